@@ -1,0 +1,1 @@
+namespace IronHaul.Engine; internal static class AssemblyMarker { }

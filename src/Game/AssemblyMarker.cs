@@ -1,0 +1,1 @@
+namespace IronHaul.Game; internal static class AssemblyMarker { }

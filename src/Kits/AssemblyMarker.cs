@@ -1,0 +1,1 @@
+namespace IronHaul.Kits; internal static class AssemblyMarker { }
