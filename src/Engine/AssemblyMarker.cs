@@ -1,1 +1,0 @@
-namespace IronHaul.Engine; internal static class AssemblyMarker { }

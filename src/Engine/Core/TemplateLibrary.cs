@@ -1,0 +1,29 @@
+using System.Numerics;
+
+namespace IronHaul.Engine;
+
+/// <summary>Templates registered under resource paths like "Levels/Level 3" or "Trucks/Hauler".</summary>
+public sealed class TemplateLibrary
+{
+    private readonly Dictionary<string, Template> templates = new(StringComparer.Ordinal);
+
+    public void Register(string path, Func<SceneObject> build) => Register(path, build, Vector3.Zero, Quaternion.Identity);
+
+    public void Register(string path, Func<SceneObject> build, Vector3 position, Quaternion rotation) =>
+        templates[path] = new Template(path, build, position, rotation);
+
+    public bool Exists(string path) => templates.ContainsKey(path);
+
+    public IEnumerable<string> Paths => templates.Keys;
+
+    /// <summary>The template at <paramref name="path"/>; a missing path is an error that names it.</summary>
+    public Template Load(string path) =>
+        templates.TryGetValue(path, out var t) ? t : throw new MissingTemplateException(path);
+
+    public Template? TryLoad(string path) => templates.GetValueOrDefault(path);
+}
+
+public sealed class MissingTemplateException(string path) : Exception($"No template at resource path \"{path}\"")
+{
+    public string Path { get; } = path;
+}
