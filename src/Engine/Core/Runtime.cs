@@ -64,9 +64,10 @@ public sealed partial class Runtime
     /// <summary>Exceptions thrown by components; logged, counted, and rethrown by the headless runner in tests.</summary>
     public List<Exception> Exceptions { get; } = new();
 
-    public Runtime(bool headless = true, int seed = 0)
+    public Runtime(bool headless = true, int seed = 0, string? dataFolder = null)
     {
         Headless = headless;
+        this.dataFolder = dataFolder;
         Random = new Random(seed);
         Scenes = new SceneManager(this);
         Routines = new RoutineScheduler(this);
@@ -231,7 +232,7 @@ public sealed partial class Runtime
         foreach (var c in startBatch)
         {
             c.StartQueued = false;
-            if (c.IsDestroyed || c.Started) continue;
+            if (c.IsDestroyed || c.Started || c.SceneObject.DestroyRequested) continue; // a duplicate removed in its creation step never starts
             if (!c.EnableCalled) continue; // started later, when enabled again
             c.Started = true;
             Guard(c, static x => x.OnStart());
@@ -310,15 +311,20 @@ public sealed partial class Runtime
 
     internal void UnloadCurrentScene()
     {
-        var roots = CurrentScene.Roots.ToArray();
-        foreach (var r in roots) DestroyObjectNow(r);
+        var roots = CurrentScene.Roots;
+        // Destroy steps may make objects in the dying scene: keep going until it is empty.
+        while (roots.Count > 0) DestroyObjectNow(roots[0]);
         ProcessDestroys();
     }
 
     internal Scene BeginScene(string name)
     {
         CurrentScene = new Scene(name, false);
-        foreach (var s in systems) s.SceneChanged();
+        foreach (var s in systems)
+        {
+            try { s.SceneChanged(); }
+            catch (Exception e) { ReportException(null, e); }
+        }
         return CurrentScene;
     }
 
@@ -338,7 +344,7 @@ public sealed partial class Runtime
     {
         var list = new List<T>();
         foreach (var c in all)
-            if (c is T t && !c.IsDestroyed && (includeInactive || c.SceneObject.ActiveInHierarchy)) list.Add(t);
+            if (c is T t && !c.IsDestroyed && !c.SceneObject.DestroyRequested && (includeInactive || c.SceneObject.ActiveInHierarchy)) list.Add(t);
         return list;
     }
 
@@ -358,7 +364,7 @@ public sealed partial class Runtime
 
         static SceneObject? Search(SceneObject o, Func<SceneObject, bool> match)
         {
-            if (!o.ActiveInHierarchy || o.IsDestroyed) return null;
+            if (!o.ActiveInHierarchy || o.IsDestroyed || o.DestroyRequested) return null;
             if (match(o)) return o;
             foreach (var c in o.Transform.Children)
             {

@@ -1,0 +1,325 @@
+using System.Globalization;
+using System.Text.Json;
+
+namespace IronHaul.Engine;
+
+// File format, loading, atomic saving and recovery from damaged files.
+public sealed partial class PreferenceStore
+{
+    public const int FormatVersion = 1;
+
+    /// <summary>Largest preference file read (and written): anything bigger is treated as damaged.</summary>
+    public const long MaxFileBytes = 16L * 1024 * 1024;
+
+    private readonly long maxFileBytes;
+
+    private bool saveAttempted;
+    private bool lastSaveFailed;
+    private TimeSpan lastSaveAttempt;
+
+    private string TempPath => FilePath + ".tmp";
+
+    /// <summary>
+    /// Saves when there are changes, no sooner than <see cref="MinimumSaveInterval"/> after the previous save
+    /// (<paramref name="immediate"/> skips that wait: use it on quit).
+    /// Cheap when nothing changed.
+    /// </summary>
+    public void SaveIfDirty(bool immediate = false)
+    {
+        if (!IsDirty) return;
+        if (!immediate && saveAttempted)
+        {
+            var wait = lastSaveFailed ? RetryAfterFailure : MinimumSaveInterval;
+            if (Clock() - lastSaveAttempt < wait) return;
+        }
+        Save();
+    }
+
+    /// <summary>
+    /// Writes the whole store atomically: a temporary file in the same folder, flushed to the disk, then
+    /// renamed over the file, so a crash leaves either the old or the new file. False (and a log line) when
+    /// it could not be written; the changes stay in memory and the store stays dirty.
+    /// </summary>
+    public bool Save()
+    {
+        saveAttempted = true;
+        lastSaveAttempt = Clock();
+        byte[] bytes;
+        try
+        {
+            bytes = Serialize();
+        }
+        catch (Exception e)
+        {
+            return SaveFailed($"could not be encoded: {e.Message}");
+        }
+        if (bytes.LongLength > maxFileBytes)
+            return SaveFailed($"would be {bytes.LongLength} bytes, over the limit of {maxFileBytes}; the previous file is kept");
+
+        try
+        {
+            var folder = Path.GetDirectoryName(FilePath);
+            if (!string.IsNullOrEmpty(folder)) Directory.CreateDirectory(folder);
+            using (var stream = new FileStream(TempPath, FileMode.Create, FileAccess.Write, FileShare.None))
+            {
+                stream.Write(bytes);
+                stream.Flush(flushToDisk: true);
+            }
+            File.Move(TempPath, FilePath, overwrite: true);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException)
+        {
+            TryDelete(TempPath);
+            return SaveFailed($"could not be written: {e.Message}");
+        }
+
+        if (lastSaveFailed) Log.Info($"Preference file \"{FilePath}\" saved again");
+        lastSaveFailed = false;
+        IsDirty = false;
+        return true;
+    }
+
+    private bool SaveFailed(string why)
+    {
+        // One line per run of failures: a full disk must not fill the log with a line per frame.
+        if (!lastSaveFailed) Log.Error($"Preference file \"{FilePath}\" {why}");
+        lastSaveFailed = true;
+        return false;
+    }
+
+    private void Load()
+    {
+        // A temporary file is only ever complete once renamed; a leftover one is from an interrupted save.
+        TryDelete(TempPath);
+
+        if (!File.Exists(FilePath)) return;
+        string? problem;
+        try
+        {
+            problem = Parse(ReadBounded(), entries);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            problem = $"unreadable: {e.Message}";
+        }
+        if (problem is null) return;
+
+        entries.Clear();
+        SetAside(problem);
+    }
+
+    private byte[]? ReadBounded()
+    {
+        using var stream = new FileStream(FilePath, FileMode.Open, FileAccess.Read, FileShare.Read);
+        if (stream.Length > maxFileBytes) return null;
+        var buffer = new byte[stream.Length];
+        var read = 0;
+        while (read < buffer.Length)
+        {
+            var n = stream.Read(buffer, read, buffer.Length - read);
+            if (n == 0) break;
+            read += n;
+        }
+        return read == buffer.Length ? buffer : buffer[..read];
+    }
+
+    private void SetAside(string problem)
+    {
+        var stamp = DateTime.UtcNow.ToString("yyyyMMdd'T'HHmmss'Z'", CultureInfo.InvariantCulture);
+        var aside = $"{FilePath}.damaged-{stamp}";
+        for (var i = 1; File.Exists(aside) || Directory.Exists(aside); i++) aside = $"{FilePath}.damaged-{stamp}-{i}";
+        try
+        {
+            File.Move(FilePath, aside);
+            Log.Error($"Preference file \"{FilePath}\" is damaged ({problem}); set aside as \"{aside}\"; starting from defaults");
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Error($"Preference file \"{FilePath}\" is damaged ({problem}) and could not be set aside ({e.Message}); starting from defaults");
+        }
+    }
+
+    private static void TryDelete(string path)
+    {
+        try
+        {
+            if (File.Exists(path)) File.Delete(path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // Harmless: the next save truncates it.
+        }
+    }
+
+    // ---- format ----
+    // { "version": 1, "entries": [ { "key": "Coins", "type": "int", "value": 10 }, ... ] }
+    // Floats that JSON cannot hold are texts ("NaN", "Infinity", "-Infinity"). A key or text that is not
+    // well-formed UTF-16 (a lone surrogate) would be mangled by UTF-8, so it travels as base64 of its
+    // UTF-16 code units under "keyUtf16" / "valueUtf16" instead.
+
+    private byte[] Serialize()
+    {
+        var keys = new List<string>(entries.Keys);
+        keys.Sort(StringComparer.Ordinal);
+        var output = new MemoryStream();
+        using (var w = new Utf8JsonWriter(output, new JsonWriterOptions { Indented = true }))
+        {
+            w.WriteStartObject();
+            w.WriteNumber("version", FormatVersion);
+            w.WriteStartArray("entries");
+            foreach (var key in keys)
+            {
+                var e = entries[key];
+                w.WriteStartObject();
+                WriteText(w, "key", key);
+                switch (e.Kind)
+                {
+                    case Kind.Int:
+                        w.WriteString("type", "int");
+                        w.WriteNumber("value", e.Int);
+                        break;
+                    case Kind.Float:
+                        w.WriteString("type", "float");
+                        if (float.IsFinite(e.Float)) w.WriteNumber("value", e.Float);
+                        else w.WriteString("value", e.Float.ToString(CultureInfo.InvariantCulture));
+                        break;
+                    default:
+                        w.WriteString("type", "string");
+                        WriteText(w, "value", e.Text!);
+                        break;
+                }
+                w.WriteEndObject();
+            }
+            w.WriteEndArray();
+            w.WriteEndObject();
+        }
+        return output.ToArray();
+    }
+
+    private static void WriteText(Utf8JsonWriter w, string name, string text)
+    {
+        if (IsWellFormed(text)) w.WriteString(name, text);
+        else w.WriteString(name + "Utf16", Convert.ToBase64String(Utf16Units(text)));
+    }
+
+    private static byte[] Utf16Units(string text)
+    {
+        var bytes = new byte[text.Length * 2];
+        for (var i = 0; i < text.Length; i++)
+        {
+            bytes[2 * i] = (byte)text[i];
+            bytes[2 * i + 1] = (byte)(text[i] >> 8);
+        }
+        return bytes;
+    }
+
+    private static bool IsWellFormed(string s)
+    {
+        for (var i = 0; i < s.Length; i++)
+        {
+            var c = s[i];
+            if (char.IsHighSurrogate(c))
+            {
+                if (i + 1 >= s.Length || !char.IsLowSurrogate(s[i + 1])) return false;
+                i++;
+            }
+            else if (char.IsLowSurrogate(c)) return false;
+        }
+        return true;
+    }
+
+    /// <summary>Fills <paramref name="into"/>; returns null when the file is sound, else what is wrong with it.</summary>
+    private static string? Parse(byte[]? bytes, Dictionary<string, Entry> into)
+    {
+        if (bytes is null) return "over the size limit";
+        if (bytes.Length == 0) return "empty";
+        JsonDocument doc;
+        try
+        {
+            doc = JsonDocument.Parse(bytes, new JsonDocumentOptions { MaxDepth = 8 });
+        }
+        catch (JsonException e)
+        {
+            return $"not valid JSON: {e.Message}";
+        }
+        using (doc)
+        {
+            var root = doc.RootElement;
+            if (root.ValueKind != JsonValueKind.Object) return "not a JSON object";
+            if (!root.TryGetProperty("version", out var version) || version.ValueKind != JsonValueKind.Number)
+                return "no version";
+            if (!version.TryGetInt32(out var v) || v != FormatVersion) return $"unknown version {version.GetRawText()}";
+            if (!root.TryGetProperty("entries", out var list) || list.ValueKind != JsonValueKind.Array) return "no entries";
+
+            var index = 0;
+            foreach (var item in list.EnumerateArray())
+            {
+                var problem = ParseEntry(item, into);
+                if (problem is not null) return $"entry {index}: {problem}";
+                index++;
+            }
+            return null;
+        }
+    }
+
+    private static string? ParseEntry(JsonElement item, Dictionary<string, Entry> into)
+    {
+        if (item.ValueKind != JsonValueKind.Object) return "not an object";
+        var key = ReadText(item, "key");
+        if (key is null) return "no key";
+        if (!item.TryGetProperty("type", out var type) || type.ValueKind != JsonValueKind.String) return "no type";
+
+        switch (type.GetString())
+        {
+            case "int":
+                if (!item.TryGetProperty("value", out var iv) || iv.ValueKind != JsonValueKind.Number || !iv.TryGetInt32(out var i))
+                    return "int value missing or out of range";
+                into[key] = new Entry(i);
+                return null;
+            case "float":
+                if (!item.TryGetProperty("value", out var fv)) return "float value missing";
+                if (fv.ValueKind == JsonValueKind.Number && fv.TryGetSingle(out var f))
+                {
+                    into[key] = new Entry(f);
+                    return null;
+                }
+                if (fv.ValueKind == JsonValueKind.String)
+                {
+                    switch (fv.GetString())
+                    {
+                        case "NaN": into[key] = new Entry(float.NaN); return null;
+                        case "Infinity": into[key] = new Entry(float.PositiveInfinity); return null;
+                        case "-Infinity": into[key] = new Entry(float.NegativeInfinity); return null;
+                    }
+                }
+                return "float value not a number";
+            case "string":
+                var text = ReadText(item, "value");
+                if (text is null) return "string value missing";
+                into[key] = new Entry(text);
+                return null;
+            default:
+                return $"unknown type {type.GetRawText()}";
+        }
+    }
+
+    private static string? ReadText(JsonElement item, string name)
+    {
+        if (item.TryGetProperty(name, out var plain))
+            return plain.ValueKind == JsonValueKind.String ? plain.GetString() : null;
+        if (!item.TryGetProperty(name + "Utf16", out var raw) || raw.ValueKind != JsonValueKind.String) return null;
+        byte[] bytes;
+        try
+        {
+            bytes = Convert.FromBase64String(raw.GetString()!);
+        }
+        catch (FormatException)
+        {
+            return null;
+        }
+        if (bytes.Length % 2 != 0) return null;
+        var chars = new char[bytes.Length / 2];
+        for (var i = 0; i < chars.Length; i++) chars[i] = (char)(bytes[2 * i] | (bytes[2 * i + 1] << 8));
+        return new string(chars);
+    }
+}

@@ -1,0 +1,215 @@
+using System.Text;
+
+namespace IronHaul.Engine.Tests.Services;
+
+public sealed class HttpServiceTests : IDisposable
+{
+    private static readonly TimeSpan Bound = TimeSpan.FromSeconds(20);
+
+    private readonly TestHttpServer server = new();
+
+    public void Dispose() => server.Dispose();
+
+    private static HttpService Service(double timeoutSeconds = 10, int maxBytes = 4 * 1024 * 1024, int maxSide = 4096) =>
+        new(GameSettings.Defaults with
+        {
+            HttpTimeoutSeconds = timeoutSeconds,
+            HttpMaxResponseBytes = maxBytes,
+            PictureMaxWidth = maxSide,
+            PictureMaxHeight = maxSide,
+        });
+
+    /// <summary>Waits (bounded) for the worker to let go; the request must be done by then.</summary>
+    private static async Task<WebRequest> Finished(WebRequest request)
+    {
+        try { await request.Completion.WaitAsync(Bound); }
+        catch (TimeoutException) { Assert.Fail($"{request} still running after {Bound}"); }
+        Assert.True(request.IsDone, request.ToString());
+        return request;
+    }
+
+    [Fact]
+    public async Task A_text_document_arrives_whole_with_its_query_and_without_an_expect_handshake()
+    {
+        const string body = "{\"Gameurl1\":\"https://example.com/zoë\",\"note\":\"{braces} 🚚\"}";
+        server.Route("/links.json", TestHttpServer.Reply(200, body));
+
+        var request = Service().GetText(server.Url("/links.json?t=1767225600"));
+
+        await Finished(request);
+        Assert.Null(request.Error);
+        Assert.True(request.Succeeded);
+        Assert.Equal(200, request.StatusCode);
+        Assert.Equal(body, request.Text);
+        var head = Assert.Single(server.Requests);
+        Assert.StartsWith("GET /links.json?t=1767225600 HTTP/1.1", head);
+        Assert.DoesNotContain("Expect:", head, StringComparison.OrdinalIgnoreCase);
+    }
+
+    [Theory]
+    [InlineData(404)]
+    [InlineData(500)]
+    public async Task An_http_error_status_is_the_error_and_yields_no_body(int status)
+    {
+        server.Route("/doc", TestHttpServer.Reply(status, "{\"ShowAdsFlag\":true}"));
+
+        var request = await Finished(Service().GetText(server.Url("/doc")));
+
+        Assert.Equal($"HTTP {status}", request.Error);
+        Assert.Equal(status, request.StatusCode);
+        Assert.Null(request.Text);
+        Assert.False(request.Succeeded);
+    }
+
+    [Fact]
+    public async Task A_server_that_never_answers_ends_in_a_time_out()
+    {
+        server.Route("/slow", TestHttpServer.Hang());
+
+        var request = await Finished(Service(timeoutSeconds: 0.5).GetText(server.Url("/slow")));
+
+        Assert.Equal("time-out", request.Error);
+        Assert.Null(request.Text);
+    }
+
+    [Fact]
+    public async Task Cancelling_ends_the_request_at_once_without_waiting_for_the_server()
+    {
+        server.Route("/slow", TestHttpServer.Hang());
+        var request = Service(timeoutSeconds: 60).GetText(server.Url("/slow"));
+        Assert.False(request.IsDone);
+
+        request.Cancel();
+
+        Assert.True(request.IsDone);
+        Assert.Equal("cancelled", request.Error);
+        await Finished(request);
+        Assert.Equal("cancelled", request.Error);
+    }
+
+    [Theory]
+    [InlineData(null, false)]     // no length, ends when the server closes: counted as it streams
+    [InlineData(null, true)]      // chunked: counted as it streams
+    [InlineData(1L << 40, false)] // a length over the cap: refused before reading
+    public async Task A_body_over_the_cap_is_refused_while_it_streams_whatever_the_headers_claim(long? claimed, bool chunked)
+    {
+        server.Route("/big", TestHttpServer.Endless(claimed, chunked));
+
+        var request = await Finished(Service(maxBytes: 64 * 1024).GetBytes(server.Url("/big")));
+
+        Assert.Equal("response too large", request.Error);
+        Assert.Null(request.Bytes);
+    }
+
+    [Theory]
+    [InlineData(0, true)]
+    [InlineData(1, false)]
+    public async Task A_body_exactly_at_the_cap_passes_and_one_byte_more_does_not(int over, bool passes)
+    {
+        const int cap = 10_000;
+        var body = new byte[cap + over];
+        new Random(7).NextBytes(body);
+        server.Route("/exact", TestHttpServer.Reply(200, body, sendLength: false));
+
+        var request = await Finished(Service(maxBytes: cap).GetBytes(server.Url("/exact")));
+
+        if (passes)
+        {
+            Assert.Null(request.Error);
+            Assert.Equal(body, request.Bytes);
+        }
+        else Assert.Equal("response too large", request.Error);
+    }
+
+    [Fact]
+    public async Task A_picture_is_decoded_to_rgba_rows_from_the_top()
+    {
+        var pixels = new byte[3 * 2 * 4];
+        for (var i = 0; i < pixels.Length; i++) pixels[i] = (byte)(i * 11 + 3);
+        server.Route("/icon.png", TestHttpServer.Reply(200, TestPng.Encode(3, 2, pixels), "image/png"));
+
+        var request = await Finished(Service().GetPicture(server.Url("/icon.png")));
+
+        Assert.Null(request.Error);
+        var picture = request.Picture!;
+        Assert.Equal((3, 2), (picture.Width, picture.Height));
+        Assert.Equal(pixels, picture.Pixels);
+    }
+
+    public static TheoryData<string, byte[]> NotPictures => new()
+    {
+        { "html page", Encoding.UTF8.GetBytes("<!DOCTYPE html><html><body>Not found</body></html>") },
+        { "empty body", [] },
+        { "random bytes", Enumerable.Range(0, 500).Select(i => (byte)(i * 37 % 251)).ToArray() },
+        { "png cut short", TestPng.Encode(8, 8, new byte[8 * 8 * 4])[..40] },
+    };
+
+    [Theory]
+    [MemberData(nameof(NotPictures))]
+    public async Task Bytes_that_are_not_a_picture_fail_as_not_a_picture(string what, byte[] body)
+    {
+        server.Route("/pic", TestHttpServer.Reply(200, body, "image/png"));
+
+        var request = await Finished(Service().GetPicture(server.Url("/pic")));
+
+        Assert.True(request.Error == "not a picture", $"{what}: {request.Error}");
+        Assert.Null(request.Picture);
+    }
+
+    [Theory]
+    [InlineData(12000, 12000, 4096)]   // a tiny file claiming a huge picture: refused before decoding
+    [InlineData(4097, 16, 4096)]
+    [InlineData(5, 3, 4)]              // a real picture one column over the limit
+    public async Task A_picture_over_the_dimension_limit_is_refused_before_decoding(int width, int height, int maxSide)
+    {
+        var body = width * height > 10_000 ? TestPng.HeaderOnly(width, height) : TestPng.Encode(width, height, new byte[width * height * 4]);
+        server.Route("/huge.png", TestHttpServer.Reply(200, body, "image/png"));
+
+        var request = await Finished(Service(maxSide: maxSide).GetPicture(server.Url("/huge.png")));
+
+        Assert.Equal($"picture too large ({width}x{height})", request.Error);
+        Assert.Null(request.Picture);
+    }
+
+    [Theory]
+    [InlineData("file:///etc/passwd", "unsupported address")]
+    [InlineData("ftp://127.0.0.1/x", "unsupported address")]
+    [InlineData("javascript:alert(1)", "unsupported address")]
+    [InlineData("links.json", "unsupported address")]
+    [InlineData("", "no address")]
+    public void Only_http_and_https_addresses_are_fetched(string url, string error)
+    {
+        var request = Service().GetText(url);
+
+        Assert.True(request.IsDone);
+        Assert.Equal(error, request.Error);
+        Assert.Empty(server.Requests);
+    }
+
+    [Fact]
+    public async Task A_refused_connection_is_a_network_error()
+    {
+        int port;
+        using (var probe = new System.Net.Sockets.TcpListener(System.Net.IPAddress.Loopback, 0))
+        {
+            probe.Start();
+            port = ((System.Net.IPEndPoint)probe.LocalEndpoint).Port;
+        }
+
+        var request = await Finished(Service().GetText($"http://127.0.0.1:{port}/x"));
+
+        Assert.StartsWith("network error", request.Error);
+        Assert.Equal(0, request.StatusCode);
+    }
+
+    [Fact]
+    public async Task Concurrent_downloads_each_get_their_own_body()
+    {
+        for (var i = 0; i < 8; i++) server.Route($"/doc{i}", TestHttpServer.Reply(200, $"{{\"n\":{i}}}"));
+        var service = Service();
+
+        var requests = Enumerable.Range(0, 8).Select(i => service.GetText(server.Url($"/doc{i}"))).ToArray();
+
+        for (var i = 0; i < 8; i++) Assert.Equal($"{{\"n\":{i}}}", (await Finished(requests[i])).Text);
+    }
+}

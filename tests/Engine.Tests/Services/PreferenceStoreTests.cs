@@ -1,0 +1,291 @@
+using System.Text;
+
+namespace IronHaul.Engine.Tests.Services;
+
+public sealed class PreferenceStoreTests : IDisposable
+{
+    private readonly TempFolder folder = new();
+    private string PrefsPath => folder.File("prefs.json");
+
+    public void Dispose() => folder.Dispose();
+
+    private PreferenceStore Reopen() => new(PrefsPath);
+
+    private string[] DamagedCopies() => folder.Names().Where(n => n.StartsWith("prefs.json.damaged-", StringComparison.Ordinal)).ToArray();
+
+    [Theory]
+    [InlineData("Coins", "plain")]
+    [InlineData("", "")]
+    [InlineData("quote\"key", "line one\nline two\r\n\ttab")]
+    [InlineData("ключ", "Zoë über straße 東京")]
+    [InlineData("🚚 truck", "emoji 🚛 and 👩‍👩‍👧")]
+    [InlineData("{\"json\":1}", "{ \"version\": 2, \"entries\": [] }")]
+    [InlineData("back\\slash/", "nul \0 inside and \u2028 separators \u007f")]
+    [InlineData("lone \uD800 high", "lone \uDC00 low then pair \uD83D\uDE9A")]
+    public void Texts_and_keys_of_any_content_survive_a_save_and_reload(string key, string text)
+    {
+        var store = Reopen();
+        store.SetString(key, text);
+        store.SetInt(key + "#int", int.MinValue);
+        Assert.True(store.Save());
+
+        var again = Reopen();
+
+        Assert.Equal(text, again.GetString(key));
+        Assert.Equal(int.MinValue, again.GetInt(key + "#int"));
+        Assert.Equal(["prefs.json"], folder.Names());
+    }
+
+    public static TheoryData<float> Floats => new()
+    {
+        0f, -0f, 0.1f, 1f / 3f, -2.5e-7f, 16777217f, float.Epsilon, 1e-40f, float.MaxValue, float.MinValue,
+        float.NaN, float.PositiveInfinity, float.NegativeInfinity,
+    };
+
+    [Theory]
+    [MemberData(nameof(Floats))]
+    public void Floats_come_back_bit_for_bit_and_non_numbers_do_not_break_the_file(float value)
+    {
+        var store = Reopen();
+        store.SetFloat("Sound", value);
+        store.SetInt("Coins", int.MaxValue);
+        Assert.True(store.Save());
+
+        var again = Reopen();
+
+        var back = again.GetFloat("Sound");
+        if (float.IsNaN(value)) Assert.True(float.IsNaN(back));
+        else Assert.Equal(BitConverter.SingleToInt32Bits(value), BitConverter.SingleToInt32Bits(back));
+        Assert.Equal(int.MaxValue, again.GetInt("Coins"));
+        Assert.Empty(DamagedCopies());
+    }
+
+    [Fact]
+    public void Absent_keys_and_keys_of_another_type_read_as_the_default_given()
+    {
+        var store = Reopen();
+        store.SetInt("Coins", 5);
+        store.SetString("Name", "Ana");
+
+        Assert.Equal(0, store.GetInt("Missing"));
+        Assert.Equal(7, store.GetInt("Missing", 7));
+        Assert.Equal(0f, store.GetFloat("Missing"));
+        Assert.Equal("", store.GetString("Missing"));
+        Assert.Equal(1.5f, store.GetFloat("Coins", 1.5f));
+        Assert.Equal("none", store.GetString("Coins", "none"));
+        Assert.Equal(3, store.GetInt("Name", 3));
+
+        // Setting another type replaces the value: the key holds one type at a time.
+        store.SetFloat("Coins", 2.5f);
+        Assert.Equal(0, store.GetInt("Coins"));
+        Assert.Equal(2.5f, store.GetFloat("Coins"));
+    }
+
+    [Fact]
+    public void Has_key_and_deleting_keys_survive_a_reload()
+    {
+        var store = Reopen();
+        store.SetInt("A", 1);
+        store.SetFloat("B", 2f);
+        store.SetString("C", "3");
+        store.DeleteKey("B");
+        store.Save();
+
+        var again = Reopen();
+        Assert.True(again.HasKey("A"));
+        Assert.False(again.HasKey("B"));
+        Assert.True(again.HasKey("C"));
+
+        again.DeleteAll();
+        Assert.True(again.IsDirty);
+        again.Save();
+        Assert.Equal(0, Reopen().Count);
+    }
+
+    [Fact]
+    public void Changes_reach_the_file_only_when_saved_and_a_value_set_again_unchanged_is_not_a_change()
+    {
+        var now = TimeSpan.Zero;
+        var store = Reopen();
+        store.Clock = () => now;
+        Assert.False(store.IsDirty);
+
+        store.SetInt("Coins", 10);
+        Assert.True(store.IsDirty);
+        Assert.False(File.Exists(PrefsPath));
+
+        store.SaveIfDirty();
+        Assert.False(store.IsDirty);
+        Assert.Equal(10, Reopen().GetInt("Coins"));
+
+        store.SetInt("Coins", 10);
+        Assert.False(store.IsDirty);
+        store.SetFloat("Sound", 1f);
+        store.SaveIfDirty(immediate: true);
+        store.SetFloat("Sound", 1f);
+        Assert.False(store.IsDirty);
+    }
+
+    [Fact]
+    public void A_value_changed_every_frame_is_written_at_most_once_per_interval_but_at_once_on_quit()
+    {
+        var now = TimeSpan.Zero;
+        var store = Reopen();
+        store.Clock = () => now;
+        store.MinimumSaveInterval = TimeSpan.FromSeconds(1);
+
+        store.SetFloat("DistanceTravelled", 1f);
+        store.SaveIfDirty();                       // first change: written at once
+        Assert.Equal(1f, Reopen().GetFloat("DistanceTravelled"));
+
+        for (var frame = 1; frame <= 30; frame++)  // half a second of frames
+        {
+            now = TimeSpan.FromSeconds(frame / 60.0);
+            store.SetFloat("DistanceTravelled", 1f + frame);
+            store.SaveIfDirty();
+        }
+        Assert.True(store.IsDirty);
+        Assert.Equal(1f, Reopen().GetFloat("DistanceTravelled"));
+
+        now = TimeSpan.FromSeconds(1);
+        store.SaveIfDirty();
+        Assert.Equal(31f, Reopen().GetFloat("DistanceTravelled"));
+
+        store.SetFloat("DistanceTravelled", 99f);
+        store.SaveIfDirty(immediate: true);
+        Assert.False(store.IsDirty);
+        Assert.Equal(99f, Reopen().GetFloat("DistanceTravelled"));
+    }
+
+    public static TheoryData<string, byte[]> LeftoverTemps => new()
+    {
+        { "complete new file never renamed", Encoding.UTF8.GetBytes("{\"version\":1,\"entries\":[{\"key\":\"Coins\",\"type\":\"int\",\"value\":999}]}") },
+        { "half-written file", Encoding.UTF8.GetBytes("{\"version\":1,\"entries\":[{\"key\":\"Coi") },
+        { "empty file", [] },
+    };
+
+    [Theory]
+    [MemberData(nameof(LeftoverTemps))]
+    public void A_crash_between_writing_the_temporary_file_and_renaming_it_leaves_the_old_values(string what, byte[] temp)
+    {
+        var store = Reopen();
+        store.SetInt("Coins", 150);
+        store.Save();
+        File.WriteAllBytes(PrefsPath + ".tmp", temp);
+        var log = new LogMark();
+
+        var again = Reopen();
+
+        Assert.True(again.GetInt("Coins") == 150, what);
+        Assert.False(again.IsDirty);
+        Assert.Equal(["prefs.json"], folder.Names());
+        Assert.Empty(log.Errors);
+        again.SetInt("Coins", 151);
+        Assert.True(again.Save());
+        Assert.Equal(151, Reopen().GetInt("Coins"));
+    }
+
+    public static TheoryData<string, byte[]> DamagedFiles
+    {
+        get
+        {
+            var sound = SoundFile();
+            return new()
+            {
+                { "truncated", sound[..(sound.Length / 2)] },
+                { "empty", [] },
+                { "not JSON", Encoding.UTF8.GetBytes("Coins=150\n") },
+                { "binary garbage", [0xFF, 0xFE, 0x00, 0x81, 0xC3, 0x28] },
+                { "an array", Encoding.UTF8.GetBytes("[1, 2, 3]") },
+                { "a newer version", Encoding.UTF8.GetBytes("{\"version\":2,\"entries\":[]}") },
+                { "no entries", Encoding.UTF8.GetBytes("{\"version\":1}") },
+                { "wrong value type", Encoding.UTF8.GetBytes("{\"version\":1,\"entries\":[{\"key\":\"Coins\",\"type\":\"int\",\"value\":\"150\"}]}") },
+                { "int out of range", Encoding.UTF8.GetBytes("{\"version\":1,\"entries\":[{\"key\":\"Coins\",\"type\":\"int\",\"value\":3000000000}]}") },
+                { "unknown type", Encoding.UTF8.GetBytes("{\"version\":1,\"entries\":[{\"key\":\"Coins\",\"type\":\"bool\",\"value\":true}]}") },
+                { "deeply nested", Encoding.UTF8.GetBytes(new string('[', 5000)) },
+            };
+        }
+    }
+
+    private static byte[] SoundFile()
+    {
+        using var scratch = new TempFolder();
+        var s = new PreferenceStore(scratch.File("p.json"));
+        for (var i = 0; i < 20; i++) s.SetString("Key" + i, "value " + i);
+        s.Save();
+        return File.ReadAllBytes(scratch.File("p.json"));
+    }
+
+    [Theory]
+    [MemberData(nameof(DamagedFiles))]
+    public void A_damaged_file_is_set_aside_with_an_error_line_and_the_game_starts_from_defaults(string what, byte[] content)
+    {
+        File.WriteAllBytes(PrefsPath, content);
+        var log = new LogMark();
+
+        var store = Reopen();
+
+        Assert.True(store.Count == 0, what);
+        Assert.Equal(0, store.GetInt("Coins"));
+        var aside = Assert.Single(DamagedCopies());
+        Assert.Equal(content, File.ReadAllBytes(folder.File(aside)));
+        var error = Assert.Single(log.Errors);
+        Assert.Contains(PrefsPath, error.Text);
+        Assert.Contains("damaged", error.Text);
+
+        store.SetInt("Coins", 5);
+        Assert.True(store.Save());
+        Assert.Equal(5, Reopen().GetInt("Coins"));
+        Assert.Single(DamagedCopies());
+    }
+
+    [Fact]
+    public void A_file_over_the_size_limit_is_treated_as_damaged_and_the_store_never_writes_one()
+    {
+        File.WriteAllText(PrefsPath, "{\"version\":1,\"entries\":[{\"key\":\"A\",\"type\":\"string\",\"value\":\"" + new string('x', 5000) + "\"}]}");
+        var big = new PreferenceStore(PrefsPath);   // the real limit (16 MB) reads it
+        Assert.Equal(5000, big.GetString("A").Length);
+
+        var limited = new PreferenceStore(PrefsPath, maxFileBytes: 2048);
+        Assert.Equal(0, limited.Count);
+        Assert.Single(DamagedCopies());
+
+        limited.SetString("A", "small");
+        Assert.True(limited.Save());
+        var log = new LogMark();
+        limited.SetString("B", new string('y', 4096));
+        Assert.False(limited.Save());
+        Assert.True(limited.IsDirty);
+        Assert.Contains("over the limit", Assert.Single(log.Errors).Text);
+        Assert.Equal("small", Reopen().GetString("A"));
+        Assert.False(Reopen().HasKey("B"));
+    }
+
+    [Fact]
+    public void A_failing_disk_is_logged_once_and_retried_later_without_losing_the_changes()
+    {
+        var blocker = folder.File("not-a-folder");
+        File.WriteAllText(blocker, "a file where the data folder should be");
+        var now = TimeSpan.Zero;
+        var store = new PreferenceStore(Path.Combine(blocker, "prefs.json")) { Clock = () => now };
+        var log = new LogMark();
+
+        store.SetInt("Coins", 1);
+        for (var frame = 0; frame < 120; frame++)
+        {
+            now = TimeSpan.FromSeconds(frame / 60.0);
+            store.SaveIfDirty();
+        }
+
+        Assert.True(store.IsDirty);
+        Assert.Equal(1, store.GetInt("Coins"));
+        Assert.Single(log.Errors);
+        Assert.Contains("could not be written", log.Errors[0].Text);
+
+        File.Delete(blocker);                       // the disk recovers
+        now = TimeSpan.FromSeconds(2 + 5);
+        store.SaveIfDirty();
+        Assert.False(store.IsDirty);
+        Assert.Equal(1, new PreferenceStore(Path.Combine(blocker, "prefs.json")).GetInt("Coins"));
+    }
+}
