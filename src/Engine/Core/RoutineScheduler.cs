@@ -48,7 +48,18 @@ public sealed class RoutineScheduler
         {
             var r = routines[i];
             if (!r.IsRunning) continue;
-            if (!IsReady(r, clock)) continue;
+            // A routine started in its component's own disable or destroy step must not outlive it.
+            if (!EngineObject.Live(r.Owner)) { r.Stop(); continue; }
+            bool ready;
+            try { ready = IsReady(r, clock); }
+            catch (Exception e)
+            {
+                // Wait conditions and waitables are game code: a throw ends the routine, not the frame.
+                runtime.ReportException(r.Owner, e);
+                r.Stop();
+                continue;
+            }
+            if (!ready) continue;
             Advance(r);
         }
         routines.RemoveAll(static r => !r.IsRunning);
@@ -64,6 +75,18 @@ public sealed class RoutineScheduler
         Routine.WaitKind.Waitable => r.Waitable!.IsDone,
         _ => true,
     };
+
+    /// <summary>Asks a wait whether it is over; a throw ends the routine and counts as not over.</summary>
+    private bool Holds(Routine r, object wait)
+    {
+        try { return wait is WaitUntil u ? u.Condition() : ((IWaitable)wait).IsDone; }
+        catch (Exception e)
+        {
+            runtime.ReportException(r.Owner, e);
+            r.Stop();
+            return false;
+        }
+    }
 
     /// <summary>Runs the routine until its next wait, and records what it waits for.</summary>
     private void Advance(Routine r)
@@ -109,12 +132,14 @@ public sealed class RoutineScheduler
                     r.FrameUntil = clock.FrameCount + Math.Max(1, w.Frames);
                     return;
                 case WaitUntil w:
-                    if (w.Condition()) continue;
+                    if (Holds(r, w)) continue;
+                    if (!r.IsRunning) return;
                     r.Kind = Routine.WaitKind.Condition;
                     r.Condition = w.Condition;
                     return;
                 case IWaitable w:
-                    if (w.IsDone) continue;
+                    if (Holds(r, w)) continue;
+                    if (!r.IsRunning) return;
                     r.Kind = Routine.WaitKind.Waitable;
                     r.Waitable = w;
                     return;

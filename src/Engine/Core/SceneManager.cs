@@ -103,6 +103,8 @@ public sealed class SceneManager
         {
             runtime.EndBatch();
         }
-        SceneLoaded?.Invoke(scene);
+        // Listeners are game code: a throw must not leave the load unfinished or the frame's end undone.
+        try { SceneLoaded?.Invoke(scene); }
+        catch (Exception e) { runtime.ReportException(null, e); }
     }
 }

@@ -160,6 +160,9 @@ public sealed class Transform
     public void SetParent(Transform? newParent, bool worldPositionStays = true)
     {
         if (newParent == parent) return;
+        // A destroyed object in a live hierarchy would never leave its parent's child list (its destroy is over).
+        if (SceneObject.IsDestroyed || newParent is { SceneObject.IsDestroyed: true })
+            throw new InvalidOperationException($"Cannot parent '{SceneObject.Name}' under '{newParent?.SceneObject.Name}': one of them is destroyed");
         for (var t = newParent; t is not null; t = t.parent)
             if (t == this) throw new InvalidOperationException($"Cannot parent '{SceneObject.Name}' under its own descendant");
 
