@@ -1,0 +1,3 @@
+namespace IronHaul.Engine;
+
+public enum AnimatorConditionKind { Always, If, IfNot, Trigger, Greater, Less, AtEnd }

@@ -1,0 +1,3 @@
+namespace IronHaul.Engine;
+
+internal enum PhysicsEventKind { ContactBegin, TriggerExit, TriggerEnter }

@@ -1,0 +1,3 @@
+namespace IronHaul.Engine;
+
+public enum LightType { Directional, Point, Spot }

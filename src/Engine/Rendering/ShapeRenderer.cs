@@ -1,0 +1,80 @@
+using System.Numerics;
+
+namespace IronHaul.Engine;
+
+/// <summary>
+/// Draws one lit primitive on its object. <see cref="Size"/> is the full extent in local units (a Box of size
+/// (2, 1, 4) is 2 wide, 1 high, 4 long before the object's scale); <see cref="Offset"/> moves it from the
+/// object's origin. Multi-part models are child objects with a shape each. Plane lies flat (X by Z) facing up.
+/// </summary>
+public sealed class ShapeRenderer : Component
+{
+    private Vector3 size = Vector3.One;
+    private Vector3 offset;
+    private int cachedVersion = -1;
+    private Matrix4x4 cachedMatrix;
+    internal int RegistryIndex = -1;
+
+    public Shape Shape { get; set; } = Shape.Box;
+
+    public Color Color { get; set; } = Color.Gray;
+
+    /// <summary>Glows at full colour whatever the light (lamps, signs, tail lights).</summary>
+    public bool Emissive { get; set; }
+
+    public Vector3 Size
+    {
+        get => size;
+        set { size = value; cachedVersion = -1; }
+    }
+
+    public Vector3 Offset
+    {
+        get => offset;
+        set { offset = value; cachedVersion = -1; }
+    }
+
+    /// <summary>Unit shape to world: scale by size, move by offset, then the object's own transform.</summary>
+    public Matrix4x4 WorldMatrix
+    {
+        get
+        {
+            var v = Transform.Version;
+            if (v != cachedVersion)
+            {
+                cachedMatrix = Matrix4x4.CreateScale(size) * Matrix4x4.CreateTranslation(offset) * Transform.LocalToWorld;
+                cachedVersion = v;
+            }
+            return cachedMatrix;
+        }
+    }
+
+    /// <summary>World centre of the shape.</summary>
+    public Vector3 WorldCenter => Transform.TransformPoint(offset);
+
+    /// <summary>Half the largest world extent: enough for distance culling.</summary>
+    public float WorldRadius
+    {
+        get
+        {
+            var s = Transform.LossyScale * size;
+            return 0.5f * MathF.Sqrt(s.X * s.X + s.Y * s.Y + s.Z * s.Z);
+        }
+    }
+
+    protected internal override void OnEnable() => RenderScene.Of(Runtime).Add(this);
+
+    protected internal override void OnDisable() => RenderScene.Of(Runtime).Remove(this);
+
+    /// <summary>Adds a shape to an object (or a new child named <paramref name="childName"/>).</summary>
+    public static ShapeRenderer Add(SceneObject obj, Shape shape, Vector3 size, Color color, Vector3 offset = default, string? childName = null)
+    {
+        var target = childName is null ? obj : new SceneObject(childName, obj);
+        var r = target.AddComponent<ShapeRenderer>();
+        r.Shape = shape;
+        r.Size = size;
+        r.Color = color;
+        r.Offset = offset;
+        return r;
+    }
+}

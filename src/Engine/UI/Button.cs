@@ -1,0 +1,18 @@
+namespace IronHaul.Engine;
+
+/// <summary>
+/// A push button. A click is a press and a release over the same button; <see cref="IsHeld"/> serves
+/// press-and-hold controls such as pedals.
+/// </summary>
+public sealed class Button : Selectable
+{
+    public UIEvent OnClick { get; } = new();
+    public UIEvent OnPointerDown { get; } = new();
+    public UIEvent OnPointerUp { get; } = new();
+
+    public bool IsHeld => IsPressed;
+
+    internal override void PointerDown(in PointerEvent e) => OnPointerDown.Invoke();
+    internal override void PointerUp(in PointerEvent e) => OnPointerUp.Invoke();
+    internal override void PointerClick(in PointerEvent e) => OnClick.Invoke();
+}

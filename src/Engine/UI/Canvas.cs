@@ -1,0 +1,61 @@
+using System.Numerics;
+
+namespace IronHaul.Engine;
+
+/// <summary>
+/// The root of an interface: widgets below it are laid out in design pixels (1280 x 720 by default) and the
+/// whole canvas is scaled to the window. The scale blends between fitting the width and fitting the height
+/// (<see cref="MatchWidthOrHeight"/>, in log space), so nothing is letterboxed: on a wider or taller window the
+/// canvas simply has more design pixels in that direction, and anchored widgets follow their edges.
+/// </summary>
+public sealed class Canvas : Component
+{
+    public static readonly Vector2 DefaultReferenceResolution = new(1280f, 720f);
+
+    /// <summary>Canvases draw in ascending order; the highest one is on top and is hit first.</summary>
+    public int SortOrder { get; set; }
+
+    public Vector2 ReferenceResolution { get; set; } = DefaultReferenceResolution;
+
+    /// <summary>0 fits the width, 1 fits the height, 0.5 blends both.</summary>
+    public float MatchWidthOrHeight { get; set; } = 0.5f;
+
+    /// <summary>Window pixels per design pixel for the current screen.</summary>
+    public float ScaleFactor => ScaleFor(Runtime.Screen.Width, Runtime.Screen.Height, ReferenceResolution, MatchWidthOrHeight);
+
+    /// <summary>The canvas size in design pixels for the current screen.</summary>
+    public Vector2 Size
+    {
+        get
+        {
+            var k = ScaleFactor;
+            return new Vector2(Runtime.Screen.Width / k, Runtime.Screen.Height / k);
+        }
+    }
+
+    public Rect DesignRect
+    {
+        get
+        {
+            var s = Size;
+            return new Rect(0f, 0f, s.X, s.Y);
+        }
+    }
+
+    public Vector2 ScreenToDesign(Vector2 windowPixels) => windowPixels / ScaleFactor;
+
+    public Vector2 DesignToScreen(Vector2 design) => design * ScaleFactor;
+
+    public static float ScaleFor(int screenWidth, int screenHeight, Vector2 reference, float match)
+    {
+        if (screenWidth <= 0 || screenHeight <= 0 || reference.X <= 0f || reference.Y <= 0f) return 1f;
+        var m = Math.Clamp(match, 0f, 1f);
+        var logW = MathF.Log2(screenWidth / reference.X);
+        var logH = MathF.Log2(screenHeight / reference.Y);
+        return MathF.Pow(2f, logW + (logH - logW) * m);
+    }
+
+    protected internal override void OnEnable() => UISystem.Of(Runtime).Register(this);
+
+    protected internal override void OnDisable() => UISystem.Of(Runtime).Unregister(this);
+}

@@ -1,0 +1,3 @@
+namespace IronHaul.Engine;
+
+public enum SliderDirection { LeftToRight, RightToLeft, BottomToTop, TopToBottom }

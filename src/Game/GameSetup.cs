@@ -1,0 +1,58 @@
+using IronHaul.Engine;
+
+namespace IronHaul.Game;
+
+/// <summary>What the executable asks for at launch: a first scene, a level and a truck (all optional).</summary>
+public sealed record GameLaunchOptions(string? Scene = null, int? Level = null, int? Truck = null);
+
+/// <summary>
+/// The game's bootstrap: registers the templates and the two scenes, makes the run-long objects before the
+/// first scene (whichever it is, so a start in "GamePlay" has them just as a start through the menu), applies
+/// the launch choices and loads the first scene.
+/// </summary>
+public static class GameSetup
+{
+    public const string FirstScene = MainMenuScene.Name;
+
+    /// <summary>Everything registered for a run, for tools and tests.</summary>
+    public sealed record Content(IReadOnlyList<string> Levels, IReadOnlyList<string> Trucks, IReadOnlyList<string> Trailers, string? WorldTemplate);
+
+    public static Content? Registered { get; private set; }
+
+    /// <summary>Registers the truck, trailer, world and level templates (levels last: they check their trailer exists).</summary>
+    public static Content RegisterContent(Runtime runtime)
+    {
+        var (trucks, trailers) = StandInVehicles.Register(runtime);
+        var levels = LevelBuilder.RegisterShipped(runtime, WorldMap.Default);
+        return Registered = new Content(levels, trucks, trailers, null);
+    }
+
+    /// <summary>Sets the game up on <paramref name="runtime"/> and starts loading the first scene; returns its name.</summary>
+    public static string Register(Runtime runtime, GameLaunchOptions? options = null)
+    {
+        options ??= new GameLaunchOptions();
+        var content = RegisterContent(runtime);
+
+        var lists = new GamePlayScene.Lists(content.Levels, content.Trucks, content.Trailers, content.WorldTemplate);
+        runtime.Scenes.Register(GamePlayScene.Name, () => GamePlayScene.Build(lists));
+        runtime.Scenes.Register(MainMenuScene.Name, () => MainMenuScene.Build(content.Levels.Count, content.Trucks.Count));
+
+        var first = options.Scene ?? FirstScene;
+        if (!runtime.Scenes.IsRegistered(first))
+            throw new ArgumentException($"No scene named \"{first}\"; the scenes are {string.Join(", ", runtime.Scenes.Names)}");
+        if (options.Level is { } level && (level < 0 || level >= content.Levels.Count))
+            throw new ArgumentException($"Level {level} does not exist; levels run from 0 to {content.Levels.Count - 1}");
+        if (options.Truck is { } truck && (truck < 0 || truck >= content.Trucks.Count))
+            throw new ArgumentException($"Truck {truck} does not exist; trucks run from 0 to {content.Trucks.Count - 1}");
+
+        GameAnalyticsSetup.Ensure(runtime);
+        if (!RunLive.Is(DatabaseManager.instance)) RunLongObjects.Build(runtime);
+        var record = DatabaseManager.instance!;
+        if (options.Level is { } l) record.SetCurrentLevel(l);
+        if (options.Truck is { } t) record.SetCurrentVehicle(t);
+
+        Log.Info($"Starting in scene \"{first}\" (level {record.GetCurrentLevel()}, truck {record.GetCurrentVehicle()})");
+        runtime.Scenes.LoadScene(first);
+        return first;
+    }
+}

@@ -1,0 +1,117 @@
+using IronHaul.Engine;
+
+namespace IronHaul.Game;
+
+// The buttons of the mission's panels: briefing, pause, leaving, the truck reset; and the analytics step.
+public sealed partial class GameManager
+{
+    public const string MainMenuScene = "MainMenu";
+    public const string GamePlayScene = "GamePlay";
+
+    private bool leaving;
+
+    public void StartGame()
+    {
+        objectivePanel?.SetActive(false);
+        gameplayPanel?.SetActive(true);
+        // The text stays as far as it was typed; the countdown has been running since creation.
+        if (writeTextRoutine is not null) StopRoutine(writeTextRoutine);
+    }
+
+    public void Pause()
+    {
+        Clock.TimeScale = 0f;
+        pausePanel?.SetActive(true);
+        gameplayPanel?.SetActive(false);
+        velocity = TruckVelocity;
+        vehicleObj?.SetActive(false);
+        Click();
+    }
+
+    public void Resume()
+    {
+        Clock.TimeScale = 1f;
+        pausePanel?.SetActive(false);
+        gameplayPanel?.SetActive(true);
+        Click();
+        vehicleObj?.SetActive(true);
+        TruckVelocity = velocity;
+    }
+
+    public void Home()
+    {
+        Clock.TimeScale = 1f;
+        LoadThroughPanel(MainMenuScene);
+        Click();
+    }
+
+    public void Restart()
+    {
+        Clock.TimeScale = 1f;
+        LoadThroughPanel(GamePlayScene);
+        Click();
+    }
+
+    /// <summary>The next level, or the main menu after the last one (the stored level then stays).</summary>
+    public void Next()
+    {
+        if (!leaving)
+        {
+            if (currentLevel < levelsString.Count - 1)
+            {
+                currentLevel++;
+                DatabaseManager.instance?.SetCurrentLevel(currentLevel);
+                LoadThroughPanel(GamePlayScene);
+            }
+            else
+            {
+                LoadThroughPanel(MainMenuScene);
+            }
+        }
+        Click();
+    }
+
+    /// <summary>Stands the truck back on its wheels; at most once every 3 seconds of game time.</summary>
+    public void ResetCar()
+    {
+        var now = (float)Clock.Time;
+        if (now < resetTime) return;
+        resetTime = now + 3f;
+        ResetTruck();
+        TruckVelocity = System.Numerics.Vector3.Zero;
+    }
+
+    /// <summary>
+    /// Names the scene on the loading panel's loader and shows the panel, which starts the load. Once a
+    /// change of scene is under way a second request is ignored: pressing N twice must not skip two levels.
+    /// </summary>
+    private void LoadThroughPanel(string scene)
+    {
+        if (leaving || loadingPanel is null) return;
+        var loader = loadingPanel.GetComponent<SceneLoader>();
+        if (loader is null) return;
+        leaving = true;
+        loader.sceneName_s = scene;
+        loadingPanel.SetActive(true);
+    }
+
+    private static void Click()
+    {
+        var sound = SoundManager.instance;
+        if (RunLive.Is(sound)) sound!.PlayOneShotClip(sound.buttonClickClip);
+    }
+
+    private enum MissionProgress { Start, Complete, Fail }
+
+    private void SendGameAnalyticsEvent(MissionProgress status)
+    {
+        var front = GameAnalyticsController.Instance;
+        if (front is null) return;
+        switch (status)
+        {
+            case MissionProgress.Start: front.LevelStartEvent(currentLevel); break;
+            case MissionProgress.Complete: front.LevelCompleteEvent(currentLevel); break;
+            case MissionProgress.Fail: front.LevelFailEvent(currentLevel); break;
+        }
+    }
+}

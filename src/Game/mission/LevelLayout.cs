@@ -1,0 +1,111 @@
+using System.Numerics;
+using IronHaul.Engine;
+
+namespace IronHaul.Game;
+
+/// <summary>
+/// Where a level's marks go, worked out from the cities its file names: the truck starts on the first road
+/// near the start city facing into town, the trailer waits at the start city's depot, the pick-up zone is the
+/// prison gate of the prison city, the parking point is the end city's truck park, and the route arrows and
+/// zones follow the roads between the stops.
+/// </summary>
+public sealed record LevelLayout
+{
+    public required MapPose Start { get; init; }
+    public required MapPose Trailer { get; init; }
+    public required MapPose PickGate { get; init; }
+    public required MapPose Parking { get; init; }
+    public required Vector2 ParkingSize { get; init; }
+    public required Pose CamPos { get; init; }
+    public required Pose CamFinalPos { get; init; }
+    /// <summary>Truck mount of the coupling rig: where the motion begins and where it ends (hitched).</summary>
+    public required MapPose CouplingFrom { get; init; }
+    public required MapPose CouplingTo { get; init; }
+    public required Pose CameraFrom { get; init; }
+    public required Pose CameraTo { get; init; }
+    /// <summary>Route arrows: on the roads between the stops, in the right-hand lane, pointing the way.</summary>
+    public required IReadOnlyList<RoadPoint> Arrows { get; init; }
+    public required IReadOnlyList<RoadPoint> Triggers { get; init; }
+    /// <summary>Length of road the route follows, in metres (city streets not counted).</summary>
+    public required float RoadLength { get; init; }
+
+    public readonly record struct Pose(Vector3 Position, Quaternion Rotation);
+
+    /// <summary>Metres between the trailer's origin and the truck's once hitched.</summary>
+    public const float HitchGap = 9f;
+    /// <summary>The coupling motion backs the truck this far onto the trailer.</summary>
+    public const float CouplingTravel = 10f;
+
+    public static LevelLayout For(LevelDefinition def, WorldMap map)
+    {
+        var stops = def.Stops;
+        var start = map.GetCity(def.StartCity);
+        var depot = start.TrailerDepot;
+
+        // The truck stands on the first road, facing the start city, so the drive begins towards the trailer.
+        var firstLeg = map.Route(stops[0], stops[1]);
+        var onRoad = WorldMap.PointAlong(firstLeg, def.TruckBack, -WorldMap.RightLane);
+        var truckStart = new MapPose(Ground(onRoad.Position), Wrap(onRoad.Heading + 180f));
+
+        var arrows = new List<RoadPoint>();
+        var triggers = new List<RoadPoint>();
+        var roadLength = 0f;
+        for (var i = 0; i + 1 < stops.Count; i++)
+        {
+            var leg = map.Route(stops[i], stops[i + 1]);
+            var length = WorldMap.Length(leg);
+            roadLength += length;
+            // Start and end a little outside the city centres, where the streets and places are.
+            var from = map.GetCity(stops[i]).Radius * 0.5f;
+            var to = length - map.GetCity(stops[i + 1]).Radius * 0.5f;
+            for (var d = from; d <= to; d += def.ArrowSpacing) arrows.Add(Lift(WorldMap.PointAlong(leg, d, WorldMap.RightLane), 0f));
+            for (var d = from + def.TriggerSpacing * 0.5f; d <= to; d += def.TriggerSpacing) triggers.Add(Lift(WorldMap.PointAlong(leg, d, 0f), 0f));
+        }
+
+        var prison = map.GetCity(def.Prison).PrisonGate;
+        var end = map.GetCity(def.EndCity);
+        var parking = end.ParkingPoint;
+
+        var hitched = Offset(depot, HitchGap, 0f);
+        var before = Offset(depot, HitchGap + CouplingTravel, 0f);
+        var hitchPoint = depot.Position + depot.Forward * (HitchGap * 0.5f);
+        var side = Right(depot.Heading);
+        var camFrom = hitchPoint + side * 16f + depot.Forward * 10f + Vector3.UnitY * 5f;
+        var camTo = hitchPoint + side * 11f - depot.Forward * 2f + Vector3.UnitY * 3f;
+
+        // The cut-away looks into the yard through the gate; the final cut looks at the parked truck from the side.
+        var gateCam = prison.Position - prison.Forward * 20f + Right(prison.Heading) * 9f + Vector3.UnitY * 7f;
+        var parkCam = parking.Position + Right(parking.Heading) * 20f - parking.Forward * 8f + Vector3.UnitY * 8f;
+
+        return new LevelLayout
+        {
+            Start = truckStart,
+            Trailer = new MapPose(Ground(depot.Position), depot.Heading),
+            PickGate = prison,
+            Parking = parking,
+            ParkingSize = end.Parking.Size,
+            CamPos = Look(gateCam, prison.Position + prison.Forward * 8f),
+            CamFinalPos = Look(parkCam, parking.Position),
+            CouplingFrom = before,
+            CouplingTo = hitched,
+            CameraFrom = Look(camFrom, hitchPoint),
+            CameraTo = Look(camTo, hitchPoint),
+            Arrows = arrows,
+            Triggers = triggers,
+            RoadLength = roadLength,
+        };
+    }
+
+    private static Vector3 Ground(Vector3 p) => new(p.X, 0f, p.Z);
+
+    private static RoadPoint Lift(RoadPoint p, float y) => p with { Position = new Vector3(p.Position.X, y, p.Position.Z) };
+
+    private static float Wrap(float heading) => ((heading % 360f) + 360f) % 360f;
+
+    private static Vector3 Right(float heading) => WorldMap.HeadingToDirection(heading + 90f);
+
+    private static MapPose Offset(MapPose pose, float forward, float right) =>
+        new(Ground(pose.Position + pose.Forward * forward + Right(pose.Heading) * right), pose.Heading);
+
+    private static Pose Look(Vector3 from, Vector3 at) => new(from, MathEx.LookRotation(at - from, Vector3.UnitY));
+}

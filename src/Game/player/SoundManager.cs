@@ -1,0 +1,45 @@
+using IronHaul.Engine;
+
+namespace IronHaul.Game;
+
+/// <summary>
+/// The sound singleton: every short sound goes through one effects source; it also owns the music source.
+/// The first one lives for the whole run; a copy brought in by a later scene removes itself.
+/// </summary>
+public sealed class SoundManager : Component
+{
+    public AudioSource? bgAudioSource;
+    public AudioSource? soundsAudioSource;
+    public AudioClip? buttonClickClip;
+    public AudioClip? purchaseClip;
+    public AudioClip? coinsCounting;
+    public AudioClip? hitClip;
+    public AudioClip? cashDeducted;
+    public AudioClip? routeStarted;
+    public AudioClip? routeFinished;
+
+    public static SoundManager? instance;
+
+    protected override void OnCreate()
+    {
+        if (!RunLive.Is(instance)) instance = this;
+        else if (!ReferenceEquals(instance, this)) SceneObject.Destroy(SceneObject);
+        SceneObject.DontDestroyOnLoad(SceneObject);
+    }
+
+    /// <summary>Plays over whatever already sounds on the effects source.</summary>
+    public void PlayOneShotClip(AudioClip? clip) => soundsAudioSource?.PlayOneShot(clip);
+
+    /// <summary>Cuts every effect still sounding, not only the last one.</summary>
+    public void StopOneShotClip() => soundsAudioSource?.Stop();
+
+    public void SetSoundFx(float volume)
+    {
+        if (soundsAudioSource is not null) soundsAudioSource.Volume = Math.Clamp(volume, 0f, 1f);
+    }
+
+    public void SetMusicFx(float volume)
+    {
+        if (bgAudioSource is not null) bgAudioSource.Volume = Math.Clamp(volume, 0f, 1f);
+    }
+}

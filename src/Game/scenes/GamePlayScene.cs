@@ -1,0 +1,169 @@
+using System.Numerics;
+using IronHaul.Engine;
+
+namespace IronHaul.Game;
+
+/// <summary>
+/// The "GamePlay" scene: the mission controller with the world, the driving camera, the minimap, the analytics
+/// front and every panel of a mission. The controller builds the mission itself when the scene is created.
+/// </summary>
+public static class GamePlayScene
+{
+    public const string Name = "GamePlay";
+
+    /// <summary>Template names the controller indexes by level and truck; set by the game's set-up.</summary>
+    public sealed record Lists(IReadOnlyList<string> Levels, IReadOnlyList<string> Trucks, IReadOnlyList<string> Trailers, string? WorldTemplate);
+
+    public static void Build(Lists lists)
+    {
+        var runtime = Runtime.Current;
+        new SceneObject("GameAnalytics").AddComponent<GameAnalyticsController>();
+
+        var controllerObject = new SceneObject("GameManager");
+        var gm = controllerObject.AddComponent<GameManager>();
+        gm.levelsString.AddRange(lists.Levels);
+        gm.trucksString.AddRange(lists.Trucks);
+        gm.trailersString.AddRange(lists.Trailers);
+
+        if (lists.WorldTemplate is { } world && runtime.Templates.Exists(world))
+        {
+            gm.env = runtime.Templates.Load(world).Instantiate();
+            gm.env.SetActive(false);
+        }
+
+        var sun = new SceneObject("Sun");
+        sun.Transform.Rotation = MathEx.FromEuler(50f, -30f, 0f);
+        var light = sun.AddComponent<Light>();
+        light.Type = LightType.Directional;
+        light.Intensity = 1f;
+
+        gm.rccCamera = GameCameras.BuildDrivingCamera();
+        GameCameras.BuildMinimap();
+
+        BuildInterface(gm);
+    }
+
+    private static void BuildInterface(GameManager gm)
+    {
+        var hud = Ui.Canvas("Interface", 0);
+        BuildGameplayPanel(gm, hud);
+        BuildObjectivePanel(gm, hud);
+        BuildPausePanel(gm, hud);
+        BuildCompletePanel(gm, hud);
+        BuildFailPanel(gm, hud);
+
+        gm.failText = Ui.Text(hud, "FailText", "", Alignment.Center, new Vector2(0f, -120f), new Vector2(1000f, 110f), 60f, Color.FromHex("#FF5A4E"), bold: true);
+        gm.failText.Outline = true;
+        gm.failText.SceneObject.SetActive(false);
+
+        var confetti = Ui.Layer(hud, "Confetti");
+        confetti.AddComponent<Confetti>();
+        confetti.SetActive(false);
+        gm.confettiObj = confetti;
+
+        var cover = Ui.Canvas("BlackScreen", 5);
+        Ui.Layer(cover, "Black", Color.Black);
+        cover.SetActive(false);
+        gm.blackScreen = cover;
+
+        gm.loadingPanel = LoadingPanel.Build(GamePlayScene.Name);
+    }
+
+    private static void BuildGameplayPanel(GameManager gm, SceneObject hud)
+    {
+        var panel = Ui.Layer(hud, "GameplayPanel");
+        gm.gameplayPanel = panel;
+
+        var timerBox = Ui.Box(panel, "TimerBox", Alignment.Top, new Vector2(0f, 16f), new Vector2(220f, 72f), Ui.BarColor, 16f);
+        gm.timerText = Ui.Text(timerBox.SceneObject, "TimerText", "0 : 00", Alignment.Center, Vector2.Zero, new Vector2(220f, 72f), 44f, Color.White, bold: true);
+
+        var coinsBox = Ui.Box(panel, "CoinsBox", Alignment.TopLeft, new Vector2(20f, 16f), new Vector2(230f, 60f), Ui.BarColor, 16f);
+        Ui.Box(coinsBox.SceneObject, "CoinIcon", Alignment.Left, new Vector2(14f, 0f), new Vector2(36f, 36f), Ui.Accent, 18f);
+        gm.coinsTextGameplay = Ui.Text(coinsBox.SceneObject, "CoinsText", "0", Alignment.Left, new Vector2(62f, 0f), new Vector2(160f, 60f), 32f,
+            Ui.Accent, Alignment.Left, bold: true);
+
+        var destinationBox = Ui.Box(panel, "DestinationBox", Alignment.TopRight, new Vector2(-100f, 16f), new Vector2(300f, 60f), Ui.BarColor, 16f);
+        gm.destinationText = Ui.Text(destinationBox.SceneObject, "DestinationText", "", Alignment.Center, Vector2.Zero, new Vector2(290f, 60f), 30f,
+            Color.White, bold: true);
+        gm.destinationText.ShrinkToFit = true;
+
+        Ui.Button(panel, "PauseButton", "II", Alignment.TopRight, new Vector2(-20f, 16f), new Vector2(64f, 60f), Ui.Neutral, gm.Pause, 32f);
+        Ui.Button(panel, "ResetButton", "RESET", Alignment.TopRight, new Vector2(-20f, 90f), new Vector2(140f, 52f), Ui.Neutral, gm.ResetCar, 24f);
+
+        var bar = Ui.Box(panel, "ParkingFillBar", Alignment.Top, new Vector2(0f, 104f), new Vector2(420f, 26f), Color.FromHex("#2EC4B6"), 13f);
+        bar.FillMethod = FillMethod.Horizontal;
+        bar.FillOrigin = UIImage.OriginLeft;
+        bar.OutlineWidth = 3f;
+        bar.OutlineColor = Color.White;
+        bar.SceneObject.SetActive(false);
+        gm.parkingFillBar = bar;
+
+        var attach = Ui.Button(panel, "AttachTrailerButton", "ATTACH TRAILER", Alignment.Right, new Vector2(-40f, -60f), new Vector2(300f, 90f),
+            Ui.Go, gm.AttachTrailer, 30f);
+        attach.SceneObject.SetActive(false);
+        gm.attachTrailerButton = attach.SceneObject;
+
+        var toll = Ui.Text(panel, "CoinsCutAnim", "-50", Alignment.TopLeft, new Vector2(60f, 80f), new Vector2(160f, 60f), 40f, Color.FromHex("#FF5A4E"), bold: true);
+        toll.SceneObject.AddComponent<FloatAway>();
+        toll.SceneObject.SetActive(false);
+        gm.coinsCutAnim = toll.SceneObject;
+
+        GameCameras.BuildDrivingControls(panel);
+    }
+
+    private static void BuildObjectivePanel(GameManager gm, SceneObject hud)
+    {
+        var panel = Ui.Layer(hud, "ObjectivePanel", Ui.Backdrop);
+        var card = Ui.Card(panel, "Card", new Vector2(820f, 500f)).SceneObject;
+        Ui.Text(card, "Title", "MISSION BRIEFING", Alignment.Top, new Vector2(0f, 24f), new Vector2(760f, 60f), 44f, Ui.Accent, bold: true);
+        gm.writeText = Ui.Text(card, "WriteText", "", Alignment.Top, new Vector2(0f, 100f), new Vector2(740f, 260f), 30f, align: Alignment.TopLeft);
+        Ui.Button(card, "StartButton", "START", Alignment.Bottom, new Vector2(0f, -28f), new Vector2(280f, 84f), Ui.Go, gm.StartGame, 38f);
+        panel.SetActive(false);
+        gm.objectivePanel = panel;
+    }
+
+    private static void BuildPausePanel(GameManager gm, SceneObject hud)
+    {
+        var panel = Ui.Layer(hud, "PausePanel", Ui.Backdrop);
+        var card = Ui.Card(panel, "Card", new Vector2(480f, 470f)).SceneObject;
+        Ui.Text(card, "Title", "PAUSED", Alignment.Top, new Vector2(0f, 28f), new Vector2(420f, 70f), 50f, Ui.Accent, bold: true);
+        Ui.Button(card, "ResumeButton", "RESUME", Alignment.Top, new Vector2(0f, 130f), new Vector2(320f, 80f), Ui.Go, gm.Resume);
+        Ui.Button(card, "RestartButton", "RESTART", Alignment.Top, new Vector2(0f, 230f), new Vector2(320f, 80f), Ui.Neutral, gm.Restart);
+        Ui.Button(card, "HomeButton", "HOME", Alignment.Top, new Vector2(0f, 330f), new Vector2(320f, 80f), Ui.Neutral, gm.Home);
+        panel.SetActive(false);
+        gm.pausePanel = panel;
+    }
+
+    private static void BuildCompletePanel(GameManager gm, SceneObject hud)
+    {
+        var panel = Ui.Layer(hud, "MissionCompletePanel", Ui.Backdrop);
+        var card = Ui.Card(panel, "Card", new Vector2(760f, 560f)).SceneObject;
+        Ui.Text(card, "Title", "MISSION COMPLETE", Alignment.Top, new Vector2(0f, 26f), new Vector2(700f, 70f), 52f, Ui.Accent, bold: true);
+        Ui.Text(card, "RewardCaption", "REWARD", Alignment.Top, new Vector2(-170f, 120f), new Vector2(300f, 44f), 30f);
+        gm.levelCompleteRewardText = Ui.Text(card, "RewardText", "0", Alignment.Top, new Vector2(-170f, 166f), new Vector2(300f, 70f), 52f, Ui.Accent, bold: true);
+        Ui.Text(card, "CoinsCaption", "TOTAL COINS", Alignment.Top, new Vector2(170f, 120f), new Vector2(300f, 44f), 30f);
+        gm.coinsTextGameComplete = Ui.Text(card, "CoinsText", "0", Alignment.Top, new Vector2(170f, 166f), new Vector2(300f, 70f), 52f, Ui.Accent, bold: true);
+        gm.tripleRewardButton = Ui.Button(card, "TripleRewardButton", "x3 REWARD  (VIDEO)", Alignment.Top, new Vector2(0f, 270f),
+            new Vector2(440f, 80f), Ui.Video, gm.WatchVideoFor3xCoins);
+        Ui.Button(card, "HomeButton", "HOME", Alignment.Bottom, new Vector2(-230f, -30f), new Vector2(200f, 80f), Ui.Neutral, gm.Home);
+        Ui.Button(card, "RestartButton", "RESTART", Alignment.Bottom, new Vector2(0f, -30f), new Vector2(200f, 80f), Ui.Neutral, gm.Restart);
+        Ui.Button(card, "NextButton", "NEXT", Alignment.Bottom, new Vector2(230f, -30f), new Vector2(200f, 80f), Ui.Go, gm.Next);
+        panel.SetActive(false);
+        gm.missionCompletePanel = panel;
+    }
+
+    private static void BuildFailPanel(GameManager gm, SceneObject hud)
+    {
+        var panel = Ui.Layer(hud, "MissionFailPanel", Ui.Backdrop);
+        var card = Ui.Card(panel, "Card", new Vector2(760f, 540f)).SceneObject;
+        Ui.Text(card, "Title", "MISSION FAILED", Alignment.Top, new Vector2(0f, 26f), new Vector2(700f, 70f), 52f, Color.FromHex("#FF5A4E"), bold: true);
+        gm.failReasonText = Ui.Text(card, "FailReasonText", "", Alignment.Top, new Vector2(0f, 110f), new Vector2(700f, 60f), 40f, Color.White, bold: true);
+        Ui.Text(card, "CoinsCaption", "COINS", Alignment.Top, new Vector2(0f, 180f), new Vector2(300f, 40f), 28f);
+        gm.coinsTextGameover = Ui.Text(card, "CoinsText", "0", Alignment.Top, new Vector2(0f, 220f), new Vector2(300f, 64f), 48f, Ui.Accent, bold: true);
+        Ui.Button(card, "SkipLevelButton", "SKIP LEVEL  (VIDEO)", Alignment.Top, new Vector2(0f, 310f), new Vector2(440f, 76f), Ui.Video, gm.WatchVideoForSkipLevel);
+        Ui.Button(card, "HomeButton", "HOME", Alignment.Bottom, new Vector2(-130f, -30f), new Vector2(220f, 80f), Ui.Neutral, gm.Home);
+        Ui.Button(card, "RestartButton", "RESTART", Alignment.Bottom, new Vector2(130f, -30f), new Vector2(220f, 80f), Ui.Go, gm.Restart);
+        panel.SetActive(false);
+        gm.missionFailPanel = panel;
+    }
+}

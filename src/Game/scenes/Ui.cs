@@ -1,0 +1,84 @@
+using System.Numerics;
+using IronHaul.Engine;
+
+namespace IronHaul.Game;
+
+/// <summary>Small builders for the interface of the two scenes, laid out in 1280 x 720 design pixels.</summary>
+public static class Ui
+{
+    public static readonly Color Backdrop = new(0f, 0f, 0f, 0.55f);
+    public static readonly Color PanelColor = new(0.06f, 0.08f, 0.13f, 0.9f);
+    public static readonly Color BarColor = new(0.06f, 0.08f, 0.13f, 0.72f);
+    public static readonly Color Accent = Color.FromHex("#FFC43D");
+    public static readonly Color Go = Color.FromHex("#2A9D4B");
+    public static readonly Color Neutral = Color.FromHex("#3C4F76");
+    public static readonly Color Danger = Color.FromHex("#C0392B");
+    public static readonly Color Video = Color.FromHex("#7B2CBF");
+    public static readonly Color TextColor = Color.FromHex("#F4F1DE");
+
+    public static SceneObject Canvas(string name, int sortOrder, SceneObject? parent = null)
+    {
+        var o = new SceneObject(name, parent);
+        o.AddComponent<Canvas>().SortOrder = sortOrder;
+        return o;
+    }
+
+    /// <summary>A full-size layer of its parent; with a colour it is also drawn (and catches presses).</summary>
+    public static SceneObject Layer(SceneObject parent, string name, Color? color = null)
+    {
+        var o = new SceneObject(name, parent);
+        UIRect.Stretch(o);
+        if (color is { } c) o.AddComponent<UIImage>().Color = c;
+        return o;
+    }
+
+    public static UIImage Box(SceneObject parent, string name, Alignment anchor, Vector2 position, Vector2 size, Color color, float radius = 0f)
+    {
+        var o = new SceneObject(name, parent);
+        UIRect.At(o, anchor, position, size);
+        var image = o.AddComponent<UIImage>();
+        image.Color = color;
+        image.CornerRadius = radius;
+        return image;
+    }
+
+    public static UIImage Card(SceneObject parent, string name, Vector2 size) =>
+        Box(parent, name, Alignment.Center, Vector2.Zero, size, PanelColor, 18f);
+
+    public static Label Text(SceneObject parent, string name, string text, Alignment anchor, Vector2 position, Vector2 size,
+        float fontSize, Color? color = null, Alignment align = Alignment.Center, bool bold = false)
+    {
+        var o = new SceneObject(name, parent);
+        UIRect.At(o, anchor, position, size);
+        var label = o.AddComponent<Label>();
+        label.Text = text;
+        label.FontSize = fontSize;
+        label.Color = color ?? TextColor;
+        label.Alignment = align;
+        label.Bold = bold;
+        label.Shadow = true;
+        return label;
+    }
+
+    public static Button Button(SceneObject parent, string name, string caption, Alignment anchor, Vector2 position, Vector2 size,
+        Color color, Action onClick, float fontSize = 30f)
+    {
+        var image = Box(parent, name, anchor, position, size, color, 14f);
+        var button = image.SceneObject.AddComponent<Button>();
+        button.OnClick.AddListener(onClick);
+        var label = Text(image.SceneObject, "Label", caption, Alignment.Center, Vector2.Zero, size, fontSize, Color.White, bold: true);
+        label.ShrinkToFit = true;
+        return button;
+    }
+
+    /// <summary>A horizontal progress bar: a dark track and a fill image whose fill amount is the progress.</summary>
+    public static UIImage Bar(SceneObject parent, string name, Alignment anchor, Vector2 position, Vector2 size, Color fill)
+    {
+        var track = Box(parent, name, anchor, position, size, BarColor, size.Y * 0.5f);
+        var inner = Box(track.SceneObject, "Fill", Alignment.Center, Vector2.Zero, size - new Vector2(6f, 6f), fill, (size.Y - 6f) * 0.5f);
+        inner.FillMethod = FillMethod.Horizontal;
+        inner.FillOrigin = UIImage.OriginLeft;
+        inner.FillAmount = 0f;
+        return inner;
+    }
+}

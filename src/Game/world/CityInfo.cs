@@ -1,0 +1,22 @@
+using System.Numerics;
+
+namespace IronHaul.Game;
+
+/// <summary>One city of the map: its junction centre, the radius of its streets, and the places missions use.</summary>
+public sealed record CityInfo(
+    City City,
+    Vector3 Centre,
+    float Radius,
+    ParkingInfo Parking,
+    PrisonYardInfo PrisonYard,
+    MapPose TrailerDepot,
+    IReadOnlyList<BuildingInfo> Buildings)
+{
+    public string Name => City.ToString();
+
+    /// <summary>Where a truck parks at the end of a mission.</summary>
+    public MapPose ParkingPoint => Parking.Point;
+
+    /// <summary>The prison yard's gate, where prisoners board.</summary>
+    public MapPose PrisonGate => PrisonYard.Gate;
+}

@@ -1,0 +1,6 @@
+using System.Numerics;
+
+namespace IronHaul.Game;
+
+/// <summary>A rectangular lake: centre, size (width, depth) and heading. Its water volume is tagged "Water".</summary>
+public sealed record LakeInfo(string Name, Vector3 Centre, Vector2 Size, float Heading);

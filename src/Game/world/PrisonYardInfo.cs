@@ -1,0 +1,9 @@
+using System.Numerics;
+
+namespace IronHaul.Game;
+
+/// <summary>
+/// A walled yard: centre, size (width, depth) and heading of its gate side. The gate opens towards the city centre;
+/// <see cref="Gate"/> stands in the opening, heading into the yard.
+/// </summary>
+public sealed record PrisonYardInfo(Vector3 Centre, Vector2 Size, float Heading, MapPose Gate);

@@ -1,0 +1,6 @@
+using System.Numerics;
+
+namespace IronHaul.Game;
+
+/// <summary>A river: centre line and width. Its water volume is tagged "Water", with openings where bridges cross.</summary>
+public sealed record RiverInfo(string Name, float Width, IReadOnlyList<Vector3> Points);

@@ -1,0 +1,260 @@
+using System.Globalization;
+using System.Net.Http.Headers;
+using IronHaul.Engine;
+
+namespace IronHaul.Kits.Analytics;
+
+// Delivery to the collector: a background task posts the lines after the cursor; the main thread only
+// starts it, looks at its result once it has finished, and schedules the next try.
+public sealed partial class AnalyticsService
+{
+    private static readonly HttpClient Http = new() { Timeout = Timeout.InfiniteTimeSpan };
+
+    /// <summary>Past this size a fully delivered events file is set aside and a new one begun.</summary>
+    public const long RotateBytes = 1L * 1024 * 1024;
+
+    /// <summary>Past this size the file is set aside even with lines undelivered, so a dead collector cannot fill the disk.</summary>
+    public const long HardLimitBytes = 16L * 1024 * 1024;
+
+    private long writtenLength;
+    private long cursor;
+    private Task<UploadResult>? upload;
+    private double nextAttemptRealTime;
+    private double backoff;
+    private bool loggedFailure;
+
+    private readonly record struct UploadResult(long Cursor, bool Failed, string? Error, int Lines);
+
+    /// <summary>Bytes of the events file delivered to the collector so far.</summary>
+    public long DeliveredBytes => cursor;
+
+    /// <summary>True while event lines wait for delivery (only with a collector).</summary>
+    public bool HasUndelivered => collector is not null && writtenLength > cursor;
+
+    /// <summary>The post running now, if any.</summary>
+    public Task? PendingUpload => upload;
+
+    /// <summary>Posts whatever is waiting now, ignoring the retry wait; completes when that attempt is over.</summary>
+    public Task FlushAsync()
+    {
+        if (upload is null && HasUndelivered) StartUpload();
+        return upload ?? Task.CompletedTask;
+    }
+
+    private static Uri? ParseCollector(string? url)
+    {
+        if (string.IsNullOrWhiteSpace(url)) return null;
+        if (Uri.TryCreate(url.Trim(), UriKind.Absolute, out var uri) && (uri.Scheme == Uri.UriSchemeHttp || uri.Scheme == Uri.UriSchemeHttps))
+            return uri;
+        Log.Error("Analytics: the collector address is not an http(s) address; events are stored only");
+        return null;
+    }
+
+    private void InitUpload()
+    {
+        try
+        {
+            writtenLength = File.Exists(Options.EventsPath) ? new FileInfo(Options.EventsPath).Length : 0;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            writtenLength = 0;
+        }
+        cursor = ReadCursor(Options.CursorPath, writtenLength);
+        TerminateTornLine();
+    }
+
+    /// <summary>A write cut short by a crash leaves a line without its end; close it so the next event starts a line of its own.</summary>
+    private void TerminateTornLine()
+    {
+        if (writtenLength == 0) return;
+        try
+        {
+            using var file = new FileStream(Options.EventsPath, FileMode.Open, FileAccess.ReadWrite, FileShare.ReadWrite);
+            file.Seek(-1, SeekOrigin.End);
+            if (file.ReadByte() == '\n') return;
+            file.Seek(0, SeekOrigin.End);
+            file.WriteByte((byte)'\n');
+            writtenLength = file.Length;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Error("Analytics: events file could not be checked: " + e.Message);
+        }
+    }
+
+    private static long ReadCursor(string path, long fileLength)
+    {
+        try
+        {
+            if (!File.Exists(path)) return 0;
+            var text = File.ReadAllText(path).Trim();
+            if (text.Length <= 20 && long.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out var value) && value <= fileLength)
+                return value;
+            // A cursor past the end means the events file was replaced: start it over.
+            Log.Error("Analytics: delivery record unreadable or stale; undelivered events are sent again from the start");
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Error("Analytics: delivery record unreadable: " + e.Message);
+        }
+        return 0;
+    }
+
+    private void PumpUpload()
+    {
+        if (upload is { IsCompleted: true }) FinishUpload();
+        if (upload is not null) return;
+        RotateIfLarge();
+        if (!HasUndelivered) return;
+        if (runtime.Clock.RealTime < nextAttemptRealTime) return;
+        StartUpload();
+    }
+
+    private void StartUpload()
+    {
+        var uri = collector!;
+        var options = Options;
+        var from = cursor;
+        upload = Task.Run(() => UploadAsync(uri, options, from));
+    }
+
+    private void FinishUpload()
+    {
+        var task = upload!;
+        upload = null;
+        var result = task.IsCompletedSuccessfully ? task.Result : new UploadResult(cursor, true, task.Exception?.GetBaseException().Message, 0);
+        cursor = Math.Max(cursor, result.Cursor);
+        if (!result.Failed)
+        {
+            backoff = 0;
+            nextAttemptRealTime = 0;
+            if (loggedFailure) Log.Info("Analytics: delivery works again");
+            loggedFailure = false;
+            return;
+        }
+        backoff = backoff <= 0 ? Options.RetrySeconds : Math.Min(backoff * 2, Options.MaxRetrySeconds);
+        nextAttemptRealTime = runtime.Clock.RealTime + backoff;
+        if (!loggedFailure) Log.Error("Analytics: events not delivered, kept for a later try: " + result.Error);
+        loggedFailure = true;
+    }
+
+    private void RotateIfLarge()
+    {
+        if (writtenLength < RotateBytes) return;
+        var delivered = collector is null || cursor >= writtenLength;
+        if (!delivered && writtenLength < HardLimitBytes) return;
+        try
+        {
+            File.Move(Options.EventsPath, Options.EventsPath + ".1", overwrite: true);
+            if (!delivered) Log.Error("Analytics: the collector has been unreachable too long; undelivered events were set aside");
+            writtenLength = 0;
+            cursor = 0;
+            WriteCursor(Options.CursorPath, 0);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Error("Analytics: events file could not be set aside: " + e.Message);
+        }
+    }
+
+    private static async Task<UploadResult> UploadAsync(Uri uri, AnalyticsOptions options, long from)
+    {
+        var position = from;
+        var lines = 0;
+        try
+        {
+            while (true)
+            {
+                var batch = ReadBatch(options, position);
+                if (batch.Next == position) return new UploadResult(position, false, null, lines);
+                if (batch.Body.Length > 0)
+                {
+                    using var cts = new CancellationTokenSource(options.PostTimeout);
+                    using var content = new ByteArrayContent(batch.Body);
+                    content.Headers.ContentType = new MediaTypeHeaderValue("application/x-ndjson");
+                    using var response = await Http.PostAsync(uri, content, cts.Token).ConfigureAwait(false);
+                    if (!response.IsSuccessStatusCode)
+                        return new UploadResult(position, true, "the collector answered " + (int)response.StatusCode, lines);
+                    lines += batch.Lines;
+                }
+                position = batch.Next;
+                WriteCursor(options.CursorPath, position);
+            }
+        }
+        catch (OperationCanceledException)
+        {
+            return new UploadResult(position, true, "the collector did not answer in time", lines);
+        }
+        catch (Exception e) when (e is HttpRequestException or IOException or UnauthorizedAccessException)
+        {
+            return new UploadResult(position, true, e.Message, lines);
+        }
+    }
+
+    private readonly record struct Batch(byte[] Body, long Next, int Lines);
+
+    /// <summary>Whole lines from <paramref name="from"/>, at most the batch limits; over-long lines are skipped.</summary>
+    private static Batch ReadBatch(AnalyticsOptions options, long from)
+    {
+        using var file = new FileStream(options.EventsPath, FileMode.Open, FileAccess.Read, FileShare.ReadWrite | FileShare.Delete);
+        if (from >= file.Length) return new Batch([], from, 0);
+        file.Seek(from, SeekOrigin.Begin);
+        var budget = (int)Math.Min(options.MaxBatchBytes, file.Length - from);
+        var buffer = new byte[budget];
+        var read = 0;
+        while (read < budget)
+        {
+            var n = file.Read(buffer, read, budget - read);
+            if (n == 0) break;
+            read += n;
+        }
+
+        using var body = new MemoryStream();
+        var lineStart = 0;
+        var lines = 0;
+        for (var i = 0; i < read && lines < options.MaxBatchLines; i++)
+        {
+            if (buffer[i] != (byte)'\n') continue;
+            var length = i - lineStart;
+            if (length > 0 && length <= options.MaxLineBytes)
+            {
+                body.Write(buffer, lineStart, length + 1);
+                lines++;
+            }
+            lineStart = i + 1;
+        }
+        if (lineStart == 0 && read == budget && budget == options.MaxBatchBytes)
+        {
+            // One line longer than a whole batch: skip to its end.
+            var end = LineEnd(file, from + read);
+            return new Batch([], end < 0 ? from : end, 0);
+        }
+        return new Batch(body.ToArray(), from + lineStart, lines);
+    }
+
+    /// <summary>Position just past the next line end, or -1 when the line is not finished.</summary>
+    private static long LineEnd(FileStream file, long position)
+    {
+        file.Seek(position, SeekOrigin.Begin);
+        int b;
+        while ((b = file.ReadByte()) >= 0)
+        {
+            position++;
+            if (b == '\n') return position;
+        }
+        return -1;
+    }
+
+    private static void WriteCursor(string path, long value)
+    {
+        var temp = path + ".tmp";
+        using (var f = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None))
+        {
+            var bytes = System.Text.Encoding.ASCII.GetBytes(value.ToString(CultureInfo.InvariantCulture));
+            f.Write(bytes);
+            f.Flush(true);
+        }
+        File.Move(temp, path, overwrite: true);
+    }
+}

@@ -1,0 +1,151 @@
+using System.Numerics;
+using IronHaul.Engine;
+
+namespace IronHaul.Kits;
+
+/// <summary>
+/// The driving camera: sits behind and above its target truck, looking down at the set pitch, and trails it
+/// smoothly. It takes its values from the target's <see cref="VehicleCameraConfig"/> (solo, or with trailer after
+/// <see cref="UseTrailerSettings"/>). While disabled it leaves the camera alone, so a cut scene can hang the
+/// camera on a rig; enabled again it glides back from wherever the camera then is.
+/// </summary>
+public sealed class FollowCamera : Component
+{
+    private Transform? target;
+    private bool withTrailer;
+    private FollowCameraSettings current = FollowCameraSettings.Default;
+    private Vector3 positionVelocity;
+    private float yaw;
+    private float yawVelocity;
+    private float blend = 1f;
+    private FollowCameraSettings blendFrom;
+    private bool snapNext = true;
+
+    /// <summary>Seconds the position takes to catch up; the heading follows a little slower, as a driver's head would.</summary>
+    public float PositionSmoothTime { get; set; } = 0.18f;
+    public float YawSmoothTime { get; set; } = 0.35f;
+
+    /// <summary>Seconds to change between the solo and the with-trailer values.</summary>
+    public float SettingsBlendTime { get; set; } = 1.2f;
+
+    /// <summary>Metres above the target's origin the camera looks at.</summary>
+    public float LookHeight { get; set; } = 1.5f;
+
+    public Transform? Target => EngineObject.Live(target?.SceneObject) ? target : null;
+
+    public bool UsingTrailerSettings => withTrailer;
+
+    /// <summary>The values now in use (between the two sets while blending).</summary>
+    public FollowCameraSettings Current => current;
+
+    /// <summary>Follows a new truck; with <paramref name="snap"/> the camera jumps straight behind it.</summary>
+    public void SetTarget(Transform? truck, bool snap = true)
+    {
+        target = truck;
+        withTrailer = false;
+        current = Wanted;
+        blend = 1f;
+        snapNext = snap;
+    }
+
+    public void SetTarget(SceneObject? truck, bool snap = true) => SetTarget(truck?.Transform, snap);
+
+    /// <summary>Switches to the truck's with-trailer values (or back), easing over <see cref="SettingsBlendTime"/>.</summary>
+    public void UseTrailerSettings(bool on)
+    {
+        if (withTrailer == on) return;
+        withTrailer = on;
+        blendFrom = current;
+        blend = 0f;
+    }
+
+    private FollowCameraSettings Wanted
+    {
+        get
+        {
+            var config = Target?.SceneObject.GetComponent<VehicleCameraConfig>();
+            if (config is null) return FollowCameraSettings.Default;
+            return withTrailer ? config.WithTrailer : config.Solo;
+        }
+    }
+
+    protected override void OnEnable()
+    {
+        // Start from where the camera is (perhaps left there by a cut scene) and glide from there.
+        positionVelocity = Vector3.Zero;
+        yawVelocity = 0f;
+        var f = Transform.Forward;
+        yaw = MathF.Atan2(f.X, f.Z) * MathEx.Rad2Deg;
+    }
+
+    /// <summary>Puts the camera exactly where it wants to be, now.</summary>
+    public void Snap()
+    {
+        var t = Target;
+        if (t is null) return;
+        current = Wanted;
+        blend = 1f;
+        yaw = TargetYaw(t);
+        positionVelocity = Vector3.Zero;
+        yawVelocity = 0f;
+        Place(t, snap: true, dt: 0f);
+    }
+
+    protected override void OnCameraPass()
+    {
+        var t = Target;
+        if (t is null) return;
+        if (Transform.Parent is not null) Transform.SetParent(null, true);
+        var dt = Clock.DeltaTime;
+        if (snapNext)
+        {
+            snapNext = false;
+            Snap();
+            return;
+        }
+        if (dt <= 0f) return;
+
+        if (blend < 1f)
+        {
+            blend = MathF.Min(1f, blend + dt / MathF.Max(0.01f, SettingsBlendTime));
+            var s = blend * blend * (3f - 2f * blend);
+            current = FollowCameraSettings.Lerp(blendFrom, Wanted, s);
+        }
+        else current = Wanted;
+
+        var wantedYaw = TargetYaw(t);
+        var behind = MathEx.DeltaAngle(yaw, wantedYaw);
+        yaw = MathEx.Wrap360(yaw + MathEx.SmoothDamp(0f, behind, ref yawVelocity, YawSmoothTime, dt));
+        Place(t, snap: false, dt);
+    }
+
+    private static float TargetYaw(Transform t)
+    {
+        var f = t.Forward with { Y = 0f };
+        return f.LengthSquared() < 1e-6f ? 0f : MathF.Atan2(f.X, f.Z) * MathEx.Rad2Deg;
+    }
+
+    private void Place(Transform t, bool snap, float dt)
+    {
+        var r = yaw * MathEx.Deg2Rad;
+        var back = new Vector3(MathF.Sin(r), 0f, MathF.Cos(r));
+        var focus = t.Position + Vector3.UnitY * LookHeight;
+        var wanted = t.Position - back * current.Distance + Vector3.UnitY * current.Height;
+        var position = snap ? wanted : MathEx.SmoothDamp(Transform.Position, wanted, ref positionVelocity, PositionSmoothTime, dt);
+        var rotation = MathEx.FromEuler(current.Pitch, yaw, 0f);
+        // Keep the truck in view while the position catches up.
+        var toFocus = focus - position;
+        if (toFocus.LengthSquared() > 1e-4f)
+        {
+            var look = MathEx.LookRotation(toFocus, Vector3.UnitY);
+            rotation = Quaternion.Slerp(rotation, look, 0.5f);
+        }
+        var shake = GetComponent<CameraShake>();
+        if (shake is { IsActiveAndEnabled: true })
+        {
+            position += Vector3.Transform(shake.PositionOffset, rotation);
+            rotation = Quaternion.Normalize(rotation * shake.RotationOffset);
+        }
+        Transform.SetPositionAndRotation(position, rotation);
+    }
+}

@@ -1,0 +1,144 @@
+using System.Numerics;
+using IronHaul.Engine;
+
+namespace IronHaul.Kits;
+
+public sealed partial class VehicleController
+{
+    private readonly Func<Collider, bool> solidOnly;
+
+    public VehicleController() => solidOnly = AcceptGround;
+
+    /// <summary>Wheels stand on anything solid that is not the truck itself.</summary>
+    private bool AcceptGround(Collider c) => !c.IsTrigger && c.AttachedRigidBody != body;
+
+    private void PreStep(float dt)
+    {
+        var rb = body!;
+        var rot = rb.Rotation;
+        var origin = rb.Position;
+        var up = Vector3.Transform(Vector3.UnitY, rot);
+        var forward = Vector3.Transform(Vector3.UnitZ, rot);
+        var com = rb.WorldCenterOfMass;
+        var velocity = rb.Velocity;
+        Speed = Vector3.Dot(velocity, forward);
+
+        var input = Inputs;
+        var throttle = CanControl ? Math.Clamp(input.Throttle, 0f, 1f) : 0f;
+        var brakePedal = CanControl ? Math.Clamp(input.Brake, 0f, 1f) : 1f;
+        var steer = CanControl ? Math.Clamp(input.Steer, -1f, 1f) : 0f;
+        var handbrake = CanControl && input.Handbrake;
+        var (drive, brake) = ReadPedals(throttle, brakePedal, dt);
+
+        // Steering lock narrows with speed.
+        var speedShare = Math.Clamp(MathF.Abs(Speed) / tuning.TopSpeed, 0f, 1f);
+        var lockAngle = tuning.MaxSteerAngle + (tuning.SteerAngleAtTopSpeed - tuning.MaxSteerAngle) * speedShare;
+        SteerAngle = MathEx.MoveTowards(SteerAngle, steer * lockAngle, tuning.SteerSpeed * dt);
+
+        // Springs first: the loads decide what the tyres can hold.
+        var grounded = 0;
+        var drivenGrounded = 0;
+        var handbrakedGrounded = 0;
+        var reach = tuning.SuspensionRestLength + tuning.WheelRadius;
+        foreach (var w in wheels)
+        {
+            if (!w.Pivot.SceneObject.ActiveInHierarchy) { w.Grounded = false; continue; }
+            var mount = origin + Vector3.Transform(w.Mount, rot);
+            w.SpringPoint = mount;
+            if (!Engine.Physics.Raycast(mount, -up, reach, out var hit, solidOnly))
+            {
+                w.ResetState();
+                continue;
+            }
+            var compression = reach - hit.Distance;
+            var damping = (compression - w.PreviousCompression) / dt;
+            if (!w.Grounded) damping = 0f; // landing: no damping kick from a stale history
+            var load = MathF.Max(0f, tuning.SpringStrength * compression + tuning.SpringDamping * damping);
+            w.Grounded = true;
+            w.PreviousCompression = compression;
+            w.Compression = compression;
+            w.Load = load;
+            w.ContactPoint = hit.Point;
+            w.ContactNormal = hit.Normal.LengthSquared() > 0.5f ? hit.Normal : up;
+            if (w.Role == WheelRole.Carry) continue;
+            grounded++;
+            if (w.Drives) drivenGrounded++;
+            if (w.Handbraked) handbrakedGrounded++;
+        }
+        IsGrounded = grounded > 0;
+
+        // Engine force through the gears, faded out as the speed limit nears.
+        var roadSpeed = Speed;
+        UpdateEngine(roadSpeed, dt);
+        var driveForce = 0f;
+        if (drive > 0f && shiftTimer <= 0f && drivenGrounded > 0)
+        {
+            var torque = tuning.MaxEngineTorque * tuning.TorqueFactor(EngineRpm) * drive;
+            driveForce = torque * CurrentRatio * tuning.FinalDrive * tuning.Drivetrain / tuning.WheelRadius;
+            var limit = reverse ? tuning.MaxReverseSpeed : tuning.TopSpeed;
+            var along = reverse ? -Speed : Speed;
+            var margin = MathF.Max(0.5f, limit * 0.06f);
+            driveForce *= Math.Clamp((limit - along) / margin, 0f, 1f);
+            if (reverse) driveForce = -driveForce;
+        }
+
+        var share = grounded > 0 ? tuning.Mass / grounded : 0f;
+        var holding = drive < 0.05f && MathF.Abs(Speed) < 0.4f;
+        foreach (var w in wheels)
+        {
+            if (!w.Grounded)
+            {
+                w.ForceLongitudinal = w.ForceLateral = w.ForceUp = Vector3.Zero;
+                continue;
+            }
+            var n = w.ContactNormal;
+            w.ForceUp = up * w.Load;
+            var heading = w.Steers ? Vector3.Transform(forward, Quaternion.CreateFromAxisAngle(up, SteerAngle * MathEx.Deg2Rad)) : forward;
+            heading -= n * Vector3.Dot(heading, n);
+            if (heading.LengthSquared() < 1e-8f) heading = forward;
+            heading = Vector3.Normalize(heading);
+            var side = Vector3.Normalize(Vector3.Cross(n, heading));
+            var v = rb.GetPointVelocity(w.ContactPoint);
+            var vLong = Vector3.Dot(v, heading);
+            var vSide = Vector3.Dot(v, side);
+            w.ForwardSpeed = vLong;
+            w.SideSpeed = vSide;
+            w.SpinAngle = MathEx.Wrap360(w.SpinAngle + vLong / tuning.WheelRadius * dt * MathEx.Rad2Deg);
+            if (w.Role == WheelRole.Carry)
+            {
+                w.ForceLongitudinal = w.ForceLateral = Vector3.Zero;
+                continue;
+            }
+
+            var lateral = -vSide * share / dt * tuning.LateralStiffness;
+            var longitudinal = w.Drives && drivenGrounded > 0 ? driveForce / drivenGrounded : 0f;
+            var braking = brake * tuning.BrakeForce / grounded + tuning.RollingResistance * w.Load;
+            if (handbrake && w.Handbraked) braking += tuning.HandbrakeForce / MathF.Max(1, handbrakedGrounded);
+            if (holding) braking = MathF.Max(braking, 0.5f * tuning.BrakeForce / grounded);
+            // Brakes stop the wheel; they never push it backwards.
+            var stopping = MathF.Abs(vLong) * share / dt;
+            longitudinal -= MathF.Sign(vLong) * MathF.Min(braking, stopping);
+
+            var limit = tuning.Grip * w.Load;
+            var total = MathF.Sqrt(lateral * lateral + longitudinal * longitudinal);
+            if (total > limit && total > 0f)
+            {
+                var k = limit / total;
+                lateral *= k;
+                longitudinal *= k;
+            }
+            w.ForceLongitudinal = heading * longitudinal;
+            w.ForceLateral = side * lateral;
+            w.ForcePoint = w.ContactPoint + up * (tuning.ForceHeight * Vector3.Dot(com - w.ContactPoint, up));
+        }
+
+        foreach (var w in wheels)
+        {
+            if (!w.Grounded) continue;
+            rb.AddForceAtPosition(w.ForceUp, w.SpringPoint);
+            if (w.Role != WheelRole.Carry) rb.AddForceAtPosition(w.ForceLongitudinal + w.ForceLateral, w.ForcePoint);
+        }
+        var speed = velocity.Length();
+        if (speed > 0.01f) rb.AddForce(-velocity * (speed * tuning.AirDrag));
+    }
+}

@@ -1,0 +1,99 @@
+namespace IronHaul.Kits;
+
+public sealed partial class VehicleController
+{
+    private int gear = 1;
+    private bool reverse;
+    private float shiftTimer;
+    private float directionTimer;
+
+    /// <summary>−1 in reverse, else the forward gear (1 = first).</summary>
+    public int Gear => reverse ? -1 : gear;
+
+    public bool InReverse => reverse;
+
+    /// <summary>Off: the gear only changes by <see cref="ShiftUp"/> and <see cref="ShiftDown"/>.</summary>
+    public bool AutomaticGearbox { get; set; } = true;
+
+    /// <summary>The gear button: between drive and reverse, when the truck is all but stopped.</summary>
+    public bool ChangeGear()
+    {
+        if (MathF.Abs(Speed) > 2f) return false;
+        reverse = !reverse;
+        gear = 1;
+        shiftTimer = tuning.ShiftTime;
+        directionTimer = 0f;
+        return true;
+    }
+
+    public void ShiftUp()
+    {
+        if (reverse) { reverse = false; gear = 1; }
+        else if (gear < tuning.GearRatios.Count) gear++;
+        shiftTimer = tuning.ShiftTime;
+    }
+
+    public void ShiftDown()
+    {
+        if (reverse) return;
+        if (gear > 1) gear--;
+        else if (MathF.Abs(Speed) < 2f) reverse = true;
+        shiftTimer = tuning.ShiftTime;
+    }
+
+    private void ResetGearbox()
+    {
+        gear = 1;
+        reverse = false;
+        shiftTimer = 0f;
+        directionTimer = 0f;
+        EngineRpm = tuning.IdleRpm;
+    }
+
+    private float CurrentRatio => reverse ? tuning.ReverseRatio : tuning.GearRatios[Math.Clamp(gear, 1, tuning.GearRatios.Count) - 1];
+
+    /// <summary>
+    /// Pedals as a driver means them: the brake held at a stop selects reverse and then drives backwards;
+    /// the accelerator held at a stop selects drive again. Returns the drive and brake amounts.
+    /// </summary>
+    private (float drive, float brake) ReadPedals(float throttle, float brakePedal, float dt)
+    {
+        var stopped = MathF.Abs(Speed) < 0.6f;
+        if (!reverse)
+        {
+            if (stopped && brakePedal > 0.1f && throttle < 0.1f) directionTimer += dt; else directionTimer = 0f;
+            if (directionTimer > 0.3f) { reverse = true; directionTimer = 0f; shiftTimer = tuning.ShiftTime; }
+            else return (throttle, brakePedal);
+        }
+        if (stopped && throttle > 0.1f && brakePedal < 0.1f) directionTimer += dt; else directionTimer = 0f;
+        if (directionTimer > 0.3f)
+        {
+            reverse = false;
+            gear = 1;
+            directionTimer = 0f;
+            shiftTimer = tuning.ShiftTime;
+            return (throttle, 0f);
+        }
+        return (brakePedal, throttle);
+    }
+
+    /// <summary>Engine speed from the road speed through the gears, and the automatic's choice of gear.</summary>
+    private void UpdateEngine(float roadSpeed, float dt)
+    {
+        if (shiftTimer > 0f) shiftTimer -= dt;
+        var wheelRpm = MathF.Abs(roadSpeed) / tuning.WheelRadius * (60f / (2f * MathF.PI));
+        var rpm = wheelRpm * CurrentRatio * tuning.FinalDrive;
+        EngineRpm = Math.Clamp(rpm, tuning.IdleRpm, tuning.MaxRpm);
+        if (!AutomaticGearbox || reverse || shiftTimer > 0f) return;
+        if (rpm > tuning.ShiftUpRpm && gear < tuning.GearRatios.Count)
+        {
+            gear++;
+            shiftTimer = tuning.ShiftTime;
+        }
+        else if (rpm < tuning.ShiftDownRpm && gear > 1)
+        {
+            gear--;
+            shiftTimer = tuning.ShiftTime * 0.5f;
+        }
+    }
+}

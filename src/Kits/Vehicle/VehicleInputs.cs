@@ -1,0 +1,86 @@
+using IronHaul.Engine;
+
+namespace IronHaul.Kits;
+
+/// <summary>
+/// The driving inputs of one truck: what the controller reads every physics step. Each frame the player's
+/// devices are combined into them (keyboard W/S/A/D or arrows and Space for the handbrake, a gamepad's left
+/// stick, triggers and buttons, and the on-screen controls). An autopilot sets <see cref="ExternalControl"/>
+/// and writes the same values itself with <see cref="Set"/>.
+/// </summary>
+public sealed class VehicleInputs : Component
+{
+    /// <summary>Accelerator 0..1.</summary>
+    public float Throttle { get; set; }
+
+    /// <summary>Brake pedal 0..1 (held at a stop, it reverses).</summary>
+    public float Brake { get; set; }
+
+    /// <summary>Steering −1 (full left) .. 1 (full right).</summary>
+    public float Steer { get; set; }
+
+    public bool Handbrake { get; set; }
+
+    /// <summary>True while something other than the player drives: the devices are then not read.</summary>
+    public bool ExternalControl { get; set; }
+
+    public bool ReadKeyboard { get; set; } = true;
+    public bool ReadGamepad { get; set; } = true;
+    public bool ReadOnScreenControls { get; set; } = true;
+
+    /// <summary>The on-screen controls read; found among the active objects when not set.</summary>
+    public MobileControls? OnScreen { get; set; }
+
+    public void Set(float throttle, float brake, float steer, bool handbrake = false)
+    {
+        Throttle = Math.Clamp(throttle, 0f, 1f);
+        Brake = Math.Clamp(brake, 0f, 1f);
+        Steer = Math.Clamp(steer, -1f, 1f);
+        Handbrake = handbrake;
+    }
+
+    protected override void OnStep()
+    {
+        if (ExternalControl) return;
+        float throttle = 0f, brake = 0f, steer = 0f;
+        var handbrake = false;
+        var input = Runtime.Input;
+
+        if (ReadKeyboard)
+        {
+            if (input.GetKey(Key.W) || input.GetKey(Key.Up)) throttle = 1f;
+            if (input.GetKey(Key.S) || input.GetKey(Key.Down)) brake = 1f;
+            if (input.GetKey(Key.A) || input.GetKey(Key.Left)) steer -= 1f;
+            if (input.GetKey(Key.D) || input.GetKey(Key.Right)) steer += 1f;
+            handbrake |= input.GetKey(Key.Space);
+        }
+
+        if (ReadGamepad)
+        {
+            throttle = MathF.Max(throttle, MathF.Max(0f, input.GetAxis(GamepadAxis.RightTrigger)));
+            brake = MathF.Max(brake, MathF.Max(0f, input.GetAxis(GamepadAxis.LeftTrigger)));
+            steer = Strongest(steer, DeadZone(input.GetAxis(GamepadAxis.LeftX)));
+            handbrake |= input.GetButton(GamepadButton.East);
+            if (input.GetButtonDown(GamepadButton.North)) GetComponent<VehicleController>()?.ChangeGear();
+        }
+
+        if (ReadOnScreenControls)
+        {
+            if (!EngineObject.Live(OnScreen)) OnScreen = SceneObject.FindFirst<MobileControls>();
+            if (OnScreen is { IsActiveAndEnabled: true } screen)
+            {
+                throttle = MathF.Max(throttle, screen.Throttle);
+                brake = MathF.Max(brake, screen.Brake);
+                steer = Strongest(steer, screen.Steer);
+                handbrake |= screen.Handbrake;
+                if (screen.TakeGearPress()) GetComponent<VehicleController>()?.ChangeGear();
+            }
+        }
+
+        Set(throttle, brake, steer, handbrake);
+    }
+
+    private static float DeadZone(float v) => MathF.Abs(v) < 0.12f ? 0f : v;
+
+    private static float Strongest(float a, float b) => MathF.Abs(b) > MathF.Abs(a) ? b : a;
+}

@@ -1,0 +1,11 @@
+namespace IronHaul.Kits;
+
+/// <summary>What a wheel does: steer (front), drive and hold the handbrake (rear), or only carry weight (a trailer axle).</summary>
+[Flags]
+public enum WheelRole
+{
+    Carry = 0,
+    Steer = 1,
+    Drive = 2,
+    Handbrake = 4,
+}

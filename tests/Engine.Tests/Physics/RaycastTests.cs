@@ -1,0 +1,39 @@
+using System.Numerics;
+
+namespace IronHaul.Engine.Tests.Physics;
+
+public sealed class RaycastTests : PhysicsTest
+{
+    [Fact]
+    public void A_ray_reports_the_nearest_solid_collider_with_point_normal_and_distance()
+    {
+        var box = Body("Box", new Vector3(0, 0.5f, 0), Vector3.One);
+        Runner.Step();
+        Assert.True(Engine.Physics.Raycast(new Vector3(0, 5, 0), new Vector3(0, -2, 0), 10, out var hit));
+        Assert.Same(box, hit.RigidBody);
+        Assert.InRange(hit.Distance, 3.95f, 4.05f);
+        Assert.InRange(hit.Normal.Y, 0.99f, 1.01f);
+        Assert.InRange(hit.Point.Y, 0.95f, 1.05f);
+    }
+
+    [Theory]
+    [InlineData(false, "Ground")]
+    [InlineData(true, "Zone")]
+    public void Triggers_only_stop_a_ray_when_asked_for(bool includeTriggers, string expected)
+    {
+        Zone("Zone", new Vector3(5, 2, 0), new Vector3(2, 2, 2));
+        Runner.Step();
+        Assert.True(Engine.Physics.Raycast(new Vector3(5, 10, 0), -Vector3.UnitY, 20, out var hit, includeTriggers: includeTriggers));
+        Assert.Equal(expected, hit.Collider.SceneObject.Name);
+    }
+
+    [Fact]
+    public void A_ray_passes_through_the_body_it_is_told_to_ignore()
+    {
+        var box = Body("Box", new Vector3(0, 0.5f, 0), Vector3.One);
+        Runner.Step();
+        Assert.True(Engine.Physics.Raycast(new Vector3(0, 5, 0), -Vector3.UnitY, 10, out var hit, ignore: box));
+        Assert.Same(Ground, hit.Collider.SceneObject);
+        Assert.False(Engine.Physics.Raycast(new Vector3(0, 5, 0), -Vector3.UnitY, 3, out _));
+    }
+}

@@ -1,0 +1,218 @@
+using IronHaul.Engine;
+
+namespace IronHaul.Game.Tests.Mission;
+
+public sealed class MissionFlowTests
+{
+    [Theory]
+    [InlineData(0, 0)]
+    [InlineData(4, 4)]
+    [InlineData(5, 0)]
+    [InlineData(7, 2)]
+    public void A_truck_takes_the_trailer_entry_of_its_index_mod_5_and_both_stand_on_the_level_marks(int truck, int trailerEntry)
+    {
+        using var world = new MissionWorld();
+        var gm = world.StartMission(3, truck);
+
+        Assert.Equal("TestTruck" + truck, gm.vehicleObj!.Name);
+        Assert.Equal("TestTrailer" + trailerEntry, gm.trailerObj!.Name);
+        Assert.Equal(gm.levelInfo!.startPos!.Position, gm.vehicleObj.Transform.Position);
+        Assert.Equal(gm.levelInfo.trailerPos!.Position, gm.trailerObj.Transform.Position);
+        Assert.Same(gm.vehicleObj.GetComponent<M_CarController>(), gm.CarController);
+    }
+
+    [Fact]
+    public void The_mission_is_built_from_the_record_and_opens_on_the_briefing()
+    {
+        using var world = new MissionWorld();
+        world.Record.AddCoins(1234);
+        world.Record.SetCurrentMode(2);
+        var gm = world.StartMission(3, 1);
+
+        Assert.Equal(3, gm.CurrentLevel);
+        Assert.Equal(1, gm.CurrentVehicle);
+        Assert.Equal(2, gm.CurrentMode);
+        Assert.Equal(1234, gm.StartCoins);
+        Assert.Equal("1234", gm.coinsTextGameplay!.Text);
+        Assert.Equal("Level 03", gm.levelInfo!.SceneObject.Name);
+        Assert.Equal(245, gm.TimeLeft);
+        Assert.True(gm.objectivePanel!.ActiveSelf);
+        Assert.False(gm.gameplayPanel!.ActiveSelf);
+        Assert.Equal(0f, gm.parkingFillBar!.FillAmount);
+        Assert.Equal(1f, world.Runtime.Clock.TimeScale);
+        Assert.Equal(ScreenState.NeverSleep, world.Runtime.Screen.SleepTimeout);
+        // The start is reported at creation and stored once the scene's front has started the service.
+        world.Runner.Step();
+        Assert.Equal(["Start:LevelNo3"], world.AnalyticsEventIds());
+    }
+
+    [Theory]
+    [InlineData(0, "Attach Trailer")]
+    [InlineData(3, "To: VIENNA")]
+    [InlineData(5, "To: VENICE")]
+    public void The_destination_line_names_the_end_city_except_on_the_coupling_lesson(int level, string expected)
+    {
+        using var world = new MissionWorld();
+        var gm = world.StartMission(level);
+        Assert.Equal(expected, gm.destinationText!.Text);
+    }
+
+    [Theory]
+    [InlineData(0, City.PRAGUE, "Attach Trailer")]
+    [InlineData(3, City.PRAGUE, "To: PRAGUE")]
+    [InlineData(7, City.MILAN, "To: MILAN")]
+    public void A_destination_of_city_value_0_is_still_shown_by_name(int level, City city, string expected) =>
+        Assert.Equal(expected, GameManager.DestinationFor(level, city));
+
+    [Fact]
+    public void StartGame_while_the_objective_is_typed_keeps_the_part_typed_so_far()
+    {
+        const string objective = "Couple the trailer.\nDrive to VIENNA.";
+        using var world = new MissionWorld([MissionWorld.Level("Typing", 200, objective: objective)]);
+        var gm = world.StartMission(0);
+        world.Runner.RunFor(0.45);
+        Assert.Equal("", gm.writeText!.Text);
+
+        world.Runner.RunFor(0.05);
+        world.Runner.RunFrames(20);
+        var typed = gm.writeText.Text;
+        Assert.InRange(typed.Length, 9, 11);
+        Assert.StartsWith(typed, objective);
+
+        gm.StartGame();
+        world.Runner.RunFrames(120);
+
+        Assert.Equal(typed, gm.writeText.Text);
+        Assert.False(gm.objectivePanel!.ActiveSelf);
+        Assert.True(gm.gameplayPanel!.ActiveSelf);
+        Assert.False(gm.IsGameOver);
+    }
+
+    [Fact]
+    public void Typing_goes_on_during_pause_once_its_first_half_second_has_passed()
+    {
+        const string objective = "Twenty characters!!!";
+        using var world = new MissionWorld([MissionWorld.Level("TypingPause", 200, objective: objective)]);
+        var gm = world.StartMission(0);
+        world.Runner.RunFor(0.55);
+        gm.Pause();
+        world.Runner.RunFrames(60);
+        Assert.Equal(objective, gm.writeText!.Text);
+    }
+
+    [Fact]
+    public void ResetCar_twice_within_3_seconds_resets_the_truck_once()
+    {
+        using var world = new MissionWorld([MissionWorld.Level("Reset", 300)]);
+        var gm = world.StartMission(0);
+        var body = gm.vehicleObj!.GetComponent<RigidBody>()!;
+        var moving = new System.Numerics.Vector3(3f, 0f, 0f);
+
+        // Before 3 s of game time since start no reset happens at all.
+        body.Velocity = moving;
+        gm.ResetCar();
+        Assert.Equal(moving, body.Velocity);
+
+        world.Runner.RunFor(3);
+        gm.ResetCar();
+        Assert.Equal(System.Numerics.Vector3.Zero, body.Velocity);
+
+        world.Runner.RunFor(2.9);
+        body.Velocity = moving;
+        gm.ResetCar();
+        Assert.Equal(moving, body.Velocity);
+
+        world.Runner.RunFor(0.15);
+        gm.ResetCar();
+        Assert.Equal(System.Numerics.Vector3.Zero, body.Velocity);
+    }
+
+    [Fact]
+    public void Next_on_the_last_level_loads_the_main_menu_and_keeps_the_stored_level()
+    {
+        using var world = new MissionWorld();
+        var last = world.Levels.Count - 1;
+        var gm = world.StartMission(last);
+
+        gm.Next();
+        var loader = gm.loadingPanel!.GetComponent<SceneLoader>()!;
+        Assert.Equal(MainMenuScene.Name, loader.sceneName_s);
+        Assert.True(gm.loadingPanel.ActiveSelf);
+        world.Runner.RunUntil(() => world.Runtime.CurrentSceneName == MainMenuScene.Name, 60 * 7);
+
+        Assert.Equal(last, world.Record.GetCurrentLevel());
+        Assert.True(RunLive.Is(world.Record), "the player record survives the scene change");
+    }
+
+    [Fact]
+    public void Key_N_goes_to_the_next_level_once_even_when_pressed_again_while_loading()
+    {
+        using var world = new MissionWorld();
+        var gm = world.StartMission(2);
+
+        world.Runtime.Input.TapKey(Key.N);
+        world.Runner.Step();
+        world.Runtime.Input.TapKey(Key.N);
+        world.Runner.Step();
+
+        Assert.Equal(3, world.Record.GetCurrentLevel());
+        Assert.Equal(GamePlayScene.Name, gm.loadingPanel!.GetComponent<SceneLoader>()!.sceneName_s);
+        world.Runner.RunUntil(() => GameManager.instance is { } next && next != gm && RunLive.Is(next), 60 * 7);
+        Assert.Equal(3, GameManager.instance!.CurrentLevel);
+        Assert.False(RunLive.Is(gm), "the old controller died with its scene");
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void Home_and_Restart_from_pause_set_the_clock_going_before_the_panel_counts(bool home)
+    {
+        using var world = new MissionWorld();
+        var gm = world.StartMission(1);
+        gm.Pause();
+
+        if (home) gm.Home();
+        else gm.Restart();
+
+        Assert.Equal(1f, world.Runtime.Clock.TimeScale);
+        world.Runner.RunUntil(() => world.Runtime.CurrentSceneName == (home ? MainMenuScene.Name : GamePlayScene.Name) && !RunLive.Is(gm),
+            60 * 7);
+    }
+
+    [Fact]
+    public void A_mission_scene_without_an_analytics_front_sends_nothing_and_runs()
+    {
+        using var world = new MissionWorld([MissionWorld.Level("NoFront", 1)], withAnalyticsFront: false);
+        var gm = world.StartMission(0);
+        world.Runner.RunUntil(() => gm.IsGameOver, 200);
+        world.Runner.RunFor(1.1);
+        Assert.True(gm.missionFailPanel!.ActiveSelf);
+        Assert.Empty(world.AnalyticsLines());
+    }
+
+    [Fact]
+    public void Key_M_couples_the_trailer_and_the_lesson_is_complete_when_coupling_ends()
+    {
+        using var world = new MissionWorld();
+        var gm = world.StartMission(0);
+        gm.StartGame();
+        var rig = gm.levelInfo!.connectingAnimObj!;
+        var trailer = gm.trailerObj!;
+
+        world.Runtime.Input.TapKey(Key.M);
+        world.Runner.Step();
+        Assert.True(rig.SceneObject.ActiveSelf);
+        Assert.Same(rig.GetChild(0), gm.vehicleObj!.Transform.Parent);
+        Assert.False(trailer.Transform.Find("Stand")!.SceneObject.ActiveSelf);
+
+        world.Runner.RunFor(5.05);
+        Assert.Null(gm.vehicleObj.Transform.Parent);
+        Assert.False(trailer.ActiveSelf);
+        Assert.True(gm.vehicleObj.Transform.Find("OwnTrailer")!.SceneObject.ActiveSelf);
+        Assert.True(gm.IsGameOver);
+        // The lesson's route parts stay off; it only teaches coupling.
+        Assert.False(gm.levelInfo.arrowsObj!.ActiveSelf);
+        Assert.Equal(["Start:LevelNo0", "Complete:LevelNo0"], world.AnalyticsEventIds());
+        Assert.Equal(1, world.Record.GetLevelsUnlocked());
+    }
+}

@@ -1,0 +1,225 @@
+using System.Text.Json;
+using IronHaul.Engine;
+using IronHaul.Kits.Analytics;
+
+namespace IronHaul.Kits.Tests.Analytics;
+
+public sealed class AnalyticsServiceTests : IDisposable
+{
+    private readonly AnalyticsTempFolder folder = new();
+    private readonly Runtime runtime = new(headless: true);
+    private readonly HeadlessRunner runner;
+
+    public AnalyticsServiceTests()
+    {
+        runtime.DataFolder = folder.Path;
+        runtime.UtcNowSource = () => new DateTime(2025, 3, 4, 5, 6, 7, DateTimeKind.Utc);
+        runner = new HeadlessRunner(runtime);
+    }
+
+    public void Dispose()
+    {
+        runtime.Release();
+        folder.Dispose();
+    }
+
+    private AnalyticsService Install(string? collector = null, int maxBatchLines = 200, double retry = 1) =>
+        AnalyticsService.Install(runtime, new AnalyticsOptions
+        {
+            DataFolder = folder.Path,
+            CollectorUrl = collector,
+            MaxBatchLines = maxBatchLines,
+            RetrySeconds = retry,
+            Build = "1.2.3",
+        });
+
+    private string[] StoredLines() =>
+        File.Exists(folder.File(AnalyticsOptions.EventsFileName))
+            ? File.ReadAllLines(folder.File(AnalyticsOptions.EventsFileName))
+            : [];
+
+    private static JsonElement Json(string line) => JsonDocument.Parse(line).RootElement;
+
+    [Theory]
+    [InlineData(ProgressionStatus.Start, "Start")]
+    [InlineData(ProgressionStatus.Complete, "Complete")]
+    [InlineData(ProgressionStatus.Fail, "Fail")]
+    public void A_progression_event_is_one_json_line_with_its_status_and_one_progression_text(ProgressionStatus status, string text)
+    {
+        var service = Install();
+        service.Initialize();
+
+        service.AddProgressionEvent(status, "LevelNo3");
+
+        var line = Assert.Single(StoredLines());
+        var e = Json(line);
+        Assert.Equal("progression", e.GetProperty("category").GetString());
+        Assert.Equal(text, e.GetProperty("status").GetString());
+        Assert.Equal("LevelNo3", e.GetProperty("progression01").GetString());
+        Assert.Equal(text + ":LevelNo3", e.GetProperty("event_id").GetString());
+        Assert.Equal("2025-03-04T05:06:07.000Z", e.GetProperty("ts").GetString());
+        Assert.Equal("1.2.3", e.GetProperty("build").GetString());
+    }
+
+    [Fact]
+    public void Events_sent_before_initialisation_are_held_and_written_in_order_when_it_comes()
+    {
+        var service = Install();
+        service.AddProgressionEvent(ProgressionStatus.Start, "LevelNo0");
+        service.AddDesignEvent("world1:kill:robot:laser", 0f);
+        Assert.Empty(StoredLines());
+        Assert.Equal(2, service.HeldCount);
+
+        service.Initialize();
+        service.Initialize();
+
+        var lines = StoredLines();
+        Assert.Equal(2, lines.Length);
+        Assert.Equal("Start:LevelNo0", Json(lines[0]).GetProperty("event_id").GetString());
+        var design = Json(lines[1]);
+        Assert.Equal("design", design.GetProperty("category").GetString());
+        Assert.Equal("world1:kill:robot:laser", design.GetProperty("event_id").GetString());
+        Assert.Equal(0, design.GetProperty("value").GetDouble());
+        Assert.Equal(2, service.InitializeRequests);
+    }
+
+    [Theory]
+    [InlineData(TrackingAuthorization.NotDetermined)]
+    [InlineData(TrackingAuthorization.Denied)]
+    [InlineData(TrackingAuthorization.Authorized)]
+    public void The_tracking_request_is_answered_at_once(TrackingAuthorization answer)
+    {
+        var service = AnalyticsService.Install(runtime, new AnalyticsOptions { DataFolder = folder.Path, ImmediateAnswer = answer });
+        var listener = new RecordingListener();
+
+        service.RequestTrackingAuthorization(listener);
+
+        Assert.Equal([answer], listener.Answers);
+    }
+
+    [Fact]
+    public async Task Lines_refused_by_the_collector_are_kept_and_delivered_once_on_a_later_try()
+    {
+        using var server = new CollectorServer(500);
+        var service = Install(server.Url, retry: 1);
+        service.Initialize();
+        service.AddProgressionEvent(ProgressionStatus.Start, "LevelNo3");
+        service.AddProgressionEvent(ProgressionStatus.Fail, "LevelNo3");
+
+        runner.Step();
+        await WaitForPost(service);
+        runner.Step();
+        Assert.Empty(server.Accepted);
+        Assert.True(service.HasUndelivered, "refused lines must stay queued");
+        Assert.True(Log.Contains(LogLevel.Error, "Analytics: events not delivered, kept for a later try: the collector answered 500"));
+
+        // No new try before the retry wait (1 s of real time) is over.
+        runner.RunFrames(30);
+        Assert.Null(service.PendingUpload);
+        runner.RunUntil(() => service.PendingUpload is not null, 60, () => "no retry started");
+        await WaitForPost(service);
+        runner.Step();
+
+        Assert.False(service.HasUndelivered);
+        Assert.Equal(["Start:LevelNo3", "Fail:LevelNo3"], server.AcceptedLines.Select(l => Json(l).GetProperty("event_id").GetString()));
+        Assert.Equal(new FileInfo(folder.File(AnalyticsOptions.EventsFileName)).Length.ToString(), File.ReadAllText(folder.File(AnalyticsOptions.CursorFileName)));
+        Assert.Equal(2, StoredLines().Length);
+    }
+
+    [Fact]
+    public async Task Posts_are_bounded_in_lines_and_a_restart_resumes_after_what_was_delivered()
+    {
+        using var server = new CollectorServer(200, 200, 503);
+        var service = Install(server.Url, maxBatchLines: 4, retry: 1000);
+        service.Initialize();
+        for (var i = 0; i < 10; i++) service.AddProgressionEvent(ProgressionStatus.Start, "LevelNo" + i);
+
+        await service.FlushAsync();
+        runner.Step();
+
+        Assert.Equal(3, server.Posts);
+        Assert.Equal(8, server.AcceptedLines.Count);
+        Assert.All(server.Accepted, b => Assert.True(b.Split('\n', StringSplitOptions.RemoveEmptyEntries).Length <= 4));
+        runtime.Release();
+
+        // A new run over the same folder sends only the two lines the collector did not take.
+        using var runtime2 = new RuntimeScope(folder.Path);
+        var again = AnalyticsService.Install(runtime2.Runtime, new AnalyticsOptions { DataFolder = folder.Path, CollectorUrl = server.Url });
+        Assert.True(again.HasUndelivered);
+        await again.FlushAsync();
+        Assert.Equal(
+            Enumerable.Range(0, 10).Select(i => "Start:LevelNo" + i),
+            server.AcceptedLines.Select(l => Json(l).GetProperty("event_id").GetString()));
+    }
+
+    [Fact]
+    public async Task An_unreachable_collector_loses_nothing()
+    {
+        int port;
+        using (var closed = new CollectorServer()) port = closed.Port;
+        var service = Install($"http://127.0.0.1:{port}/events");
+        service.Initialize();
+        service.AddDesignEvent("world1:kill:robot:laser", 0f);
+
+        await service.FlushAsync();
+        runner.Step();
+
+        Assert.True(service.HasUndelivered);
+        Assert.Equal(0, service.DeliveredBytes);
+        Assert.Single(StoredLines());
+    }
+
+    [Theory]
+    [InlineData("ftp://127.0.0.1/x")]
+    [InlineData("not an address")]
+    public void A_collector_address_that_is_not_http_stores_only(string url)
+    {
+        var service = Install(url);
+        service.Initialize();
+        service.AddProgressionEvent(ProgressionStatus.Start, "LevelNo1");
+        runner.RunFrames(3);
+
+        Assert.False(service.HasUndelivered);
+        Assert.Null(service.PendingUpload);
+        Assert.Single(StoredLines());
+    }
+
+    [Fact]
+    public void A_line_torn_by_a_crash_is_closed_so_the_next_event_stands_on_its_own_line()
+    {
+        File.WriteAllText(folder.File(AnalyticsOptions.EventsFileName), "{\"category\":\"progression\",\"event_id\":\"Start:LevelNo1\"}\n{\"categ");
+        var service = Install();
+        service.Initialize();
+
+        service.AddProgressionEvent(ProgressionStatus.Fail, "LevelNo1");
+
+        var lines = StoredLines();
+        Assert.Equal(3, lines.Length);
+        Assert.Equal("{\"categ", lines[1]);
+        Assert.Equal("Fail:LevelNo1", Json(lines[2]).GetProperty("event_id").GetString());
+    }
+
+    private static async Task WaitForPost(AnalyticsService service)
+    {
+        var pending = service.PendingUpload;
+        Assert.NotNull(pending);
+        // The post is a real round trip to the local server; a bound keeps a hung test from waiting forever.
+        await pending.WaitAsync(TimeSpan.FromSeconds(30));
+    }
+
+    private sealed class RecordingListener : ITrackingAuthorizationListener
+    {
+        public List<TrackingAuthorization> Answers { get; } = new();
+        public void GameAnalyticsATTListenerNotDetermined() => Answers.Add(TrackingAuthorization.NotDetermined);
+        public void GameAnalyticsATTListenerRestricted() => Answers.Add(TrackingAuthorization.Restricted);
+        public void GameAnalyticsATTListenerDenied() => Answers.Add(TrackingAuthorization.Denied);
+        public void GameAnalyticsATTListenerAuthorized() => Answers.Add(TrackingAuthorization.Authorized);
+    }
+
+    private sealed class RuntimeScope : IDisposable
+    {
+        public Runtime Runtime { get; }
+        public RuntimeScope(string dataFolder) => Runtime = new Runtime(headless: true) { DataFolder = dataFolder };
+        public void Dispose() => Runtime.Release();
+    }
+}

@@ -1,0 +1,62 @@
+using System.Collections.Concurrent;
+using System.Net;
+using System.Net.Sockets;
+using System.Text;
+
+namespace IronHaul.Kits.Tests.Analytics;
+
+/// <summary>A real HTTP collector on 127.0.0.1: records every posted body and answers with the next planned status (200 when none is left).</summary>
+public sealed class CollectorServer : IDisposable
+{
+    private readonly HttpListener listener = new();
+    private readonly ConcurrentQueue<int> plannedStatuses = new();
+    private readonly Task loop;
+
+    public CollectorServer(params int[] statuses)
+    {
+        foreach (var s in statuses) plannedStatuses.Enqueue(s);
+        var probe = new TcpListener(IPAddress.Loopback, 0);
+        probe.Start();
+        Port = ((IPEndPoint)probe.LocalEndpoint).Port;
+        probe.Stop();
+        listener.Prefixes.Add($"http://127.0.0.1:{Port}/");
+        listener.Start();
+        loop = Task.Run(Serve);
+    }
+
+    public int Port { get; }
+
+    public string Url => $"http://127.0.0.1:{Port}/events";
+
+    /// <summary>Bodies of the posts answered with success, in order.</summary>
+    public ConcurrentQueue<string> Accepted { get; } = new();
+
+    public int Posts;
+
+    public IReadOnlyList<string> AcceptedLines =>
+        Accepted.SelectMany(b => b.Split('\n', StringSplitOptions.RemoveEmptyEntries)).ToList();
+
+    private async Task Serve()
+    {
+        while (listener.IsListening)
+        {
+            HttpListenerContext ctx;
+            try { ctx = await listener.GetContextAsync(); }
+            catch (Exception e) when (e is HttpListenerException or ObjectDisposedException or InvalidOperationException) { return; }
+            using var reader = new StreamReader(ctx.Request.InputStream, Encoding.UTF8);
+            var body = await reader.ReadToEndAsync();
+            Interlocked.Increment(ref Posts);
+            var status = plannedStatuses.TryDequeue(out var s) ? s : 200;
+            if (status is >= 200 and < 300 && ctx.Request.HttpMethod == "POST") Accepted.Enqueue(body);
+            ctx.Response.StatusCode = status;
+            ctx.Response.Close();
+        }
+    }
+
+    public void Dispose()
+    {
+        listener.Stop();
+        listener.Close();
+        try { loop.Wait(TimeSpan.FromSeconds(5)); } catch (AggregateException) { }
+    }
+}
