@@ -83,6 +83,18 @@ public sealed partial class Runtime
     /// <summary>Ends this runtime's turn as the ambient one (tests make a fresh one per case).</summary>
     public void Release()
     {
+        // Like a quit: every loaded object gets its destroy steps, so nothing of this runtime stays live
+        // in a static field afterwards, and destroy steps that store progress still run.
+        try
+        {
+            UnloadCurrentScene();
+            foreach (var root in PersistentScene.Roots.ToArray()) DestroyObjectNow(root);
+            ProcessDestroys();
+        }
+        catch (Exception e)
+        {
+            ReportException(null, e);
+        }
         ShutdownServices();
         if (current == this) current = null;
     }

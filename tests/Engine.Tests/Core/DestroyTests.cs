@@ -181,4 +181,21 @@ public sealed class DestroyTests : EngineTest
         Assert.Empty(Runtime.FindAll<Marker>(includeInactive: true));
         Assert.Equal(["Fresh"], Runtime.LoadedRoots.Select(r => r.Name).ToArray());
     }
+
+    [Fact]
+    public void Releasing_the_runtime_destroys_every_loaded_object_so_a_static_reference_counts_as_absent()
+    {
+        var kept = Make<Probe>("Kept");
+        SceneObject.DontDestroyOnLoad(kept.SceneObject);
+        var plain = Make<Probe>("Plain");
+        Runner.Step();
+        Journal.Take();
+
+        Runtime.Release();
+
+        Assert.False(EngineObject.Live(kept));
+        Assert.False(EngineObject.Live(plain.SceneObject));
+        Assert.Contains("Kept.destroy", Journal.Lines);
+        Assert.Contains("Plain.destroy", Journal.Lines);
+    }
 }
