@@ -22,9 +22,10 @@ public static class GameSetup
     /// <summary>Registers the truck, trailer, world and level templates (levels last: they check their trailer exists).</summary>
     public static Content RegisterContent(Runtime runtime)
     {
-        var (trucks, trailers) = StandInVehicles.Register(runtime);
+        var (trucks, trailers) = ContentTemplates.RegisterTrucksAndTrailers(runtime.Templates);
+        var world = ContentTemplates.RegisterWorld(runtime.Templates, WorldMap.Default);
         var levels = LevelBuilder.RegisterShipped(runtime, WorldMap.Default);
-        return Registered = new Content(levels, trucks, trailers, null);
+        return Registered = new Content(levels, trucks, trailers, world);
     }
 
     /// <summary>Sets the game up on <paramref name="runtime"/> and starts loading the first scene; returns its name.</summary>

@@ -27,6 +27,7 @@ public sealed partial class Animator : Component
     private float fadeTime;
     private float fadeDuration;
     private bool bound;
+    private AnimatorController? restOf;
     private (AvatarIKGoal Goal, Transform Upper, Transform Lower, Transform End)[] limbs = [];
 
     private struct IKGoal
@@ -186,19 +187,24 @@ public sealed partial class Animator : Component
         bound = true;
         if (controller is null) return;
         var n = controller.Bones.Count;
-        boneTransforms = new Transform?[n];
-        restPositions = new Vector3[n];
-        restRotations = new Quaternion[n];
-        restScales = new Vector3[n];
-        for (var i = 0; i < n; i++)
+        if (restOf != controller)
         {
-            var path = controller.Bones[i];
-            var t = path.Length == 0 ? Transform : Transform.Find(path);
-            boneTransforms[i] = t;
-            if (t is null) continue;
-            restPositions[i] = t.LocalPosition;
-            restRotations[i] = t.LocalRotation;
-            restScales[i] = t.LocalScale;
+            // The rest pose is taken once per controller: a restart must not mistake the last pose for it.
+            restOf = controller;
+            boneTransforms = new Transform?[n];
+            restPositions = new Vector3[n];
+            restRotations = new Quaternion[n];
+            restScales = new Vector3[n];
+            for (var i = 0; i < n; i++)
+            {
+                var path = controller.Bones[i];
+                var t = path.Length == 0 ? Transform : Transform.Find(path);
+                boneTransforms[i] = t;
+                if (t is null) continue;
+                restPositions[i] = t.LocalPosition;
+                restRotations[i] = t.LocalRotation;
+                restScales[i] = t.LocalScale;
+            }
         }
         var found = new List<(AvatarIKGoal, Transform, Transform, Transform)>();
         foreach (var (goal, chain) in controller.Chains)

@@ -33,7 +33,8 @@ public static class ProceduralMotions
 
     /// <summary>
     /// A person made by <see cref="FigureBuilder"/>: "Walk" (default), "Idle" while "idle" is true, "Fall" on the
-    /// trigger "isDead" (and stays down), "Sit" while "sit" is true (drivers). The hands take goals.
+    /// trigger "isDead" (and stays down), "Sit" when "sit" turns true or as the default state of drivers, left on
+    /// the trigger "stand". The hands take goals.
     /// </summary>
     public static AnimatorController Figure(string defaultState = "Walk")
     {
@@ -90,7 +91,7 @@ public static class ProceduralMotions
         c.AddTransition("Idle", "Walk", AnimatorCondition.IfNot("idle"), 0.25f);
         c.AddTransition("Walk", "Sit", AnimatorCondition.If("sit"), 0.3f);
         c.AddTransition("Idle", "Sit", AnimatorCondition.If("sit"), 0.3f);
-        c.AddTransition("Sit", "Idle", AnimatorCondition.IfNot("sit"), 0.3f);
+        c.AddTransition("Sit", "Idle", AnimatorCondition.Trigger("stand"), 0.3f);
         c.AddTransition("Walk", "Fall", AnimatorCondition.Trigger("isDead"), 0.1f);
         c.AddTransition("Idle", "Fall", AnimatorCondition.Trigger("isDead"), 0.1f);
         c.AddTransition("Sit", "Fall", AnimatorCondition.Trigger("isDead"), 0.1f);

@@ -11,27 +11,45 @@ public sealed class ShapeRenderer : Component
 {
     private Vector3 size = Vector3.One;
     private Vector3 offset;
+    private Shape shape = Shape.Box;
+    private Color color = Color.Gray;
+    private bool emissive;
     private int cachedVersion = -1;
     private Matrix4x4 cachedMatrix;
     internal int RegistryIndex = -1;
 
-    public Shape Shape { get; set; } = Shape.Box;
+    /// <summary>Bumped by every change of shape, colour, size, offset or glow: the renderer redraws only what changed.</summary>
+    public int PropertiesVersion { get; private set; }
 
-    public Color Color { get; set; } = Color.Gray;
+    public Shape Shape
+    {
+        get => shape;
+        set { if (shape != value) { shape = value; PropertiesVersion++; } }
+    }
+
+    public Color Color
+    {
+        get => color;
+        set { if (color != value) { color = value; PropertiesVersion++; } }
+    }
 
     /// <summary>Glows at full colour whatever the light (lamps, signs, tail lights).</summary>
-    public bool Emissive { get; set; }
+    public bool Emissive
+    {
+        get => emissive;
+        set { if (emissive != value) { emissive = value; PropertiesVersion++; } }
+    }
 
     public Vector3 Size
     {
         get => size;
-        set { size = value; cachedVersion = -1; }
+        set { if (size != value) { size = value; cachedVersion = -1; PropertiesVersion++; } }
     }
 
     public Vector3 Offset
     {
         get => offset;
-        set { offset = value; cachedVersion = -1; }
+        set { if (offset != value) { offset = value; cachedVersion = -1; PropertiesVersion++; } }
     }
 
     /// <summary>Unit shape to world: scale by size, move by offset, then the object's own transform.</summary>

@@ -228,11 +228,16 @@ public sealed partial class GameManager
         if (e > 49999) Prefs.SetInt("Achievement5Available", 1);
     }
 
-    /// <summary>Adds the play time since creation; called at each outcome and again on leaving, as designed.</summary>
+    /// <summary>
+    /// Adds the play time not yet counted: at the outcome the seconds since creation, on leaving the seconds since
+    /// the outcome. Counting from creation both times would add the mission's time twice.
+    /// </summary>
     public void CalculateGameTime()
     {
         if (!Runtime.HasCurrent || !ReferenceEquals(Runtime.Current, Runtime)) return;
-        var t = Prefs.GetInt(GameTimeKey) + ((int)Clock.Time - startTime);
+        var now = (int)Clock.Time;
+        var t = Prefs.GetInt(GameTimeKey) + (now - gameTimeCountedTo);
+        gameTimeCountedTo = now;
         Prefs.SetInt(GameTimeKey, t);
         if (Prefs.GetInt("Achievement1Claimed") == 0 && t >= 600) Prefs.SetInt("Achievement1Available", 1);
         if (t >= 1200 && Prefs.GetInt("Achievement3Claimed") == 0) Prefs.SetInt("Achievement3Available", 1);

@@ -65,6 +65,9 @@ public sealed partial class GameManager : Component
 
     private float resetTime = 3f;
 
+    /// <summary>Whole game-clock seconds up to which this mission's play time is already in "GameTime".</summary>
+    private int gameTimeCountedTo;
+
     public const string LevelsFolder = "Levels/";
     public const string TrucksFolder = "Trucks/";
     public const string TrailersFolder = "Trailers/";
@@ -118,6 +121,7 @@ public sealed partial class GameManager : Component
         objectivePanel?.SetActive(true);
         writeTextRoutine = StartRoutine(WriteTextRoutine(levelInfo.objective));
         startTime = (int)Clock.Time;
+        gameTimeCountedTo = startTime;
         gameplayPanel?.SetActive(false);
         if (parkingFillBar is not null) parkingFillBar.FillAmount = 0f;
         SendGameAnalyticsEvent(MissionProgress.Start);

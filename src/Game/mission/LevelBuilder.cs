@@ -57,7 +57,7 @@ public static class LevelBuilder
         info.arrowsObj = BuildArrows(root, layout);
         info.pathTriggersObj = BuildPathTriggers(root, layout);
         info.parkingPoint = BuildParking(root, layout);
-        BuildPickPoint(root, layout);
+        BuildPickPoint(root, layout, info.camPos);
         info.finalCutScene = BuildFinalCut(root, layout);
         return root;
     }
@@ -145,42 +145,171 @@ public static class LevelBuilder
         return parking;
     }
 
-    private static void BuildPickPoint(SceneObject root, LevelLayout layout)
+    private static readonly Color PrisonerOrange = Color.FromHex("#F77F00");
+    private static readonly Color PrisonerTrousers = Color.FromHex("#C75A00");
+    private static readonly Color GuardBlue = Color.FromHex("#1D3557");
+    private static readonly Color GuardTrousers = Color.FromHex("#14213D");
+    private static readonly Color Steel = Color.FromHex("#5B6066");
+    private static readonly Color DarkSteel = Color.FromHex("#33373D");
+    private static readonly Color Gravel = Color.FromHex("#B5A88F");
+    private static readonly Color Amber = Color.FromHex("#FFB020");
+    private static readonly Color LampWhite = Color.FromHex("#FFF4D6");
+
+    public const int PrisonerCount = 4;
+
+    /// <summary>The pick-up zone just outside the prison gate, and the prisoners waiting inside it.</summary>
+    private static void BuildPickPoint(SceneObject root, LevelLayout layout, Transform cutAwayView)
     {
         var pick = new SceneObject("PickPoint", root) { Tag = StaticObjects.PickPointTag };
-        // Just outside the gate, where the trailer's doors face the yard.
-        pick.Transform.SetPositionAndRotation(layout.PickGate.Position - layout.PickGate.Forward * 10f + Vector3.UnitY * 2f, layout.PickGate.Rotation);
-        LevelZones.AddTrigger(pick, new Vector3(10f, 4f, 14f));
-        ShapeRenderer.Add(pick, Shape.Box, new Vector3(8f, 0.04f, 12f), PickColor, new Vector3(0f, -1.97f, 0f), "Paint").Emissive = true;
+        pick.Transform.SetPositionAndRotation(layout.PickZone.Position, layout.PickZone.Rotation);
+        LevelZones.AddTrigger(pick, LevelLayout.PickZoneSize);
+        ShapeRenderer.Add(pick, Shape.Box, new Vector3(LevelLayout.PickZoneSize.X - 2f, 0.04f, LevelLayout.PickZoneSize.Z - 2f), PickColor,
+            new Vector3(0f, -LevelLayout.PickZoneSize.Y / 2f + 0.03f, 0f), "Paint").Emissive = true;
 
-        // The prisoners wait inside the gate for the cut-away.
+        var boarding = pick.AddComponent<PrisonerBoarding>();
+        boarding.view = cutAwayView;
         var prisoners = new SceneObject("Prisoners", root);
-        prisoners.Transform.SetPositionAndRotation(layout.PickGate.Position + layout.PickGate.Forward * 4f, layout.PickGate.Rotation);
-        for (var i = 0; i < 4; i++)
+        prisoners.Transform.SetPositionAndRotation(layout.PickGate.Position + layout.PickGate.Forward * 4f, layout.PickGate.Rotation * MathEx.FromEuler(0f, 180f, 0f));
+        for (var i = 0; i < PrisonerCount; i++)
         {
-            var man = new SceneObject("Prisoner " + i, prisoners);
-            man.Transform.LocalPosition = new Vector3((i - 1.5f) * 1.2f, 0f, (i % 2) * 1.1f);
-            ShapeRenderer.Add(man, Shape.Capsule, new Vector3(0.5f, 1.7f, 0.5f), Color.FromHex("#F77F00"), new Vector3(0f, 0.85f, 0f), "Body");
-            ShapeRenderer.Add(man, Shape.Sphere, new Vector3(0.3f, 0.3f, 0.3f), Color.FromHex("#E0AC69"), new Vector3(0f, 1.85f, 0f), "Head");
+            var man = FigureBuilder.Build("Prisoner " + i, PrisonerOrange, PrisonerTrousers, prisoners, "Idle");
+            man.SetBool("idle", true);
+            man.Transform.LocalPosition = new Vector3((i - 1.5f) * 1.2f, 0f, (i % 2) * 0.9f);
+            boarding.figures.Add(man);
         }
+        var warden = FigureBuilder.Build("Warden", GuardBlue, GuardTrousers, prisoners, "Idle");
+        warden.SetBool("idle", true);
+        warden.Transform.LocalPosition = new Vector3(3.2f, 0f, -1.5f);
+        boarding.warden = warden;
     }
 
+    /// <summary>
+    /// The transfer yard at the end of the destination bay, all shown only for the final cut: a gravel yard behind
+    /// a fence, a two-leaf gate with amber beacons, floodlights, two guards and a flag that goes up.
+    /// </summary>
     private static SceneObject BuildFinalCut(SceneObject root, LevelLayout layout)
     {
         var cut = new SceneObject("FinalCutScene", root);
         cut.Transform.SetPositionAndRotation(layout.Parking.Position, layout.Parking.Rotation);
-        // Two guards waiting beside the bay and a flashing beacon.
-        for (var i = 0; i < 2; i++)
+        var scene = cut.AddComponent<ArrivalCutScene>();
+        var gate = layout.GateDistance;
+        scene.gateDistance = gate;
+        const float halfWidth = LevelLayout.YardWidth / 2f;
+        const float depth = LevelLayout.YardDepth;
+        const float opening = 4.2f;
+
+        var yard = new SceneObject("Yard", cut);
+        ShapeRenderer.Add(yard, Shape.Box, new Vector3(LevelLayout.YardWidth, 0.04f, depth), Gravel, new Vector3(0f, 0.04f, gate + depth / 2f), "Ground");
+        // Fence: posts every two metres with two rails, down both sides and across the back; the front is the gate.
+        var fence = new SceneObject("Fence", yard);
+        FenceLine(fence, new Vector3(-halfWidth, 0f, gate), new Vector3(-halfWidth, 0f, gate + depth));
+        FenceLine(fence, new Vector3(halfWidth, 0f, gate), new Vector3(halfWidth, 0f, gate + depth));
+        FenceLine(fence, new Vector3(-halfWidth, 0f, gate + depth), new Vector3(halfWidth, 0f, gate + depth));
+        FenceLine(fence, new Vector3(-halfWidth, 0f, gate), new Vector3(-opening - 0.5f, 0f, gate));
+        FenceLine(fence, new Vector3(opening + 0.5f, 0f, gate), new Vector3(halfWidth, 0f, gate));
+        var hut = new SceneObject("GuardHut", yard);
+        hut.Transform.LocalPosition = new Vector3(halfWidth - 2.2f, 0f, gate + 2.5f);
+        ShapeRenderer.Add(hut, Shape.Box, new Vector3(3f, 2.6f, 2.6f), Color.FromHex("#D9D4C7"), new Vector3(0f, 1.3f, 0f), "Walls");
+        ShapeRenderer.Add(hut, Shape.Box, new Vector3(3.4f, 0.25f, 3f), Color.FromHex("#8C2F1B"), new Vector3(0f, 2.72f, 0f), "Roof");
+        ShapeRenderer.Add(hut, Shape.Box, new Vector3(1.6f, 0.7f, 0.05f), Color.FromHex("#2B3A4A"), new Vector3(0f, 1.7f, -1.32f), "Window");
+
+        // The gate: two posts with a beam, a beacon on each post, a leaf hung on each post opening into the yard.
+        var gateObject = new SceneObject("Gate", cut);
+        gateObject.Transform.LocalPosition = new Vector3(0f, 0f, gate);
+        foreach (var x in new[] { -1f, 1f })
         {
-            var guard = new SceneObject("Guard " + i, cut);
-            guard.Transform.LocalPosition = new Vector3(i == 0 ? -6f : 6f, 0f, -9f);
-            ShapeRenderer.Add(guard, Shape.Capsule, new Vector3(0.55f, 1.8f, 0.55f), Color.FromHex("#1D3557"), new Vector3(0f, 0.9f, 0f), "Body");
+            ShapeRenderer.Add(gateObject, Shape.Box, new Vector3(0.5f, 4.2f, 0.5f), DarkSteel, new Vector3(x * (opening + 0.25f), 2.1f, 0f), x < 0 ? "PostL" : "PostR");
+            var beacon = new SceneObject(x < 0 ? "BeaconL" : "BeaconR", gateObject);
+            beacon.Transform.LocalPosition = new Vector3(x * (opening + 0.25f), 4.45f, 0f);
+            ShapeRenderer.Add(beacon, Shape.Sphere, new Vector3(0.45f, 0.45f, 0.45f), Amber).Emissive = true;
+            var flash = beacon.AddComponent<Blinker>();
+            flash.period = 0.6f;
+            beacon.AddComponent<Light>().Color = Amber;
+
+            var hinge = new SceneObject(x < 0 ? "LeafL" : "LeafR", gateObject);
+            hinge.Transform.LocalPosition = new Vector3(x * opening, 0f, 0f);
+            var leaf = new SceneObject("Leaf", hinge);
+            var sign = -x; // the leaf reaches from its post towards the middle
+            ShapeRenderer.Add(leaf, Shape.Box, new Vector3(opening, 0.12f, 0.1f), Steel, new Vector3(sign * opening / 2f, 0.35f, 0f), "Bottom");
+            ShapeRenderer.Add(leaf, Shape.Box, new Vector3(opening, 0.12f, 0.1f), Steel, new Vector3(sign * opening / 2f, 2.5f, 0f), "Top");
+            for (var b = 0; b < 6; b++)
+                ShapeRenderer.Add(leaf, Shape.Box, new Vector3(0.07f, 2.2f, 0.07f), Steel, new Vector3(sign * (0.3f + b * (opening - 0.5f) / 5f), 1.42f, 0f), "Bar");
+            var animator = hinge.AddComponent<Animator>();
+            // Each leaf swings in, away from the truck.
+            animator.Controller = ProceduralMotions.Door("Leaf", x < 0 ? -100f : 100f, 1.1f);
+            scene.gateLeaves.Add(animator);
         }
-        var beacon = new SceneObject("Beacon", cut);
-        beacon.Transform.LocalPosition = new Vector3(0f, 4f, -11f);
-        ShapeRenderer.Add(beacon, Shape.Sphere, new Vector3(0.6f, 0.6f, 0.6f), Color.FromHex("#3A86FF")).Emissive = true;
-        beacon.AddComponent<Blinker>();
+        ShapeRenderer.Add(gateObject, Shape.Box, new Vector3(2f * opening + 1f, 0.6f, 0.4f), Color.FromHex("#23272E"), new Vector3(0f, 4.0f, 0f), "Beam");
+        ShapeRenderer.Add(gateObject, Shape.Box, new Vector3(3.4f, 0.35f, 0.42f), ParkingColor, new Vector3(0f, 4.0f, 0f), "Band").Emissive = true;
+
+        // Floodlights at the yard's front corners and its back, lit one after another.
+        var lampSpots = new[]
+        {
+            new Vector3(-halfWidth + 0.6f, 0f, gate + 0.8f), new Vector3(halfWidth - 0.6f, 0f, gate + 0.8f),
+            new Vector3(-halfWidth + 0.6f, 0f, gate + depth - 0.8f), new Vector3(halfWidth - 0.6f, 0f, gate + depth - 0.8f),
+        };
+        for (var i = 0; i < lampSpots.Length; i++)
+        {
+            var pole = new SceneObject("FloodPole " + i, cut);
+            pole.Transform.LocalPosition = lampSpots[i];
+            ShapeRenderer.Add(pole, Shape.Cylinder, new Vector3(0.18f, 7f, 0.18f), DarkSteel, new Vector3(0f, 3.5f, 0f), "Pole");
+            var lamp = new SceneObject("Lamp", pole);
+            lamp.Transform.LocalPosition = new Vector3(0f, 7.1f, 0f);
+            // Aim at the middle of the gate from above.
+            var aim = new Vector3(0f, 0.5f, gate) - (lampSpots[i] + lamp.Transform.LocalPosition);
+            lamp.Transform.LocalRotation = MathEx.LookRotation(aim, Vector3.UnitY);
+            ShapeRenderer.Add(lamp, Shape.Box, new Vector3(0.9f, 0.5f, 0.35f), LampWhite, default, "Head").Emissive = true;
+            var light = lamp.AddComponent<Light>();
+            light.Type = LightType.Spot;
+            light.Color = LampWhite;
+            light.Intensity = 1.8f;
+            light.Range = 40f;
+            light.SpotAngle = 70f;
+            scene.lamps.Add(lamp);
+        }
+
+        // The flag: a pole beside the gate, the flag rising up it over four seconds while it waves.
+        var flagPole = new SceneObject("FlagPole", cut);
+        flagPole.Transform.LocalPosition = new Vector3(-halfWidth - 1.5f, 0f, gate - 0.5f);
+        ShapeRenderer.Add(flagPole, Shape.Cylinder, new Vector3(0.14f, 8f, 0.14f), Color.FromHex("#DADDE1"), new Vector3(0f, 4f, 0f), "Pole");
+        ShapeRenderer.Add(flagPole, Shape.Sphere, new Vector3(0.3f, 0.3f, 0.3f), Color.FromHex("#FFC43D"), new Vector3(0f, 8.1f, 0f), "Finial");
+        var flag = new SceneObject("Flag", flagPole);
+        flag.Transform.LocalPosition = new Vector3(0f, 1.6f, 0f);
+        var cloth = new SceneObject("Cloth", flag);
+        ShapeRenderer.Add(cloth, Shape.Box, new Vector3(0.04f, 1.0f, 1.6f), Color.FromHex("#1D4E89"), new Vector3(0f, 0f, -0.82f), "Field");
+        ShapeRenderer.Add(cloth, Shape.Box, new Vector3(0.05f, 0.22f, 1.6f), Color.FromHex("#FFC43D"), new Vector3(0f, 0f, -0.82f), "Stripe");
+        flagPole.AddComponent<Animator>().Controller = ProceduralMotions.Keyframes("FlagRaise", 4.4f, false,
+            new KeyTrack("Flag", [0f, 0.4f, 4.4f], Offsets: [Vector3.Zero, Vector3.Zero, new Vector3(0f, 5.6f, 0f)]));
+        flag.AddComponent<Animator>().Controller = ProceduralMotions.Keyframes("FlagWave", 1.4f, true,
+            new KeyTrack("Cloth", [0f, 0.7f, 1.4f], Eulers: [new Vector3(0f, -14f, 0f), new Vector3(0f, 14f, 0f), new Vector3(0f, -14f, 0f)]));
+
+        // Two guards waiting outside the gate, who step aside as it opens.
+        foreach (var x in new[] { -1f, 1f })
+        {
+            var guard = FigureBuilder.Build(x < 0 ? "GuardL" : "GuardR", GuardBlue, GuardTrousers, cut, "Idle");
+            guard.SetBool("idle", true);
+            guard.Transform.LocalPosition = new Vector3(x * (opening - 1.2f), 0f, gate - 1.6f);
+            guard.Transform.LocalRotation = MathEx.FromEuler(0f, 180f, 0f);
+            scene.guards.Add(guard);
+        }
+
         cut.SetActive(false);
         return cut;
+    }
+
+    private static void FenceLine(SceneObject parent, Vector3 from, Vector3 to)
+    {
+        var d = to - from;
+        var length = d.Length();
+        if (length < 0.5f) return;
+        var n = Math.Max(1, (int)MathF.Round(length / 2f));
+        for (var i = 0; i <= n; i++)
+            ShapeRenderer.Add(parent, Shape.Box, new Vector3(0.12f, 2f, 0.12f), DarkSteel, from + d * (i / (float)n) + new Vector3(0f, 1f, 0f), "Post");
+        var mid = (from + to) / 2f;
+        var rail = new SceneObject("Rails", parent);
+        rail.Transform.LocalPosition = mid;
+        rail.Transform.LocalRotation = MathEx.LookRotation(d, Vector3.UnitY);
+        ShapeRenderer.Add(rail, Shape.Box, new Vector3(0.06f, 0.08f, length), Steel, new Vector3(0f, 1.8f, 0f), "Top");
+        ShapeRenderer.Add(rail, Shape.Box, new Vector3(0.06f, 0.08f, length), Steel, new Vector3(0f, 0.9f, 0f), "Middle");
     }
 }

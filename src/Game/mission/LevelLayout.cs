@@ -14,6 +14,8 @@ public sealed record LevelLayout
     public required MapPose Start { get; init; }
     public required MapPose Trailer { get; init; }
     public required MapPose PickGate { get; init; }
+    /// <summary>Centre of the pick-up zone (lifted to the middle of its box), facing the gate.</summary>
+    public required Pose PickZone { get; init; }
     public required MapPose Parking { get; init; }
     public required Vector2 ParkingSize { get; init; }
     public required Pose CamPos { get; init; }
@@ -31,10 +33,24 @@ public sealed record LevelLayout
 
     public readonly record struct Pose(Vector3 Position, Quaternion Rotation);
 
-    /// <summary>Metres between the trailer's origin and the truck's once hitched.</summary>
-    public const float HitchGap = 9f;
+    /// <summary>
+    /// Metres between the trailer's origin and the truck's once hitched: puts the trailer's kingpin over the fifth
+    /// wheel of the shipped trucks (half a trailer, plus the truck's rear axle, plus the nose) to within 0.35 m.
+    /// </summary>
+    public const float HitchGap = 8.4f;
     /// <summary>The coupling motion backs the truck this far onto the trailer.</summary>
     public const float CouplingTravel = 10f;
+
+    /// <summary>The pick-up zone's box: across the gate, high, along the gate's axis.</summary>
+    public static readonly Vector3 PickZoneSize = new(10f, 4f, 14f);
+    /// <summary>Metres from the gate to the pick-up zone's centre.</summary>
+    public const float PickZoneOut = 10f;
+    /// <summary>The final cut's transfer yard beyond the destination bay.</summary>
+    public const float YardWidth = 16f;
+    public const float YardDepth = 16f;
+
+    /// <summary>Metres from the destination bay's centre to the final cut's gate, just past the bay's end.</summary>
+    public float GateDistance => ParkingSize.Y / 2f + 0.5f;
 
     public static LevelLayout For(LevelDefinition def, WorldMap map)
     {
@@ -73,19 +89,26 @@ public sealed record LevelLayout
         var camFrom = hitchPoint + side * 16f + depot.Forward * 10f + Vector3.UnitY * 5f;
         var camTo = hitchPoint + side * 11f - depot.Forward * 2f + Vector3.UnitY * 3f;
 
-        // The cut-away looks into the yard through the gate; the final cut looks at the parked truck from the side.
-        var gateCam = prison.Position - prison.Forward * 20f + Right(prison.Heading) * 9f + Vector3.UnitY * 7f;
-        var parkCam = parking.Position + Right(parking.Heading) * 20f - parking.Forward * 8f + Vector3.UnitY * 8f;
+        // The pick-up zone lies outside the gate. Its cut-away view starts on the zone from the side; while a
+        // truck stands in it the level re-aims the mark at the truck's door.
+        var pickCentre = Ground(prison.Position - prison.Forward * PickZoneOut) + Vector3.UnitY * (PickZoneSize.Y / 2f);
+        var gateCam = pickCentre + Right(prison.Heading) * 16f - prison.Forward * 4f + Vector3.UnitY * 4f;
+        // The final cut looks from the side across the bay to the yard's gate, from whichever side no building blocks.
+        var gateDistance = end.Parking.Size.Y / 2f + 0.5f;
+        var parkFocus = Ground(parking.Position) + parking.Forward * (gateDistance * 0.75f) + Vector3.UnitY * 1.5f;
+        var parkCam = ClearView(end, parkFocus, parkFocus + Right(parking.Heading) * 22f + Vector3.UnitY * 7f,
+            parkFocus - Right(parking.Heading) * 22f + Vector3.UnitY * 7f);
 
         return new LevelLayout
         {
             Start = truckStart,
             Trailer = new MapPose(Ground(depot.Position), depot.Heading),
             PickGate = prison,
+            PickZone = new Pose(pickCentre, prison.Rotation),
             Parking = parking,
             ParkingSize = end.Parking.Size,
-            CamPos = Look(gateCam, prison.Position + prison.Forward * 8f),
-            CamFinalPos = Look(parkCam, parking.Position),
+            CamPos = Look(gateCam, pickCentre - Vector3.UnitY),
+            CamFinalPos = Look(parkCam, parkFocus),
             CouplingFrom = before,
             CouplingTo = hitched,
             CameraFrom = Look(camFrom, hitchPoint),
@@ -97,6 +120,36 @@ public sealed record LevelLayout
     }
 
     private static Vector3 Ground(Vector3 p) => new(p.X, 0f, p.Z);
+
+    /// <summary>The first camera place whose line of sight to <paramref name="focus"/> passes no building of the city.</summary>
+    private static Vector3 ClearView(CityInfo city, Vector3 focus, params Vector3[] places)
+    {
+        foreach (var place in places)
+            if (!Blocked(city, place, focus)) return place;
+        return places[0];
+    }
+
+    /// <summary>True when the sight line runs through (or within a metre of) a building's footprint below its roof.</summary>
+    public static bool Blocked(CityInfo city, Vector3 from, Vector3 to)
+    {
+        for (var i = 0; i <= 20; i++)
+        {
+            var p = Vector3.Lerp(from, to, i / 20f);
+            if (InsideBuilding(city, p, 1f)) return true;
+        }
+        return false;
+    }
+
+    public static bool InsideBuilding(CityInfo city, Vector3 p, float margin)
+    {
+        foreach (var b in city.Buildings)
+        {
+            if (p.Y > b.Size.Y + margin) continue;
+            var local = Vector3.Transform(p - b.Position, Quaternion.Inverse(MathEx.FromEuler(0f, b.Heading, 0f)));
+            if (MathF.Abs(local.X) <= b.Size.X / 2f + margin && MathF.Abs(local.Z) <= b.Size.Z / 2f + margin) return true;
+        }
+        return false;
+    }
 
     private static RoadPoint Lift(RoadPoint p, float y) => p with { Position = new Vector3(p.Position.X, y, p.Position.Z) };
 

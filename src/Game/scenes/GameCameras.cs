@@ -7,14 +7,17 @@ namespace IronHaul.Game;
 /// <summary>The driving camera, the minimap and the on-screen driving controls of the mission scene.</summary>
 public static class GameCameras
 {
+    /// <summary>The main camera, driven by the vehicle kit's follow camera while the truck is driven.</summary>
     public static SceneObject BuildDrivingCamera()
     {
         var camera = new SceneObject("Main Camera") { Tag = Camera.MainCameraTag };
         camera.AddComponent<Camera>().FarClip = 2500f;
+        camera.AddComponent<FollowCamera>();
         return camera;
     }
 
-    public static void BuildMinimap() { }
+    /// <summary>The corner map, looking down on the truck.</summary>
+    public static MinimapController BuildMinimap() => MinimapController.Build();
 
     /// <summary>The vehicle kit's on-screen pedals, steering and gear buttons, in the bottom corners where thumbs rest.</summary>
     public static MobileControls BuildDrivingControls(SceneObject panel)
@@ -35,13 +38,26 @@ public static class GameCameras
     private static Button Pedal(SceneObject parent, string name, string caption, Alignment anchor, Vector2 position, Vector2 size) =>
         Ui.Button(parent, name, caption, anchor, position, size, new Color(1f, 1f, 1f, 0.22f), static () => { }, 30f);
 
-    public static void Follow(SceneObject? camera, SceneObject? truck) { }
+    public static FollowCamera? FollowerOf(SceneObject? camera) => EngineObject.Live(camera) ? camera!.GetComponent<FollowCamera>() : null;
 
-    public static void SetFollowing(SceneObject? camera, bool on) { }
+    /// <summary>Points the follow camera at the truck; it jumps straight behind it.</summary>
+    public static void Follow(SceneObject? camera, SceneObject? truck) => FollowerOf(camera)?.SetTarget(truck);
 
-    public static void UseTrailerView(SceneObject? camera, SceneObject? truck) { }
+    /// <summary>Switched off, the follow camera leaves the camera where cut scenes put it.</summary>
+    public static void SetFollowing(SceneObject? camera, bool on)
+    {
+        var follower = FollowerOf(camera);
+        if (follower is not null) follower.Enabled = on;
+    }
 
-    public static void ShowOnMinimap(SceneObject? truck) { }
+    /// <summary>The truck's with-trailer distance, height and pitch, from its camera configuration.</summary>
+    public static void UseTrailerView(SceneObject? camera, SceneObject? truck) => FollowerOf(camera)?.UseTrailerSettings(true);
+
+    public static void ShowOnMinimap(SceneObject? truck)
+    {
+        var map = SceneObject.FindFirst<MinimapController>();
+        if (map is not null && EngineObject.Live(truck)) map.SetPlayer(truck!.Transform);
+    }
 
     /// <summary>The kit stands the truck upright on its heading and lifts it a little.</summary>
     public static void ResetVehicle(SceneObject? truck) => truck?.GetComponent<VehicleController>()?.ResetVehicle();

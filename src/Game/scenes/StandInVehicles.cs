@@ -5,8 +5,8 @@ using IronHaul.Engine;
 namespace IronHaul.Game;
 
 /// <summary>
-/// Plain box trucks and trailers that stand in for the driven vehicles until the vehicle content is
-/// registered by its own call: enough for a mission to be built, timed, paused and left, not to be driven.
+/// Plain box trucks and trailers, no longer used by the game (it registers the content trucks and trailers);
+/// kept for tools and tests that still register them. Each registers only where nothing is registered yet.
 /// </summary>
 public static class StandInVehicles
 {

@@ -103,6 +103,38 @@ internal readonly struct ContentJsonReader
         return result;
     }
 
+    public float Number(string name, float fallback, float min, float max) => Has(name) ? Number(name, min, max) : fallback;
+
+    public bool Flag(string name, bool fallback)
+    {
+        if (!Has(name)) return fallback;
+        var v = Get(name);
+        return v.ValueKind switch
+        {
+            JsonValueKind.True => true,
+            JsonValueKind.False => false,
+            _ => throw Fail(Join(name), "expected true or false"),
+        };
+    }
+
+    public float[] NumberList(string name, int minCount, float min = float.MinValue, float max = float.MaxValue)
+    {
+        var list = new List<float>();
+        foreach (var (item, field) in Array(name, minCount)) list.Add(CheckNumber(item, field, min, max));
+        return list.ToArray();
+    }
+
+    public Vector2[] PairList(string name, int minCount)
+    {
+        var list = new List<Vector2>();
+        foreach (var (item, field) in Array(name, minCount))
+        {
+            var p = Numbers(item, field, 2);
+            list.Add(new Vector2(p[0], p[1]));
+        }
+        return list.ToArray();
+    }
+
     public IEnumerable<(JsonElement item, string field)> Array(string name, int minCount = 0)
     {
         var v = Get(name);

@@ -1,6 +1,4 @@
 using System.Numerics;
-using System.Reflection;
-using System.Text.Json;
 
 namespace IronHaul.Game;
 
@@ -9,25 +7,13 @@ public sealed partial class WorldMap
     /// <summary>Parses the shipped map from the game's embedded content.</summary>
     public static WorldMap Load()
     {
-        using var stream = typeof(WorldMap).Assembly.GetManifestResourceStream(ResourceName)
-            ?? throw new ContentDataException(FileName, "(file)", "not found among the game's content");
-        using var reader = new StreamReader(stream);
-        return Parse(reader.ReadToEnd(), FileName);
+        return Parse(ContentFile.Read(ResourceName), FileName);
     }
 
     /// <summary>Reads and validates a map document; any fault throws a <see cref="ContentDataException"/> naming file and field.</summary>
     public static WorldMap Parse(string json, string fileName = FileName)
     {
-        JsonDocument doc;
-        try
-        {
-            doc = JsonDocument.Parse(json, new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true });
-        }
-        catch (JsonException e)
-        {
-            throw new ContentDataException(fileName, "(file)", $"not valid JSON ({e.Message})");
-        }
-        using (doc)
+        using (var doc = ContentFile.Open(json, fileName))
         {
             var map = new WorldMap();
             map.Read(new ContentJsonReader(doc.RootElement, fileName, "", "ground", "roadWidth", "laneWidth", "cities", "roads", "rivers", "lakes"));

@@ -42,6 +42,13 @@ public sealed partial class VehicleController
         var reach = tuning.SuspensionRestLength + tuning.WheelRadius;
         foreach (var w in wheels)
         {
+            if (w.Role == WheelRole.Carry)
+            {
+                // A trailer's wheels only roll along; the truck carries the trailer.
+                w.Grounded = false;
+                w.SpinAngle = MathEx.Wrap360(w.SpinAngle + Speed / tuning.WheelRadius * dt * MathEx.Rad2Deg);
+                continue;
+            }
             if (!w.Pivot.SceneObject.ActiveInHierarchy) { w.Grounded = false; continue; }
             var mount = origin + Vector3.Transform(w.Mount, rot);
             w.SpringPoint = mount;
@@ -60,7 +67,6 @@ public sealed partial class VehicleController
             w.Load = load;
             w.ContactPoint = hit.Point;
             w.ContactNormal = hit.Normal.LengthSquared() > 0.5f ? hit.Normal : up;
-            if (w.Role == WheelRole.Carry) continue;
             grounded++;
             if (w.Drives) drivenGrounded++;
             if (w.Handbraked) handbrakedGrounded++;
@@ -104,11 +110,6 @@ public sealed partial class VehicleController
             w.ForwardSpeed = vLong;
             w.SideSpeed = vSide;
             w.SpinAngle = MathEx.Wrap360(w.SpinAngle + vLong / tuning.WheelRadius * dt * MathEx.Rad2Deg);
-            if (w.Role == WheelRole.Carry)
-            {
-                w.ForceLongitudinal = w.ForceLateral = Vector3.Zero;
-                continue;
-            }
 
             var lateral = -vSide * share / dt * tuning.LateralStiffness;
             var longitudinal = w.Drives && drivenGrounded > 0 ? driveForce / drivenGrounded : 0f;
@@ -136,7 +137,7 @@ public sealed partial class VehicleController
         {
             if (!w.Grounded) continue;
             rb.AddForceAtPosition(w.ForceUp, w.SpringPoint);
-            if (w.Role != WheelRole.Carry) rb.AddForceAtPosition(w.ForceLongitudinal + w.ForceLateral, w.ForcePoint);
+            rb.AddForceAtPosition(w.ForceLongitudinal + w.ForceLateral, w.ForcePoint);
         }
         var speed = velocity.Length();
         if (speed > 0.01f) rb.AddForce(-velocity * (speed * tuning.AirDrag));

@@ -103,13 +103,29 @@ public sealed partial class VehicleController : Component
     /// <summary>Wheel models ride their springs, steer and spin. Left alone while the truck is carried (cut scenes spin them).</summary>
     private void UpdateWheelModels()
     {
+        var t = Transform;
+        var rot = t.Rotation;
         foreach (var w in wheels)
         {
             if (!w.Pivot.SceneObject.ActiveInHierarchy) continue;
-            var drop = tuning.SuspensionRestLength - w.Compression;
-            w.Pivot.LocalPosition = w.Mount - new Vector3(0f, drop, 0f);
-            w.Pivot.LocalRotation = w.Steers ? MathEx.FromEuler(0f, SteerAngle, 0f) : Quaternion.Identity;
+            var drop = w.Role == WheelRole.Carry ? tuning.SuspensionRestLength - RestCompression : tuning.SuspensionRestLength - w.Compression;
+            w.Pivot.Position = t.TransformPoint(w.Mount - new Vector3(0f, drop, 0f));
+            w.Pivot.Rotation = w.Steers ? rot * MathEx.FromEuler(0f, SteerAngle, 0f) : rot;
             if (w.Tyre is not null) w.Tyre.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, w.SpinAngle * MathEx.Deg2Rad);
         }
     }
+
+    /// <summary>How far the springs sink under the truck's own weight standing still.</summary>
+    public float RestCompression
+    {
+        get
+        {
+            var n = 0;
+            foreach (var w in wheels) if (w.Role != WheelRole.Carry) n++;
+            return n == 0 ? 0f : RestCompressionFor(n / 2);
+        }
+    }
+
+    /// <summary>The sag of each spring with the weight spread over <paramref name="axles"/> axles of two wheels.</summary>
+    public float RestCompressionFor(int axles) => axles <= 0 ? 0f : tuning.Mass * 9.81f / (2 * axles * tuning.SpringStrength);
 }

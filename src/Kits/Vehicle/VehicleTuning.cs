@@ -43,7 +43,7 @@ public sealed record VehicleTuning
     public float MaxReverseSpeed { get; init; } = 6f;
 
     /// <summary>Total brake force of all wheels, and the handbrake's on the rear wheels.</summary>
-    public float BrakeForce { get; init; } = 30000f;
+    public float BrakeForce { get; init; } = 20000f;
     public float HandbrakeForce { get; init; } = 20000f;
 
     /// <summary>Steering lock at walking pace, and what is left of it at top speed.</summary>

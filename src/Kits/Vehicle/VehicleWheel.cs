@@ -6,7 +6,8 @@ namespace IronHaul.Kits;
 /// <summary>
 /// One wheel: where its suspension is mounted on the body, what it does, and the model that shows it.
 /// The model's object (<see cref="Pivot"/>) is placed and steered by the controller; its child <see cref="Tyre"/>
-/// spins. A wheel whose model is switched off (a trailer not yet coupled) takes no part.
+/// spins. A wheel whose model is switched off takes no part; a <see cref="WheelRole.Carry"/> wheel (a coupled
+/// trailer's) only rolls along for the eye.
 /// </summary>
 public sealed class VehicleWheel
 {

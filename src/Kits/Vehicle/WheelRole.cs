@@ -1,6 +1,6 @@
 namespace IronHaul.Kits;
 
-/// <summary>What a wheel does: steer (front), drive and hold the handbrake (rear), or only carry weight (a trailer axle).</summary>
+/// <summary>What a wheel does: steer (front), drive and hold the handbrake (rear); a trailer's wheels only roll along (Carry).</summary>
 [Flags]
 public enum WheelRole
 {

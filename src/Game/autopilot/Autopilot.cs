@@ -1,0 +1,294 @@
+using System.Globalization;
+using System.Numerics;
+using IronHaul.Engine;
+using IronHaul.Kits;
+
+namespace IronHaul.Game;
+
+/// <summary>
+/// The development autopilot of "--autoplay": plays the current mission through the player's own controls.
+/// It reads the mission's state from what is on screen (the briefing, the coupling button, the fill bar, the
+/// outcome panels, a truck held by a cut scene) and the level's marks, plans a way along the level's route,
+/// and drives it by writing the truck's driving inputs, as the keyboard and the on-screen pedals do, and by
+/// clicking buttons through the interface's pointer path. When the mission has ended it logs the outcome and
+/// quits with 0 for a completed mission and 1 for a failed one.
+/// </summary>
+public sealed partial class Autopilot : Component
+{
+    public const string ObjectName = "Autopilot";
+
+    /// <summary>Game seconds without getting nearer the goal after which the autopilot gives up.</summary>
+    public const float NoProgressLimit = 90f;
+
+    /// <summary>Seconds a cut scene may hold the truck before the autopilot calls it stuck.</summary>
+    public const float CutSceneLimit = 40f;
+
+    private static readonly CultureInfo Inv = CultureInfo.InvariantCulture;
+
+    /// <summary>Puts an autopilot on a scene object that survives scene loads; it waits for a mission and plays it.</summary>
+    public static Autopilot Attach(Runtime runtime)
+    {
+        var existing = runtime.FindFirst<Autopilot>();
+        if (existing is not null) return existing;
+        var obj = new SceneObject(runtime, ObjectName);
+        SceneObject.DontDestroyOnLoad(obj);
+        return obj.AddComponent<Autopilot>();
+    }
+
+    /// <summary>False plays on without quitting the app at the end (tests that look at the end state).</summary>
+    public bool QuitWhenDone { get; set; } = true;
+
+    public AutopilotPhase Phase { get; private set; }
+
+    /// <summary>The outcome line once the mission has ended, else null.</summary>
+    public string? Outcome { get; private set; }
+
+    /// <summary>True for a completed mission, false for a failed one (meaningful once <see cref="Outcome"/> is set).</summary>
+    public bool Succeeded { get; private set; }
+
+    /// <summary>Game seconds from the mission's creation to its outcome.</summary>
+    public double MissionSeconds { get; private set; }
+
+    /// <summary>The leg being driven, or null.</summary>
+    public DrivePath? Leg => leg;
+
+    /// <summary>Metres along <see cref="Leg"/> the truck has come.</summary>
+    public float Progress => progress;
+
+    /// <summary>The planner of the mission being played (its city grids), once the first leg is planned.</summary>
+    public RoutePlanner? Planner => planner;
+
+    public int Replans { get; private set; }
+    public int Recoveries { get; private set; }
+
+    private GameManager? mission;
+    private int level;
+    private double missionStart;
+    private SceneObject? truck;
+    private VehicleController? vehicle;
+    private VehicleInputs? inputs;
+    private RigidBody? body;
+    private M_CarController? car;
+    private MissionMarks? marks;
+    private RoutePlanner? planner;
+    private Func<Vector2, bool>? probe;
+    private Func<Collider, bool>? sensorFilter;
+
+    private double phaseSince;
+    private double lastAdvance;
+    private double quitAt = double.NaN;
+    private int exitCode;
+    private string? crashMessage;
+    private bool startPressed;
+    private double menuSince = double.NaN;
+
+    protected override void OnCreate()
+    {
+        probe = SolidAt;
+        sensorFilter = SensorAccepts;
+    }
+
+    protected override void OnStep()
+    {
+        var gm = GameManager.instance;
+        if (!EngineObject.Live(gm))
+        {
+            mission = null;
+            Phase = AutopilotPhase.Waiting;
+            PressMenuPlay();
+            return;
+        }
+        if (!ReferenceEquals(gm, mission)) Begin(gm!);
+        if (Outcome is not null)
+        {
+            Hold();
+            TickQuit();
+            return;
+        }
+
+        var now = Clock.Time;
+        var phase = ReadPhase(gm!);
+        if (phase != Phase)
+        {
+            Phase = phase;
+            phaseSince = now;
+            lastAdvance = now;
+        }
+
+        switch (phase)
+        {
+            case AutopilotPhase.Briefing:
+                Hold();
+                // A driver reads for a moment before pressing start.
+                if (!startPressed && now - phaseSince > 1.0) startPressed = PressStart(gm!);
+                break;
+            case AutopilotPhase.ToTrailer:
+            case AutopilotPhase.Coupling:
+                DriveToTrailer(gm!);
+                break;
+            case AutopilotPhase.ToPickPoint:
+            case AutopilotPhase.PickUp:
+                DriveToZone(GoalKind.PickPoint);
+                break;
+            case AutopilotPhase.ToParking:
+            case AutopilotPhase.Parking:
+                DriveToZone(GoalKind.Parking);
+                break;
+            case AutopilotPhase.CutScene:
+                Hold();
+                lastAdvance = now;
+                if (now - phaseSince > CutSceneLimit) GiveUp($"a cut scene has held the truck for {CutSceneLimit:0} s");
+                break;
+            case AutopilotPhase.Failing:
+                Hold();
+                lastAdvance = now;
+                if (gm!.failText is { } ft) crashMessage = ft.Text;
+                break;
+            case AutopilotPhase.Completed:
+                Finish(true, $"Autopilot: mission complete on level {level} in {MissionTime():0.0} s");
+                break;
+            case AutopilotPhase.Failed:
+                var reason = gm!.failReasonText?.Text;
+                if (string.IsNullOrEmpty(reason)) reason = "failed";
+                if (!string.IsNullOrEmpty(crashMessage)) reason += " (" + crashMessage + ")";
+                Finish(false, $"Autopilot: mission failed on level {level}: {reason}");
+                break;
+        }
+
+        if (Outcome is null && IsDriving(phase) && now - lastAdvance > NoProgressLimit)
+            GiveUp($"no progress for {NoProgressLimit:0} s in phase {phase} at {Where()}");
+    }
+
+    private static bool IsDriving(AutopilotPhase p) =>
+        p is AutopilotPhase.ToTrailer or AutopilotPhase.Coupling or AutopilotPhase.ToPickPoint or AutopilotPhase.PickUp
+            or AutopilotPhase.ToParking or AutopilotPhase.Parking or AutopilotPhase.Briefing;
+
+    private void Begin(GameManager gm)
+    {
+        mission = gm;
+        level = gm.CurrentLevel;
+        missionStart = Clock.Time;
+        phaseSince = lastAdvance = Clock.Time;
+        Phase = AutopilotPhase.Waiting;
+        Outcome = null;
+        crashMessage = null;
+        startPressed = false;
+        quitAt = double.NaN;
+        truck = gm.vehicleObj;
+        vehicle = truck?.GetComponent<VehicleController>();
+        inputs = vehicle?.Inputs ?? truck?.GetComponent<VehicleInputs>();
+        body = truck?.GetComponent<RigidBody>();
+        car = truck?.GetComponent<M_CarController>();
+        if (inputs is not null) inputs.ExternalControl = true;
+        ResetDriving();
+        marks = null;
+        planner = null;
+        Log.Info($"Autopilot: driving level {level}");
+    }
+
+    private double MissionTime() => Clock.Time - missionStart;
+
+    private string Where()
+    {
+        if (!EngineObject.Live(truck)) return "(no truck)";
+        var p = truck!.Transform.Position;
+        return "(" + p.X.ToString("0", Inv) + ", " + p.Z.ToString("0", Inv) + ")";
+    }
+
+    private AutopilotPhase ReadPhase(GameManager gm)
+    {
+        if (Shown(gm.missionCompletePanel)) return AutopilotPhase.Completed;
+        if (Shown(gm.missionFailPanel)) return AutopilotPhase.Failed;
+        if (gm.failText is { } ft && ft.SceneObject.ActiveInHierarchy && ft.Text.Length > 0) return AutopilotPhase.Failing;
+        if (Shown(gm.pausePanel))
+        {
+            PressNamed(gm.pausePanel, "ResumeButton");
+            return AutopilotPhase.CutScene;
+        }
+        if (Shown(gm.objectivePanel)) return AutopilotPhase.Briefing;
+        if (!EngineObject.Live(truck) || !truck!.ActiveInHierarchy) return AutopilotPhase.CutScene;
+        var held = body is not null && body.IsKinematic;
+        var coupled = !EngineObject.Live(gm.trailerObj) || !gm.trailerObj!.ActiveSelf;
+        if (!coupled) return held ? AutopilotPhase.CutScene : Shown(gm.attachTrailerButton) ? AutopilotPhase.Coupling : AutopilotPhase.ToTrailer;
+        if (held || level == 0) return AutopilotPhase.CutScene;
+        var bar = Filling(gm);
+        if (car is not null && !car.IsPicked) return bar ? AutopilotPhase.PickUp : AutopilotPhase.ToPickPoint;
+        return bar ? AutopilotPhase.Parking : AutopilotPhase.ToParking;
+    }
+
+    /// <summary>The zone bar is up and not yet full: the truck stands in a timed zone.</summary>
+    private static bool Filling(GameManager gm) => gm.parkingFillBar is { } b && b.SceneObject.ActiveInHierarchy && b.FillAmount < 0.99f;
+
+    private static bool Shown(SceneObject? o) => o is not null && EngineObject.Live(o) && o.ActiveInHierarchy;
+
+    // ---- buttons, pressed where a player presses them ----
+
+    private bool PressStart(GameManager gm) => PressNamed(gm.objectivePanel, "StartButton") || PressFirstButton(gm.objectivePanel);
+
+    private bool PressNamed(SceneObject? panel, string name)
+    {
+        var t = panel?.Transform.FindDeep(name);
+        var button = t?.SceneObject.GetComponent<Button>();
+        return button is not null && Press(button);
+    }
+
+    private bool PressFirstButton(SceneObject? panel)
+    {
+        var button = panel?.GetComponentInChildren<Button>();
+        return button is not null && Press(button);
+    }
+
+    /// <summary>A press and release at the button's place on screen, through the interface's hit test.</summary>
+    private bool Press(Button button)
+    {
+        if (!button.IsActiveAndEnabled || !button.IsInteractable()) return false;
+        return ReferenceEquals(UISystem.Of(Runtime).ClickAtCenterOf(button), button);
+    }
+
+    /// <summary>Started in the main menu: press play (the stored level is played).</summary>
+    private void PressMenuPlay()
+    {
+        var menu = SceneObject.FindFirst<QuickStartMenu>();
+        if (menu is null || !menu.IsActiveAndEnabled) { menuSince = double.NaN; return; }
+        if (double.IsNaN(menuSince)) menuSince = Clock.Time;
+        if (Clock.Time - menuSince < 1.0) return;
+        var play = menu.Transform.FindDeep("PlayButton")?.SceneObject.GetComponent<Button>();
+        if (play is not null && Press(play)) menuSince = double.PositiveInfinity;
+    }
+
+    // ---- the end ----
+
+    private void Finish(bool ok, string line)
+    {
+        if (Outcome is not null) return;
+        Outcome = line;
+        Succeeded = ok;
+        MissionSeconds = MissionTime();
+        exitCode = ok ? 0 : 1;
+        Hold();
+        if (ok) Log.Info(line); else Log.Error(line);
+        quitAt = Clock.Time + 1.5;
+    }
+
+    /// <summary>Fails the mission run from the autopilot's side: it could not go on.</summary>
+    private void GiveUp(string why) => Finish(false, $"Autopilot: mission failed on level {level}: {why}");
+
+    private void TickQuit()
+    {
+        if (!QuitWhenDone || double.IsNaN(quitAt)) return;
+        // The completion panel counts the coins up before the mission's earnings are booked: wait for the total.
+        if (Succeeded && mission is { } gm && !CountUpDone(gm) && Clock.Time < quitAt + 8.0) return;
+        if (Clock.Time < quitAt) return;
+        Log.Info($"Autopilot: quitting with exit code {exitCode}");
+        Runtime.RequestQuit(exitCode);
+        quitAt = double.NaN;
+    }
+
+    private static bool CountUpDone(GameManager gm)
+    {
+        var record = DatabaseManager.instance;
+        var label = gm.coinsTextGameComplete;
+        if (record is null || label is null) return true;
+        return label.Text == record.coins.ToString(Inv);
+    }
+}

@@ -1,0 +1,222 @@
+using System.Numerics;
+
+namespace IronHaul.Game;
+
+/// <summary>
+/// Plans the autopilot's legs: out of a city along its streets and open ground (<see cref="CityGrid"/>), along the
+/// roads in the right-hand lane between cities, and into the goal city to a straight, slow run in to the goal.
+/// </summary>
+public sealed class RoutePlanner
+{
+    public const float RoadSpeed = 21f;
+    public const float TownSpeed = 15f;
+    public const float OffRoadSpeed = 10f;
+    public const float LateralAccel = 3f;
+    public const float Decel = 2.5f;
+
+    private readonly WorldMap map;
+    private readonly Func<Vector2, bool>? solidAt;
+    private readonly Dictionary<(City, int), CityGrid> grids = new();
+
+    /// <summary>Metres kept clear each side of the truck's middle line.</summary>
+    public float Clearance { get; }
+
+    public float TopSpeed { get; }
+
+    public RoutePlanner(WorldMap map, float clearance, Func<Vector2, bool>? solidAt = null, float topSpeed = RoadSpeed)
+    {
+        this.map = map;
+        this.solidAt = solidAt;
+        Clearance = clearance;
+        TopSpeed = MathF.Min(topSpeed, RoadSpeed);
+    }
+
+    public WorldMap Map => map;
+
+    /// <summary>The city whose streets reach <paramref name="p"/>, or null out on the roads.</summary>
+    public CityInfo? CityAt(Vector2 p, float slack = 60f)
+    {
+        CityInfo? best = null;
+        var bestD = float.MaxValue;
+        foreach (var c in map.Cities)
+        {
+            var d = Vector2.Distance(p, CityGrid.Flat(c.Centre));
+            if (d <= c.Radius + slack && d < bestD) { best = c; bestD = d; }
+        }
+        return best;
+    }
+
+    /// <summary>
+    /// The grid of a city; <paramref name="avoid"/> (with its own <paramref name="variant"/> number) adds
+    /// rectangles to keep out of, such as the waiting trailer.
+    /// </summary>
+    public CityGrid GridFor(CityInfo city, int variant = 0, IReadOnlyList<(Vector2, Vector2, float)>? avoid = null)
+    {
+        if (!grids.TryGetValue((city.City, variant), out var g))
+            grids[(city.City, variant)] = g = CityGrid.Build(map, city, Clearance, solidAt, avoid);
+        return g;
+    }
+
+    /// <summary>The road centre line through <paramref name="stops"/>, neighbour to neighbour (the shortest way where two are not neighbours).</summary>
+    public IReadOnlyList<Vector3> RoadLine(IReadOnlyList<City> stops)
+    {
+        var line = new List<Vector3> { map.GetCity(stops[0]).Centre };
+        for (var i = 0; i + 1 < stops.Count; i++)
+        {
+            if (stops[i] == stops[i + 1]) continue;
+            var part = map.Route(stops[i], stops[i + 1]);
+            for (var j = 1; j < part.Count; j++) line.Add(part[j]);
+        }
+        return line;
+    }
+
+    /// <summary>
+    /// A leg from the truck at <paramref name="from"/> heading <paramref name="heading"/> to <paramref name="goal"/>,
+    /// through the cities of <paramref name="stops"/> (first the truck's city, last the goal's). Null with the reason
+    /// when no way is found.
+    /// </summary>
+    public DrivePath? PlanLeg(Vector2 from, Vector2 heading, IReadOnlyList<City> stops, LegGoal goal, out string? why,
+        int gridVariant = 0, IReadOnlyList<(Vector2, Vector2, float)>? avoid = null)
+    {
+        why = null;
+        var startCity = map.GetCity(stops[0]);
+        var goalCity = map.GetCity(stops[^1]);
+        var startGrid = GridFor(startCity, gridVariant, avoid);
+        var goalGrid = stops.Count == 1 || stops[0] == stops[^1] ? startGrid : GridFor(goalCity, gridVariant, avoid);
+
+        var pts = new List<PathPoint> { new(from, OffRoadSpeed) };
+        var depart = Departure(startGrid, from, heading);
+        if (depart is { } d) pts.Add(new PathPoint(d, OffRoadSpeed));
+        var here = depart ?? from;
+
+        if (!ReferenceEquals(startGrid, goalGrid))
+        {
+            var line = RoadLine(stops);
+            var length = WorldMap.Length(line);
+            var exitAt = MathF.Min(startCity.Radius * 0.9f, length * 0.4f);
+            var entryAt = MathF.Max(length - goalCity.Radius * 0.9f, length * 0.6f);
+            var way = startGrid.FindPath(here, Lane(line, exitAt));
+            if (way is null) { why = $"no way out of {startCity.Name} onto the road"; return null; }
+            AddCityWay(pts, way, startGrid);
+            for (var s = exitAt + 6f; s < entryAt; s += 6f)
+            {
+                var p = Lane(line, s);
+                pts.Add(new PathPoint(p, InTown(p) ? TownSpeed : TopSpeed));
+            }
+            here = Lane(line, entryAt);
+            pts.Add(new PathPoint(here, TownSpeed));
+        }
+
+        var wayIn = WayIn(goalGrid, here, goal, out var leadInStart);
+        if (wayIn is null)
+        {
+            why = $"no way through {goalCity.Name} to the {goal.Name} at ({goal.Point.X:0}, {goal.Point.Y:0})";
+            return null;
+        }
+        AddCityWay(pts, wayIn, goalGrid);
+        pts.Add(new PathPoint(leadInStart, goal.LeadInSpeed));
+        pts.Add(new PathPoint(goal.Point, goal.LeadInSpeed));
+        return DrivePath.Build(pts, LateralAccel, Decel);
+    }
+
+    /// <summary>
+    /// The way from <paramref name="origin"/> to the run in of the goal, over every clear way in: a truck cannot
+    /// turn on the spot, so each is reached through a staging point behind its run in, and the one with the least
+    /// driving plus the least sharp last turn wins. Full-length runs in are preferred to shortened ones.
+    /// </summary>
+    private static List<Vector2>? WayIn(CityGrid grid, Vector2 origin, LegGoal goal, out Vector2 leadInStart)
+    {
+        leadInStart = default;
+        List<Vector2>? best = null;
+        var bestScore = float.MaxValue;
+        foreach (var share in new[] { 1f, 0.6f, 0.4f })
+        {
+            foreach (var dir in goal.Approaches)
+            {
+                var d = Vector2.Normalize(dir);
+                var start = goal.Point - d * (goal.LeadIn * share);
+                if (!grid.SegmentFree(start, goal.Point)) continue;
+                if (goal.ClearBeyond > 0f && !grid.SegmentFree(goal.Point, goal.Point + d * goal.ClearBeyond)) continue;
+                var staging = start - d * 14f;
+                if (!grid.SegmentFree(staging, start)) staging = start - d * 6f;
+                if (!grid.SegmentFree(staging, start)) staging = start;
+                var way = grid.FindPath(origin, staging);
+                if (way is null) continue;
+                var score = Length(way) + 0.6f * MathF.Max(0f, ArrivalTurn(way, origin, d) - 45f);
+                if (staging != start) way.Add(start);
+                if (score >= bestScore) continue;
+                bestScore = score;
+                best = way;
+                leadInStart = start;
+            }
+            if (best is not null) break;
+        }
+        if (best is not null && best.Count > 0 && best[^1] == leadInStart) best.RemoveAt(best.Count - 1);
+        return best;
+    }
+
+    private static float Length(List<Vector2> way)
+    {
+        var total = 0f;
+        for (var i = 1; i < way.Count; i++) total += Vector2.Distance(way[i - 1], way[i]);
+        return total;
+    }
+
+    /// <summary>Degrees between the way's heading over its last 15 m and the heading of the run in.</summary>
+    private static float ArrivalTurn(List<Vector2> way, Vector2 origin, Vector2 approach)
+    {
+        var end = way[^1];
+        var back = origin;
+        var walked = 0f;
+        for (var i = way.Count - 1; i > 0; i--)
+        {
+            walked += Vector2.Distance(way[i], way[i - 1]);
+            back = way[i - 1];
+            if (walked >= 15f) break;
+        }
+        var arrive = end - back;
+        if (arrive.LengthSquared() < 1e-4f) return 0f;
+        var cos = Math.Clamp(Vector2.Dot(Vector2.Normalize(arrive), approach), -1f, 1f);
+        return MathF.Acos(cos) * (180f / MathF.PI);
+    }
+
+    private bool InTown(Vector2 p)
+    {
+        foreach (var c in map.Cities)
+            if (Vector2.Distance(p, CityGrid.Flat(c.Centre)) < c.Radius * 0.8f) return true;
+        return false;
+    }
+
+    private static Vector2 Lane(IReadOnlyList<Vector3> line, float distance) =>
+        CityGrid.Flat(WorldMap.PointAlong(line, distance, WorldMap.RightLane).Position);
+
+    private static void AddCityWay(List<PathPoint> pts, List<Vector2> way, CityGrid grid)
+    {
+        for (var i = 1; i < way.Count; i++)
+        {
+            // Densify long straight pieces so the speed caps follow the ground they cross.
+            var a = way[i - 1];
+            var b = way[i];
+            var len = Vector2.Distance(a, b);
+            var steps = Math.Max(1, (int)(len / 8f));
+            for (var k = 1; k <= steps; k++)
+            {
+                var p = Vector2.Lerp(a, b, k / (float)steps);
+                pts.Add(new PathPoint(p, grid.OnRoad(p) ? TownSpeed : OffRoadSpeed));
+            }
+        }
+    }
+
+    /// <summary>A few metres straight on from where the truck stands, if that is clear, so the way starts the way it faces.</summary>
+    private static Vector2? Departure(CityGrid grid, Vector2 from, Vector2 heading)
+    {
+        if (heading.LengthSquared() < 1e-6f) return null;
+        var dir = Vector2.Normalize(heading);
+        foreach (var len in new[] { 14f, 8f, 4f })
+        {
+            var p = from + dir * len;
+            if (grid.SegmentFree(from + dir * 2f, p)) return p;
+        }
+        return null;
+    }
+}

@@ -1,0 +1,11 @@
+namespace IronHaul.Game;
+
+/// <summary>The body a prison trailer carries.</summary>
+public enum TrailerKind
+{
+    Box,
+    Cage,
+    Armored,
+    Container,
+    Coach,
+}

@@ -1,0 +1,185 @@
+using System.Numerics;
+using IronHaul.Engine;
+using IronHaul.Kits;
+
+namespace IronHaul.Game;
+
+/// <summary>
+/// Builds the truck of "Trucks/NAME" from its definition. Truck frame: origin on the ground between the axles,
+/// +Z forward. The root carries the rigid body, the kit's driving controller, inputs and camera values, and the
+/// mission's <see cref="M_CarController"/>; root and collider objects are tagged "Player". Children the game
+/// finds by name: "Trailer" (its own trailer, switched off), "Headlights" (spot lights, switched off),
+/// "GuideArrow", "CameraOccluder" (switched off), and "Wheel FL", "Wheel FR", "Wheel RL", "Wheel RR"
+/// ("Wheel RL2", "Wheel RR2" on three axles), each holding a spinning "Tyre".
+/// </summary>
+public static class TruckTemplateBuilder
+{
+    private static readonly Color Lamp = Color.FromHex("#FFF4D6");
+    private static readonly Color RedLamp = Color.FromHex("#FF2A1A");
+    private static readonly Color Amber = Color.FromHex("#FFB020");
+    private static readonly Color Dark = Color.FromHex("#202124");
+
+    public static SceneObject Build(TruckDefinition d, TrailerDefinition trailer)
+    {
+        var look = d.Look;
+        var tuning = d.Tuning;
+        var r = tuning.WheelRadius;
+        var half = look.Width / 2f;
+        var lastAxle = -look.RearAxle - (look.RearAxles - 1) * 1.35f;
+        var rear = lastAxle - 1.0f;
+        var front = look.FrontAxle + (look.Cab == CabStyle.LongNose ? 1.0f : 1.15f);
+
+        var root = new SceneObject(d.Name) { Tag = StaticObjects.PlayerTag };
+        var body = root.AddComponent<RigidBody>();
+        var controller = root.AddComponent<VehicleController>();
+        controller.Tuning = tuning;
+        root.AddComponent<VehicleInputs>();
+        var cameraConfig = root.AddComponent<VehicleCameraConfig>();
+        cameraConfig.Solo = d.SoloCamera;
+        cameraConfig.WithTrailer = d.TrailerCamera;
+        var car = root.AddComponent<M_CarController>();
+        body.Mass = tuning.Mass;
+
+        var model = Parts.Group(root, "Body");
+        var frameY = r + 0.3f;
+        Parts.Box(model, "Frame", new Vector3(look.Width - 0.7f, 0.32f, front - rear), look.Chassis, new Vector3(0, frameY, (front + rear) / 2f));
+        var (cabBottom, cabTop, cabFront, cabRear) = BuildCab(model, d, front, r);
+        BuildDetails(model, d, front, rear, cabRear, cabTop, r);
+
+        // Two solid boxes: the cab (with the bonnet) and the frame behind it.
+        Parts.Collider(root, "CabCollider", new Vector3(look.Width, cabTop - cabBottom, front - cabRear), new Vector3(0, (cabTop + cabBottom) / 2f, (front + cabRear) / 2f), StaticObjects.PlayerTag);
+        var frameLength = cabRear - rear;
+        Parts.Collider(root, "ChassisCollider", new Vector3(look.Width - 0.3f, 0.8f, frameLength), new Vector3(0, r + 0.45f, rear + frameLength / 2f), StaticObjects.PlayerTag);
+
+        var mountY = r + tuning.SuspensionRestLength - controller.RestCompressionFor(look.RearAxles + 1);
+        var tyres = new List<Transform>();
+        AddWheel(root, controller, tyres, "Wheel FL", new Vector3(-half + 0.3f, mountY, look.FrontAxle), WheelRole.Steer, r);
+        AddWheel(root, controller, tyres, "Wheel FR", new Vector3(half - 0.3f, mountY, look.FrontAxle), WheelRole.Steer, r);
+        AddWheel(root, controller, tyres, "Wheel RL", new Vector3(-half + 0.3f, mountY, -look.RearAxle), WheelRole.Drive | WheelRole.Handbrake, r);
+        AddWheel(root, controller, tyres, "Wheel RR", new Vector3(half - 0.3f, mountY, -look.RearAxle), WheelRole.Drive | WheelRole.Handbrake, r);
+        if (look.RearAxles > 1)
+        {
+            AddWheel(root, controller, tyres, "Wheel RL2", new Vector3(-half + 0.3f, mountY, lastAxle), WheelRole.Drive | WheelRole.Handbrake, r);
+            AddWheel(root, controller, tyres, "Wheel RR2", new Vector3(half - 0.3f, mountY, lastAxle), WheelRole.Drive | WheelRole.Handbrake, r);
+        }
+
+        var headlights = Parts.Group(root, "Headlights");
+        foreach (var x in new[] { -1f, 1f })
+        {
+            var lamp = Parts.Group(headlights, x < 0 ? "Headlight L" : "Headlight R", new Vector3(x * (half - 0.4f), r + 0.6f, front + 0.2f));
+            lamp.Transform.LocalRotation = MathEx.FromEuler(6f, 0f, 0f);
+            var light = lamp.AddComponent<Light>();
+            light.Type = LightType.Spot;
+            light.Color = Lamp;
+            light.Intensity = 1.6f;
+            light.Range = 45f;
+            light.SpotAngle = 55f;
+        }
+        headlights.SetActive(false);
+
+        var arrow = Parts.Group(root, "GuideArrow", new Vector3(0, cabTop + 1.8f, (cabFront + cabRear) / 2f));
+        Parts.Box(arrow, "Shaft", new Vector3(0.35f, 0.18f, 1.2f), Color.FromHex("#3DDC84"), new Vector3(0, 0, -0.3f), glow: true);
+        Parts.Add(arrow, "Head", Shape.Cone, new Vector3(1.0f, 0.9f, 1.0f), Color.FromHex("#3DDC84"), new Vector3(0, 0, 0.55f), new Vector3(90f, 0f, 0f), glow: true);
+
+        var occluder = Parts.Group(root, "CameraOccluder");
+        occluder.SetActive(false);
+
+        var ownTrailer = Parts.Group(root, "Trailer", new Vector3(0, 0, -LevelLayout.HitchGap));
+        TrailerModel.BuildBody(ownTrailer, trailer);
+        var trailerWheels = TrailerModel.BuildWheels(ownTrailer, trailer);
+        var (size, centre) = TrailerModel.BodyBox(trailer);
+        Parts.Collider(ownTrailer, "TrailerCollider", size, centre, StaticObjects.PlayerTag);
+        TrailerModel.AddCarryWheels(controller, root.Transform, trailerWheels);
+        ownTrailer.SetActive(false);
+
+        car.trailer = ownTrailer;
+        car.cameraOccluder = occluder;
+        car.arrow = arrow.Transform;
+        car.headLights.Add(headlights);
+        car.tyres.AddRange(tyres);
+        return root;
+    }
+
+    private static void AddWheel(SceneObject root, VehicleController controller, List<Transform> tyres, string name, Vector3 mount, WheelRole role, float radius)
+    {
+        var pivot = Parts.Group(root, name, mount - new Vector3(0, controller.Tuning.SuspensionRestLength, 0));
+        var tyre = TrailerModel.WheelParts(pivot, radius, 0.5f);
+        controller.AddWheel(new VehicleWheel(name, mount, role, pivot.Transform, tyre.Transform));
+        tyres.Add(tyre.Transform);
+    }
+
+    /// <summary>The cab by style; returns its bottom, top, front and rear.</summary>
+    private static (float bottom, float top, float frontZ, float rearZ) BuildCab(SceneObject model, TruckDefinition d, float front, float r)
+    {
+        var look = d.Look;
+        var w = look.Width;
+        var lift = look.Cab == CabStyle.OffRoad ? 0.35f : 0f;
+        var bottom = r + 0.45f + lift;
+        var h = look.CabHeight;
+        var top = bottom + h;
+        var cabFront = look.Cab == CabStyle.LongNose ? front - look.NoseLength : front;
+        var cabRear = cabFront - look.CabLength;
+
+        Parts.Box(model, "Cab", new Vector3(w, h, look.CabLength), look.Paint, new Vector3(0, bottom + h / 2f, cabFront - look.CabLength / 2f));
+        Parts.Box(model, "Windshield", new Vector3(w - 0.3f, h * 0.36f, 0.06f), look.Glass, new Vector3(0, bottom + h * 0.7f, cabFront + 0.02f));
+        foreach (var x in new[] { -1f, 1f })
+        {
+            Parts.Box(model, x < 0 ? "SideWindowL" : "SideWindowR", new Vector3(0.05f, h * 0.3f, look.CabLength * 0.42f), look.Glass, new Vector3(x * (w / 2f + 0.01f), bottom + h * 0.7f, cabFront - look.CabLength * 0.3f));
+            Parts.Box(model, x < 0 ? "MirrorL" : "MirrorR", new Vector3(0.08f, 0.5f, 0.18f), Dark, new Vector3(x * (w / 2f + 0.25f), bottom + h * 0.62f, cabFront - 0.1f));
+            Parts.Box(model, x < 0 ? "StepL" : "StepR", new Vector3(0.25f, 0.08f, 0.6f), look.Trim, new Vector3(x * (w / 2f - 0.05f), bottom - 0.15f, cabFront - look.CabLength * 0.45f));
+        }
+        Parts.Box(model, "CabStripe", new Vector3(w + 0.02f, 0.18f, look.CabLength + 0.02f), look.Trim, new Vector3(0, bottom + h * 0.42f, cabFront - look.CabLength / 2f));
+
+        if (look.Sleeper)
+            Parts.Box(model, "Sleeper", new Vector3(w - 0.1f, h * 0.9f, 0.9f), Parts.Darker(look.Paint, 0.85f), new Vector3(0, bottom + h * 0.45f, cabRear - 0.45f));
+
+        switch (look.Cab)
+        {
+            case CabStyle.CabOver:
+                Parts.Box(model, "Grill", new Vector3(w * 0.72f, h * 0.26f, 0.06f), look.Trim, new Vector3(0, bottom + h * 0.28f, front + 0.02f));
+                Parts.Box(model, "Visor", new Vector3(w - 0.2f, 0.1f, 0.35f), Dark, new Vector3(0, top - 0.12f, front + 0.12f));
+                break;
+            case CabStyle.LongNose:
+                var noseH = h * 0.5f;
+                Parts.Box(model, "Bonnet", new Vector3(w * 0.82f, noseH, look.NoseLength), look.Paint, new Vector3(0, bottom + noseH / 2f, front - look.NoseLength / 2f));
+                Parts.Box(model, "Grill", new Vector3(w * 0.66f, noseH * 0.85f, 0.08f), look.Trim, new Vector3(0, bottom + noseH * 0.45f, front + 0.03f));
+                foreach (var x in new[] { -1f, 1f })
+                    Parts.Box(model, x < 0 ? "FenderL" : "FenderR", new Vector3(0.45f, 0.35f, 1.5f), Parts.Darker(look.Paint, 0.8f), new Vector3(x * (w / 2f - 0.2f), r + 0.75f, look.FrontAxle));
+                Parts.Box(model, "Ornament", new Vector3(0.08f, 0.15f, 0.2f), look.Trim, new Vector3(0, bottom + noseH + 0.07f, front - 0.1f));
+                break;
+            case CabStyle.Aero:
+                Parts.Box(model, "RoofFairing", new Vector3(w - 0.1f, 0.8f, look.CabLength * 0.9f), look.Paint, new Vector3(0, top + 0.25f, cabRear + look.CabLength * 0.4f), new Vector3(14f, 0f, 0f));
+                Parts.Box(model, "Grill", new Vector3(w * 0.6f, h * 0.18f, 0.06f), look.Trim, new Vector3(0, bottom + h * 0.22f, front + 0.02f));
+                foreach (var x in new[] { -1f, 1f })
+                    Parts.Box(model, x < 0 ? "SkirtL" : "SkirtR", new Vector3(0.06f, 0.45f, 2.2f), look.Trim, new Vector3(x * (w / 2f - 0.02f), r + 0.35f, cabRear - 1.4f));
+                break;
+            case CabStyle.OffRoad:
+                Parts.Box(model, "Grill", new Vector3(w * 0.7f, h * 0.24f, 0.06f), Dark, new Vector3(0, bottom + h * 0.26f, front + 0.02f));
+                Parts.Box(model, "BullBar", new Vector3(w + 0.1f, 0.12f, 0.12f), look.Trim, new Vector3(0, r + 0.95f, front + 0.35f));
+                Parts.Box(model, "BullBarLow", new Vector3(w + 0.1f, 0.12f, 0.12f), look.Trim, new Vector3(0, r + 0.55f, front + 0.35f));
+                Parts.Box(model, "RoofRack", new Vector3(w - 0.2f, 0.1f, look.CabLength * 0.8f), Dark, new Vector3(0, top + 0.12f, cabFront - look.CabLength / 2f));
+                for (var i = 0; i < 4; i++)
+                    Parts.Box(model, "RoofLamp", new Vector3(0.3f, 0.22f, 0.12f), Amber, new Vector3(-0.75f + i * 0.5f, top + 0.3f, cabFront - 0.15f), glow: true);
+                Parts.Add(model, "Snorkel", Shape.Cylinder, new Vector3(0.18f, h + 0.4f, 0.18f), Dark, new Vector3(w / 2f + 0.1f, bottom + h / 2f + 0.2f, cabFront - 0.4f));
+                break;
+        }
+        return (bottom - 0.1f, top, cabFront, cabRear);
+    }
+
+    private static void BuildDetails(SceneObject model, TruckDefinition d, float front, float rear, float cabRear, float cabTop, float r)
+    {
+        var look = d.Look;
+        var half = look.Width / 2f;
+        Parts.Box(model, "Bumper", new Vector3(look.Width + 0.1f, 0.35f, 0.3f), look.Cab == CabStyle.Aero ? look.Paint : Dark, new Vector3(0, r + 0.35f, front + 0.12f));
+        foreach (var x in new[] { -1f, 1f })
+        {
+            Parts.Box(model, x < 0 ? "LampL" : "LampR", new Vector3(0.38f, 0.2f, 0.06f), Lamp, new Vector3(x * (half - 0.4f), r + 0.6f, front + 0.17f), glow: true);
+            Parts.Box(model, x < 0 ? "IndicatorL" : "IndicatorR", new Vector3(0.15f, 0.12f, 0.06f), Amber, new Vector3(x * (half - 0.12f), r + 0.6f, front + 0.17f), glow: true);
+            Parts.Box(model, x < 0 ? "TailLightL" : "TailLightR", new Vector3(0.3f, 0.16f, 0.05f), RedLamp, new Vector3(x * (half - 0.45f), r + 0.45f, rear - 0.03f), glow: true);
+            Parts.Add(model, x < 0 ? "ExhaustL" : "ExhaustR", Shape.Cylinder, new Vector3(0.17f, 1.9f, 0.17f), Color.FromHex("#C9CED6"), new Vector3(x * (half - 0.2f), cabTop - 0.5f, cabRear - 0.15f));
+            Parts.Add(model, x < 0 ? "TankL" : "TankR", Shape.Cylinder, new Vector3(0.55f, 1.1f, 0.55f), Color.FromHex("#AEB4BC"), new Vector3(x * (half - 0.35f), r + 0.15f, cabRear - 0.8f), new Vector3(90f, 0f, 0f));
+        }
+        Parts.Box(model, "FifthWheel", new Vector3(1.3f, 0.12f, 1.1f), Dark, new Vector3(0, r + 0.52f, -look.RearAxle + 0.3f));
+        Parts.Box(model, "MudflapBar", new Vector3(look.Width - 0.2f, 0.12f, 0.12f), Dark, new Vector3(0, r + 0.6f, rear + 0.2f));
+    }
+}

@@ -1,0 +1,128 @@
+using System.Numerics;
+using IronHaul.Engine;
+
+namespace IronHaul.Game;
+
+/// <summary>
+/// Turns the map into the mission scene's "Environment" object: the ground and buildings as static colliders,
+/// rivers and lakes as trigger volumes tagged "Water" (open where bridges cross), bridge decks with solid
+/// railings, road surfaces with lane markings, street lights, trees, city signs, prison yards, truck parks and
+/// trailer depots. The art is primitive shapes only, a little over a thousand of them.
+/// Children: "Ground", "Roads", "Cities", "Water", "Bridges", "StreetLights" (each light's first child is its
+/// "Light cone", switched off: night levels switch them on), "Trees".
+/// </summary>
+public static partial class WorldBuilder
+{
+    public const string RootName = "Environment";
+
+    /// <summary>Height of the water volumes: from below the ground to above a truck's frame.</summary>
+    public const float WaterDepth = 1.5f;
+    public const float WaterTop = 2.5f;
+
+    private static readonly Color Grass = Color.FromHex("#6E9B4E");
+    private static readonly Color Asphalt = Color.FromHex("#4A4D52");
+    private static readonly Color Marking = Color.FromHex("#F1F1E6");
+    private static readonly Color CentreMarking = Color.FromHex("#F2C94C");
+    private static readonly Color WaterColor = Color.FromHex("#3D7EA6");
+    private static readonly Color Concrete = Color.FromHex("#9C9A94");
+    private static readonly Color Steel = Color.FromHex("#5B6066");
+
+    public static SceneObject Build(WorldMap map)
+    {
+        var root = new SceneObject(RootName);
+        BuildGround(root, map);
+        BuildRoads(root, map);
+        BuildCities(root, map);
+        BuildWater(root, map);
+        BuildBridges(root, map);
+        BuildStreetLights(root, map);
+        BuildTrees(root, map);
+        return root;
+    }
+
+    /// <summary>The street lights of a built environment, for the night switch.</summary>
+    public static List<Transform> StreetLightsOf(SceneObject environment)
+    {
+        var list = new List<Transform>();
+        var group = environment.Transform.Find("StreetLights");
+        if (group is not null) list.AddRange(group.Children);
+        return list;
+    }
+
+    private static void BuildGround(SceneObject root, WorldMap map)
+    {
+        var size = map.GroundMax - map.GroundMin;
+        var centre = (map.GroundMax + map.GroundMin) / 2f;
+        var ground = Parts.Group(root, "Ground", new Vector3(centre.X, 0f, centre.Y));
+        var collider = new SceneObject("GroundCollider", ground);
+        collider.Transform.LocalPosition = new Vector3(0f, -2f, 0f);
+        collider.AddComponent<BoxCollider>().Size = new Vector3(size.X, 4f, size.Y);
+        Parts.Add(ground, "Grass", Shape.Plane, new Vector3(size.X, 1f, size.Y), Grass, Vector3.Zero);
+    }
+
+    /// <summary>A flat strip between two ground points, of the given width and thickness, raised to <paramref name="y"/>.</summary>
+    private static ShapeRenderer Strip(SceneObject parent, string name, Vector3 a, Vector3 b, float width, float thickness, float y, Color color, float trim = 0f)
+    {
+        var d = b - a;
+        var length = MathF.Max(0.1f, d.Length() - trim);
+        var heading = WorldMap.DirectionToHeading(d);
+        var mid = (a + b) / 2f;
+        return Parts.Box(parent, name, new Vector3(width, thickness, length), color, new Vector3(mid.X, y, mid.Z), new Vector3(0f, heading, 0f));
+    }
+
+    private static void BuildRoads(SceneObject root, WorldMap map)
+    {
+        var roads = Parts.Group(root, "Roads");
+        foreach (var road in map.Roads)
+        {
+            var group = Parts.Group(roads, "Road " + road.Name);
+            var p = road.Points;
+            for (var i = 1; i < p.Count; i++)
+            {
+                Strip(group, "Surface", p[i - 1], p[i], map.RoadWidth, 0.04f, 0.02f, Asphalt);
+                Strip(group, "CentreLine", p[i - 1], p[i], 0.18f, 0.01f, 0.045f, CentreMarking, trim: 1f);
+                if (i < p.Count - 1)
+                    Parts.Add(group, "Joint", Shape.Cylinder, new Vector3(map.RoadWidth, 0.038f, map.RoadWidth), Asphalt, new Vector3(p[i].X, 0.019f, p[i].Z));
+            }
+            // Edge lines where the road runs through a city.
+            foreach (var end in new[] { road.From, road.To })
+            {
+                var city = map.GetCity(end);
+                var pts = end == road.From ? p : p.Reverse().ToList();
+                var length = MathF.Min(city.Radius, road.Length / 2f);
+                for (var d = 20f; d < length; d += 50f)
+                    foreach (var side in new[] { -1f, 1f })
+                    {
+                        var a = WorldMap.PointAlong(pts, d, side * (map.RoadWidth / 2f - 0.3f));
+                        var b = WorldMap.PointAlong(pts, MathF.Min(d + 50f, length), side * (map.RoadWidth / 2f - 0.3f));
+                        Strip(group, "EdgeLine", a.Position, b.Position, 0.15f, 0.01f, 0.045f, Marking);
+                    }
+            }
+        }
+    }
+
+    private static void BuildStreetLights(SceneObject root, WorldMap map)
+    {
+        var group = Parts.Group(root, "StreetLights");
+        var i = 0;
+        foreach (var pose in map.StreetLights)
+        {
+            var light = new SceneObject("StreetLight " + i++, group);
+            light.Transform.SetPositionAndRotation(pose.Position, pose.Rotation);
+            // First child: the light cone, shown on night levels.
+            var cone = Parts.Group(light, "Light cone", new Vector3(0f, 6.6f, 1.6f));
+            cone.Transform.LocalRotation = MathEx.FromEuler(90f, 0f, 0f);
+            var lamp = cone.AddComponent<Light>();
+            lamp.Type = LightType.Spot;
+            lamp.Color = Color.FromHex("#FFD9A0");
+            lamp.Intensity = 1.4f;
+            lamp.Range = 16f;
+            lamp.SpotAngle = 80f;
+            Parts.Add(cone, "Beam", Shape.Cone, new Vector3(5f, 6f, 5f), new Color(1f, 0.9f, 0.6f, 0.18f), new Vector3(0f, 0f, 3f), new Vector3(-90f, 0f, 0f), glow: true);
+            cone.SetActive(false);
+            Parts.Add(light, "Pole", Shape.Cylinder, new Vector3(0.2f, 7f, 0.2f), Steel, new Vector3(0f, 3.5f, 0f));
+            Parts.Box(light, "Arm", new Vector3(0.12f, 0.12f, 1.8f), Steel, new Vector3(0f, 6.9f, 0.8f));
+            Parts.Box(light, "Head", new Vector3(0.45f, 0.18f, 0.7f), Color.FromHex("#EDE6C8"), new Vector3(0f, 6.8f, 1.6f), glow: true);
+        }
+    }
+}

@@ -1,0 +1,79 @@
+using System.Numerics;
+using IronHaul.Engine;
+
+namespace IronHaul.Game.Tests.World;
+
+public sealed class WorldBuilderTests
+{
+    [Fact]
+    public void The_environment_holds_the_scenery_in_named_groups_within_its_shape_budget()
+    {
+        using var w = new VehicleWorld();
+        var env = WorldBuilder.Build(WorldMap.Default);
+        Assert.Equal("Environment", env.Name);
+        foreach (var group in new[] { "Ground", "Roads", "Cities", "Water", "Bridges", "StreetLights", "Trees" })
+            Assert.NotNull(env.Transform.Find(group));
+        var shapes = env.GetComponentsInChildren<ShapeRenderer>(includeInactive: true).Length;
+        Assert.InRange(shapes, 800, 2000);
+
+        var water = env.GetComponentsInChildren<Collider>().Where(c => c.SceneObject.CompareTag(StaticObjects.WaterTag)).ToList();
+        Assert.True(water.Count >= WorldMap.Default.Rivers.Count + WorldMap.Default.Lakes.Count);
+        Assert.All(water, c => Assert.True(c.IsTrigger));
+        Assert.DoesNotContain(env.GetComponentsInChildren<Collider>(), c => c.IsTrigger && !c.SceneObject.CompareTag(StaticObjects.WaterTag));
+        Assert.Null(env.GetComponentInChildren<RigidBody>(includeInactive: true));
+
+        var lights = WorldBuilder.StreetLightsOf(env);
+        Assert.Equal(WorldMap.Default.StreetLights.Count, lights.Count);
+        Assert.All(lights, l =>
+        {
+            var cone = l.GetChild(0).SceneObject;
+            Assert.Equal("Light cone", cone.Name);
+            Assert.False(cone.ActiveSelf);
+            Assert.NotNull(cone.GetComponent<Light>());
+        });
+    }
+
+    [Fact]
+    public void The_world_template_is_registered_switched_off_as_the_mission_switches_it_on()
+    {
+        using var w = new VehicleWorld();
+        var path = ContentTemplates.RegisterWorld(w.Runtime.Templates);
+        var env = w.Runtime.Templates.Load(path).Instantiate();
+        Assert.False(env.ActiveSelf);
+        env.SetActive(true);
+        w.Runner.Step();
+        Assert.True(Engine.Physics.Raycast(WorldMap.Default.GetCity(City.MILAN).Centre + new Vector3(0, 5, 0), -Vector3.UnitY, 10, out var hit));
+        Assert.Equal(0f, hit.Point.Y, 2);
+    }
+
+    public static TheoryData<int> BridgeIndices() => new(Enumerable.Range(0, WorldMap.Default.Bridges.Count));
+
+    [Theory]
+    [MemberData(nameof(BridgeIndices))]
+    public void Driving_over_a_bridge_keeps_the_truck_out_of_the_river(int index)
+    {
+        using var w = new VehicleWorld(buildWorld: true);
+        var map = WorldMap.Default;
+        var bridge = map.Bridges[index];
+        var start = bridge.Middle.Position - bridge.Middle.Forward * 70f + WorldMap.HeadingToDirection(bridge.Middle.Heading + 90f) * WorldMap.RightLane;
+        var truck = w.Truck("Hauler", start + new Vector3(0, 0.2f, 0), bridge.Middle.Heading);
+        w.Runner.RunFor(1);
+        VehicleWorld.Drive(truck, 0.6f);
+        w.Runner.RunUntil(() => Vector3.Dot(truck.Transform.Position - bridge.Middle.Position, bridge.Middle.Forward) > 50f, 60 * 30, () => w.State(truck));
+        Assert.Equal(0, truck.GetComponent<ZoneLog>()!.Count("enter " + StaticObjects.WaterTag));
+    }
+
+    [Fact]
+    public void Driving_into_a_lake_enters_water()
+    {
+        using var w = new VehicleWorld(buildWorld: true);
+        var lake = WorldMap.Default.Lakes[0];
+        var towards = WorldMap.HeadingToDirection(lake.Heading);
+        var start = lake.Centre - towards * (lake.Size.Y / 2f + 30f);
+        var truck = w.Truck("Hauler", start + new Vector3(0, 0.2f, 0), lake.Heading);
+        w.Runner.RunFor(1);
+        VehicleWorld.Drive(truck, 1f);
+        var log = truck.GetComponent<ZoneLog>()!;
+        w.Runner.RunUntil(() => log.Count("enter " + StaticObjects.WaterTag) > 0, 60 * 20, () => w.State(truck));
+    }
+}

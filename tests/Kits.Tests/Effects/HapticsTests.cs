@@ -1,0 +1,34 @@
+using IronHaul.Engine;
+
+namespace IronHaul.Kits.Tests.Effects;
+
+public sealed class HapticsTests : IDisposable
+{
+    private readonly Runtime runtime = new(headless: true);
+
+    public void Dispose()
+    {
+        Haptics.Enabled = true;
+        runtime.Release();
+    }
+
+    private sealed class Motor : IHapticsService
+    {
+        public readonly List<(float, float)> Calls = new();
+        public void Rumble(float strength, float seconds) => Calls.Add((strength, seconds));
+    }
+
+    [Fact]
+    public void A_heavy_impact_rumbles_the_hosts_device_at_full_strength_and_does_nothing_without_one()
+    {
+        Haptics.HeavyImpact(); // no device: nothing happens
+        var motor = new Motor();
+        runtime.SetService<IHapticsService>(motor);
+        Haptics.HeavyImpact();
+        Assert.Single(motor.Calls);
+        Assert.Equal(1f, motor.Calls[0].Item1);
+        Haptics.Enabled = false;
+        Haptics.HeavyImpact();
+        Assert.Single(motor.Calls);
+    }
+}

@@ -1,0 +1,97 @@
+using System.Numerics;
+using IronHaul.Engine;
+
+namespace IronHaul.Kits.Tests.Vehicle;
+
+public sealed class InputTests : DrivingTest
+{
+    [Theory]
+    [InlineData(new[] { Key.W, Key.D }, 1f, 0f, 1f, false)]
+    [InlineData(new[] { Key.Up, Key.Left }, 1f, 0f, -1f, false)]
+    [InlineData(new[] { Key.S, Key.A, Key.D }, 0f, 1f, 0f, false)]
+    [InlineData(new[] { Key.Down, Key.Space }, 0f, 1f, 0f, true)]
+    public void The_keyboard_drives_with_WASD_or_the_arrows_and_Space_for_the_handbrake(Key[] keys, float throttle, float brake, float steer, bool handbrake)
+    {
+        var truck = Truck(Vector3.Zero);
+        foreach (var k in keys) Runtime.Input.SetKey(k, true);
+        Runner.Step();
+        var i = truck.Inputs;
+        Assert.Equal((throttle, brake, steer, handbrake), (i.Throttle, i.Brake, i.Steer, i.Handbrake));
+    }
+
+    [Fact]
+    public void The_gamepad_steers_with_its_left_stick_past_a_dead_zone_and_drives_with_its_triggers()
+    {
+        var truck = Truck(Vector3.Zero);
+        Runtime.Input.SetAxis(GamepadAxis.LeftX, 0.05f);
+        Runtime.Input.SetAxis(GamepadAxis.RightTrigger, 0.7f);
+        Runner.Step();
+        Assert.Equal(0f, truck.Inputs.Steer);
+        Assert.Equal(0.7f, truck.Inputs.Throttle, 3);
+        Runtime.Input.SetAxis(GamepadAxis.LeftX, -0.6f);
+        Runtime.Input.SetAxis(GamepadAxis.LeftTrigger, 1f);
+        Runner.Step();
+        Assert.Equal(-0.6f, truck.Inputs.Steer, 3);
+        Assert.Equal(1f, truck.Inputs.Brake);
+    }
+
+    [Fact]
+    public void An_autopilot_writes_the_inputs_and_the_players_devices_are_then_ignored()
+    {
+        var truck = Truck(Vector3.Zero);
+        Runner.RunFor(1);
+        truck.Inputs.ExternalControl = true;
+        truck.Inputs.Set(1f, 0f, 0f);
+        Runtime.Input.SetKey(Key.S, true);
+        Runner.RunFor(3);
+        Assert.Equal(1f, truck.Inputs.Throttle);
+        Assert.Equal(0f, truck.Inputs.Brake);
+        Assert.True(truck.Speed > 5f, State(truck));
+    }
+
+    [Fact]
+    public void In_tilt_mode_the_pointer_across_the_window_steers_when_there_is_no_tilt_sensor()
+    {
+        var controls = new SceneObject("Controls").AddComponent<MobileControls>();
+        var truck = Truck(Vector3.Zero);
+        truck.Inputs.ReadKeyboard = false;
+        try
+        {
+            VehicleKitSettings.InputMode = MobileInputMode.Tilt;
+            Runtime.Screen.Width = 1000;
+            Runtime.Input.SetPointer(new Vector2(750, 300));
+            Runner.RunFrames(2);
+            Assert.Equal(0.5f, truck.Inputs.Steer, 3);
+            controls.tiltSource = () => -0.8f;
+            Runner.RunFrames(2);
+            Assert.Equal(-0.8f, truck.Inputs.Steer, 3);
+            VehicleKitSettings.InputMode = MobileInputMode.Buttons;
+            Runner.RunFrames(2);
+            Assert.Equal(0f, truck.Inputs.Steer);
+        }
+        finally
+        {
+            VehicleKitSettings.InputMode = MobileInputMode.Buttons;
+        }
+    }
+
+    [Theory]
+    [InlineData(0, MobileInputMode.Buttons)]
+    [InlineData(1, MobileInputMode.Tilt)]
+    [InlineData(2, MobileInputMode.SteeringWheel)]
+    [InlineData(3, MobileInputMode.Joystick)]
+    [InlineData(7, MobileInputMode.Buttons)]
+    [InlineData(-1, MobileInputMode.Buttons)]
+    public void The_stored_controls_preference_picks_the_mode_and_anything_unknown_means_buttons(int stored, MobileInputMode mode)
+    {
+        try
+        {
+            VehicleKitSettings.SetInputMode(stored);
+            Assert.Equal(mode, VehicleKitSettings.InputMode);
+        }
+        finally
+        {
+            VehicleKitSettings.InputMode = MobileInputMode.Buttons;
+        }
+    }
+}
