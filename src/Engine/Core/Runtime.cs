@@ -96,6 +96,13 @@ public sealed partial class Runtime
             ReportException(null, e);
         }
         ShutdownServices();
+        foreach (var system in systems)
+        {
+            if (system is not IDisposable d) continue;
+            try { d.Dispose(); }
+            catch (Exception e) { ReportException(null, e); }
+        }
+        systems.Clear();
         if (current == this) current = null;
     }
 

@@ -77,6 +77,8 @@ public sealed partial class Autopilot : Component
     private double phaseSince;
     private double lastAdvance;
     private double quitAt = double.NaN;
+    private double countedAt = double.NaN;
+    private double completedAt = double.NaN;
     private int exitCode;
     private string? crashMessage;
     private bool startPressed;
@@ -107,6 +109,8 @@ public sealed partial class Autopilot : Component
         }
 
         var now = Clock.Time;
+        // The confetti goes up the moment the mission is complete; the panel follows a few seconds later.
+        if (double.IsNaN(completedAt) && Shown(gm!.confettiObj)) completedAt = now;
         var phase = ReadPhase(gm!);
         if (phase != Phase)
         {
@@ -145,7 +149,10 @@ public sealed partial class Autopilot : Component
                 if (gm!.failText is { } ft) crashMessage = ft.Text;
                 break;
             case AutopilotPhase.Completed:
-                Finish(true, $"Autopilot: mission complete on level {level} in {MissionTime():0.0} s");
+                var used = double.IsNaN(completedAt) ? MissionTime() : completedAt - missionStart;
+                Finish(true, $"Autopilot: mission complete on level {level} in {used:0.0} s");
+                MissionSeconds = used;
+                Log.Info($"Autopilot: {used:0} s of the level's {gm!.levelInfo?.levelTime} s used, coins now {DatabaseManager.instance?.coins}");
                 break;
             case AutopilotPhase.Failed:
                 var reason = gm!.failReasonText?.Text;
@@ -174,6 +181,8 @@ public sealed partial class Autopilot : Component
         crashMessage = null;
         startPressed = false;
         quitAt = double.NaN;
+        countedAt = double.NaN;
+        completedAt = double.NaN;
         truck = gm.vehicleObj;
         vehicle = truck?.GetComponent<VehicleController>();
         inputs = vehicle?.Inputs ?? truck?.GetComponent<VehicleInputs>();
@@ -276,8 +285,14 @@ public sealed partial class Autopilot : Component
     private void TickQuit()
     {
         if (!QuitWhenDone || double.IsNaN(quitAt)) return;
-        // The completion panel counts the coins up before the mission's earnings are booked: wait for the total.
-        if (Succeeded && mission is { } gm && !CountUpDone(gm) && Clock.Time < quitAt + 8.0) return;
+        // The completion panel counts the coins up before the mission's earnings are booked: wait for the
+        // total to stand, and a moment more.
+        if (Succeeded && mission is { } gm && Clock.Time < quitAt + 8.0)
+        {
+            if (!CountUpDone(gm)) { countedAt = double.NaN; return; }
+            if (double.IsNaN(countedAt)) countedAt = Clock.Time;
+            if (Clock.Time < countedAt + 1.0) return;
+        }
         if (Clock.Time < quitAt) return;
         Log.Info($"Autopilot: quitting with exit code {exitCode}");
         Runtime.RequestQuit(exitCode);

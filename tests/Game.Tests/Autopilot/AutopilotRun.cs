@@ -20,8 +20,9 @@ public sealed class AutopilotRun : IDisposable
         Directory.CreateDirectory(DataFolder);
         Runtime = new Runtime(headless: true) { DataFolder = DataFolder };
         Runner = new HeadlessRunner(Runtime, strict: true);
-        Harness.Register(Runtime, level, truck);
-        Pilot = Runtime.FindFirst<Game.Autopilot>() ?? throw new InvalidOperationException("The autopilot was not attached");
+        // As the executable starts "--headless --autoplay --level N".
+        GameSetup.Register(Runtime, new GameLaunchOptions(GamePlayScene.Name, level, truck));
+        Pilot = Game.Autopilot.Attach(Runtime);
     }
 
     public DatabaseManager Record => DatabaseManager.instance!;

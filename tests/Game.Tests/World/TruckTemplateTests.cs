@@ -149,4 +149,25 @@ public sealed class TruckTemplateTests
         w.Runner.RunFor(1);
         Assert.Equal(0, log.Count("exit " + StaticObjects.TrailerConnectorTag));
     }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Driving_into_a_standing_officer_begins_one_contact_with_him(bool officerHasBody)
+    {
+        using var w = new VehicleWorld();
+        var officer = new SceneObject("Officer") { Tag = StaticObjects.PoliceTag };
+        officer.Transform.Position = new Vector3(0, 0.9f, 25);
+        var capsule = officer.AddComponent<CapsuleCollider>();
+        capsule.Radius = 0.35f;
+        capsule.Height = 1.8f;
+        if (officerHasBody) officer.AddComponent<RigidBody>().Mass = 80f;
+        var truck = w.Truck("Hauler", new Vector3(0, 0.2f, 0));
+        w.Runner.RunFor(1);
+        VehicleWorld.Drive(truck, 0.5f);
+        w.Runner.RunFor(5);
+        VehicleWorld.Drive(truck, 0f, brake: 1f);
+        w.Runner.RunFor(1);
+        Assert.Equal(1, truck.GetComponent<ZoneLog>()!.Count("contact Officer"));
+    }
 }

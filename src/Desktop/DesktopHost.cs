@@ -1,0 +1,173 @@
+using IronHaul.Desktop.Audio;
+using IronHaul.Desktop.Input;
+using IronHaul.Desktop.Interface;
+using IronHaul.Desktop.Rendering;
+using IronHaul.Engine;
+using Raylib_cs;
+using static Raylib_cs.Raylib;
+
+namespace IronHaul.Desktop;
+
+/// <summary>
+/// The executable's main loop. Each frame: the window's input goes into the runtime, the runtime runs one
+/// frame, then the cameras draw the world and the canvases draw over it, and the sound back end follows the
+/// audio sources. The run ends when the window closes, the game quits, or a --frames/--seconds limit is reached;
+/// the runtime is then released, which saves the player's preferences.
+/// </summary>
+internal static class DesktopHost
+{
+    public const int DefaultWidth = 1280;
+    public const int DefaultHeight = 720;
+
+    public static int Run(LaunchOptions options)
+    {
+        if (options.Help)
+        {
+            Console.WriteLine(LaunchOptions.Usage);
+            return 0;
+        }
+        var runtime = new Runtime(headless: options.Headless, seed: options.Headless ? 0 : Environment.TickCount);
+        try
+        {
+            if (options.SettingsFile is { } file)
+            {
+                try { runtime.Settings = GameSettings.Load(file); }
+                catch (SettingsException e)
+                {
+                    Console.Error.WriteLine(e.Message);
+                    return 2;
+                }
+            }
+            try { GameHook.Start(runtime, options); }
+            catch (ArgumentException e)
+            {
+                Console.Error.WriteLine(e.Message);
+                return 2;
+            }
+            return options.Headless ? RunHeadless(runtime, options) : RunWindow(runtime, options);
+        }
+        finally
+        {
+            if (Runtime.HasCurrent && Runtime.Current == runtime) runtime.Release();
+        }
+    }
+
+    private static bool LimitReached(Runtime runtime, LaunchOptions o) =>
+        runtime.QuitRequested ||
+        (o.Frames is { } n && runtime.Clock.FrameCount >= n) ||
+        (o.Seconds is { } s && runtime.Clock.Time >= s - 1e-9);
+
+    private static int RunHeadless(Runtime runtime, LaunchOptions o)
+    {
+        var stats = new FrameStats();
+        while (!LimitReached(runtime, o))
+        {
+            stats.BeginFrame();
+            runtime.Frame(HeadlessRunner.FrameTime);
+            stats.EndFrame();
+        }
+        var shapes = RenderScene.Of(runtime).Shapes.Count;
+        runtime.Release();
+        if (o.Bench) Console.WriteLine(stats.ToJson("headless", shapes));
+        return runtime.ExitCode;
+    }
+
+    private static int RunWindow(Runtime runtime, LaunchOptions o)
+    {
+        SetTraceLogLevel(TraceLogLevel.Warning);
+        var flags = ConfigFlags.ResizableWindow;
+        if (QualityProfile.For(runtime.Screen.QualityLevel).Antialiasing) flags |= ConfigFlags.Msaa4xHint;
+        SetConfigFlags(flags);
+        InitWindow(DefaultWidth, DefaultHeight, "IronHaul");
+        if (!IsWindowReady())
+        {
+            Console.Error.WriteLine("Cannot open a window (is there a display?). Run with --headless to play without one.");
+            return 1;
+        }
+        SetWindowMinSize(480, 270);
+        SetExitKey(KeyboardKey.Null); // Escape belongs to the game
+        SetTargetFPS(60);
+
+        var textures = new GpuTextures();
+        var fonts = new FontSet();
+        var world = new SceneRenderer(textures);
+        var ui = new UIRenderer(fonts, textures);
+        var input = new InputBridge();
+        var audio = new AudioBackend(enable: true);
+        var stats = new FrameStats();
+        var shotTaken = false;
+        try
+        {
+            while (!WindowShouldClose())
+            {
+                stats.BeginFrame();
+                FollowFullscreen(runtime);
+                runtime.Screen.Width = Math.Max(1, GetScreenWidth());
+                runtime.Screen.Height = Math.Max(1, GetScreenHeight());
+                input.Sample(runtime);
+
+                var dt = GetFrameTime();
+                runtime.Frame(dt > 0f ? dt : HeadlessRunner.FrameTime);
+
+                BeginDrawing();
+                world.Render(runtime);
+                ui.Render(runtime);
+                var last = LimitReached(runtime, o);
+                if (last && o.Screenshot is { } path) shotTaken = Screenshot(path);
+                EndDrawing();
+
+                audio.Update(runtime);
+                textures.NextFrame();
+                stats.EndFrame();
+                if (last) break;
+            }
+            var shapes = world.ShapesDrawn;
+            runtime.Release();
+            if (o.Bench) Console.WriteLine(stats.ToJson("window", shapes));
+            if (o.Screenshot is not null && !shotTaken)
+            {
+                Console.Error.WriteLine($"No screenshot written to \"{o.Screenshot}\": the window closed before the last frame");
+                return 1;
+            }
+            return runtime.ExitCode;
+        }
+        finally
+        {
+            audio.Dispose();
+            ui.Dispose();
+            world.Dispose();
+            fonts.Dispose();
+            textures.Dispose();
+            CloseWindow();
+        }
+    }
+
+    /// <summary>F11 toggles full screen; the game may also ask for it through the screen state.</summary>
+    private static void FollowFullscreen(Runtime runtime)
+    {
+        if (IsKeyPressed(KeyboardKey.F11)) runtime.Screen.Fullscreen = !runtime.Screen.Fullscreen;
+        var now = IsWindowState(ConfigFlags.BorderlessWindowMode);
+        if (runtime.Screen.Fullscreen != now) ToggleBorderlessWindowed();
+    }
+
+    private static bool Screenshot(string path)
+    {
+        // Flush the interface still queued in the batch, or the picture misses it.
+        Rlgl.DrawRenderBatchActive();
+        var image = LoadImageFromScreen();
+        try
+        {
+            var full = Path.GetFullPath(path);
+            var dir = Path.GetDirectoryName(full);
+            if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
+            var ok = ExportImage(image, full);
+            if (!ok) Console.Error.WriteLine($"Could not write the screenshot \"{full}\"");
+            else Log.Info($"Screenshot written to {full}");
+            return ok;
+        }
+        finally
+        {
+            UnloadImage(image);
+        }
+    }
+}

@@ -1,0 +1,28 @@
+using IronHaul.Engine;
+using IronHaul.Game;
+
+namespace IronHaul.Desktop;
+
+/// <summary>
+/// How the game hooks into the executable: the host calls <see cref="GameSetup.Register"/> with the launch flags,
+/// and the game registers its templates and scenes and starts loading its first scene; "--autoplay" then attaches
+/// the game's autopilot.
+/// "--scene Demo" (or "DemoNight") starts the host's own demonstration scene instead, without the game.
+/// </summary>
+internal static class GameHook
+{
+    public static string Start(Runtime runtime, LaunchOptions options)
+    {
+        if (options.Scene is Demo.DemoScene.Name or Demo.DemoScene.NightName)
+        {
+            Demo.DemoScene.Register(runtime);
+            runtime.Scenes.LoadScene(options.Scene);
+            return options.Scene;
+        }
+        // The autopilot plays the level asked for: straight into its mission, not through the menu (which offers open levels only).
+        var scene = options.Scene ?? (options.Autoplay && options.Level is not null ? GamePlayScene.Name : null);
+        var first = GameSetup.Register(runtime, new GameLaunchOptions(scene, options.Level));
+        if (options.Autoplay) Autopilot.Attach(runtime);
+        return first;
+    }
+}

@@ -1,0 +1,111 @@
+using System.Globalization;
+
+namespace IronHaul.Desktop;
+
+/// <summary>The developer flags of the executable. Parsing never exits: a bad command line comes back as <see cref="Error"/>.</summary>
+public sealed record LaunchOptions
+{
+    public bool Headless { get; init; }
+    public int? Frames { get; init; }
+    public double? Seconds { get; init; }
+    public string? Scene { get; init; }
+    public int? Level { get; init; }
+    public bool Autoplay { get; init; }
+    public string? Screenshot { get; init; }
+    public bool Bench { get; init; }
+    public string? SettingsFile { get; init; }
+    public bool Help { get; init; }
+
+    /// <summary>Why the command line was refused, or null.</summary>
+    public string? Error { get; init; }
+
+    public const string Usage =
+        """
+        Usage: IronHaul [options]
+          --headless          no window and no sound; fixed 1/60 s frames as fast as possible
+          --frames N          quit after N frames
+          --seconds S         quit after S seconds of game time
+          --scene NAME        start in the scene NAME
+          --level N           start the mission of level N (0 and up)
+          --autoplay          let the autopilot drive the mission
+          --screenshot FILE   write a PNG of the last frame (needs the window)
+          --bench             print frame statistics as one JSON line at exit
+          --settings FILE     read deployment settings from a JSON file
+          --help              show this text
+        """;
+
+    public static LaunchOptions Parse(IReadOnlyList<string> args)
+    {
+        var o = new LaunchOptions();
+        for (var i = 0; i < args.Count; i++)
+        {
+            var a = args[i];
+            string? Value()
+            {
+                if (i + 1 >= args.Count || args[i + 1].StartsWith("--", StringComparison.Ordinal)) return null;
+                return args[++i];
+            }
+            switch (a)
+            {
+                case "--headless": o = o with { Headless = true }; break;
+                case "--autoplay": o = o with { Autoplay = true }; break;
+                case "--bench": o = o with { Bench = true }; break;
+                case "--help" or "-h": o = o with { Help = true }; break;
+                case "--frames":
+                    {
+                        var v = Value();
+                        if (!int.TryParse(v, NumberStyles.None, CultureInfo.InvariantCulture, out var n) || n <= 0)
+                            return Fail($"--frames needs a whole number of frames above 0, not {Shown(v)}");
+                        o = o with { Frames = n };
+                        break;
+                    }
+                case "--seconds":
+                    {
+                        var v = Value();
+                        if (!double.TryParse(v, NumberStyles.AllowDecimalPoint, CultureInfo.InvariantCulture, out var s) || !(s > 0) || double.IsInfinity(s))
+                            return Fail($"--seconds needs a number of seconds above 0, not {Shown(v)}");
+                        o = o with { Seconds = s };
+                        break;
+                    }
+                case "--level":
+                    {
+                        var v = Value();
+                        if (!int.TryParse(v, NumberStyles.None, CultureInfo.InvariantCulture, out var n))
+                            return Fail($"--level needs a level number (0 and up), not {Shown(v)}");
+                        o = o with { Level = n };
+                        break;
+                    }
+                case "--scene":
+                    {
+                        var v = Value();
+                        if (string.IsNullOrWhiteSpace(v)) return Fail("--scene needs a scene name");
+                        o = o with { Scene = v };
+                        break;
+                    }
+                case "--screenshot":
+                    {
+                        var v = Value();
+                        if (string.IsNullOrWhiteSpace(v)) return Fail("--screenshot needs a file name");
+                        if (!v.EndsWith(".png", StringComparison.OrdinalIgnoreCase)) return Fail($"--screenshot writes PNG files: \"{v}\" must end in .png");
+                        o = o with { Screenshot = v };
+                        break;
+                    }
+                case "--settings":
+                    {
+                        var v = Value();
+                        if (string.IsNullOrWhiteSpace(v)) return Fail("--settings needs a file name");
+                        o = o with { SettingsFile = v };
+                        break;
+                    }
+                default:
+                    return Fail($"Unknown option \"{a}\"");
+            }
+        }
+        if (o.Headless && o.Screenshot is not null) return Fail("--screenshot needs the window: it cannot be combined with --headless");
+        return o;
+    }
+
+    private static string Shown(string? v) => v is null ? "nothing" : $"\"{v}\"";
+
+    private static LaunchOptions Fail(string why) => new() { Error = why };
+}

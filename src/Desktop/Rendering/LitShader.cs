@@ -1,0 +1,97 @@
+namespace IronHaul.Desktop.Rendering;
+
+/// <summary>The world shader: Lambert lighting from ambient, one sun and a few point or spot lights, then distance fog.</summary>
+internal static class LitShader
+{
+    public const int MaxLights = 8;
+
+    public const string Vertex =
+        """
+        #version 330
+        in vec3 vertexPosition;
+        in vec2 vertexTexCoord;
+        in vec3 vertexNormal;
+        in vec4 vertexColor;
+        uniform mat4 mvp;
+        out vec3 fragPosition;
+        out vec3 fragNormal;
+        out vec4 fragColor;
+        out float fragEmissive;
+        void main()
+        {
+            // Vertices arrive in world space already: the batches are transformed on the CPU.
+            fragPosition = vertexPosition;
+            fragNormal = vertexNormal;
+            fragColor = vertexColor;
+            fragEmissive = vertexTexCoord.x;
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
+        }
+        """;
+
+    public const string Fragment =
+        """
+        #version 330
+        in vec3 fragPosition;
+        in vec3 fragNormal;
+        in vec4 fragColor;
+        in float fragEmissive;
+        out vec4 finalColor;
+
+        uniform vec3 viewPos;
+        uniform vec3 ambientColor;
+        uniform vec3 sunDirection;   // towards which the sun shines
+        uniform vec3 sunColor;       // colour times intensity; black without a sun
+        uniform int lightCount;
+        uniform vec4 lightPosition[8];  // xyz, range
+        uniform vec4 lightDirection[8]; // xyz, cos of the outer cone (-2 for point lights)
+        uniform vec4 lightColor[8];     // rgb times intensity, cos of the inner cone
+        uniform vec4 fog;               // mode (0 off, 1 linear, 2 exponential), start, end, density
+        uniform vec3 fogColor;
+
+        void main()
+        {
+            vec3 base = fragColor.rgb;
+            vec3 color;
+            if (fragEmissive > 0.5)
+            {
+                color = base;
+            }
+            else
+            {
+                vec3 n = normalize(fragNormal);
+                if (!gl_FrontFacing) n = -n;
+                vec3 light = ambientColor;
+                // A little wrap keeps the unlit side from going flat black.
+                light += sunColor * max(dot(n, -sunDirection) * 0.9 + 0.1, 0.0);
+                for (int i = 0; i < lightCount; i++)
+                {
+                    vec3 toLight = lightPosition[i].xyz - fragPosition;
+                    float range = lightPosition[i].w;
+                    float d2 = dot(toLight, toLight);
+                    if (d2 >= range * range) continue;
+                    float d = sqrt(d2);
+                    vec3 l = toLight / max(d, 0.0001);
+                    float fall = 1.0 - d / range;
+                    float attenuation = fall * fall;
+                    float spot = 1.0;
+                    if (lightDirection[i].w > -1.5)
+                    {
+                        float c = dot(-l, lightDirection[i].xyz);
+                        spot = smoothstep(lightDirection[i].w, lightColor[i].w, c);
+                    }
+                    light += lightColor[i].rgb * max(dot(n, l), 0.0) * attenuation * spot;
+                }
+                color = base * light;
+            }
+            if (fog.x > 0.5)
+            {
+                float dist = length(fragPosition - viewPos);
+                float f = fog.x < 1.5
+                    ? clamp((fog.z - dist) / max(fog.z - fog.y, 0.001), 0.0, 1.0)
+                    : exp(-fog.w * dist);
+                color = mix(fogColor, color, f);
+            }
+            finalColor = vec4(color, fragColor.a);
+        }
+        """;
+}

@@ -1,0 +1,81 @@
+using System.Numerics;
+using IronHaul.Engine;
+using Raylib_cs;
+using static Raylib_cs.Raylib;
+using Camera = IronHaul.Engine.Camera;
+
+namespace IronHaul.Desktop.Rendering;
+
+internal sealed unsafe partial class SceneRenderer
+{
+    /// <summary>Feeds the shader the brightest directional light and the point and spot lights that matter most to this camera.</summary>
+    private void SetLights(Camera cam, RenderSettings settings, QualityProfile quality, Vector3 eyeRl)
+    {
+        var lights = RenderScene.Of(cam.Runtime).Lights;
+        var camPos = cam.Transform.Position;
+        Light? sun = null;
+        var count = 0;
+        var max = Math.Min(quality.MaxLights, LitShader.MaxLights);
+        Array.Clear(picked);
+        for (var i = 0; i < lights.Count; i++)
+        {
+            var l = lights[i];
+            if (l.Intensity <= 0f || !cam.DrawsLayer(l.SceneObject.Layer)) continue;
+            if (l.Type == LightType.Directional)
+            {
+                if (sun is null || l.Intensity > sun.Intensity) sun = l;
+                continue;
+            }
+            var score = Score(l, camPos);
+            if (score > quality.DrawDistance) continue;
+            if (count < max)
+            {
+                picked[count++] = l;
+                continue;
+            }
+            // Replace the least important light picked so far.
+            var worst = 0;
+            for (var k = 1; k < count; k++)
+                if (Score(picked[k]!, camPos) > Score(picked[worst]!, camPos)) worst = k;
+            if (score < Score(picked[worst]!, camPos)) picked[worst] = l;
+        }
+
+        for (var i = 0; i < count; i++)
+        {
+            var l = picked[i]!;
+            var p = l.Transform.Position;
+            var d = l.Transform.Forward;
+            lightPos[i] = new Vector4(p.X, p.Y, -p.Z, MathF.Max(0.01f, l.Range));
+            var half = Math.Clamp(l.SpotAngle, 1f, 179f) * 0.5f * MathEx.Deg2Rad;
+            var outer = l.Type == LightType.Spot ? MathF.Cos(half) : -2f;
+            var inner = l.Type == LightType.Spot ? MathF.Cos(half * 0.75f) : 0f;
+            lightDir[i] = new Vector4(d.X, d.Y, -d.Z, outer);
+            lightCol[i] = new Vector4(l.Color.R * l.Intensity, l.Color.G * l.Intensity, l.Color.B * l.Intensity, inner);
+        }
+
+        var ambient = new Vector3(settings.AmbientColor.R, settings.AmbientColor.G, settings.AmbientColor.B) * settings.AmbientIntensity;
+        var sunDir = sun is null ? -Vector3.UnitY : sun.Transform.Forward;
+        var sunCol = sun is null ? Vector3.Zero : new Vector3(sun.Color.R, sun.Color.G, sun.Color.B) * sun.Intensity;
+        sunDir = new Vector3(sunDir.X, sunDir.Y, -sunDir.Z);
+        var fogMode = settings.FogMode switch { FogMode.Linear => 1f, FogMode.Exponential => 2f, _ => 0f };
+        var fog = new Vector4(fogMode, settings.FogStart, settings.FogEnd, settings.FogDensity);
+        var fogColor = new Vector3(settings.FogColor.R, settings.FogColor.G, settings.FogColor.B);
+
+        SetShaderValue(shader, locViewPos, eyeRl, ShaderUniformDataType.Vec3);
+        SetShaderValue(shader, locAmbient, ambient, ShaderUniformDataType.Vec3);
+        SetShaderValue(shader, locSunDir, sunDir, ShaderUniformDataType.Vec3);
+        SetShaderValue(shader, locSunColor, sunCol, ShaderUniformDataType.Vec3);
+        SetShaderValue(shader, locLightCount, count, ShaderUniformDataType.Int);
+        SetShaderValue(shader, locFog, fog, ShaderUniformDataType.Vec4);
+        SetShaderValue(shader, locFogColor, fogColor, ShaderUniformDataType.Vec3);
+        if (count > 0)
+        {
+            SetShaderValueV(shader, locLightPos, lightPos.AsSpan(0, count), ShaderUniformDataType.Vec4, count);
+            SetShaderValueV(shader, locLightDir, lightDir.AsSpan(0, count), ShaderUniformDataType.Vec4, count);
+            SetShaderValueV(shader, locLightColor, lightCol.AsSpan(0, count), ShaderUniformDataType.Vec4, count);
+        }
+    }
+
+    /// <summary>Distance to where the light's reach begins: lower matters more.</summary>
+    private static float Score(Light l, Vector3 camPos) => Vector3.Distance(l.Transform.Position, camPos) - l.Range;
+}

@@ -1,0 +1,234 @@
+using System.Numerics;
+using IronHaul.Engine;
+using Raylib_cs;
+using static Raylib_cs.Raylib;
+using Camera = IronHaul.Engine.Camera;
+using Color = IronHaul.Engine.Color;
+using RlColor = Raylib_cs.Color;
+
+namespace IronHaul.Desktop.Rendering;
+
+/// <summary>
+/// Draws the 3D world of a runtime: every enabled camera in ascending depth (render-target cameras first),
+/// each with its viewport, sky, fog and the lights nearest to it, through the lit shader.
+/// The engine is left-handed (Z forward) and raylib right-handed, so positions and directions have Z negated.
+/// </summary>
+internal sealed unsafe partial class SceneRenderer : IDisposable
+{
+    private readonly Shader shader;
+    private Material material;
+    private readonly GpuTextures textures;
+    private readonly Dictionary<int, ShapeBatch> batches = new();
+    private int laidOutSetVersion = -1;
+    private readonly List<ShapeBatch> batchList = new();
+    private readonly List<Camera> cameraOrder = new();
+    private readonly Light?[] picked = new Light?[LitShader.MaxLights];
+    private readonly Vector4[] lightPos = new Vector4[LitShader.MaxLights];
+    private readonly Vector4[] lightDir = new Vector4[LitShader.MaxLights];
+    private readonly Vector4[] lightCol = new Vector4[LitShader.MaxLights];
+    private readonly int locViewPos, locAmbient, locSunDir, locSunColor, locLightCount, locLightPos, locLightDir, locLightColor, locFog, locFogColor;
+
+    /// <summary>Shapes and vertices drawn last frame, for the benchmark.</summary>
+    public int ShapesDrawn { get; private set; }
+    public int VerticesDrawn { get; private set; }
+
+    public SceneRenderer(GpuTextures textures)
+    {
+        this.textures = textures;
+        shader = LoadShaderFromMemory(LitShader.Vertex, LitShader.Fragment);
+        material = LoadMaterialDefault();
+        material.Shader = shader;
+        locViewPos = GetShaderLocation(shader, "viewPos");
+        locAmbient = GetShaderLocation(shader, "ambientColor");
+        locSunDir = GetShaderLocation(shader, "sunDirection");
+        locSunColor = GetShaderLocation(shader, "sunColor");
+        locLightCount = GetShaderLocation(shader, "lightCount");
+        locLightPos = GetShaderLocation(shader, "lightPosition");
+        locLightDir = GetShaderLocation(shader, "lightDirection");
+        locLightColor = GetShaderLocation(shader, "lightColor");
+        locFog = GetShaderLocation(shader, "fog");
+        locFogColor = GetShaderLocation(shader, "fogColor");
+    }
+
+    public void Render(Runtime runtime)
+    {
+        var scene = RenderScene.Of(runtime);
+        var settings = RenderSettings.Of(runtime);
+        var quality = QualityProfile.For(runtime.Screen.QualityLevel);
+        BuildBatches(scene);
+
+        cameraOrder.Clear();
+        for (var i = 0; i < scene.Cameras.Count; i++) cameraOrder.Add(scene.Cameras[i]);
+        SortCameras();
+
+        var sw = GetScreenWidth();
+        var sh = GetScreenHeight();
+        if (cameraOrder.Count == 0)
+        {
+            ClearBackground(ToRl(settings.SkyColor));
+            return;
+        }
+        ClearBackground(RlColor.Black);
+        for (var i = 0; i < cameraOrder.Count; i++)
+        {
+            var cam = cameraOrder[i];
+            if (cam.TargetTexture is { } rt)
+            {
+                var target = textures.TargetFor(rt);
+                BeginTextureMode(target);
+                DrawCamera(cam, settings, quality, 0, 0, rt.Width, rt.Height, rt.Width, rt.Height);
+                EndTextureMode();
+            }
+            else
+            {
+                var r = cam.PixelRect;
+                DrawCamera(cam, settings, quality, (int)r.X, (int)r.Y, (int)r.Width, (int)r.Height, sw, sh);
+            }
+        }
+    }
+
+    private void SortCameras()
+    {
+        for (var i = 1; i < cameraOrder.Count; i++)
+        {
+            var c = cameraOrder[i];
+            var j = i - 1;
+            while (j >= 0 && Key(c) < Key(cameraOrder[j]))
+            {
+                cameraOrder[j + 1] = cameraOrder[j];
+                j--;
+            }
+            cameraOrder[j + 1] = c;
+        }
+
+        // Off-screen cameras first, so the window's cameras can show their pictures this frame.
+        static float Key(Camera c) => (c.TargetTexture is null ? 1e6f : 0f) + c.Depth;
+    }
+
+    /// <summary>
+    /// Lays the shapes out in their batches when the set of shapes changed, else rewrites only the changed ones.
+    /// Nothing is culled here: the draw distance is the far plane, which keeps every shape's place stable.
+    /// </summary>
+    private void BuildBatches(RenderScene scene)
+    {
+        var shapes = scene.Shapes;
+        var fresh = scene.ShapeSetVersion != laidOutSetVersion;
+        if (!fresh)
+        {
+            for (var i = 0; i < batchList.Count && !fresh; i++)
+                if (!batchList[i].Refresh()) fresh = true;
+        }
+        if (fresh)
+        {
+            for (var i = 0; i < batchList.Count; i++) batchList[i].Begin();
+            for (var i = 0; i < shapes.Count; i++)
+            {
+                var s = shapes[i];
+                Batch(s.SceneObject.Layer, s.Color.A < 0.999f).Add(s);
+            }
+            laidOutSetVersion = scene.ShapeSetVersion;
+        }
+        var verts = 0;
+        var shapeCount = 0;
+        for (var i = 0; i < batchList.Count; i++)
+        {
+            batchList[i].Upload();
+            verts += batchList[i].VertexCount;
+            shapeCount += batchList[i].ShapeCount;
+        }
+        ShapesDrawn = shapeCount;
+        VerticesDrawn = verts;
+    }
+
+    private ShapeBatch Batch(int layer, bool transparent)
+    {
+        var key = (layer & 31) << 1 | (transparent ? 1 : 0);
+        if (batches.TryGetValue(key, out var b)) return b;
+        b = new ShapeBatch(layer & 31, transparent);
+        batches[key] = b;
+        batchList.Add(b);
+        // Opaque before transparent, whatever the order batches were first needed in.
+        batchList.Sort(static (x, y) => x.Transparent.CompareTo(y.Transparent));
+        return b;
+    }
+
+    private void DrawCamera(Camera cam, RenderSettings settings, QualityProfile quality, int x, int y, int w, int h, int fbW, int fbH)
+    {
+        if (w <= 0 || h <= 0) return;
+        // Clearing respects the scissor, so each camera clears only its own viewport (colour and depth).
+        BeginScissorMode(x, y, w, h);
+        switch (cam.ClearFlags)
+        {
+            case CameraClearFlags.Sky:
+                ClearBackground(ToRl(settings.HorizonColor));
+                DrawRectangleGradientV(x, y, w, h, ToRl(settings.SkyColor), ToRl(settings.HorizonColor));
+                break;
+            case CameraClearFlags.SolidColor:
+                ClearBackground(ToRl(cam.ClearColor));
+                break;
+            case CameraClearFlags.DepthOnly:
+                Rlgl.ColorMask(false, false, false, false);
+                Rlgl.ClearScreenBuffers();
+                Rlgl.ColorMask(true, true, true, true);
+                break;
+        }
+        Rlgl.DrawRenderBatchActive();
+        EndScissorMode();
+
+        var t = cam.Transform;
+        var p = t.Position;
+        var f = t.Forward;
+        var u = t.Up;
+        var eye = Mirror(p);
+        var rlCam = new Camera3D(eye, eye + Mirror(f), Mirror(u), cam.FieldOfView, cam.Orthographic ? CameraProjection.Orthographic : CameraProjection.Perspective);
+
+        SetLights(cam, settings, quality, eye);
+
+        Rlgl.Viewport(x, fbH - y - h, w, h);
+        BeginMode3D(rlCam);
+        var aspect = (double)w / h;
+        var far = Math.Min(cam.FarClip, quality.DrawDistance + 50f);
+        var projection = cam.Orthographic
+            ? Raymath.MatrixOrtho(-cam.OrthographicSize * aspect, cam.OrthographicSize * aspect, -cam.OrthographicSize, cam.OrthographicSize, cam.NearClip, far)
+            : Raymath.MatrixPerspective(cam.FieldOfView * MathEx.Deg2Rad, aspect, cam.NearClip, far);
+        Rlgl.SetMatrixProjection(projection);
+
+        Rlgl.EnableBackfaceCulling();
+        for (var i = 0; i < batchList.Count; i++)
+        {
+            var b = batchList[i];
+            if (!cam.DrawsLayer(b.Layer) || b.VertexCount == 0) continue;
+            if (b.Transparent)
+            {
+                Rlgl.DrawRenderBatchActive();
+                Rlgl.DisableDepthMask();
+                Rlgl.DisableBackfaceCulling();
+                b.Draw(material);
+                Rlgl.DrawRenderBatchActive();
+                Rlgl.EnableDepthMask();
+                Rlgl.EnableBackfaceCulling();
+            }
+            else
+            {
+                b.Draw(material);
+            }
+        }
+        EndMode3D();
+        Rlgl.Viewport(0, 0, fbW, fbH);
+    }
+
+    private static Vector3 Mirror(Vector3 v) => new(v.X, v.Y, -v.Z);
+
+    private static RlColor ToRl(Color c) => new(
+        (byte)Math.Clamp((int)(c.R * 255f + 0.5f), 0, 255), (byte)Math.Clamp((int)(c.G * 255f + 0.5f), 0, 255),
+        (byte)Math.Clamp((int)(c.B * 255f + 0.5f), 0, 255), (byte)Math.Clamp((int)(c.A * 255f + 0.5f), 0, 255));
+
+    public void Dispose()
+    {
+        foreach (var b in batchList) b.Dispose();
+        batchList.Clear();
+        batches.Clear();
+        material.Shader = default;
+        UnloadShader(shader);
+    }
+}
