@@ -25,7 +25,7 @@ public sealed class ScreenState
     }
 
     /// <summary>0 low, 1 medium, 2 high.</summary>
-    public int QualityLevel { get; set; } = 2;
+    public int QualityLevel { get; set; } = 1;
 
     public static readonly string[] QualityNames = ["Low", "Medium", "High"];
 
