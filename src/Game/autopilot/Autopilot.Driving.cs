@@ -165,7 +165,10 @@ public sealed partial class Autopilot
                     if (m.PickCentre is not { } c) { GiveUp("the level has no pick-up zone"); return false; }
                     var f = m.PickForward;
                     var along = MissionMarks.Right(f);
-                    goal = new LegGoal("pick-up zone", c, new[] { along, -along, f }, 20f, 6f, 24f);
+                    // Along the yard wall through the outer part of the painted zone, where there is room to
+                    // turn in and to drive on afterwards.
+                    var outer = c - f * MathF.Max(0f, m.PickHalfSize.Y - 3.2f);
+                    goal = new LegGoal("pick-up zone", outer, new[] { along, -along }, 20f, 6f, 24f);
                     var city = planner.CityAt(c);
                     if (city is null) { GiveUp($"the pick-up zone at {Fmt(c)} lies in no city"); return false; }
                     goalCity = city.City;
@@ -184,9 +187,8 @@ public sealed partial class Autopilot
                 }
         }
 
-        var here = planner.CityAt(pos, 400f);
-        if (here is null) { GiveUp($"the truck at {Fmt(pos)} is nowhere near a city"); return false; }
-        var stops = StopsBetween(m.Stops, here.City, goalCity);
+        var here = planner.CityAt(pos, 60f)?.City ?? planner.CityBehind(pos, m.Stops, goalCity);
+        var stops = StopsBetween(m.Stops, here, goalCity);
         var path = planner.PlanLeg(pos, fwd, stops, goal, out var why, variant, avoid);
         if (path is null)
         {

@@ -7,16 +7,26 @@ namespace IronHaul.Game;
 // and anything solid straight ahead on the way (slow to stop short of it, edge up to it after a while).
 public sealed partial class Autopilot
 {
-    private const float OfficerCorridor = 4.5f;
-    private const float PassingGap = 4.4f;
-    private const float PassingSpeed = 5f;
+    /// <summary>Officers this far either side of the way are watched (slowed for).</summary>
+    private const float WatchWidth = 8f;
+    /// <summary>...and this near its middle line they are in the truck's way.</summary>
+    private const float DangerWidth = 3.2f;
+    /// <summary>Where the truck stops for one in its way: its middle this far short of him (the nose 9 m off).</summary>
+    private const float StopShort = 12f;
+    private const float PassingGap = 4.6f;
+    private const float MaxPassShift = 5.5f;
+    private const float CautionSpeed = 7f;
+    private const float PassingSpeed = 4f;
     private const float ObstacleDecel = 2.5f;
 
     private readonly List<Transform> officers = new();
+    private readonly List<Vector2> officerLast = new();
+    private readonly List<Vector2> officerVelocity = new();
     private readonly Stack<Transform> walk = new();
     private double officersScannedAt = double.NegativeInfinity;
     private float shiftNow;
     private double blockedSince = double.NaN;
+    private double waitingSince = double.NaN;
 
     /// <summary>Officers are level content: look them up now and then, read where they stand every frame.</summary>
     private void ScanOfficers()
@@ -24,6 +34,8 @@ public sealed partial class Autopilot
         if (Clock.Time - officersScannedAt < 5.0) return;
         officersScannedAt = Clock.Time;
         officers.Clear();
+        officerLast.Clear();
+        officerVelocity.Clear();
         foreach (var root in Runtime.LoadedRoots)
         {
             walk.Push(root.Transform);
@@ -31,51 +43,70 @@ public sealed partial class Autopilot
             {
                 var t = walk.Pop();
                 if (!t.SceneObject.ActiveInHierarchy) continue;
-                if (t.SceneObject.CompareTag(StaticObjects.PoliceTag)) officers.Add(t);
+                if (t.SceneObject.CompareTag(StaticObjects.PoliceTag))
+                {
+                    officers.Add(t);
+                    officerLast.Add(new Vector2(t.Position.X, t.Position.Z));
+                    officerVelocity.Add(Vector2.Zero);
+                }
                 for (var i = 0; i < t.ChildCount; i++) walk.Push(t.GetChild(i));
             }
         }
     }
 
     /// <summary>
-    /// The highest speed the hazards ahead allow, and a sideways shift (metres, right positive) of the aim
-    /// that takes the truck round an officer in the lane.
+    /// The highest speed the hazards ahead allow, and a sideways shift (metres, right positive) of the aim.
+    /// An officer who is, or will be by the time the truck gets there, in the truck's way makes it stop well
+    /// short of the few metres at which he stops walking, until he has walked out of the way; one who stands in
+    /// the lane and does not move on is passed on the roomier side. Anyone near the road slows the truck.
     /// </summary>
     private float HazardSpeed(DrivePath path, Vector2 pos, Vector2 fwd, float v, out float shift)
     {
         ScanOfficers();
         var cap = float.MaxValue;
         var wanted = 0f;
-        var nearestAhead = float.MaxValue;
+        var dtStep = (float)Clock.DeltaTime;
+        var blocking = false;
         for (var i = 0; i < officers.Count; i++)
         {
             var o = officers[i];
             if (!EngineObject.Live(o.SceneObject) || !o.SceneObject.ActiveInHierarchy) continue;
             var p = new Vector2(o.Position.X, o.Position.Z);
-            if (Vector2.DistanceSquared(p, pos) > 90f * 90f) continue;
-            var s = path.Project(p, progress - 2f, progress + 80f, out var lat);
+            if (dtStep > 0f) officerVelocity[i] = Vector2.Lerp(officerVelocity[i], (p - officerLast[i]) / dtStep, 0.2f);
+            officerLast[i] = p;
+            if (Vector2.DistanceSquared(p, pos) > 100f * 100f) continue;
+            var s = path.Project(p, progress - 2f, progress + 90f, out var lat);
             var ahead = s - progress;
-            if (ahead < -3f || ahead > 78f || MathF.Abs(lat) > OfficerCorridor + 3f) continue;
-            // Slow down near anyone at the roadside; pass wide of anyone in the corridor.
-            var near = ahead - 6f;
-            cap = MathF.Min(cap, MathF.Sqrt(PassingSpeed * PassingSpeed + 2f * ObstacleDecel * MathF.Max(0f, near)));
-            if (MathF.Abs(lat) > OfficerCorridor || ahead >= nearestAhead) continue;
-            nearestAhead = ahead;
-            var side = lat >= 0f ? lat - PassingGap : lat + PassingGap;
-            var aim = path.PointAt(s) + MissionMarks.Right(path.DirectionAt(s)) * side;
-            if (PlaceFree(aim)) wanted = side;
-            else
-            {
-                // No room to pass: wait well short of him until he has walked on.
-                wanted = 0f;
-                cap = MathF.Min(cap, MathF.Sqrt(2f * ObstacleDecel * MathF.Max(0f, ahead - 12f)));
-            }
-        }
-        var dt = (float)Clock.DeltaTime;
-        shiftNow = MathEx.MoveTowards(shiftNow, wanted, 2.5f * dt);
-        shift = shiftNow;
+            if (ahead < -4f || ahead > 88f || MathF.Abs(lat) > WatchWidth) continue;
+            cap = MathF.Min(cap, MathF.Sqrt(CautionSpeed * CautionSpeed + 2f * ObstacleDecel * MathF.Max(0f, ahead - 10f)));
 
-        cap = MathF.Min(cap, SenseAhead(path, pos, fwd, v));
+            var across = Vector2.Dot(officerVelocity[i], MissionMarks.Right(path.DirectionAt(s)));
+            var eta = MathF.Max(0f, ahead - 3f) / MathF.Max(2f, v);
+            var later = lat + across * MathF.Min(eta, 4f);
+            var inWay = MathF.Abs(lat - shiftNow) < DangerWidth || MathF.Abs(later - shiftNow) < DangerWidth || (lat - shiftNow) * (later - shiftNow) < 0f;
+            if (!inWay) continue;
+
+            if (MathF.Abs(across) < 0.25f && !double.IsNaN(waitingSince) && Clock.Time - waitingSince > 3.0)
+            {
+                // He stays put in the lane: go round him with room to spare, if there is room.
+                var side = lat >= 0f ? lat - PassingGap : lat + PassingGap;
+                var aim = path.PointAt(s) + MissionMarks.Right(path.DirectionAt(s)) * side;
+                if (MathF.Abs(side) <= MaxPassShift && PlaceFree(aim))
+                {
+                    wanted = side;
+                    cap = MathF.Min(cap, PassingSpeed);
+                    continue;
+                }
+            }
+            blocking = true;
+            cap = MathF.Min(cap, MathF.Sqrt(2f * ObstacleDecel * MathF.Max(0f, ahead - StopShort)));
+        }
+        if (blocking) { if (double.IsNaN(waitingSince)) waitingSince = Clock.Time; }
+        else waitingSince = double.NaN;
+
+        cap = MathF.Min(cap, SenseAhead(path, pos, fwd, v, ref wanted));
+        shiftNow = MathEx.MoveTowards(shiftNow, wanted, 2.5f * dtStep);
+        shift = shiftNow;
         return cap;
     }
 
@@ -87,30 +118,36 @@ public sealed partial class Autopilot
         return planner.GridFor(city, legGoal == GoalKind.Trailer ? 0 : 1).IsFree(p);
     }
 
-    /// <summary>Three rays from the front of the truck towards where it is steering.</summary>
-    private float SenseAhead(DrivePath path, Vector2 pos, Vector2 fwd, float v)
+    /// <summary>
+    /// Rays along the way ahead, a truck's width apart, bending with it. Something solid in the lane that is
+    /// not a person is passed on the other side of the road when that side is clear for a good way.
+    /// </summary>
+    private float SenseAhead(DrivePath path, Vector2 pos, Vector2 fwd, float v, ref float wanted)
     {
+        SeenAhead = null;
         var speed = MathF.Max(0f, v);
-        var reach = Math.Clamp(8f + speed * speed / (2f * ObstacleDecel) + speed * 0.6f, 10f, 70f);
-        var front = pos + fwd * 3.2f;
-        var aim = path.PointAt(progress + 8f);
-        var dir = aim - front;
-        if (dir.LengthSquared() < 1f || Vector2.Dot(Vector2.Normalize(dir), fwd) < 0.3f) dir = fwd;
-        dir = Vector2.Normalize(dir);
-        var side = MissionMarks.Right(dir);
-        var nearest = float.MaxValue;
-        var police = false;
-        for (var k = -1; k <= 1; k++)
+        var reach = Math.Clamp(8f + speed * speed / (2f * ObstacleDecel) + speed * 0.6f, 12f, 60f);
+        var nearest = Cast(path, pos, fwd, shiftNow, reach, out var police);
+
+        if (progress < passUntil)
         {
-            var o = front + side * (k * 1.0f);
-            if (!Physics.Raycast(new Vector3(o.X, 1.0f, o.Y), new Vector3(dir.X, 0f, dir.Y), reach, out var hit, sensorFilter!)) continue;
-            if (hit.Distance < nearest)
+            // Still going round something: keep to the side chosen until well past it.
+            if (wanted == 0f) wanted = passShift;
+        }
+        else if (nearest < 35f && !police)
+        {
+            foreach (var side in PassSides)
             {
-                nearest = hit.Distance;
-                var obj = hit.Collider.SceneObject;
-                police = obj.CompareTag(StaticObjects.PoliceTag) || (obj.Transform.Parent?.SceneObject.CompareTag(StaticObjects.PoliceTag) ?? false);
+                if (Cast(path, pos, fwd, side, nearest + 20f, out _) < nearest + 20f) continue;
+                if (!PlaceFree(path.PointAt(progress + nearest) + MissionMarks.Right(path.DirectionAt(progress + nearest)) * side)) continue;
+                passShift = side;
+                passUntil = progress + nearest + 30f;
+                if (wanted == 0f) wanted = side;
+                break;
             }
         }
+        if (progress < passUntil && MathF.Abs(shiftNow - passShift) > 0.5f) return PassingSpeed + 1f;
+
         if (nearest == float.MaxValue)
         {
             blockedSince = double.NaN;
@@ -125,5 +162,58 @@ public sealed partial class Autopilot
         }
         else blockedSince = double.NaN;
         return cap;
+    }
+
+    /// <summary>The solid thing the truck's sensing saw ahead this frame, if any (for diagnostics).</summary>
+    public SceneObject? SeenAhead { get; private set; }
+
+    private static readonly float[] PassSides = { -3.6f, 3.6f };
+    private float passShift;
+    private float passUntil = float.NegativeInfinity;
+
+    private const float SenseStep = 8f;
+
+    /// <summary>
+    /// Metres from the truck's front to the nearest solid hit of three rays, a truck's width apart and
+    /// <paramref name="shift"/> to the side of the way, that follow the way piece by piece, 1 m above the road.
+    /// </summary>
+    private float Cast(DrivePath path, Vector2 pos, Vector2 fwd, float shift, float reach, out bool police)
+    {
+        police = false;
+        var nearest = float.MaxValue;
+        for (var k = -1; k <= 1; k++)
+        {
+            var off = shift + k * 1.1f;
+            // The first piece starts at the bumper, where the truck is now; the rest run along the way.
+            var a = pos + fwd * 3.2f + MissionMarks.Right(fwd) * (k * 1.1f);
+            var walked = 0f;
+            var s = progress + 3.2f;
+            while (walked < reach && walked < nearest)
+            {
+                s += SenseStep;
+                var b = path.PointAt(s) + MissionMarks.Right(path.DirectionAt(s)) * off;
+                var d = b - a;
+                var len = d.Length();
+                if (len > 0.01f)
+                {
+                    var dir = new Vector3(d.X / len, 0f, d.Y / len);
+                    if (Physics.Raycast(new Vector3(a.X, 1.0f, a.Y), dir, len, out var hit, sensorFilter!))
+                    {
+                        var at = walked + hit.Distance;
+                        if (at < nearest)
+                        {
+                            nearest = at;
+                            var obj = hit.Collider.SceneObject;
+                            SeenAhead = obj;
+                            police = obj.CompareTag(StaticObjects.PoliceTag) || (obj.Transform.Parent?.SceneObject.CompareTag(StaticObjects.PoliceTag) ?? false);
+                        }
+                        break;
+                    }
+                }
+                walked += len;
+                a = b;
+            }
+        }
+        return nearest;
     }
 }

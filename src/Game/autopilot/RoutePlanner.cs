@@ -85,7 +85,9 @@ public sealed class RoutePlanner
         var goalGrid = stops.Count == 1 || stops[0] == stops[^1] ? startGrid : GridFor(goalCity, gridVariant, avoid);
 
         var pts = new List<PathPoint> { new(from, OffRoadSpeed) };
-        var depart = Departure(startGrid, from, heading);
+        // Out on the road (after backing off something there): carry on along it from where the truck is.
+        var outOfTown = Vector2.Distance(from, CityGrid.Flat(startCity.Centre)) > startCity.Radius + 30f;
+        Vector2? depart = outOfTown ? null : Departure(startGrid, from, heading);
         if (depart is { } d) pts.Add(new PathPoint(d, OffRoadSpeed));
         var here = depart ?? from;
 
@@ -95,9 +97,16 @@ public sealed class RoutePlanner
             var length = WorldMap.Length(line);
             var exitAt = MathF.Min(startCity.Radius * 0.9f, length * 0.4f);
             var entryAt = MathF.Max(length - goalCity.Radius * 0.9f, length * 0.6f);
-            var way = startGrid.FindPath(here, Lane(line, exitAt));
-            if (way is null) { why = $"no way out of {startCity.Name} onto the road"; return null; }
-            AddCityWay(pts, way, startGrid);
+            if (outOfTown)
+            {
+                exitAt = MathF.Min(ProjectOn(line, from) + 10f, entryAt - 1f);
+            }
+            else
+            {
+                var way = startGrid.FindPath(here, Lane(line, exitAt));
+                if (way is null) { why = $"no way out of {startCity.Name} onto the road"; return null; }
+                AddCityWay(pts, way, startGrid);
+            }
             for (var s = exitAt + 6f; s < entryAt; s += 6f)
             {
                 var p = Lane(line, s);
@@ -142,7 +151,7 @@ public sealed class RoutePlanner
                 if (!grid.SegmentFree(staging, start)) staging = start;
                 var way = grid.FindPath(origin, staging);
                 if (way is null) continue;
-                var score = Length(way) + 0.6f * MathF.Max(0f, ArrivalTurn(way, origin, d) - 45f);
+                var score = Length(way) + TurnCost(ArrivalTurn(way, origin, d));
                 if (staging != start) way.Add(start);
                 if (score >= bestScore) continue;
                 bestScore = score;
@@ -154,6 +163,10 @@ public sealed class RoutePlanner
         if (best is not null && best.Count > 0 && best[^1] == leadInStart) best.RemoveAt(best.Count - 1);
         return best;
     }
+
+    /// <summary>Metres a last turn is worth: gentle ones nothing, a U-turn by the yard wall a long detour.</summary>
+    private static float TurnCost(float degrees) =>
+        1.5f * MathF.Max(0f, degrees - 45f) + (degrees > 120f ? 80f : 0f);
 
     private static float Length(List<Vector2> way)
     {
@@ -178,6 +191,45 @@ public sealed class RoutePlanner
         if (arrive.LengthSquared() < 1e-4f) return 0f;
         var cos = Math.Clamp(Vector2.Dot(Vector2.Normalize(arrive), approach), -1f, 1f);
         return MathF.Acos(cos) * (180f / MathF.PI);
+    }
+
+    /// <summary>Metres along a polyline of its point nearest <paramref name="p"/>.</summary>
+    public static float ProjectOn(IReadOnlyList<Vector3> line, Vector2 p)
+    {
+        var best = float.MaxValue;
+        var at = 0f;
+        var walked = 0f;
+        for (var i = 1; i < line.Count; i++)
+        {
+            var a = CityGrid.Flat(line[i - 1]);
+            var b = CityGrid.Flat(line[i]);
+            var len = Vector2.Distance(a, b);
+            var dist = CityGrid.SegmentDistance(p, a, b);
+            if (dist < best)
+            {
+                best = dist;
+                var t = len > 0f ? Math.Clamp(Vector2.Dot(p - a, b - a) / (len * len), 0f, 1f) : 0f;
+                at = walked + t * len;
+            }
+            walked += len;
+        }
+        return at;
+    }
+
+    /// <summary>Of the route's cities up to <paramref name="goal"/>, the one the truck left last: the road it is on starts there.</summary>
+    public City CityBehind(Vector2 p, IReadOnlyList<City> route, City goal)
+    {
+        var best = float.MaxValue;
+        var behind = route[0];
+        for (var i = 0; i + 1 < route.Count; i++)
+        {
+            var line = map.Route(route[i], route[i + 1]);
+            var along = ProjectOn(line, p);
+            var d = Vector2.Distance(p, CityGrid.Flat(WorldMap.PointAlong(line, along).Position));
+            if (d < best) { best = d; behind = route[i]; }
+            if (route[i + 1] == goal) break;
+        }
+        return behind;
     }
 
     private bool InTown(Vector2 p)

@@ -28,6 +28,7 @@ public sealed class ArrivalCutScene : Component
     public float wheelRadius = 0.5f;
 
     private Transform? truck;
+    private RigidBody? truckBody;
     private List<Transform>? tyres;
     private bool reversing;
     private Vector3 p0, p1, p2, p3;
@@ -35,7 +36,6 @@ public sealed class ArrivalCutScene : Component
     private Vector3[] guardHomes = [];
     private float elapsed;
 
-    public float Elapsed => elapsed;
     public bool Reversing => reversing;
     /// <summary>Where the truck's origin comes to rest.</summary>
     public Vector3 RollTarget => p3;
@@ -58,10 +58,12 @@ public sealed class ArrivalCutScene : Component
     private void PlanRoll()
     {
         truck = null;
+        truckBody = null;
         var gm = GameManager.instance;
         var truckObject = RunLive.Is(gm) ? gm!.vehicleObj : null;
         if (!EngineObject.Live(truckObject)) return;
         truck = truckObject!.Transform;
+        truckBody = truckObject.GetComponent<RigidBody>();
         tyres = truckObject.GetComponent<M_CarController>()?.tyres;
 
         var axis = Flat(Transform.Forward);
@@ -116,9 +118,8 @@ public sealed class ArrivalCutScene : Component
     private void StepTruck()
     {
         if (truck is null || !EngineObject.Live(truck.SceneObject) || !truck.SceneObject.ActiveInHierarchy) return;
-        var body = truck.SceneObject.GetComponent<RigidBody>();
         // Only a truck the mission holds still is ours to move.
-        if (body is not null && !body.IsKinematic) return;
+        if (truckBody is not null && !truckBody.IsKinematic) return;
         var u = Smooth(Math.Clamp((elapsed - rollFrom) / rollSeconds, 0f, 1f));
         if (u <= 0f) return;
         var position = Bezier(u);

@@ -6,7 +6,7 @@ namespace IronHaul.Game;
 /// <summary>
 /// Turns level files into "Levels/…" templates. Each copy is a fresh hierarchy: the LevelInfo root, the four
 /// marks, the coupling rig, the route arrows and zones, the parking point, the pick-up zone and the final cut,
-/// with the switchable parts stored switched off.
+/// with the switchable parts stored switched off, and the roadside actors along the route.
 /// </summary>
 public static class LevelBuilder
 {
@@ -27,8 +27,10 @@ public static class LevelBuilder
             if (!runtime.Templates.Exists(def.Trailer))
                 throw new LevelContentException(def.File, "trailer", $"no template at \"{def.Trailer}\"");
             var layout = LevelLayout.For(def, map);
+            // Placed now, so that an actor put where it cannot stand is found at registration.
+            var actors = LevelActors.Plan(def, map);
             var path = GameManager.LevelsFolder + def.Name;
-            runtime.Templates.Register(path, () => Build(def, layout, runtime));
+            runtime.Templates.Register(path, () => actors.AddTo(Build(def, layout, runtime)));
             names.Add(def.Name);
         }
         return names;
@@ -208,7 +210,9 @@ public static class LevelBuilder
         FenceLine(fence, new Vector3(-halfWidth, 0f, gate), new Vector3(-opening - 0.5f, 0f, gate));
         FenceLine(fence, new Vector3(opening + 0.5f, 0f, gate), new Vector3(halfWidth, 0f, gate));
         var hut = new SceneObject("GuardHut", yard);
-        hut.Transform.LocalPosition = new Vector3(halfWidth - 2.2f, 0f, gate + 2.5f);
+        // In the back corner away from the final camera, so it does not stand in the view.
+        var cameraSide = Vector3.Dot(layout.CamFinalPos.Position - layout.Parking.Position, cut.Transform.Right) >= 0f ? 1f : -1f;
+        hut.Transform.LocalPosition = new Vector3(-cameraSide * (halfWidth - 2.2f), 0f, gate + depth - 2.5f);
         ShapeRenderer.Add(hut, Shape.Box, new Vector3(3f, 2.6f, 2.6f), Color.FromHex("#D9D4C7"), new Vector3(0f, 1.3f, 0f), "Walls");
         ShapeRenderer.Add(hut, Shape.Box, new Vector3(3.4f, 0.25f, 3f), Color.FromHex("#8C2F1B"), new Vector3(0f, 2.72f, 0f), "Roof");
         ShapeRenderer.Add(hut, Shape.Box, new Vector3(1.6f, 0.7f, 0.05f), Color.FromHex("#2B3A4A"), new Vector3(0f, 1.7f, -1.32f), "Window");
@@ -242,11 +246,11 @@ public static class LevelBuilder
         ShapeRenderer.Add(gateObject, Shape.Box, new Vector3(2f * opening + 1f, 0.6f, 0.4f), Color.FromHex("#23272E"), new Vector3(0f, 4.0f, 0f), "Beam");
         ShapeRenderer.Add(gateObject, Shape.Box, new Vector3(3.4f, 0.35f, 0.42f), ParkingColor, new Vector3(0f, 4.0f, 0f), "Band").Emissive = true;
 
-        // Floodlights at the yard's front corners and its back, lit one after another.
+        // Floodlights at the yard's front corners and half-way down its sides, lit one after another.
         var lampSpots = new[]
         {
             new Vector3(-halfWidth + 0.6f, 0f, gate + 0.8f), new Vector3(halfWidth - 0.6f, 0f, gate + 0.8f),
-            new Vector3(-halfWidth + 0.6f, 0f, gate + depth - 0.8f), new Vector3(halfWidth - 0.6f, 0f, gate + depth - 0.8f),
+            new Vector3(-halfWidth + 0.6f, 0f, gate + depth * 0.5f), new Vector3(halfWidth - 0.6f, 0f, gate + depth * 0.5f),
         };
         for (var i = 0; i < lampSpots.Length; i++)
         {

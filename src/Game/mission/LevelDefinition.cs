@@ -26,6 +26,15 @@ public sealed record LevelDefinition
     /// <summary>Resource path of the trailer the SetTrailer authoring command places.</summary>
     public required string Trailer { get; init; }
 
+    /// <summary>Toll plazas: the barrier line of each, in metres along the route from the start city's centre.</summary>
+    public IReadOnlyList<float> Tolls { get; init; } = [];
+    /// <summary>Police officers on the verges or crossing the road.</summary>
+    public IReadOnlyList<LevelActors.PoliceEntry> Police { get; init; } = [];
+    /// <summary>Rows of knock-over props on the verges.</summary>
+    public IReadOnlyList<LevelActors.PropEntry> Props { get; init; } = [];
+    /// <summary>Where the route's start and arrival cues play; none when absent.</summary>
+    public LevelActors.RouteSoundsEntry? RouteSounds { get; init; }
+
     /// <summary>Start, via cities and end: the legs of the route.</summary>
     public IReadOnlyList<City> Stops
     {

@@ -16,6 +16,7 @@ public static class LevelFileReader
     [
         "name", "levelTime", "levelReward", "objective", "startCity", "endCity", "via", "prison",
         "truckBack", "arrowSpacing", "triggerSpacing", "isNight", "isCloudy", "isRainy", "trailer",
+        "tolls", "police", "props", "routeSounds",
     ];
 
     private static readonly JsonDocumentOptions DocumentOptions = new()
@@ -114,6 +115,10 @@ public static class LevelFileReader
             IsCloudy = Bool(file, root, "isCloudy"),
             IsRainy = Bool(file, root, "isRainy"),
             Trailer = trailer,
+            Tolls = LevelActors.ReadTolls(file, root),
+            Police = LevelActors.ReadPolice(file, root),
+            Props = LevelActors.ReadProps(file, root),
+            RouteSounds = LevelActors.ReadRouteSounds(file, root),
         };
     }
 

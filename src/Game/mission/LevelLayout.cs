@@ -86,18 +86,27 @@ public sealed record LevelLayout
         var before = Offset(depot, HitchGap + CouplingTravel, 0f);
         var hitchPoint = depot.Position + depot.Forward * (HitchGap * 0.5f);
         var side = Right(depot.Heading);
-        var camFrom = hitchPoint + side * 16f + depot.Forward * 10f + Vector3.UnitY * 5f;
-        var camTo = hitchPoint + side * 11f - depot.Forward * 2f + Vector3.UnitY * 3f;
+        // The coupling view opens wide on the truck waiting ahead of the trailer and closes in on the hitch.
+        var camFromFocus = Ground(depot.Position) + depot.Forward * 12f + Vector3.UnitY * 1.5f;
+        var camFrom = camFromFocus + side * 19f + Vector3.UnitY * 5f;
+        var camToFocus = hitchPoint + depot.Forward * 1f + Vector3.UnitY * 1.2f;
+        var camTo = hitchPoint + side * 12f + Vector3.UnitY * 3.5f;
 
         // The pick-up zone lies outside the gate. Its cut-away view starts on the zone from the side; while a
         // truck stands in it the level re-aims the mark at the truck's door.
         var pickCentre = Ground(prison.Position - prison.Forward * PickZoneOut) + Vector3.UnitY * (PickZoneSize.Y / 2f);
         var gateCam = pickCentre + Right(prison.Heading) * 16f - prison.Forward * 4f + Vector3.UnitY * 4f;
         // The final cut looks from the side across the bay to the yard's gate, from whichever side no building blocks.
+        // The final cut looks out of the yard at its gate, so the truck comes in towards the camera; where a building
+        // stands behind the yard it looks across the bay from the side instead.
         var gateDistance = end.Parking.Size.Y / 2f + 0.5f;
-        var parkFocus = Ground(parking.Position) + parking.Forward * (gateDistance * 0.75f) + Vector3.UnitY * 1.5f;
-        var parkCam = ClearView(end, parkFocus, parkFocus + Right(parking.Heading) * 22f + Vector3.UnitY * 7f,
-            parkFocus - Right(parking.Heading) * 22f + Vector3.UnitY * 7f);
+        var bay = Ground(parking.Position);
+        var bayRight = Right(parking.Heading);
+        var parkFocus = bay + parking.Forward * (gateDistance - 1f) + Vector3.UnitY * 1.5f;
+        var behindYard = bay + parking.Forward * (gateDistance + YardDepth + 5f) + Vector3.UnitY * 6f;
+        var parkCam = ClearView(end, parkFocus,
+            behindYard + bayRight * 4f, behindYard - bayRight * 4f,
+            parkFocus + bayRight * 22f + Vector3.UnitY * 6f, parkFocus - bayRight * 22f + Vector3.UnitY * 6f);
 
         return new LevelLayout
         {
@@ -111,8 +120,8 @@ public sealed record LevelLayout
             CamFinalPos = Look(parkCam, parkFocus),
             CouplingFrom = before,
             CouplingTo = hitched,
-            CameraFrom = Look(camFrom, hitchPoint),
-            CameraTo = Look(camTo, hitchPoint),
+            CameraFrom = Look(camFrom, camFromFocus),
+            CameraTo = Look(camTo, camToFocus),
             Arrows = arrows,
             Triggers = triggers,
             RoadLength = roadLength,

@@ -126,8 +126,8 @@ public sealed class PrisonerBoarding : Component
     private void AimView()
     {
         if (view is null) return;
-        var from = door - ahead * 3.5f + side * 9f + Vector3.UnitY * 3.2f;
-        var at = door - ahead * 2.4f + Vector3.UnitY * 1.1f;
+        var from = door - ahead * 5.5f + side * 12f + Vector3.UnitY * 4.5f;
+        var at = door - ahead * 2.6f + Vector3.UnitY * 1.0f;
         view.SetPositionAndRotation(from, MathEx.LookRotation(at - from, Vector3.UnitY));
     }
 
@@ -151,7 +151,8 @@ public sealed class PrisonerBoarding : Component
         {
             warden.SceneObject.SetActive(true);
             warden.SetBool("idle", true);
-            warden.Transform.SetPositionAndRotation(door + side * 1.5f - ahead * 0.4f, MathEx.LookRotation(-ahead, Vector3.UnitY));
+            // On the far side of the line from the view, facing along it.
+            warden.Transform.SetPositionAndRotation(door - side * 1.4f - ahead * 0.6f, MathEx.LookRotation(-ahead, Vector3.UnitY));
         }
     }
 

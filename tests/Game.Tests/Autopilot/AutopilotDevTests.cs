@@ -5,30 +5,19 @@ namespace IronHaul.Game.Tests.Autopilot;
 
 public sealed class AutopilotDevTests(ITestOutputHelper output)
 {
-    [Theory]
-    [InlineData(0)]
-    [InlineData(1)]
-    [InlineData(2)]
-    [InlineData(3)]
-    [InlineData(4)]
-    [InlineData(5)]
-    [InlineData(6)]
-    [InlineData(7)]
-    [InlineData(8)]
-    [InlineData(9)]
-    [InlineData(10)]
-    [InlineData(11)]
-    [InlineData(12)]
-    [InlineData(13)]
-    [InlineData(14)]
-    [InlineData(15)]
-    [InlineData(16)]
-    [InlineData(17)]
-    [InlineData(18)]
-    [InlineData(19)]
-    public void Dev_play(int level)
+    [Fact]
+    public void Dev_play()
     {
-        if (Environment.GetEnvironmentVariable("AP_DEV") is null) return;
+        var levels = Environment.GetEnvironmentVariable("AP_DEV");
+        if (levels is null) return;
+        var failed = new List<string>();
+        foreach (var l in levels.Split(','))
+            if (!PlayOne(int.Parse(l), out var why)) failed.Add(why);
+        Assert.True(failed.Count == 0, string.Join(" | ", failed));
+    }
+
+    private bool PlayOne(int level, out string why)
+    {
         using var run = new AutopilotRun(level);
         var sw = System.Diagnostics.Stopwatch.StartNew();
         var track = new List<Vector2>();
@@ -48,18 +37,33 @@ public sealed class AutopilotDevTests(ITestOutputHelper output)
                     sample += 0.25;
                     track.Add(new Vector2(v.Transform.Position.X, v.Transform.Position.Z));
                 }
+                var from = double.Parse(Environment.GetEnvironmentVariable("AP_FROM") ?? "1e9");
                 if (run.Runtime.Clock.Time >= next && Environment.GetEnvironmentVariable("AP_TRACE") is not null)
                 {
-                    next += 3;
+                    next += run.Runtime.Clock.Time >= from ? 0.25 : 3;
                     var vc = gm?.vehicleObj?.GetComponent<Kits.VehicleController>();
                     var inp = vc?.Inputs;
-                    output.WriteLine($"t={run.Runtime.Clock.Time:0.0} {run.Describe()} v={vc?.Speed:0.0} lim={run.Pilot.Leg?.SpeedAt(run.Pilot.Progress):0.0} in=({inp?.Throttle:0.00},{inp?.Brake:0.00},{inp?.Steer:0.00},{inp?.Handbrake})");
+                    output.WriteLine($"t={run.Runtime.Clock.Time:0.0} {run.Describe()} v={vc?.Speed:0.0} lim={run.Pilot.Leg?.SpeedAt(run.Pilot.Progress):0.0} in=({inp?.Throttle:0.00},{inp?.Brake:0.00},{inp?.Steer:0.00},{inp?.Handbrake}) seen={run.Pilot.SeenAhead?.Name}/{run.Pilot.SeenAhead?.Transform.Root.SceneObject.Name}");
                 }
             }
         }
         finally
         {
             output.WriteLine($"SUMMARY level {level}: {sw.Elapsed.TotalSeconds:0.0} s real; {run.Describe()}; replans {run.Pilot.Replans}, recoveries {run.Pilot.Recoveries}");
+            if (GameManager.instance?.vehicleObj is { } tv && Environment.GetEnvironmentVariable("AP_NEAR") is not null)
+                foreach (var c in run.Runtime.FindAll<Engine.Collider>())
+                    if (Vector3.Distance(c.Transform.Position, tv.Transform.Position) < 25f && c.SceneObject.Transform.Root != tv.Transform)
+                        output.WriteLine($"NEAR {c.SceneObject.Name} <{c.Transform.Root.SceneObject.Name}> trigger={c.IsTrigger} tag={c.SceneObject.Tag} at {c.Transform.Position} body={c.AttachedRigidBody?.SceneObject.Name}");
+            if (GameManager.instance?.vehicleObj is { } tv2 && Environment.GetEnvironmentVariable("AP_NEAR") is not null)
+            {
+                foreach (var c in run.Runtime.FindAll<ToolPlazaCounter>())
+                    output.WriteLine($"PLAZA at {c.Transform.Position} dist {Vector3.Distance(c.Transform.Position, tv2.Transform.Position):0.0} count {c.VehiclesCount}");
+                foreach (var w in run.Runtime.FindAll<PoliceManWalker>())
+                    output.WriteLine($"COP at {w.Transform.Position} dist {Vector3.Distance(w.Transform.Position, tv2.Transform.Position):0.0}");
+                foreach (var pr in run.Runtime.FindAll<PropScript>())
+                    if (Vector3.Distance(pr.Transform.Position, tv2.Transform.Position) < 40f) output.WriteLine($"PROP {pr.SceneObject.Name} at {pr.Transform.Position}");
+                output.WriteLine($"TRUCK fwd {tv2.Transform.Forward} up {tv2.Transform.Up}");
+            }
             if (run.Pilot.Planner is { } planner)
             {
                 var k = 0;
@@ -68,6 +72,7 @@ public sealed class AutopilotDevTests(ITestOutputHelper output)
                 if (track.Count > 0) TrackPicture.Write($"/tmp/ap_l{level}_end.png", planner, track[^1], 160f, legs, track);
             }
         }
-        Assert.True(run.Pilot.Succeeded, run.Pilot.Outcome);
+        why = run.Pilot.Outcome ?? "no outcome";
+        return run.Pilot.Succeeded;
     }
 }

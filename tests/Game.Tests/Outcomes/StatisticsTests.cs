@@ -91,7 +91,10 @@ public sealed class StatisticsTests
             gm.MissionComplete();
             w.Until(() => gm.missionCompletePanel!.ActiveSelf, 60 * 5, "completion panel");
             w.Runner.RunFrames(20);
-            LeaveForTheMenu(w, gm);
+            w.Runtime.Scenes.LoadScene(MainMenuScene.Name);
+            w.Runner.Step();
+            Assert.False(RunLive.Is(gm));
+            w.Runner.RunFor(5);
             Assert.Equal(10, w.Prefs.GetInt("GameEarnings"));
         }
 
