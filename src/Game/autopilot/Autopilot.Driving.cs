@@ -352,11 +352,19 @@ public sealed partial class Autopilot
         else stuckTime = MathF.Max(0f, stuckTime - (float)Clock.DeltaTime);
         if (stuckTime < 3f) return;
         stuckTime = 0f;
+        BackOff();
+    }
+
+    /// <summary>Reverse for a couple of seconds, wheels turned the other way, then plan again from there.</summary>
+    private void BackOff(double seconds = 2.5)
+    {
+        if (Clock.Time < reverseUntil) return;
         Recoveries++;
-        reverseUntil = Clock.Time + 2.5;
+        reverseUntil = Clock.Time + seconds;
         reverseSteer = -MathF.Sign(lastSteer == 0f ? 1f : lastSteer);
         replanWanted = true;
         nextPlanAt = reverseUntil;
+        waitingSince = double.NaN;
     }
 
     /// <summary>On its side or roof: press the reset button the player has.</summary>

@@ -8,9 +8,9 @@ namespace IronHaul.Game;
 public sealed partial class Autopilot
 {
     /// <summary>Officers this far either side of the way are watched (slowed for).</summary>
-    private const float WatchWidth = 8f;
+    private const float WatchWidth = 12f;
     /// <summary>...and this near its middle line they are in the truck's way.</summary>
-    private const float DangerWidth = 3.2f;
+    private const float DangerWidth = 3.8f;
     /// <summary>Where the truck stops for one in its way: its middle this far short of him (the nose 9 m off).</summary>
     private const float StopShort = 12f;
     private const float PassingGap = 4.6f;
@@ -27,6 +27,8 @@ public sealed partial class Autopilot
     private float shiftNow;
     private double blockedSince = double.NaN;
     private double waitingSince = double.NaN;
+    private int passOfficer = -1;
+    private float passOfficerSide;
 
     /// <summary>Officers are level content: look them up now and then, read where they stand every frame.</summary>
     private void ScanOfficers()
@@ -34,6 +36,7 @@ public sealed partial class Autopilot
         if (Clock.Time - officersScannedAt < 5.0) return;
         officersScannedAt = Clock.Time;
         officers.Clear();
+        passOfficer = -1;
         officerLast.Clear();
         officerVelocity.Clear();
         foreach (var root in Runtime.LoadedRoots)
@@ -81,25 +84,47 @@ public sealed partial class Autopilot
             cap = MathF.Min(cap, MathF.Sqrt(CautionSpeed * CautionSpeed + 2f * ObstacleDecel * MathF.Max(0f, ahead - 10f)));
 
             var across = Vector2.Dot(officerVelocity[i], MissionMarks.Right(path.DirectionAt(s)));
-            var eta = MathF.Max(0f, ahead - 3f) / MathF.Max(2f, v);
-            var later = lat + across * MathF.Min(eta, 4f);
-            var inWay = MathF.Abs(lat - shiftNow) < DangerWidth || MathF.Abs(later - shiftNow) < DangerWidth || (lat - shiftNow) * (later - shiftNow) < 0f;
-            if (!inWay) continue;
-
-            if (MathF.Abs(across) < 0.25f && !double.IsNaN(waitingSince) && Clock.Time - waitingSince > 3.0)
+            if (passOfficer == i)
             {
-                // He stays put in the lane: go round him with room to spare, if there is room.
-                var side = lat >= 0f ? lat - PassingGap : lat + PassingGap;
-                var aim = path.PointAt(s) + MissionMarks.Right(path.DirectionAt(s)) * side;
-                if (MathF.Abs(side) <= MaxPassShift && PlaceFree(aim))
-                {
-                    wanted = side;
-                    cap = MathF.Min(cap, PassingSpeed);
-                    continue;
-                }
+                // Going round him: hold the side until the truck is past.
+                if (ahead < -6f) { passOfficer = -1; continue; }
+                wanted = passOfficerSide;
+                cap = MathF.Min(cap, PassingSpeed);
+                continue;
             }
+            var walking = MathF.Abs(across) > 0.25f;
+            var eta = MathF.Max(0f, ahead - 3f) / MathF.Max(2f, v);
+            var later = lat + across * MathF.Min(eta, 6f);
+            var gap = MathF.Abs(lat - shiftNow);
+            var gapLater = MathF.Abs(later - shiftNow);
+            var crossesLine = (lat - shiftNow) * (later - shiftNow) < 0f;
+            if (walking)
+            {
+                // Walking across: wait, well short of him, until he has walked clear of the lane.
+                if (gap < DangerWidth || gapLater < DangerWidth || crossesLine)
+                {
+                    blocking = true;
+                    cap = MathF.Min(cap, MathF.Sqrt(2f * ObstacleDecel * MathF.Max(0f, ahead - StopShort)));
+                }
+                continue;
+            }
+            if (gap >= DangerWidth) continue;
+            // Standing in or by the lane (or walking along it): go round him with room to spare, if there is room.
+            var side = lat >= 0f ? lat - PassingGap : lat + PassingGap;
+            var aim = path.PointAt(s) + MissionMarks.Right(path.DirectionAt(s)) * side;
+            if (MathF.Abs(side) <= MaxPassShift && PlaceFree(aim))
+            {
+                passOfficer = i;
+                passOfficerSide = side;
+                wanted = side;
+                cap = MathF.Min(cap, PassingSpeed);
+                continue;
+            }
+            // No room to pass: wait short of him; if he does not move on (the truck near him keeps him
+            // standing), back off and let him walk.
             blocking = true;
             cap = MathF.Min(cap, MathF.Sqrt(2f * ObstacleDecel * MathF.Max(0f, ahead - StopShort)));
+            if (!double.IsNaN(waitingSince) && Clock.Time - waitingSince > 6.0) BackOff();
         }
         if (blocking) { if (double.IsNaN(waitingSince)) waitingSince = Clock.Time; }
         else waitingSince = double.NaN;

@@ -3,7 +3,15 @@ using System.Text.Json;
 namespace IronHaul.Game;
 
 // The level file's roadside fields. Everything a designer writes is a distance along the route, a side of the
-// road and a few small numbers; every fault names the file and the field ("police[2].side").
+// road and a few small numbers; every fault names the file and the field ("police[2].side"). All are optional:
+//
+//   "tolls": [650, 2200],                                   barrier lines, metres from the start city's centre
+//   "police": [{ "at": 480, "side": "right", "walk": 24, "offset": 2, "speed": 1.4 },
+//              { "at": 900, "side": "left", "cross": true, "walk": 10 }],
+//   "props": [{ "at": 300, "kind": "cone", "side": "right", "count": 6, "spacing": 3, "offset": 0.8 }],
+//   "routeSounds": { "start": 240, "end": 200 }             "end" counts back from the route's end
+//
+// "side" is seen driving the route; "offset" is metres out from the road's edge.
 public sealed partial class LevelActors
 {
     public const float MaxRouteDistance = 20_000f;

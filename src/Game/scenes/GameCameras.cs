@@ -16,8 +16,8 @@ public static class GameCameras
         return camera;
     }
 
-    /// <summary>The corner map, looking down on the truck.</summary>
-    public static MinimapController BuildMinimap() => MinimapController.Build();
+    /// <summary>The corner map, looking down on the truck; with a target it draws into that picture instead of a window corner.</summary>
+    public static MinimapController BuildMinimap(RenderTexture? target = null) => MinimapController.Build(target: target);
 
     /// <summary>The vehicle kit's on-screen pedals, steering and gear buttons, in the bottom corners where thumbs rest.</summary>
     public static MobileControls BuildDrivingControls(SceneObject panel)

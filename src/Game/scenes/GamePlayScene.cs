@@ -11,6 +11,11 @@ public static class GamePlayScene
 {
     public const string Name = "GamePlay";
 
+    private const float MapFrameSize = 252f;
+
+    // One picture for every mission: the window keeps a render target per picture for as long as it runs.
+    private static readonly RenderTexture MinimapPicture = new(320, 320);
+
     /// <summary>Template names the controller indexes by level and truck; set by the game's set-up.</summary>
     public sealed record Lists(IReadOnlyList<string> Levels, IReadOnlyList<string> Trucks, IReadOnlyList<string> Trailers, string? WorldTemplate);
 
@@ -38,7 +43,8 @@ public static class GamePlayScene
         light.Intensity = 1f;
 
         gm.rccCamera = GameCameras.BuildDrivingCamera();
-        GameCameras.BuildMinimap();
+        // The map draws into a picture on the driving display, so it hides with that panel (briefing, pause, cut scenes).
+        GameCameras.BuildMinimap(MinimapPicture);
 
         BuildInterface(gm);
     }
@@ -82,13 +88,20 @@ public static class GamePlayScene
         gm.coinsTextGameplay = Ui.Text(coinsBox.SceneObject, "CoinsText", "0", Alignment.Left, new Vector2(62f, 0f), new Vector2(160f, 60f), 32f,
             Ui.Accent, Alignment.Left, bold: true);
 
-        var destinationBox = Ui.Box(panel, "DestinationBox", Alignment.TopRight, new Vector2(-100f, 16f), new Vector2(300f, 60f), Ui.BarColor, 16f);
-        gm.destinationText = Ui.Text(destinationBox.SceneObject, "DestinationText", "", Alignment.Center, Vector2.Zero, new Vector2(290f, 60f), 30f,
+        // The right column, top down: pause, then the destination beside it, the map below them and the reset under the map.
+        Ui.Button(panel, "PauseButton", "II", Alignment.TopRight, new Vector2(-20f, 16f), new Vector2(64f, 60f), Ui.Neutral, gm.Pause, 32f);
+        var destinationBox = Ui.Box(panel, "DestinationBox", Alignment.TopRight, new Vector2(-96f, 16f), new Vector2(320f, 60f), Ui.BarColor, 16f);
+        gm.destinationText = Ui.Text(destinationBox.SceneObject, "DestinationText", "", Alignment.Center, Vector2.Zero, new Vector2(300f, 60f), 30f,
             Color.White, bold: true);
         gm.destinationText.ShrinkToFit = true;
 
-        Ui.Button(panel, "PauseButton", "II", Alignment.TopRight, new Vector2(-20f, 16f), new Vector2(64f, 60f), Ui.Neutral, gm.Pause, 32f);
-        Ui.Button(panel, "ResetButton", "RESET", Alignment.TopRight, new Vector2(-20f, 90f), new Vector2(140f, 52f), Ui.Neutral, gm.ResetCar, 24f);
+        var mapFrame = Ui.Box(panel, "MinimapFrame", Alignment.TopRight, new Vector2(-20f, 88f), new Vector2(MapFrameSize, MapFrameSize), Ui.BarColor, 14f);
+        mapFrame.RaycastTarget = false;
+        var mapPicture = UIFactory.RawImage(mapFrame.SceneObject, "Minimap", Alignment.Center, Vector2.Zero,
+            new Vector2(MapFrameSize - 12f, MapFrameSize - 12f), MinimapPicture);
+        mapPicture.RaycastTarget = false;
+
+        Ui.Button(panel, "ResetButton", "RESET", Alignment.TopRight, new Vector2(-20f, 100f + MapFrameSize), new Vector2(140f, 52f), Ui.Neutral, gm.ResetCar, 24f);
 
         var bar = Ui.Box(panel, "ParkingFillBar", Alignment.Top, new Vector2(0f, 104f), new Vector2(420f, 26f), Color.FromHex("#2EC4B6"), 13f);
         bar.FillMethod = FillMethod.Horizontal;
@@ -98,8 +111,9 @@ public static class GamePlayScene
         bar.SceneObject.SetActive(false);
         gm.parkingFillBar = bar;
 
-        var attach = Ui.Button(panel, "AttachTrailerButton", "ATTACH TRAILER", Alignment.Right, new Vector2(-40f, -60f), new Vector2(300f, 90f),
-            Ui.Go, gm.AttachTrailer, 30f);
+        // Bottom centre, between the steering buttons and the pedals, where the eye already is while reversing up.
+        var attach = Ui.Button(panel, "AttachTrailerButton", "ATTACH TRAILER", Alignment.Bottom, new Vector2(0f, -40f), new Vector2(340f, 96f),
+            Ui.Go, gm.AttachTrailer, 32f);
         attach.SceneObject.SetActive(false);
         gm.attachTrailerButton = attach.SceneObject;
 

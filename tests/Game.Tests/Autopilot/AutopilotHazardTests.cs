@@ -19,7 +19,8 @@ public sealed class AutopilotHazardTests
 
     private static void WhenTheMissionIsIn(AutopilotRun run, Action place)
     {
-        run.Runner.RunUntil(() => GameManager.instance is not null, 10, run.Describe);
+        // The controller of an earlier test's mission may still sit in the static field: wait for this one's.
+        run.Runner.RunUntil(() => run.Runtime.CurrentSceneName == GamePlayScene.Name && EngineObject.Live(GameManager.instance), 10, run.Describe);
         place();
     }
 

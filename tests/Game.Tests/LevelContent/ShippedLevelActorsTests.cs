@@ -166,5 +166,22 @@ public sealed class ShippedLevelActorsTests
         }
     }
 
+    [Fact]
+    public void From_level_3_on_every_bridge_over_a_river_is_approached_past_a_row_of_barrels_at_the_water_s_edge()
+    {
+        var bridged = 0;
+        foreach (var def in Shipped.Skip(3))
+        {
+            var plan = LevelActors.Plan(def, Map);
+            foreach (var bridge in plan.Bridges)
+            {
+                bridged++;
+                var deck = bridge.At - bridge.Info.Length / 2f;
+                Assert.Contains(plan.Props, p => p.Kind == PropKind.Barrel && plan.Project(p.Position, out _) is var at && at > deck - 40f && at < deck);
+            }
+        }
+        Assert.True(bridged >= 10, $"only {bridged} river crossings on the routes of levels 3 to 19");
+    }
+
     private static float Flat(Vector3 a, Vector3 b) => Vector2.Distance(new Vector2(a.X, a.Z), new Vector2(b.X, b.Z));
 }
