@@ -26,7 +26,9 @@ internal static class DesktopHost
             Console.WriteLine(LaunchOptions.Usage);
             return 0;
         }
-        var runtime = new Runtime(headless: options.Headless, seed: options.Headless ? 0 : Environment.TickCount);
+        // Scripted runs are tried headless and replayed in the window, so both get the same seed and time step.
+        var replayable = options.Headless || options.Inputs.Count > 0;
+        var runtime = new Runtime(headless: options.Headless, seed: replayable ? 0 : Environment.TickCount);
         try
         {
             if (options.SettingsFile is { } file)
@@ -60,9 +62,11 @@ internal static class DesktopHost
     private static int RunHeadless(Runtime runtime, LaunchOptions o)
     {
         var stats = new FrameStats();
+        var scripted = new ScriptedInputPlayer(o.Inputs);
         while (!LimitReached(runtime, o))
         {
             stats.BeginFrame();
+            scripted.Deliver(runtime);
             runtime.Frame(HeadlessRunner.FrameTime);
             stats.EndFrame();
         }
@@ -95,6 +99,8 @@ internal static class DesktopHost
         var input = new InputBridge();
         var audio = new AudioBackend(enable: true);
         var stats = new FrameStats();
+        var scripted = new ScriptedInputPlayer(o.Inputs);
+        Func<Key, bool> heldByScript = scripted.Holds;
         var shotTaken = false;
         try
         {
@@ -104,9 +110,10 @@ internal static class DesktopHost
                 FollowFullscreen(runtime);
                 runtime.Screen.Width = Math.Max(1, GetScreenWidth());
                 runtime.Screen.Height = Math.Max(1, GetScreenHeight());
-                input.Sample(runtime);
+                input.Sample(runtime, heldByScript);
+                scripted.Deliver(runtime);
 
-                var dt = GetFrameTime();
+                var dt = o.Inputs.Count > 0 ? HeadlessRunner.FrameTime : GetFrameTime();
                 runtime.Frame(dt > 0f ? dt : HeadlessRunner.FrameTime);
 
                 BeginDrawing();

@@ -1,4 +1,5 @@
 using System.Globalization;
+using IronHaul.Desktop.Input;
 
 namespace IronHaul.Desktop;
 
@@ -16,6 +17,12 @@ public sealed record LaunchOptions
     public string? SettingsFile { get; init; }
     public bool Help { get; init; }
 
+    /// <summary>Inputs from --press, --hold and --click, in the order given; the host delivers each when the game clock reaches it.</summary>
+    public IReadOnlyList<ScriptedInput> Inputs { get; init; } = NoInputs;
+
+    // Shared, so that two option sets without taps compare equal.
+    private static readonly ScriptedInput[] NoInputs = [];
+
     /// <summary>Why the command line was refused, or null.</summary>
     public string? Error { get; init; }
 
@@ -31,6 +38,9 @@ public sealed record LaunchOptions
           --screenshot FILE   write a PNG of the last frame (needs the window)
           --bench             print frame statistics as one JSON line at exit
           --settings FILE     read deployment settings from a JSON file
+          --press KEY@S       tap key KEY (Escape, N, Space, Digit1...) when the game clock reaches S seconds
+          --hold KEY@A-B      hold key KEY down from A to B seconds of game time
+          --click X,Y@S       left-click window pixel X,Y (from the top left) at S seconds of game time
           --help              show this text
         """;
 
@@ -95,6 +105,30 @@ public sealed record LaunchOptions
                         var v = Value();
                         if (string.IsNullOrWhiteSpace(v)) return Fail("--settings needs a file name");
                         o = o with { SettingsFile = v };
+                        break;
+                    }
+                case "--press":
+                    {
+                        var v = Value();
+                        if (ScriptedInput.ParsePress(v) is not { } tap)
+                            return Fail($"--press needs KEY@SECONDS with an engine key name, e.g. Escape@4.5, not {Shown(v)}");
+                        o = o with { Inputs = [.. o.Inputs, tap] };
+                        break;
+                    }
+                case "--hold":
+                    {
+                        var v = Value();
+                        if (ScriptedInput.ParseHold(v) is not { } hold)
+                            return Fail($"--hold needs KEY@FROM-TO in seconds of game time, e.g. W@3-9.5, not {Shown(v)}");
+                        o = o with { Inputs = [.. o.Inputs, hold] };
+                        break;
+                    }
+                case "--click":
+                    {
+                        var v = Value();
+                        if (ScriptedInput.ParseClick(v) is not { } tap)
+                            return Fail($"--click needs X,Y@SECONDS in window pixels, e.g. 640,360@4.5, not {Shown(v)}");
+                        o = o with { Inputs = [.. o.Inputs, tap] };
                         break;
                     }
                 default:

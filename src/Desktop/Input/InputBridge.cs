@@ -16,7 +16,8 @@ internal sealed class InputBridge
 {
     private bool hadFocus = true;
 
-    public void Sample(Runtime runtime)
+    /// <param name="heldElsewhere">Keys held down by something other than the keyboard (the command line's --hold).</param>
+    public void Sample(Runtime runtime, Func<Key, bool>? heldElsewhere = null)
     {
         var input = runtime.Input;
         var focused = IsWindowFocused();
@@ -33,7 +34,7 @@ internal sealed class InputBridge
         for (var i = 1; i < map.Length; i++)
         {
             if (map[i] == KeyboardKey.Null) continue;
-            var down = IsKeyDown(map[i]) || (i == (int)Key.Enter && IsKeyDown(KeyboardKey.KpEnter));
+            var down = IsKeyDown(map[i]) || (i == (int)Key.Enter && IsKeyDown(KeyboardKey.KpEnter)) || heldElsewhere?.Invoke((Key)i) == true;
             input.SetKey((Key)i, down);
         }
         KeyboardKey queued;

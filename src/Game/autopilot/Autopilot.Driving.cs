@@ -8,15 +8,14 @@ namespace IronHaul.Game;
 // rear axle and driven at the speed the path allows, less where something stands ahead.
 public sealed partial class Autopilot
 {
-    private enum GoalKind { None, Trailer, PickPoint, Parking }
-
     private const float SteerLookMin = 5f;
     private const float SteerLookMax = 20f;
 
     private DrivePath? leg;
-    private GoalKind legGoal;
+    private MissionGoal legGoal;
     private float progress;
-    private float bestProgress;
+    /// <summary>The least way left to the goal so far, over every plan of this goal: what counts as getting nearer.</summary>
+    private float bestRemaining = float.PositiveInfinity;
     private bool replanWanted;
     private double nextPlanAt;
     private bool arrived;
@@ -34,8 +33,9 @@ public sealed partial class Autopilot
     private void ResetDriving()
     {
         leg = null;
-        legGoal = GoalKind.None;
-        progress = bestProgress = 0f;
+        legGoal = MissionGoal.None;
+        progress = 0f;
+        bestRemaining = float.PositiveInfinity;
         replanWanted = false;
         nextPlanAt = 0;
         arrived = false;
@@ -44,6 +44,7 @@ public sealed partial class Autopilot
         flippedTime = 0f;
         reverseUntil = double.NegativeInfinity;
         attachShownAt = double.NaN;
+        ResetHazards();
         ReadAxles();
     }
 
@@ -82,10 +83,10 @@ public sealed partial class Autopilot
             return;
         }
         attachShownAt = double.NaN;
-        FollowGoal(GoalKind.Trailer);
+        FollowGoal(MissionGoal.Trailer);
     }
 
-    private void DriveToZone(GoalKind kind)
+    private void DriveToZone(MissionGoal kind)
     {
         if (mission is { } gm && Filling(gm))
         {
@@ -97,7 +98,7 @@ public sealed partial class Autopilot
         FollowGoal(kind);
     }
 
-    private void FollowGoal(GoalKind kind)
+    private void FollowGoal(MissionGoal kind)
     {
         if (!EngineObject.Live(truck) || inputs is null) return;
         if (HandleUpset()) return;
@@ -117,115 +118,42 @@ public sealed partial class Autopilot
 
     // ---- planning ----
 
-    private bool Plan(GoalKind kind)
+    private bool Plan(MissionGoal kind)
     {
-        var gm = mission!;
         replanWanted = false;
         nextPlanAt = Clock.Time + 2.0;
-        try
+        if (legs is null)
         {
-            planner ??= new RoutePlanner(WorldMap.Default, TruckHalfWidth() + 1.6f, probe, TopSpeed());
-            marks ??= MissionMarks.Read(gm, planner.Map);
+            try
+            {
+                planner = new RoutePlanner(WorldMap.Default, TruckHalfWidth() + 1.6f, probe, TopSpeed());
+                legs = new MissionLegs(planner, MissionMarks.Read(mission!, planner.Map));
+            }
+            catch (InvalidOperationException e)
+            {
+                GiveUp("cannot read the level: " + e.Message);
+                return false;
+            }
         }
-        catch (InvalidOperationException e)
-        {
-            GiveUp("cannot read the level: " + e.Message);
-            return false;
-        }
-        var m = marks;
         var pos = MissionMarks.Flat(truck!.Transform.Position);
         var fwd = MissionMarks.Normal(MissionMarks.Flat(truck.Transform.Forward));
-        LegGoal goal;
-        City goalCity;
-        var variant = 1;
-        IReadOnlyList<(Vector2, Vector2, float)>? avoid = null;
-        switch (kind)
-        {
-            case GoalKind.Trailer:
-                {
-                    var tf = m.TrailerForward;
-                    var right = MissionMarks.Right(tf);
-                    var front = 3.2f; // the cab's nose ahead of the truck's middle
-                    var headOn = m.ConnectorCentre + tf * (m.ConnectorHalfSize.Y - 1.8f + front);
-                    var trailerCity = planner.CityAt(m.TrailerPosition);
-                    if (trailerCity is null) { GiveUp($"the trailer at {Fmt(m.TrailerPosition)} stands in no city"); return false; }
-                    goalCity = trailerCity.City;
-                    variant = 0;
-                    // The trailer's body and the nose that reaches out over the truck's fifth wheel.
-                    avoid = new[] { (m.TrailerPosition + tf * 1.1f, m.TrailerHalfSize + new Vector2(0f, 1.1f), Heading(tf)) };
-                    // Head on towards the trailer's front, or across it, through the front half of the zone.
-                    var across = m.ConnectorCentre + tf * (m.ConnectorHalfSize.Y - 1f);
-                    goal = new LegGoal("coupling zone", headOn, new[] { -tf }, 24f, 4f);
-                    if (!planner.GridFor(trailerCity, 0, avoid).SegmentFree(headOn + tf * 9.6f, headOn))
-                        goal = new LegGoal("coupling zone", across, new[] { right, -right }, 24f, 4f);
-                    break;
-                }
-            case GoalKind.PickPoint:
-                {
-                    if (m.PickCentre is not { } c) { GiveUp("the level has no pick-up zone"); return false; }
-                    var f = m.PickForward;
-                    var along = MissionMarks.Right(f);
-                    // Along the yard wall through the outer part of the painted zone, where there is room to
-                    // turn in and to drive on afterwards.
-                    var outer = c - f * MathF.Max(0f, m.PickHalfSize.Y - 3.2f);
-                    goal = new LegGoal("pick-up zone", outer, new[] { along, -along }, 20f, 6f, 24f);
-                    var city = planner.CityAt(c);
-                    if (city is null) { GiveUp($"the pick-up zone at {Fmt(c)} lies in no city"); return false; }
-                    goalCity = city.City;
-                    break;
-                }
-            default:
-                {
-                    if (m.ParkingCentre is not { } c) { GiveUp("the level has no parking point"); return false; }
-                    var f = m.ParkingForward;
-                    var r = MissionMarks.Right(f);
-                    goal = new LegGoal("parking point", c, new[] { f, -f, r, -r }, 20f, 6f);
-                    var city = planner.CityAt(c);
-                    if (city is null) { GiveUp($"the parking point at {Fmt(c)} lies in no city"); return false; }
-                    goalCity = city.City;
-                    break;
-                }
-        }
-
-        var here = planner.CityAt(pos, 60f)?.City ?? planner.CityBehind(pos, m.Stops, goalCity);
-        var stops = StopsBetween(m.Stops, here, goalCity);
-        var path = planner.PlanLeg(pos, fwd, stops, goal, out var why, variant, avoid);
+        var path = legs.Plan(kind, pos, fwd, out var why);
         if (path is null)
         {
-            GiveUp("no way found to the " + goal.Name + ": " + why);
+            GiveUp(why ?? "no way found");
             return false;
         }
         if (legGoal == kind) Replans++;
+        else bestRemaining = float.PositiveInfinity;
         leg = path;
         legGoal = kind;
-        progress = bestProgress = 0f;
+        progress = 0f;
+        passUntil = float.NegativeInfinity;
+        passOfficer = null;
         arrived = false;
         nudged = false;
         stuckTime = 0f;
         return true;
-    }
-
-    /// <summary>The part of the route from one city to another; the shortest way when the route does not hold both in order.</summary>
-    private static List<City> StopsBetween(IReadOnlyList<City> route, City from, City to)
-    {
-        var result = new List<City>();
-        if (from == to) { result.Add(from); return result; }
-        var i = IndexOf(route, from, 0);
-        var j = i < 0 ? -1 : IndexOf(route, to, i + 1);
-        if (i >= 0 && j > i)
-        {
-            for (var k = i; k <= j; k++) result.Add(route[k]);
-            return result;
-        }
-        result.Add(from);
-        result.Add(to);
-        return result;
-    }
-
-    private static int IndexOf(IReadOnlyList<City> list, City c, int from)
-    {
-        for (var i = from; i < list.Count; i++) if (list[i] == c) return i;
-        return -1;
     }
 
     private float TruckHalfWidth()
@@ -239,10 +167,6 @@ public sealed partial class Autopilot
 
     private float TopSpeed() => vehicle is null ? RoutePlanner.RoadSpeed : vehicle.Tuning.TopSpeed * 0.88f;
 
-    private static float Heading(Vector2 dir) => MathF.Atan2(dir.X, dir.Y) * MathEx.Rad2Deg;
-
-    private static string Fmt(Vector2 p) => "(" + p.X.ToString("0", Inv) + ", " + p.Y.ToString("0", Inv) + ")";
-
     // ---- following ----
 
     private void Follow(DrivePath path)
@@ -254,14 +178,14 @@ public sealed partial class Autopilot
         var v = vehicle?.Speed ?? 0f;
 
         progress = path.Project(pos, progress - 4f, progress + 30f, out var lateral);
-        if (progress > bestProgress + 3f)
+        var remaining = path.Length - progress;
+        if (remaining < bestRemaining - 3f)
         {
-            bestProgress = progress;
+            bestRemaining = remaining;
             lastAdvance = Clock.Time;
         }
         if (MathF.Abs(lateral) > 14f) { replanWanted = true; return; }
 
-        var remaining = path.Length - progress;
         if (!arrived && (remaining < 0.8f || (remaining < 3f && MathF.Abs(v) < 0.3f)))
         {
             arrived = true;
@@ -326,7 +250,7 @@ public sealed partial class Autopilot
         if (target < 0.1f && MathF.Abs(v) < 0.7f) { HoldStill(); return; }
         if (v > target + 0.4f)
         {
-            var brake = Math.Clamp((v - target) * 0.3f, 0.12f, 1f);
+            var brake = Math.Clamp(0.1f + (v - target) * 0.5f, 0.12f, 1f);
             if (v < 0.7f) { HoldStill(); return; }
             inputs.Set(0f, brake, inputs.Steer);
             return;
@@ -385,13 +309,7 @@ public sealed partial class Autopilot
         return true;
     }
 
-    // ---- the physics probe the planner uses for things the map does not list ----
-
-    private bool SolidAt(Vector2 p)
-    {
-        if (!Physics.Raycast(new Vector3(p.X, 40f, p.Y), -Vector3.UnitY, 45f, out var hit, sensorFilter!)) return false;
-        return hit.Point.Y > 0.45f;
-    }
+    // ---- what the truck's sensing counts as solid: not triggers, not the truck itself ----
 
     private bool SensorAccepts(Collider c)
     {

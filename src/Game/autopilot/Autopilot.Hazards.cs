@@ -3,8 +3,9 @@ using IronHaul.Engine;
 
 namespace IronHaul.Game;
 
-// What a careful driver watches for: police officers walking near the lane (pass wide and slow, or stop short)
-// and anything solid straight ahead on the way (slow to stop short of it, edge up to it after a while).
+// What a careful driver watches for: police officers near the lane (wait for one crossing, pass one standing
+// wide and slow) and anything solid ahead on the way (out on the road pass it on the other side when that is
+// clear; otherwise stop short of it and, after a while, edge up to it).
 public sealed partial class Autopilot
 {
     /// <summary>Officers this far either side of the way are watched (slowed for).</summary>
@@ -27,8 +28,21 @@ public sealed partial class Autopilot
     private float shiftNow;
     private double blockedSince = double.NaN;
     private double waitingSince = double.NaN;
-    private int passOfficer = -1;
+    private Transform? passOfficer;
     private float passOfficerSide;
+
+    private void ResetHazards()
+    {
+        officers.Clear();
+        officerLast.Clear();
+        officerVelocity.Clear();
+        officersScannedAt = double.NegativeInfinity;
+        passOfficer = null;
+        shiftNow = 0f;
+        passUntil = float.NegativeInfinity;
+        blockedSince = double.NaN;
+        waitingSince = double.NaN;
+    }
 
     /// <summary>Officers are level content: look them up now and then, read where they stand every frame.</summary>
     private void ScanOfficers()
@@ -36,7 +50,6 @@ public sealed partial class Autopilot
         if (Clock.Time - officersScannedAt < 5.0) return;
         officersScannedAt = Clock.Time;
         officers.Clear();
-        passOfficer = -1;
         officerLast.Clear();
         officerVelocity.Clear();
         foreach (var root in Runtime.LoadedRoots)
@@ -66,6 +79,7 @@ public sealed partial class Autopilot
     private float HazardSpeed(DrivePath path, Vector2 pos, Vector2 fwd, float v, out float shift)
     {
         ScanOfficers();
+        OfficerAhead = float.MaxValue;
         var cap = float.MaxValue;
         var wanted = 0f;
         var dtStep = (float)Clock.DeltaTime;
@@ -84,12 +98,22 @@ public sealed partial class Autopilot
             cap = MathF.Min(cap, MathF.Sqrt(CautionSpeed * CautionSpeed + 2f * ObstacleDecel * MathF.Max(0f, ahead - 10f)));
 
             var across = Vector2.Dot(officerVelocity[i], MissionMarks.Right(path.DirectionAt(s)));
-            if (passOfficer == i)
+            if (ahead < OfficerAhead) { OfficerAhead = ahead; OfficerLateral = lat; OfficerAcross = across; }
+            if (ReferenceEquals(passOfficer, o))
             {
-                // Going round him: hold the side until the truck is past.
-                if (ahead < -6f) { passOfficer = -1; continue; }
-                wanted = passOfficerSide;
-                cap = MathF.Min(cap, PassingSpeed);
+                // Going round him: hold the side until the truck is past, keeping the gap if he moves.
+                if (ahead < -6f) { passOfficer = null; continue; }
+                passOfficerSide = passOfficerSide < lat ? MathF.Min(passOfficerSide, lat - PassingGap) : MathF.Max(passOfficerSide, lat + PassingGap);
+                if (MathF.Abs(passOfficerSide) <= MaxPassShift)
+                {
+                    wanted = passOfficerSide;
+                    cap = MathF.Min(cap, PassingSpeed);
+                    continue;
+                }
+                // He has walked over to where the truck was going round him: give up passing and wait.
+                passOfficer = null;
+                blocking = true;
+                cap = MathF.Min(cap, MathF.Sqrt(2f * ObstacleDecel * MathF.Max(0f, ahead - StopShort)));
                 continue;
             }
             var walking = MathF.Abs(across) > 0.25f;
@@ -108,13 +132,14 @@ public sealed partial class Autopilot
                 }
                 continue;
             }
-            if (gap >= DangerWidth) continue;
-            // Standing in or by the lane (or walking along it): go round him with room to spare, if there is room.
-            var side = lat >= 0f ? lat - PassingGap : lat + PassingGap;
+            if (MathF.Abs(lat) >= DangerWidth) continue;
+            // Standing in or by the lane (or walking along it): go round him with room to spare, if there is room;
+            // on the left, as one overtakes, unless he stands left of the lane's middle.
+            var side = lat >= -0.5f ? lat - PassingGap : lat + PassingGap;
             var aim = path.PointAt(s) + MissionMarks.Right(path.DirectionAt(s)) * side;
             if (MathF.Abs(side) <= MaxPassShift && PlaceFree(aim))
             {
-                passOfficer = i;
+                passOfficer = o;
                 passOfficerSide = side;
                 wanted = side;
                 cap = MathF.Min(cap, PassingSpeed);
@@ -140,7 +165,7 @@ public sealed partial class Autopilot
         if (planner is null) return true;
         var city = planner.CityAt(p, 0f);
         if (city is null) return true;
-        return planner.GridFor(city, legGoal == GoalKind.Trailer ? 0 : 1).IsFree(p);
+        return planner.GridFor(city, MissionLegs.VariantFor(legGoal)).IsFree(p);
     }
 
     /// <summary>
@@ -159,7 +184,7 @@ public sealed partial class Autopilot
             // Still going round something: keep to the side chosen until well past it.
             if (wanted == 0f) wanted = passShift;
         }
-        else if (nearest < 35f && !police)
+        else if (nearest < 35f && !police && planner?.CityAt(pos, 0f) is null)
         {
             foreach (var side in PassSides)
             {
@@ -182,12 +207,22 @@ public sealed partial class Autopilot
         if (cap < 0.6f)
         {
             if (double.IsNaN(blockedSince)) blockedSince = Clock.Time;
-            // Something that does not move away (a closed barrier, a parked car): edge up to it, unless it is a person.
+            // Something that does not move away (a closed barrier, a parked car): edge up to it. A person is never
+            // edged up to: an officer stands still while the truck is near him, so back off and let him walk on.
             if (!police && Clock.Time - blockedSince > 4.0) cap = 1.5f;
+            if (police && Clock.Time - blockedSince > 5.0) { blockedSince = double.NaN; BackOff(); }
         }
         else blockedSince = double.NaN;
         return cap;
     }
+
+    /// <summary>The nearest watched officer this frame: metres ahead along the way, metres right of it, and his speed across it (for diagnostics).</summary>
+    public float OfficerAhead { get; private set; } = float.MaxValue;
+    public float OfficerLateral { get; private set; }
+    public float OfficerAcross { get; private set; }
+
+    /// <summary>Metres the truck is steering to the side of its way (right positive) to pass something.</summary>
+    public float Shift => shiftNow;
 
     /// <summary>The solid thing the truck's sensing saw ahead this frame, if any (for diagnostics).</summary>
     public SceneObject? SeenAhead { get; private set; }

@@ -69,7 +69,7 @@ public sealed partial class Autopilot : Component
     private VehicleInputs? inputs;
     private RigidBody? body;
     private M_CarController? car;
-    private MissionMarks? marks;
+    private MissionLegs? legs;
     private RoutePlanner? planner;
     private Func<Vector2, bool>? probe;
     private Func<Collider, bool>? sensorFilter;
@@ -86,8 +86,8 @@ public sealed partial class Autopilot : Component
 
     protected override void OnCreate()
     {
-        probe = SolidAt;
         sensorFilter = SensorAccepts;
+        probe = RoutePlanner.PhysicsProbe(sensorFilter);
     }
 
     protected override void OnStep()
@@ -132,11 +132,11 @@ public sealed partial class Autopilot : Component
                 break;
             case AutopilotPhase.ToPickPoint:
             case AutopilotPhase.PickUp:
-                DriveToZone(GoalKind.PickPoint);
+                DriveToZone(MissionGoal.PickPoint);
                 break;
             case AutopilotPhase.ToParking:
             case AutopilotPhase.Parking:
-                DriveToZone(GoalKind.Parking);
+                DriveToZone(MissionGoal.Parking);
                 break;
             case AutopilotPhase.CutScene:
                 Hold();
@@ -190,7 +190,7 @@ public sealed partial class Autopilot : Component
         car = truck?.GetComponent<M_CarController>();
         if (inputs is not null) inputs.ExternalControl = true;
         ResetDriving();
-        marks = null;
+        legs = null;
         planner = null;
         Log.Info($"Autopilot: driving level {level}");
     }

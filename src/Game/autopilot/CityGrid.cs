@@ -59,35 +59,52 @@ public sealed class CityGrid
     private void Fill(WorldMap map, Func<Vector2, bool>? solidAt, IReadOnlyList<(Vector2 Centre, Vector2 Half, float Heading)>? avoid)
     {
         var roadHalf = map.RoadWidth * 0.5f;
-        var probed = new bool[size * size];
-        var span = Reach * 1.5f;
-        var roads = new List<(Vector2, Vector2)>();
+        var n = size * size;
+        // Each shape is drawn over the cells of its bounding box only.
+        var toRoad = new float[n];
+        Array.Fill(toRoad, float.PositiveInfinity);
+        Array.Fill(cost, OffRoadCost);
+        const float roadReach = 16f;
         foreach (var road in map.Roads)
             for (var i = 1; i < road.Points.Count; i++)
             {
                 var a = Flat(road.Points[i - 1]);
                 var b = Flat(road.Points[i]);
-                if (SegmentDistance(Centre, a, b) < span) roads.Add((a, b));
+                ForCellsNear(a, b, roadReach, (c, p) => toRoad[c] = MathF.Min(toRoad[c], SegmentDistance(p, a, b)));
             }
-        for (var y = 0; y < size; y++)
-            for (var x = 0; x < size; x++)
+        for (var i = 0; i < n; i++) if (toRoad[i] <= roadHalf - 0.5f) cost[i] = OnRoadCost;
+
+        var grown = new Vector2(Clearance);
+        foreach (var bd in City.Buildings) BlockRect(new Vector2(bd.Position.X, bd.Position.Z), new Vector2(bd.Size.X, bd.Size.Z) * 0.5f + grown, bd.Heading);
+        var yard = City.PrisonYard;
+        BlockRect(Flat(yard.Centre), yard.Size * 0.5f + grown, yard.Heading);
+        if (avoid is not null) foreach (var r in avoid) BlockRect(r.Centre, r.Half + grown, r.Heading);
+        foreach (var lake in map.Lakes) BlockRect(Flat(lake.Centre), lake.Size * 0.5f + grown, lake.Heading);
+        foreach (var river in map.Rivers)
+            for (var i = 1; i < river.Points.Count; i++)
             {
-                var p = CellCentre(x, y);
-                var i = y * size + x;
-                var toRoad = DistanceToRoads(roads, p);
-                cost[i] = toRoad <= roadHalf - 0.5f ? OnRoadCost : OffRoadCost;
-                var b = false;
-                foreach (var bd in City.Buildings)
-                    if (InRect(p, new Vector2(bd.Position.X, bd.Position.Z), new Vector2(bd.Size.X, bd.Size.Z) * 0.5f + new Vector2(Clearance), bd.Heading)) { b = true; break; }
-                var yard = City.PrisonYard;
-                if (!b && InRect(p, new Vector2(yard.Centre.X, yard.Centre.Z), yard.Size * 0.5f + new Vector2(Clearance), yard.Heading)) b = true;
-                if (!b && avoid is not null)
-                    foreach (var r in avoid)
-                        if (InRect(p, r.Centre, r.Half + new Vector2(Clearance), r.Heading)) { b = true; break; }
-                if (!b && IsWater(map, p, toRoad, roadHalf)) b = true;
-                blocked[i] = b;
-                if (solidAt is not null && !b) probed[i] = solidAt(p);
+                var a = Flat(river.Points[i - 1]);
+                var b = Flat(river.Points[i]);
+                var reach = river.Width * 0.5f + Clearance;
+                // Open where a road bridges it.
+                ForCellsNear(a, b, reach, (c, p) => { if (toRoad[c] > roadHalf && SegmentDistance(p, a, b) <= reach) blocked[c] = true; });
             }
+
+        // The probe looks at the town and along the roads, where the truck can go.
+        var probed = new bool[n];
+        if (solidAt is not null)
+        {
+            var town = City.Radius + 30f;
+            for (var y = 0; y < size; y++)
+                for (var x = 0; x < size; x++)
+                {
+                    var i = y * size + x;
+                    if (blocked[i]) continue;
+                    var p = CellCentre(x, y);
+                    if (toRoad[i] > roadReach && Vector2.Distance(p, Centre) > town) continue;
+                    probed[i] = solidAt(p);
+                }
+        }
         foreach (var pole in map.StreetLights)
         {
             var c = new Vector2(pole.Position.X, pole.Position.Z);
@@ -118,6 +135,26 @@ public sealed class CityGrid
             }
     }
 
+    /// <summary>Calls <paramref name="visit"/> for every cell within <paramref name="reach"/> of the box around a segment.</summary>
+    private void ForCellsNear(Vector2 a, Vector2 b, float reach, Action<int, Vector2> visit)
+    {
+        var lo = Vector2.Min(a, b) - new Vector2(reach);
+        var hi = Vector2.Max(a, b) + new Vector2(reach);
+        var (x0, y0) = CellOf(lo);
+        var (x1, y1) = CellOf(hi);
+        x0 = Math.Max(0, x0); y0 = Math.Max(0, y0);
+        x1 = Math.Min(size - 1, x1); y1 = Math.Min(size - 1, y1);
+        for (var y = y0; y <= y1; y++)
+            for (var x = x0; x <= x1; x++)
+                visit(y * size + x, CellCentre(x, y));
+    }
+
+    private void BlockRect(Vector2 centre, Vector2 half, float heading)
+    {
+        var r = half.Length();
+        ForCellsNear(centre, centre, r, (c, p) => { if (InRect(p, centre, half, heading)) blocked[c] = true; });
+    }
+
     private bool NearBlocked(int x, int y, int r)
     {
         for (var dy = -r; dy <= r; dy++)
@@ -140,25 +177,6 @@ public sealed class CityGrid
                 if (x < 0 || y < 0 || x >= size || y >= size) continue;
                 if (Vector2.Distance(CellCentre(x, y), c) <= radius) blocked[y * size + x] = true;
             }
-    }
-
-    private static float DistanceToRoads(List<(Vector2 A, Vector2 B)> roads, Vector2 p)
-    {
-        var best = float.MaxValue;
-        foreach (var (a, b) in roads) best = MathF.Min(best, SegmentDistance(p, a, b));
-        return best;
-    }
-
-    /// <summary>Rivers (except where a road bridges them) and lakes, with the clearance around them.</summary>
-    private bool IsWater(WorldMap map, Vector2 p, float toRoad, float roadHalf)
-    {
-        foreach (var lake in map.Lakes)
-            if (InRect(p, Flat(lake.Centre), lake.Size * 0.5f + new Vector2(Clearance), lake.Heading)) return true;
-        if (toRoad <= roadHalf) return false; // on a bridge deck
-        foreach (var river in map.Rivers)
-            for (var i = 1; i < river.Points.Count; i++)
-                if (SegmentDistance(p, Flat(river.Points[i - 1]), Flat(river.Points[i])) <= river.Width * 0.5f + Clearance) return true;
-        return false;
     }
 
     internal static Vector2 Flat(Vector3 v) => new(v.X, v.Z);

@@ -1,4 +1,5 @@
 using System.Numerics;
+using IronHaul.Engine;
 
 namespace IronHaul.Game;
 
@@ -32,6 +33,13 @@ public sealed class RoutePlanner
     }
 
     public WorldMap Map => map;
+
+    /// <summary>
+    /// A look down at a ground point for anything solid standing there higher than a kerb (booths, walls, posts,
+    /// fences...), for the city grids; <paramref name="accept"/> says which colliders count.
+    /// </summary>
+    public static Func<Vector2, bool> PhysicsProbe(Func<Collider, bool> accept) => p =>
+        Physics.Raycast(new Vector3(p.X, 40f, p.Y), -Vector3.UnitY, 45f, out var hit, accept) && hit.Point.Y > 0.45f;
 
     /// <summary>The city whose streets reach <paramref name="p"/>, or null out on the roads.</summary>
     public CityInfo? CityAt(Vector2 p, float slack = 60f)

@@ -30,10 +30,12 @@ public static class GamePlayScene
         gm.trucksString.AddRange(lists.Trucks);
         gm.trailersString.AddRange(lists.Trailers);
 
+        var environment = new SceneObject("Environment");
         if (lists.WorldTemplate is { } world && runtime.Templates.Exists(world))
         {
             gm.env = runtime.Templates.Load(world).Instantiate();
             gm.env.SetActive(false);
+            environment.AddComponent<SetEnvSpecs>().lights.AddRange(WorldBuilder.StreetLightsOf(gm.env));
         }
 
         var sun = new SceneObject("Sun");
@@ -41,6 +43,7 @@ public static class GamePlayScene
         var light = sun.AddComponent<Light>();
         light.Type = LightType.Directional;
         light.Intensity = 1f;
+        environment.AddComponent<NightLook>().sun = light;
 
         gm.rccCamera = GameCameras.BuildDrivingCamera();
         // The map draws into a picture on the driving display, so it hides with that panel (briefing, pause, cut scenes).
@@ -58,7 +61,8 @@ public static class GamePlayScene
         BuildCompletePanel(gm, hud);
         BuildFailPanel(gm, hud);
 
-        gm.failText = Ui.Text(hud, "FailText", "", Alignment.Center, new Vector2(0f, -120f), new Vector2(1000f, 110f), 60f, Color.FromHex("#FF5A4E"), bold: true);
+        // Above the truck, which the driving camera keeps in the middle of the picture.
+        gm.failText = Ui.Text(hud, "FailText", "", Alignment.Center, new Vector2(0f, -210f), new Vector2(1100f, 110f), 60f, Color.FromHex("#FF5A4E"), bold: true);
         gm.failText.Outline = true;
         gm.failText.SceneObject.SetActive(false);
 

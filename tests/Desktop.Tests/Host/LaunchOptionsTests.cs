@@ -1,3 +1,7 @@
+using System.Numerics;
+using IronHaul.Desktop.Input;
+using IronHaul.Engine;
+
 namespace IronHaul.Desktop.Tests.Host;
 
 public class LaunchOptionsTests
@@ -12,6 +16,21 @@ public class LaunchOptionsTests
         {
             Headless = true, Frames = 600, Seconds = 2.5, Scene = "GamePlay", Level = 7, Autoplay = true, Bench = true, SettingsFile = "deploy.json",
         }, o);
+    }
+
+    [Fact]
+    public void Scripted_presses_holds_and_clicks_are_kept_in_the_order_given_with_their_times()
+    {
+        var o = LaunchOptions.Parse(["--click", "1228,46@4", "--press", "escape@2.5", "--hold", "W@0.5-12", "--press", "Digit1@0"]);
+        Assert.Null(o.Error);
+        Assert.Equal(
+            [
+                ScriptedInput.Click(new Vector2(1228f, 46f), 4),
+                ScriptedInput.Press(Key.Escape, 2.5),
+                ScriptedInput.Hold(Key.W, 0.5, 12),
+                ScriptedInput.Press(Key.Digit1, 0),
+            ],
+            o.Inputs);
     }
 
     [Fact]
@@ -32,6 +51,18 @@ public class LaunchOptionsTests
     [InlineData(new[] { "--screenshot", "a.bmp" }, "must end in .png")]
     [InlineData(new[] { "--headless", "--screenshot", "a.png" }, "cannot be combined with --headless")]
     [InlineData(new[] { "frames" }, "Unknown option \"frames\"")]
+    [InlineData(new[] { "--press" }, "--press needs KEY@SECONDS")]
+    [InlineData(new[] { "--press", "Escape" }, "--press needs KEY@SECONDS")]
+    [InlineData(new[] { "--press", "Escape@soon" }, "--press needs KEY@SECONDS")]
+    [InlineData(new[] { "--press", "Bogus@1" }, "not \"Bogus@1\"")]
+    [InlineData(new[] { "--press", "5@1" }, "--press needs KEY@SECONDS")]
+    [InlineData(new[] { "--press", "A,B@1" }, "--press needs KEY@SECONDS")]
+    [InlineData(new[] { "--press", "None@1" }, "--press needs KEY@SECONDS")]
+    [InlineData(new[] { "--press", "Escape@-1" }, "--press needs KEY@SECONDS")]
+    [InlineData(new[] { "--hold", "W@3" }, "--hold needs KEY@FROM-TO")]
+    [InlineData(new[] { "--hold", "W@5-2" }, "--hold needs KEY@FROM-TO")]
+    [InlineData(new[] { "--click", "640@2" }, "--click needs X,Y@SECONDS")]
+    [InlineData(new[] { "--click", "640,x@2" }, "--click needs X,Y@SECONDS")]
     public void A_bad_command_line_comes_back_with_the_reason(string[] args, string reason)
     {
         var o = LaunchOptions.Parse(args);

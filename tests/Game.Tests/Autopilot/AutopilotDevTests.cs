@@ -19,6 +19,13 @@ public sealed class AutopilotDevTests(ITestOutputHelper output)
     private bool PlayOne(int level, out string why)
     {
         using var run = new AutopilotRun(level);
+        if (Environment.GetEnvironmentVariable("AP_SCENARIO") == "officers")
+        {
+            run.Runner.RunUntil(() => run.Runtime.CurrentSceneName == GamePlayScene.Name && Engine.EngineObject.Live(GameManager.instance), 10);
+            RoadPoint OnRoad(float along, float lateral = 0f) => WorldMap.PointAlong(WorldMap.Default.Route(City.VENICE, City.FLORENCE), along, lateral);
+            RoadsideActors.PoliceOfficer(new[] { OnRoad(450f, -7f).Position, OnRoad(450f, 7f).Position });
+            RoadsideActors.PoliceOfficer(new[] { OnRoad(800f, WorldMap.RightLane).Position, OnRoad(801f, WorldMap.RightLane).Position }, 0.2f);
+        }
         var sw = System.Diagnostics.Stopwatch.StartNew();
         var track = new List<Vector2>();
         var legs = new List<DrivePath>();
@@ -43,7 +50,16 @@ public sealed class AutopilotDevTests(ITestOutputHelper output)
                     next += run.Runtime.Clock.Time >= from ? 0.25 : 3;
                     var vc = gm?.vehicleObj?.GetComponent<Kits.VehicleController>();
                     var inp = vc?.Inputs;
-                    output.WriteLine($"t={run.Runtime.Clock.Time:0.0} {run.Describe()} v={vc?.Speed:0.0} lim={run.Pilot.Leg?.SpeedAt(run.Pilot.Progress):0.0} in=({inp?.Throttle:0.00},{inp?.Brake:0.00},{inp?.Steer:0.00},{inp?.Handbrake}) seen={run.Pilot.SeenAhead?.Name}/{run.Pilot.SeenAhead?.Transform.Root.SceneObject.Name}");
+                    var raw = "";
+                    if (run.Pilot.Leg is { } lg && gm?.vehicleObj is { } tv3)
+                        foreach (var w in run.Runtime.FindAll<PoliceManWalker>())
+                        {
+                            var op = new Vector2(w.Transform.Position.X, w.Transform.Position.Z);
+                            if (Vector2.Distance(op, new Vector2(tv3.Transform.Position.X, tv3.Transform.Position.Z)) > 30f) continue;
+                            var sa = lg.Project(op, run.Pilot.Progress - 2f, run.Pilot.Progress + 90f, out var la);
+                            raw += $" raw(ahead {sa - run.Pilot.Progress:0.0} lat {la:0.0} tag {w.SceneObject.Tag} active {w.SceneObject.ActiveInHierarchy})";
+                        }
+                    output.WriteLine($"t={run.Runtime.Clock.Time:0.0}{raw} {run.Describe()} v={vc?.Speed:0.0} lim={run.Pilot.Leg?.SpeedAt(run.Pilot.Progress):0.0} in=({inp?.Throttle:0.00},{inp?.Brake:0.00},{inp?.Steer:0.00},{inp?.Handbrake}) seen={run.Pilot.SeenAhead?.Name}/{run.Pilot.SeenAhead?.Transform.Root.SceneObject.Name} shift={run.Pilot.Shift:0.0} cop={(run.Pilot.OfficerAhead < 1e6 ? $"{run.Pilot.OfficerAhead:0.0}/{run.Pilot.OfficerLateral:0.0}/{run.Pilot.OfficerAcross:0.00}" : "-")}");
                 }
             }
         }

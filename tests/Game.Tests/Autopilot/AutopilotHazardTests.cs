@@ -80,4 +80,47 @@ public sealed class AutopilotHazardTests
 
         Assert.True(run.Pilot.Succeeded, run.Pilot.Outcome + "; " + run.Describe());
     }
+
+    [Fact]
+    public void A_road_walled_off_verge_to_verge_ends_the_run_as_a_failure_naming_phase_and_place_with_exit_code_1()
+    {
+        using var run = new AutopilotRun(Level);
+        WhenTheMissionIsIn(run, () =>
+        {
+            var at = OnRoad(320f);
+            var wall = new SceneObject("Wall");
+            wall.Transform.SetPositionAndRotation(at.Position + Vector3.UnitY * 2f, at.Rotation);
+            wall.AddComponent<BoxCollider>().Size = new Vector3(80f, 4f, 1f);
+        });
+
+        run.Play(60 * 300);
+
+        var outcome = run.Pilot.Outcome ?? "";
+        Assert.False(run.Pilot.Succeeded);
+        Assert.StartsWith($"Autopilot: mission failed on level {Level}: no progress for 90 s in phase ToParking at (", outcome);
+        Assert.Equal(1, run.Runtime.ExitCode);
+        Assert.True(GameManager.instance!.TimeLeft > 0, "the mission's clock ran out first: " + outcome);
+    }
+
+    [Fact]
+    public void A_truck_on_its_side_is_set_back_up_with_the_reset_button_and_drives_on()
+    {
+        using var run = new AutopilotRun(Level);
+        WhenTheMissionIsIn(run, () => { });
+        var gm = GameManager.instance!;
+        // Knocked over on the road to FLORENCE, as a crash would leave it.
+        run.Runner.RunUntil(() => run.Pilot.Phase == AutopilotPhase.ToParking && run.Pilot.Progress > 300f, 60 * 200, run.Describe);
+        var resets = 0;
+        gm.gameplayPanel!.Transform.FindDeep("ResetButton")!.SceneObject.GetComponent<Button>()!.OnClick.AddListener(() => resets++);
+        var truck = gm.vehicleObj!;
+        var body = truck.GetComponent<RigidBody>()!;
+        body.Teleport(truck.Transform.Position + Vector3.UnitY, truck.Transform.Rotation * MathEx.FromEuler(0f, 0f, 90f));
+        run.Runner.RunFor(1.0);
+        Assert.True(truck.Transform.Up.Y < 0.5f, "the truck did not stay on its side");
+
+        run.Play(60 * 250);
+
+        Assert.True(run.Pilot.Succeeded, run.Pilot.Outcome + "; " + run.Describe());
+        Assert.Equal(1, resets);
+    }
 }

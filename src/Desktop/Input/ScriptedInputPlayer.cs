@@ -1,0 +1,48 @@
+using IronHaul.Engine;
+
+namespace IronHaul.Desktop.Input;
+
+/// <summary>
+/// Delivers the command line's inputs after the window's input is sampled and before the frame runs, each in the
+/// first frame that starts at or after its game time; inputs due together arrive in the order given. A held key
+/// stays down until its end time; the window's sampling asks <see cref="Holds"/> so it does not let go in between.
+/// </summary>
+internal sealed class ScriptedInputPlayer(IReadOnlyList<ScriptedInput> inputs)
+{
+    private readonly ScriptedInput[] due = [.. inputs.OrderBy(i => i.At)];
+    private readonly List<ScriptedInput> holding = new();
+    private readonly int[] holdCount = new int[(int)Key.Count];
+    private int next;
+
+    public bool Holds(Key k) => holdCount[(int)k] > 0;
+
+    public void Deliver(Runtime runtime)
+    {
+        var input = runtime.Input;
+        var now = runtime.Clock.Time + 1e-9;
+        for (var i = holding.Count - 1; i >= 0; i--)
+        {
+            var h = holding[i];
+            if (h.Until > now) continue;
+            holding.RemoveAt(i);
+            if (--holdCount[(int)h.Key] == 0) input.SetKey(h.Key, false);
+        }
+        while (next < due.Length && due[next].At <= now)
+        {
+            var item = due[next++];
+            if (item.IsHold)
+            {
+                holding.Add(item);
+                holdCount[(int)item.Key]++;
+                input.SetKey(item.Key, true);
+                Log.Info($"Scripted hold of {item.Key} until {item.Until:0.00} s (game time {runtime.Clock.Time:0.00} s)");
+                continue;
+            }
+            item.ApplyTap(input);
+            Log.Info(item.IsClick ? $"Scripted click at {item.Pointer!.Value.X},{item.Pointer.Value.Y} (game time {runtime.Clock.Time:0.00} s)"
+                                  : $"Scripted press of {item.Key} (game time {runtime.Clock.Time:0.00} s)");
+            // One pointer click per frame: a second one in the same frame would move the pointer under the first.
+            if (item.IsClick) break;
+        }
+    }
+}

@@ -1,0 +1,118 @@
+using System.Numerics;
+using IronHaul.Engine;
+
+namespace IronHaul.Game;
+
+/// <summary>
+/// The legs of one mission: where each goal is met and from which side (head on at the trailer's front, along
+/// the yard wall through the pick-up zone, into the truck park's bay), through which cities of the route, and
+/// the planned way from wherever the truck stands.
+/// </summary>
+public sealed class MissionLegs
+{
+    /// <summary>The cab's nose ahead of the truck's middle, metres.</summary>
+    public const float TruckFront = 3.2f;
+
+    /// <summary>Grid variants: the city grids with the stand-alone trailer in them (before coupling) and without.</summary>
+    public const int WithTrailer = 0;
+    public const int Coupled = 1;
+
+    public RoutePlanner Planner { get; }
+    public MissionMarks Marks { get; }
+
+    public MissionLegs(RoutePlanner planner, MissionMarks marks)
+    {
+        Planner = planner;
+        Marks = marks;
+    }
+
+    /// <summary>The grid variant the truck drives on while heading for <paramref name="goal"/>.</summary>
+    public static int VariantFor(MissionGoal goal) => goal == MissionGoal.Trailer ? WithTrailer : Coupled;
+
+    /// <summary>A way from the truck at <paramref name="from"/> facing <paramref name="heading"/> to <paramref name="goal"/>; null with the reason when there is none.</summary>
+    public DrivePath? Plan(MissionGoal goal, Vector2 from, Vector2 heading, out string? why)
+    {
+        var m = Marks;
+        LegGoal target;
+        CityInfo? city;
+        IReadOnlyList<(Vector2, Vector2, float)>? avoid = null;
+        switch (goal)
+        {
+            case MissionGoal.Trailer:
+                {
+                    var tf = m.TrailerForward;
+                    var right = MissionMarks.Right(tf);
+                    city = Planner.CityAt(m.TrailerPosition);
+                    if (city is null) { why = $"the trailer at {Fmt(m.TrailerPosition)} stands in no city"; return null; }
+                    // The trailer's body and the nose that reaches out over the truck's fifth wheel.
+                    avoid = new[] { (m.TrailerPosition + tf * 1.1f, m.TrailerHalfSize + new Vector2(0f, 1.1f), Heading(tf)) };
+                    // Head on towards the trailer's front, the nose well into the zone; or across the zone's front half.
+                    var headOn = m.ConnectorCentre + tf * (m.ConnectorHalfSize.Y - 1.8f + TruckFront);
+                    var across = m.ConnectorCentre + tf * (m.ConnectorHalfSize.Y - 1f);
+                    target = Planner.GridFor(city, WithTrailer, avoid).SegmentFree(headOn + tf * 9.6f, headOn)
+                        ? new LegGoal("coupling zone", headOn, new[] { -tf }, 24f, 4f)
+                        : new LegGoal("coupling zone", across, new[] { right, -right }, 24f, 4f);
+                    break;
+                }
+            case MissionGoal.PickPoint:
+                {
+                    if (m.PickCentre is not { } c) { why = "the level has no pick-up zone"; return null; }
+                    var f = m.PickForward;
+                    var along = MissionMarks.Right(f);
+                    // Along the yard wall through the outer part of the zone, where there is room to turn in and drive on.
+                    var outer = c - f * MathF.Max(0f, m.PickHalfSize.Y - 3.2f);
+                    target = new LegGoal("pick-up zone", outer, new[] { along, -along }, 20f, 6f, 24f);
+                    city = Planner.CityAt(c);
+                    if (city is null) { why = $"the pick-up zone at {Fmt(c)} lies in no city"; return null; }
+                    break;
+                }
+            case MissionGoal.Parking:
+                {
+                    if (m.ParkingCentre is not { } c) { why = "the level has no parking point"; return null; }
+                    var f = m.ParkingForward;
+                    var r = MissionMarks.Right(f);
+                    target = new LegGoal("parking point", c, new[] { f, -f, r, -r }, 20f, 6f);
+                    city = Planner.CityAt(c);
+                    if (city is null) { why = $"the parking point at {Fmt(c)} lies in no city"; return null; }
+                    break;
+                }
+            default:
+                why = "no goal";
+                return null;
+        }
+
+        var here = Planner.CityAt(from, 60f)?.City ?? Planner.CityBehind(from, m.Stops, city.City);
+        var stops = StopsBetween(m.Stops, here, city.City);
+        var path = Planner.PlanLeg(from, heading, stops, target, out var failed, VariantFor(goal), avoid);
+        why = path is null ? "no way found to the " + target.Name + ": " + failed : null;
+        return path;
+    }
+
+    /// <summary>The part of the route from one city to another; the shortest way when the route does not hold both in order.</summary>
+    public static List<City> StopsBetween(IReadOnlyList<City> route, City from, City to)
+    {
+        var result = new List<City>();
+        if (from == to) { result.Add(from); return result; }
+        var i = IndexOf(route, from, 0);
+        var j = i < 0 ? -1 : IndexOf(route, to, i + 1);
+        if (i >= 0 && j > i)
+        {
+            for (var k = i; k <= j; k++) result.Add(route[k]);
+            return result;
+        }
+        result.Add(from);
+        result.Add(to);
+        return result;
+    }
+
+    private static int IndexOf(IReadOnlyList<City> list, City c, int from)
+    {
+        for (var i = from; i < list.Count; i++) if (list[i] == c) return i;
+        return -1;
+    }
+
+    private static float Heading(Vector2 dir) => MathF.Atan2(dir.X, dir.Y) * MathEx.Rad2Deg;
+
+    internal static string Fmt(Vector2 p) =>
+        "(" + p.X.ToString("0", System.Globalization.CultureInfo.InvariantCulture) + ", " + p.Y.ToString("0", System.Globalization.CultureInfo.InvariantCulture) + ")";
+}

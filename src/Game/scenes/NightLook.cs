@@ -1,0 +1,26 @@
+using IronHaul.Engine;
+
+namespace IronHaul.Game;
+
+/// <summary>
+/// Sky, ambient light and sun for the mission's level: a night level gets the dark preset and a moonlit sun, so
+/// the headlights and street lights carry the picture. Set at every mission start: the look outlives a scene.
+/// </summary>
+public sealed class NightLook : Component
+{
+    public Light? sun;
+
+    public static readonly Color DaySun = new(1f, 0.96f, 0.88f);
+    public static readonly Color MoonLight = new(0.55f, 0.62f, 0.9f);
+    public const float DaySunIntensity = 1f;
+    public const float MoonIntensity = 0.12f;
+
+    protected override void OnStart()
+    {
+        var night = GameManager.instance?.levelInfo?.isNight ?? false;
+        RenderSettings.Of(Runtime).SetNight(night);
+        if (sun is null) return;
+        sun.Color = night ? MoonLight : DaySun;
+        sun.Intensity = night ? MoonIntensity : DaySunIntensity;
+    }
+}

@@ -1,0 +1,114 @@
+using IronHaul.Engine;
+using IronHaul.Kits;
+
+namespace IronHaul.Game.Tests.Scenes;
+
+/// <summary>What a player sees of the mission scene at the design size of 1280 x 720, and the look of night levels.</summary>
+public sealed class MissionSceneLayoutTests
+{
+    private static readonly Rect Screen = new(0f, 0f, 1280f, 720f);
+
+    private static GameManager StartOnScreen(MissionWorld world, int level)
+    {
+        world.Runtime.Screen.Width = 1280;
+        world.Runtime.Screen.Height = 720;
+        var gm = world.StartMission(level);
+        world.Runner.RunFrames(2);
+        return gm;
+    }
+
+    private static Rect RectOf(SceneObject root, string path)
+    {
+        var t = root.Transform.Find(path) ?? throw new InvalidOperationException($"no \"{path}\" under {root.Name}");
+        return t.SceneObject.GetComponent<UIRect>()!.ScreenRect;
+    }
+
+    private static bool Overlap(Rect a, Rect b) => a.X < b.Right && b.X < a.Right && a.Y < b.Bottom && b.Y < a.Bottom;
+
+    private static bool Inside(Rect inner, Rect outer) =>
+        inner.X >= outer.X - 0.5f && inner.Y >= outer.Y - 0.5f && inner.Right <= outer.Right + 0.5f && inner.Bottom <= outer.Bottom + 0.5f;
+
+    [Fact]
+    public void Every_widget_of_the_driving_display_is_on_screen_and_none_covers_another_even_with_the_coupling_button_and_zone_bar_up()
+    {
+        using var world = new MissionWorld();
+        var gm = StartOnScreen(world, 3);
+        gm.StartGame();
+        gm.attachTrailerButton!.SetActive(true);
+        gm.parkingFillBar!.SceneObject.SetActive(true);
+        world.Runner.Step();
+
+        var panel = gm.gameplayPanel!;
+        string[] widgets =
+        [
+            "TimerBox", "CoinsBox", "DestinationBox", "PauseButton", "MinimapFrame", "ResetButton", "ParkingFillBar", "AttachTrailerButton",
+            "DrivingControls/SteerButtons/LeftButton", "DrivingControls/SteerButtons/RightButton", "DrivingControls/GasButton",
+            "DrivingControls/BrakeButton", "DrivingControls/HandbrakeButton", "DrivingControls/GearButton",
+        ];
+        var rects = widgets.Select(w => (Name: w, Rect: RectOf(panel, w))).ToList();
+        foreach (var (name, rect) in rects)
+            Assert.True(Inside(rect, Screen), $"{name} {rect} leaves the 1280 x 720 screen");
+        for (var i = 0; i < rects.Count; i++)
+            for (var j = i + 1; j < rects.Count; j++)
+                Assert.False(Overlap(rects[i].Rect, rects[j].Rect), $"{rects[i].Name} {rects[i].Rect} overlaps {rects[j].Name} {rects[j].Rect}");
+    }
+
+    [Fact]
+    public void The_minimap_is_a_picture_on_the_driving_display_so_the_briefing_and_the_pause_menu_hide_it()
+    {
+        using var world = new MissionWorld();
+        var gm = StartOnScreen(world, 3);
+        var map = SceneObject.FindFirst<MinimapController>()!;
+        var picture = gm.gameplayPanel!.Transform.Find("MinimapFrame/Minimap")!.SceneObject.GetComponent<RawImage>()!;
+
+        Assert.NotNull(map.MapCamera!.TargetTexture);
+        Assert.Same(map.MapCamera.TargetTexture, picture.Texture);
+        Assert.False(picture.SceneObject.ActiveInHierarchy, "the map shows over the briefing");
+        gm.StartGame();
+        Assert.True(picture.SceneObject.ActiveInHierarchy);
+        gm.Pause();
+        Assert.False(picture.SceneObject.ActiveInHierarchy, "the map shows over the pause menu");
+    }
+
+    [Fact]
+    public void Each_mission_panel_card_sits_in_the_middle_of_the_screen_and_holds_all_its_texts_and_buttons()
+    {
+        using var world = new MissionWorld();
+        var gm = StartOnScreen(world, 3);
+        foreach (var panel in new[] { gm.objectivePanel!, gm.pausePanel!, gm.missionCompletePanel!, gm.missionFailPanel! })
+        {
+            panel.SetActive(true);
+            var card = RectOf(panel, "Card");
+            Assert.True(Math.Abs(card.Center.X - 640f) < 0.5f && Math.Abs(card.Center.Y - 360f) < 0.5f, $"{panel.Name} card {card} is off centre");
+            foreach (var part in panel.Transform.Find("Card")!.SceneObject.GetComponentsInChildren<UIRect>())
+                Assert.True(Inside(part.ScreenRect, card), $"{panel.Name}: {part.SceneObject.Name} {part.ScreenRect} sticks out of its card {card}");
+            panel.SetActive(false);
+        }
+    }
+
+    [Fact]
+    public void A_night_level_gets_the_night_sky_a_moonlit_sun_and_lit_street_lights_and_the_next_day_level_gets_the_day_back()
+    {
+        using var t = new GameTestRuntime();
+        GameSetup.Register(t.Runtime, new GameLaunchOptions(Scene: GamePlayScene.Name, Level: 4));
+        t.Runner.RunFrames(2);
+        var gm = GameManager.instance!;
+        Assert.True(gm.levelInfo!.isNight);
+        var settings = RenderSettings.Of(t.Runtime);
+        var sun = SceneObject.Find("Sun")!.GetComponent<Light>()!;
+        var lights = WorldBuilder.StreetLightsOf(gm.env!);
+        Assert.NotEmpty(lights);
+        Assert.True(settings.IsNight);
+        Assert.Equal(NightLook.MoonIntensity, sun.Intensity);
+        Assert.All(lights, l => Assert.True(l.GetChild(0).SceneObject.ActiveSelf, $"{l.SceneObject.Name} is dark on a night level"));
+
+        DatabaseManager.instance!.SetCurrentLevel(3);
+        t.Runtime.Scenes.LoadScene(GamePlayScene.Name);
+        t.Runner.RunFrames(2);
+        gm = GameManager.instance!;
+        Assert.False(gm.levelInfo!.isNight);
+        Assert.False(settings.IsNight, "the night sky stayed after the night level");
+        Assert.Equal(NightLook.DaySunIntensity, SceneObject.Find("Sun")!.GetComponent<Light>()!.Intensity);
+        Assert.All(WorldBuilder.StreetLightsOf(gm.env!), l => Assert.False(l.GetChild(0).SceneObject.ActiveSelf, $"{l.SceneObject.Name} is lit by day"));
+    }
+}
