@@ -91,7 +91,7 @@ public sealed partial class Autopilot
         if (mission is { } gm && Filling(gm))
         {
             // In the zone: stand still until the bar is full and the cut takes the truck.
-            HoldStill();
+            Hold();
             lastAdvance = Clock.Time;
             return;
         }
@@ -110,7 +110,7 @@ public sealed partial class Autopilot
         }
         if (legGoal != kind || leg is null || replanWanted)
         {
-            if (Clock.Time < nextPlanAt) { HoldStill(); return; }
+            if (Clock.Time < nextPlanAt) { Hold(); return; }
             if (!Plan(kind)) return;
         }
         Follow(leg!);
@@ -193,8 +193,8 @@ public sealed partial class Autopilot
         }
         if (arrived)
         {
-            HoldStill();
-            // Stopped on the mark without the bar showing: edge on a little, once, then think again.
+            Hold();
+            // Stopped on the mark without the bar showing: plan the last metres again from here, once.
             if (!nudged && Clock.Time - arrivedAt > 2.5)
             {
                 nudged = true;
@@ -247,11 +247,11 @@ public sealed partial class Autopilot
     private void Pedals(float target, float v)
     {
         if (inputs is null) return;
-        if (target < 0.1f && MathF.Abs(v) < 0.7f) { HoldStill(); return; }
+        if (target < 0.1f && MathF.Abs(v) < 0.7f) { Hold(); return; }
         if (v > target + 0.4f)
         {
             var brake = Math.Clamp(0.1f + (v - target) * 0.5f, 0.12f, 1f);
-            if (v < 0.7f) { HoldStill(); return; }
+            if (v < 0.7f) { Hold(); return; }
             inputs.Set(0f, brake, inputs.Steer);
             return;
         }
@@ -260,8 +260,7 @@ public sealed partial class Autopilot
         inputs.Set(throttle, 0f, inputs.Steer);
     }
 
-    private void HoldStill() => inputs?.Set(0f, 0f, 0f, true);
-
+    /// <summary>Feet off the pedals, wheel straight, handbrake on.</summary>
     private void Hold()
     {
         if (inputs is null || !EngineObject.Live(inputs)) return;
@@ -297,7 +296,7 @@ public sealed partial class Autopilot
         var up = truck!.Transform.Up.Y;
         if (up > 0.5f) { flippedTime = 0f; return false; }
         flippedTime += (float)Clock.DeltaTime;
-        HoldStill();
+        Hold();
         if (flippedTime > 1.5f)
         {
             flippedTime = -1.5f;

@@ -215,6 +215,3 @@ public sealed class DrivePath
         return bestS;
     }
 }
-
-/// <summary>A waypoint of a path being planned and the highest speed wanted from it to the next.</summary>
-public readonly record struct PathPoint(Vector2 Position, float MaxSpeed);

@@ -20,7 +20,6 @@ public sealed class MissionMarks
     public Vector2 PickHalfSize { get; init; }
     public Vector2? ParkingCentre { get; init; }
     public Vector2 ParkingForward { get; init; }
-    public Vector2 ParkingHalfSize { get; init; }
 
     /// <summary>Cities in route order, from the arrows (start city first, end city last).</summary>
     public required IReadOnlyList<City> Stops { get; init; }
@@ -32,14 +31,12 @@ public sealed class MissionMarks
     {
         var info = gm.levelInfo ?? throw new InvalidOperationException("The mission has no level");
         var trailer = gm.trailerObj ?? throw new InvalidOperationException("The mission has no trailer");
-        var tf = Flat(trailer.Transform.Forward);
+        var tf = Unit(Flat(trailer.Transform.Forward));
         var connector = FindTagged(trailer.Transform, StaticObjects.TrailerConnectorTag);
         var connectorCentre = connector is null ? Flat(trailer.Transform.Position) + tf * LevelLayout.HitchGap : Flat(ZoneCentre(connector));
         var connectorHalf = connector is null ? new Vector2(2.5f, 3f) : ZoneHalf(connector);
 
         var pick = FindTagged(info.Transform, StaticObjects.PickPointTag);
-        Transform? parkZone = null;
-        if (info.parkingPoint is not null) parkZone = FindTagged(info.parkingPoint.Transform, StaticObjects.ParkingPointTag);
 
         var (stops, fromArrows) = RouteStops(info, map);
         return new MissionMarks
@@ -50,21 +47,17 @@ public sealed class MissionMarks
             ConnectorCentre = connectorCentre,
             ConnectorHalfSize = connectorHalf,
             PickCentre = pick is null ? null : Flat(ZoneCentre(pick)),
-            PickForward = pick is null ? Vector2.UnitY : Flat(pick.Forward),
+            PickForward = pick is null ? Vector2.UnitY : Unit(Flat(pick.Forward)),
             PickHalfSize = pick is null ? default : ZoneHalf(pick),
             ParkingCentre = info.parkingPoint is null ? null : Flat(info.parkingPoint.Transform.Position),
-            ParkingForward = info.parkingPoint is null ? Vector2.UnitY : Flat(info.parkingPoint.Transform.Forward),
-            ParkingHalfSize = parkZone is null ? new Vector2(4f, 5f) : ZoneHalf(parkZone),
+            ParkingForward = info.parkingPoint is null ? Vector2.UnitY : Unit(Flat(info.parkingPoint.Transform.Forward)),
             Stops = stops,
             StopsFromArrows = fromArrows,
         };
     }
 
-    public static Vector2 Flat(Vector3 v)
-    {
-        var f = new Vector2(v.X, v.Z);
-        return f;
-    }
+    /// <summary>A world point or direction on the ground plane: (X, Z).</summary>
+    public static Vector2 Flat(Vector3 v) => new(v.X, v.Z);
 
     private static Vector2 Unit(Vector2 v) => v.LengthSquared() > 1e-8f ? Vector2.Normalize(v) : Vector2.UnitY;
 
@@ -159,6 +152,7 @@ public sealed class MissionMarks
         return best;
     }
 
+    /// <summary>Right of a ground direction (traffic keeps right: positive offsets lie here).</summary>
     internal static Vector2 Right(Vector2 forward) => new(forward.Y, -forward.X);
 
     internal static Vector2 Normal(Vector2 v) => Unit(v);
