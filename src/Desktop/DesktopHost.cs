@@ -113,7 +113,7 @@ internal static class DesktopHost
                 input.Sample(runtime, heldByScript);
                 scripted.Deliver(runtime);
 
-                var dt = o.Inputs.Count > 0 ? HeadlessRunner.FrameTime : GetFrameTime();
+                var dt = o.Inputs.Count > 0 ? HeadlessRunner.FrameTime : GetFrameTime(); // see the seed above
                 runtime.Frame(dt > 0f ? dt : HeadlessRunner.FrameTime);
 
                 BeginDrawing();

@@ -20,7 +20,7 @@ public sealed record LaunchOptions
     /// <summary>Inputs from --press, --hold and --click, in the order given; the host delivers each when the game clock reaches it.</summary>
     public IReadOnlyList<ScriptedInput> Inputs { get; init; } = NoInputs;
 
-    // Shared, so that two option sets without taps compare equal.
+    // Shared, so that two option sets without scripted inputs compare equal.
     private static readonly ScriptedInput[] NoInputs = [];
 
     /// <summary>Why the command line was refused, or null.</summary>
@@ -41,6 +41,7 @@ public sealed record LaunchOptions
           --press KEY@S       tap key KEY (Escape, N, Space, Digit1...) when the game clock reaches S seconds
           --hold KEY@A-B      hold key KEY down from A to B seconds of game time
           --click X,Y@S       left-click window pixel X,Y (from the top left) at S seconds of game time
+                              (with any of these three the window steps fixed 1/60 s frames with the headless seed)
           --help              show this text
         """;
 

@@ -84,16 +84,15 @@ public static class LoadingPanel
     /// <summary>The colour of the truck drawing at a point of the 128 x 128 picture (transparent outside it).</summary>
     private static Color TruckAt(float x, float y, Color box, Color stripe, Color glass, Color tyre, Color hub)
     {
-        foreach (var (cx, cy) in new[] { (34f, 92f), (98f, 92f) })
-        {
-            var d = MathF.Sqrt((x - cx) * (x - cx) + (y - cy) * (y - cy));
-            if (d <= 5f) return hub;
-            if (d <= 12f) return tyre;
-        }
+        var wheel = MathF.Min(Distance(x, y, 34f, 92f), Distance(x, y, 98f, 92f));
+        if (wheel <= 5f) return hub;
+        if (wheel <= 12f) return tyre;
         if (InRounded(x, y, 92f, 54f, 120f, 88f, 6f)) return x >= 102f && x <= 116f && y >= 60f && y <= 72f ? glass : Ui.Accent;
         if (InRounded(x, y, 8f, 36f, 90f, 88f, 6f)) return y >= 66f && y <= 72f ? stripe : box;
         return new Color(0f, 0f, 0f, 0f);
     }
+
+    private static float Distance(float x, float y, float cx, float cy) => MathF.Sqrt((x - cx) * (x - cx) + (y - cy) * (y - cy));
 
     private static bool InRounded(float x, float y, float x0, float y0, float x1, float y1, float radius)
     {

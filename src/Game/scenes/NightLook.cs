@@ -13,7 +13,7 @@ public sealed class NightLook : Component
     public static readonly Color DaySun = new(1f, 0.96f, 0.88f);
     public static readonly Color MoonLight = new(0.55f, 0.62f, 0.9f);
     public const float DaySunIntensity = 1f;
-    public const float MoonIntensity = 0.12f;
+    public const float MoonIntensity = 0.3f;
 
     protected override void OnStart()
     {
