@@ -134,6 +134,12 @@ public sealed partial class GameManager : Component
         var input = Runtime.Input;
         if (input.GetKeyDown(Key.N)) Next();
         if (input.GetKeyDown(Key.M)) AttachTrailer();
+        // Desktop players expect Escape to pause: it does what the pause and resume buttons do, where they show.
+        if (input.GetKeyDown(Key.Escape))
+        {
+            if (pausePanel is { ActiveSelf: true }) Resume();
+            else if (gameplayPanel is { ActiveInHierarchy: true }) Pause();
+        }
     }
 
     protected override void OnDestroy() => CalculateGameTime();

@@ -215,4 +215,29 @@ public sealed class MissionFlowTests
         Assert.Equal(["Start:LevelNo0", "Complete:LevelNo0"], world.AnalyticsEventIds());
         Assert.Equal(1, world.Record.GetLevelsUnlocked());
     }
+
+    [Fact]
+    public void Escape_pauses_only_while_driving_and_a_second_Escape_resumes()
+    {
+        using var world = new MissionWorld();
+        var gm = world.StartMission(1);
+        world.Runner.Step();
+
+        world.Runtime.Input.TapKey(Key.Escape);
+        world.Runner.Step();
+        Assert.False(gm.pausePanel!.ActiveSelf);
+        Assert.Equal(1f, world.Runtime.Clock.TimeScale);
+
+        gm.StartGame();
+        world.Runtime.Input.TapKey(Key.Escape);
+        world.Runner.Step();
+        Assert.True(gm.pausePanel.ActiveSelf);
+        Assert.Equal(0f, world.Runtime.Clock.TimeScale);
+
+        world.Runtime.Input.TapKey(Key.Escape);
+        world.Runner.Step();
+        Assert.False(gm.pausePanel.ActiveSelf);
+        Assert.True(gm.gameplayPanel!.ActiveSelf);
+        Assert.Equal(1f, world.Runtime.Clock.TimeScale);
+    }
 }
