@@ -1,6 +1,6 @@
 using System.Runtime.CompilerServices;
 
-namespace IronHaul.Engine.Tests;
+namespace IronHaul.Tests;
 
 // Player data written by tests must never land in the developer's real data folder.
 internal static class TestDataFolder
