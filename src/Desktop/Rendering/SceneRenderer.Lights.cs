@@ -61,6 +61,15 @@ internal sealed unsafe partial class SceneRenderer
         var fog = new Vector4(fogMode, settings.FogStart, settings.FogEnd, settings.FogDensity);
         var fogColor = new Vector3(settings.FogColor.R, settings.FogColor.G, settings.FogColor.B);
 
+        if (cam.FlatLit)
+        {
+            ambient = new Vector3(0.75f);
+            sunDir = Vector3.Normalize(new Vector3(0.3f, -1f, 0.2f));
+            sunCol = new Vector3(0.35f);
+            fog = Vector4.Zero;
+            count = 0;
+        }
+
         SetShaderValue(shader, locViewPos, eyeRl, ShaderUniformDataType.Vec3);
         SetShaderValue(shader, locAmbient, ambient, ShaderUniformDataType.Vec3);
         SetShaderValue(shader, locSunDir, sunDir, ShaderUniformDataType.Vec3);

@@ -34,6 +34,9 @@ public sealed class Camera : Component
     /// <summary>Layers drawn (bit per <see cref="SceneObject.Layer"/>); all by default.</summary>
     public int CullingMask { get; set; } = -1;
 
+    /// <summary>Draws in plain daylight with no fog or local lights: a map view must stay readable on night levels.</summary>
+    public bool FlatLit { get; set; }
+
     /// <summary>The camera tagged "MainCamera" (else the first enabled one) of the current runtime.</summary>
     public static Camera? Main => Runtime.HasCurrent ? RenderScene.Of(Runtime.Current).Main : null;
 

@@ -35,6 +35,7 @@ public sealed class MinimapController : Component
         var map = root.AddComponent<MinimapController>();
         var camObject = new SceneObject("MinimapCamera", root);
         var cam = camObject.AddComponent<Camera>();
+        cam.FlatLit = true;
         cam.Orthographic = true;
         cam.OrthographicSize = map.ViewSize;
         cam.NearClip = 1f;
