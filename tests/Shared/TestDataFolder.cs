@@ -12,5 +12,11 @@ internal static class TestDataFolder
         var dir = Path.Combine(Path.GetTempPath(), "ironhaul-tests-" + Environment.ProcessId);
         Directory.CreateDirectory(dir);
         Environment.SetEnvironmentVariable("IRONHAUL_DATA_DIR", dir);
+        AppDomain.CurrentDomain.ProcessExit += (_, _) =>
+        {
+            try { Directory.Delete(dir, recursive: true); }
+            catch (IOException) { } // a file still open at exit: the temp folder is the system's to clear
+            catch (UnauthorizedAccessException) { }
+        };
     }
 }
