@@ -32,15 +32,8 @@ public static class Ui
         return o;
     }
 
-    public static UIImage Box(SceneObject parent, string name, Alignment anchor, Vector2 position, Vector2 size, Color color, float radius = 0f)
-    {
-        var o = new SceneObject(name, parent);
-        UIRect.At(o, anchor, position, size);
-        var image = o.AddComponent<UIImage>();
-        image.Color = color;
-        image.CornerRadius = radius;
-        return image;
-    }
+    public static UIImage Box(SceneObject parent, string name, Alignment anchor, Vector2 position, Vector2 size, Color color, float radius = 0f) =>
+        UIFactory.Image(parent, name, anchor, position, size, color, radius);
 
     public static UIImage Card(SceneObject parent, string name, Vector2 size) =>
         Box(parent, name, Alignment.Center, Vector2.Zero, size, PanelColor, 18f);
@@ -48,13 +41,7 @@ public static class Ui
     public static Label Text(SceneObject parent, string name, string text, Alignment anchor, Vector2 position, Vector2 size,
         float fontSize, Color? color = null, Alignment align = Alignment.Center, bool bold = false)
     {
-        var o = new SceneObject(name, parent);
-        UIRect.At(o, anchor, position, size);
-        var label = o.AddComponent<Label>();
-        label.Text = text;
-        label.FontSize = fontSize;
-        label.Color = color ?? TextColor;
-        label.Alignment = align;
+        var label = UIFactory.Label(parent, name, text, anchor, position, size, fontSize, color ?? TextColor, align);
         label.Bold = bold;
         label.Shadow = true;
         return label;
