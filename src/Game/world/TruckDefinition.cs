@@ -14,12 +14,13 @@ public sealed record TruckDefinition(
     TruckLook Look,
     VehicleTuning Tuning,
     FollowCameraSettings SoloCamera,
-    FollowCameraSettings TrailerCamera)
+    FollowCameraSettings TrailerCamera,
+    TruckShowroom Showroom)
 {
     public static TruckDefinition Parse(string json, string file)
     {
         using var doc = ContentFile.Open(json, file);
-        var r = new ContentJsonReader(doc.RootElement, file, "", "name", "trailer", "look", "tuning", "camera");
+        var r = new ContentJsonReader(doc.RootElement, file, "", "name", "trailer", "look", "tuning", "camera", "showroom");
         var look = r.Object("look", "cab", "paint", "trim", "chassis", "glass", "width", "cabLength", "cabHeight", "noseLength", "sleeper", "frontAxle", "rearAxle", "rearAxles");
         var cab = look.Enum<CabStyle>("cab");
         var truckLook = new TruckLook(
@@ -33,7 +34,8 @@ public sealed record TruckDefinition(
             r.Text("name"), file, r.Text("trailer"), truckLook,
             ReadTuning(r.Object("tuning", TuningFields)),
             ReadCamera(camera.Object("solo", "distance", "height", "pitch")),
-            ReadCamera(camera.Object("withTrailer", "distance", "height", "pitch")));
+            ReadCamera(camera.Object("withTrailer", "distance", "height", "pitch")),
+            ReadShowroom(r.Object("showroom", "price", "race", "brake", "handling")));
     }
 
     private static readonly string[] TuningFields =
@@ -82,6 +84,13 @@ public sealed record TruckDefinition(
         };
         foreach (var problem in tuning.Problems()) throw t.Fail("tuning", problem);
         return tuning;
+    }
+
+    private static TruckShowroom ReadShowroom(ContentJsonReader s)
+    {
+        var price = s.Number("price", 0f, 10_000_000f);
+        if (price != MathF.Floor(price)) throw s.Fail(s.Join("price"), "must be a whole number of coins");
+        return new TruckShowroom((int)price, s.Number("race", 0f, 1f), s.Number("brake", 0f, 1f), s.Number("handling", 0f, 1f));
     }
 
     private static FollowCameraSettings ReadCamera(ContentJsonReader c) =>

@@ -28,6 +28,16 @@ public sealed class TruckTemplateTests
         Assert.Equal("Hauler.json", e.File);
     }
 
+    [Fact]
+    public void The_first_truck_is_free_the_others_cost_more_in_list_order_and_no_two_show_the_same_stats()
+    {
+        var shows = ContentTemplates.LoadTrucks(ContentTemplates.LoadTrailers()).Select(d => d.Showroom).ToList();
+        Assert.Equal(0, shows[0].Price);
+        for (var i = 1; i < shows.Count; i++) Assert.True(shows[i].Price > shows[i - 1].Price, $"truck {i} is not dearer than truck {i - 1}");
+        Assert.All(shows, s => Assert.All(new[] { s.Race, s.Brake, s.Handling }, v => Assert.InRange(v, 0f, 1f)));
+        Assert.Equal(shows.Count, shows.Select(s => (s.Race, s.Brake, s.Handling)).Distinct().Count());
+    }
+
     [Theory]
     [MemberData(nameof(TruckNames))]
     public void A_truck_template_carries_what_the_mission_looks_for(string name)
