@@ -31,6 +31,7 @@ internal static class DesktopHost
         var runtime = new Runtime(headless: options.Headless, seed: replayable ? 0 : Environment.TickCount);
         try
         {
+            StartLog(runtime);
             if (options.SettingsFile is { } file)
             {
                 try { runtime.Settings = GameSettings.Load(file); }
@@ -51,8 +52,18 @@ internal static class DesktopHost
         finally
         {
             if (Runtime.HasCurrent && Runtime.Current == runtime) runtime.Release();
+            Log.Close();
         }
     }
+
+    /// <summary>From here on every line also goes to the rolling log file of the data folder.</summary>
+    private static void StartLog(Runtime runtime)
+    {
+        Log.Configure(Path.Combine(runtime.DataFolder, Log.DefaultFileName), console: true);
+        Log.Info($"{StartLine} {runtime.DataFolder}");
+    }
+
+    public const string StartLine = "IronHaul starting; data folder";
 
     private static bool LimitReached(Runtime runtime, LaunchOptions o) =>
         runtime.QuitRequested ||

@@ -12,6 +12,7 @@ public sealed record LaunchOptions
     public string? Scene { get; init; }
     public int? Level { get; init; }
     public bool Autoplay { get; init; }
+    public bool Dev { get; init; }
     public string? Screenshot { get; init; }
     public bool Bench { get; init; }
     public string? SettingsFile { get; init; }
@@ -35,6 +36,7 @@ public sealed record LaunchOptions
           --scene NAME        start in the scene NAME
           --level N           start the mission of level N (0 and up)
           --autoplay          let the autopilot drive the mission
+          --dev               developer keys in a mission: N next level, M start the coupling
           --screenshot FILE   write a PNG of the last frame (needs the window)
           --bench             print frame statistics as one JSON line at exit
           --settings FILE     read deployment settings from a JSON file
@@ -60,6 +62,7 @@ public sealed record LaunchOptions
             {
                 case "--headless": o = o with { Headless = true }; break;
                 case "--autoplay": o = o with { Autoplay = true }; break;
+                case "--dev": o = o with { Dev = true }; break;
                 case "--bench": o = o with { Bench = true }; break;
                 case "--help" or "-h": o = o with { Help = true }; break;
                 case "--frames":

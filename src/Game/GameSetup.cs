@@ -2,8 +2,8 @@ using IronHaul.Engine;
 
 namespace IronHaul.Game;
 
-/// <summary>What the executable asks for at launch: a first scene, a level and a truck (all optional).</summary>
-public sealed record GameLaunchOptions(string? Scene = null, int? Level = null, int? Truck = null);
+/// <summary>What the executable asks for at launch: a first scene, a level and a truck (all optional), and the developer keys.</summary>
+public sealed record GameLaunchOptions(string? Scene = null, int? Level = null, int? Truck = null, bool Dev = false);
 
 /// <summary>
 /// The game's bootstrap: registers the templates and the two scenes, makes the run-long objects before the
@@ -46,6 +46,7 @@ public static class GameSetup
         if (options.Truck is { } truck && (truck < 0 || truck >= content.Trucks.Count))
             throw new ArgumentException($"Truck {truck} does not exist; trucks run from 0 to {content.Trucks.Count - 1}");
 
+        if (options.Dev) DeveloperKeys.Enable(runtime);
         GameAnalyticsSetup.Ensure(runtime);
         if (!RunLive.Is(DatabaseManager.instance)) RunLongObjects.Build(runtime);
         var record = DatabaseManager.instance!;

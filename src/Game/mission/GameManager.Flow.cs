@@ -10,6 +10,9 @@ public sealed partial class GameManager
 
     private bool leaving;
 
+    /// <summary>True once a change of scene (next, home, restart) has started; the mission takes no more keys.</summary>
+    public bool IsLeaving => leaving;
+
     public void StartGame()
     {
         objectivePanel?.SetActive(false);

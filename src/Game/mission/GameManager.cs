@@ -131,9 +131,18 @@ public sealed partial class GameManager : Component
 
     protected override void OnStep()
     {
+        // Once the loading panel is up the mission is over: a pause now would stop the clock the load counts on.
+        if (leaving) return;
         var input = Runtime.Input;
-        if (input.GetKeyDown(Key.N)) Next();
-        if (input.GetKeyDown(Key.M)) AttachTrailer();
+        if (DeveloperKeys.Enabled(Runtime))
+        {
+            if (input.GetKeyDown(Key.N))
+            {
+                carController?.MoveToParkingPoint();
+                Next();
+            }
+            if (input.GetKeyDown(Key.M)) AttachTrailer();
+        }
         // Desktop players expect Escape to pause: it does what the pause and resume buttons do, where they show.
         if (input.GetKeyDown(Key.Escape))
         {

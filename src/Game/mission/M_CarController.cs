@@ -52,9 +52,6 @@ public sealed class M_CarController : Component
 
     protected override void OnStep()
     {
-        // Development aid: straight onto the destination's parking point.
-        if (Runtime.Input.GetKeyDown(Key.N)) MoveToParkingPoint();
-
         if (!isTrailerConnected && arrow is not null && trailerLookAt is not null) arrow.LookAt(trailerLookAt.Position);
 
         // A zone switched off with the truck in it reports no leaving; forget it so its return counts as an entry.
@@ -65,7 +62,8 @@ public sealed class M_CarController : Component
     // Switched off (pause), the truck leaves every zone without a report; switched on, it enters them afresh.
     protected override void OnDisable() => zonesInside.Clear();
 
-    private void MoveToParkingPoint()
+    /// <summary>Development aid (key N with developer keys on): straight onto the destination's parking point.</summary>
+    internal void MoveToParkingPoint()
     {
         var park = GameManager.instance?.levelInfo?.parkingPoint;
         if (park is null) return;

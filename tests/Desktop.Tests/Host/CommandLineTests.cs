@@ -29,6 +29,21 @@ public class CommandLineTests
         Assert.True(run.ExitCode == 0, run.Stdout + run.Stderr);
     }
 
+    [Fact]
+    public void A_run_with_a_fresh_data_folder_writes_its_start_up_line_to_the_log_file_there()
+    {
+        var data = Path.Combine(Directory.CreateTempSubdirectory("ironhaul-log-").FullName, "not-yet-made");
+        var run = HostProcess.Run(["--headless", "--frames", "5"], new Dictionary<string, string> { ["IRONHAUL_DATA_DIR"] = data });
+        Assert.True(run.ExitCode == 0, run.Stdout + run.Stderr);
+
+        var log = Path.Combine(data, "ironhaul.log");
+        Assert.True(File.Exists(log), $"no log file in {data}: {string.Join(", ", Directory.GetFiles(data))}");
+        var lines = File.ReadAllLines(log);
+        Assert.Contains(lines, l => l.Contains("[INF] " + DesktopHost.StartLine + " " + data, StringComparison.Ordinal));
+        // The game's own lines reach the file too, not only the host's.
+        Assert.Contains(lines, l => l.Contains("Starting in scene \"MainMenu\"", StringComparison.Ordinal));
+    }
+
     [Theory]
     [InlineData("--frames", "many", "--frames")]
     [InlineData("--frames", "0", "--frames")]

@@ -1,3 +1,4 @@
+using System.Numerics;
 using IronHaul.Engine;
 
 namespace IronHaul.Game.Tests.Mission;
@@ -148,6 +149,7 @@ public sealed class MissionFlowTests
     public void Key_N_goes_to_the_next_level_once_even_when_pressed_again_while_loading()
     {
         using var world = new MissionWorld();
+        DeveloperKeys.Enable(world.Runtime);
         var gm = world.StartMission(2);
 
         world.Runtime.Input.TapKey(Key.N);
@@ -194,6 +196,7 @@ public sealed class MissionFlowTests
     public void Key_M_couples_the_trailer_and_the_lesson_is_complete_when_coupling_ends()
     {
         using var world = new MissionWorld();
+        DeveloperKeys.Enable(world.Runtime);
         var gm = world.StartMission(0);
         gm.StartGame();
         var rig = gm.levelInfo!.connectingAnimObj!;
@@ -239,5 +242,64 @@ public sealed class MissionFlowTests
         Assert.False(gm.pausePanel.ActiveSelf);
         Assert.True(gm.gameplayPanel!.ActiveSelf);
         Assert.Equal(1f, world.Runtime.Clock.TimeScale);
+    }
+
+    [Theory]
+    [InlineData(Key.N)]
+    [InlineData(Key.M)]
+    public void Without_the_developer_flag_the_developer_keys_do_nothing(Key key)
+    {
+        using var world = new MissionWorld();
+        var gm = world.StartMission(0);
+        gm.StartGame();
+        var truckAt = gm.vehicleObj!.Transform.Position;
+
+        world.Runtime.Input.TapKey(key);
+        world.Runner.RunFrames(3);
+
+        Assert.False(gm.loadingPanel!.ActiveSelf, "no scene change started");
+        Assert.Equal(0, world.Record.GetCurrentLevel());
+        Assert.False(gm.levelInfo!.connectingAnimObj!.SceneObject.ActiveSelf, "no coupling started");
+        Assert.Null(gm.vehicleObj.Transform.Parent);
+        Assert.True(Vector3.Distance(truckAt, gm.vehicleObj.Transform.Position) < 1f, "the truck stayed where it stood");
+        Assert.Equal(0, world.Record.GetLevelsUnlocked());
+    }
+
+    public enum Leaving { NextWhileDriving, HomeFromPause, RestartFromPause }
+
+    [Theory]
+    [InlineData(Leaving.NextWhileDriving, GamePlayScene.Name)]
+    [InlineData(Leaving.HomeFromPause, MainMenuScene.Name)]
+    [InlineData(Leaving.RestartFromPause, GamePlayScene.Name)]
+    public void Escape_and_developer_keys_while_the_loading_panel_shows_leave_the_load_to_finish(Leaving how, string scene)
+    {
+        using var world = new MissionWorld();
+        DeveloperKeys.Enable(world.Runtime);
+        var gm = world.StartMission(2);
+        gm.StartGame();
+        switch (how)
+        {
+            case Leaving.NextWhileDriving: gm.Next(); break;
+            case Leaving.HomeFromPause: gm.Pause(); gm.Home(); break;
+            case Leaving.RestartFromPause: gm.Pause(); gm.Restart(); break;
+        }
+        var stored = world.Record.GetCurrentLevel();
+        var pauseShown = gm.pausePanel!.ActiveSelf;
+        var truckShown = gm.vehicleObj!.ActiveSelf;
+        Assert.True(gm.IsLeaving);
+
+        foreach (var key in new[] { Key.Escape, Key.N, Key.M, Key.Escape })
+        {
+            world.Runtime.Input.TapKey(key);
+            world.Runner.Step();
+            Assert.Equal(1f, world.Runtime.Clock.TimeScale);
+            Assert.True(pauseShown == gm.pausePanel.ActiveSelf, $"{key} opened or closed the pause menu under the loading panel");
+            Assert.True(truckShown == gm.vehicleObj.ActiveSelf, $"{key} switched the truck under the loading panel");
+            Assert.False(gm.levelInfo!.connectingAnimObj!.SceneObject.ActiveSelf, $"{key} started a coupling under the loading panel");
+        }
+
+        world.Runner.RunUntil(() => world.Runtime.CurrentSceneName == scene && !RunLive.Is(gm), 60 * 7,
+            () => $"still in {world.Runtime.CurrentSceneName} at a time scale of {world.Runtime.Clock.TimeScale}");
+        Assert.Equal(stored, world.Record.GetCurrentLevel());
     }
 }

@@ -221,6 +221,7 @@ public sealed class TruckZoneTests
     public void Key_N_puts_the_truck_on_the_parking_point_and_goes_on_to_the_next_level()
     {
         using var w = new OutcomeWorld();
+        DeveloperKeys.Enable(w.Runtime);
         var gm = w.Start(3);
         var park = w.Level.parkingPoint!.Transform;
         w.Runtime.Input.TapKey(Key.N);
