@@ -37,6 +37,12 @@ public sealed partial class Runtime
     public Func<DateTime> UtcNowSource { get; set; } = static () => DateTime.UtcNow;
     public DateTime UtcNow => UtcNowSource();
 
+    /// <summary>The player's time zone, for rules that follow the local calendar (daily prizes, reminders).</summary>
+    public TimeZoneInfo LocalTimeZone { get; set; } = TimeZoneInfo.Local;
+
+    /// <summary>The wall clock in <see cref="LocalTimeZone"/>.</summary>
+    public DateTime LocalNow => TimeZoneInfo.ConvertTimeFromUtc(DateTime.SpecifyKind(UtcNow, DateTimeKind.Utc), LocalTimeZone);
+
     /// <summary>True in tests and --headless runs: no window, no sound device.</summary>
     public bool Headless { get; }
 
