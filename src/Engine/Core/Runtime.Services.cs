@@ -33,6 +33,9 @@ public sealed partial class Runtime
 
     public LinkOpener Links => links ??= new LinkOpener();
 
+    /// <summary>The network reachability report; its override belongs to this runtime only.</summary>
+    public NetworkStatus Network { get; } = new();
+
     public MainThreadQueue MainThread { get; } = new();
 
     public AppInfo App => app ??= new AppInfo(Settings);

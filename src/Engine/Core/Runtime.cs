@@ -17,6 +17,8 @@ namespace IronHaul.Engine;
 public sealed partial class Runtime
 {
     private static Runtime? current;
+    private Runtime? previous;
+    private bool released;
 
     public static Runtime Current => current ?? throw new InvalidOperationException("No engine runtime has been made");
 
@@ -29,6 +31,9 @@ public sealed partial class Runtime
     public TemplateLibrary Templates { get; } = new();
     public RoutineScheduler Routines { get; }
     public DelayedCalls DelayedCalls { get; }
+
+    /// <summary>This runtime's single instances and services; see <see cref="InstanceRegistry"/>.</summary>
+    public InstanceRegistry Instances { get; } = new();
 
     /// <summary>The only source of randomness for game code.</summary>
     public Random Random { get; set; }
@@ -62,7 +67,6 @@ public sealed partial class Runtime
     private readonly List<EngineObject> destroyQueue = new();
     private readonly List<(EngineObject obj, double due)> timedDestroys = new();
     private readonly List<IFrameSystem> systems = new();
-    private readonly Dictionary<Type, object> services = new();
     private int batchDepth;
     private long nextOrder;
     private bool needsCompaction;
@@ -80,6 +84,7 @@ public sealed partial class Runtime
         DelayedCalls = new DelayedCalls(this);
         PersistentScene = new Scene("DontDestroyOnLoad", true);
         CurrentScene = new Scene("Untitled", false);
+        previous = current;
         current = this;
         InitServices();
     }
@@ -109,7 +114,14 @@ public sealed partial class Runtime
             catch (Exception e) { ReportException(null, e); }
         }
         systems.Clear();
-        if (current == this) current = null;
+        Instances.Clear();
+        released = true;
+        if (current != this) return;
+        // A runtime made while another was live hands the ambient turn back to it.
+        var back = previous;
+        while (back is { released: true }) back = back.previous;
+        current = back;
+        previous = null;
     }
 
     partial void ShutdownServices();
@@ -139,10 +151,10 @@ public sealed partial class Runtime
         return s;
     }
 
-    /// <summary>A per-runtime service (audio back end, renderer hooks, kits) by type.</summary>
-    public void SetService<T>(T service) where T : class => services[typeof(T)] = service;
+    /// <summary>A run-long service (audio back end, renderer hooks, kits) by type: an entry of <see cref="Instances"/>.</summary>
+    public void SetService<T>(T service) where T : class => Instances.Set(service, InstanceScope.Run);
 
-    public T? GetService<T>() where T : class => services.TryGetValue(typeof(T), out var s) ? (T)s : null;
+    public T? GetService<T>() where T : class => Instances.Get<T>();
 
     // ---- the frame ----
 
@@ -340,6 +352,8 @@ public sealed partial class Runtime
         // Destroy steps may make objects in the dying scene: keep going until it is empty.
         while (roots.Count > 0) DestroyObjectNow(roots[0]);
         ProcessDestroys();
+        // After the destroy steps, which may still reach the scene's single instances.
+        Instances.ClearScene();
     }
 
     internal Scene BeginScene(string name)

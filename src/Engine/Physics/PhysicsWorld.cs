@@ -14,8 +14,6 @@ namespace IronHaul.Engine;
 /// </summary>
 public sealed partial class PhysicsWorld : IFrameSystem, IDisposable
 {
-    private static PhysicsWorld? lastMade;
-
     private readonly World world;
     private double accumulator;
     private bool disposed;
@@ -48,11 +46,6 @@ public sealed partial class PhysicsWorld : IFrameSystem, IDisposable
 
     private PhysicsWorld(Runtime runtime)
     {
-        // One runtime lives at a time (tests make a fresh one per case): the world of a released runtime
-        // holds unmanaged buffers nobody will free otherwise.
-        if (lastMade is not null && lastMade.Runtime != runtime) lastMade.Dispose();
-        lastMade = this;
-
         Runtime = runtime;
         world = new World
         {
@@ -107,7 +100,6 @@ public sealed partial class PhysicsWorld : IFrameSystem, IDisposable
         if (disposed) return;
         disposed = true;
         world.Dispose();
-        if (lastMade == this) lastMade = null;
     }
 
     private void RunPreStep(float dt)

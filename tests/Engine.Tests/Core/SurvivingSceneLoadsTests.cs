@@ -6,7 +6,6 @@ public sealed class SurvivingSceneLoadsTests : EngineTest
 
     public SurvivingSceneLoadsTests()
     {
-        OnlyOne.Registered = null;
         Runtime.Scenes.Register("Menu", () =>
         {
             builds++;
