@@ -22,16 +22,7 @@ internal static class GameHook
         // The autopilot plays the level asked for: straight into its mission, not through the menu (which offers open levels only).
         var scene = options.Scene ?? (options.Autoplay && options.Level is not null ? GamePlayScene.Name : null);
         var first = GameSetup.Register(runtime, new GameLaunchOptions(scene, options.Level, Dev: options.Dev));
-        ApplyStoredQuality(runtime);
         if (options.Autoplay) Autopilot.Attach(runtime);
         return first;
-    }
-
-    /// <summary>Antialiasing can only be chosen when the window opens, so the stored choice (1 low, 2 medium, 3 high;
-    /// 0 or absent: none chosen yet) is applied before that; until the player picks one, medium keeps llvmpipe near 60 fps.</summary>
-    internal static void ApplyStoredQuality(Runtime runtime)
-    {
-        var stored = runtime.Prefs.GetInt("QualityLevel", 0);
-        runtime.Screen.QualityLevel = stored is >= 1 and <= 3 ? stored - 1 : 1;
     }
 }

@@ -17,7 +17,8 @@ public static class GameSetup
     /// <summary>Everything registered for a run, for tools and tests.</summary>
     public sealed record Content(IReadOnlyList<string> Levels, IReadOnlyList<string> Trucks, IReadOnlyList<string> Trailers, string? WorldTemplate);
 
-    public static Content? Registered { get; private set; }
+    /// <summary>The content registered on the current runtime, or null before <see cref="RegisterContent"/>.</summary>
+    public static Content? Registered => Runtime.HasCurrent ? Runtime.Current.Instances.Get<Content>() : null;
 
     /// <summary>Registers the truck, trailer, world and level templates (levels last: they check their trailer exists).</summary>
     public static Content RegisterContent(Runtime runtime)
@@ -25,7 +26,9 @@ public static class GameSetup
         var (trucks, trailers) = ContentTemplates.RegisterTrucksAndTrailers(runtime.Templates);
         var world = ContentTemplates.RegisterWorld(runtime.Templates, WorldMap.Default);
         var levels = LevelBuilder.RegisterShipped(runtime, WorldMap.Default);
-        return Registered = new Content(levels, trucks, trailers, world);
+        var content = new Content(levels, trucks, trailers, world);
+        runtime.Instances.Set(content);
+        return content;
     }
 
     /// <summary>Sets the game up on <paramref name="runtime"/> and starts loading the first scene; returns its name.</summary>
@@ -48,13 +51,25 @@ public static class GameSetup
 
         if (options.Dev) DeveloperKeys.Enable(runtime);
         GameAnalyticsSetup.Ensure(runtime);
-        if (!RunLive.Is(DatabaseManager.instance)) RunLongObjects.Build(runtime);
-        var record = DatabaseManager.instance!;
+        if (runtime.Instances.Get<DatabaseManager>() is null) RunLongObjects.Build(runtime);
+        var record = runtime.Instances.Get<DatabaseManager>()!;
         if (options.Level is { } l) record.SetCurrentLevel(l);
         if (options.Truck is { } t) record.SetCurrentVehicle(t);
+        ApplyStoredQuality(runtime);
 
         Log.Info($"Starting in scene \"{first}\" (level {record.GetCurrentLevel()}, truck {record.GetCurrentVehicle()})");
         runtime.Scenes.LoadScene(first);
         return first;
+    }
+
+    public const string QualityLevelKey = "QualityLevel";
+
+    /// <summary>Applies the stored graphics quality (1 low, 2 medium, 3 high; 0 or absent: none chosen yet) before
+    /// the window opens, since antialiasing can only be chosen then; until the player picks one, medium keeps a
+    /// software renderer near 60 fps.</summary>
+    public static void ApplyStoredQuality(Runtime runtime)
+    {
+        var stored = runtime.Prefs.GetInt(QualityLevelKey, 0);
+        runtime.Screen.QualityLevel = stored is >= 1 and <= 3 ? stored - 1 : 1;
     }
 }

@@ -6,37 +6,38 @@ using System.Net.Sockets;
 namespace IronHaul.Engine;
 
 /// <summary>
-/// The device's coarse reachability: some network interface is up and has a routable address. No request
-/// is made. The answer is cached for <see cref="CacheTime"/> so asking every frame is cheap. Thread-safe.
+/// The device's coarse reachability, as one runtime sees it (<see cref="Runtime.Network"/>): some network
+/// interface is up and has a routable address. No request is made. The answer is cached for
+/// <see cref="CacheTime"/> so asking every frame is cheap. Thread-safe.
 /// </summary>
-public static class NetworkStatus
+public sealed class NetworkStatus
 {
     public static readonly TimeSpan CacheTime = TimeSpan.FromSeconds(1);
 
-    private static readonly object Gate = new();
-    private static NetworkReachability cached;
-    private static long cachedAt;
-    private static bool hasCached;
-    private static NetworkReachability? forced;
+    private readonly object gate = new();
+    private NetworkReachability cached;
+    private long cachedAt;
+    private bool hasCached;
+    private NetworkReachability? forced;
 
-    /// <summary>When set, <see cref="Current"/> answers this instead of looking (tests, "--offline" runs).</summary>
-    public static NetworkReachability? Override
+    /// <summary>When set, <see cref="Current"/> answers this instead of looking (tests, offline runs).</summary>
+    public NetworkReachability? Override
     {
-        get { lock (Gate) return forced; }
-        set { lock (Gate) forced = value; }
+        get { lock (gate) return forced; }
+        set { lock (gate) forced = value; }
     }
 
-    public static bool IsReachable => Current() != NetworkReachability.NotReachable;
+    public bool IsReachable => Current() != NetworkReachability.NotReachable;
 
-    public static NetworkReachability Current()
+    public NetworkReachability Current()
     {
-        lock (Gate)
+        lock (gate)
         {
             if (forced is { } f) return f;
             if (hasCached && Stopwatch.GetElapsedTime(cachedAt) < CacheTime) return cached;
         }
         var answer = Look();
-        lock (Gate)
+        lock (gate)
         {
             cached = answer;
             cachedAt = Stopwatch.GetTimestamp();

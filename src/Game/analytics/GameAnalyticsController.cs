@@ -5,40 +5,19 @@ namespace IronHaul.Game;
 
 /// <summary>
 /// The analytics front of a scene: starts the service and reports mission progression.
-/// It lives with its scene; each scene that reports carries its own.
+/// It lives with its scene (its registration ends with the scene); each scene that reports carries its own.
 /// </summary>
-public sealed class GameAnalyticsController : IDFAConsentStatusController
+public sealed class GameAnalyticsController : IDFAConsentStatusController<GameAnalyticsController>
 {
-    public static GameAnalyticsController? instance;
+    /// <summary>The front of the current runtime's loaded scene, or null.</summary>
+    public static GameAnalyticsController? instance => Instance;
 
     public const string LevelPrefix = "LevelNo";
     public const string CustomEventText = "world1:kill:robot:laser";
 
-    /// <summary>The registered front, or one found among the active objects, or null.</summary>
-    public static GameAnalyticsController? Instance
-    {
-        get
-        {
-            if (!RunLive.Is(instance)) instance = Runtime.HasCurrent ? Runtime.Current.FindFirst<GameAnalyticsController>() : null;
-            return instance;
-        }
-    }
-
-    private bool isDuplicate;
-
-    protected override void OnCreate()
-    {
-        if (!RunLive.Is(instance)) instance = this;
-        else if (!ReferenceEquals(instance, this))
-        {
-            isDuplicate = true;
-            SceneObject.Destroy(SceneObject);
-        }
-    }
-
     protected override void OnStart()
     {
-        if (isDuplicate) return;
+        if (IsDuplicate) return;
         if (Service.Options.IsIPhone) Service.RequestTrackingAuthorization(this);
         else Service.Initialize();
     }

@@ -4,7 +4,7 @@ using IronHaul.Kits.Analytics;
 namespace IronHaul.Game;
 
 /// <summary>Listens for the tracking answer; whatever the answer, the analytics service is started.</summary>
-public class IDFAConsentStatusController : Component, ITrackingAuthorizationListener
+public abstract class IDFAConsentStatusController<T> : Singleton<T>, ITrackingAuthorizationListener where T : IDFAConsentStatusController<T>
 {
     protected AnalyticsService Service => GameAnalyticsSetup.Ensure(Runtime);
 

@@ -82,6 +82,6 @@ public sealed class QuickStartMenu : Component
     private static void Click()
     {
         var sound = SoundManager.instance;
-        if (RunLive.Is(sound)) sound!.PlayOneShotClip(sound.buttonClickClip);
+        if (EngineObject.Live(sound)) sound!.PlayOneShotClip(sound.buttonClickClip);
     }
 }

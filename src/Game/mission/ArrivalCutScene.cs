@@ -60,7 +60,7 @@ public sealed class ArrivalCutScene : Component
         truck = null;
         truckBody = null;
         var gm = GameManager.instance;
-        var truckObject = RunLive.Is(gm) ? gm!.vehicleObj : null;
+        var truckObject = EngineObject.Live(gm) ? gm!.vehicleObj : null;
         if (!EngineObject.Live(truckObject)) return;
         truck = truckObject!.Transform;
         truckBody = truckObject.GetComponent<RigidBody>();

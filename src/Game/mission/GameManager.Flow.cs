@@ -101,7 +101,7 @@ public sealed partial class GameManager
     private static void Click()
     {
         var sound = SoundManager.instance;
-        if (RunLive.Is(sound)) sound!.PlayOneShotClip(sound.buttonClickClip);
+        if (EngineObject.Live(sound)) sound!.PlayOneShotClip(sound.buttonClickClip);
     }
 
     private enum MissionProgress { Start, Complete, Fail }

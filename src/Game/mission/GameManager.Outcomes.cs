@@ -284,18 +284,16 @@ public sealed partial class GameManager
         RequestRewardedVideo();
     }
 
-    /// <summary>Set by the ad front when it exists; without it no video is offered and nothing is paid.</summary>
-    public static Action? RewardedVideoRequester;
-
-    private static void RequestRewardedVideo()
+    private void RequestRewardedVideo()
     {
-        if (RewardedVideoRequester is null) Log.Info("No rewarded video available");
-        else RewardedVideoRequester();
+        var ads = Runtime.GetService<IRewardedVideoRequester>();
+        if (ads is null) Log.Info("No rewarded video available");
+        else ads.RequestRewardedVideo();
     }
 
     private static void PlayClip(AudioClip? clip)
     {
         var sound = SoundManager.instance;
-        if (RunLive.Is(sound) && clip is not null) sound!.PlayOneShotClip(clip);
+        if (EngineObject.Live(sound) && clip is not null) sound!.PlayOneShotClip(clip);
     }
 }

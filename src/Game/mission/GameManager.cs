@@ -55,8 +55,18 @@ public sealed partial class GameManager : Component
     private Routine? timerRoutine;
     private Routine? writeTextRoutine;
 
-    /// <summary>The controller of the loaded mission scene; a destroyed one counts as absent.</summary>
-    public static GameManager? instance;
+    /// <summary>The controller of the current runtime's mission scene; a destroyed one counts as absent, and the
+    /// registration ends with the scene.</summary>
+    public static GameManager? instance
+    {
+        get => Runtime.HasCurrent ? Runtime.Current.Instances.Get<GameManager>() : null;
+        set
+        {
+            if (!Runtime.HasCurrent) return;
+            if (value is null) Runtime.Current.Instances.Remove<GameManager>();
+            else value.Runtime.Instances.Set(value, InstanceScope.Scene);
+        }
+    }
 
     public List<string> levelsString = new();
     public List<string> trucksString = new();

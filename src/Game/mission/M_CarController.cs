@@ -84,7 +84,7 @@ public sealed class M_CarController : Component
         zonesInside.Add(other);
 
         var gm = GameManager.instance;
-        if (!RunLive.Is(gm)) return;
+        if (!EngineObject.Live(gm)) return;
         var tag = other.SceneObject.Tag;
         if (tag == StaticObjects.WaterTag)
         {
@@ -110,7 +110,7 @@ public sealed class M_CarController : Component
         zonesInside.Remove(other);
 
         var gm = GameManager.instance;
-        if (!RunLive.Is(gm)) return;
+        if (!EngineObject.Live(gm)) return;
         var tag = other.SceneObject.Tag;
         if (tag == StaticObjects.ParkingPointTag || tag == StaticObjects.PickPointTag)
         {
@@ -153,7 +153,7 @@ public sealed class M_CarController : Component
         parkingRoutine = null;
         isParked = true;
         var sound = SoundManager.instance;
-        if (RunLive.Is(sound)) sound!.PlayOneShotClip(sound.routeFinished);
+        if (EngineObject.Live(sound)) sound!.PlayOneShotClip(sound.routeFinished);
         GameManager.instance?.VechilePark();
     }
 

@@ -7,9 +7,10 @@ namespace IronHaul.Game;
 /// The player record: a typed front over the preference keys of the player's progress, plus the cached
 /// coin balance. One record serves the whole run; a copy brought in by a later scene removes itself.
 /// </summary>
-public sealed class DatabaseManager : Component
+public sealed class DatabaseManager : Singleton<DatabaseManager>
 {
-    public static DatabaseManager? instance;
+    /// <summary>The record of the current runtime, or null before one is made.</summary>
+    public static DatabaseManager? instance => Instance;
 
     /// <summary>Cached balance; equal to the stored "Coins" as long as every change goes through AddCoins/SubtractCoins.</summary>
     public int coins;
@@ -32,19 +33,13 @@ public sealed class DatabaseManager : Component
 
     private PreferenceStore Prefs => Runtime.Prefs;
 
+    public DatabaseManager() => dontDestroyOnLoad = true;
+
     protected override void OnCreate()
     {
-        if (!RunLive.Is(instance))
-        {
-            instance = this;
-        }
-        else if (!ReferenceEquals(instance, this))
-        {
-            SceneObject.Destroy(SceneObject);
-            return;
-        }
+        base.OnCreate();
+        if (IsDuplicate) return;
         coins = Prefs.GetInt(CoinsKey);
-        SceneObject.DontDestroyOnLoad(SceneObject);
     }
 
     public int GetCoins() => coins;

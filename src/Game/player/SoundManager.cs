@@ -6,7 +6,7 @@ namespace IronHaul.Game;
 /// The sound singleton: every short sound goes through one effects source; it also owns the music source.
 /// The first one lives for the whole run; a copy brought in by a later scene removes itself.
 /// </summary>
-public sealed class SoundManager : Component
+public sealed class SoundManager : Singleton<SoundManager>
 {
     public AudioSource? bgAudioSource;
     public AudioSource? soundsAudioSource;
@@ -18,14 +18,10 @@ public sealed class SoundManager : Component
     public AudioClip? routeStarted;
     public AudioClip? routeFinished;
 
-    public static SoundManager? instance;
+    /// <summary>The sound singleton of the current runtime, or null before one is made.</summary>
+    public static SoundManager? instance => Instance;
 
-    protected override void OnCreate()
-    {
-        if (!RunLive.Is(instance)) instance = this;
-        else if (!ReferenceEquals(instance, this)) SceneObject.Destroy(SceneObject);
-        SceneObject.DontDestroyOnLoad(SceneObject);
-    }
+    public SoundManager() => dontDestroyOnLoad = true;
 
     /// <summary>Plays over whatever already sounds on the effects source.</summary>
     public void PlayOneShotClip(AudioClip? clip) => soundsAudioSource?.PlayOneShot(clip);

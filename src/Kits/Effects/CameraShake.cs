@@ -11,7 +11,8 @@ namespace IronHaul.Kits;
 /// </summary>
 public sealed class CameraShake : Component
 {
-    public static CameraShake? Instance { get; private set; }
+    /// <summary>The current runtime's most recently enabled shake, or null.</summary>
+    public static CameraShake? Instance => Runtime.HasCurrent ? Runtime.Current.Instances.Get<CameraShake>() : null;
 
     /// <summary>Stress lost per second.</summary>
     public float Decay { get; set; } = 1.4f;
@@ -43,12 +44,13 @@ public sealed class CameraShake : Component
 
     protected override void OnCreate() => seed = (float)(Runtime.Random.NextDouble() * 100.0);
 
-    protected override void OnEnable() => Instance = this;
+    protected override void OnEnable() =>
+        Runtime.Instances.Set(this, SceneObject.Scene is { IsPersistent: true } ? InstanceScope.Run : InstanceScope.Scene);
 
     protected override void OnDisable()
     {
         Undo();
-        if (Instance == this) Instance = null;
+        Runtime.Instances.Remove(this);
     }
 
     protected override void OnStep()

@@ -64,7 +64,7 @@ public sealed class MobileControls : Component
 
     protected override void OnStep()
     {
-        var mode = VehicleKitSettings.InputMode;
+        var mode = VehicleKitSettings.Of(Runtime).InputMode;
         if (mode != shownMode) ShowMode(mode);
 
         Throttle = Held(gasButton) ? 1f : 0f;

@@ -1,14 +1,19 @@
+using IronHaul.Engine;
+
 namespace IronHaul.Kits;
 
 /// <summary>
-/// Settings the whole vehicle kit shares. The menus write <see cref="InputMode"/> from the player's "Controls"
-/// preference; the on-screen controls read it every frame and show the matching widgets.
+/// Settings the whole vehicle kit of one runtime shares (<see cref="Of"/>). The menus write <see cref="InputMode"/>
+/// from the player's "Controls" preference; the on-screen controls read it every frame and show the matching widgets.
 /// </summary>
-public static class VehicleKitSettings
+public sealed class VehicleKitSettings
 {
-    private static MobileInputMode inputMode = MobileInputMode.Buttons;
+    private MobileInputMode inputMode = MobileInputMode.Buttons;
 
-    public static MobileInputMode InputMode
+    /// <summary>The runtime's kit settings, made on first use.</summary>
+    public static VehicleKitSettings Of(Runtime runtime) => runtime.Instances.GetOrAdd(static () => new VehicleKitSettings());
+
+    public MobileInputMode InputMode
     {
         get => inputMode;
         set
@@ -20,9 +25,9 @@ public static class VehicleKitSettings
         }
     }
 
-    public static event Action<MobileInputMode>? InputModeChanged;
+    public event Action<MobileInputMode>? InputModeChanged;
 
     /// <summary>The stored preference is a plain int: anything unknown falls back to buttons.</summary>
-    public static void SetInputMode(int stored) =>
+    public void SetInputMode(int stored) =>
         InputMode = Enum.IsDefined(typeof(MobileInputMode), stored) ? (MobileInputMode)stored : MobileInputMode.Buttons;
 }

@@ -19,20 +19,25 @@ public sealed class NetworkStatusTests
     }
 
     [Fact]
-    public void An_override_answers_instead_of_the_interfaces()
+    public void An_override_answers_instead_of_the_interfaces_for_its_own_runtime_only()
     {
+        var first = new Runtime(headless: true);
+        var second = new Runtime(headless: true);
         try
         {
-            NetworkStatus.Override = NetworkReachability.NotReachable;
-            Assert.Equal(NetworkReachability.NotReachable, NetworkStatus.Current());
-            Assert.False(NetworkStatus.IsReachable);
-            NetworkStatus.Override = NetworkReachability.ReachableViaCarrierDataNetwork;
-            Assert.True(NetworkStatus.IsReachable);
+            first.Network.Override = NetworkReachability.NotReachable;
+            Assert.Equal(NetworkReachability.NotReachable, first.Network.Current());
+            Assert.False(first.Network.IsReachable);
+            first.Network.Override = NetworkReachability.ReachableViaCarrierDataNetwork;
+            Assert.True(first.Network.IsReachable);
+            Assert.Null(second.Network.Override);
+            first.Network.Override = null;
+            Assert.True(Enum.IsDefined(first.Network.Current()));
         }
         finally
         {
-            NetworkStatus.Override = null;
+            second.Release();
+            first.Release();
         }
-        Assert.True(Enum.IsDefined(NetworkStatus.Current()));
     }
 }

@@ -35,8 +35,8 @@ public sealed class LaunchTests
         t.Runner.Step();
         var record = DatabaseManager.instance;
         var sound = SoundManager.instance;
-        Assert.True(RunLive.Is(record));
-        Assert.True(RunLive.Is(sound));
+        Assert.True(EngineObject.Live(record));
+        Assert.True(EngineObject.Live(sound));
         Assert.Equal(scene ?? "MainMenu", t.Runtime.CurrentSceneName);
 
         t.Runtime.Scenes.LoadScene(scene == "MainMenu" || scene is null ? "GamePlay" : "MainMenu");

@@ -142,7 +142,7 @@ public sealed class MissionFlowTests
         world.Runner.RunUntil(() => world.Runtime.CurrentSceneName == MainMenuScene.Name, 60 * 7);
 
         Assert.Equal(last, world.Record.GetCurrentLevel());
-        Assert.True(RunLive.Is(world.Record), "the player record survives the scene change");
+        Assert.True(EngineObject.Live(world.Record), "the player record survives the scene change");
     }
 
     [Fact]
@@ -159,9 +159,9 @@ public sealed class MissionFlowTests
 
         Assert.Equal(3, world.Record.GetCurrentLevel());
         Assert.Equal(GamePlayScene.Name, gm.loadingPanel!.GetComponent<SceneLoader>()!.sceneName_s);
-        world.Runner.RunUntil(() => GameManager.instance is { } next && next != gm && RunLive.Is(next), 60 * 7);
+        world.Runner.RunUntil(() => GameManager.instance is { } next && next != gm && EngineObject.Live(next), 60 * 7);
         Assert.Equal(3, GameManager.instance!.CurrentLevel);
-        Assert.False(RunLive.Is(gm), "the old controller died with its scene");
+        Assert.False(EngineObject.Live(gm), "the old controller died with its scene");
     }
 
     [Theory]
@@ -177,7 +177,7 @@ public sealed class MissionFlowTests
         else gm.Restart();
 
         Assert.Equal(1f, world.Runtime.Clock.TimeScale);
-        world.Runner.RunUntil(() => world.Runtime.CurrentSceneName == (home ? MainMenuScene.Name : GamePlayScene.Name) && !RunLive.Is(gm),
+        world.Runner.RunUntil(() => world.Runtime.CurrentSceneName == (home ? MainMenuScene.Name : GamePlayScene.Name) && !EngineObject.Live(gm),
             60 * 7);
     }
 

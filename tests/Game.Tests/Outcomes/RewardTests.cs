@@ -1,3 +1,5 @@
+using IronHaul.Engine;
+
 namespace IronHaul.Game.Tests.Outcomes;
 
 public sealed class RewardTests
@@ -51,8 +53,31 @@ public sealed class RewardTests
         var loader = gm.loadingPanel!.GetComponent<SceneLoader>()!;
         Assert.Equal(GamePlayScene.Name, loader.sceneName_s);
         Assert.True(gm.loadingPanel.ActiveSelf);
-        w.Until(() => GameManager.instance is { } next && next != gm && RunLive.Is(next), 60 * 8, "next mission");
+        w.Until(() => GameManager.instance is { } next && next != gm && EngineObject.Live(next), 60 * 8, "next mission");
         Assert.Equal(current, GameManager.instance!.CurrentLevel);
         Assert.Equal("L" + current.ToString("00"), GameManager.instance.levelInfo!.SceneObject.Name);
+    }
+
+    [Fact]
+    public void Both_video_buttons_ask_the_runtimes_rewarded_video_service_and_pay_nothing_by_themselves()
+    {
+        using var w = new OutcomeWorld(levelTime: 2);
+        var ads = new CountingRequester();
+        w.Runtime.SetService<IRewardedVideoRequester>(ads);
+        var gm = w.Start(3);
+        w.Until(() => gm.missionFailPanel!.ActiveSelf, 60 * 5, "failure panel");
+        var coins = w.Record.coins;
+
+        gm.WatchVideoFor3xCoins();
+        gm.WatchVideoForSkipLevel();
+
+        Assert.Equal(2, ads.Requests);
+        Assert.Equal(coins, w.Record.coins);
+    }
+
+    private sealed class CountingRequester : IRewardedVideoRequester
+    {
+        public int Requests;
+        public void RequestRewardedVideo() => Requests++;
     }
 }

@@ -1,3 +1,5 @@
+using IronHaul.Engine;
+
 namespace IronHaul.Game.Tests.Outcomes;
 
 public sealed class StatisticsTests
@@ -6,7 +8,7 @@ public sealed class StatisticsTests
     private static int LeaveForTheMenu(OutcomeWorld w, GameManager gm)
     {
         gm.Home();
-        w.Until(() => !RunLive.Is(gm), 60 * 8, "back in the menu");
+        w.Until(() => !EngineObject.Live(gm), 60 * 8, "back in the menu");
         Assert.Equal(MainMenuScene.Name, w.Runtime.CurrentSceneName);
         return (int)w.Runtime.Clock.Time;
     }
@@ -93,7 +95,7 @@ public sealed class StatisticsTests
             w.Runner.RunFrames(20);
             w.Runtime.Scenes.LoadScene(MainMenuScene.Name);
             w.Runner.Step();
-            Assert.False(RunLive.Is(gm));
+            Assert.False(EngineObject.Live(gm));
             w.Runner.RunFor(5);
             Assert.Equal(10, w.Prefs.GetInt("GameEarnings"));
         }

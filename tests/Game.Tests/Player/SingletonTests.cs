@@ -34,6 +34,87 @@ public sealed class SingletonTests
     }
 
     [Fact]
+    public void A_removed_duplicate_leaves_the_first_registered_so_a_later_copy_is_removed_too()
+    {
+        using var t = new GameTestRuntime();
+        var first = new SceneObject("First").AddComponent<TestSingleton>();
+        t.Runner.Step();
+        var second = new SceneObject("Second").AddComponent<TestSingleton>();
+        t.Runner.Step();
+
+        var third = new SceneObject("Third").AddComponent<TestSingleton>();
+        t.Runner.Step();
+
+        Assert.True(second.IsDestroyed);
+        Assert.True(third.IsDestroyed);
+        Assert.Same(first, Assert.Single(t.Runtime.FindAll<TestSingleton>()));
+        Assert.Same(first, t.Runtime.Instances.Get<TestSingleton>());
+    }
+
+    [Fact]
+    public void Run_long_managers_stay_registered_over_scene_loads_while_scene_bound_ones_end_with_their_scene()
+    {
+        using var t = new GameTestRuntime();
+        RunLongObjects.Build(t.Runtime);
+        var record = DatabaseManager.instance!;
+        var sound = SoundManager.instance!;
+        GameAnalyticsController? menuFront = null;
+        t.Load("Menu", () =>
+        {
+            menuFront = new SceneObject("GameAnalytics").AddComponent<GameAnalyticsController>();
+            new SceneObject("Local").AddComponent<TestSingleton>();
+        });
+        Assert.Same(menuFront, GameAnalyticsController.instance);
+        Assert.NotNull(t.Runtime.Instances.Get<TestSingleton>());
+
+        t.Load("Empty", () => new SceneObject("Nothing"));
+
+        Assert.Same(record, DatabaseManager.instance);
+        Assert.Same(sound, SoundManager.instance);
+        Assert.Null(t.Runtime.Instances.Get<GameAnalyticsController>());
+        Assert.Null(t.Runtime.Instances.Get<TestSingleton>());
+        Assert.Null(GameAnalyticsController.Instance);
+
+        GameAnalyticsController? missionFront = null;
+        t.Load("Mission", () => missionFront = new SceneObject("GameAnalytics").AddComponent<GameAnalyticsController>());
+        Assert.True(EngineObject.Live(missionFront), "each scene's front is its own, not a duplicate of the last scene's");
+        Assert.Same(missionFront, GameAnalyticsController.Instance);
+    }
+
+    [Fact]
+    public void Two_runtimes_in_one_process_never_see_each_others_single_instances()
+    {
+        using var first = new GameTestRuntime();
+        RunLongObjects.Build(first.Runtime);
+        var firstRecord = DatabaseManager.instance!;
+        var firstSound = SoundManager.instance!;
+        var firstLocal = new SceneObject("Local").AddComponent<TestSingleton>();
+        first.Runner.Step();
+
+        using (var second = new GameTestRuntime())
+        {
+            Assert.Null(DatabaseManager.instance);
+            Assert.Null(SoundManager.instance);
+            Assert.Null(TestSingleton.Instance);
+
+            RunLongObjects.Build(second.Runtime);
+            var secondLocal = new SceneObject("Local").AddComponent<TestSingleton>();
+            second.Runner.Step();
+
+            Assert.NotSame(firstRecord, DatabaseManager.instance);
+            Assert.NotSame(firstSound, SoundManager.instance);
+            Assert.Same(secondLocal, TestSingleton.Instance);
+            Assert.True(EngineObject.Live(firstRecord) && EngineObject.Live(firstSound) && EngineObject.Live(firstLocal),
+                "a copy in another runtime is no duplicate");
+            Assert.Same(firstRecord, first.Runtime.Instances.Get<DatabaseManager>());
+        }
+
+        Assert.Same(firstRecord, DatabaseManager.instance);
+        Assert.Same(firstSound, SoundManager.instance);
+        Assert.Same(firstLocal, TestSingleton.Instance);
+    }
+
+    [Fact]
     public void Instance_asked_before_the_creation_step_ran_finds_the_object_and_its_creation_keeps_it()
     {
         using var t = new GameTestRuntime();

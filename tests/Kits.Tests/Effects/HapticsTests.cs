@@ -6,11 +6,7 @@ public sealed class HapticsTests : IDisposable
 {
     private readonly Runtime runtime = new(headless: true);
 
-    public void Dispose()
-    {
-        Haptics.Enabled = true;
-        runtime.Release();
-    }
+    public void Dispose() => runtime.Release();
 
     private sealed class Motor : IHapticsService
     {
@@ -21,14 +17,15 @@ public sealed class HapticsTests : IDisposable
     [Fact]
     public void A_heavy_impact_rumbles_the_hosts_device_at_full_strength_and_does_nothing_without_one()
     {
-        Haptics.HeavyImpact(); // no device: nothing happens
+        var haptics = Haptics.Of(runtime);
+        haptics.HeavyImpact(); // no device: nothing happens
         var motor = new Motor();
         runtime.SetService<IHapticsService>(motor);
-        Haptics.HeavyImpact();
+        haptics.HeavyImpact();
         Assert.Single(motor.Calls);
         Assert.Equal(1f, motor.Calls[0].Item1);
-        Haptics.Enabled = false;
-        Haptics.HeavyImpact();
+        haptics.Enabled = false;
+        haptics.HeavyImpact();
         Assert.Single(motor.Calls);
     }
 }

@@ -55,24 +55,18 @@ public sealed class InputTests : DrivingTest
         var controls = new SceneObject("Controls").AddComponent<MobileControls>();
         var truck = Truck(Vector3.Zero);
         truck.Inputs.ReadKeyboard = false;
-        try
-        {
-            VehicleKitSettings.InputMode = MobileInputMode.Tilt;
-            Runtime.Screen.Width = 1000;
-            Runtime.Input.SetPointer(new Vector2(750, 300));
-            Runner.RunFrames(2);
-            Assert.Equal(0.5f, truck.Inputs.Steer, 3);
-            controls.tiltSource = () => -0.8f;
-            Runner.RunFrames(2);
-            Assert.Equal(-0.8f, truck.Inputs.Steer, 3);
-            VehicleKitSettings.InputMode = MobileInputMode.Buttons;
-            Runner.RunFrames(2);
-            Assert.Equal(0f, truck.Inputs.Steer);
-        }
-        finally
-        {
-            VehicleKitSettings.InputMode = MobileInputMode.Buttons;
-        }
+        var kit = VehicleKitSettings.Of(Runtime);
+        kit.InputMode = MobileInputMode.Tilt;
+        Runtime.Screen.Width = 1000;
+        Runtime.Input.SetPointer(new Vector2(750, 300));
+        Runner.RunFrames(2);
+        Assert.Equal(0.5f, truck.Inputs.Steer, 3);
+        controls.tiltSource = () => -0.8f;
+        Runner.RunFrames(2);
+        Assert.Equal(-0.8f, truck.Inputs.Steer, 3);
+        kit.InputMode = MobileInputMode.Buttons;
+        Runner.RunFrames(2);
+        Assert.Equal(0f, truck.Inputs.Steer);
     }
 
     [Theory]
@@ -84,14 +78,25 @@ public sealed class InputTests : DrivingTest
     [InlineData(-1, MobileInputMode.Buttons)]
     public void The_stored_controls_preference_picks_the_mode_and_anything_unknown_means_buttons(int stored, MobileInputMode mode)
     {
+        var kit = VehicleKitSettings.Of(Runtime);
+        kit.InputMode = MobileInputMode.Joystick;
+        kit.SetInputMode(stored);
+        Assert.Equal(mode, kit.InputMode);
+    }
+
+    [Fact]
+    public void The_input_mode_belongs_to_its_runtime_and_a_fresh_runtime_starts_with_buttons()
+    {
+        VehicleKitSettings.Of(Runtime).InputMode = MobileInputMode.Tilt;
+        var other = new Runtime(headless: true);
         try
         {
-            VehicleKitSettings.SetInputMode(stored);
-            Assert.Equal(mode, VehicleKitSettings.InputMode);
+            Assert.Equal(MobileInputMode.Buttons, VehicleKitSettings.Of(other).InputMode);
+            Assert.Equal(MobileInputMode.Tilt, VehicleKitSettings.Of(Runtime).InputMode);
         }
         finally
         {
-            VehicleKitSettings.InputMode = MobileInputMode.Buttons;
+            other.Release();
         }
     }
 }

@@ -12,6 +12,6 @@ public sealed class PlayPathSound : Component
         if (!other.SceneObject.CompareTag(StaticObjects.PlayerTag)) return;
         SceneObject.SetActive(false);
         var sound = SoundManager.instance;
-        if (RunLive.Is(sound)) sound!.PlayOneShotClip(clip);
+        if (EngineObject.Live(sound)) sound!.PlayOneShotClip(clip);
     }
 }

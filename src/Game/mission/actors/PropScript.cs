@@ -63,20 +63,19 @@ public sealed class PropScript : Component
         rb.Mass = mass;
         Invoke(nameof(DestroyRigidbody), ResetSeconds);
 
-        var shake = CameraShake.Instance;
-        if (EngineObject.Live(shake) && shake!.Runtime == Runtime) shake.AddStress(HitStress);
+        Runtime.Instances.Get<CameraShake>()?.AddStress(HitStress);
 
         if (throughTrigger)
         {
             var sound = SoundManager.instance;
-            if (RunLive.Is(sound)) sound!.PlayOneShotClip(sound.hitClip);
+            if (EngineObject.Live(sound)) sound!.PlayOneShotClip(sound.hitClip);
         }
         else
         {
             Log.Info(ContactHitLine);
         }
 
-        Haptics.HeavyImpact();
+        Haptics.Of(Runtime).HeavyImpact();
         foreach (var c in m_colliders)
             if (EngineObject.Live(c)) c.IsTrigger = false;
     }

@@ -54,13 +54,13 @@ public sealed class ToolPlazaCounter : Component
     {
         isMoneyDeducted = true;
         var record = DatabaseManager.instance;
-        if (RunLive.Is(record)) record!.SubtractCoins(TollAmount);
+        if (EngineObject.Live(record)) record!.SubtractCoins(TollAmount);
 
         var sound = SoundManager.instance;
-        if (RunLive.Is(sound)) sound!.soundsAudioSource?.PlayOneShot(sound.cashDeducted);
+        if (EngineObject.Live(sound)) sound!.soundsAudioSource?.PlayOneShot(sound.cashDeducted);
 
         var gm = GameManager.instance;
-        if (RunLive.Is(gm))
+        if (EngineObject.Live(gm))
         {
             var cut = gm!.coinsCutAnim;
             if (EngineObject.Live(cut))
@@ -69,7 +69,7 @@ public sealed class ToolPlazaCounter : Component
                 if (cut!.ActiveSelf) cut.SetActive(false);
                 cut.SetActive(true);
             }
-            if (gm.coinsTextGameplay is not null && RunLive.Is(record))
+            if (gm.coinsTextGameplay is not null && EngineObject.Live(record))
                 gm.coinsTextGameplay.Text = record!.coins.ToString(CultureInfo.InvariantCulture);
         }
         Invoke(nameof(DisableCoinsCutAnim), CoinsCutAnimSeconds);
@@ -82,7 +82,7 @@ public sealed class ToolPlazaCounter : Component
     public void DisableCoinsCutAnim()
     {
         var gm = GameManager.instance;
-        if (!RunLive.Is(gm) || !EngineObject.Live(gm!.coinsCutAnim)) return;
+        if (!EngineObject.Live(gm) || !EngineObject.Live(gm!.coinsCutAnim)) return;
         foreach (var plaza in Runtime.FindAll<ToolPlazaCounter>(includeInactive: true))
             if (plaza != this && plaza.IsInvoking(nameof(DisableCoinsCutAnim))) return;
         gm.coinsCutAnim!.SetActive(false);
