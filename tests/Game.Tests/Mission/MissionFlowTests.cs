@@ -298,7 +298,7 @@ public sealed class MissionFlowTests
             Assert.False(gm.levelInfo!.connectingAnimObj!.SceneObject.ActiveSelf, $"{key} started a coupling under the loading panel");
         }
 
-        world.Runner.RunUntil(() => world.Runtime.CurrentSceneName == scene && !RunLive.Is(gm), 60 * 7,
+        world.Runner.RunUntil(() => world.Runtime.CurrentSceneName == scene && !EngineObject.Live(gm), 60 * 7,
             () => $"still in {world.Runtime.CurrentSceneName} at a time scale of {world.Runtime.Clock.TimeScale}");
         Assert.Equal(stored, world.Record.GetCurrentLevel());
     }
