@@ -38,9 +38,11 @@ public sealed partial class Runtime
     /// <summary>The only source of randomness for game code.</summary>
     public Random Random { get; set; }
 
-    /// <summary>The only wall clock for game code (UTC).</summary>
-    public Func<DateTime> UtcNowSource { get; set; } = static () => DateTime.UtcNow;
-    public DateTime UtcNow => UtcNowSource();
+    /// <summary>The only wall clock and real-time stopwatch for game code; tests put a fake one here.</summary>
+    public TimeProvider TimeProvider { get; set; } = TimeProvider.System;
+
+    /// <summary>The wall clock (UTC).</summary>
+    public DateTime UtcNow => TimeProvider.GetUtcNow().UtcDateTime;
 
     /// <summary>The player's time zone, for rules that follow the local calendar (daily prizes, reminders).</summary>
     public TimeZoneInfo LocalTimeZone { get; set; } = TimeZoneInfo.Local;

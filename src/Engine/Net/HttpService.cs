@@ -9,11 +9,15 @@ namespace IronHaul.Engine;
 /// HTTP GET of texts, bytes and pictures, on the thread pool through one shared client. Each request is
 /// bounded by the settings' time-out (the whole exchange, body included) and response size (enforced while
 /// the body streams in, whatever the headers claim); pictures are checked for their dimensions before they
-/// are decoded. Only http and https addresses are fetched.
+/// are decoded. Only http and https addresses are fetched. Redirects are followed only within the address's own
+/// origin (an http to https upgrade of the same host included): a document asked of one server is never taken
+/// from another. Text is decoded as it streams in, in the body's character set or UTF-8 when that is unknown.
 /// </summary>
 public sealed class HttpService
 {
     private static readonly HttpClient Client = MakeClient();
+
+    public const int MaxRedirects = 5;
 
     // The decoder is a port of a C library with process-wide state; pictures are few, so one at a time.
     private static readonly object DecodeGate = new();
@@ -50,13 +54,41 @@ public sealed class HttpService
     {
         var token = request.Token;
         var status = 0;
+        HttpResponseMessage? response = null;
         try
         {
-            using var message = new HttpRequestMessage(HttpMethod.Get, uri);
-            message.Headers.ExpectContinue = false;
-            message.Headers.UserAgent.TryParseAdd($"IronHaul/{Settings.Version}");
-            using var response = await Client.SendAsync(message, HttpCompletionOption.ResponseHeadersRead, token).ConfigureAwait(false);
-            status = (int)response.StatusCode;
+            var at = uri;
+            for (var redirects = 0; ; redirects++)
+            {
+                using var message = new HttpRequestMessage(HttpMethod.Get, at);
+                message.Headers.ExpectContinue = false;
+                message.Headers.UserAgent.TryParseAdd($"IronHaul/{Settings.Version}");
+                response = await Client.SendAsync(message, HttpCompletionOption.ResponseHeadersRead, token).ConfigureAwait(false);
+                status = (int)response.StatusCode;
+                if (status is < 300 or >= 400 || status == 304) break;
+
+                var location = response.Headers.Location;
+                response.Dispose();
+                response = null;
+                if (location is null)
+                {
+                    request.Fail($"HTTP {status} without a location", status);
+                    return;
+                }
+                var next = location.IsAbsoluteUri ? location : new Uri(at, location);
+                if (!SameOrigin(uri, next))
+                {
+                    request.Fail("redirected to another site", status);
+                    return;
+                }
+                if (redirects == MaxRedirects)
+                {
+                    request.Fail("too many redirects", status);
+                    return;
+                }
+                at = next;
+            }
+
             if (!response.IsSuccessStatusCode)
             {
                 request.Fail($"HTTP {status}", status);
@@ -69,6 +101,12 @@ public sealed class HttpService
                 request.Fail("response too large", status);
                 return;
             }
+            if (request.RequestKind == WebRequest.Kind.Text)
+            {
+                var text = await ReadTextAsync(response, limit, token).ConfigureAwait(false);
+                request.Succeed(status, text, null, null);
+                return;
+            }
             var body = await ReadBoundedAsync(response, limit, token).ConfigureAwait(false);
             if (body is null)
             {
@@ -78,9 +116,6 @@ public sealed class HttpService
 
             switch (request.RequestKind)
             {
-                case WebRequest.Kind.Text:
-                    request.Succeed(status, DecodeText(body, response.Content.Headers.ContentType?.CharSet), null, null);
-                    break;
                 case WebRequest.Kind.Bytes:
                     request.Succeed(status, null, body, null);
                     break;
@@ -94,6 +129,10 @@ public sealed class HttpService
         catch (OperationCanceledException)
         {
             request.Fail(request.CancelledByCaller ? "cancelled" : "time-out", status);
+        }
+        catch (ResponseTooLargeException)
+        {
+            request.Fail("response too large", status);
         }
         catch (HttpRequestException e)
         {
@@ -110,8 +149,19 @@ public sealed class HttpService
         }
         finally
         {
+            response?.Dispose();
             request.ReleaseToken();
         }
+    }
+
+    /// <summary>Same scheme, host and port; or the same host moving from http up to https.</summary>
+    internal static bool SameOrigin(Uri from, Uri to)
+    {
+        if (to.Scheme != Uri.UriSchemeHttp && to.Scheme != Uri.UriSchemeHttps) return false;
+        if (!string.Equals(from.IdnHost, to.IdnHost, StringComparison.OrdinalIgnoreCase)) return false;
+        if (from.Scheme == to.Scheme) return from.Port == to.Port;
+        return from.Scheme == Uri.UriSchemeHttp && to.Scheme == Uri.UriSchemeHttps
+            && (to.Port == from.Port || (from.IsDefaultPort && to.IsDefaultPort));
     }
 
     /// <summary>The body, or null as soon as it passes <paramref name="limit"/> bytes.</summary>
@@ -138,22 +188,27 @@ public sealed class HttpService
         return output.ToArray();
     }
 
-    private static string DecodeText(byte[] body, string? charset)
+    /// <summary>Decodes the body as it arrives, so the text costs its own size plus one buffer, not copies of the bytes.</summary>
+    private static async Task<string> ReadTextAsync(HttpResponseMessage response, int limit, CancellationToken token)
     {
-        var encoding = Encoding.UTF8;
-        if (!string.IsNullOrWhiteSpace(charset))
+        var encoding = TextEncoding(response.Content.Headers.ContentType?.CharSet);
+        await using var stream = await response.Content.ReadAsStreamAsync(token).ConfigureAwait(false);
+        using var reader = new StreamReader(new LimitedReadStream(stream, limit), encoding, detectEncodingFromByteOrderMarks: true, bufferSize: 16 * 1024);
+        return await reader.ReadToEndAsync(token).ConfigureAwait(false);
+    }
+
+    /// <summary>The named character set, or UTF-8 (the best guess for a JSON document) when it is missing or unknown here.</summary>
+    internal static Encoding TextEncoding(string? charset)
+    {
+        if (string.IsNullOrWhiteSpace(charset)) return Encoding.UTF8;
+        try
         {
-            try
-            {
-                encoding = Encoding.GetEncoding(charset.Trim().Trim('"'));
-            }
-            catch (ArgumentException)
-            {
-                // Unknown character set: UTF-8 is the best guess for a JSON document.
-            }
+            return Encoding.GetEncoding(charset.Trim().Trim('"'));
         }
-        using var reader = new StreamReader(new MemoryStream(body), encoding, detectEncodingFromByteOrderMarks: true);
-        return reader.ReadToEnd();
+        catch (Exception e) when (e is ArgumentException or NotSupportedException)
+        {
+            return Encoding.UTF8;
+        }
     }
 
     private (Picture? picture, string? problem) DecodePicture(byte[] body)
@@ -193,8 +248,7 @@ public sealed class HttpService
         var handler = new SocketsHttpHandler
         {
             AutomaticDecompression = DecompressionMethods.All,
-            AllowAutoRedirect = true,
-            MaxAutomaticRedirections = 5,
+            AllowAutoRedirect = false, // followed by hand, within the origin
             PooledConnectionLifetime = TimeSpan.FromMinutes(2),
             MaxResponseHeadersLength = 64,
         };

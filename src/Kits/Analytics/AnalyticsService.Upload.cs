@@ -1,14 +1,25 @@
 using System.Globalization;
 using System.Net.Http.Headers;
+using System.Text.Json;
 using IronHaul.Engine;
 
 namespace IronHaul.Kits.Analytics;
 
 // Delivery to the collector: a background task posts the lines after the cursor; the main thread only
 // starts it, looks at its result once it has finished, and schedules the next try.
+// Only a 2xx answer of the collector itself counts as delivered: a redirect is a failure (following it would
+// post the events somewhere else, or turn the post into a GET whose 200 looks like delivery), and the body of
+// the answer is never read, so a collector that answers without end costs nothing.
 public sealed partial class AnalyticsService
 {
-    private static readonly HttpClient Http = new() { Timeout = Timeout.InfiniteTimeSpan };
+    private static readonly HttpClient Http = new(new SocketsHttpHandler
+    {
+        AllowAutoRedirect = false,
+        MaxResponseHeadersLength = 16,
+        ResponseDrainTimeout = TimeSpan.FromMilliseconds(200),
+        PooledConnectionLifetime = TimeSpan.FromMinutes(2),
+    })
+    { Timeout = Timeout.InfiniteTimeSpan };
 
     /// <summary>Past this size a fully delivered events file is set aside and a new one begun.</summary>
     public const long RotateBytes = 1L * 1024 * 1024;
@@ -19,11 +30,11 @@ public sealed partial class AnalyticsService
     private long writtenLength;
     private long cursor;
     private Task<UploadResult>? upload;
-    private double nextAttemptRealTime;
+    private long failedAt;
     private double backoff;
     private bool loggedFailure;
 
-    private readonly record struct UploadResult(long Cursor, bool Failed, string? Error, int Lines);
+    private readonly record struct UploadResult(long Cursor, bool Failed, string? Error, int Lines, int Skipped);
 
     /// <summary>Bytes of the events file delivered to the collector so far.</summary>
     public long DeliveredBytes => cursor;
@@ -64,7 +75,10 @@ public sealed partial class AnalyticsService
         TerminateTornLine();
     }
 
-    /// <summary>A write cut short by a crash leaves a line without its end; close it so the next event starts a line of its own.</summary>
+    /// <summary>
+    /// A write cut short by a crash leaves a line without its end; close it so the next event starts a line of
+    /// its own. The torn line stays in the file but is never sent (see <see cref="ReadBatch"/>).
+    /// </summary>
     private void TerminateTornLine()
     {
         if (writtenLength == 0) return;
@@ -76,6 +90,7 @@ public sealed partial class AnalyticsService
             file.Seek(0, SeekOrigin.End);
             file.WriteByte((byte)'\n');
             writtenLength = file.Length;
+            Log.Error("Analytics: the last stored event was cut short by a crash; it is skipped, not sent");
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -107,7 +122,8 @@ public sealed partial class AnalyticsService
         if (upload is not null) return;
         RotateIfLarge();
         if (!HasUndelivered) return;
-        if (runtime.Clock.RealTime < nextAttemptRealTime) return;
+        // Waited on the real clock: a headless run steps frames far faster than real time.
+        if (backoff > 0 && runtime.TimeProvider.GetElapsedTime(failedAt).TotalSeconds < backoff) return;
         StartUpload();
     }
 
@@ -123,18 +139,19 @@ public sealed partial class AnalyticsService
     {
         var task = upload!;
         upload = null;
-        var result = task.IsCompletedSuccessfully ? task.Result : new UploadResult(cursor, true, task.Exception?.GetBaseException().Message, 0);
+        var result = task.IsCompletedSuccessfully ? task.Result : new UploadResult(cursor, true, task.Exception?.GetBaseException().Message, 0, 0);
         cursor = Math.Max(cursor, result.Cursor);
+        if (result.Skipped > 0)
+            Log.Error($"Analytics: {result.Skipped} damaged event line(s) skipped (cut short by a crash or not an event)");
         if (!result.Failed)
         {
             backoff = 0;
-            nextAttemptRealTime = 0;
             if (loggedFailure) Log.Info("Analytics: delivery works again");
             loggedFailure = false;
             return;
         }
         backoff = backoff <= 0 ? Options.RetrySeconds : Math.Min(backoff * 2, Options.MaxRetrySeconds);
-        nextAttemptRealTime = runtime.Clock.RealTime + backoff;
+        failedAt = runtime.TimeProvider.GetTimestamp();
         if (!loggedFailure) Log.Error("Analytics: events not delivered, kept for a later try: " + result.Error);
         loggedFailure = true;
     }
@@ -162,43 +179,58 @@ public sealed partial class AnalyticsService
     {
         var position = from;
         var lines = 0;
+        var skipped = 0;
         try
         {
             while (true)
             {
                 var batch = ReadBatch(options, position);
-                if (batch.Next == position) return new UploadResult(position, false, null, lines);
+                if (batch.Next == position) return new UploadResult(position, false, null, lines, skipped);
                 if (batch.Body.Length > 0)
                 {
-                    using var cts = new CancellationTokenSource(options.PostTimeout);
-                    using var content = new ByteArrayContent(batch.Body);
-                    content.Headers.ContentType = new MediaTypeHeaderValue("application/x-ndjson");
-                    using var response = await Http.PostAsync(uri, content, cts.Token).ConfigureAwait(false);
-                    if (!response.IsSuccessStatusCode)
-                        return new UploadResult(position, true, "the collector answered " + (int)response.StatusCode, lines);
+                    var refusal = await PostAsync(uri, batch.Body, options.PostTimeout).ConfigureAwait(false);
+                    if (refusal is not null) return new UploadResult(position, true, refusal, lines, skipped);
                     lines += batch.Lines;
                 }
+                skipped += batch.Skipped;
                 position = batch.Next;
                 WriteCursor(options.CursorPath, position);
             }
         }
         catch (OperationCanceledException)
         {
-            return new UploadResult(position, true, "the collector did not answer in time", lines);
+            return new UploadResult(position, true, "the collector did not answer in time", lines, skipped);
         }
         catch (Exception e) when (e is HttpRequestException or IOException or UnauthorizedAccessException)
         {
-            return new UploadResult(position, true, e.Message, lines);
+            return new UploadResult(position, true, e.Message, lines, skipped);
         }
     }
 
-    private readonly record struct Batch(byte[] Body, long Next, int Lines);
+    /// <summary>Null when the collector took the batch, otherwise why not.</summary>
+    private static async Task<string?> PostAsync(Uri uri, byte[] body, TimeSpan timeout)
+    {
+        using var cts = new CancellationTokenSource(timeout);
+        using var content = new ByteArrayContent(body);
+        content.Headers.ContentType = new MediaTypeHeaderValue("application/x-ndjson");
+        using var message = new HttpRequestMessage(HttpMethod.Post, uri) { Content = content };
+        // Only the status line and headers are read; the reply's body is left unread whatever its size.
+        using var response = await Http.SendAsync(message, HttpCompletionOption.ResponseHeadersRead, cts.Token).ConfigureAwait(false);
+        var status = (int)response.StatusCode;
+        if (status is >= 300 and < 400) return $"the collector answered {status} (a redirect, not followed)";
+        return response.IsSuccessStatusCode ? null : "the collector answered " + status;
+    }
 
-    /// <summary>Whole lines from <paramref name="from"/>, at most the batch limits; over-long lines are skipped.</summary>
+    private readonly record struct Batch(byte[] Body, long Next, int Lines, int Skipped);
+
+    /// <summary>
+    /// Whole lines from <paramref name="from"/>, at most the batch limits. Lines that are not one whole JSON
+    /// object (torn by a crash mid-write, or over-long) are skipped and counted, never sent.
+    /// </summary>
     private static Batch ReadBatch(AnalyticsOptions options, long from)
     {
         using var file = new FileStream(options.EventsPath, FileMode.Open, FileAccess.Read, FileShare.ReadWrite | FileShare.Delete);
-        if (from >= file.Length) return new Batch([], from, 0);
+        if (from >= file.Length) return new Batch([], from, 0, 0);
         file.Seek(from, SeekOrigin.Begin);
         var budget = (int)Math.Min(options.MaxBatchBytes, file.Length - from);
         var buffer = new byte[budget];
@@ -213,14 +245,19 @@ public sealed partial class AnalyticsService
         using var body = new MemoryStream();
         var lineStart = 0;
         var lines = 0;
+        var skipped = 0;
         for (var i = 0; i < read && lines < options.MaxBatchLines; i++)
         {
             if (buffer[i] != (byte)'\n') continue;
             var length = i - lineStart;
-            if (length > 0 && length <= options.MaxLineBytes)
+            if (length > 0 && length <= options.MaxLineBytes && IsWholeObject(buffer.AsSpan(lineStart, length)))
             {
                 body.Write(buffer, lineStart, length + 1);
                 lines++;
+            }
+            else if (length > 0)
+            {
+                skipped++;
             }
             lineStart = i + 1;
         }
@@ -228,9 +265,24 @@ public sealed partial class AnalyticsService
         {
             // One line longer than a whole batch: skip to its end.
             var end = LineEnd(file, from + read);
-            return new Batch([], end < 0 ? from : end, 0);
+            return end < 0 ? new Batch([], from, 0, 0) : new Batch([], end, 0, 1);
         }
-        return new Batch(body.ToArray(), from + lineStart, lines);
+        return new Batch(body.ToArray(), from + lineStart, lines, skipped);
+    }
+
+    private static bool IsWholeObject(ReadOnlySpan<byte> line)
+    {
+        try
+        {
+            var reader = new Utf8JsonReader(line);
+            if (!reader.Read() || reader.TokenType != JsonTokenType.StartObject) return false;
+            reader.Skip();
+            return !reader.Read();
+        }
+        catch (JsonException)
+        {
+            return false;
+        }
     }
 
     /// <summary>Position just past the next line end, or -1 when the line is not finished.</summary>

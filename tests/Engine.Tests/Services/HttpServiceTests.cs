@@ -88,37 +88,140 @@ public sealed class HttpServiceTests : IDisposable
     }
 
     [Theory]
-    [InlineData(null, false)]     // no length, ends when the server closes: counted as it streams
-    [InlineData(null, true)]      // chunked: counted as it streams
-    [InlineData(1L << 40, false)] // a length over the cap: refused before reading
-    public async Task A_body_over_the_cap_is_refused_while_it_streams_whatever_the_headers_claim(long? claimed, bool chunked)
+    [InlineData(null, false, false)]     // no length, ends when the server closes: counted as it streams
+    [InlineData(null, true, false)]      // chunked: counted as it streams
+    [InlineData(1L << 40, false, false)] // a length over the cap: refused before reading
+    [InlineData(null, false, true)]      // text is counted as it is decoded
+    [InlineData(null, true, true)]
+    public async Task A_body_over_the_cap_is_refused_while_it_streams_whatever_the_headers_claim(long? claimed, bool chunked, bool text)
     {
         server.Route("/big", TestHttpServer.Endless(claimed, chunked));
 
-        var request = await Finished(Service(maxBytes: 64 * 1024).GetBytes(server.Url("/big")));
+        var service = Service(maxBytes: 64 * 1024);
+        var request = await Finished(text ? service.GetText(server.Url("/big")) : service.GetBytes(server.Url("/big")));
 
         Assert.Equal("response too large", request.Error);
         Assert.Null(request.Bytes);
+        Assert.Null(request.Text);
     }
 
     [Theory]
-    [InlineData(0, true)]
-    [InlineData(1, false)]
-    public async Task A_body_exactly_at_the_cap_passes_and_one_byte_more_does_not(int over, bool passes)
+    [InlineData(0, true, false)]
+    [InlineData(1, false, false)]
+    [InlineData(0, true, true)]
+    [InlineData(1, false, true)]
+    public async Task A_body_exactly_at_the_cap_passes_and_one_byte_more_does_not(int over, bool passes, bool text)
     {
         const int cap = 10_000;
         var body = new byte[cap + over];
         new Random(7).NextBytes(body);
-        server.Route("/exact", TestHttpServer.Reply(200, body, sendLength: false));
+        if (text) for (var i = 0; i < body.Length; i++) body[i] = (byte)('a' + body[i] % 26);
+        server.Route("/exact", TestHttpServer.Reply(200, body, "text/plain; charset=utf-8", sendLength: false));
 
-        var request = await Finished(Service(maxBytes: cap).GetBytes(server.Url("/exact")));
+        var service = Service(maxBytes: cap);
+        var request = await Finished(text ? service.GetText(server.Url("/exact")) : service.GetBytes(server.Url("/exact")));
 
         if (passes)
         {
             Assert.Null(request.Error);
-            Assert.Equal(body, request.Bytes);
+            if (text) Assert.Equal(Encoding.ASCII.GetString(body), request.Text);
+            else Assert.Equal(body, request.Bytes);
         }
         else Assert.Equal("response too large", request.Error);
+    }
+
+    [Theory]
+    [InlineData("application/json; charset=x-no-such-set")]
+    [InlineData("application/json; charset=utf-7")]      // known by name, not supported here
+    [InlineData("application/json; charset=\"utf-8\"")]
+    [InlineData("application/json")]
+    public async Task A_text_in_an_unknown_or_missing_character_set_is_read_as_utf8(string contentType)
+    {
+        const string body = "{\"name\":\"Zoë's trucks 🚚\"}";
+        server.Route("/doc", TestHttpServer.Reply(200, Encoding.UTF8.GetBytes(body), contentType));
+
+        var request = await Finished(Service().GetText(server.Url("/doc")));
+
+        Assert.Null(request.Error);
+        Assert.Equal(body, request.Text);
+    }
+
+    [Theory]
+    [InlineData("iso-8859-1", new byte[] { 0x7B, 0xE9, 0x7D }, "{é}")]
+    [InlineData("utf-8", new byte[] { 0xEF, 0xBB, 0xBF, 0x7B, 0x7D }, "{}")]        // the byte-order mark is not text
+    [InlineData("iso-8859-1", new byte[] { 0xFF, 0xFE, 0x7B, 0x00, 0x7D, 0x00 }, "{}")] // a byte-order mark outranks the header
+    public async Task A_known_character_set_or_byte_order_mark_decodes_the_text(string charset, byte[] body, string expected)
+    {
+        server.Route("/doc", TestHttpServer.Reply(200, body, "text/plain; charset=" + charset));
+
+        var request = await Finished(Service().GetText(server.Url("/doc")));
+
+        Assert.Null(request.Error);
+        Assert.Equal(expected, request.Text);
+    }
+
+    [Theory]
+    [InlineData(301)]
+    [InlineData(302)]
+    [InlineData(303)]
+    [InlineData(307)]
+    [InlineData(308)]
+    public async Task A_redirect_within_the_same_server_is_followed(int status)
+    {
+        server.Route("/old", TestHttpServer.Redirect(status, "/new?x=1"));
+        server.Route("/new", TestHttpServer.Reply(200, "{\"moved\":true}"));
+
+        var request = await Finished(Service().GetText(server.Url("/old")));
+
+        Assert.Null(request.Error);
+        Assert.Equal("{\"moved\":true}", request.Text);
+        Assert.Equal(["GET /old", "GET /new?x=1"], server.Requests.Select(r => r.Split(' ', 3)[0] + " " + r.Split(' ', 3)[1]));
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public async Task A_redirect_to_another_origin_fails_and_the_other_server_is_never_asked(bool otherHost)
+    {
+        using var other = new TestHttpServer();
+        other.Route("/evil", TestHttpServer.Reply(200, "{\"evil\":true}"));
+        // Another port of the same machine is another origin; so is another name for it.
+        var location = otherHost ? $"http://localhost:{other.Port}/evil" : other.Url("/evil");
+        server.Route("/doc", TestHttpServer.Redirect(302, location));
+
+        var request = await Finished(Service().GetText(server.Url("/doc")));
+
+        Assert.Equal("redirected to another site", request.Error);
+        Assert.Equal(302, request.StatusCode);
+        Assert.Null(request.Text);
+        Assert.Empty(other.Requests);
+    }
+
+    [Theory]
+    [InlineData("http://a.example/x", "http://a.example/y", true)]
+    [InlineData("http://a.example/x", "https://a.example/y", true)]           // the upgrade of the same host
+    [InlineData("http://a.example:8080/x", "https://a.example:8080/y", true)]
+    [InlineData("http://A.Example/x", "http://a.example/y", true)]
+    [InlineData("http://a.example:8080/x", "https://a.example/y", false)]
+    [InlineData("https://a.example/x", "http://a.example/y", false)]          // never down to plain http
+    [InlineData("http://a.example/x", "http://b.example/y", false)]
+    [InlineData("http://a.example/x", "http://a.example.evil/y", false)]
+    [InlineData("http://a.example/x", "http://a.example:81/y", false)]
+    [InlineData("http://a.example/x", "ftp://a.example/y", false)]
+    public void The_same_origin_is_scheme_host_and_port_or_an_upgrade_to_https(string from, string to, bool same)
+    {
+        Assert.Equal(same, HttpService.SameOrigin(new Uri(from), new Uri(to)));
+    }
+
+    [Fact]
+    public async Task A_redirect_loop_ends_as_too_many_redirects()
+    {
+        server.Route("/loop", TestHttpServer.Redirect(302, "/loop"));
+
+        var request = await Finished(Service().GetText(server.Url("/loop")));
+
+        Assert.Equal("too many redirects", request.Error);
+        Assert.Equal(HttpService.MaxRedirects + 1, server.Requests.Count);
     }
 
     [Fact]

@@ -50,6 +50,13 @@ public sealed class TestHttpServer : IDisposable
     public static Handler Reply(int status, string body, string contentType = "application/json; charset=utf-8") =>
         Reply(status, Encoding.UTF8.GetBytes(body), contentType);
 
+    public static Handler Redirect(int status, string location) =>
+        async (client, stop) =>
+        {
+            var head = $"HTTP/1.1 {status} {Reason(status)}\r\nLocation: {location}\r\nContent-Length: 0\r\nConnection: close\r\n\r\n";
+            await client.WriteAsync(Encoding.ASCII.GetBytes(head), stop);
+        };
+
     /// <summary>Reads the request and never answers.</summary>
     public static Handler Hang() => static (_, stop) => Task.Delay(Timeout.Infinite, stop);
 

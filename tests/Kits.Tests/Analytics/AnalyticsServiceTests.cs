@@ -1,6 +1,7 @@
 using System.Text.Json;
 using IronHaul.Engine;
 using IronHaul.Kits.Analytics;
+using Microsoft.Extensions.Time.Testing;
 
 namespace IronHaul.Kits.Tests.Analytics;
 
@@ -9,11 +10,12 @@ public sealed class AnalyticsServiceTests : IDisposable
     private readonly AnalyticsTempFolder folder = new();
     private readonly Runtime runtime = new(headless: true);
     private readonly HeadlessRunner runner;
+    private readonly FakeTimeProvider clock = new(new DateTimeOffset(2025, 3, 4, 5, 6, 7, TimeSpan.Zero));
 
     public AnalyticsServiceTests()
     {
         runtime.DataFolder = folder.Path;
-        runtime.UtcNowSource = () => new DateTime(2025, 3, 4, 5, 6, 7, DateTimeKind.Utc);
+        runtime.TimeProvider = clock;
         runner = new HeadlessRunner(runtime);
     }
 
@@ -23,13 +25,14 @@ public sealed class AnalyticsServiceTests : IDisposable
         folder.Dispose();
     }
 
-    private AnalyticsService Install(string? collector = null, int maxBatchLines = 200, double retry = 1) =>
+    private AnalyticsService Install(string? collector = null, int maxBatchLines = 200, double retry = 1, double postTimeout = 10) =>
         AnalyticsService.Install(runtime, new AnalyticsOptions
         {
             DataFolder = folder.Path,
             CollectorUrl = collector,
             MaxBatchLines = maxBatchLines,
             RetrySeconds = retry,
+            PostTimeout = TimeSpan.FromSeconds(postTimeout),
             Build = "1.2.3",
         });
 
@@ -113,10 +116,15 @@ public sealed class AnalyticsServiceTests : IDisposable
         Assert.True(service.HasUndelivered, "refused lines must stay queued");
         Assert.True(Log.Contains(LogLevel.Error, "Analytics: events not delivered, kept for a later try: the collector answered 500"));
 
-        // No new try before the retry wait (1 s of real time) is over.
-        runner.RunFrames(30);
+        // The retry wait (1 s) is real time: ten seconds' worth of frames go by without a new try...
+        runner.RunFrames(600);
         Assert.Null(service.PendingUpload);
-        runner.RunUntil(() => service.PendingUpload is not null, 60, () => "no retry started");
+        clock.Advance(TimeSpan.FromSeconds(0.9));
+        runner.Step();
+        Assert.Null(service.PendingUpload);
+        // ...and the next frame once the real second is over tries again.
+        clock.Advance(TimeSpan.FromSeconds(0.1));
+        runner.Step();
         await WaitForPost(service);
         runner.Step();
 
@@ -197,6 +205,66 @@ public sealed class AnalyticsServiceTests : IDisposable
         Assert.Equal(3, lines.Length);
         Assert.Equal("{\"categ", lines[1]);
         Assert.Equal("Fail:LevelNo1", Json(lines[2]).GetProperty("event_id").GetString());
+    }
+
+    [Theory]
+    [InlineData(301)]
+    [InlineData(302)]
+    [InlineData(307)]
+    [InlineData(308)]
+    public async Task A_collector_that_redirects_is_a_failed_delivery_and_the_redirect_is_not_followed(int status)
+    {
+        using var elsewhere = new CollectorServer();
+        using var server = new CollectorServer(status) { RedirectTo = elsewhere.Url };
+        var service = Install(server.Url, retry: 1000);
+        service.Initialize();
+        service.AddProgressionEvent(ProgressionStatus.Complete, "LevelNo4");
+
+        await service.FlushAsync().WaitAsync(TimeSpan.FromSeconds(30));
+        runner.Step();
+
+        Assert.Equal(0, elsewhere.Posts);
+        Assert.True(service.HasUndelivered, "a redirect must not mark the batch delivered");
+        Assert.Equal(0, service.DeliveredBytes);
+        Assert.False(File.Exists(folder.File(AnalyticsOptions.CursorFileName)));
+        Assert.True(Log.Contains(LogLevel.Error,
+            $"Analytics: events not delivered, kept for a later try: the collector answered {status} (a redirect, not followed)"));
+    }
+
+    [Fact]
+    public async Task A_collector_whose_answer_never_ends_still_takes_the_batch_and_its_answer_is_not_read()
+    {
+        using var server = new CollectorServer { EndlessReply = true };
+        // Reading the reply would outlast this time-out (or fill the memory): only the status counts.
+        var service = Install(server.Url, retry: 1000, postTimeout: 5);
+        service.Initialize();
+        service.AddProgressionEvent(ProgressionStatus.Start, "LevelNo2");
+
+        await service.FlushAsync().WaitAsync(TimeSpan.FromSeconds(30));
+        runner.Step();
+
+        Assert.False(service.HasUndelivered, "the collector answered 200");
+        Assert.Equal(["Start:LevelNo2"], server.AcceptedLines.Select(l => Json(l).GetProperty("event_id").GetString()));
+    }
+
+    [Fact]
+    public async Task A_line_torn_by_a_crash_is_skipped_with_a_log_line_and_never_posted()
+    {
+        var mark = Log.LastSequence;
+        File.WriteAllText(folder.File(AnalyticsOptions.EventsFileName),
+            "{\"category\":\"progression\",\"event_id\":\"Start:LevelNo1\"}\n{\"category\":\"progression\",\"event_id\":\"Fa");
+        using var server = new CollectorServer();
+        var service = Install(server.Url);
+        service.Initialize();
+        service.AddProgressionEvent(ProgressionStatus.Fail, "LevelNo1");
+
+        await service.FlushAsync().WaitAsync(TimeSpan.FromSeconds(30));
+        runner.Step();
+
+        Assert.Equal(["Start:LevelNo1", "Fail:LevelNo1"], server.AcceptedLines.Select(l => Json(l).GetProperty("event_id").GetString()));
+        Assert.False(service.HasUndelivered);
+        Assert.True(Log.Contains(LogLevel.Error, "Analytics: the last stored event was cut short by a crash; it is skipped, not sent", mark));
+        Assert.True(Log.Contains(LogLevel.Error, "Analytics: 1 damaged event line(s) skipped (cut short by a crash or not an event)", mark));
     }
 
     private static async Task WaitForPost(AnalyticsService service)

@@ -33,6 +33,12 @@ public sealed class CollectorServer : IDisposable
 
     public int Posts;
 
+    /// <summary>The Location header sent with a planned 3xx answer.</summary>
+    public string? RedirectTo { get; init; }
+
+    /// <summary>Answer a post with a 200 whose body never ends (until the client hangs up).</summary>
+    public bool EndlessReply { get; init; }
+
     public IReadOnlyList<string> AcceptedLines =>
         Accepted.SelectMany(b => b.Split('\n', StringSplitOptions.RemoveEmptyEntries)).ToList();
 
@@ -49,7 +55,28 @@ public sealed class CollectorServer : IDisposable
             var status = plannedStatuses.TryDequeue(out var s) ? s : 200;
             if (status is >= 200 and < 300 && ctx.Request.HttpMethod == "POST") Accepted.Enqueue(body);
             ctx.Response.StatusCode = status;
-            ctx.Response.Close();
+            if (status is >= 300 and < 400 && RedirectTo is not null) ctx.Response.RedirectLocation = RedirectTo;
+            if (EndlessReply) _ = Task.Run(() => Flood(ctx.Response));
+            else ctx.Response.Close();
+        }
+    }
+
+    private static async Task Flood(HttpListenerResponse response)
+    {
+        var chunk = new byte[64 * 1024];
+        Array.Fill(chunk, (byte)'x');
+        response.SendChunked = true;
+        try
+        {
+            for (long sent = 0; sent < 1L << 32; sent += chunk.Length) await response.OutputStream.WriteAsync(chunk);
+        }
+        catch (Exception e) when (e is HttpListenerException or IOException or ObjectDisposedException or InvalidOperationException)
+        {
+            // The client hung up, as it should.
+        }
+        finally
+        {
+            response.Abort();
         }
     }
 
