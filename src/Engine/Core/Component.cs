@@ -4,7 +4,7 @@ namespace IronHaul.Engine;
 
 /// <summary>
 /// A component's life: created, enabled, started (before its first frame), per-frame step,
-/// camera pass, disabled, destroyed. Physics reports trigger entered, trigger left and contact begun.
+/// camera pass, disabled, destroyed. Physics reports trigger entered, trigger left and contact begun, and zone visits per body.
 /// </summary>
 public abstract partial class Component : EngineObject
 {
@@ -106,6 +106,17 @@ public abstract partial class Component : EngineObject
     protected internal virtual void OnTriggerEnter(Collider other) { }
     protected internal virtual void OnTriggerExit(Collider other) { }
     protected internal virtual void OnContactBegin(Contact contact) { }
+
+    // ---- zones (see PhysicsWorld.Zones): once per body, first collider in, last collider out ----
+
+    /// <summary>On a zone's object: a body came in.</summary>
+    protected internal virtual void OnVisitorEnter(ZoneVisit visit) { }
+    /// <summary>On a zone's object: a body left, or it or the zone was switched off or destroyed.</summary>
+    protected internal virtual void OnVisitorExit(ZoneVisit visit) { }
+    /// <summary>On a body's object: it came into a zone.</summary>
+    protected internal virtual void OnZoneEnter(ZoneVisit visit) { }
+    /// <summary>On a body's object: it left a zone, or it or the zone was switched off or destroyed.</summary>
+    protected internal virtual void OnZoneExit(ZoneVisit visit) { }
 
     // ---- routines ----
 

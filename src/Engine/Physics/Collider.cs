@@ -7,7 +7,8 @@ namespace IronHaul.Engine;
 /// Base of every collider. While its object is active the physics world holds it: as part of the nearest
 /// <see cref="RigidBody"/> on its object or above it, or as static world geometry when there is none.
 /// A trigger pushes nothing and reports overlaps with solid colliders where at least one side has a rigid body.
-/// Switching the object off takes the collider out of the world without any report; switching it on brings it back.
+/// Switching the object off takes the collider out of the world without a trigger report (a zone visit it ends is
+/// reported, see <see cref="ZoneVisit"/>); switching it on brings it back.
 /// </summary>
 public abstract partial class Collider : Component
 {

@@ -43,6 +43,7 @@ public sealed partial class PhysicsWorld
         foreach (var p in overlappingNow)
             if (!overlapping.Contains(p)) events.Add(new PhysicsEvent(PhysicsEventKind.TriggerEnter, p.A, p.B, default));
         (overlapping, overlappingNow) = (overlappingNow, overlapping);
+        UpdateVisits();
     }
 
     /// <summary>A collider leaving the world takes its overlaps and contacts with it, silently.</summary>

@@ -7,7 +7,7 @@ namespace IronHaul.Engine;
 /// The physics of one runtime, on Jitter2. Made on first use by a collider or rigid body
 /// (<see cref="Of"/>). Each frame it takes fixed steps of game time from an accumulator (none while the clock
 /// stands, at most <see cref="MaxStepsPerFrame"/>), then reports, on the main thread and in this order:
-/// contacts begun, triggers left, triggers entered.
+/// contacts begun, triggers left, triggers entered, zones left, zones entered.
 /// Per step: structure changes are applied, kinematic bodies and static colliders take their transforms' poses,
 /// pre-step handlers run and the forces they added are applied, then the world steps. After the steps dynamic
 /// bodies write their poses to their transforms.
@@ -79,6 +79,7 @@ public sealed partial class PhysicsWorld : IFrameSystem, IDisposable
         WriteBackPoses();
         UpdateTriggers();
         DispatchEvents();
+        DispatchZoneEvents();
     }
 
     /// <summary>One fixed step. Public for benchmarks and tests that drive the world directly.</summary>
