@@ -14,6 +14,12 @@ public sealed class DatabaseManager : Singleton<DatabaseManager>
 
     /// <summary>Cached balance; equal to the stored "Coins" as long as every change goes through AddCoins/SubtractCoins.</summary>
     public int coins;
+
+    /// <summary>
+    /// Raised after every change of the balance, once it is stored, with the new balance. Coin labels follow this
+    /// instead of being written by whoever spent or earned; the wallet's own change event is raised from it.
+    /// </summary>
+    public event Action<int>? CoinsChanged;
     public string moreGamesURL = "";
     public string privacyPolicyURL = "";
 
@@ -49,6 +55,7 @@ public sealed class DatabaseManager : Singleton<DatabaseManager>
         coins += amount;
         Prefs.SetInt(CoinsKey, coins);
         SetGameEarning(amount);
+        CoinsChanged?.Invoke(coins);
     }
 
     /// <summary>No lower bound: the balance may go negative (a toll charges without asking).</summary>
@@ -56,6 +63,7 @@ public sealed class DatabaseManager : Singleton<DatabaseManager>
     {
         coins -= amount;
         Prefs.SetInt(CoinsKey, coins);
+        CoinsChanged?.Invoke(coins);
     }
 
     public int GetGameEarning() => Prefs.GetInt(GameEarningKey);

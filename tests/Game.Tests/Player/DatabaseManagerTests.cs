@@ -99,4 +99,20 @@ public sealed class DatabaseManagerTests
         var all = t.Runtime.FindAll<DatabaseManager>();
         Assert.Same(first, Assert.Single(all));
     }
+
+    [Fact]
+    public void Every_change_of_the_balance_is_announced_after_it_is_stored()
+    {
+        using var t = new GameTestRuntime();
+        var record = MakeRecord(t);
+        var heard = new List<(int Balance, int Stored)>();
+        record.CoinsChanged += balance => heard.Add((balance, t.Runtime.Prefs.GetInt("Coins")));
+
+        record.AddCoins(300);
+        record.SubtractCoins(50);
+        record.SubtractCoins(400);
+        record.SetGameEarning(10); // not a change of the balance
+
+        Assert.Equal([(300, 300), (250, 250), (-150, -150)], heard);
+    }
 }
