@@ -21,7 +21,7 @@ public sealed partial class GameManager
 
     public void AttachTrailer()
     {
-        attachTrailerButton?.SetActive(false);
+        ShowCouplingButton(false);
         StartRoutine(AttachTrailerRoutine());
     }
 
@@ -101,7 +101,7 @@ public sealed partial class GameManager
     private IEnumerator VechileParkRoutine()
     {
         var info = levelInfo!;
-        parkingFillBar?.SceneObject.SetActive(false);
+        HideFillBar();
         gameplayPanel?.SetActive(false);
         SetTruckKinematic(true);
         SetCameraFollowing(false);
@@ -165,7 +165,7 @@ public sealed partial class GameManager
     {
         yield return StaticObjects.waitOneSecond;
         gameplayPanel?.SetActive(false);
-        parkingFillBar?.SceneObject.SetActive(false);
+        HideFillBar();
         for (var i = 0; i < 3; i++) yield return StaticObjects.waitOneSecond;
         missionCompletePanel?.SetActive(true);
         vehicleObj?.SetActive(false);

@@ -124,7 +124,7 @@ public sealed partial class GameManager : Component
         if (destinationText is not null) destinationText.Text = DestinationFor(currentLevel, levelInfo.endCity);
         FollowTruck();
         ShowPlayerOnMinimap();
-        if (coinsTextGameplay is not null) coinsTextGameplay.Text = Decimal(record.coins);
+        FollowCoins(record);
 
         timeLeft = levelInfo.levelTime;
         timerRoutine = StartRoutine(TimerRoutine());
@@ -133,7 +133,7 @@ public sealed partial class GameManager : Component
         startTime = (int)Clock.Time;
         gameTimeCountedTo = startTime;
         gameplayPanel?.SetActive(false);
-        if (parkingFillBar is not null) parkingFillBar.FillAmount = 0f;
+        EmptyFillBar();
         SendGameAnalyticsEvent(MissionProgress.Start);
         oldPos = vehicleObj.Transform.Position;
         StartRoutine(CalculateDistance());
@@ -161,7 +161,11 @@ public sealed partial class GameManager : Component
         }
     }
 
-    protected override void OnDestroy() => CalculateGameTime();
+    protected override void OnDestroy()
+    {
+        StopFollowingCoins();
+        CalculateGameTime();
+    }
 
     /// <summary>The trailer entry a truck uses: truck i takes entry i mod 5.</summary>
     public static int TrailerEntry(int truck) => truck % 5;

@@ -28,11 +28,8 @@ public sealed class M_CarController : Component
     public const int TyreTurns = 150;
     public const float TyreStepDegrees = -3f;
 
-    // The truck is several colliders (cab, frame, trailer) on one body, and the physics reports each of them
-    // entering and leaving a zone. The zone tests below are about the truck, so only its first collider in and
-    // its last collider out count; otherwise the cab leaving a zone would reset a bar the trailer still sits in.
-    private readonly List<Collider> zonesInside = new();
-    private Collider[] ownColliders = [];
+    /// <summary>The fill of the timed zone the truck is in; the mission's bar shows it.</summary>
+    private float fillAmount;
 
     public bool IsPicked => isPicked;
     public bool IsParked => isParked;
@@ -47,20 +44,12 @@ public sealed class M_CarController : Component
         var night = gm?.levelInfo?.isNight ?? false;
         foreach (var light in headLights) light?.SetActive(night);
         trailerLookAt = gm?.trailerObj?.Transform;
-        ownColliders = GetComponentsInChildren<Collider>(includeInactive: true);
     }
 
     protected override void OnStep()
     {
         if (!isTrailerConnected && arrow is not null && trailerLookAt is not null) arrow.LookAt(trailerLookAt.Position);
-
-        // A zone switched off with the truck in it reports no leaving; forget it so its return counts as an entry.
-        for (var i = zonesInside.Count - 1; i >= 0; i--)
-            if (!zonesInside[i].IsActiveAndEnabled) zonesInside.RemoveAt(i);
     }
-
-    // Switched off (pause), the truck leaves every zone without a report; switched on, it enters them afresh.
-    protected override void OnDisable() => zonesInside.Clear();
 
     /// <summary>Development aid (key N with developer keys on): straight onto the destination's parking point.</summary>
     internal void MoveToParkingPoint()
@@ -78,20 +67,20 @@ public sealed class M_CarController : Component
         if (contact.OtherObject.CompareTag(StaticObjects.PoliceTag)) GameManager.instance?.CopKilled();
     }
 
-    protected override void OnTriggerEnter(Collider other)
+    // Zones report the truck as a whole: in with its first collider (cab, frame or trailer), out with its last,
+    // so the cab leaving a zone the trailer still sits in resets nothing. The tag tested is the zone's.
+    protected override void OnZoneEnter(ZoneVisit visit)
     {
-        if (zonesInside.Contains(other)) return;
-        zonesInside.Add(other);
-
         var gm = GameManager.instance;
         if (!EngineObject.Live(gm)) return;
-        var tag = other.SceneObject.Tag;
+        var tag = visit.Zone.Tag;
         if (tag == StaticObjects.WaterTag)
         {
             gm!.WaterEnter();
         }
         else if (tag == StaticObjects.ParkingPointTag)
         {
+            // A zone entered while the other zone's fill runs is ignored; there is no queue.
             if (!isParked && parkingRoutine is null) parkingRoutine = StartRoutine(ParkingRoutine());
         }
         else if (tag == StaticObjects.PickPointTag)
@@ -100,26 +89,20 @@ public sealed class M_CarController : Component
         }
         else if (tag == StaticObjects.TrailerConnectorTag)
         {
-            gm!.attachTrailerButton?.SetActive(true);
+            gm!.CouplingZoneEntered();
         }
     }
 
-    protected override void OnTriggerExit(Collider other)
+    protected override void OnZoneExit(ZoneVisit visit)
     {
-        if (!zonesInside.Contains(other) || StillOverlaps(other)) return;
-        zonesInside.Remove(other);
-
         var gm = GameManager.instance;
         if (!EngineObject.Live(gm)) return;
-        var tag = other.SceneObject.Tag;
+        var tag = visit.Zone.Tag;
         if (tag == StaticObjects.ParkingPointTag || tag == StaticObjects.PickPointTag)
         {
-            var bar = gm!.parkingFillBar;
-            if (bar is not null)
-            {
-                bar.FillAmount = 0f;
-                bar.SceneObject.SetActive(false);
-            }
+            // Leaving either timed zone stops whichever fill runs, even one the other zone started.
+            fillAmount = 0f;
+            gm!.TimedZoneLeft();
             if (parkingRoutine is not null)
             {
                 StopRoutine(parkingRoutine);
@@ -128,28 +111,14 @@ public sealed class M_CarController : Component
         }
         else if (tag == StaticObjects.TrailerConnectorTag)
         {
-            gm!.attachTrailerButton?.SetActive(false);
+            gm!.CouplingZoneLeft();
         }
-    }
-
-    private bool StillOverlaps(Collider zone)
-    {
-        var world = PhysicsWorld.Of(Runtime);
-        foreach (var c in ownColliders)
-            if (EngineObject.Live(c) && world.IsOverlapping(zone, c)) return true;
-        return false;
     }
 
     /// <summary>Counts frames, not time: about 20 frames from empty.</summary>
     private IEnumerator ParkingRoutine()
     {
-        var bar = GameManager.instance?.parkingFillBar;
-        bar?.SceneObject.SetActive(true);
-        while (bar is not null && bar.FillAmount < FullBar)
-        {
-            bar.FillAmount = Math.Min(1f, bar.FillAmount + ParkingFillStep);
-            yield return null;
-        }
+        yield return Fill(ParkingFillStep);
         parkingRoutine = null;
         isParked = true;
         var sound = SoundManager.instance;
@@ -160,16 +129,23 @@ public sealed class M_CarController : Component
     /// <summary>Counts frames, not time: about 100 frames from empty; no clip.</summary>
     private IEnumerator PickPointRoutine()
     {
-        var bar = GameManager.instance?.parkingFillBar;
-        bar?.SceneObject.SetActive(true);
-        while (bar is not null && bar.FillAmount < FullBar)
-        {
-            bar.FillAmount = Math.Min(1f, bar.FillAmount + PickFillStep);
-            yield return null;
-        }
+        yield return Fill(PickFillStep);
         isPicked = true;
         parkingRoutine = null;
         GameManager.instance?.ParkedAtPickPoint();
+    }
+
+    /// <summary>From where the fill stands (leaving a zone empties it) up to full, one step a frame, shown on the mission's bar.</summary>
+    private IEnumerator Fill(float step)
+    {
+        var gm = GameManager.instance;
+        gm?.ZoneFillChanged(fillAmount);
+        while (fillAmount < FullBar)
+        {
+            fillAmount = Math.Min(1f, fillAmount + step);
+            gm?.ZoneFillChanged(fillAmount);
+            yield return null;
+        }
     }
 
     /// <summary>End of coupling: the guide arrow goes, the truck's own trailer and the camera occluder appear.</summary>

@@ -7,7 +7,7 @@ namespace IronHaul.Game.Tests.Actors;
 /// <summary>
 /// A small world for the roadside actors: flat ground (top at y = 0), the player record and the sound singleton,
 /// a camera with a shake, a recording vibration motor, and a mission controller that only holds the toll
-/// display (it is never switched on, so it builds no mission). Trucks are dynamic boxes tagged "Player".
+/// animation (it is never switched on, so it builds no mission; its display still hears the plazas). Trucks are dynamic boxes tagged "Player".
 /// </summary>
 public sealed class ActorWorld : IDisposable
 {
@@ -21,7 +21,6 @@ public sealed class ActorWorld : IDisposable
     public ClipLog Effects { get; }
     public GameManager Mission { get; }
     public SceneObject CoinsCutAnim { get; }
-    public Label CoinsText { get; }
 
     public ActorWorld()
     {
@@ -55,9 +54,7 @@ public sealed class ActorWorld : IDisposable
         Mission = holder.AddComponent<GameManager>();
         CoinsCutAnim = new SceneObject("CoinsCutAnim");
         CoinsCutAnim.SetActive(false);
-        CoinsText = new SceneObject("CoinsText").AddComponent<Label>();
         Mission.coinsCutAnim = CoinsCutAnim;
-        Mission.coinsTextGameplay = CoinsText;
         GameManager.instance = Mission;
     }
 

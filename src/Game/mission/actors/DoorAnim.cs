@@ -9,38 +9,33 @@ public sealed class DoorAnim : Component
 
     public const string OpenParameter = "open";
 
-    private ZoneOccupants? inside;
-
     public bool IsOpen => animator?.GetBool(OpenParameter) ?? false;
 
     protected override void OnStart() => Open();
 
-    private void Open()
-    {
-        animator ??= GetComponent<Animator>();
-        inside ??= new ZoneOccupants(this);
-    }
+    private void Open() => animator ??= GetComponent<Animator>();
 
-    protected override void OnTriggerEnter(Collider other)
+    protected override void OnVisitorEnter(ZoneVisit visit)
     {
         Open();
-        if (!other.SceneObject.CompareTag(StaticObjects.PlayerTag)) return;
-        inside!.Add(other);
-        animator?.SetBool(OpenParameter, true);
+        if (IsPlayer(visit)) animator?.SetBool(OpenParameter, true);
     }
 
-    protected override void OnTriggerExit(Collider other)
+    // The truck leaves with its last collider, so a trailer still in the gate keeps it open.
+    protected override void OnVisitorExit(ZoneVisit visit)
     {
         Open();
-        if (!other.SceneObject.CompareTag(StaticObjects.PlayerTag)) return;
-        inside!.Remove(other);
-        // Closed only once the last of the truck's colliders is out, not on the first one to leave.
-        if (inside.Count == 0) animator?.SetBool(OpenParameter, false);
+        if (IsPlayer(visit) && PlayersInside() == 0) animator?.SetBool(OpenParameter, false);
     }
 
-    protected override void OnDisable()
+    // Switched off, the zone hears nothing; switched on again it goes by whoever is still inside.
+    protected override void OnEnable()
     {
-        inside?.Clear();
-        animator?.SetBool(OpenParameter, false);
+        Open();
+        animator?.SetBool(OpenParameter, PlayersInside() > 0);
     }
+
+    private static bool IsPlayer(ZoneVisit visit) => visit.Collider.SceneObject.CompareTag(StaticObjects.PlayerTag);
+
+    private int PlayersInside() => PhysicsWorld.Of(Runtime).CountVisitors(SceneObject, static v => IsPlayer(v));
 }

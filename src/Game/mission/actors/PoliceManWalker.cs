@@ -17,8 +17,8 @@ public sealed class PoliceManWalker : Component
     public const string ResumingLine = "Resuming Spline";
 
     private Animator? animator;
-    private ZoneOccupants? near;
     private bool opened;
+    private bool waiting;
 
     public bool IsDead => isDead;
 
@@ -31,41 +31,43 @@ public sealed class PoliceManWalker : Component
         opened = true;
         m_splineMove = GetComponent<SplineMove>();
         animator = GetComponent<Animator>();
-        near = new ZoneOccupants(this);
     }
 
-    protected override void OnTriggerEnter(Collider other)
+    // The zone reports the truck once, with its first collider near and its last collider gone.
+    protected override void OnVisitorEnter(ZoneVisit visit)
     {
         Open();
-        if (isDead || !other.SceneObject.CompareTag(StaticObjects.PlayerTag)) return;
-        // A truck of several colliders stops him once, when the first of them comes near.
-        if (!near!.Add(other) || near.Count > 1) return;
-        Log.Info(PausingLine);
-        animator?.SetBool(IdleParameter, true);
-        m_splineMove?.Pause(0f);
+        if (IsPlayer(visit)) Wait(true, logged: true);
     }
 
-    protected override void OnTriggerExit(Collider other)
+    protected override void OnVisitorExit(ZoneVisit visit)
     {
         Open();
-        if (isDead || !other.SceneObject.CompareTag(StaticObjects.PlayerTag)) return;
-        // ...and lets him walk on only once the last of them has gone, or he walks into the truck.
-        if (!near!.Remove(other) || near.Count > 0) return;
-        Log.Info(ResumingLine);
-        animator?.SetBool(IdleParameter, false);
-        m_splineMove?.Resume();
+        if (IsPlayer(visit) && PlayersNear() == 0) Wait(false, logged: true);
     }
 
-    protected override void OnDisable()
+    // Switched off, his zone hears nothing more: he walks on, and stops again if the truck is still near when he is back.
+    protected override void OnDisable() => Wait(false, logged: false);
+
+    protected override void OnEnable()
     {
-        // Switched off, his zone forgets who was near and will not hear the truck leave: he would wait for ever.
-        // Switched on again, whoever is near then is reported anew and stops him again.
-        if (near is null || !near.WasOccupied) return;
-        near.Clear();
-        if (isDead) return;
-        animator?.SetBool(IdleParameter, false);
-        m_splineMove?.Resume();
+        Open();
+        if (PlayersNear() > 0) Wait(true, logged: false);
     }
+
+    private void Wait(bool wait, bool logged)
+    {
+        if (isDead || wait == waiting) return;
+        waiting = wait;
+        if (logged) Log.Info(wait ? PausingLine : ResumingLine);
+        animator?.SetBool(IdleParameter, wait);
+        if (wait) m_splineMove?.Pause(0f);
+        else m_splineMove?.Resume();
+    }
+
+    private static bool IsPlayer(ZoneVisit visit) => visit.Collider.SceneObject.CompareTag(StaticObjects.PlayerTag);
+
+    private int PlayersNear() => PhysicsWorld.Of(Runtime).CountVisitors(SceneObject, static v => IsPlayer(v));
 
     protected override void OnContactBegin(Contact contact)
     {

@@ -1,10 +1,9 @@
-using System.Globalization;
 using IronHaul.Engine;
 
 namespace IronHaul.Game;
 
 /// <summary>
-/// A toll plaza's zone: the barrier is open while anything is inside, and the player's truck pays the toll the
+/// A toll plaza's zone: the barrier is open while any vehicle is inside, and the player's truck pays the toll the
 /// first time it comes through, whatever its balance.
 /// </summary>
 public sealed class ToolPlazaCounter : Component
@@ -15,40 +14,33 @@ public sealed class ToolPlazaCounter : Component
 
     public const string OpenParameter = "open";
     public const int TollAmount = 50;
-    public const float CoinsCutAnimSeconds = 1.5f;
 
-    private ZoneOccupants? inside;
-
-    /// <summary>Colliders inside the zone now.</summary>
+    /// <summary>Vehicles inside the zone now (a truck of several colliders is one).</summary>
     public int VehiclesCount => vehiclesCount;
 
     public bool IsMoneyDeducted => isMoneyDeducted;
 
-    private ZoneOccupants Inside => inside ??= new ZoneOccupants(this);
-
-    protected override void OnTriggerEnter(Collider other)
+    protected override void OnVisitorEnter(ZoneVisit visit)
     {
         animator?.SetBool(OpenParameter, true);
-        Inside.Add(other);
-        vehiclesCount = Inside.Count;
-
-        if (!isMoneyDeducted && other.Transform.Root.SceneObject.CompareTag(StaticObjects.PlayerTag)) ChargeToll();
+        vehiclesCount = Visitors();
+        if (!isMoneyDeducted && visit.Collider.Transform.Root.SceneObject.CompareTag(StaticObjects.PlayerTag)) ChargeToll();
     }
 
-    protected override void OnTriggerExit(Collider other)
+    protected override void OnVisitorExit(ZoneVisit visit)
     {
-        Inside.Remove(other);
-        vehiclesCount = Inside.Count;
+        vehiclesCount = Visitors();
         if (vehiclesCount == 0) animator?.SetBool(OpenParameter, false);
     }
 
-    protected override void OnDisable()
+    // Switched off, the zone hears nothing; switched on again it goes by whoever is still inside.
+    protected override void OnEnable()
     {
-        // Physics forgets a switched-off zone's overlaps; whatever is inside when it comes back enters anew.
-        inside?.Clear();
-        vehiclesCount = 0;
-        animator?.SetBool(OpenParameter, false);
+        vehiclesCount = Visitors();
+        animator?.SetBool(OpenParameter, vehiclesCount > 0);
     }
+
+    private int Visitors() => PhysicsWorld.Of(Runtime).CountVisitors(SceneObject);
 
     private void ChargeToll()
     {
@@ -60,31 +52,6 @@ public sealed class ToolPlazaCounter : Component
         if (EngineObject.Live(sound)) sound!.soundsAudioSource?.PlayOneShot(sound.cashDeducted);
 
         var gm = GameManager.instance;
-        if (EngineObject.Live(gm))
-        {
-            var cut = gm!.coinsCutAnim;
-            if (EngineObject.Live(cut))
-            {
-                // Already showing for another plaza's toll: play it again from the start for this one.
-                if (cut!.ActiveSelf) cut.SetActive(false);
-                cut.SetActive(true);
-            }
-            if (gm.coinsTextGameplay is not null && EngineObject.Live(record))
-                gm.coinsTextGameplay.Text = record!.coins.ToString(CultureInfo.InvariantCulture);
-        }
-        Invoke(nameof(DisableCoinsCutAnim), CoinsCutAnimSeconds);
-    }
-
-    /// <summary>
-    /// Hides the toll animation 1.5 s after this plaza's charge, unless another plaza has charged since: the
-    /// animation then belongs to that later toll and its own call hides it.
-    /// </summary>
-    public void DisableCoinsCutAnim()
-    {
-        var gm = GameManager.instance;
-        if (!EngineObject.Live(gm) || !EngineObject.Live(gm!.coinsCutAnim)) return;
-        foreach (var plaza in Runtime.FindAll<ToolPlazaCounter>(includeInactive: true))
-            if (plaza != this && plaza.IsInvoking(nameof(DisableCoinsCutAnim))) return;
-        gm.coinsCutAnim!.SetActive(false);
+        if (EngineObject.Live(gm)) gm!.TollCharged();
     }
 }
