@@ -230,4 +230,55 @@ public sealed class TruckZoneTests
         Assert.Equal(4, w.Record.GetCurrentLevel());
         Assert.True(gm.loadingPanel!.ActiveSelf);
     }
+
+    /// <summary>Starts a fill in one timed zone, then lays a zone of the other kind over the truck, so the truck enters it while the fill runs.</summary>
+    private static SceneObject FillThenEnterTheOther(OutcomeWorld w, bool pickFirst)
+    {
+        w.Level.parkingPoint!.SetActive(true);
+        w.PlaceIn(pickFirst ? w.PickZone : w.ParkingZone);
+        w.Runner.RunFrames(5);
+        Assert.True(w.Car.IsFilling);
+        var other = w.Volume("Other", pickFirst ? StaticObjects.ParkingPointTag : StaticObjects.PickPointTag,
+            w.Truck.Transform.Position + Vector3.UnitY, new Vector3(20f, 4f, 20f), trigger: true);
+        w.Runner.Step();
+        return other;
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_zone_entered_while_the_other_zones_fill_runs_is_ignored_and_nothing_is_queued(bool pickFirst)
+    {
+        using var w = new OutcomeWorld();
+        w.Start(3);
+        FillThenEnterTheOther(w, pickFirst);
+        // Still the first zone's pace: 0.01 a frame for the pick-up, 0.05 for parking.
+        Assert.Equal(pickFirst ? 0.06f : 0.30f, w.Bar.FillAmount, 3);
+
+        w.Until(() => pickFirst ? w.Car.IsPicked : w.Car.IsParked, 200, "first fill");
+        w.Runner.RunFrames(30);
+        Assert.False(pickFirst ? w.Car.IsParked : w.Car.IsPicked, "the zone entered during the fill was acted on");
+        Assert.False(w.Car.IsFilling, "a fill was queued for the zone entered during the other's");
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void Leaving_either_timed_zone_stops_whichever_fill_runs_even_one_the_other_zone_started(bool pickFirst)
+    {
+        using var w = new OutcomeWorld();
+        w.Start(3);
+        var other = FillThenEnterTheOther(w, pickFirst);
+
+        other.Transform.Position += new Vector3(0f, 0f, 500f); // the truck is out of the zone that never filled
+        w.Runner.Step();
+        Assert.False(w.Car.HoldsFillRoutine);
+        Assert.Equal(0f, w.Bar.FillAmount);
+        Assert.False(w.Bar.SceneObject.ActiveSelf);
+
+        // Still in the zone whose fill it was, nothing starts again until the truck comes back into it.
+        w.Runner.RunFrames(30);
+        Assert.False(w.Car.IsFilling);
+        Assert.False(w.Car.IsPicked || w.Car.IsParked);
+    }
 }
