@@ -39,10 +39,10 @@ public sealed class MissionWorld : IDisposable
             Runtime.Templates.Register(GameManager.TrailersFolder + name, () => BuildTrailer(name));
         }
         // The shipped level files name the game's trailer; the stand-in answers to that path too.
-        foreach (var def in levels ?? LevelFileReader.ReadShipped())
+        foreach (var def in levels ?? LevelDefinition.ReadShipped())
             if (!Runtime.Templates.Exists(def.Trailer)) Runtime.Templates.Register(def.Trailer, () => BuildTrailer("ShippedTrailer"));
 
-        Levels.AddRange(LevelBuilder.Register(Runtime, WorldMap.Default, levels ?? LevelFileReader.ReadShipped()));
+        Levels.AddRange(LevelBuilder.Register(Runtime, WorldMap.Default, levels ?? LevelDefinition.ReadShipped()));
         RunLongObjects.Build(Runtime);
         var lists = new GamePlayScene.Lists(Levels, Trucks, Trailers, null);
         Runtime.Scenes.Register(GamePlayScene.Name, () =>

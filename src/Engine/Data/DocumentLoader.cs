@@ -127,6 +127,22 @@ public static class DocumentLoader
             var p = info.Properties[i];
             if (p.Set is null && p.AssociatedParameter is null) info.Properties.RemoveAt(i);
         }
+        if (info.Type.IsValueType) PositionalStructMembersAreRequired(info);
+    }
+
+    // The serializer fills a struct through its parameterless constructor, so a record struct's positional
+    // members would silently default when left out; they are required as a record class's are.
+    private static void PositionalStructMembersAreRequired(JsonTypeInfo info)
+    {
+        var ctor = info.Type.GetConstructors().MaxBy(c => c.GetParameters().Length);
+        if (ctor is null) return;
+        foreach (var parameter in ctor.GetParameters())
+        {
+            if (parameter.HasDefaultValue) continue;
+            foreach (var p in info.Properties)
+                if (string.Equals((p.AttributeProvider as System.Reflection.MemberInfo)?.Name, parameter.Name, StringComparison.OrdinalIgnoreCase))
+                    p.IsRequired = true;
+        }
     }
 
     private static void CheckSyntax(ReadOnlySpan<byte> utf8, string source, DocumentRules rules)

@@ -67,7 +67,7 @@ public sealed partial class LevelActors
         route = new RouteLine(def.Stops, map);
     }
 
-    /// <summary>Places every actor the level file names; a rule broken is a <see cref="LevelContentException"/>.</summary>
+    /// <summary>Places every actor the level file names; a rule broken is a <see cref="DocumentException"/>.</summary>
     public static LevelActors Plan(LevelDefinition def, WorldMap map)
     {
         var actors = new LevelActors(def, map);
@@ -221,7 +221,7 @@ public sealed partial class LevelActors
         return null;
     }
 
-    private LevelContentException Fail(string field, string problem) => new(file, field, problem);
+    private DocumentException Fail(string field, string problem) => new(file, field, problem);
 
     private static float Flat(Vector3 a, Vector3 b) => Vector2.Distance(new Vector2(a.X, a.Z), new Vector2(b.X, b.Z));
 

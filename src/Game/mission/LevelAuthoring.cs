@@ -32,7 +32,7 @@ public static class LevelAuthoring
             Log.Info($"Checked {content.Levels.Count} levels: {(problems == 0 ? "all parts stored switched off" : problems + " problems")}");
             return problems == 0 ? 0 : 1;
         }
-        catch (LevelContentException e)
+        catch (DocumentException e)
         {
             Log.Error(e.Message);
             return 2;

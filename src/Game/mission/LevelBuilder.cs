@@ -16,7 +16,7 @@ public static class LevelBuilder
 
     /// <summary>Registers every shipped level; returns the template names in level order (the mission's level list).</summary>
     public static IReadOnlyList<string> RegisterShipped(Runtime runtime, WorldMap map) =>
-        Register(runtime, map, LevelFileReader.ReadShipped());
+        Register(runtime, map, LevelDefinition.ReadShipped());
 
     public static IReadOnlyList<string> Register(Runtime runtime, WorldMap map, IReadOnlyList<LevelDefinition> levels)
     {
@@ -25,7 +25,7 @@ public static class LevelBuilder
         {
             // A dangling trailer reference is a content error, found now rather than by a designer's command.
             if (!runtime.Templates.Exists(def.Trailer))
-                throw new LevelContentException(def.File, "trailer", $"no template at \"{def.Trailer}\"");
+                throw new DocumentException(def.File, "trailer", $"no template at \"{def.Trailer}\"");
             var layout = LevelLayout.For(def, map);
             // Placed now, so that an actor put where it cannot stand is found at registration.
             var actors = LevelActors.Plan(def, map);

@@ -1,21 +1,43 @@
+using System.Text.Json.Serialization;
+using IronHaul.Engine;
+
 namespace IronHaul.Game;
 
-/// <summary>One level as its file states it: the mission's numbers and the cities it runs through.</summary>
-public sealed record LevelDefinition
+/// <summary>
+/// One level as its file states it (content/levels/, listed in levels.json): the mission's numbers and the cities
+/// it runs through. Every rule is checked when the file is read; a fault names the file and the field.
+/// </summary>
+public sealed record LevelDefinition : ICheckedDocument
 {
-    public required string File { get; init; }
+    public const string ResourcePrefix = "content/levels/";
+
+    private readonly City? prison;
+
+    /// <summary>The file it was read from.</summary>
+    [JsonIgnore]
+    public string File { get; init; } = "";
+
     /// <summary>Template name under "Levels/".</summary>
     public required string Name { get; init; }
     public required int LevelTime { get; init; }
     public required int LevelReward { get; init; }
+
     /// <summary>Lines joined with line breaks.</summary>
+    [JsonConverter(typeof(ObjectiveLinesConverter))]
     public required string Objective { get; init; }
+
     public required City StartCity { get; init; }
     public required City EndCity { get; init; }
     /// <summary>Cities passed between start and end, in order.</summary>
     public IReadOnlyList<City> Via { get; init; } = [];
-    /// <summary>The city whose prison yard holds the pick-up zone.</summary>
-    public required City Prison { get; init; }
+
+    /// <summary>The city whose prison yard holds the pick-up zone; the start city unless the file names one.</summary>
+    public City Prison
+    {
+        get => prison ?? StartCity;
+        init => prison = value;
+    }
+
     /// <summary>Metres of road between the truck's start and the waiting trailer.</summary>
     public float TruckBack { get; init; } = 30f;
     public float ArrowSpacing { get; init; } = 40f;
@@ -45,5 +67,44 @@ public sealed record LevelDefinition
             list.Add(EndCity);
             return list;
         }
+    }
+
+    /// <summary>Reads one level file; <paramref name="file"/> names it in every fault.</summary>
+    public static LevelDefinition Read(string file, string json) => DocumentLoader.Read<LevelDefinition>(json, file) with { File = file };
+
+    /// <summary>Every shipped level, in list order; a name used twice is a fault of the later file.</summary>
+    public static IReadOnlyList<LevelDefinition> ReadShipped()
+    {
+        var list = ContentFile.Read<LevelList>(ResourcePrefix + LevelList.FileName);
+        var levels = new List<LevelDefinition>(list.Levels.Count);
+        foreach (var f in list.Levels)
+        {
+            var level = ContentFile.Read<LevelDefinition>(ResourcePrefix + f) with { File = f };
+            if (levels.Exists(l => l.Name == level.Name)) throw new DocumentException(f, "name", $"\"{level.Name}\" is used by another level");
+            levels.Add(level);
+        }
+        return levels;
+    }
+
+    public void Check(DocumentCheck check)
+    {
+        if (Name.Length is 0 or > 48 || Name.Any(c => !(char.IsAsciiLetterOrDigit(c) || c is ' ' or '-' or '_')))
+            throw check.Fail("name", "must be 1 to 48 letters, digits, spaces, '-' or '_'");
+        check.Range("levelTime", LevelTime, 0, 3600);
+        check.Range("levelReward", LevelReward, 0, 1_000_000);
+        if (Objective.Length > 600) throw check.Fail("objective", "is longer than 600 characters");
+
+        var stops = Stops;
+        for (var i = 1; i < stops.Count; i++)
+            if (stops[i] == stops[i - 1])
+                throw check.Fail(i == stops.Count - 1 ? "endCity" : $"via[{i - 1}]", $"{stops[i]} follows itself on the route");
+        if (!stops.Contains(Prison)) throw check.Fail("prison", $"{Prison} is not on the route");
+
+        check.Range("truckBack", TruckBack, 8f, 200f);
+        check.Range("arrowSpacing", ArrowSpacing, 10f, 500f);
+        check.Range("triggerSpacing", TriggerSpacing, 20f, 2000f);
+        if (!Trailer.StartsWith(GameManager.TrailersFolder, StringComparison.Ordinal) || Trailer.Length == GameManager.TrailersFolder.Length)
+            throw check.Fail("trailer", $"\"{Trailer}\" is not a \"{GameManager.TrailersFolder}\" template path");
+        LevelActors.CheckEntries(check, this);
     }
 }

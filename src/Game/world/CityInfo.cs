@@ -1,11 +1,12 @@
 using System.Numerics;
+using System.Text.Json.Serialization;
 
 namespace IronHaul.Game;
 
 /// <summary>One city of the map: its junction centre, the radius of its streets, and the places missions use.</summary>
 public sealed record CityInfo(
     City City,
-    Vector3 Centre,
+    [property: JsonConverter(typeof(GroundPointConverter))] Vector3 Centre,
     float Radius,
     ParkingInfo Parking,
     PrisonYardInfo PrisonYard,

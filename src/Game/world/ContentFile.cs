@@ -1,28 +1,36 @@
-using System.Text.Json;
+using IronHaul.Engine;
 
 namespace IronHaul.Game;
 
-/// <summary>Reading the game's embedded content files.</summary>
+/// <summary>Reading the game's embedded content files, each through the one strict document loader.</summary>
 internal static class ContentFile
 {
-    public static JsonDocument Open(string json, string file)
+    /// <summary>Reads an embedded file such as "content/trucks/Hauler.json"; faults name the file ("Hauler.json").</summary>
+    public static T Read<T>(string resource, Action<T, DocumentCheck>? check = null) where T : notnull =>
+        DocumentLoader.Read(Bytes(resource), Path.GetFileName(resource), DocumentRules.Strict, check);
+
+    /// <summary>The bytes of an embedded file, refused unread when over the size cap.</summary>
+    public static byte[] Bytes(string resource)
     {
-        try
-        {
-            return JsonDocument.Parse(json, new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true });
-        }
-        catch (JsonException e)
-        {
-            throw new ContentDataException(file, "(file)", $"not valid JSON ({e.Message})");
-        }
+        var file = Path.GetFileName(resource);
+        using var stream = typeof(ContentFile).Assembly.GetManifestResourceStream(resource)
+            ?? throw new DocumentException(file, "", "is not among the game's content");
+        if (stream.Length > DocumentRules.Strict.MaxBytes) throw new DocumentException(file, "", $"is larger than {DocumentRules.Strict.MaxBytes} bytes");
+        var bytes = new byte[stream.Length];
+        stream.ReadExactly(bytes);
+        return bytes;
     }
 
-    /// <summary>The text of an embedded file such as "content/trucks/Hauler.json".</summary>
-    public static string Read(string resource)
-    {
-        using var stream = typeof(ContentFile).Assembly.GetManifestResourceStream(resource)
-            ?? throw new ContentDataException(Path.GetFileName(resource), "(file)", "not found among the game's content");
-        using var reader = new StreamReader(stream);
-        return reader.ReadToEnd();
-    }
+    /// <summary>A list of names such as trucks.json: at least one, each a name, none twice.</summary>
+    public static IReadOnlyList<string> ReadNames(string resource) =>
+        Read<IReadOnlyList<string>>(resource, static (names, c) =>
+        {
+            if (names.Count == 0) throw c.Fail("lists nothing");
+            for (var i = 0; i < names.Count; i++)
+            {
+                var at = $"[{i}]";
+                c.Text(at, names[i], 64);
+                if (names.Take(i).Contains(names[i])) throw c.Fail(at, $"\"{names[i]}\" is listed twice");
+            }
+        });
 }

@@ -19,13 +19,12 @@ public static class ContentTemplates
 
     public static IReadOnlyList<TrailerDefinition> LoadTrailers()
     {
-        var names = ReadList(TrailerList);
         var list = new List<TrailerDefinition>();
-        foreach (var name in names)
+        foreach (var name in ContentFile.ReadNames(TrailerList))
         {
             var file = name + ".json";
-            var d = TrailerDefinition.Parse(ContentFile.Read("content/trailers/" + file), file);
-            if (d.Name != name) throw new ContentDataException(file, "name", $"'{d.Name}' does not match the listed name '{name}'");
+            var d = ContentFile.Read<TrailerDefinition>("content/trailers/" + file) with { File = file };
+            if (d.Name != name) throw new DocumentException(file, "name", $"\"{d.Name}\" does not match the listed name \"{name}\"");
             list.Add(d);
         }
         return list;
@@ -33,17 +32,19 @@ public static class ContentTemplates
 
     public static IReadOnlyList<TruckDefinition> LoadTrucks(IReadOnlyList<TrailerDefinition> trailers)
     {
-        var names = ReadList(TruckList);
+        var names = ContentFile.ReadNames(TruckList);
+        if (trailers.Count == 0) throw new DocumentException("trailers.json", "", "lists no trailer");
         var list = new List<TruckDefinition>();
         for (var i = 0; i < names.Count; i++)
         {
             var file = names[i] + ".json";
-            var d = TruckDefinition.Parse(ContentFile.Read("content/trucks/" + file), file);
-            if (d.Name != names[i]) throw new ContentDataException(file, "name", $"'{d.Name}' does not match the listed name '{names[i]}'");
-            if (trailers.Count == 0) throw new ContentDataException("trailers.json", "(file)", "lists no trailer");
+            var d = ContentFile.Read<TruckDefinition>("content/trucks/" + file) with { File = file };
+            if (d.Name != names[i]) throw new DocumentException(file, "name", $"\"{d.Name}\" does not match the listed name \"{names[i]}\"");
+            if (trailers.All(t => t.Name != d.Trailer))
+                throw new DocumentException(file, "trailer", $"\"{d.Trailer}\" is not a trailer of trailers.json ({string.Join(", ", trailers.Select(t => t.Name))})");
             var expected = trailers[i % trailers.Count].Name;
             if (d.Trailer != expected)
-                throw new ContentDataException(file, "trailer", $"truck {i} is given trailer {i % trailers.Count} ('{expected}') by the missions, not '{d.Trailer}'");
+                throw new DocumentException(file, "trailer", $"truck {i} is given trailer {i % trailers.Count} (\"{expected}\") by the missions, not \"{d.Trailer}\"");
             list.Add(d);
         }
         return list;
@@ -79,24 +80,5 @@ public static class ContentTemplates
             return env;
         });
         return WorldTemplate;
-    }
-
-    private static List<string> ReadList(string resource)
-    {
-        var file = Path.GetFileName(resource);
-        using var doc = ContentFile.Open(ContentFile.Read(resource), file);
-        if (doc.RootElement.ValueKind != System.Text.Json.JsonValueKind.Array) throw new ContentDataException(file, "(file)", "expected a list of names");
-        var names = new List<string>();
-        var i = 0;
-        foreach (var e in doc.RootElement.EnumerateArray())
-        {
-            var name = e.ValueKind == System.Text.Json.JsonValueKind.String ? e.GetString() : null;
-            if (string.IsNullOrWhiteSpace(name)) throw new ContentDataException(file, $"[{i}]", "expected a name");
-            if (names.Contains(name)) throw new ContentDataException(file, $"[{i}]", $"'{name}' is listed twice");
-            names.Add(name);
-            i++;
-        }
-        if (names.Count == 0) throw new ContentDataException(file, "(file)", "lists nothing");
-        return names;
     }
 }

@@ -1,98 +1,97 @@
-using System.Text.Json;
+using System.Text.Json.Serialization;
+using IronHaul.Engine;
 using IronHaul.Kits;
 
 namespace IronHaul.Game;
 
 /// <summary>
-/// A truck as its content file describes it (content/trucks/NAME.json): its look, how it drives, the two sets of
-/// follow-camera values, and the trailer model it carries once coupled.
+/// A truck as its content file describes it (content/trucks/NAME.json): its look, how it drives (every tuning
+/// field may be left out for the kit's default), the two sets of follow-camera values, the trailer model it
+/// carries once coupled, and what the showroom shows for it.
 /// </summary>
-public sealed record TruckDefinition(
-    string Name,
-    string File,
-    string Trailer,
-    TruckLook Look,
-    VehicleTuning Tuning,
-    FollowCameraSettings SoloCamera,
-    FollowCameraSettings TrailerCamera,
-    TruckShowroom Showroom)
+public sealed record TruckDefinition : ICheckedDocument
 {
-    public static TruckDefinition Parse(string json, string file)
-    {
-        using var doc = ContentFile.Open(json, file);
-        var r = new ContentJsonReader(doc.RootElement, file, "", "name", "trailer", "look", "tuning", "camera", "showroom");
-        var look = r.Object("look", "cab", "paint", "trim", "chassis", "glass", "width", "cabLength", "cabHeight", "noseLength", "sleeper", "frontAxle", "rearAxle", "rearAxles");
-        var cab = look.Enum<CabStyle>("cab");
-        var truckLook = new TruckLook(
-            cab, look.Colour("paint"), look.Colour("trim"), look.Colour("chassis"), look.Colour("glass"),
-            look.Number("width", 2.0f, 3.0f), look.Number("cabLength", 1.2f, 4f), look.Number("cabHeight", 1.6f, 3.6f),
-            look.Number("noseLength", cab == CabStyle.LongNose ? 1.8f : 0f, 0f, 3.5f), look.Flag("sleeper", false),
-            look.Number("frontAxle", 0.5f, 4f), look.Number("rearAxle", 0.5f, 4f), (int)look.Number("rearAxles", 1f, 2f));
+    public required string Name { get; init; }
 
-        var camera = r.Object("camera", "solo", "withTrailer");
-        return new TruckDefinition(
-            r.Text("name"), file, r.Text("trailer"), truckLook,
-            ReadTuning(r.Object("tuning", TuningFields)),
-            ReadCamera(camera.Object("solo", "distance", "height", "pitch")),
-            ReadCamera(camera.Object("withTrailer", "distance", "height", "pitch")),
-            ReadShowroom(r.Object("showroom", "price", "race", "brake", "handling")));
+    /// <summary>The file it was read from.</summary>
+    [JsonIgnore]
+    public string File { get; init; } = "";
+
+    public required string Trailer { get; init; }
+    public required TruckLook Look { get; init; }
+    public VehicleTuning Tuning { get; init; } = new();
+    public required TruckCameras Camera { get; init; }
+    public required TruckShowroom Showroom { get; init; }
+
+    public FollowCameraSettings SoloCamera => Camera.Solo;
+    public FollowCameraSettings TrailerCamera => Camera.WithTrailer;
+
+    public static TruckDefinition Parse(string json, string file) => DocumentLoader.Read<TruckDefinition>(json, file) with { File = file };
+
+    public void Check(DocumentCheck check)
+    {
+        check.Text("name", Name, 64);
+        check.Text("trailer", Trailer, 64);
+        CheckLook(check.At("look"), Look);
+        CheckTuning(check.At("tuning"), Tuning);
+        CheckCamera(check.At("camera.solo"), Camera.Solo);
+        CheckCamera(check.At("camera.withTrailer"), Camera.WithTrailer);
+        var s = check.At("showroom");
+        s.Range("price", Showroom.Price, 0, 10_000_000);
+        s.Range("race", Showroom.Race, 0f, 1f);
+        s.Range("brake", Showroom.Brake, 0f, 1f);
+        s.Range("handling", Showroom.Handling, 0f, 1f);
     }
 
-    private static readonly string[] TuningFields =
+    private static void CheckLook(DocumentCheck c, TruckLook look)
     {
-        "mass", "centerOfMass", "maxEngineTorque", "torqueCurve", "idleRpm", "maxRpm", "shiftUpRpm", "shiftDownRpm", "shiftTime",
-        "gearRatios", "reverseRatio", "finalDrive", "drivetrain", "topSpeed", "maxReverseSpeed", "brakeForce", "handbrakeForce",
-        "maxSteerAngle", "steerAngleAtTopSpeed", "steerSpeed", "wheelRadius", "suspensionRestLength", "springStrength",
-        "springDamping", "grip", "lateralStiffness", "forceHeight", "rollingResistance", "airDrag",
-    };
-
-    /// <summary>Every field may be left out for the kit's default; what is given is checked.</summary>
-    private static VehicleTuning ReadTuning(ContentJsonReader t)
-    {
-        var d = new VehicleTuning();
-        var tuning = new VehicleTuning
-        {
-            Mass = t.Number("mass", d.Mass, 500f, 40000f),
-            CenterOfMass = t.Has("centerOfMass") ? t.Triple("centerOfMass") : d.CenterOfMass,
-            MaxEngineTorque = t.Number("maxEngineTorque", d.MaxEngineTorque, 50f, 10000f),
-            TorqueCurve = t.Has("torqueCurve") ? t.PairList("torqueCurve", 2) : d.TorqueCurve,
-            IdleRpm = t.Number("idleRpm", d.IdleRpm, 300f, 3000f),
-            MaxRpm = t.Number("maxRpm", d.MaxRpm, 1000f, 9000f),
-            ShiftUpRpm = t.Number("shiftUpRpm", d.ShiftUpRpm, 500f, 9000f),
-            ShiftDownRpm = t.Number("shiftDownRpm", d.ShiftDownRpm, 300f, 9000f),
-            ShiftTime = t.Number("shiftTime", d.ShiftTime, 0f, 2f),
-            GearRatios = t.Has("gearRatios") ? t.NumberList("gearRatios", 1, 0.1f, 20f) : d.GearRatios,
-            ReverseRatio = t.Number("reverseRatio", d.ReverseRatio, 0.1f, 20f),
-            FinalDrive = t.Number("finalDrive", d.FinalDrive, 0.5f, 20f),
-            Drivetrain = t.Number("drivetrain", d.Drivetrain, 0.1f, 1f),
-            TopSpeed = t.Number("topSpeed", d.TopSpeed, 3f, 60f),
-            MaxReverseSpeed = t.Number("maxReverseSpeed", d.MaxReverseSpeed, 1f, 20f),
-            BrakeForce = t.Number("brakeForce", d.BrakeForce, 1000f, 500000f),
-            HandbrakeForce = t.Number("handbrakeForce", d.HandbrakeForce, 0f, 500000f),
-            MaxSteerAngle = t.Number("maxSteerAngle", d.MaxSteerAngle, 5f, 60f),
-            SteerAngleAtTopSpeed = t.Number("steerAngleAtTopSpeed", d.SteerAngleAtTopSpeed, 0f, 60f),
-            SteerSpeed = t.Number("steerSpeed", d.SteerSpeed, 10f, 720f),
-            WheelRadius = t.Number("wheelRadius", d.WheelRadius, 0.2f, 1.2f),
-            SuspensionRestLength = t.Number("suspensionRestLength", d.SuspensionRestLength, 0.1f, 1.5f),
-            SpringStrength = t.Number("springStrength", d.SpringStrength, 1000f, 1000000f),
-            SpringDamping = t.Number("springDamping", d.SpringDamping, 0f, 200000f),
-            Grip = t.Number("grip", d.Grip, 0.1f, 3f),
-            LateralStiffness = t.Number("lateralStiffness", d.LateralStiffness, 0f, 1f),
-            ForceHeight = t.Number("forceHeight", d.ForceHeight, 0f, 1f),
-            RollingResistance = t.Number("rollingResistance", d.RollingResistance, 0f, 0.5f),
-            AirDrag = t.Number("airDrag", d.AirDrag, 0f, 100f),
-        };
-        foreach (var problem in tuning.Problems()) throw t.Fail("tuning", problem);
-        return tuning;
+        c.Range("width", look.Width, 2.0f, 3.0f);
+        c.Range("cabLength", look.CabLength, 1.2f, 4f);
+        c.Range("cabHeight", look.CabHeight, 1.6f, 3.6f);
+        c.Range("noseLength", look.NoseLength, 0f, 3.5f);
+        c.Range("frontAxle", look.FrontAxle, 0.5f, 4f);
+        c.Range("rearAxle", look.RearAxle, 0.5f, 4f);
+        c.Range("rearAxles", look.RearAxles, 1, 2);
     }
 
-    private static TruckShowroom ReadShowroom(ContentJsonReader s)
+    private static void CheckTuning(DocumentCheck c, VehicleTuning t)
     {
-        var price = s.Number("price", 0f, 10_000_000f);
-        if (price != MathF.Floor(price)) throw s.Fail(s.Join("price"), "must be a whole number of coins");
-        return new TruckShowroom((int)price, s.Number("race", 0f, 1f), s.Number("brake", 0f, 1f), s.Number("handling", 0f, 1f));
+        c.Range("mass", t.Mass, 500f, 40000f);
+        c.Range("maxEngineTorque", t.MaxEngineTorque, 50f, 10000f);
+        c.Count("torqueCurve", t.TorqueCurve, 2);
+        c.Range("idleRpm", t.IdleRpm, 300f, 3000f);
+        c.Range("maxRpm", t.MaxRpm, 1000f, 9000f);
+        c.Range("shiftUpRpm", t.ShiftUpRpm, 500f, 9000f);
+        c.Range("shiftDownRpm", t.ShiftDownRpm, 300f, 9000f);
+        c.Range("shiftTime", t.ShiftTime, 0f, 2f);
+        c.Count("gearRatios", t.GearRatios, 1);
+        for (var i = 0; i < t.GearRatios.Count; i++) c.Range($"gearRatios[{i}]", t.GearRatios[i], 0.1f, 20f);
+        c.Range("reverseRatio", t.ReverseRatio, 0.1f, 20f);
+        c.Range("finalDrive", t.FinalDrive, 0.5f, 20f);
+        c.Range("drivetrain", t.Drivetrain, 0.1f, 1f);
+        c.Range("topSpeed", t.TopSpeed, 3f, 60f);
+        c.Range("maxReverseSpeed", t.MaxReverseSpeed, 1f, 20f);
+        c.Range("brakeForce", t.BrakeForce, 1000f, 500000f);
+        c.Range("handbrakeForce", t.HandbrakeForce, 0f, 500000f);
+        c.Range("maxSteerAngle", t.MaxSteerAngle, 5f, 60f);
+        c.Range("steerAngleAtTopSpeed", t.SteerAngleAtTopSpeed, 0f, 60f);
+        c.Range("steerSpeed", t.SteerSpeed, 10f, 720f);
+        c.Range("wheelRadius", t.WheelRadius, 0.2f, 1.2f);
+        c.Range("suspensionRestLength", t.SuspensionRestLength, 0.1f, 1.5f);
+        c.Range("springStrength", t.SpringStrength, 1000f, 1000000f);
+        c.Range("springDamping", t.SpringDamping, 0f, 200000f);
+        c.Range("grip", t.Grip, 0.1f, 3f);
+        c.Range("lateralStiffness", t.LateralStiffness, 0f, 1f);
+        c.Range("forceHeight", t.ForceHeight, 0f, 1f);
+        c.Range("rollingResistance", t.RollingResistance, 0f, 0.5f);
+        c.Range("airDrag", t.AirDrag, 0f, 100f);
+        foreach (var problem in t.Problems()) throw c.Fail(problem);
     }
 
-    private static FollowCameraSettings ReadCamera(ContentJsonReader c) =>
-        new(c.Number("distance", 2f, 60f), c.Number("height", 0.5f, 30f), c.Number("pitch", -10f, 80f));
+    private static void CheckCamera(DocumentCheck c, FollowCameraSettings camera)
+    {
+        c.Range("distance", camera.Distance, 2f, 60f);
+        c.Range("height", camera.Height, 0.5f, 30f);
+        c.Range("pitch", camera.Pitch, -10f, 80f);
+    }
 }

@@ -1,122 +1,139 @@
 using System.Numerics;
+using IronHaul.Engine;
 
 namespace IronHaul.Game;
 
 public sealed partial class WorldMap
 {
+    /// <summary>The world file as written: the ground, the road sizes and the places on it.</summary>
+    private sealed record Document(
+        Document.GroundInfo Ground,
+        float RoadWidth,
+        float LaneWidth,
+        IReadOnlyList<CityInfo> Cities,
+        IReadOnlyList<RoadInfo> Roads,
+        IReadOnlyList<RiverInfo> Rivers,
+        IReadOnlyList<LakeInfo> Lakes)
+    {
+        public sealed record GroundInfo(Vector2 Min, Vector2 Max);
+    }
+
     /// <summary>Parses the shipped map from the game's embedded content.</summary>
-    public static WorldMap Load()
+    public static WorldMap Load() => Build(ContentFile.Read<Document>(ResourceName), FileName);
+
+    /// <summary>Reads and validates a map document; any fault throws a <see cref="DocumentException"/> naming file and field.</summary>
+    public static WorldMap Parse(string json, string fileName = FileName) => Build(DocumentLoader.Read<Document>(json, fileName), fileName);
+
+    private static WorldMap Build(Document d, string fileName)
     {
-        return Parse(ContentFile.Read(ResourceName), FileName);
+        var map = new WorldMap();
+        map.Check(d, new DocumentCheck(fileName));
+        return map;
     }
 
-    /// <summary>Reads and validates a map document; any fault throws a <see cref="ContentDataException"/> naming file and field.</summary>
-    public static WorldMap Parse(string json, string fileName = FileName)
+    private void Check(Document d, DocumentCheck root)
     {
-        using (var doc = ContentFile.Open(json, fileName))
-        {
-            var map = new WorldMap();
-            map.Read(new ContentJsonReader(doc.RootElement, fileName, "", "ground", "roadWidth", "laneWidth", "cities", "roads", "rivers", "lakes"));
-            return map;
-        }
-    }
-
-    private void Read(ContentJsonReader root)
-    {
-        var ground = root.Object("ground", "min", "max");
-        GroundMin = ground.Pair("min");
-        GroundMax = ground.Pair("max");
+        GroundMin = d.Ground.Min;
+        GroundMax = d.Ground.Max;
         if (GroundMax.X <= GroundMin.X || GroundMax.Y <= GroundMin.Y) throw root.Fail("ground.max", "must lie beyond ground.min on both axes");
-        RoadWidth = root.Number("roadWidth", 4f, 30f);
-        LaneWidth = root.Number("laneWidth", 2f, RoadWidth / 2f);
+        root.Range("roadWidth", d.RoadWidth, 4f, 30f);
+        RoadWidth = d.RoadWidth;
+        root.Range("laneWidth", d.LaneWidth, 2f, RoadWidth / 2f);
+        LaneWidth = d.LaneWidth;
 
-        foreach (var (item, field) in root.Array("cities", 1)) cities.Add(ReadCity(new ContentJsonReader(item, root.File, field,
-            "city", "centre", "radius", "parking", "prisonYard", "trailerDepot", "buildings")));
+        root.Count("cities", d.Cities, 1);
+        root.Each("cities", d.Cities, (c, city) =>
+        {
+            CheckCity(c, city);
+            cities.Add(city);
+        });
         foreach (var city in Enum.GetValues<City>())
             if (!cities.Exists(c => c.City == city)) throw root.Fail("cities", $"{city} is missing");
 
-        foreach (var (item, field) in root.Array("roads", 1)) roads.Add(ReadRoad(new ContentJsonReader(item, root.File, field, "from", "to", "points")));
+        root.Count("roads", d.Roads, 1);
+        root.Each("roads", d.Roads, (c, road) =>
+        {
+            CheckRoad(c, road);
+            roads.Add(road);
+        });
         if (!AllCitiesConnected()) throw root.Fail("roads", "some cities cannot be reached from the others");
 
-        foreach (var (item, field) in root.Array("rivers"))
+        root.Each("rivers", d.Rivers, (c, river) =>
         {
-            var r = new ContentJsonReader(item, root.File, field, "name", "width", "points");
-            rivers.Add(new RiverInfo(r.Text("name"), r.Number("width", 4f, 200f), ReadPolyline(r, "points")));
-        }
-        foreach (var (item, field) in root.Array("lakes"))
+            c.Text("name", river.Name, 64);
+            c.Range("width", river.Width, 4f, 200f);
+            CheckPolyline(c, "points", river.Points);
+            rivers.Add(river);
+        });
+        root.Each("lakes", d.Lakes, (c, lake) =>
         {
-            var r = new ContentJsonReader(item, root.File, field, "name", "centre", "size", "heading");
-            var lake = new LakeInfo(r.Text("name"), r.Point("centre"), r.Pair("size", 1f), r.Number("heading", -360f, 360f));
-            CheckOnGround(r, "centre", lake.Centre);
+            c.Text("name", lake.Name, 64);
+            CheckOnGround(c, "centre", lake.Centre);
+            CheckSize(c, "size", lake.Size, 1f);
+            CheckHeading(c, "heading", lake.Heading);
             lakes.Add(lake);
-        }
+        });
         FindBridges(root);
         PlaceStreetLights();
     }
 
-    private CityInfo ReadCity(ContentJsonReader r)
+    private void CheckCity(DocumentCheck c, CityInfo city)
     {
-        var city = r.Enum<City>("city");
-        if (cities.Exists(c => c.City == city)) throw r.Fail(r.Join("city"), $"{city} is listed twice");
-        var centre = r.Point("centre");
-        CheckOnGround(r, "centre", centre);
-        var radius = r.Number("radius", 20f, 1000f);
+        if (cities.Exists(x => x.City == city.City)) throw c.Fail("city", $"{city.City} is listed twice");
+        CheckOnGround(c, "centre", city.Centre);
+        c.Range("radius", city.Radius, 20f, 1000f);
 
-        var p = r.Object("parking", "position", "heading", "size");
-        var parking = new ParkingInfo(ReadPose(p), p.Pair("size", 1f));
+        CheckHeading(c, "parking.heading", city.Parking.Heading);
+        CheckSize(c, "parking.size", city.Parking.Size, 1f);
+        CheckSize(c, "prisonYard.size", city.PrisonYard.Size, 4f);
+        CheckHeading(c, "prisonYard.heading", city.PrisonYard.Heading);
+        CheckHeading(c, "prisonYard.gate.heading", city.PrisonYard.Gate.Heading);
+        CheckHeading(c, "trailerDepot.heading", city.TrailerDepot.Heading);
 
-        var y = r.Object("prisonYard", "centre", "size", "heading", "gate");
-        var gate = y.Object("gate", "position", "heading");
-        var yard = new PrisonYardInfo(y.Point("centre"), y.Pair("size", 4f), y.Number("heading", -360f, 360f), ReadPose(gate));
+        foreach (var (place, name) in new[] { (city.Parking.Position, "parking.position"), (city.PrisonYard.Centre, "prisonYard.centre"), (city.TrailerDepot.Position, "trailerDepot.position") })
+            if (Vector3.Distance(place, city.Centre) > city.Radius) throw c.Fail(name, $"lies outside the city's radius of {DocumentCheck.Show(city.Radius)} m");
 
-        var depot = ReadPose(r.Object("trailerDepot", "position", "heading"));
-
-        foreach (var (place, name) in new[] { (parking.Point.Position, "parking.position"), (yard.Centre, "prisonYard.centre"), (depot.Position, "trailerDepot.position") })
-            if (Vector3.Distance(place, centre) > radius) throw r.Fail(r.Join(name), $"lies outside the city's radius of {radius} m");
-
-        var buildings = new List<BuildingInfo>();
-        foreach (var (item, field) in r.Array("buildings"))
+        c.Each("buildings", city.Buildings, (b, building) =>
         {
-            var b = new ContentJsonReader(item, r.File, field, "position", "size", "heading", "color", "roof");
-            buildings.Add(new BuildingInfo(b.Point("position"), b.Triple("size", 0.5f), b.Number("heading", -360f, 360f), b.Colour("color"), b.Colour("roof")));
-        }
-        return new CityInfo(city, centre, radius, parking, yard, depot, buildings);
+            for (var axis = 0; axis < 3; axis++) b.Range($"size[{axis}]", building.Size[axis], 0.5f, float.MaxValue);
+            CheckHeading(b, "heading", building.Heading);
+        });
     }
 
-    private static MapPose ReadPose(ContentJsonReader r) => new(r.Point("position"), r.Number("heading", -360f, 360f));
-
-    private RoadInfo ReadRoad(ContentJsonReader r)
+    private void CheckRoad(DocumentCheck c, RoadInfo road)
     {
-        var from = r.Enum<City>("from");
-        var to = r.Enum<City>("to");
-        if (from == to) throw r.Fail(r.Join("to"), "a road must link two different cities");
-        if (roads.Exists(x => x.Links(from, to))) throw r.Fail(r.Join("to"), $"{from} and {to} are already linked");
-        var points = ReadPolyline(r, "points");
-        if (Vector3.Distance(points[0], GetCity(from).Centre) > 0.5f) throw r.Fail(r.Join("points[0]"), $"must be the centre of {from}");
-        if (Vector3.Distance(points[^1], GetCity(to).Centre) > 0.5f) throw r.Fail(r.Join($"points[{points.Count - 1}]"), $"must be the centre of {to}");
-        return new RoadInfo(from, to, points, Length(points));
+        if (road.From == road.To) throw c.Fail("to", "a road must link two different cities");
+        if (roads.Exists(x => x.Links(road.From, road.To))) throw c.Fail("to", $"{road.From} and {road.To} are already linked");
+        CheckPolyline(c, "points", road.Points);
+        if (Vector3.Distance(road.Points[0], GetCity(road.From).Centre) > 0.5f) throw c.Fail("points[0]", $"must be the centre of {road.From}");
+        if (Vector3.Distance(road.Points[^1], GetCity(road.To).Centre) > 0.5f) throw c.Fail($"points[{road.Points.Count - 1}]", $"must be the centre of {road.To}");
     }
 
-    private List<Vector3> ReadPolyline(ContentJsonReader r, string name)
+    private void CheckPolyline(DocumentCheck c, string field, IReadOnlyList<Vector3> points)
     {
-        var points = new List<Vector3>();
-        foreach (var (item, field) in r.Array(name, 2))
+        c.Count(field, points, 2);
+        for (var i = 0; i < points.Count; i++)
         {
-            var p = r.PointOf(item, field);
-            if (points.Count > 0 && Vector3.Distance(points[^1], p) < 1f) throw r.Fail(field, "repeats the point before it");
-            CheckOnGround(r, field, p, isFullPath: true);
-            points.Add(p);
+            var at = $"{field}[{i}]";
+            if (i > 0 && Vector3.Distance(points[i - 1], points[i]) < 1f) throw c.Fail(at, "repeats the point before it");
+            CheckOnGround(c, at, points[i]);
         }
-        return points;
     }
 
-    private void CheckOnGround(ContentJsonReader r, string field, Vector3 p, bool isFullPath = false)
+    private void CheckOnGround(DocumentCheck c, string field, Vector3 p)
     {
-        if (p.X < GroundMin.X || p.X > GroundMax.X || p.Z < GroundMin.Y || p.Z > GroundMax.Y)
-            throw r.Fail(isFullPath ? field : r.Join(field), "lies off the ground");
+        if (p.X < GroundMin.X || p.X > GroundMax.X || p.Z < GroundMin.Y || p.Z > GroundMax.Y) throw c.Fail(field, "lies off the ground");
     }
 
-    private void FindBridges(ContentJsonReader root)
+    private static void CheckHeading(DocumentCheck c, string field, float heading) => c.Range(field, heading, -360f, 360f);
+
+    private static void CheckSize(DocumentCheck c, string field, Vector2 size, float min)
+    {
+        c.Range(field + "[0]", size.X, min, float.MaxValue);
+        c.Range(field + "[1]", size.Y, min, float.MaxValue);
+    }
+
+    private void FindBridges(DocumentCheck root)
     {
         foreach (var river in rivers)
             foreach (var road in roads)

@@ -19,7 +19,7 @@ public sealed partial class AutopilotMissionTests
     [InlineData(19)]
     public void The_autopilot_completes_the_mission_in_time_pays_its_tolls_and_quits_with_0(int level)
     {
-        var def = LevelFileReader.ReadShipped()[level];
+        var def = LevelDefinition.ReadShipped()[level];
         using var run = new AutopilotRun(level);
 
         run.Play((def.LevelTime + 60) * 60);

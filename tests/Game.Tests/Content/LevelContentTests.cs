@@ -5,7 +5,7 @@ namespace IronHaul.Game.Tests.Content;
 
 public sealed class LevelContentTests
 {
-    private static readonly IReadOnlyList<LevelDefinition> Shipped = LevelFileReader.ReadShipped();
+    private static readonly IReadOnlyList<LevelDefinition> Shipped = LevelDefinition.ReadShipped();
 
     [Fact]
     public void Twenty_levels_ship_and_each_is_valid_with_its_marks_on_the_map()
@@ -130,22 +130,36 @@ public sealed class LevelContentTests
 
     [Theory]
     [InlineData("{\"name\":\"L\",\"levelTime\":10,\"levelReward\":1,\"objective\":[\"a\"],\"startCity\":\"PRAGUE\",\"endCity\":\"VIENNA\",\"trailer\":\"Trailers/X\",\"speed\":3}", "speed", "unknown field")]
-    [InlineData("{\"name\":\"L\",\"levelTime\":10,\"levelReward\":1,\"objective\":[\"a\"],\"startCity\":\"PRAHA\",\"endCity\":\"VIENNA\",\"trailer\":\"Trailers/X\"}", "startCity", "is not a city")]
-    [InlineData("{\"name\":\"L\",\"levelTime\":10,\"levelReward\":1,\"objective\":[\"a\"],\"startCity\":\"PRAGUE\",\"endCity\":\"8\",\"trailer\":\"Trailers/X\"}", "endCity", "is not a city")]
+    [InlineData("{\"name\":\"L\",\"levelTime\":10,\"levelReward\":1,\"objective\":[\"a\"],\"startCity\":\"PRAHA\",\"endCity\":\"VIENNA\",\"trailer\":\"Trailers/X\"}", "startCity", "\"PRAHA\" is not one of PRAGUE, MUNICH")]
+    [InlineData("{\"name\":\"L\",\"levelTime\":10,\"levelReward\":1,\"objective\":[\"a\"],\"startCity\":\"PRAGUE\",\"endCity\":\"8\",\"trailer\":\"Trailers/X\"}", "endCity", "\"8\" is not one of PRAGUE")]
     [InlineData("{\"name\":\"L\",\"levelTime\":-1,\"levelReward\":1,\"objective\":[\"a\"],\"startCity\":\"PRAGUE\",\"endCity\":\"VIENNA\",\"trailer\":\"Trailers/X\"}", "levelTime", "outside")]
     [InlineData("{\"name\":\"L\",\"levelReward\":1,\"objective\":[\"a\"],\"startCity\":\"PRAGUE\",\"endCity\":\"VIENNA\",\"trailer\":\"Trailers/X\"}", "levelTime", "is missing")]
     [InlineData("{\"name\":\"L\",\"levelTime\":10,\"levelReward\":1,\"objective\":\"a\",\"startCity\":\"PRAGUE\",\"endCity\":\"VIENNA\",\"trailer\":\"Trailers/X\"}", "objective", "array of lines")]
     [InlineData("{\"name\":\"L\",\"levelTime\":10,\"levelReward\":1,\"objective\":[\"a\"],\"startCity\":\"PRAGUE\",\"endCity\":\"VIENNA\",\"prison\":\"MILAN\",\"trailer\":\"Trailers/X\"}", "prison", "not on the route")]
     [InlineData("{\"name\":\"L\",\"levelTime\":10,\"levelReward\":1,\"objective\":[\"a\"],\"startCity\":\"PRAGUE\",\"endCity\":\"VIENNA\",\"trailer\":\"Trucks/X\"}", "trailer", "template path")]
     [InlineData("{\"name\":\"../x\",\"levelTime\":10,\"levelReward\":1,\"objective\":[\"a\"],\"startCity\":\"PRAGUE\",\"endCity\":\"VIENNA\",\"trailer\":\"Trailers/X\"}", "name", "letters")]
-    [InlineData("{\"name\":\"L\",", "(file)", "not valid JSON")]
+    [InlineData("{\"name\":\"L\",", "", "is not valid JSON (line 1")]
+    [InlineData("{\"name\":\"L\",\"levelTime\":10,\"levelReward\":1,\"objective\":[\"a\"],\"startCity\":\"+3\",\"endCity\":\"VIENNA\",\"trailer\":\"Trailers/X\"}", "startCity", "\"+3\" is not one of")]
+    [InlineData("{\"name\":\"L\",\"levelTime\":10,\"levelReward\":1,\"objective\":[\"a\"],\"startCity\":\" BERLIN \",\"endCity\":\"VIENNA\",\"trailer\":\"Trailers/X\"}", "startCity", "\" BERLIN \" is not one of")]
+    [InlineData("{\"name\":\"L\",\"levelTime\":10,\"levelReward\":1,\"objective\":[\"a\"],\"startCity\":\"PRAGUE\",\"endCity\":\"PRAGUE, BERLIN\",\"trailer\":\"Trailers/X\"}", "endCity", "\"PRAGUE, BERLIN\" is not one of")]
+    [InlineData("{\"name\":\"L\",\"levelTime\":10,\"levelReward\":1,\"objective\":[\"a\"],\"startCity\":3,\"endCity\":\"VIENNA\",\"trailer\":\"Trailers/X\"}", "startCity", "must be one of")]
+    [InlineData("{\"name\":\"L\",\"levelTime\":10,\"levelReward\":1,\"objective\":[\"a\"],\"startCity\":\"PRAGUE\",\"endCity\":\"VIENNA\",\"trailer\":\"Trailers/X\",\"via\":[\"BERLIN\",\"prague\"]}", "via[1]", "\"prague\" is not one of")]
+    [InlineData("{\"name\":\"L\",\"levelTime\":10,\"levelReward\":1,\"objective\":[\"a\"],\"startCity\":\"PRAGUE\",\"endCity\":\"VIENNA\",\"trailer\":\"Trailers/X\",\"levelTime\":20}", "levelTime", "is given twice")]
+    [InlineData("{\"name\":\"L\",\"levelTime\":1.5,\"levelReward\":1,\"objective\":[\"a\"],\"startCity\":\"PRAGUE\",\"endCity\":\"VIENNA\",\"trailer\":\"Trailers/X\"}", "levelTime", "1.5 is not a whole number")]
+    [InlineData("{\"name\":\"L\",\"levelTime\":10,\"levelReward\":\"1\",\"objective\":[\"a\"],\"startCity\":\"PRAGUE\",\"endCity\":\"VIENNA\",\"trailer\":\"Trailers/X\"}", "levelReward", "must be a whole number")]
+    [InlineData("{\"name\":\"L\",\"levelTime\":10,\"levelReward\":1,\"objective\":[\"a\"],\"startCity\":\"PRAGUE\",\"endCity\":\"VIENNA\",\"trailer\":\"Trailers/X\",\"isNight\":\"true\"}", "isNight", "true or false")]
+    [InlineData("{\"name\":\"L\",\"levelTime\":10,\"levelReward\":1,\"objective\":[\"a\"],\"startCity\":\"PRAGUE\",\"endCity\":\"VIENNA\",\"trailer\":\"Trailers/X\",\"stops\":[\"PRAGUE\"]}", "stops", "unknown field")]
+    [InlineData("{\"name\":\"L\",\"levelTime\":10,\"levelReward\":1,\"objective\":[\"a\"],\"startCity\":\"PRAGUE\",\"endCity\":\"VIENNA\",\"trailer\":\"Trailers/X\",\"file\":\"x.json\"}", "file", "unknown field")]
+    [InlineData("{\"name\":\"L\",\"levelTime\":10,\"levelReward\":1,\"objective\":[\"a\\uD800\"],\"startCity\":\"PRAGUE\",\"endCity\":\"VIENNA\",\"trailer\":\"Trailers/X\"}", "objective", "not valid Unicode")]
+    [InlineData("{\"name\":\"L\",\"levelTime\":10,\"levelReward\":1,\"objective\":[\"a\"],\"startCity\":\"PRAGUE\",\"endCity\":\"VIENNA\",\"trailer\":\"Trailers/X\",\"via\":[\"VIENNA\"]}", "endCity", "VIENNA follows itself")]
+    [InlineData("{\"name\":\"L\",\"levelTime\":10,\"levelReward\":1,\"objective\":[\"a\"],\"startCity\":\"PRAGUE\",\"endCity\":\"VIENNA\",\"trailer\":\"Trailers/X\",}", "", "is not valid JSON")]
     public void A_bad_level_file_is_an_error_naming_the_file_and_the_field(string json, string field, string problem)
     {
-        var e = Assert.Throws<LevelContentException>(() => LevelFileReader.ReadLevel("broken.json", json));
+        var e = Assert.Throws<DocumentException>(() => LevelDefinition.Read("broken.json", json));
         Assert.Equal("broken.json", e.File);
         Assert.Equal(field, e.Field);
         Assert.Contains(problem, e.Problem);
-        Assert.StartsWith("broken.json: field \"" + field + "\"", e.Message);
+        Assert.StartsWith(field.Length == 0 ? "broken.json: " : "broken.json: field \"" + field + "\"", e.Message);
     }
 
     [Theory]
@@ -155,7 +169,7 @@ public sealed class LevelContentTests
     [InlineData("{\"levels\":[]}", "levels")]
     public void A_bad_level_list_is_an_error_naming_the_entry(string json, string field)
     {
-        var e = Assert.Throws<LevelContentException>(() => LevelFileReader.ReadList("levels.json", json));
+        var e = Assert.Throws<DocumentException>(() => LevelList.Read("levels.json", json));
         Assert.Equal(field, e.Field);
     }
 
@@ -164,7 +178,7 @@ public sealed class LevelContentTests
     {
         using var t = new GameTestRuntime();
         var def = MissionWorld.Level("Dangling", 100) with { Trailer = "Trailers/Nowhere" };
-        var e = Assert.Throws<LevelContentException>(() => LevelBuilder.Register(t.Runtime, WorldMap.Default, [def]));
+        var e = Assert.Throws<DocumentException>(() => LevelBuilder.Register(t.Runtime, WorldMap.Default, [def]));
         Assert.Equal("trailer", e.Field);
         Assert.Equal("Dangling.json", e.File);
     }

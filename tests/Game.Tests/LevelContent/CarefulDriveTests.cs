@@ -21,7 +21,7 @@ public sealed class CarefulDriveTests
     public void A_driver_keeping_to_the_lane_pays_each_toll_once_hears_both_cues_and_touches_no_officer_and_no_prop(int index)
     {
         using var world = new MissionWorld();
-        var def = LevelFileReader.ReadShipped()[index];
+        var def = LevelDefinition.ReadShipped()[index];
         var plan = LevelActors.Plan(def, WorldMap.Default);
         world.Record.AddCoins(1000);
         var gm = world.StartMission(index);

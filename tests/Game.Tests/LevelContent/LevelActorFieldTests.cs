@@ -1,3 +1,5 @@
+using IronHaul.Engine;
+
 namespace IronHaul.Game.Tests.LevelContent;
 
 /// <summary>Roadside fields a designer gets wrong: each is refused naming the file and the field.</summary>
@@ -6,11 +8,11 @@ public sealed class LevelActorFieldTests
     // Prague to Vienna: 1468 m of road, bends every 160 m or so, the bridge over the Danube at 884 m.
     private const string Head = "{\"name\":\"L\",\"levelTime\":300,\"levelReward\":1,\"objective\":[\"a\",\"b\"],\"startCity\":\"PRAGUE\",\"endCity\":\"VIENNA\",\"trailer\":\"Trailers/X\"";
 
-    private static LevelDefinition Read(string fields) => LevelFileReader.ReadLevel("broken.json", Head + "," + fields + "}");
+    private static LevelDefinition Read(string fields) => LevelDefinition.Read("broken.json", Head + "," + fields + "}");
 
     private static void Refused(Action act, string field, string problem)
     {
-        var e = Assert.Throws<LevelContentException>(act);
+        var e = Assert.Throws<DocumentException>(act);
         Assert.Equal("broken.json", e.File);
         Assert.Equal(field, e.Field);
         Assert.Contains(problem, e.Problem);
@@ -18,16 +20,16 @@ public sealed class LevelActorFieldTests
     }
 
     [Theory]
-    [InlineData("\"tolls\":500", "tolls", "must be an array")]
-    [InlineData("\"tolls\":[500,\"far\"]", "tolls[1]", "must be a distance")]
+    [InlineData("\"tolls\":500", "tolls", "must be a list")]
+    [InlineData("\"tolls\":[500,\"far\"]", "tolls[1]", "must be a number")]
     [InlineData("\"tolls\":[-5]", "tolls[0]", "outside")]
-    [InlineData("\"police\":[{\"at\":400,\"side\":\"middle\"}]", "police[0].side", "\"left\" or \"right\"")]
+    [InlineData("\"police\":[{\"at\":400,\"side\":\"middle\"}]", "police[0].side", "\"middle\" is not one of left, right")]
     [InlineData("\"police\":[{\"side\":\"left\"}]", "police[0].at", "is missing")]
     [InlineData("\"police\":[{\"at\":400,\"side\":\"left\"},{\"at\":400,\"side\":\"left\",\"pace\":2}]", "police[1].pace", "unknown field")]
     [InlineData("\"police\":[{\"at\":400,\"side\":\"left\",\"speed\":9}]", "police[0].speed", "outside")]
     [InlineData("\"police\":[{\"at\":400,\"side\":\"left\",\"cross\":\"yes\"}]", "police[0].cross", "true or false")]
     [InlineData("\"police\":[{\"at\":400,\"side\":\"left\",\"offset\":0}]", "police[0].offset", "outside")]
-    [InlineData("\"props\":[{\"at\":300,\"kind\":\"tree\",\"side\":\"left\"}]", "props[0].kind", "\"cone\", \"barrel\", \"sign\"")]
+    [InlineData("\"props\":[{\"at\":300,\"kind\":\"tree\",\"side\":\"left\"}]", "props[0].kind", "\"tree\" is not one of cone, barrel, sign")]
     [InlineData("\"props\":[{\"at\":300,\"kind\":\"cone\",\"side\":\"left\",\"count\":2.5}]", "props[0].count", "whole number")]
     [InlineData("\"props\":[{\"at\":300,\"kind\":\"cone\",\"side\":\"left\",\"count\":40}]", "props[0].count", "outside")]
     [InlineData("\"props\":[300]", "props[0]", "must be an object")]
@@ -70,7 +72,7 @@ public sealed class LevelActorFieldTests
     [Fact]
     public void A_level_with_no_roadside_fields_reads_as_one_with_none_and_places_nothing()
     {
-        var def = LevelFileReader.ReadLevel("plain.json", Head + "}");
+        var def = LevelDefinition.Read("plain.json", Head + "}");
         Assert.Empty(def.Tolls);
         Assert.Empty(def.Police);
         Assert.Empty(def.Props);

@@ -7,7 +7,7 @@ namespace IronHaul.Game.Tests.LevelContent;
 /// <summary>The roadside actors of the twenty shipped levels: built, on the route, and out of the truck's lane.</summary>
 public sealed class ShippedLevelActorsTests
 {
-    private static readonly IReadOnlyList<LevelDefinition> Shipped = LevelFileReader.ReadShipped();
+    private static readonly IReadOnlyList<LevelDefinition> Shipped = LevelDefinition.ReadShipped();
     private static readonly WorldMap Map = WorldMap.Default;
 
     /// <summary>The truck's lane: its middle line is the right lane, and a truck with its mirrors is 2.6 m wide.</summary>

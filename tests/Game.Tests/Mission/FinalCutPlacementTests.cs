@@ -5,7 +5,7 @@ namespace IronHaul.Game.Tests.Mission;
 
 public sealed class FinalCutPlacementTests
 {
-    public static TheoryData<int> Missions() => new(Enumerable.Range(1, LevelFileReader.ReadShipped().Count - 1));
+    public static TheoryData<int> Missions() => new(Enumerable.Range(1, LevelDefinition.ReadShipped().Count - 1));
 
     /// <summary>Points over the final cut's yard (and the truck's roll into it), in the bay's frame.</summary>
     private static IEnumerable<Vector3> YardPoints(LevelLayout layout)
@@ -43,7 +43,7 @@ public sealed class FinalCutPlacementTests
     public void The_final_cut_yard_stands_clear_of_buildings_roads_and_water_and_its_camera_sees_the_gate(int index)
     {
         var map = WorldMap.Default;
-        var def = LevelFileReader.ReadShipped()[index];
+        var def = LevelDefinition.ReadShipped()[index];
         var layout = LevelLayout.For(def, map);
         var city = map.GetCity(def.EndCity);
 

@@ -23,7 +23,7 @@ public sealed class TruckTemplateTests
     public void A_truck_listed_with_a_trailer_the_missions_would_not_give_it_is_a_content_fault()
     {
         var trailers = ContentTemplates.LoadTrailers().Reverse().ToList();
-        var e = Assert.Throws<ContentDataException>(() => ContentTemplates.LoadTrucks(trailers));
+        var e = Assert.Throws<DocumentException>(() => ContentTemplates.LoadTrucks(trailers));
         Assert.Equal("trailer", e.Field);
         Assert.Equal("Hauler.json", e.File);
     }
