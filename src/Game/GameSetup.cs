@@ -40,6 +40,7 @@ public static class GameSetup
         var lists = new GamePlayScene.Lists(content.Levels, content.Trucks, content.Trailers, content.WorldTemplate);
         runtime.Scenes.Register(GamePlayScene.Name, () => GamePlayScene.Build(lists));
         runtime.Scenes.Register(MainMenuScene.Name, () => MainMenuScene.Build(content.Levels.Count, content.Trucks.Count));
+        runtime.Scenes.Register(MetaPreviewScene.Name, MetaPreviewScene.Build);
 
         var first = options.Scene ?? FirstScene;
         if (!runtime.Scenes.IsRegistered(first))

@@ -1,0 +1,29 @@
+using System.Numerics;
+using IronHaul.Engine;
+
+namespace IronHaul.Game;
+
+/// <summary>
+/// A developer scene that shows the menu's profile, statistics and daily prizes panels on their own, for trying
+/// them in the window before (and besides) the main menu: three buttons open them; Escape closes the top one.
+/// </summary>
+public static class MetaPreviewScene
+{
+    public const string Name = "MetaPreview";
+
+    public static void Build()
+    {
+        var camera = new SceneObject("Main Camera") { Tag = Camera.MainCameraTag };
+        camera.AddComponent<Camera>().ClearColor = Color.FromHex("#1B263B");
+
+        var canvas = Ui.Canvas("Interface", 0);
+        Ui.Layer(canvas, "Background", Color.FromHex("#1B263B"));
+        Ui.Text(canvas, "Title", "MENU PANELS", Alignment.Top, new Vector2(0f, 60f), new Vector2(1000f, 100f), 80f, Ui.Accent, bold: true);
+        var buttons = UIFactory.Group(canvas, "Buttons", Alignment.Center, new Vector2(0f, 60f), new Vector2(420f, 340f));
+        MenuPanels.Focusable(buttons);
+
+        var daily = DailyPrizePanel.Build(canvas);
+        Ui.Button(buttons, "DailyButton", "DAILY PRIZES", Alignment.Bottom, Vector2.Zero, new Vector2(420f, 90f), Ui.Neutral,
+            () => { MenuPanels.Click(); daily.SceneObject.SetActive(true); }, 38f);
+    }
+}

@@ -1,0 +1,55 @@
+using IronHaul.Engine;
+using IronHaul.Kits;
+
+namespace IronHaul.Game.Tests.Menus;
+
+public sealed class DailyPrizePanelTests
+{
+    private static DailyPrizePanel Shown(GameTestRuntime t, DateTime utc)
+    {
+        t.Runtime.UtcNowSource = () => utc;
+        t.Runtime.LocalTimeZone = TimeZoneInfo.Utc;
+        DailyPrizePanel? panel = null;
+        t.Load("Menu", () => panel = DailyPrizePanel.Build(Ui.Canvas("Interface", 0)));
+        panel!.SceneObject.SetActive(true);
+        t.Runner.Step();
+        return panel;
+    }
+
+    [Fact]
+    public void Claim_pays_day_one_once_then_the_tile_shows_it_claimed_and_the_button_stays_shut_until_midnight()
+    {
+        using var t = new GameTestRuntime();
+        var now = new DateTime(2026, 12, 24, 21, 30, 0, DateTimeKind.Utc);
+        var panel = Shown(t, now);
+        var paid = new List<int>();
+        DailyRewards.Of(t.Runtime).ClaimPrize += paid.Add;
+        var ui = UISystem.Of(t.Runtime);
+
+        Assert.Equal(DailyPrizePanel.TodayTile, panel.tiles[0].Color);
+        Assert.Equal("DAY 1 IS READY: 5,000 COINS", panel.statusText!.Text);
+        Assert.Equal("NEXT DAY IN 02:30:00", panel.countdownText!.Text);
+        ui.ClickAtCenterOf(panel.claimButton!);
+        t.Runner.Step();
+
+        Assert.Equal([1], paid);
+        Assert.Equal(DailyPrizePanel.ClaimedTile, panel.tiles[0].Color);
+        Assert.True(panel.claimedMarks[0].ActiveSelf && !panel.lockMarks[0].ActiveSelf);
+        Assert.True(panel.lockMarks[1].ActiveSelf);
+        Assert.Equal("COME BACK TOMORROW FOR DAY 2: 10,000 COINS", panel.statusText.Text);
+        Assert.False(panel.claimButton!.Interactable);
+        ui.ClickAtCenterOf(panel.claimButton);
+        panel.Claim();
+        Assert.Equal([1], paid);
+
+        // The countdown runs with the wall clock, and the next day opens the button again.
+        now = now.AddSeconds(75);
+        t.Runtime.UtcNowSource = () => now;
+        t.Runner.Step();
+        Assert.Equal("NEXT DAY IN 02:28:45", panel.countdownText.Text);
+        now = new DateTime(2026, 12, 25, 0, 0, 1, DateTimeKind.Utc);
+        t.Runner.Step();
+        Assert.True(panel.claimButton.Interactable);
+        Assert.Equal("DAY 2 IS READY: 10,000 COINS", panel.statusText.Text);
+    }
+}
