@@ -12,7 +12,7 @@ public static class MenuPanels
     public static void Click()
     {
         var sound = SoundManager.instance;
-        if (RunLive.Is(sound)) sound!.PlayOneShotClip(sound.buttonClickClip);
+        sound?.PlayOneShotClip(sound.buttonClickClip);
     }
 
     /// <summary>Lets the keyboard and gamepad move between the panel's controls.</summary>

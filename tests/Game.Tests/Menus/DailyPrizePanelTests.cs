@@ -5,9 +5,15 @@ namespace IronHaul.Game.Tests.Menus;
 
 public sealed class DailyPrizePanelTests
 {
+    private sealed class WallClock(DateTime now) : TimeProvider
+    {
+        public DateTime Now { get; set; } = now;
+        public override DateTimeOffset GetUtcNow() => new(Now, TimeSpan.Zero);
+    }
+
     private static DailyPrizePanel Shown(GameTestRuntime t, DateTime utc)
     {
-        t.Runtime.UtcNowSource = () => utc;
+        t.Runtime.TimeProvider = new WallClock(utc);
         t.Runtime.LocalTimeZone = TimeZoneInfo.Utc;
         DailyPrizePanel? panel = null;
         t.Load("Menu", () => panel = DailyPrizePanel.Build(Ui.Canvas("Interface", 0)));
@@ -43,11 +49,11 @@ public sealed class DailyPrizePanelTests
         Assert.Equal([1], paid);
 
         // The countdown runs with the wall clock, and the next day opens the button again.
-        now = now.AddSeconds(75);
-        t.Runtime.UtcNowSource = () => now;
+        var clock = (WallClock)t.Runtime.TimeProvider;
+        clock.Now = now.AddSeconds(75);
         t.Runner.Step();
         Assert.Equal("NEXT DAY IN 02:28:45", panel.countdownText.Text);
-        now = new DateTime(2026, 12, 25, 0, 0, 1, DateTimeKind.Utc);
+        clock.Now = new DateTime(2026, 12, 25, 0, 0, 1, DateTimeKind.Utc);
         t.Runner.Step();
         Assert.True(panel.claimButton.Interactable);
         Assert.Equal("DAY 2 IS READY: 10,000 COINS", panel.statusText.Text);

@@ -8,7 +8,20 @@ public sealed class DailyRewardsWorld : IDisposable
     public string DataFolder { get; } = Directory.CreateTempSubdirectory("ironhaul-daily-").FullName;
     public Runtime Runtime { get; private set; }
     public HeadlessRunner Runner { get; private set; }
-    public DateTime Now { get; set; } = new(2026, 12, 24, 12, 0, 0, DateTimeKind.Utc);
+    private readonly WallClock clock = new();
+
+    /// <summary>A wall clock the test sets freely, backwards too (a player changing the system clock).</summary>
+    private sealed class WallClock : TimeProvider
+    {
+        public DateTime Now = new(2026, 12, 24, 12, 0, 0, DateTimeKind.Utc);
+        public override DateTimeOffset GetUtcNow() => new(Now, TimeSpan.Zero);
+    }
+
+    public DateTime Now
+    {
+        get => clock.Now;
+        set => clock.Now = value;
+    }
     public List<int> Claimed { get; } = new();
 
     public DailyRewardsWorld(TimeZoneInfo? zone = null)
@@ -28,7 +41,7 @@ public sealed class DailyRewardsWorld : IDisposable
 
     private (Runtime, HeadlessRunner) Open(TimeZoneInfo zone)
     {
-        var runtime = new Runtime(headless: true) { DataFolder = DataFolder, LocalTimeZone = zone, UtcNowSource = () => Now };
+        var runtime = new Runtime(headless: true) { DataFolder = DataFolder, LocalTimeZone = zone, TimeProvider = clock };
         Kits.DailyRewards.Of(runtime).ClaimPrize += Claimed.Add;
         return (runtime, new HeadlessRunner(runtime));
     }
