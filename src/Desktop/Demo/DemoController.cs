@@ -1,4 +1,5 @@
 using IronHaul.Engine;
+using IronHaul.Game;
 using Color = IronHaul.Engine.Color;
 
 namespace IronHaul.Desktop.Demo;

@@ -1,5 +1,6 @@
 using System.Numerics;
 using IronHaul.Engine;
+using IronHaul.Game;
 using Color = IronHaul.Engine.Color;
 
 namespace IronHaul.Desktop.Demo;

@@ -1,4 +1,6 @@
-namespace IronHaul.Engine;
+using IronHaul.Engine;
+
+namespace IronHaul.Game;
 
 /// <summary>
 /// The game's sounds, synthesized in code (no sound files ship). Each clip is made once per process and shared;
