@@ -82,4 +82,23 @@ public sealed class LaunchTests
         var e = Assert.Throws<ArgumentException>(() => GameSetup.Register(t.Runtime, new GameLaunchOptions(scene, level, truck)));
         Assert.Contains(reason, e.Message);
     }
+
+    [Theory]
+    // stored "QualityLevel" (null: absent) -> engine quality index applied at launch
+    [InlineData(null, 1)]
+    [InlineData(0, 1)]
+    [InlineData(1, 0)]
+    [InlineData(2, 1)]
+    [InlineData(3, 2)]
+    [InlineData(9, 1)]
+    public void The_stored_quality_is_applied_at_launch_and_medium_stands_in_until_one_is_chosen(int? stored, int index)
+    {
+        using var t = new GameTestRuntime();
+        if (stored is { } q) t.Runtime.Prefs.SetInt(GameSetup.QualityLevelKey, q);
+        t.Runtime.Screen.QualityLevel = 2;
+
+        GameSetup.Register(t.Runtime);
+
+        Assert.Equal(index, t.Runtime.Screen.QualityLevel);
+    }
 }
