@@ -41,6 +41,7 @@ internal static class DesktopHost
                     return 2;
                 }
             }
+            if (options.CheckLevels) return GameHook.CheckLevels(runtime);
             try { GameHook.Start(runtime, options); }
             catch (ArgumentException e)
             {

@@ -25,4 +25,13 @@ internal static class GameHook
         if (options.Autoplay) Autopilot.Attach(runtime);
         return first;
     }
+
+    /// <summary>"--check-levels": every problem on its own line, then a summary; non-zero when there is any.</summary>
+    public static int CheckLevels(Runtime runtime)
+    {
+        var problems = LevelAuthoring.CheckLevels(runtime);
+        foreach (var problem in problems) Console.Error.WriteLine(problem);
+        Console.WriteLine(problems.Count == 0 ? "Level check: no problems" : $"Level check: {problems.Count} problem(s)");
+        return problems.Count == 0 ? 0 : 1;
+    }
 }

@@ -17,6 +17,7 @@ public sealed record LaunchOptions
     public bool Bench { get; init; }
     public string? SettingsFile { get; init; }
     public bool Help { get; init; }
+    public bool CheckLevels { get; init; }
 
     /// <summary>Inputs from --press, --hold and --click, in the order given; the host delivers each when the game clock reaches it.</summary>
     public IReadOnlyList<ScriptedInput> Inputs { get; init; } = NoInputs;
@@ -44,6 +45,7 @@ public sealed record LaunchOptions
           --hold KEY@A-B      hold key KEY down from A to B seconds of game time
           --click X,Y@S       left-click window pixel X,Y (from the top left) at S seconds of game time
                               (with any of these three the window steps fixed 1/60 s frames with the headless seed)
+          --check-levels      check every level file and exit: 0 when all are clean, 1 listing the problems
           --help              show this text
         """;
 
@@ -65,6 +67,7 @@ public sealed record LaunchOptions
                 case "--dev": o = o with { Dev = true }; break;
                 case "--bench": o = o with { Bench = true }; break;
                 case "--help" or "-h": o = o with { Help = true }; break;
+                case "--check-levels": o = o with { CheckLevels = true }; break;
                 case "--frames":
                     {
                         var v = Value();

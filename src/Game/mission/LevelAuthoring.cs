@@ -3,43 +3,31 @@ using IronHaul.Engine;
 namespace IronHaul.Game;
 
 /// <summary>
-/// The level designer's commands over every level file: builds each level in a scratch runtime, runs
-/// CheckOK on it and, when asked, SetTrailer, and reports what it found. Meant for a developer flag of the
-/// executable; returns 0 when every level is clean.
+/// The level designer's check over every level (the "--check-levels" flag of the executable): registers the
+/// shipped content, builds each level and runs <see cref="LevelInfo.CheckOK"/> on it. Content that does not load is
+/// a problem too. An empty list means every level is clean.
 /// </summary>
 public static class LevelAuthoring
 {
-    public static int RunAll(bool setTrailer = false)
+    public static IReadOnlyList<string> CheckLevels(Runtime runtime)
     {
-        var runtime = new Runtime(headless: true) { DataFolder = Path.Combine(Path.GetTempPath(), "ironhaul-authoring") };
-        try
+        GameSetup.Content content;
+        try { content = GameSetup.RegisterContent(runtime); }
+        catch (DocumentException e) { return [e.Message]; }
+        return Check(runtime, content.Levels);
+    }
+
+    /// <summary>Builds each registered level named in <paramref name="levels"/> and collects what its check finds.</summary>
+    public static IReadOnlyList<string> Check(Runtime runtime, IEnumerable<string> levels)
+    {
+        var problems = new List<string>();
+        foreach (var name in levels)
         {
-            var mark = Log.LastSequence;
-            var content = GameSetup.RegisterContent(runtime);
-            foreach (var name in content.Levels)
-            {
-                var level = runtime.Templates.Load(GameManager.LevelsFolder + name).Instantiate();
-                var info = level.GetComponent<LevelInfo>()!;
-                info.CheckOK();
-                if (setTrailer)
-                {
-                    var copy = info.SetTrailer();
-                    Log.Info(copy is null ? $"{name}: no trailer to place" : $"{name}: trailer {copy.Name} placed at {info.trailerPos!.Position}");
-                }
-                SceneObject.Destroy(level);
-            }
-            var problems = Log.Recent.Count(l => l.Sequence > mark && l.Text.Contains("is not disabled for", StringComparison.Ordinal));
-            Log.Info($"Checked {content.Levels.Count} levels: {(problems == 0 ? "all parts stored switched off" : problems + " problems")}");
-            return problems == 0 ? 0 : 1;
+            var level = runtime.Templates.Load(GameManager.LevelsFolder + name).Instantiate();
+            if (level.GetComponent<LevelInfo>() is { } info) problems.AddRange(info.CheckOK());
+            else problems.Add($"{name}: the level template has no LevelInfo on its root");
+            SceneObject.Destroy(level);
         }
-        catch (DocumentException e)
-        {
-            Log.Error(e.Message);
-            return 2;
-        }
-        finally
-        {
-            runtime.Release();
-        }
+        return problems;
     }
 }

@@ -32,15 +32,24 @@ public sealed class LevelInfo : Component
     /// <summary>Used only by <see cref="SetTrailer"/>.</summary>
     public Template? trailer;
 
-    /// <summary>Authoring check: logs each switchable part that is stored switched on. Changes nothing.</summary>
-    public void CheckOK()
+    /// <summary>Authoring check: logs each switchable part that is stored switched on, in a fixed order, and returns
+    /// the same lines. Changes nothing.</summary>
+    public IReadOnlyList<string> CheckOK()
     {
         var root = Transform.Root.SceneObject.Name;
-        if (arrowsObj is not null && arrowsObj.ActiveSelf) Log.Info("arrow's obj is not disabled for " + root);
-        if (pathTriggersObj is not null && pathTriggersObj.ActiveSelf) Log.Info("path trigger's obj is not disabled for " + root);
-        if (parkingPoint is not null && parkingPoint.ActiveSelf) Log.Info("parking point's obj is not disabled for " + root);
-        if (connectingAnimObj is not null && connectingAnimObj.SceneObject.ActiveSelf) Log.Info("connecting anim object is not disabled for " + root);
-        if (finalCutScene is not null && finalCutScene.ActiveSelf) Log.Info("final cut scene object is not disabled for " + root);
+        var problems = new List<string>();
+        void LeftOn(bool on, string message)
+        {
+            if (!on) return;
+            problems.Add(message + root);
+            Log.Info(message + root);
+        }
+        LeftOn(arrowsObj is { ActiveSelf: true }, "arrow's obj is not disabled for ");
+        LeftOn(pathTriggersObj is { ActiveSelf: true }, "path trigger's obj is not disabled for ");
+        LeftOn(parkingPoint is { ActiveSelf: true }, "parking point's obj is not disabled for ");
+        LeftOn(connectingAnimObj is { SceneObject.ActiveSelf: true }, "connecting anim object is not disabled for ");
+        LeftOn(finalCutScene is { ActiveSelf: true }, "final cut scene object is not disabled for ");
+        return problems;
     }
 
     /// <summary>Authoring command: puts a copy of <see cref="trailer"/> exactly on the trailer mark.</summary>

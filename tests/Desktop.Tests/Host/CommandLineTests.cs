@@ -44,6 +44,14 @@ public class CommandLineTests
         Assert.Contains(lines, l => l.Contains("Starting in scene \"MainMenu\"", StringComparison.Ordinal));
     }
 
+    [Fact]
+    public void Check_levels_passes_the_shipped_levels_and_exits_0()
+    {
+        var run = HostProcess.Run(["--check-levels"]);
+        Assert.True(run.ExitCode == 0, run.Stdout + run.Stderr);
+        Assert.Contains("Level check: no problems", run.Stdout);
+    }
+
     [Theory]
     [InlineData("--frames", "many", "--frames")]
     [InlineData("--frames", "0", "--frames")]

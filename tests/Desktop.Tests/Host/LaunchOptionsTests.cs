@@ -10,11 +10,12 @@ public class LaunchOptionsTests
     public void Every_flag_is_read_with_its_value()
     {
         var o = LaunchOptions.Parse(["--headless", "--frames", "600", "--seconds", "2.5", "--scene", "GamePlay", "--level", "7",
-            "--autoplay", "--dev", "--bench", "--settings", "deploy.json"]);
+            "--autoplay", "--dev", "--bench", "--settings", "deploy.json", "--check-levels"]);
         Assert.Null(o.Error);
         Assert.Equal(new LaunchOptions
         {
             Headless = true, Frames = 600, Seconds = 2.5, Scene = "GamePlay", Level = 7, Autoplay = true, Dev = true, Bench = true, SettingsFile = "deploy.json",
+            CheckLevels = true,
         }, o);
     }
 

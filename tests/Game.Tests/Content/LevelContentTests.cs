@@ -47,20 +47,18 @@ public sealed class LevelContentTests
     }
 
     [Fact]
-    public void CheckOK_on_every_shipped_level_writes_nothing()
+    public void The_level_check_finds_nothing_on_the_shipped_levels_and_logs_nothing()
     {
         using var world = new MissionWorld();
         var mark = Log.LastSequence;
-        foreach (var name in world.Levels)
-        {
-            var level = world.Runtime.Templates.Load(GameManager.LevelsFolder + name).Instantiate();
-            level.GetComponent<LevelInfo>()!.CheckOK();
-        }
+
+        Assert.Empty(LevelAuthoring.Check(world.Runtime, world.Levels));
+
         Assert.DoesNotContain(Log.Recent, l => l.Sequence > mark && l.Text.Contains("is not disabled for", StringComparison.Ordinal));
     }
 
     [Fact]
-    public void CheckOK_names_each_part_left_switched_on_in_order()
+    public void CheckOK_names_each_part_left_switched_on_in_order_in_the_log_and_in_its_answer()
     {
         using var world = new MissionWorld();
         var level = world.Runtime.Templates.Load(GameManager.LevelsFolder + world.Levels[4]).Instantiate();
@@ -69,10 +67,31 @@ public sealed class LevelContentTests
         info.arrowsObj!.SetActive(true);
         var mark = Log.LastSequence;
 
-        info.CheckOK();
+        var problems = info.CheckOK();
 
         var lines = Log.Recent.Where(l => l.Sequence > mark).Select(l => l.Text).ToList();
         Assert.Equal(["arrow's obj is not disabled for Level 04", "final cut scene object is not disabled for Level 04"], lines);
+        Assert.Equal(lines, problems);
+    }
+
+    [Fact]
+    public void The_level_check_lists_every_problem_of_every_level_it_builds()
+    {
+        using var t = new GameTestRuntime();
+        t.Runtime.Templates.Register(GameManager.LevelsFolder + "Broken", () =>
+        {
+            var root = new SceneObject("Broken");
+            var info = root.AddComponent<LevelInfo>();
+            info.parkingPoint = new SceneObject("Parking", root);
+            info.arrowsObj = new SceneObject("Arrows", root);
+            info.arrowsObj.SetActive(false);
+            return root;
+        });
+        t.Runtime.Templates.Register(GameManager.LevelsFolder + "Bare", () => new SceneObject("Bare"));
+
+        var problems = LevelAuthoring.Check(t.Runtime, ["Broken", "Bare"]);
+
+        Assert.Equal(["parking point's obj is not disabled for Broken", "Bare: the level template has no LevelInfo on its root"], problems);
     }
 
     [Fact]
