@@ -19,7 +19,7 @@ public sealed class MissionWorld : IDisposable
     public List<string> Trucks { get; } = new();
     public List<string> Trailers { get; } = new();
 
-    public MissionWorld(IReadOnlyList<LevelDefinition>? levels = null, bool withAnalyticsFront = true)
+    public MissionWorld(IReadOnlyList<LevelDefinition>? levels = null, bool withAnalyticsFront = true, int trailerCount = TrailerCount)
     {
         DataFolder = Path.Combine(Path.GetTempPath(), "ironhaul-game-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(DataFolder);
@@ -32,7 +32,7 @@ public sealed class MissionWorld : IDisposable
             Trucks.Add(name);
             Runtime.Templates.Register(GameManager.TrucksFolder + name, () => BuildTruck(name));
         }
-        for (var i = 0; i < TrailerCount; i++)
+        for (var i = 0; i < trailerCount; i++)
         {
             var name = "TestTrailer" + i;
             Trailers.Add(name);

@@ -15,6 +15,26 @@ public sealed partial class GameManager
     public const int RewardTripled = 0;
     public const int RewardSkipLevel = 2;
 
+    // The lengths of the mission's cuts and pauses, in game seconds. One wait object each serves every routine.
+    public const float CouplingSeconds = 5f;
+    public const float PickUpCoverSeconds = 1f;
+    public const float PickUpViewSeconds = 3f;
+    public const float FinalCutSeconds = 5f;
+    public const float CrashSeconds = 3f;
+    public const float CompletionPanelSeconds = 4f;
+    public const float FailPanelSeconds = 1f;
+
+    private static readonly WaitSeconds CouplingCut = new(CouplingSeconds);
+    private static readonly WaitSeconds PickUpOpeningCover = new(PickUpCoverSeconds);
+    private static readonly WaitSeconds PickUpView = new(PickUpViewSeconds);
+    private static readonly WaitSeconds PickUpClosingCover = new(PickUpCoverSeconds);
+    private static readonly WaitSeconds FinalCut = new(FinalCutSeconds);
+    private static readonly WaitSeconds CrashCut = new(CrashSeconds);
+    /// <summary>The completion panel comes 4 s after completion; the driving display goes after the first second.</summary>
+    private static readonly WaitSeconds CompletionDisplayDelay = new(1f);
+    private static readonly WaitSeconds CompletionPanelDelay = new(CompletionPanelSeconds - 1f);
+    private static readonly WaitSeconds FailPanelDelay = new(FailPanelSeconds);
+
     private PreferenceStore Prefs => Runtime.Prefs;
 
     // ---- coupling ----
@@ -42,7 +62,7 @@ public sealed partial class GameManager
         if (dummy is not null)
             foreach (var part in dummy.objectsToDisable) part?.SetActive(false);
 
-        for (var i = 0; i < 5; i++) yield return StaticObjects.waitOneSecond;
+        yield return CouplingCut;
 
         gameplayPanel?.SetActive(true);
         SetTruckKinematic(false);
@@ -83,16 +103,15 @@ public sealed partial class GameManager
         SetCameraFollowing(false);
         PlaceCamera(info.camPos);
         blackScreen?.SetActive(true);
-        yield return StaticObjects.waitOneSecond;
+        yield return PickUpOpeningCover;
         blackScreen?.SetActive(false);
         info.parkingPoint?.SetActive(false);
-        for (var i = 0; i < 3; i++) yield return StaticObjects.waitOneSecond;
+        yield return PickUpView;
         SetTruckKinematic(false);
         SetCameraFollowing(true);
         info.parkingPoint?.SetActive(true);
         blackScreen?.SetActive(true);
-        yield return StaticObjects.waitHalfSecond;
-        yield return StaticObjects.waitHalfSecond;
+        yield return PickUpClosingCover;
         blackScreen?.SetActive(false);
     }
 
@@ -107,7 +126,7 @@ public sealed partial class GameManager
         SetCameraFollowing(false);
         PlaceCamera(info.camFinalPos);
         info.finalCutScene?.SetActive(true);
-        for (var i = 0; i < 5; i++) yield return StaticObjects.waitOneSecond;
+        yield return FinalCut;
         MissionComplete();
     }
 
@@ -125,13 +144,13 @@ public sealed partial class GameManager
             failText.Text = message;
         }
         gameplayPanel?.SetActive(false);
-        StartRoutine(CallMissionFail(0));
+        StartRoutine(CallMissionFail(FailReason.Crash));
     }
 
-    private IEnumerator CallMissionFail(int reason)
+    private IEnumerator CallMissionFail(FailReason reason)
     {
         SetCameraFollowing(false);
-        for (var i = 0; i < 3; i++) yield return StaticObjects.waitOneSecond;
+        yield return CrashCut;
         MissionFail(reason);
     }
 
@@ -147,13 +166,12 @@ public sealed partial class GameManager
         if (timerRoutine is not null) StopRoutine(timerRoutine);
 
         var unlocked = record.GetLevelsUnlocked();
-        if (unlocked <= 18 && currentLevel >= unlocked)
+        if (unlocked < LastLevel && currentLevel >= unlocked)
         {
             unlocked++;
             record.SetLevelsUnlocked(unlocked);
         }
-        if (unlocked == 14 && Prefs.GetInt("Achievement6Claimed") == 0) Prefs.SetInt("Achievement6Available", 1);
-        else if (unlocked == 4 && Prefs.GetInt("Achievement4Claimed") == 0) Prefs.SetInt("Achievement4Available", 1);
+        AchievementConditions.Check(Prefs, AchievementConditions.Figure.LevelsUnlocked, unlocked);
 
         SetCameraFollowing(false);
         confettiObj?.SetActive(true);
@@ -163,10 +181,10 @@ public sealed partial class GameManager
 
     private IEnumerator MissionCompleteRoutine()
     {
-        yield return StaticObjects.waitOneSecond;
+        yield return CompletionDisplayDelay;
         gameplayPanel?.SetActive(false);
         HideFillBar();
-        for (var i = 0; i < 3; i++) yield return StaticObjects.waitOneSecond;
+        yield return CompletionPanelDelay;
         missionCompletePanel?.SetActive(true);
         vehicleObj?.SetActive(false);
 
@@ -197,7 +215,7 @@ public sealed partial class GameManager
         if (label is not null) label.Text = Decimal(target);
     }
 
-    public void MissionFail(int reason)
+    public void MissionFail(FailReason reason)
     {
         if (isGameOver) return;
         CalculateGameTime();
@@ -205,8 +223,9 @@ public sealed partial class GameManager
         isGameOver = true;
         gameplayPanel?.SetActive(false);
         if (timerRoutine is not null) StopRoutine(timerRoutine);
-        if (failReasonText is not null) failReasonText.Text = reason != 0 ? TimeUpText : LevelFailedText;
-        Log.Info($"Mission failed on level {currentLevel}: {(reason != 0 ? TimeUpText : LevelFailedText)}");
+        var text = reason == FailReason.TimeUp ? TimeUpText : LevelFailedText;
+        if (failReasonText is not null) failReasonText.Text = text;
+        Log.Info($"Mission failed on level {currentLevel}: {text}");
         StartRoutine(MissionFailRoutine());
         AddMissionEarnings();
         SendGameAnalyticsEvent(MissionProgress.Fail);
@@ -214,18 +233,19 @@ public sealed partial class GameManager
 
     private IEnumerator MissionFailRoutine()
     {
-        yield return StaticObjects.waitOneSecond;
+        yield return FailPanelDelay;
         failText?.SceneObject.SetActive(false);
         missionFailPanel?.SetActive(true);
         vehicleObj?.SetActive(false);
     }
 
+    /// <summary>Kept only until the earnings achievement is claimed.</summary>
     private void AddMissionEarnings()
     {
-        if (Prefs.GetInt("Achievement5Claimed") != 0) return;
+        if (!AchievementConditions.AnyUnclaimed(Prefs, AchievementConditions.Figure.Earnings)) return;
         var e = Prefs.GetInt(GameEarningsKey) + (DatabaseManager.instance!.coins - startCoins);
         Prefs.SetInt(GameEarningsKey, e);
-        if (e > 49999) Prefs.SetInt("Achievement5Available", 1);
+        AchievementConditions.Check(Prefs, AchievementConditions.Figure.Earnings, e);
     }
 
     /// <summary>
@@ -239,8 +259,7 @@ public sealed partial class GameManager
         var t = Prefs.GetInt(GameTimeKey) + (now - gameTimeCountedTo);
         gameTimeCountedTo = now;
         Prefs.SetInt(GameTimeKey, t);
-        if (Prefs.GetInt("Achievement1Claimed") == 0 && t >= 600) Prefs.SetInt("Achievement1Available", 1);
-        if (t >= 1200 && Prefs.GetInt("Achievement3Claimed") == 0) Prefs.SetInt("Achievement3Available", 1);
+        AchievementConditions.Check(Prefs, AchievementConditions.Figure.PlayTime, t);
     }
 
     // ---- rewarded videos ----
@@ -252,8 +271,8 @@ public sealed partial class GameManager
         if (currentReward == RewardSkipLevel)
         {
             var u = record.GetLevelsUnlocked();
-            if (u <= 18 && currentLevel >= u) record.SetLevelsUnlocked(u + 1);
-            if (currentLevel <= 18)
+            if (u < LastLevel && currentLevel >= u) record.SetLevelsUnlocked(u + 1);
+            if (currentLevel < LastLevel)
             {
                 currentLevel++;
                 record.SetCurrentLevel(currentLevel);

@@ -19,7 +19,7 @@ public sealed partial class GameManager
         {
             if (timeLeft <= 0)
             {
-                if (!isGameOver) MissionFail(1);
+                if (!isGameOver) MissionFail(FailReason.TimeUp);
                 yield break;
             }
             ShowTime();

@@ -70,7 +70,7 @@ public sealed partial class GameManager : Component
 
     public List<string> levelsString = new();
     public List<string> trucksString = new();
-    /// <summary>Truck i uses entry i mod 5.</summary>
+    /// <summary>Truck i uses entry i mod the list's length.</summary>
     public List<string> trailersString = new();
 
     private float resetTime = 3f;
@@ -167,8 +167,11 @@ public sealed partial class GameManager : Component
         CalculateGameTime();
     }
 
-    /// <summary>The trailer entry a truck uses: truck i takes entry i mod 5.</summary>
-    public static int TrailerEntry(int truck) => truck % 5;
+    /// <summary>The trailer entry a truck uses: truck i takes entry i mod the number of trailers.</summary>
+    public int TrailerEntry(int truck) => trailersString.Count == 0 ? 0 : truck % trailersString.Count;
+
+    /// <summary>The highest level index of the registered content: the unlocks stop there.</summary>
+    public int LastLevel => levelsString.Count - 1;
 
     /// <summary>The destination line: a city for a mission, the coupling task for the lesson.</summary>
     public static string DestinationFor(int level, City endCity) => level != 0 ? DestinationPrefix + endCity : LessonDestination;

@@ -6,13 +6,16 @@ namespace IronHaul.Game.Tests.Mission;
 public sealed class MissionFlowTests
 {
     [Theory]
-    [InlineData(0, 0)]
-    [InlineData(4, 4)]
-    [InlineData(5, 0)]
-    [InlineData(7, 2)]
-    public void A_truck_takes_the_trailer_entry_of_its_index_mod_5_and_both_stand_on_the_level_marks(int truck, int trailerEntry)
+    [InlineData(0, 5, 0)]
+    [InlineData(4, 5, 4)]
+    [InlineData(5, 5, 0)]
+    [InlineData(7, 5, 2)]
+    [InlineData(7, 3, 1)]
+    [InlineData(4, 2, 0)]
+    public void A_truck_takes_the_trailer_entry_of_its_index_mod_the_number_of_trailers_and_both_stand_on_the_level_marks(
+        int truck, int trailers, int trailerEntry)
     {
-        using var world = new MissionWorld();
+        using var world = new MissionWorld(trailerCount: trailers);
         var gm = world.StartMission(3, truck);
 
         Assert.Equal("TestTruck" + truck, gm.vehicleObj!.Name);

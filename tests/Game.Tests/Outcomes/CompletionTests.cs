@@ -154,4 +154,32 @@ public sealed class CompletionTests
         Assert.Equal(timeLeft, gm.TimeLeft);
         Assert.False(gm.missionFailPanel!.ActiveSelf);
     }
+
+    [Fact]
+    public void A_21st_level_file_opens_after_level_19_and_the_unlocks_stop_at_the_last_registered_level()
+    {
+        var shipped = LevelDefinition.ReadShipped();
+        Assert.Equal(20, shipped.Count);
+        var extra = shipped[19] with { File = "level20.json", Name = "Level 20" };
+        using var world = new MissionWorld([.. shipped, extra]);
+        world.Record.SetLevelsUnlocked(19);
+
+        var gm = world.StartMission(19);
+        gm.MissionComplete();
+        Assert.Equal(20, world.Record.GetLevelsUnlocked());
+
+        gm.Next();
+        world.Runner.RunUntil(() => EngineObject.Live(GameManager.instance) && GameManager.instance != gm, 60 * 7);
+        var last = world.Mission;
+        Assert.Equal(20, last.CurrentLevel);
+        Assert.Equal("Level 20", last.levelInfo!.SceneObject.Name);
+        last.MissionComplete();
+        Assert.Equal(20, world.Record.GetLevelsUnlocked());
+
+        // The skip-level reward on the last level replays it, as on level 19 of twenty.
+        last.WatchVideoForSkipLevel();
+        last.RewardUser();
+        Assert.Equal(20, world.Record.GetCurrentLevel());
+        Assert.Equal(20, world.Record.GetLevelsUnlocked());
+    }
 }

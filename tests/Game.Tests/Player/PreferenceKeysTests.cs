@@ -69,14 +69,14 @@ public sealed class PreferenceKeysTests
             var gm = w.Start(3);
             w.Runner.RunFor(2.5);
             var expected = (int)w.Runtime.Clock.Time - gm.StartTime;
-            gm.MissionFail(1);
+            gm.MissionFail(FailReason.TimeUp);
             return expected;
         },
         ["GameEarnings"] = w =>
         {
             var gm = w.Start(3);
             w.Record.AddCoins(120);
-            gm.MissionFail(1);
+            gm.MissionFail(FailReason.TimeUp);
             return 120;
         },
         ["Achievement1Available"] = w => FailWithPlayTime(w, 599),
@@ -87,7 +87,7 @@ public sealed class PreferenceKeysTests
             w.Prefs.SetInt("GameEarnings", 49990);
             var gm = w.Start(3);
             w.Record.AddCoins(20);
-            gm.MissionFail(1);
+            gm.MissionFail(FailReason.TimeUp);
             return 1;
         },
         ["Achievement6Available"] = w => CompleteWithUnlocked(w, 13),
@@ -98,7 +98,7 @@ public sealed class PreferenceKeysTests
         w.Prefs.SetInt("GameTime", before);
         var gm = w.Start(3);
         w.Runner.RunFor(1.5);
-        gm.MissionFail(1);
+        gm.MissionFail(FailReason.TimeUp);
         return 1;
     }
 
