@@ -52,6 +52,7 @@ public static class GameSetup
 
         if (options.Dev) DeveloperKeys.Enable(runtime);
         GameAnalyticsSetup.Ensure(runtime);
+        NotificationSetup.Ensure(runtime);
         if (runtime.Instances.Get<DatabaseManager>() is null) RunLongObjects.Build(runtime);
         var record = runtime.Instances.Get<DatabaseManager>()!;
         if (options.Level is { } l) record.SetCurrentLevel(l);

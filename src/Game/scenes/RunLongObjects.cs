@@ -3,8 +3,8 @@ using IronHaul.Engine;
 namespace IronHaul.Game;
 
 /// <summary>
-/// The objects that live for the whole run: the player record and the sound singleton (later the wallet, the
-/// ad singletons, the promotion registry and the notification manager join them). They are made once, before
+/// The objects that live for the whole run: the player record, the sound singleton and the notification manager
+/// with the reminder scheduler (later the wallet, the ad singletons and the promotion registry join them). They are made once, before
 /// the first scene, so a start in any scene finds them; each marks itself to survive scene loads.
 /// </summary>
 public static class RunLongObjects
@@ -32,5 +32,11 @@ public static class RunLongObjects
         sound.routeStarted = SynthClips.RouteStart;
         sound.routeFinished = SynthClips.RouteFinish;
         music.Play();
+
+        // The manager starts first: it cancels the previous launch's notifications before the reminders are scheduled.
+        var notifications = new SceneObject(runtime, "NotificationManager");
+        notifications.AddComponent<Kits.Notifications.LocalNotificationsKit>();
+        notifications.AddComponent<NotificationManager>();
+        new SceneObject(runtime, "DailyRetentionCaller").AddComponent<DailyRetentionCaller>();
     }
 }

@@ -1,0 +1,89 @@
+using System.Numerics;
+using IronHaul.Engine;
+
+namespace IronHaul.Kits.Notifications;
+
+/// <summary>
+/// The in-game stand-in for the desktop's notification pop-up: a card at the top of the window with the title and
+/// the body, shown for <see cref="ShowSeconds"/> of real time (a paused game still lets it go), one note after another.
+/// It lives on its own canvas above every scene's interface and survives scene loads.
+/// </summary>
+public sealed class NotificationToast : Component
+{
+    public const int SortOrder = 50;
+    public const float ShowSeconds = 5f;
+    private const int MaxWaiting = 8;
+
+    public static readonly Color CardColor = new(0.08f, 0.1f, 0.16f, 0.94f);
+    public static readonly Color AccentColor = Color.FromHex("#FFC43D");
+
+    private readonly Queue<(string Title, string Body)> waiting = new();
+    private SceneObject? card;
+    private Label? title;
+    private Label? body;
+    private float left;
+
+    public bool IsShowing => card is not null && card.ActiveSelf;
+
+    public string ShownTitle => title?.Text ?? "";
+
+    public string ShownBody => body?.Text ?? "";
+
+    /// <summary>The toast of the runtime, made on first use.</summary>
+    public static NotificationToast For(Runtime runtime)
+    {
+        var existing = runtime.GetService<NotificationToast>();
+        if (existing is not null && Live(existing.SceneObject)) return existing;
+        var o = new SceneObject(runtime, "NotificationToast");
+        SceneObject.DontDestroyOnLoad(o);
+        o.AddComponent<Canvas>().SortOrder = SortOrder;
+        var toast = o.AddComponent<NotificationToast>();
+        runtime.SetService(toast);
+        return toast;
+    }
+
+    protected override void OnCreate()
+    {
+        var size = new Vector2(620f, 112f);
+        var image = UIFactory.Image(SceneObject, "Card", Alignment.Top, new Vector2(0f, 18f), size, CardColor, 16f);
+        image.OutlineWidth = 2f;
+        image.OutlineColor = AccentColor;
+        image.RaycastTarget = false;
+        card = image.SceneObject;
+        UIFactory.Image(card, "Stripe", Alignment.Left, new Vector2(10f, 0f), new Vector2(8f, size.Y - 28f), AccentColor, 4f).RaycastTarget = false;
+        title = UIFactory.Label(card, "Title", "", Alignment.TopLeft, new Vector2(32f, 12f), new Vector2(size.X - 52f, 40f), 30f, AccentColor, Alignment.Left);
+        title.Bold = true;
+        title.ShrinkToFit = true;
+        body = UIFactory.Label(card, "Body", "", Alignment.TopLeft, new Vector2(32f, 54f), new Vector2(size.X - 52f, 46f), 26f, Color.White, Alignment.Left);
+        body.ShrinkToFit = true;
+        card.SetActive(false);
+    }
+
+    public void Show(string noteTitle, string noteBody)
+    {
+        if (waiting.Count >= MaxWaiting) waiting.Dequeue();
+        waiting.Enqueue((noteTitle, noteBody));
+        if (!IsShowing) Next();
+    }
+
+    protected override void OnStep()
+    {
+        if (!IsShowing) return;
+        left -= Runtime.Clock.RealDeltaTime;
+        if (left <= 0f) Next();
+    }
+
+    private void Next()
+    {
+        if (card is null) return;
+        if (!waiting.TryDequeue(out var note))
+        {
+            card.SetActive(false);
+            return;
+        }
+        title!.Text = note.Title;
+        body!.Text = note.Body;
+        left = ShowSeconds;
+        card.SetActive(true);
+    }
+}
