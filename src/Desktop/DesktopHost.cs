@@ -141,7 +141,10 @@ internal static class DesktopHost
                 if (last) break;
             }
             var shapes = world.ShapesDrawn;
+            var agent = NotifyAgentMode.WantedAtQuit(runtime, o);
+            var dataFolder = runtime.DataFolder;
             runtime.Release();
+            if (agent) NotifyAgentMode.Start(dataFolder);
             if (o.Bench) Console.WriteLine(stats.ToJson("window", shapes));
             if (o.Screenshot is not null && !shotTaken)
             {

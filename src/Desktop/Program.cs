@@ -1,5 +1,7 @@
 using IronHaul.Desktop;
 
+if (args is [NotifyAgentMode.Flag]) return NotifyAgentMode.Run();
+
 var options = LaunchOptions.Parse(args);
 if (options.Error is { } error)
 {

@@ -27,8 +27,11 @@ public sealed class NotificationService : IFrameSystem, IDisposable
 
     public IReadOnlyList<PendingNotification> Pending => schedule.Pending;
 
-    /// <summary>Deliveries handed to the desktop and not yet answered.</summary>
+    /// <summary>Deliveries handed to the desktop whose answer has not reached the main thread yet.</summary>
     public int DeliveriesInFlight { get; private set; }
+
+    /// <summary>Completes when every delivery handed to the desktop so far has its answer queued for the main thread.</summary>
+    public Task DeliveriesAnswered { get; private set; } = Task.CompletedTask;
 
     /// <summary>Raised on the main thread after each delivery, to the desktop or to the toast.</summary>
     public event Action<GameNotification, DesktopDelivery>? Delivered;
@@ -92,7 +95,7 @@ public sealed class NotificationService : IFrameSystem, IDisposable
             DateTimeKind.Local => notification.DeliveryTime.ToUniversalTime(),
             _ => DateTime.SpecifyKind(notification.DeliveryTime, DateTimeKind.Utc),
         };
-        var item = new PendingNotification(copy, changed: Save);
+        var item = new PendingNotification(copy, false, Save);
         schedule.Put(item);
         Save();
         Log.Info($"Notification {copy.Id} scheduled on \"{copy.Group}\" for {copy.DeliveryTime:yyyy-MM-dd HH:mm:ss}Z: \"{copy.Title}\"");
@@ -141,7 +144,7 @@ public sealed class NotificationService : IFrameSystem, IDisposable
         }
         DeliveriesInFlight++;
         var note = NoteFor(n, Options);
-        desktop.ShowAsync(note).ContinueWith(t =>
+        var answered = desktop.ShowAsync(note).ContinueWith(t =>
         {
             var result = t.IsCompletedSuccessfully ? t.Result : DesktopDelivery.Failed(t.Exception?.GetBaseException().Message ?? "cancelled");
             runtime.MainThread.Enqueue(() =>
@@ -150,6 +153,7 @@ public sealed class NotificationService : IFrameSystem, IDisposable
                 Finish(n, result);
             });
         }, TaskScheduler.Default);
+        DeliveriesAnswered = Task.WhenAll(DeliveriesAnswered, answered);
     }
 
     /// <summary>What the desktop is handed for a notification.</summary>

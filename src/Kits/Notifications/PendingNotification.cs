@@ -6,7 +6,9 @@ public sealed class PendingNotification
     private readonly Action? changed;
     private bool reschedule;
 
-    internal PendingNotification(GameNotification notification, bool reschedule = false, Action? changed = null)
+    public PendingNotification(GameNotification notification, bool reschedule = false) : this(notification, reschedule, null) { }
+
+    internal PendingNotification(GameNotification notification, bool reschedule, Action? changed)
     {
         Notification = notification;
         this.reschedule = reschedule;
