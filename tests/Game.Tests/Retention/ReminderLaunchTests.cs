@@ -12,7 +12,7 @@ public sealed class ReminderLaunchTests(ITestOutputHelper output)
     /// <summary>A launch of the game over <paramref name="folder"/> at <paramref name="clock"/>'s time.</summary>
     private static (Runtime Runtime, HeadlessRunner Runner) Launch(string folder, Func<DateTime> clock, string? bus = null)
     {
-        var runtime = new Runtime(headless: true) { DataFolder = folder, UtcNowSource = clock };
+        var runtime = new Runtime(headless: true) { DataFolder = folder, TimeProvider = new FuncTimeProvider(clock) };
         NotificationSetup.Install(runtime, new NotificationOptions
         {
             DataFolder = folder,

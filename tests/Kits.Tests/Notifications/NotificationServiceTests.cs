@@ -32,7 +32,7 @@ public sealed class NotificationServiceTests(ITestOutputHelper output) : IDispos
     private NotificationService Install(string? bus = null, bool initialize = true)
     {
         runtime.DataFolder = folder;
-        runtime.UtcNowSource = () => now;
+        runtime.TimeProvider = new FuncTimeProvider(() => now);
         var service = NotificationService.Install(runtime, new NotificationOptions
         {
             DataFolder = folder,
