@@ -75,8 +75,17 @@ public sealed partial record GameSettings
     /// <summary>Reads settings from JSON text; faults throw <see cref="SettingsException"/> naming the field.</summary>
     public static GameSettings Parse(string json) => Parse(System.Text.Encoding.UTF8.GetBytes(json));
 
-    private static GameSettings Parse(byte[] utf8)
+    private static GameSettings Parse(byte[] bytes)
     {
+        // A byte-order mark is how some editors save UTF-8: fine. Bytes that are not UTF-8 would reach the first
+        // text read as an exception of the reader's own, so they are refused here with the place they start.
+        ReadOnlyMemory<byte> utf8 = bytes;
+        if (utf8.Span.StartsWith(System.Text.Encoding.UTF8.Preamble)) utf8 = utf8[System.Text.Encoding.UTF8.Preamble.Length..];
+        if (!System.Text.Unicode.Utf8.IsValid(utf8.Span))
+        {
+            System.Text.Unicode.Utf8.ToUtf16(utf8.Span, new char[utf8.Length], out var valid, out _, replaceInvalidSequences: false);
+            throw new SettingsException($"is not valid UTF-8 text (from byte {bytes.Length - utf8.Length + valid + 1})");
+        }
         JsonDocument doc;
         try
         {
@@ -97,11 +106,19 @@ public sealed partial record GameSettings
             if (root.ValueKind != JsonValueKind.Object) throw new SettingsException("the settings must be one JSON object");
             var settings = Defaults;
             var seen = new HashSet<string>(StringComparer.Ordinal);
-            foreach (var p in root.EnumerateObject())
+            try
             {
-                if (!Fields.TryGetValue(p.Name, out var set)) throw new SettingsException($"unknown field \"{p.Name}\"");
-                if (!seen.Add(p.Name)) throw new SettingsException($"field \"{p.Name}\" is given twice");
-                settings = set(settings, p.Value, p.Name);
+                foreach (var p in root.EnumerateObject())
+                {
+                    if (!Fields.TryGetValue(p.Name, out var set)) throw new SettingsException($"unknown field \"{p.Name}\"");
+                    if (!seen.Add(p.Name)) throw new SettingsException($"field \"{p.Name}\" is given twice");
+                    settings = set(settings, p.Value, p.Name);
+                }
+            }
+            catch (InvalidOperationException)
+            {
+                // A field name escaped as a lone surrogate ("\uD800"); a value is caught where it is read.
+                throw new SettingsException("a field name is not valid Unicode text");
             }
             return settings;
         }
@@ -166,7 +183,15 @@ public sealed partial record GameSettings
     private static string Text(JsonElement v, string field)
     {
         if (v.ValueKind != JsonValueKind.String) throw new SettingsException($"field \"{field}\" must be a text");
-        var s = v.GetString()!;
+        string s;
+        try
+        {
+            s = v.GetString()!;
+        }
+        catch (InvalidOperationException)
+        {
+            throw new SettingsException($"field \"{field}\" holds text that is not valid Unicode");
+        }
         foreach (var c in s)
             if (char.IsControl(c)) throw new SettingsException($"field \"{field}\" holds a control character");
         return s;

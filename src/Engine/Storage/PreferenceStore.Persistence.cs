@@ -233,6 +233,8 @@ public sealed partial class PreferenceStore
     {
         if (bytes is null) return "over the size limit";
         if (bytes.Length == 0) return "empty";
+        // The reader would pass bad bytes inside a text on to the first GetString, which throws past every caller.
+        if (!System.Text.Unicode.Utf8.IsValid(bytes)) return "not valid UTF-8 text";
         JsonDocument doc;
         try
         {
@@ -254,7 +256,16 @@ public sealed partial class PreferenceStore
             var index = 0;
             foreach (var item in list.EnumerateArray())
             {
-                var problem = ParseEntry(item, into);
+                string? problem;
+                try
+                {
+                    problem = ParseEntry(item, into);
+                }
+                catch (InvalidOperationException)
+                {
+                    // A text escape such as "\uD800" (a lone surrogate) that no string can be made of.
+                    problem = "holds text that is not valid Unicode";
+                }
                 if (problem is not null) return $"entry {index}: {problem}";
                 index++;
             }

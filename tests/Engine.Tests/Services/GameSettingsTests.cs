@@ -90,6 +90,37 @@ public sealed class GameSettingsTests : IDisposable
         Assert.Contains(path, e.Message);
     }
 
+    [Theory]
+    [InlineData(new byte[] { 0x7B, 0x22, 0x76, 0x65, 0x72, 0x73, 0x69, 0x6F, 0x6E, 0x22, 0x3A, 0x22, 0xC3, 0x28, 0x22, 0x7D }, "is not valid UTF-8 text (from byte 13)")]
+    [InlineData(new byte[] { 0xEF, 0xBB, 0xBF, 0x7B, 0x22, 0xFF, 0x22, 0x3A, 0x31, 0x7D }, "is not valid UTF-8 text (from byte 6)")]
+    public void Bytes_that_are_not_utf8_are_refused_with_where_they_start(byte[] content, string expected)
+    {
+        var path = folder.File("settings.json");
+        File.WriteAllBytes(path, content);
+
+        var e = Assert.Throws<SettingsException>(() => GameSettings.Load(path));
+
+        Assert.Equal($"Settings file \"{path}\": {expected}", e.Message);
+    }
+
+    [Theory]
+    [InlineData("{\"adMobAppId\": \"ca-\\uD800\"}", "field \"adMobAppId\" holds text that is not valid Unicode")]
+    [InlineData("{\"\\uDC00\": 1}", "a field name is not valid Unicode text")]
+    public void A_lone_surrogate_escape_is_refused_as_a_settings_fault(string json, string expected)
+    {
+        var e = Assert.Throws<SettingsException>(() => GameSettings.Load(Write(json)));
+        Assert.Contains(expected, e.Message);
+    }
+
+    [Fact]
+    public void A_file_saved_with_a_utf8_byte_order_mark_reads_like_one_without()
+    {
+        var path = folder.File("bom.json");
+        File.WriteAllBytes(path, [.. System.Text.Encoding.UTF8.Preamble, .. System.Text.Encoding.UTF8.GetBytes("{\"adMobAppId\": \"ca-app\"}")]);
+
+        Assert.Equal("ca-app", GameSettings.Load(path).AdMobAppId);
+    }
+
     [Fact]
     public void A_missing_or_oversized_settings_file_is_refused()
     {

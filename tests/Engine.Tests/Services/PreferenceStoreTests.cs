@@ -203,6 +203,9 @@ public sealed class PreferenceStoreTests : IDisposable
                 { "int out of range", Encoding.UTF8.GetBytes("{\"version\":1,\"entries\":[{\"key\":\"Coins\",\"type\":\"int\",\"value\":3000000000}]}") },
                 { "unknown type", Encoding.UTF8.GetBytes("{\"version\":1,\"entries\":[{\"key\":\"Coins\",\"type\":\"bool\",\"value\":true}]}") },
                 { "deeply nested", Encoding.UTF8.GetBytes(new string('[', 5000)) },
+                { "a lone surrogate escape in a value", Encoding.UTF8.GetBytes("{\"version\":1,\"entries\":[{\"key\":\"CompanyName\",\"type\":\"string\",\"value\":\"Acme\\uD800\"}]}") },
+                { "a lone surrogate escape in a key", Encoding.UTF8.GetBytes("{\"version\":1,\"entries\":[{\"key\":\"\\uDC00\",\"type\":\"int\",\"value\":1}]}") },
+                { "raw invalid UTF-8 in a value", [.. Encoding.UTF8.GetBytes("{\"version\":1,\"entries\":[{\"key\":\"CompanyName\",\"type\":\"string\",\"value\":\""), 0xC3, 0x28, .. Encoding.UTF8.GetBytes("\"}]}")] },
             };
         }
     }
