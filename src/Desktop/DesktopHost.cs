@@ -37,24 +37,34 @@ internal static class DesktopHost
                 try { runtime.Settings = GameSettings.Load(file); }
                 catch (SettingsException e)
                 {
-                    Console.Error.WriteLine(e.Message);
-                    return 2;
+                    return Refuse(e.Message, ExitCodes.BadSettings);
                 }
             }
             if (options.CheckLevels) return GameHook.CheckLevels(runtime);
             try { GameHook.Start(runtime, options); }
             catch (ArgumentException e)
             {
-                Console.Error.WriteLine(e.Message);
-                return 2;
+                return Refuse(e.Message, ExitCodes.BadCommandLine);
             }
             return options.Headless ? RunHeadless(runtime, options) : RunWindow(runtime, options);
+        }
+        catch (DocumentException e)
+        {
+            // The game's own files are damaged: nothing to play. The player's data has not been written.
+            return Refuse(e.Message, ExitCodes.BadContent);
         }
         finally
         {
             if (Runtime.HasCurrent && Runtime.Current == runtime) runtime.Release();
             Log.Close();
         }
+    }
+
+    /// <summary>A start that cannot go on: one error line (stderr and the log file) naming file, field and problem, no stack trace.</summary>
+    private static int Refuse(string message, int code)
+    {
+        Log.Error(message);
+        return code;
     }
 
     /// <summary>From here on every line also goes to the rolling log file of the data folder.</summary>
@@ -98,7 +108,7 @@ internal static class DesktopHost
         if (!IsWindowReady())
         {
             Console.Error.WriteLine("Cannot open a window (is there a display?). Run with --headless to play without one.");
-            return 1;
+            return ExitCodes.WindowFailed;
         }
         SetWindowMinSize(480, 270);
         SetExitKey(KeyboardKey.Null); // Escape belongs to the game
@@ -149,7 +159,7 @@ internal static class DesktopHost
             if (o.Screenshot is not null && !shotTaken)
             {
                 Console.Error.WriteLine($"No screenshot written to \"{o.Screenshot}\": the window closed before the last frame");
-                return 1;
+                return ExitCodes.WindowFailed;
             }
             return runtime.ExitCode;
         }

@@ -7,6 +7,6 @@ if (options.Error is { } error)
 {
     Console.Error.WriteLine(error);
     Console.Error.WriteLine(LaunchOptions.Usage);
-    return 2;
+    return ExitCodes.BadCommandLine;
 }
 return DesktopHost.Run(options);

@@ -1,3 +1,4 @@
+using System.Text;
 using System.Text.Json;
 using IronHaul.Desktop.Demo;
 
@@ -66,18 +67,74 @@ public class CommandLineTests
         Assert.Contains("Usage: IronHaul", run.Stderr);
     }
 
+    public static TheoryData<string, byte[]?, string> BadSettings() => new()
+    {
+        { "unknown field", Encoding.UTF8.GetBytes("{ \"noSuchField\": 1 }"), "unknown field \"noSuchField\"" },
+        { "not JSON", Encoding.UTF8.GetBytes("{ not json"), "not valid JSON" },
+        { "missing", null, "does not exist" },
+        { "invalid UTF-8", [.. Encoding.UTF8.GetBytes("{ \"adMobAppId\": \"ca-"), 0xC3, 0x28, .. Encoding.UTF8.GetBytes("\" }")], "is not valid UTF-8 text (from byte 21)" },
+        { "lone surrogate", Encoding.UTF8.GetBytes("{ \"adMobAppId\": \"\\uD800\" }"), "field \"adMobAppId\" holds text that is not valid Unicode" },
+    };
+
     [Theory]
-    [InlineData("{ \"noSuchField\": 1 }", "noSuchField")]
-    [InlineData("{ not json", "")]
-    [InlineData(null, "does not exist")]
-    public void A_bad_settings_file_is_named_in_a_clear_message_and_exits_2(string? content, string expected)
+    [MemberData(nameof(BadSettings))]
+    public void A_bad_settings_file_is_one_line_naming_file_and_field_and_its_own_exit_code(string what, byte[]? content, string expected)
     {
         var dir = Directory.CreateTempSubdirectory("ironhaul-settings-").FullName;
         var file = Path.Combine(dir, "settings.json");
-        if (content is not null) File.WriteAllText(file, content);
+        if (content is not null) File.WriteAllBytes(file, content);
+        var data = Directory.CreateTempSubdirectory("ironhaul-data-").FullName;
+        File.WriteAllText(Path.Combine(data, "prefs.json"), "{\"version\":1,\"entries\":[{\"key\":\"Coins\",\"type\":\"int\",\"value\":4200}]}");
+        var prefs = File.ReadAllBytes(Path.Combine(data, "prefs.json"));
+
+        var run = HostProcess.Run(["--headless", "--frames", "1", "--settings", file], new Dictionary<string, string> { ["IRONHAUL_DATA_DIR"] = data });
+
+        Assert.True(run.ExitCode == ExitCodes.BadSettings, $"{what}: exit {run.ExitCode}\n{run.Stderr}");
+        var line = Assert.Single(run.Stderr.Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries));
+        Assert.Contains($"Settings file \"{file}\"", line);
+        Assert.Contains(expected, line);
+        Assert.DoesNotContain("Exception", run.Stdout + run.Stderr);
+        Assert.Equal(prefs, File.ReadAllBytes(Path.Combine(data, "prefs.json")));
+    }
+
+    [Fact]
+    public void A_settings_file_with_a_byte_order_mark_is_read()
+    {
+        var file = Path.Combine(Directory.CreateTempSubdirectory("ironhaul-settings-").FullName, "settings.json");
+        File.WriteAllBytes(file, [0xEF, 0xBB, 0xBF, .. Encoding.UTF8.GetBytes("{ \"adMobAppId\": \"ca-app\" }")]);
+
         var run = HostProcess.Run(["--headless", "--frames", "1", "--settings", file]);
-        Assert.Equal(2, run.ExitCode);
-        Assert.Contains(file, run.Stderr);
-        Assert.Contains(expected, run.Stderr);
+
+        Assert.True(run.ExitCode == ExitCodes.Ok, run.Stderr);
+    }
+
+    [Theory]
+    [InlineData("a lone surrogate escape", new byte[] { 0x5C, 0x75, 0x44, 0x38, 0x30, 0x30 })]
+    [InlineData("raw invalid UTF-8", new byte[] { 0xC3, 0x28 })]
+    public void A_damaged_preference_file_is_set_aside_and_the_game_starts_from_defaults(string what, byte[] bad)
+    {
+        var data = Directory.CreateTempSubdirectory("ironhaul-data-").FullName;
+        var prefs = Path.Combine(data, "prefs.json");
+        byte[] damaged =
+        [
+            .. Encoding.UTF8.GetBytes("{\"version\":1,\"entries\":[{\"key\":\"Coins\",\"type\":\"int\",\"value\":4200},{\"key\":\"CompanyName\",\"type\":\"string\",\"value\":\"Acme"),
+            .. bad,
+            .. Encoding.UTF8.GetBytes("\"}]}"),
+        ];
+        File.WriteAllBytes(prefs, damaged);
+
+        var run = HostProcess.Run(["--headless", "--seconds", "1"], new Dictionary<string, string> { ["IRONHAUL_DATA_DIR"] = data });
+
+        Assert.True(run.ExitCode == ExitCodes.Ok, $"{what}: exit {run.ExitCode}\n{run.Stdout}\n{run.Stderr}");
+        Assert.DoesNotContain("Exception", run.Stdout + run.Stderr);
+        Assert.DoesNotContain("   at ", run.Stderr);
+        var aside = Assert.Single(Directory.GetFiles(data, "prefs.json.damaged-*"));
+        Assert.Equal(damaged, File.ReadAllBytes(aside));
+        var line = Assert.Single(run.Stderr.Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries));
+        Assert.Contains("is damaged", line);
+        Assert.Contains("starting from defaults", line);
+        Assert.Contains("starting from defaults", File.ReadAllText(Path.Combine(data, "ironhaul.log")));
+        // The new file, if the run saved one, starts over: the coins of the damaged file are not in it.
+        if (File.Exists(prefs)) Assert.DoesNotContain("4200", File.ReadAllText(prefs));
     }
 }

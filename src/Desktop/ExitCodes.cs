@@ -1,0 +1,19 @@
+namespace IronHaul.Desktop;
+
+/// <summary>How a run of the executable ended, for scripts and the shell; each refusal has a code of its own.</summary>
+public static class ExitCodes
+{
+    public const int Ok = 0;
+
+    /// <summary>No window could be opened, or the screenshot asked for was not written.</summary>
+    public const int WindowFailed = 1;
+
+    /// <summary>The command line was refused (a flag, a level or a scene that does not exist).</summary>
+    public const int BadCommandLine = 2;
+
+    /// <summary>The --settings file is missing, too big, not UTF-8 or not valid settings.</summary>
+    public const int BadSettings = 3;
+
+    /// <summary>A content file shipped with the game (level, truck, trailer, world) cannot be used.</summary>
+    public const int BadContent = 4;
+}
