@@ -52,8 +52,22 @@ internal sealed unsafe partial class UIRenderer : IDisposable
             }
             if (it.Graphic.GetComponent<InputField>() is { IsFocused: true } field) DrawCaret(field, k);
         }
+        DrawNavigationFrame(ui);
         Rlgl.DrawRenderBatchActive();
         if (frame % 300 == 0) DropStaleLayouts();
+    }
+
+    private static readonly RlColor FocusColor = new(255, 196, 61, 255);
+
+    /// <summary>A bright frame around the control the keyboard or gamepad would press.</summary>
+    private static void DrawNavigationFrame(UISystem ui)
+    {
+        if (!ui.TryGetNavigationRect(out var r)) return;
+        var k = MathF.Max(1f, MathF.Min(GetScreenWidth() / 1280f, GetScreenHeight() / 720f));
+        var pad = 5f * k;
+        var frameRect = new Rectangle(r.X - pad, r.Y - pad, r.Width + 2f * pad, r.Height + 2f * pad);
+        var roundness = Math.Clamp(36f * k / MathF.Min(frameRect.Width, frameRect.Height), 0f, 1f);
+        DrawRectangleRoundedLinesEx(frameRect, roundness, 8, 4f * k, FocusColor);
     }
 
     private void DrawImage(UIImage img, Rect rect, in UIDrawItem it, float k)

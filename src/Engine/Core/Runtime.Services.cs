@@ -31,7 +31,12 @@ public sealed partial class Runtime
 
     public HttpService Http => http ??= new HttpService(Settings);
 
-    public LinkOpener Links => links ??= new LinkOpener();
+    /// <summary>Opens links outside the app; replaceable (tests watch what would open).</summary>
+    public LinkOpener Links
+    {
+        get => links ??= new LinkOpener();
+        set => links = value;
+    }
 
     /// <summary>The network reachability report; its override belongs to this runtime only.</summary>
     public NetworkStatus Network { get; } = new();

@@ -20,8 +20,23 @@ public sealed class Canvas : Component
     /// <summary>0 fits the width, 1 fits the height, 0.5 blends both.</summary>
     public float MatchWidthOrHeight { get; set; } = 0.5f;
 
+    /// <summary>
+    /// Keeps the whole reference rectangle inside the window at any shape (4:3, 21:9 ...): the scale is the smaller
+    /// of the two fits, so the canvas is never narrower or shorter than the reference and a layout made for it
+    /// always fits; the spare room goes to the anchored edges. Overrides <see cref="MatchWidthOrHeight"/>.
+    /// </summary>
+    public bool FitReference { get; set; }
+
     /// <summary>Window pixels per design pixel for the current screen.</summary>
-    public float ScaleFactor => ScaleFor(Runtime.Screen.Width, Runtime.Screen.Height, ReferenceResolution, MatchWidthOrHeight);
+    public float ScaleFactor => FitReference
+        ? FitScale(Runtime.Screen.Width, Runtime.Screen.Height, ReferenceResolution)
+        : ScaleFor(Runtime.Screen.Width, Runtime.Screen.Height, ReferenceResolution, MatchWidthOrHeight);
+
+    public static float FitScale(int screenWidth, int screenHeight, Vector2 reference)
+    {
+        if (screenWidth <= 0 || screenHeight <= 0 || reference.X <= 0f || reference.Y <= 0f) return 1f;
+        return MathF.Min(screenWidth / reference.X, screenHeight / reference.Y);
+    }
 
     /// <summary>The canvas size in design pixels for the current screen.</summary>
     public Vector2 Size

@@ -56,7 +56,9 @@ public sealed partial class UISystem : IFrameSystem
     {
         Refresh();
         RoutePointers(runtime.Input);
-        FocusedField?.ApplyTyping(runtime.Input);
+        Navigate(runtime.Input);
+        if (skipTypingOnce) skipTypingOnce = false;
+        else FocusedField?.ApplyTyping(runtime.Input);
         RefreshTints();
     }
 
