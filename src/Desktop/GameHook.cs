@@ -22,7 +22,18 @@ internal static class GameHook
         // The autopilot plays the level asked for: straight into its mission, not through the menu (which offers open levels only).
         var scene = options.Scene ?? (options.Autoplay && options.Level is not null ? GamePlayScene.Name : null);
         var first = GameSetup.Register(runtime, new GameLaunchOptions(scene, options.Level, Dev: options.Dev));
-        if (options.Autoplay) Autopilot.Attach(runtime);
+        // Antialiasing can only be chosen when the window opens, so the stored quality is applied before that.
+        Settings.ApplyStoredQuality(runtime);
+        if (options.Autoplay)
+        {
+            var autopilot = Autopilot.Attach(runtime);
+            // A scripted run makes its own way through the menus and back to them: the autopilot only drives.
+            if (options.Inputs.Count > 0)
+            {
+                autopilot.DrivesMenus = false;
+                autopilot.QuitWhenDone = false;
+            }
+        }
         return first;
     }
 

@@ -39,7 +39,8 @@ public static class GameSetup
 
         var lists = new GamePlayScene.Lists(content.Levels, content.Trucks, content.Trailers, content.WorldTemplate);
         runtime.Scenes.Register(GamePlayScene.Name, () => GamePlayScene.Build(lists));
-        runtime.Scenes.Register(MainMenuScene.Name, () => MainMenuScene.Build(content.Levels.Count, content.Trucks.Count));
+        var menu = MainMenuScene.Content.Of(content.Levels.Count, ContentTemplates.LoadTrucks(ContentTemplates.LoadTrailers()));
+        runtime.Scenes.Register(MainMenuScene.Name, () => MainMenuScene.Build(menu));
         runtime.Scenes.Register(MetaPreviewScene.Name, MetaPreviewScene.Build);
 
         var first = options.Scene ?? FirstScene;

@@ -50,7 +50,9 @@ public sealed class MissionWorld : IDisposable
             GamePlayScene.Build(lists);
             if (!withAnalyticsFront) SceneObject.Destroy(SceneObject.FindFirst<GameAnalyticsController>()!.SceneObject);
         });
-        Runtime.Scenes.Register(MainMenuScene.Name, () => MainMenuScene.Build(Levels.Count, TruckCount));
+        var menu = new MainMenuScene.Content(Levels.Count,
+            Trucks.Select((t, i) => new MainMenuScene.ShowroomTruck(t, GameManager.TrucksFolder + t, new TruckShowroom(i * 1000, 0.5f, 0.5f, 0.5f))).ToList());
+        Runtime.Scenes.Register(MainMenuScene.Name, () => MainMenuScene.Build(menu));
     }
 
     public DatabaseManager Record => DatabaseManager.instance!;

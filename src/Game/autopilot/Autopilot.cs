@@ -254,15 +254,39 @@ public sealed partial class Autopilot : Component
         return ReferenceEquals(UISystem.Of(Runtime).ClickAtCenterOf(button), button);
     }
 
-    /// <summary>Started in the main menu: press play (the stored level is played).</summary>
+    /// <summary>False leaves the menus to the player (a scripted run clicks its own way to a mission).</summary>
+    public bool DrivesMenus { get; set; } = true;
+
+    /// <summary>
+    /// Started in the main menu: press play, take the stored truck (when owned) in the showroom and start the stored
+    /// level (or the highest open one), one press a second, as a player would.
+    /// </summary>
     private void PressMenuPlay()
     {
-        var menu = SceneObject.FindFirst<QuickStartMenu>();
-        if (menu is null || !menu.IsActiveAndEnabled) { menuSince = double.NaN; return; }
+        var menu = SceneObject.FindFirst<MainMenu>();
+        if (!DrivesMenus || menu is null || !menu.IsActiveAndEnabled) { menuSince = double.NaN; return; }
         if (double.IsNaN(menuSince)) menuSince = Clock.Time;
         if (Clock.Time - menuSince < 1.0) return;
-        var play = menu.Transform.FindDeep("PlayButton")?.SceneObject.GetComponent<Button>();
-        if (play is not null && Press(play)) menuSince = double.PositiveInfinity;
+        var record = DatabaseManager.instance;
+        if (record is null) return;
+        if (Shown(menu.loadingPanel)) return;
+        if (Shown(menu.policyPanel)) PressNamed(menu.policyPanel, "AcceptButton");
+        else if (Shown(menu.levelSelectionPanel) && menu.levelSelectionPanel!.GetComponent<LevelSelection>() is { } levels)
+        {
+            var level = record.GetCurrentLevel();
+            if (!levels.IsOpen(level)) level = Math.Max(0, Math.Min(record.GetLevelsUnlocked(), levels.levelButtons.Count - 1));
+            if (level < levels.levelButtons.Count) Press(levels.levelButtons[level]);
+        }
+        else if (Shown(menu.vehicleSelectionPanel) && menu.vehicleSelectionPanel!.GetComponent<VehicleSelection>() is { } trucks)
+        {
+            var wanted = record.GetCurrentVehicle();
+            if (!trucks.IsUnlocked(wanted)) wanted = 0;
+            if (trucks.CurrentVehicle < wanted) PressNamed(menu.vehicleSelectionPanel, "NextButton");
+            else if (trucks.CurrentVehicle > wanted) PressNamed(menu.vehicleSelectionPanel, "PreviousButton");
+            else PressNamed(menu.vehicleSelectionPanel, "SelectButton");
+        }
+        else if (Shown(menu.mainPanel) && !Shown(menu.playerInfoPanel)) PressNamed(menu.mainPanel, "PlayButton");
+        menuSince = Clock.Time;
     }
 
     // ---- the end ----

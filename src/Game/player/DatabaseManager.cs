@@ -66,6 +66,14 @@ public sealed class DatabaseManager : Singleton<DatabaseManager>
         CoinsChanged?.Invoke(coins);
     }
 
+    /// <summary>Replaces the balance (the wallet's setter), keeping the cached copy and the key in step; no earning is counted.</summary>
+    public void SetCoins(int value)
+    {
+        coins = value;
+        Prefs.SetInt(CoinsKey, coins);
+        CoinsChanged?.Invoke(coins);
+    }
+
     public int GetGameEarning() => Prefs.GetInt(GameEarningKey);
 
     /// <summary>Adds to the running total; it never replaces it.</summary>

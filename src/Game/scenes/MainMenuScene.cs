@@ -4,48 +4,177 @@ using IronHaul.Engine;
 namespace IronHaul.Game;
 
 /// <summary>
-/// The "MainMenu" scene: for now a title, the play panel with its level and truck pickers, and the loading
-/// panel for "GamePlay". The run-long objects are not here: they are made before the first scene, whichever it is.
+/// The "MainMenu" scene: the showroom floor with its turntable and the trucks on it (lit like the world), the main
+/// panel and every panel it opens, and the loading panel for "GamePlay". The interface keeps its 1280 x 720 layout
+/// inside any window shape, and the keyboard and gamepad reach every control. The run-long objects are not here:
+/// they are made before the first scene, whichever it is.
 /// </summary>
-public static class MainMenuScene
+public static partial class MainMenuScene
 {
     public const string Name = "MainMenu";
 
-    public static void Build(int levelCount, int truckCount)
+    /// <summary>What the menu offers: the registered levels and the trucks in the game's order.</summary>
+    public sealed record Content(int LevelCount, IReadOnlyList<ShowroomTruck> Trucks)
+    {
+        public static Content Of(int levelCount, IEnumerable<TruckDefinition> trucks) =>
+            new(levelCount, trucks.Select(t => new ShowroomTruck(t.Name, ContentTemplates.TrucksFolder + t.Name, t.Showroom)).ToList());
+    }
+
+    /// <summary>A truck of the showroom: its name, its template and what the showroom shows of it.</summary>
+    public sealed record ShowroomTruck(string Name, string Template, TruckShowroom Showroom);
+
+    public static void Build(Content content)
     {
         new SceneObject("GameAnalytics").AddComponent<GameAnalyticsController>();
 
-        var camera = new SceneObject("Main Camera") { Tag = Camera.MainCameraTag };
-        camera.AddComponent<Camera>().ClearColor = Color.FromHex("#1B263B");
+        var controllerObject = new SceneObject("MainMenu");
+        controllerObject.SetActive(false); // set up first, started with every reference in place
+        var menu = controllerObject.AddComponent<MainMenu>();
 
-        var canvas = Ui.Canvas("Interface", 0);
-        Ui.Layer(canvas, "Background", Color.FromHex("#1B263B"));
-        Ui.Text(canvas, "Title", "IRONHAUL", Alignment.Top, new Vector2(0f, 60f), new Vector2(1000f, 120f), 100f, Ui.Accent, bold: true);
-        Ui.Text(canvas, "Tagline", "PRISON TRANSPORT", Alignment.Top, new Vector2(0f, 170f), new Vector2(1000f, 50f), 34f);
+        var floor = BuildShowroomFloor(content, out var turntable, out var models);
+        menu.env = floor;
 
-        var coinsBox = Ui.Box(canvas, "CoinsBox", Alignment.TopRight, new Vector2(-24f, 20f), new Vector2(230f, 60f), Ui.BarColor, 16f);
-        Ui.Box(coinsBox.SceneObject, "CoinIcon", Alignment.Left, new Vector2(14f, 0f), new Vector2(36f, 36f), Ui.Accent, 18f);
-        var coins = Ui.Text(coinsBox.SceneObject, "CoinsText", "0", Alignment.Left, new Vector2(62f, 0f), new Vector2(160f, 60f), 32f, Ui.Accent,
-            Alignment.Left, bold: true);
+        var canvas = MenuCanvas("Interface", 0);
+        canvas.AddComponent<NavigationScope>();
 
-        var panel = Ui.Card(canvas, "PlayPanel", new Vector2(620f, 360f)).SceneObject;
-        UIRect.At(panel, Alignment.Center, new Vector2(0f, 90f), new Vector2(620f, 360f));
-        var menu = panel.AddComponent<QuickStartMenu>();
-        menu.levelCount = levelCount;
-        menu.truckCount = truckCount;
-        menu.coinsText = coins;
+        menu.mainPanel = BuildMainPanel(menu, canvas, out var badge);
+        var showroom = BuildShowroom(menu, canvas, content, turntable, models);
+        menu.vehicleSelectionPanel = showroom.SceneObject;
+        var levels = BuildLevelGrid(menu, canvas, content.LevelCount);
+        menu.levelSelectionPanel = levels.SceneObject;
+        showroom.levelSelectionPanel = levels.SceneObject;
+        levels.vehicleSelectionPanel = showroom.SceneObject;
 
-        menu.levelText = Picker(panel, "Level", 30f, menu.PreviousLevel, menu.NextLevel);
-        menu.truckText = Picker(panel, "Truck", 130f, menu.PreviousTruck, menu.NextTruck);
-        Ui.Button(panel, "PlayButton", "PLAY", Alignment.Bottom, new Vector2(0f, -30f), new Vector2(300f, 90f), Ui.Go, menu.Play, 44f);
+        menu.store = BuildStore(menu, canvas);
+        menu.storePanel = menu.store.storePanel;
+        showroom.storePanel = menu.storePanel;
+        menu.notEnoughCashPanel = BuildNotEnoughCash(canvas, showroom);
+        showroom.notEnoughCashPanel = menu.notEnoughCashPanel;
+        menu.achievementsManager = BuildAchievements(menu, canvas, content, badge);
+        menu.achievementsPanel = menu.achievementsManager.SceneObject.Transform.FindDeep("AchievementsPanel")?.SceneObject;
+        menu.settingsPanel = BuildSettings(menu, canvas);
+        menu.quitPanel = BuildQuit(menu, canvas);
+        menu.policyPanel = BuildPolicy(menu, canvas);
+        (menu.messageText, menu.messageBox) = BuildMessage(canvas);
 
         menu.loadingPanel = LoadingPanel.Build(GamePlayScene.Name);
+        levels.loadingPanel = menu.loadingPanel;
+
+        controllerObject.SetActive(true);
     }
 
-    private static Label Picker(SceneObject panel, string what, float y, Action previous, Action next)
+    /// <summary>A canvas that keeps the whole 1280 x 720 layout inside the window, whatever its shape.</summary>
+    internal static SceneObject MenuCanvas(string name, int sortOrder)
     {
-        Ui.Button(panel, "Previous" + what, "<", Alignment.Top, new Vector2(-220f, y), new Vector2(80f, 80f), Ui.Neutral, previous, 40f);
-        Ui.Button(panel, "Next" + what, ">", Alignment.Top, new Vector2(220f, y), new Vector2(80f, 80f), Ui.Neutral, next, 40f);
-        return Ui.Text(panel, what + "Text", "", Alignment.Top, new Vector2(0f, y), new Vector2(340f, 80f), 40f, bold: true);
+        var o = Ui.Canvas(name, sortOrder);
+        o.GetComponent<Canvas>()!.FitReference = true;
+        return o;
+    }
+
+    // ---- the 3D showroom ----
+
+    private static readonly Vector3 TurntableAt = new(0f, 0f, 0f);
+
+    private static SceneObject BuildShowroomFloor(Content content, out Transform turntable, out List<SceneObject> models)
+    {
+        var runtime = Runtime.Current;
+        RenderSettings.Of(runtime).SetNight(false);
+
+        var camera = new SceneObject("Main Camera") { Tag = Camera.MainCameraTag };
+        var cam = camera.AddComponent<Camera>();
+        cam.ClearColor = Color.FromHex("#1B263B");
+        cam.FieldOfView = 50f;
+        camera.Transform.Position = new Vector3(8.6f, 3.4f, 11.2f);
+        camera.Transform.Rotation = MathEx.LookRotation(new Vector3(0.2f, 1.2f, 0f) - camera.Transform.Position);
+
+        // The same sun as the missions' daylight.
+        var sun = new SceneObject("Sun");
+        sun.Transform.Rotation = MathEx.FromEuler(50f, -30f, 0f);
+        var light = sun.AddComponent<Light>();
+        light.Type = LightType.Directional;
+        light.Color = NightLook.DaySun;
+        light.Intensity = NightLook.DaySunIntensity;
+
+        var env = new SceneObject("Showroom");
+        Parts.Box(env, "Floor", new Vector3(80f, 0.2f, 80f), Color.FromHex("#7E8594"), new Vector3(0f, -0.12f, 0f));
+        Parts.Box(env, "BackWall", new Vector3(80f, 16f, 0.4f), Color.FromHex("#566075"), new Vector3(0f, 8f, -22f));
+        Parts.Box(env, "SideWall", new Vector3(0.4f, 16f, 80f), Color.FromHex("#4D566A"), new Vector3(-24f, 8f, 0f));
+        for (var i = -3; i <= 3; i++)
+            Parts.Box(env, "Stripe" + (i + 3), new Vector3(0.3f, 0.02f, 30f), Color.FromHex("#A8AEBA"), new Vector3(i * 5f + 2.5f, 0f, -6f));
+
+        var table = Parts.Group(env, "Turntable", TurntableAt);
+        Parts.Add(table, "Plate", Shape.Cylinder, new Vector3(11f, 0.3f, 11f), Color.FromHex("#9AA1AD"), new Vector3(0f, 0.05f, 0f));
+        Parts.Add(table, "Rim", Shape.Cylinder, new Vector3(11.6f, 0.18f, 11.6f), Ui.Accent, new Vector3(0f, -0.02f, 0f));
+        turntable = table.Transform;
+
+        models = new List<SceneObject>();
+        foreach (var truck in content.Trucks)
+        {
+            var path = truck.Template;
+            if (!runtime.Templates.Exists(path)) throw new InvalidOperationException($"The showroom's truck \"{truck.Name}\" has no template {path}");
+            var model = runtime.Templates.Load(path).Instantiate(new Vector3(0f, 0.2f, 0f), Quaternion.Identity, table);
+            StandStill(model);
+            model.Transform.LocalPosition = new Vector3(0f, 0.2f, 0f);
+            model.Transform.LocalRotation = Quaternion.Identity;
+            model.SetActive(false);
+            models.Add(model);
+        }
+        return env;
+    }
+
+    /// <summary>A truck on show only stands there: no physics, no driving, no mission logic (the turntable turns it).</summary>
+    private static void StandStill(SceneObject truck)
+    {
+        if (truck.GetComponent<M_CarController>() is { } car) SceneObject.Destroy(car);
+        if (truck.GetComponent<Kits.VehicleInputs>() is { } inputs) SceneObject.Destroy(inputs);
+        if (truck.GetComponent<Kits.VehicleController>() is { } controller) SceneObject.Destroy(controller);
+        foreach (var c in truck.GetComponentsInChildren<Collider>(includeInactive: true)) SceneObject.Destroy(c);
+        if (truck.GetComponent<RigidBody>() is { } body) SceneObject.Destroy(body);
+        truck.Transform.FindDeep("GuideArrow")?.SceneObject.SetActive(false);
+    }
+
+    // ---- shared pieces ----
+
+    /// <summary>A menu button whose caption stays on one line, shrunk to fit when long.</summary>
+    internal static Button Button(SceneObject parent, string name, string caption, Alignment anchor, Vector2 position, Vector2 size,
+        Color color, Action onClick, float fontSize = 30f)
+    {
+        var button = Ui.Button(parent, name, caption, anchor, position, size, color, onClick, fontSize);
+        if (button.SceneObject.GetComponentInChildren<Label>(includeInactive: true) is { } label)
+        {
+            label.Wrap = false;
+            label.SceneObject.GetComponent<UIRect>()!.SizeDelta = size - new Vector2(16f, 4f);
+        }
+        return button;
+    }
+
+    /// <summary>A coin box that follows the wallet.</summary>
+    internal static Label CoinsBox(SceneObject parent, string name, Alignment anchor, Vector2 position)
+    {
+        var box = Ui.Box(parent, name, anchor, position, new Vector2(230f, 60f), Ui.BarColor, 16f);
+        Ui.Box(box.SceneObject, "CoinIcon", Alignment.Left, new Vector2(14f, 0f), new Vector2(36f, 36f), Ui.Accent, 18f);
+        var text = Ui.Text(box.SceneObject, "CoinsText", "0", Alignment.Left, new Vector2(62f, 0f), new Vector2(160f, 60f), 32f, Ui.Accent,
+            Alignment.Left, bold: true);
+        text.SceneObject.AddComponent<CoinsUpdater>().coinsText = text;
+        return text;
+    }
+
+    /// <summary>A full-screen dimmed layer with a card in the middle; starts hidden.</summary>
+    internal static SceneObject Modal(SceneObject canvas, string name, Vector2 size, string title, out SceneObject card)
+    {
+        var panel = Ui.Layer(canvas, name, Ui.Backdrop);
+        card = Ui.Card(panel, "Card", size).SceneObject;
+        Ui.Text(card, "Title", title, Alignment.Top, new Vector2(0f, 22f), new Vector2(size.X - 40f, 64f), 46f, Ui.Accent, bold: true);
+        panel.SetActive(false);
+        return panel;
+    }
+
+    private static (Label, SceneObject) BuildMessage(SceneObject canvas)
+    {
+        var box = Ui.Box(canvas, "MessageBox", Alignment.Bottom, new Vector2(0f, -96f), new Vector2(560f, 64f), Ui.PanelColor, 16f);
+        box.RaycastTarget = false;
+        var text = Ui.Text(box.SceneObject, "MessageText", "", Alignment.Center, Vector2.Zero, new Vector2(540f, 64f), 30f, Color.White, bold: true);
+        box.SceneObject.SetActive(false);
+        return (text, box.SceneObject);
     }
 }

@@ -15,6 +15,8 @@ public static class RunLongObjects
         record.moreGamesURL = runtime.Settings.MoreGamesUrl;
         record.privacyPolicyURL = runtime.Settings.PrivacyPolicyUrl;
 
+        new SceneObject(runtime, "Data_Container").AddComponent<Data_Container>();
+
         var soundObject = new SceneObject(runtime, "SoundManager");
         var music = soundObject.AddComponent<AudioSource>();
         music.Clip = SynthClips.MusicLoop;

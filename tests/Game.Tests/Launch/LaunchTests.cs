@@ -48,28 +48,39 @@ public sealed class LaunchTests
     }
 
     [Fact]
-    public void The_menu_stores_the_picked_level_and_truck_and_loads_the_mission_through_its_loading_panel()
+    public void The_menu_stores_the_picked_truck_and_level_and_loads_the_mission_through_its_loading_panel()
     {
         using var t = new GameTestRuntime();
+        t.Runtime.Prefs.SetInt("PrivacyPolicy", 1);
+        t.Runtime.Prefs.SetInt("UserInfoSet", 1);
         t.Runtime.Prefs.SetInt("LevelsUnlocked", 2);
         t.Runtime.Prefs.SetInt("Vehicle3", 1);
         GameSetup.Register(t.Runtime);
         t.Runner.Step();
-        var menu = SceneObject.FindFirst<QuickStartMenu>()!;
+        var menu = MainMenu.Instance!;
 
-        menu.NextLevel();
-        menu.NextLevel();
-        menu.NextLevel();
-        menu.NextTruck();
-        Assert.Equal(2, menu.Level);
-        Assert.Equal(3, menu.Truck);
-        Assert.Equal("LEVEL 3", menu.levelText!.Text);
-        menu.Play();
+        Press(t, menu.mainPanel!, "PlayButton");
+        for (var i = 0; i < 3; i++) Press(t, menu.vehicleSelectionPanel!, "NextButton");
+        Press(t, menu.vehicleSelectionPanel!, "SelectButton");
+        Assert.True(menu.levelSelectionPanel!.ActiveSelf);
+        Press(t, menu.levelSelectionPanel, "Level3");
 
         t.Runner.RunUntil(() => t.Runtime.CurrentSceneName == "GamePlay", 60 * 7);
         t.Runner.Step();
         Assert.Equal(2, GameManager.instance!.CurrentLevel);
         Assert.Equal(3, GameManager.instance.CurrentVehicle);
+    }
+
+    /// <summary>Clicks a named button where it is drawn, through the interface's hit test, and steps a frame.</summary>
+    internal static void Press(GameTestRuntime t, SceneObject panel, string name)
+    {
+        var button = panel.Transform.FindDeep(name)?.SceneObject.GetComponent<Button>();
+        Assert.True(button is not null, $"no button {name} in {panel.Name}");
+        var ui = UISystem.Of(t.Runtime);
+        var at = button.GetComponent<UIRect>()!.ScreenRect.Center;
+        Assert.True(ui.HandlerAt(at) == button, $"{name} is covered or hidden at frame {t.Runtime.Clock.FrameCount}");
+        ui.ClickAtCenterOf(button);
+        t.Runner.Step();
     }
 
     [Theory]

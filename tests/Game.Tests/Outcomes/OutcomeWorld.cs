@@ -52,7 +52,8 @@ public sealed class OutcomeWorld : IDisposable
         RunLongObjects.Build(Runtime);
         var lists = new GamePlayScene.Lists(Levels, ["Rig"], ["Box"], null);
         Runtime.Scenes.Register(GamePlayScene.Name, () => GamePlayScene.Build(lists));
-        Runtime.Scenes.Register(MainMenuScene.Name, () => MainMenuScene.Build(Levels.Count, 1));
+        var menu = new MainMenuScene.Content(Levels.Count, [new MainMenuScene.ShowroomTruck("Rig", GameManager.TrucksFolder + "Rig", new TruckShowroom(0, 0.5f, 0.5f, 0.5f))]);
+        Runtime.Scenes.Register(MainMenuScene.Name, () => MainMenuScene.Build(menu));
     }
 
     public DatabaseManager Record => DatabaseManager.instance!;

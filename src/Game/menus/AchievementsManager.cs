@@ -1,0 +1,69 @@
+using System.Globalization;
+using IronHaul.Engine;
+
+namespace IronHaul.Game;
+
+/// <summary>
+/// The six one-time achievements: their conditions are met elsewhere (play time and earnings in the mission, the
+/// fifth truck in the showroom), which sets "Achievement" N "Available"; here each can be claimed once for its
+/// coins, and a badge says something is waiting.
+/// </summary>
+public sealed class AchievementsManager : Component
+{
+    public const int Count = 6;
+
+    /// <summary>Entry k is achievement k; entry 0 stays empty (no condition sets achievement 0).</summary>
+    public List<Achievements?> achievements = new();
+    public SceneObject? notification;
+
+    private bool canNotify;
+
+    public static string AvailableKey(int i) => "Achievement" + i.ToString(CultureInfo.InvariantCulture) + "Available";
+    public static string ClaimedKey(int i) => "Achievement" + i.ToString(CultureInfo.InvariantCulture) + "Claimed";
+
+    protected override void OnEnable() => Refresh();
+
+    /// <summary>Shows each entry's state and the badge when one waits to be claimed.</summary>
+    public void Refresh()
+    {
+        var prefs = Runtime.Prefs;
+        for (var i = 0; i < achievements.Count; i++)
+        {
+            if (achievements[i] is not { } a) continue;
+            var claimed = prefs.GetInt(ClaimedKey(i)) != 0;
+            var available = !claimed && prefs.GetInt(AvailableKey(i)) == 1;
+            a.tick?.SetActive(claimed);
+            a.claimedImage?.SetActive(claimed);
+            a.claimButton?.SetActive(available);
+            a.lockedImage?.SetActive(!claimed && !available);
+            if (available) canNotify = true;
+        }
+        notification?.SetActive(canNotify);
+        canNotify = false;
+    }
+
+    public bool IsClaimed(int i) => Runtime.Prefs.GetInt(ClaimedKey(i)) != 0;
+
+    /// <summary>Claims achievement <paramref name="i"/> once: a claimed one (a stale button) pays nothing again.</summary>
+    public void ClaimAchievement(int i)
+    {
+        if (i < 0 || i >= achievements.Count || achievements[i] is not { } a) return;
+        var prefs = Runtime.Prefs;
+        if (prefs.GetInt(ClaimedKey(i)) != 0)
+        {
+            Log.Info($"Achievement {i} is already claimed");
+            a.claimButton?.SetActive(false);
+            return;
+        }
+        MenuSounds.Click();
+        prefs.SetInt(ClaimedKey(i), 1);
+        prefs.SetInt(AvailableKey(i), 0);
+        a.claimButton?.SetActive(false);
+        a.lockedImage?.SetActive(false);
+        a.tick?.SetActive(true);
+        a.claimedImage?.SetActive(true);
+        var record = DatabaseManager.instance;
+        if (RunLive.Is(record)) record!.AddCoins(a.reward);
+        notification?.SetActive(false);
+    }
+}

@@ -1,0 +1,54 @@
+using IronHaul.Engine;
+
+namespace IronHaul.Game;
+
+/// <summary>
+/// The level grid: one button per registered level; levels up to the player's unlocked value can be started,
+/// the rest show a lock. Choosing one stores it as the current level and then shows the loading panel.
+/// </summary>
+public sealed class LevelSelection : Component
+{
+    public static readonly Color OpenLabel = Color.White;
+    public static readonly Color LockedLabel = new(0.55f, 0.57f, 0.6f);
+
+    public SceneObject? vehicleSelectionPanel;
+    public SceneObject? loadingPanel;
+
+    /// <summary>In level order; each button's first child holds its label and its second child is the lock icon.</summary>
+    public List<Button> levelButtons = new();
+
+    protected override void OnEnable() => Refresh();
+
+    public void Refresh()
+    {
+        var record = DatabaseManager.instance;
+        var unlocked = RunLive.Is(record) ? record!.GetLevelsUnlocked() : 0;
+        for (var k = 0; k < levelButtons.Count; k++)
+        {
+            var button = levelButtons[k];
+            var open = k <= unlocked;
+            button.Interactable = open;
+            var t = button.Transform;
+            if (t.ChildCount > 0 && t.GetChild(0).SceneObject.GetComponent<Label>() is { } label) label.Color = open ? OpenLabel : LockedLabel;
+            if (t.ChildCount > 1) t.GetChild(1).SceneObject.SetActive(!open);
+        }
+    }
+
+    public bool IsOpen(int i) => i >= 0 && i < levelButtons.Count && levelButtons[i].Interactable;
+
+    public void SelectLevel(int i)
+    {
+        if (!IsOpen(i)) return;
+        MenuSounds.Click();
+        // Stored first: the loading panel starts the load of the mission, which reads the level, as it shows.
+        DatabaseManager.instance?.SetCurrentLevel(i);
+        loadingPanel?.SetActive(true);
+    }
+
+    public void Back()
+    {
+        MenuSounds.Click();
+        vehicleSelectionPanel?.SetActive(true);
+        SceneObject.SetActive(false);
+    }
+}

@@ -1,0 +1,237 @@
+using IronHaul.Engine;
+
+namespace IronHaul.Game;
+
+/// <summary>
+/// The hub of the "MainMenu" scene: first-start prompts (privacy, then the profile), the stored sound, quality and
+/// controls applied at start, the panels it opens (showroom, store, achievements, settings, daily prizes,
+/// profile, statistics, quit), the outside links, and the daily prizes paid. Escape (or the gamepad's B) closes
+/// the panel on top, and on the main panel asks whether to quit.
+/// </summary>
+public sealed partial class MainMenu : Singleton<MainMenu>
+{
+    public const string PrivacyPolicyKey = "PrivacyPolicy";
+    public const string PageNotAvailable = "PAGE NOT AVAILABLE";
+    public const float MessageSeconds = 2.5f;
+
+    public SceneObject? policyPanel;
+    public SceneObject? mainPanel;
+    public SceneObject? vehicleSelectionPanel;
+    public SceneObject? levelSelectionPanel;
+    public SceneObject? notEnoughCashPanel;
+    public SceneObject? storePanel;
+    public SceneObject? achievementsPanel;
+    public SceneObject? dailyRewardPanel;
+    public SceneObject? settingsPanel;
+    public SceneObject? quitPanel;
+    public SceneObject? playerInfoPanel;
+    public SceneObject? statisticsPanel;
+    public SceneObject? loadingPanel;
+    public SceneObject? env;
+    public Label? targetText;
+
+    /// <summary>A short line at the foot of the screen ("PAGE NOT AVAILABLE").</summary>
+    public Label? messageText;
+    public SceneObject? messageBox;
+
+    public Store? store;
+    public AchievementsManager? achievementsManager;
+
+    private float messageUntil = float.NegativeInfinity;
+    private bool wasTyping;
+
+    private SceneObject? MessageObject => messageBox ?? messageText?.SceneObject;
+
+    /// <summary>The line on show at the foot of the screen, or null.</summary>
+    public string? Message => MessageObject is { ActiveSelf: true } ? messageText?.Text : null;
+
+    protected override void OnCreate()
+    {
+        base.OnCreate();
+        env?.SetActive(true);
+    }
+
+    protected override void OnStart()
+    {
+        var prefs = Runtime.Prefs;
+        Runtime.Clock.TimeScale = 1f;
+        if (!prefs.HasKey(Settings.SoundKey)) prefs.SetFloat(Settings.SoundKey, 1f);
+        if (!prefs.HasKey(Settings.ControlsKey)) prefs.SetInt(Settings.ControlsKey, 0);
+        if (!prefs.HasKey(Settings.QualityKey)) prefs.SetInt(Settings.QualityKey, 0);
+        policyPanel?.SetActive(!prefs.HasKey(PrivacyPolicyKey));
+        var record = DatabaseManager.instance;
+        playerInfoPanel?.SetActive(RunLive.Is(record) && !record!.IsUserInfoSet());
+        AudioMixer.Of(Runtime).MasterVolume = Math.Clamp(prefs.GetFloat(Settings.SoundKey), 0f, 1f);
+        // Stored 1..3 (0: none chosen yet) against the engine's 0..2: passed unchanged, 3 would be out of range.
+        Settings.ApplyStoredQuality(Runtime);
+        Kits.VehicleKitSettings.SetInputMode(prefs.GetInt(Settings.ControlsKey));
+        MessageObject?.SetActive(false);
+        vehicleSelectionPanel?.GetComponent<VehicleSelection>()?.ShowStoredTruck();
+    }
+
+    protected override void OnStep()
+    {
+        if (MessageObject is { ActiveSelf: true } shown && Runtime.Clock.Time >= messageUntil) shown.SetActive(false);
+
+        var typing = UISystem.Of(Runtime).IsTyping;
+        var input = Runtime.Input;
+        // The Escape that ends typing in a field is the field's, not a request to leave the panel.
+        if (!typing && !wasTyping && (input.GetKeyDown(Key.Escape) || input.GetButtonDown(GamepadButton.East))) Back();
+        wasTyping = typing;
+    }
+
+    /// <summary>Closes whatever is on top; on the main panel it asks whether to quit.</summary>
+    public void Back()
+    {
+        if (Shown(loadingPanel) || Shown(policyPanel)) return;
+        if (Shown(quitPanel)) { QuitNo(); return; }
+        if (Shown(playerInfoPanel))
+        {
+            // The first-start prompt stays until a profile is saved.
+            if (DatabaseManager.instance?.IsUserInfoSet() == true) playerInfoPanel!.SetActive(false);
+            return;
+        }
+        if (Shown(notEnoughCashPanel)) { notEnoughCashPanel!.SetActive(false); return; }
+        if (Shown(storePanel)) { CloseStore(); return; }
+        if (Shown(achievementsPanel)) { CloseAchievements(); return; }
+        if (Shown(settingsPanel)) { CloseSettings(); return; }
+        if (Shown(dailyRewardPanel)) { dailyRewardPanel!.SetActive(false); return; }
+        if (Shown(statisticsPanel)) { statisticsPanel!.SetActive(false); return; }
+        if (Shown(levelSelectionPanel))
+        {
+            levelSelectionPanel!.GetComponent<LevelSelection>()?.Back();
+            return;
+        }
+        if (Shown(vehicleSelectionPanel))
+        {
+            vehicleSelectionPanel!.GetComponent<VehicleSelection>()?.Back();
+            return;
+        }
+        Quit();
+    }
+
+    private static bool Shown(SceneObject? o) => o is not null && EngineObject.Live(o) && o.ActiveSelf;
+
+    // ---- panels ----
+
+    public void Play()
+    {
+        vehicleSelectionPanel?.SetActive(true);
+        mainPanel?.SetActive(false);
+        MenuSounds.Click();
+    }
+
+    public void SelectMode(int i)
+    {
+        DatabaseManager.instance?.SetCurrentMode(i);
+        vehicleSelectionPanel?.SetActive(true);
+        MenuSounds.Click();
+    }
+
+    public void BackFromModeSelection()
+    {
+        mainPanel?.SetActive(true);
+        MenuSounds.Click();
+    }
+
+    public void OpenStore()
+    {
+        if (store is not null) store.OpenStore();
+        else storePanel?.SetActive(true);
+        MenuSounds.Click();
+    }
+
+    public void CloseStore()
+    {
+        if (store is not null) store.CloseStore();
+        else storePanel?.SetActive(false);
+        MenuSounds.Click();
+    }
+
+    public void OpenAchievements()
+    {
+        achievementsPanel?.SetActive(true);
+        achievementsManager?.Refresh();
+        MenuSounds.Click();
+    }
+
+    public void CloseAchievements()
+    {
+        achievementsPanel?.SetActive(false);
+        achievementsManager?.Refresh();
+        MenuSounds.Click();
+    }
+
+    public void OpenSettings()
+    {
+        settingsPanel?.SetActive(true);
+        MenuSounds.Click();
+    }
+
+    public void CloseSettings()
+    {
+        settingsPanel?.SetActive(false);
+        MenuSounds.Click();
+    }
+
+    public void OpenDailyReward()
+    {
+        dailyRewardPanel?.SetActive(true);
+        MenuSounds.Click();
+    }
+
+    public void OpenProfile()
+    {
+        playerInfoPanel?.SetActive(true);
+        MenuSounds.Click();
+    }
+
+    public void OpenStatistics()
+    {
+        statisticsPanel?.SetActive(true);
+        MenuSounds.Click();
+    }
+
+    public void Quit() => quitPanel?.SetActive(true);
+
+    /// <summary>Leaves the game: the host ends the run after this frame and saves the preferences as it releases.</summary>
+    public void QuitYes()
+    {
+        MenuSounds.Click();
+        Runtime.Prefs.SaveIfDirty(immediate: true);
+        Runtime.Lifetime.Quit();
+    }
+
+    public void QuitNo()
+    {
+        quitPanel?.SetActive(false);
+        MenuSounds.Click();
+    }
+
+    public void AcceptPolicy()
+    {
+        policyPanel?.SetActive(false);
+        Runtime.Prefs.SetInt(PrivacyPolicyKey, 1);
+        MenuSounds.Click();
+    }
+
+    public void DeclinePolicy()
+    {
+        MenuSounds.Click();
+        Runtime.Lifetime.Quit();
+    }
+
+    public void ToUpper()
+    {
+        if (targetText is not null) targetText.Text = targetText.Text.ToUpperInvariant();
+    }
+
+    /// <summary>Shows a short line at the foot of the screen for a moment.</summary>
+    public void ShowMessage(string text)
+    {
+        if (messageText is null) return;
+        messageText.Text = text;
+        MessageObject!.SetActive(true);
+        messageUntil = (float)Runtime.Clock.Time + MessageSeconds;
+    }
+}

@@ -1,0 +1,122 @@
+using IronHaul.Engine;
+using IronHaul.Kits;
+
+namespace IronHaul.Game;
+
+/// <summary>
+/// The settings panel: graphics quality (stored 1 low, 2 medium, 3 high; 0 none chosen yet, played as medium),
+/// the driving controls (0 on-screen buttons, 1 tilt, 2 steering wheel) and the master volume, each stored in the
+/// preference store and applied at once.
+/// </summary>
+public sealed class Settings : Component
+{
+    public const string QualityKey = "QualityLevel";
+    public const string ControlsKey = "Controls";
+    public const string SoundKey = "Sound";
+
+    public SceneObject? settingsPanel;
+    public SceneObject? lowQualityHover;
+    public SceneObject? mediumQualityHover;
+    public SceneObject? highQualityHover;
+    public SceneObject? tiltHover;
+    public SceneObject? buttonsHover;
+    public SceneObject? steeringHover;
+    public Slider? soundSlider;
+
+    /// <summary>The volume as a percentage beside the slider.</summary>
+    public Label? soundValueText;
+
+    private int qualityLevel;
+    private bool canPlaySounds;
+
+    /// <summary>The engine's quality index (0 low, 1 medium, 2 high) for a stored choice; none chosen plays medium.</summary>
+    public static int EngineQualityFor(int stored) => stored is >= 1 and <= 3 ? stored - 1 : 1;
+
+    /// <summary>Applies the stored choice to the engine (at start-up, before the window opens, and at menu start).</summary>
+    public static void ApplyStoredQuality(Runtime runtime) =>
+        runtime.Screen.QualityLevel = EngineQualityFor(runtime.Prefs.GetInt(QualityKey, 0));
+
+    public int QualityStep => qualityLevel;
+
+    protected override void OnStart()
+    {
+        qualityLevel = Runtime.Prefs.GetInt(QualityKey, 2);
+        ApplyQualityStep();
+        soundSlider?.SetValueWithoutNotify(Runtime.Prefs.GetFloat(SoundKey));
+        ShowVolume();
+        switch (Runtime.Prefs.GetInt(ControlsKey))
+        {
+            case 0: SetButtonsControl(); break;
+            case 1: SetTiltControl(); break;
+            default: SetSteeringnsControl(); break;
+        }
+        soundSlider?.OnValueChanged.AddListener(SetSound);
+        canPlaySounds = true;
+    }
+
+    public void SetLowQuality() => SetQuality(1, lowQualityHover);
+    public void SetMediumQuality() => SetQuality(2, mediumQualityHover);
+    public void SetHighQuality() => SetQuality(3, highQualityHover);
+
+    public void DecreaseQuality()
+    {
+        qualityLevel = Math.Max(qualityLevel - 1, 1);
+        ApplyQualityStep();
+    }
+
+    public void IncreaseQuality()
+    {
+        qualityLevel = Math.Min(qualityLevel + 1, 3);
+        ApplyQualityStep();
+    }
+
+    public void SetButtonsControl() => SetControls(MobileInputMode.Buttons, buttonsHover);
+    public void SetTiltControl() => SetControls(MobileInputMode.Tilt, tiltHover);
+    public void SetSteeringnsControl() => SetControls(MobileInputMode.SteeringWheel, steeringHover);
+
+    public void SetSound(float value)
+    {
+        var v = Math.Clamp(value, 0f, 1f);
+        Runtime.Prefs.SetFloat(SoundKey, v);
+        AudioMixer.Of(Runtime).MasterVolume = v;
+        ShowVolume();
+    }
+
+    public void Back() => settingsPanel?.SetActive(false);
+
+    private void ApplyQualityStep()
+    {
+        switch (qualityLevel)
+        {
+            case 1: SetLowQuality(); break;
+            case 2: SetMediumQuality(); break;
+            case 3: SetHighQuality(); break;
+        }
+    }
+
+    private void SetQuality(int stored, SceneObject? hover)
+    {
+        lowQualityHover?.SetActive(hover == lowQualityHover);
+        mediumQualityHover?.SetActive(hover == mediumQualityHover);
+        highQualityHover?.SetActive(hover == highQualityHover);
+        Runtime.Prefs.SetInt(QualityKey, stored);
+        Runtime.Screen.QualityLevel = EngineQualityFor(stored);
+        if (canPlaySounds) MenuSounds.Click();
+    }
+
+    private void SetControls(MobileInputMode mode, SceneObject? hover)
+    {
+        buttonsHover?.SetActive(hover == buttonsHover);
+        tiltHover?.SetActive(hover == tiltHover);
+        steeringHover?.SetActive(hover == steeringHover);
+        VehicleKitSettings.InputMode = mode;
+        Runtime.Prefs.SetInt(ControlsKey, (int)mode);
+        if (canPlaySounds) MenuSounds.Click();
+    }
+
+    private void ShowVolume()
+    {
+        if (soundValueText is not null && soundSlider is not null)
+            soundValueText.Text = ((int)MathF.Round(soundSlider.Value * 100f)).ToString(System.Globalization.CultureInfo.InvariantCulture) + "%";
+    }
+}

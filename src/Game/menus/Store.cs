@@ -1,0 +1,74 @@
+using IronHaul.Engine;
+
+namespace IronHaul.Game;
+
+/// <summary>
+/// The store of the menu: the coin total and the free coin pack paid for by a rewarded video. The video is asked
+/// for through the game's rewarded-video hook (the ad front plugs in there); the reward arrives later through the
+/// wallet's <see cref="Data_Container.RewardedAdWatched"/>, which calls <see cref="RewardUser"/> outside a mission.
+/// </summary>
+public sealed class Store : Singleton<Store>
+{
+    public const int RewardNone = 0;
+    public const int RewardCoinPack = 1;
+    public const int CoinPackCoins = 1000;
+
+    /// <summary>The store of the loaded menu scene, or null.</summary>
+    public static Store? instance => Instance;
+
+    /// <summary>The coin total; a <see cref="CoinsUpdater"/> keeps it, so every change of the balance shows at once.</summary>
+    public Label? coinsText;
+    public SceneObject? storePanel;
+
+    /// <summary>What the next finished video pays, and the line telling the player when nothing could be shown.</summary>
+    public Label? pendingText;
+    public Label? messageText;
+
+    private int currentReward;
+
+    public int CurrentReward => currentReward;
+
+    public void OpenStore()
+    {
+        storePanel?.SetActive(true);
+        if (messageText is not null) messageText.Text = "";
+        ShowPending();
+    }
+
+    public void CloseStore() => storePanel?.SetActive(false);
+
+    /// <summary>The watch-a-video button: the pack becomes the pending reward, then the video is asked for.</summary>
+    public void RewardCoinPack1()
+    {
+        MenuSounds.Click();
+        currentReward = RewardCoinPack;
+        Data_Container.currentRewardedAdId = 9999;
+        ShowPending();
+        if (GameManager.RewardedVideoRequester is { } request)
+        {
+            if (messageText is not null) messageText.Text = "";
+            request();
+        }
+        else
+        {
+            Log.Info("No rewarded video available");
+            if (messageText is not null) messageText.Text = "NO VIDEO AVAILABLE RIGHT NOW";
+        }
+    }
+
+    /// <summary>Pays the pending reward; stays pending, so each later video in this visit pays the pack again.</summary>
+    public void RewardUser()
+    {
+        if (currentReward != RewardCoinPack) return;
+        var record = DatabaseManager.instance;
+        if (!RunLive.Is(record)) return;
+        record!.AddCoins(CoinPackCoins);
+        if (messageText is not null) messageText.Text = "+" + CoinPackCoins + " COINS";
+    }
+
+    private void ShowPending()
+    {
+        if (pendingText is null) return;
+        pendingText.Text = currentReward == RewardCoinPack ? "REWARD WAITING: " + CoinPackCoins + " COINS" : "WATCH A VIDEO FOR " + CoinPackCoins + " COINS";
+    }
+}

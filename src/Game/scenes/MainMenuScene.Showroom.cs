@@ -1,0 +1,126 @@
+using System.Globalization;
+using System.Numerics;
+using IronHaul.Engine;
+
+namespace IronHaul.Game;
+
+public static partial class MainMenuScene
+{
+    private static VehicleSelection BuildShowroom(MainMenu menu, SceneObject canvas, Content content, Transform turntable, List<SceneObject> models)
+    {
+        var panel = Ui.Layer(canvas, "VehicleSelectionPanel");
+        panel.SetActive(false);
+
+        // Dragging anywhere over the truck turns the table (the buttons lie above this layer).
+        var dragLayer = new SceneObject("DragArea", panel);
+        UIRect.Stretch(dragLayer);
+        dragLayer.AddComponent<UIImage>().Color = new Color(0f, 0f, 0f, 0f);
+        var drag = dragLayer.AddComponent<DragArea>();
+        var table = turntable.SceneObject.AddComponent<ShowroomTurntable>();
+        table.dragArea = drag;
+
+        var selection = panel.AddComponent<VehicleSelection>();
+        selection.mainPanel = menu.mainPanel;
+        selection.vehicles.AddRange(models);
+        foreach (var t in content.Trucks)
+        {
+            selection.prices.Add(t.Showroom.Price);
+            selection.race.Add(t.Showroom.Race);
+            selection.brake.Add(t.Showroom.Brake);
+            selection.handling.Add(t.Showroom.Handling);
+            selection.names.Add(t.Name);
+        }
+
+        Button(panel, "BackButton", "BACK", Alignment.TopLeft, new Vector2(24f, 20f), new Vector2(170f, 60f), Ui.Neutral, selection.Back, 28f);
+        CoinsBox(panel, "CoinsBox", Alignment.TopRight, new Vector2(-24f, 20f));
+        Button(panel, "StoreButton", "+ COINS", Alignment.TopRight, new Vector2(-24f, 90f), new Vector2(230f, 50f), Ui.Video, selection.OpenStore, 24f);
+
+        var title = Ui.Box(panel, "TitleBox", Alignment.Top, new Vector2(0f, 20f), new Vector2(460f, 104f), Ui.BarColor, 16f);
+        title.RaycastTarget = false;
+        selection.nameText = Ui.Text(title.SceneObject, "NameText", "", Alignment.Top, new Vector2(0f, 6f), new Vector2(440f, 62f), 52f, Ui.Accent, bold: true);
+        selection.indexText = Ui.Text(title.SceneObject, "IndexText", "", Alignment.Top, new Vector2(0f, 66f), new Vector2(440f, 32f), 26f);
+
+        selection.prevButton = Button(panel, "PreviousButton", "<", Alignment.Center, new Vector2(-400f, -20f), new Vector2(90f, 130f), Ui.Neutral,
+            selection.Previous, 60f).SceneObject;
+        selection.nextButton = Button(panel, "NextButton", ">", Alignment.Center, new Vector2(400f, -20f), new Vector2(90f, 130f), Ui.Neutral,
+            selection.Next, 60f).SceneObject;
+
+        var stats = Ui.Box(panel, "StatsCard", Alignment.BottomLeft, new Vector2(24f, -24f), new Vector2(420f, 196f), Ui.PanelColor, 16f);
+        stats.RaycastTarget = false;
+        selection.raceFillBar = StatBar(stats.SceneObject, "Race", "SPEED", 20f);
+        selection.brakeFillBar = StatBar(stats.SceneObject, "Brake", "BRAKES", 78f);
+        selection.handlingFillBar = StatBar(stats.SceneObject, "Handling", "HANDLING", 136f);
+
+        var buy = Button(panel, "BuyButton", "BUY", Alignment.BottomRight, new Vector2(-24f, -24f), new Vector2(360f, 96f), Ui.Accent, selection.BuyVehicle, 40f);
+        selection.priceText = buy.SceneObject.GetComponentInChildren<Label>(includeInactive: true);
+        selection.priceText!.Color = UIFactory.TextDark;
+        selection.priceText.Shadow = false;
+        selection.buyButton = buy.SceneObject;
+        selection.selectButton = Button(panel, "SelectButton", "SELECT", Alignment.BottomRight, new Vector2(-24f, -24f), new Vector2(360f, 96f), Ui.Go,
+            selection.Continue, 42f).SceneObject;
+
+        var hint = Ui.Text(panel, "Hint", "DRAG TO TURN THE TRUCK", Alignment.Bottom, new Vector2(60f, -40f), new Vector2(360f, 36f), 22f,
+            new Color(1f, 1f, 1f, 0.75f));
+        hint.RaycastTarget = false;
+        return selection;
+    }
+
+    private static UIImage StatBar(SceneObject card, string name, string caption, float y)
+    {
+        var label = Ui.Text(card, name + "Caption", caption, Alignment.TopLeft, new Vector2(20f, y), new Vector2(150f, 44f), 26f, align: Alignment.Left, bold: true);
+        label.RaycastTarget = false;
+        var bar = Ui.Bar(card, name + "FillBar", Alignment.TopLeft, new Vector2(176f, y + 8f), new Vector2(222f, 28f), Ui.Accent);
+        bar.RaycastTarget = false;
+        return bar;
+    }
+
+    private static LevelSelection BuildLevelGrid(MainMenu menu, SceneObject canvas, int levelCount)
+    {
+        var panel = Ui.Layer(canvas, "LevelSelectionPanel", new Color(0.03f, 0.05f, 0.09f, 0.82f));
+        panel.SetActive(false);
+        var selection = panel.AddComponent<LevelSelection>();
+        Button(panel, "BackButton", "BACK", Alignment.TopLeft, new Vector2(24f, 20f), new Vector2(170f, 60f), Ui.Neutral, selection.Back, 28f);
+        Ui.Text(panel, "Title", "CHOOSE A LEVEL", Alignment.Top, new Vector2(0f, 24f), new Vector2(700f, 70f), 50f, Ui.Accent, bold: true);
+        CoinsBox(panel, "CoinsBox", Alignment.TopRight, new Vector2(-24f, 20f));
+
+        const int columns = 5;
+        var rows = Math.Max(1, (levelCount + columns - 1) / columns);
+        // The grid fills the room under the title; more levels make smaller buttons rather than running off screen.
+        var cell = new Vector2(208f, MathF.Min(116f, (590f - (rows - 1) * 14f) / rows));
+        var gap = new Vector2(20f, 14f);
+        var width = columns * cell.X + (columns - 1) * gap.X;
+        var grid = UIFactory.Group(panel, "Grid", Alignment.Top, new Vector2(0f, 112f), new Vector2(width, rows * cell.Y + (rows - 1) * gap.Y));
+        for (var k = 0; k < levelCount; k++)
+        {
+            var level = k;
+            var at = new Vector2(k % columns * (cell.X + gap.X), k / columns * (cell.Y + gap.Y));
+            var button = Button(grid, "Level" + (k + 1).ToString(CultureInfo.InvariantCulture), "LEVEL " + (k + 1).ToString(CultureInfo.InvariantCulture),
+                Alignment.TopLeft, at, cell, Ui.Neutral, () => selection.SelectLevel(level), 34f);
+            button.DisabledColor = new Color(0.55f, 0.55f, 0.6f, 0.7f);
+            Lock(button.SceneObject, cell);
+            selection.levelButtons.Add(button);
+        }
+        return selection;
+    }
+
+    /// <summary>A padlock in the corner of a level button (its second child).</summary>
+    private static void Lock(SceneObject button, Vector2 cell)
+    {
+        var icon = UIFactory.Group(button, "Lock", Alignment.TopRight, new Vector2(-10f, 8f), new Vector2(30f, 36f));
+        var shackle = Ui.Box(icon, "Shackle", Alignment.Top, Vector2.Zero, new Vector2(20f, 24f), new Color(0f, 0f, 0f, 0f), 10f);
+        shackle.OutlineWidth = 4f;
+        shackle.OutlineColor = Ui.Accent;
+        shackle.RaycastTarget = false;
+        var body = Ui.Box(icon, "Body", Alignment.Bottom, Vector2.Zero, new Vector2(30f, 22f), Ui.Accent, 4f);
+        body.RaycastTarget = false;
+    }
+
+    private static SceneObject BuildNotEnoughCash(SceneObject canvas, VehicleSelection selection)
+    {
+        var panel = Modal(canvas, "NotEnoughCashPanel", new Vector2(620f, 330f), "NOT ENOUGH COINS", out var card);
+        Ui.Text(card, "Body", "Earn coins in missions, or get free coins in the store.", Alignment.Top, new Vector2(0f, 104f), new Vector2(560f, 90f), 28f);
+        Button(card, "CloseButton", "CLOSE", Alignment.Bottom, new Vector2(-140f, -28f), new Vector2(240f, 76f), Ui.Neutral, selection.CloseNotEnoughCashPanel);
+        Button(card, "StoreButton", "STORE", Alignment.Bottom, new Vector2(140f, -28f), new Vector2(240f, 76f), Ui.Video, selection.OpenStore);
+        return panel;
+    }
+}

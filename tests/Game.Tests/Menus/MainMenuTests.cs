@@ -1,0 +1,133 @@
+using IronHaul.Engine;
+using IronHaul.Kits;
+
+namespace IronHaul.Game.Tests.Menus;
+
+public sealed class MainMenuTests
+{
+    [Fact]
+    public void First_start_writes_the_defaults_shows_the_privacy_prompt_and_plays_medium_with_no_quality_chosen()
+    {
+        using var w = new MenuWorld(firstStart: true);
+
+        Assert.Equal(1f, w.Prefs.GetFloat("Sound"));
+        Assert.Equal(0, w.Prefs.GetInt("Controls", -1));
+        Assert.Equal(0, w.Prefs.GetInt("QualityLevel", -1));
+        Assert.True(w.Menu.policyPanel!.ActiveSelf);
+        Assert.Equal(1, w.Runtime.Screen.QualityLevel);
+
+        w.Press(w.Menu.policyPanel, "AcceptButton");
+        Assert.False(w.Menu.policyPanel.ActiveSelf);
+        Assert.Equal(1, w.Prefs.GetInt("PrivacyPolicy"));
+
+        w.Press(w.Menu.mainPanel!, "SettingsButton");
+        var settings = w.Menu.settingsPanel!.GetComponent<Settings>()!;
+        Assert.False(settings.lowQualityHover!.ActiveSelf || settings.mediumQualityHover!.ActiveSelf || settings.highQualityHover!.ActiveSelf);
+        Assert.True(settings.buttonsHover!.ActiveSelf);
+    }
+
+    [Theory]
+    [InlineData(0, 1)]
+    [InlineData(1, 0)]
+    [InlineData(2, 1)]
+    [InlineData(3, 2)]
+    [InlineData(7, 1)]
+    public void The_stored_quality_maps_onto_the_engines_three_levels_at_menu_start(int stored, int engine)
+    {
+        using var w = new MenuWorld(stored: p => p.SetInt("QualityLevel", stored));
+        Assert.Equal(engine, w.Runtime.Screen.QualityLevel);
+    }
+
+    [Fact]
+    public void Settings_store_and_apply_quality_controls_and_volume_at_once()
+    {
+        using var w = new MenuWorld(stored: p => p.SetInt("QualityLevel", 3));
+        w.Press(w.Menu.mainPanel!, "SettingsButton");
+        var settings = w.Menu.settingsPanel!.GetComponent<Settings>()!;
+        Assert.True(settings.highQualityHover!.ActiveSelf);
+
+        w.Press(w.Menu.settingsPanel, "LowButton");
+        Assert.Equal((1, 0), (w.Prefs.GetInt("QualityLevel"), w.Runtime.Screen.QualityLevel));
+        Assert.True(settings.lowQualityHover!.ActiveSelf && !settings.highQualityHover.ActiveSelf);
+        // The step buttons step from the level loaded at set-up, not from the one picked directly.
+        settings.IncreaseQuality();
+        Assert.Equal((3, 2), (w.Prefs.GetInt("QualityLevel"), w.Runtime.Screen.QualityLevel));
+
+        w.Press(w.Menu.settingsPanel, "TiltButton");
+        Assert.Equal((1, MobileInputMode.Tilt), (w.Prefs.GetInt("Controls"), VehicleKitSettings.InputMode));
+        w.Press(w.Menu.settingsPanel, "SteeringButton");
+        Assert.Equal((2, MobileInputMode.SteeringWheel), (w.Prefs.GetInt("Controls"), VehicleKitSettings.InputMode));
+
+        settings.soundSlider!.Value = 0.25f;
+        Assert.Equal(0.25f, w.Prefs.GetFloat("Sound"));
+        Assert.Equal(0.25f, AudioMixer.Of(w.Runtime).MasterVolume);
+        Assert.Equal("25%", settings.soundValueText!.Text);
+
+        w.Press(w.Menu.settingsPanel, "SteeringButton"); // leave the kit as every other test expects it
+        settings.SetButtonsControl();
+    }
+
+    [Fact]
+    public void Rate_us_opens_the_store_page_and_pages_with_no_address_say_so_and_open_nothing()
+    {
+        using var w = new MenuWorld();
+
+        w.Press(w.Menu.mainPanel!, "RateUsButton");
+        Assert.Equal([LinkOpener.StoreWebPage + w.Runtime.App.Identifier], w.Opened);
+        Assert.Null(w.Menu.Message);
+
+        w.Press(w.Menu.mainPanel!, "MoreGamesButton");
+        Assert.Equal(MainMenu.PageNotAvailable, w.Menu.Message);
+        w.Runner.RunFor(MainMenu.MessageSeconds + 0.2f);
+        Assert.Null(w.Menu.Message);
+        w.Press(w.Menu.mainPanel!, "PrivacyButton");
+        Assert.Equal(MainMenu.PageNotAvailable, w.Menu.Message);
+        Assert.Single(w.Opened);
+
+        w.Record.privacyPolicyURL = "https://example.org/privacy";
+        w.Press(w.Menu.mainPanel!, "PrivacyButton");
+        Assert.Equal("https://example.org/privacy", w.Opened[^1]);
+    }
+
+    [Fact]
+    public void Escape_asks_before_quitting_closes_the_panel_on_top_and_yes_quits_with_the_preferences_on_disk()
+    {
+        using var w = new MenuWorld();
+        w.Tap(Key.Escape);
+        Assert.True(w.Menu.quitPanel!.ActiveSelf);
+        w.Tap(Key.Escape);
+        Assert.False(w.Menu.quitPanel.ActiveSelf);
+        Assert.False(w.Runtime.QuitRequested);
+
+        w.Press(w.Menu.mainPanel!, "StoreButton");
+        Assert.True(w.Menu.storePanel!.ActiveSelf);
+        w.Tap(Key.Escape);
+        Assert.False(w.Menu.storePanel.ActiveSelf);
+        Assert.False(w.Menu.quitPanel.ActiveSelf);
+
+        w.Press(w.Menu.mainPanel!, "QuitButton");
+        w.Prefs.SetInt("Marker", 7);
+        w.Press(w.Menu.quitPanel, "YesButton");
+        Assert.True(w.Runtime.QuitRequested);
+        Assert.Contains("\"Marker\"", File.ReadAllText(Path.Combine(w.DataFolder, "prefs.json")));
+    }
+
+    [Theory]
+    [InlineData(1, new int[0], 5000, new int[0])]
+    [InlineData(2, new int[0], 10000, new int[0])]
+    [InlineData(3, new[] { 1, 2 }, 0, new[] { 1, 2, 3 })]
+    [InlineData(6, new[] { 1, 2, 3, 4 }, 0, new[] { 1, 2, 3, 4 })]
+    [InlineData(7, new int[0], 30000, new int[0])]
+    [InlineData(8, new int[0], 0, new int[0])]
+    public void A_daily_prize_pays_its_coins_or_the_first_locked_truck_and_needs_no_store(int day, int[] owned, int coins, int[] ownedAfter)
+    {
+        using var w = new MenuWorld(stored: p => { foreach (var t in owned) p.SetInt("Vehicle" + t, 1); });
+        SceneObject.Destroy(w.Menu.store!);
+        w.Runner.Step();
+
+        w.Menu.OnClaimPrizeDailyRewards(day);
+
+        Assert.Equal(coins, w.Record.coins);
+        Assert.Equal(ownedAfter, Enumerable.Range(1, 5).Where(t => w.Record.GetVehicleUnlocked(t) != 0));
+    }
+}

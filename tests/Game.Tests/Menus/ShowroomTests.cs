@@ -1,0 +1,134 @@
+using IronHaul.Engine;
+
+namespace IronHaul.Game.Tests.Menus;
+
+public sealed class ShowroomTests
+{
+    private static int PriceOf(MenuWorld w, int truck) => w.Showroom.prices[truck];
+
+    [Fact]
+    public void Buying_with_exactly_the_price_owns_the_truck_leaves_no_coins_and_a_second_press_charges_nothing()
+    {
+        using var w = new MenuWorld();
+        w.Record.AddCoins(PriceOf(w, 1));
+        w.Press(w.Menu.mainPanel!, "PlayButton");
+        w.Press(w.Menu.vehicleSelectionPanel!, "NextButton");
+        Assert.Equal("BUY: " + PriceOf(w, 1), w.Showroom.priceText!.Text);
+
+        w.Press(w.Menu.vehicleSelectionPanel!, "BuyButton");
+        Assert.Equal(1, w.Prefs.GetInt("Vehicle1"));
+        Assert.Equal(0, w.Record.coins);
+        Assert.True(w.Showroom.selectButton!.ActiveSelf);
+        Assert.False(w.Showroom.buyButton!.ActiveSelf);
+
+        w.Record.AddCoins(PriceOf(w, 1));
+        w.Showroom.BuyVehicle(); // a stale button
+        Assert.Equal(PriceOf(w, 1), w.Record.coins);
+    }
+
+    [Fact]
+    public void Too_few_coins_show_the_not_enough_panel_which_leads_to_the_store_and_changes_nothing()
+    {
+        using var w = new MenuWorld();
+        w.Record.AddCoins(PriceOf(w, 1) - 1);
+        w.Press(w.Menu.mainPanel!, "PlayButton");
+        w.Press(w.Menu.vehicleSelectionPanel!, "NextButton");
+        w.Press(w.Menu.vehicleSelectionPanel!, "BuyButton");
+
+        Assert.True(w.Menu.notEnoughCashPanel!.ActiveSelf);
+        Assert.Equal(PriceOf(w, 1) - 1, w.Record.coins);
+        Assert.Equal(0, w.Prefs.GetInt("Vehicle1"));
+        w.Press(w.Menu.notEnoughCashPanel, "StoreButton");
+        Assert.True(w.Menu.storePanel!.ActiveSelf);
+        Assert.False(w.Menu.notEnoughCashPanel.ActiveSelf);
+    }
+
+    [Fact]
+    public void A_truck_won_while_the_showroom_was_away_shows_select_on_return_and_a_locked_truck_cannot_be_taken()
+    {
+        using var w = new MenuWorld();
+        w.Record.AddCoins(1_000_000);
+        w.Press(w.Menu.mainPanel!, "PlayButton");
+        w.Press(w.Menu.vehicleSelectionPanel!, "NextButton");
+        w.Press(w.Menu.vehicleSelectionPanel!, "NextButton");
+        Assert.True(w.Showroom.buyButton!.ActiveSelf);
+
+        // Locked: continuing is refused and nothing is stored.
+        w.Showroom.Continue();
+        Assert.False(w.Menu.levelSelectionPanel!.ActiveSelf);
+        Assert.Equal(0, w.Record.GetCurrentVehicle());
+
+        w.Press(w.Menu.vehicleSelectionPanel!, "BackButton");
+        w.Menu.OnClaimPrizeDailyRewards(3);
+        w.Menu.OnClaimPrizeDailyRewards(3); // trucks 1 and 2
+        w.Press(w.Menu.mainPanel!, "PlayButton");
+
+        Assert.Equal(2, w.Showroom.CurrentVehicle);
+        Assert.True(w.Showroom.selectButton!.ActiveSelf);
+        Assert.False(w.Showroom.buyButton.ActiveSelf);
+        w.Showroom.BuyVehicle();
+        Assert.Equal(1_000_000, w.Record.coins);
+        w.Press(w.Menu.vehicleSelectionPanel!, "SelectButton");
+        Assert.Equal(2, w.Record.GetCurrentVehicle());
+    }
+
+    [Theory]
+    [InlineData(0, true)]
+    [InlineData(1, false)]
+    public void Buying_the_fifth_truck_opens_achievement_2_unless_it_was_claimed(int claimed, bool opens)
+    {
+        using var w = new MenuWorld(stored: p => p.SetInt("Achievement2Claimed", claimed));
+        w.Record.AddCoins(1_000_000);
+        w.Press(w.Menu.mainPanel!, "PlayButton");
+        for (var i = 1; i <= 4; i++)
+        {
+            w.Press(w.Menu.vehicleSelectionPanel!, "NextButton");
+            w.Press(w.Menu.vehicleSelectionPanel!, "BuyButton");
+            Assert.Equal(i == 4 && opens ? 1 : 0, w.Prefs.GetInt("Achievement2Available"));
+        }
+    }
+
+    [Fact]
+    public void The_stat_bars_ease_toward_the_truck_on_show()
+    {
+        using var w = new MenuWorld();
+        w.Press(w.Menu.mainPanel!, "PlayButton");
+        w.Runner.RunFrames(240);
+        Assert.Equal(w.Showroom.race[0], w.Showroom.raceFillBar!.FillAmount, 2);
+        w.Press(w.Menu.vehicleSelectionPanel!, "NextButton");
+        var first = w.Showroom.handlingFillBar!.FillAmount;
+        w.Runner.RunFrames(240);
+        Assert.Equal(w.Showroom.handling[1], w.Showroom.handlingFillBar.FillAmount, 2);
+        Assert.NotEqual(w.Showroom.handling[1], first, 2);
+    }
+
+    [Fact]
+    public void The_level_grid_opens_levels_up_to_the_unlocked_one_and_stores_the_level_before_the_loading_panel_shows()
+    {
+        using var w = new MenuWorld(stored: p => p.SetInt("LevelsUnlocked", 3));
+        Assert.Equal(GameSetup.Registered!.Levels.Count, w.Levels.levelButtons.Count);
+        w.Press(w.Menu.mainPanel!, "PlayButton");
+        w.Press(w.Menu.vehicleSelectionPanel!, "SelectButton");
+
+        for (var k = 0; k < w.Levels.levelButtons.Count; k++)
+        {
+            var b = w.Levels.levelButtons[k];
+            var open = k <= 3;
+            Assert.True(open == b.Interactable, $"level {k}");
+            Assert.True(open != b.Transform.GetChild(1).SceneObject.ActiveSelf, $"lock of level {k}");
+        }
+        w.Levels.SelectLevel(5); // locked
+        Assert.False(w.Menu.loadingPanel!.ActiveSelf);
+
+        var seen = -1;
+        w.Menu.loadingPanel.AddComponent<OnShown>().shown = () => seen = w.Record.GetCurrentLevel();
+        w.Press(w.Menu.levelSelectionPanel!, "Level4");
+        Assert.Equal(3, seen);
+    }
+
+    private sealed class OnShown : Component
+    {
+        public Action? shown;
+        protected override void OnEnable() => shown?.Invoke();
+    }
+}
