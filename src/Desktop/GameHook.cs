@@ -22,8 +22,6 @@ internal static class GameHook
         // The autopilot plays the level asked for: straight into its mission, not through the menu (which offers open levels only).
         var scene = options.Scene ?? (options.Autoplay && options.Level is not null ? GamePlayScene.Name : null);
         var first = GameSetup.Register(runtime, new GameLaunchOptions(scene, options.Level, Dev: options.Dev));
-        // Antialiasing can only be chosen when the window opens, so the stored quality is applied before that.
-        Settings.ApplyStoredQuality(runtime);
         if (options.Autoplay)
         {
             var autopilot = Autopilot.Attach(runtime);

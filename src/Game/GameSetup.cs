@@ -72,7 +72,6 @@ public static class GameSetup
     /// software renderer near 60 fps.</summary>
     public static void ApplyStoredQuality(Runtime runtime)
     {
-        var stored = runtime.Prefs.GetInt(QualityLevelKey, 0);
-        runtime.Screen.QualityLevel = stored is >= 1 and <= 3 ? stored - 1 : 1;
+        runtime.Screen.QualityLevel = Settings.EngineQualityFor(runtime.Prefs.GetInt(QualityLevelKey, 0));
     }
 }

@@ -63,7 +63,7 @@ public sealed class AchievementsManager : Component
         a.tick?.SetActive(true);
         a.claimedImage?.SetActive(true);
         var record = DatabaseManager.instance;
-        if (RunLive.Is(record)) record!.AddCoins(a.reward);
+        if (EngineObject.Live(record)) record!.AddCoins(a.reward);
         notification?.SetActive(false);
     }
 }

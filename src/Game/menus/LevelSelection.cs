@@ -22,7 +22,7 @@ public sealed class LevelSelection : Component
     public void Refresh()
     {
         var record = DatabaseManager.instance;
-        var unlocked = RunLive.Is(record) ? record!.GetLevelsUnlocked() : 0;
+        var unlocked = EngineObject.Live(record) ? record!.GetLevelsUnlocked() : 0;
         for (var k = 0; k < levelButtons.Count; k++)
         {
             var button = levelButtons[k];

@@ -33,7 +33,7 @@ public sealed partial class MainMenu
     public void OnClaimPrizeDailyRewards(int day)
     {
         var record = DatabaseManager.instance;
-        if (!RunLive.Is(record)) return;
+        if (!EngineObject.Live(record)) return;
         switch (day)
         {
             case 1: record!.AddCoins(5000); break;

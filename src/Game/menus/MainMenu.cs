@@ -60,11 +60,11 @@ public sealed partial class MainMenu : Singleton<MainMenu>
         if (!prefs.HasKey(Settings.QualityKey)) prefs.SetInt(Settings.QualityKey, 0);
         policyPanel?.SetActive(!prefs.HasKey(PrivacyPolicyKey));
         var record = DatabaseManager.instance;
-        playerInfoPanel?.SetActive(RunLive.Is(record) && !record!.IsUserInfoSet());
+        playerInfoPanel?.SetActive(EngineObject.Live(record) && !record!.IsUserInfoSet());
         AudioMixer.Of(Runtime).MasterVolume = Math.Clamp(prefs.GetFloat(Settings.SoundKey), 0f, 1f);
         // Stored 1..3 (0: none chosen yet) against the engine's 0..2: passed unchanged, 3 would be out of range.
-        Settings.ApplyStoredQuality(Runtime);
-        Kits.VehicleKitSettings.SetInputMode(prefs.GetInt(Settings.ControlsKey));
+        GameSetup.ApplyStoredQuality(Runtime);
+        Kits.VehicleKitSettings.Of(Runtime).SetInputMode(prefs.GetInt(Settings.ControlsKey));
         MessageObject?.SetActive(false);
         vehicleSelectionPanel?.GetComponent<VehicleSelection>()?.ShowStoredTruck();
     }

@@ -12,6 +12,6 @@ public static class MenuSounds
     private static void Play(AudioClip? clip)
     {
         var sound = SoundManager.instance;
-        if (RunLive.Is(sound) && clip is not null) sound!.PlayOneShotClip(clip);
+        if (EngineObject.Live(sound) && clip is not null) sound!.PlayOneShotClip(clip);
     }
 }

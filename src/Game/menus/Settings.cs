@@ -10,7 +10,7 @@ namespace IronHaul.Game;
 /// </summary>
 public sealed class Settings : Component
 {
-    public const string QualityKey = "QualityLevel";
+    public const string QualityKey = GameSetup.QualityLevelKey;
     public const string ControlsKey = "Controls";
     public const string SoundKey = "Sound";
 
@@ -32,9 +32,6 @@ public sealed class Settings : Component
     /// <summary>The engine's quality index (0 low, 1 medium, 2 high) for a stored choice; none chosen plays medium.</summary>
     public static int EngineQualityFor(int stored) => stored is >= 1 and <= 3 ? stored - 1 : 1;
 
-    /// <summary>Applies the stored choice to the engine (at start-up, before the window opens, and at menu start).</summary>
-    public static void ApplyStoredQuality(Runtime runtime) =>
-        runtime.Screen.QualityLevel = EngineQualityFor(runtime.Prefs.GetInt(QualityKey, 0));
 
     public int QualityStep => qualityLevel;
 
@@ -109,7 +106,7 @@ public sealed class Settings : Component
         buttonsHover?.SetActive(hover == buttonsHover);
         tiltHover?.SetActive(hover == tiltHover);
         steeringHover?.SetActive(hover == steeringHover);
-        VehicleKitSettings.InputMode = mode;
+        VehicleKitSettings.Of(Runtime).InputMode = mode;
         Runtime.Prefs.SetInt(ControlsKey, (int)mode);
         if (canPlaySounds) MenuSounds.Click();
     }

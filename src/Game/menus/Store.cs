@@ -44,10 +44,10 @@ public sealed class Store : Singleton<Store>
         currentReward = RewardCoinPack;
         Data_Container.currentRewardedAdId = 9999;
         ShowPending();
-        if (GameManager.RewardedVideoRequester is { } request)
+        if (Runtime.GetService<IRewardedVideoRequester>() is { } ads)
         {
             if (messageText is not null) messageText.Text = "";
-            request();
+            ads.RequestRewardedVideo();
         }
         else
         {
@@ -61,7 +61,7 @@ public sealed class Store : Singleton<Store>
     {
         if (currentReward != RewardCoinPack) return;
         var record = DatabaseManager.instance;
-        if (!RunLive.Is(record)) return;
+        if (!EngineObject.Live(record)) return;
         record!.AddCoins(CoinPackCoins);
         if (messageText is not null) messageText.Text = "+" + CoinPackCoins + " COINS";
     }

@@ -55,7 +55,7 @@ public sealed class VehicleSelection : Component
         var record = DatabaseManager.instance;
         for (var i = 0; i < vehicles.Count; i++) vehicles[i].SetActive(i == currentVehicle);
         for (var i = 0; i < vehiclesUnlocked.Count; i++)
-            vehiclesUnlocked[i] = RunLive.Is(record) && record!.GetVehicleUnlocked(i) != 0;
+            vehiclesUnlocked[i] = EngineObject.Live(record) && record!.GetVehicleUnlocked(i) != 0;
         if (vehiclesUnlocked.Count > 0) vehiclesUnlocked[0] = true;
         // Refreshed on every showing: a truck won meanwhile (a daily prize) must not be offered for sale again.
         ShowButtons();
@@ -67,7 +67,7 @@ public sealed class VehicleSelection : Component
     public void ShowStoredTruck()
     {
         var record = DatabaseManager.instance;
-        var stored = RunLive.Is(record) ? record!.GetCurrentVehicle() : 0;
+        var stored = EngineObject.Live(record) ? record!.GetCurrentVehicle() : 0;
         if (stored < 0 || stored >= vehicles.Count) stored = 0;
         for (var i = 0; i < vehicles.Count; i++)
             if (EngineObject.Live(vehicles[i])) vehicles[i].SetActive(i == stored);
@@ -128,7 +128,7 @@ public sealed class VehicleSelection : Component
     {
         MenuSounds.Click();
         var record = DatabaseManager.instance;
-        if (!RunLive.Is(record) || currentVehicle >= prices.Count) return;
+        if (!EngineObject.Live(record) || currentVehicle >= prices.Count) return;
         if (IsUnlocked(currentVehicle) || record!.GetVehicleUnlocked(currentVehicle) != 0)
         {
             // Owned already (a stale button): nothing is charged twice.

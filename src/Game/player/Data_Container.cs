@@ -34,7 +34,7 @@ public sealed class Data_Container : Singleton<Data_Container>
         set
         {
             var record = DatabaseManager.instance;
-            if (RunLive.Is(record)) record!.SetCoins(value);
+            if (EngineObject.Live(record)) record!.SetCoins(value);
             else
             {
                 Runtime.Prefs.SetInt(DatabaseManager.CoinsKey, value);
@@ -68,7 +68,7 @@ public sealed class Data_Container : Singleton<Data_Container>
     {
         if (followed is not null) followed.CoinsChanged -= OnRecordCoins;
         var record = DatabaseManager.instance;
-        followed = RunLive.Is(record) ? record : null;
+        followed = EngineObject.Live(record) ? record : null;
         if (followed is not null) followed.CoinsChanged += OnRecordCoins;
     }
 
@@ -84,7 +84,7 @@ public sealed class Data_Container : Singleton<Data_Container>
     {
         Log.Info("Reward Received");
         var mission = GameManager.instance;
-        if (RunLive.Is(mission))
+        if (EngineObject.Live(mission))
         {
             mission!.RewardUser();
             return;

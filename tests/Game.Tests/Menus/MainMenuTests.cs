@@ -54,17 +54,14 @@ public sealed class MainMenuTests
         Assert.Equal((3, 2), (w.Prefs.GetInt("QualityLevel"), w.Runtime.Screen.QualityLevel));
 
         w.Press(w.Menu.settingsPanel, "TiltButton");
-        Assert.Equal((1, MobileInputMode.Tilt), (w.Prefs.GetInt("Controls"), VehicleKitSettings.InputMode));
+        Assert.Equal((1, MobileInputMode.Tilt), (w.Prefs.GetInt("Controls"), VehicleKitSettings.Of(w.Runtime).InputMode));
         w.Press(w.Menu.settingsPanel, "SteeringButton");
-        Assert.Equal((2, MobileInputMode.SteeringWheel), (w.Prefs.GetInt("Controls"), VehicleKitSettings.InputMode));
+        Assert.Equal((2, MobileInputMode.SteeringWheel), (w.Prefs.GetInt("Controls"), VehicleKitSettings.Of(w.Runtime).InputMode));
 
         settings.soundSlider!.Value = 0.25f;
         Assert.Equal(0.25f, w.Prefs.GetFloat("Sound"));
         Assert.Equal(0.25f, AudioMixer.Of(w.Runtime).MasterVolume);
         Assert.Equal("25%", settings.soundValueText!.Text);
-
-        w.Press(w.Menu.settingsPanel, "SteeringButton"); // leave the kit as every other test expects it
-        settings.SetButtonsControl();
     }
 
     [Fact]

@@ -12,15 +12,11 @@ public sealed class StoreAndAchievementsTests
         store.RewardUser(); // a reward before the pack was chosen
         Assert.Equal(0, w.Record.coins);
 
-        var asked = 0;
-        GameManager.RewardedVideoRequester = () => asked++;
-        try
-        {
-            w.Press(w.Menu.mainPanel!, "StoreButton");
-            w.Press(w.Menu.storePanel!, "WatchVideoButton");
-        }
-        finally { GameManager.RewardedVideoRequester = null; }
-        Assert.Equal(1, asked);
+        var ads = new CountingAds();
+        w.Runtime.SetService<IRewardedVideoRequester>(ads);
+        w.Press(w.Menu.mainPanel!, "StoreButton");
+        w.Press(w.Menu.storePanel!, "WatchVideoButton");
+        Assert.Equal(1, ads.Asked);
         Assert.Contains("REWARD WAITING", store.pendingText!.Text);
 
         Data_Container.Instance!.RewardedAdWatched();
@@ -59,5 +55,11 @@ public sealed class StoreAndAchievementsTests
 
         manager.Refresh(); // achievement 3 still waits
         Assert.True(manager.notification.ActiveSelf);
+    }
+
+    private sealed class CountingAds : IRewardedVideoRequester
+    {
+        public int Asked { get; private set; }
+        public void RequestRewardedVideo() => Asked++;
     }
 }
