@@ -33,6 +33,8 @@ public sealed partial class NotificationSchedule
         [property: JsonPropertyName("badge")] int? Badge,
         [property: JsonPropertyName("reschedule")] bool Reschedule);
 
+    private static readonly DocumentRules ReadRules = DocumentRules.Strict with { MaxBytes = (int)MaxFileBytes, MaxDepth = 8 };
+
     private static readonly JsonSerializerOptions Json = new()
     {
         WriteIndented = true,
@@ -109,16 +111,15 @@ public sealed partial class NotificationSchedule
     {
         if (bytes is null) return "over the size limit";
         if (bytes.Length == 0) return "empty";
-        FileDto? dto;
+        FileDto dto;
         try
         {
-            dto = JsonSerializer.Deserialize<FileDto>(bytes, Json);
+            dto = DocumentLoader.Read<FileDto>(bytes, FilePath, ReadRules);
         }
-        catch (JsonException e)
+        catch (DocumentException e)
         {
-            return "not a schedule: " + e.Message;
+            return "not a schedule: " + (e.Field.Length == 0 ? e.Problem : $"field \"{e.Field}\" {e.Problem}");
         }
-        if (dto is null) return "not a schedule";
         if (dto.Version != FormatVersion) return $"unknown version {dto.Version}";
         foreach (var id in dto.SwitchedOff) switchedOff.Add(id);
         for (var i = 0; i < dto.Pending.Count; i++)

@@ -71,6 +71,9 @@ public sealed class NotificationScheduleTests : IDisposable
     [InlineData("{\"version\":1,\"switchedOff\":[]}")]
     [InlineData("{\"version\":1,\"switchedOff\":[],\"pending\":[{\"id\":1,\"channel\":\"c\",\"title\":\"t\",\"body\":\"b\",\"due\":\"tomorrow\",\"smallIcon\":\"\",\"largeIcon\":\"\",\"badge\":null,\"reschedule\":false}]}")]
     [InlineData("{\"version\":1,\"switchedOff\":[],\"pending\":[{\"id\":1,\"channel\":null,\"title\":\"t\",\"body\":\"b\",\"due\":\"2026-05-01T12:00:00.0000000Z\",\"smallIcon\":\"\",\"largeIcon\":\"\",\"badge\":null,\"reschedule\":false}]}")]
+    [InlineData("{\"version\":1,\"version\":1,\"switchedOff\":[],\"pending\":[]}")]
+    [InlineData("{\"version\":1,\"switchedOff\":[\"Reminders\\uD800\"],\"pending\":[]}")]
+    [InlineData("{\"version\":1,\"switchedOff\":[],\"pending\":[{\"id\":1.5,\"channel\":\"c\",\"title\":\"t\",\"body\":\"b\",\"due\":\"2026-05-01T12:00:00.0000000Z\",\"smallIcon\":\"\",\"largeIcon\":\"\",\"badge\":null,\"reschedule\":false}]}")]
     public void A_damaged_file_is_set_aside_with_an_error_line_and_the_schedule_starts_empty(string content)
     {
         File.WriteAllText(FilePath, content);
