@@ -29,6 +29,7 @@ internal static class DesktopHost
         // Scripted runs are tried headless and replayed in the window, so both get the same seed and time step.
         var replayable = options.Headless || options.Inputs.Count > 0;
         var runtime = new Runtime(headless: options.Headless, seed: replayable ? 0 : Environment.TickCount);
+        if (replayable) runtime.TimeProvider = new FrameWallClock(runtime, TimeProvider.System.GetUtcNow());
         try
         {
             StartLog(runtime);

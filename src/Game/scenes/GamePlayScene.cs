@@ -144,12 +144,12 @@ public static class GamePlayScene
     {
         var panel = Ui.Layer(hud, "PausePanel", Ui.Backdrop);
         var pages = panel.AddComponent<PausePages>();
-        var card = Ui.Card(panel, "Card", new Vector2(480f, 560f)).SceneObject;
+        var card = Ui.Card(panel, "Card", new Vector2(480f, 530f)).SceneObject;
         Ui.Text(card, "Title", "PAUSED", Alignment.Top, new Vector2(0f, 28f), new Vector2(420f, 70f), 50f, Ui.Accent, bold: true);
         Ui.Button(card, "ResumeButton", "RESUME", Alignment.Top, new Vector2(0f, 120f), new Vector2(320f, 80f), Ui.Go, gm.Resume);
         Ui.Button(card, "RestartButton", "RESTART", Alignment.Top, new Vector2(0f, 220f), new Vector2(320f, 80f), Ui.Neutral, gm.Restart);
         Ui.Button(card, "HomeButton", "HOME", Alignment.Top, new Vector2(0f, 320f), new Vector2(320f, 80f), Ui.Neutral, gm.Home);
-        Ui.Button(card, "NotificationsButton", "NOTIFICATIONS", Alignment.Top, new Vector2(0f, 440f), new Vector2(320f, 72f), Ui.Neutral, pages.ShowNotifications, 28f);
+        Ui.Button(card, "NotificationsButton", "NOTIFICATIONS", Alignment.Top, new Vector2(0f, 420f), new Vector2(320f, 80f), Ui.Neutral, pages.ShowNotifications, 28f);
         pages.buttons = card;
         pages.notifications = NotificationSettingsPanel.Build(panel, pages.ShowButtons);
         panel.SetActive(false);

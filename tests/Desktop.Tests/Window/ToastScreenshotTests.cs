@@ -1,0 +1,74 @@
+using System.Numerics;
+using IronHaul.Desktop.Tests.Host;
+using IronHaul.Engine;
+using IronHaul.Kits.Notifications;
+using StbImageSharp;
+using Xunit.Abstractions;
+
+namespace IronHaul.Desktop.Tests.Window;
+
+public class ToastScreenshotTests(ITestOutputHelper output)
+{
+    [Fact]
+    public void The_test_note_from_the_pause_menu_shows_as_a_toast_about_ten_seconds_later_in_a_window_without_a_session_bus()
+    {
+        using var display = VirtualDisplay.Open(out var why);
+        if (display is null)
+        {
+            Assert.False(VirtualDisplay.OnCi, $"Window test cannot run on CI: {why}");
+            output.WriteLine($"Skipped locally: {why}");
+            return;
+        }
+        var shot = Path.Combine(Directory.CreateTempSubdirectory("ironhaul-toast-").FullName, "toast.png");
+        // Start the mission, pause, open the notification settings, send the test note, go back and resume; the
+        // note is due ten seconds later (frame ~725) and shows for five.
+        var run = HostProcess.Run(
+            ["--scene", "GamePlay", "--level", "2", "--click", "640,540@0.4", "--click", "1228,46@2", "--click", "640,555@2",
+             "--click", "490,563@2", "--click", "810,563@2", "--click", "640,255@2", "--frames", "800", "--screenshot", shot],
+            new Dictionary<string, string> { ["DISPLAY"] = display.Display, ["DBUS_SESSION_BUS_ADDRESS"] = "" });
+        output.WriteLine(run.Stdout);
+        Assert.True(run.ExitCode == 0, $"exit {run.ExitCode}\n{run.Stderr}");
+        Assert.Contains("Notification 1 \"Thanks for playing!\" shown in the game (no session bus)", run.Stdout);
+
+        var image = ImageResult.FromMemory(File.ReadAllBytes(shot), ColorComponents.RedGreenBlue);
+        var (stripe, title) = ToastPlaces();
+        var amber = ((int)(NotificationToast.AccentColor.R * 255), (int)(NotificationToast.AccentColor.G * 255), (int)(NotificationToast.AccentColor.B * 255));
+        var seen = At(image, stripe.Center);
+        Assert.True(Near(amber, seen, 20), $"the toast's amber stripe at {stripe.Center}: expected about {amber}, got {seen}");
+        var amberText = 0;
+        for (var y = (int)title.Y; y < (int)title.Bottom; y++)
+            for (var x = (int)title.X; x < (int)title.Right; x++)
+                if (Near(amber, At(image, new Vector2(x, y)), 40)) amberText++;
+        Assert.True(amberText > 150, $"the title \"Thanks for playing!\" should be drawn in amber, found {amberText} amber pixels");
+    }
+
+    private static (Rect Stripe, Rect Title) ToastPlaces()
+    {
+        var runtime = new Runtime(headless: true);
+        try
+        {
+            runtime.Screen.Width = 1280;
+            runtime.Screen.Height = 720;
+            var toast = NotificationToast.For(runtime);
+            toast.Show("x", "y");
+            new HeadlessRunner(runtime).RunFrames(1);
+            Rect Of(string name) => toast.SceneObject.GetComponentsInChildren<UIRect>().Single(r => r.SceneObject.Name == name).ScreenRect;
+            return (Of("Stripe"), Of("Title"));
+        }
+        finally
+        {
+            runtime.Release();
+        }
+    }
+
+    private static (int R, int G, int B) At(ImageResult img, Vector2 p)
+    {
+        var x = Math.Clamp((int)p.X, 0, img.Width - 1);
+        var y = Math.Clamp((int)p.Y, 0, img.Height - 1);
+        var i = (y * img.Width + x) * 3;
+        return (img.Data[i], img.Data[i + 1], img.Data[i + 2]);
+    }
+
+    private static bool Near((int R, int G, int B) a, (int R, int G, int B) b, int tolerance) =>
+        Math.Abs(a.R - b.R) <= tolerance && Math.Abs(a.G - b.G) <= tolerance && Math.Abs(a.B - b.B) <= tolerance;
+}
