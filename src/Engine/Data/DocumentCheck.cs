@@ -32,6 +32,11 @@ public readonly struct DocumentCheck(string source, string path = "")
         if (value < min || value > max) throw Fail(field, $"{Show(value)} is outside {Show(min)}..{Show(max)}");
     }
 
+    public void AtLeast(string field, float value, float min)
+    {
+        if (!(value >= min)) throw Fail(field, $"{Show(value)} is below the least allowed {Show(min)}");
+    }
+
     /// <summary>A text with something in it besides spaces, at most <paramref name="maxLength"/> characters.</summary>
     public void Text(string field, string value, int maxLength = 200)
     {

@@ -95,7 +95,7 @@ public sealed partial class WorldMap
 
         c.Each("buildings", city.Buildings, (b, building) =>
         {
-            for (var axis = 0; axis < 3; axis++) b.Range($"size[{axis}]", building.Size[axis], 0.5f, float.MaxValue);
+            for (var axis = 0; axis < 3; axis++) b.AtLeast($"size[{axis}]", building.Size[axis], 0.5f);
             CheckHeading(b, "heading", building.Heading);
         });
     }
@@ -129,8 +129,8 @@ public sealed partial class WorldMap
 
     private static void CheckSize(DocumentCheck c, string field, Vector2 size, float min)
     {
-        c.Range(field + "[0]", size.X, min, float.MaxValue);
-        c.Range(field + "[1]", size.Y, min, float.MaxValue);
+        c.AtLeast(field + "[0]", size.X, min);
+        c.AtLeast(field + "[1]", size.Y, min);
     }
 
     private void FindBridges(DocumentCheck root)
