@@ -2,9 +2,6 @@ using IronHaul.Engine;
 
 namespace IronHaul.Game;
 
-/// <summary>What the executable asks for at launch: a first scene, a level and a truck (all optional), and the developer keys.</summary>
-public sealed record GameLaunchOptions(string? Scene = null, int? Level = null, int? Truck = null, bool Dev = false);
-
 /// <summary>
 /// The game's bootstrap: registers the templates and the two scenes, makes the run-long objects before the
 /// first scene (whichever it is, so a start in "GamePlay" has them just as a start through the menu), applies
@@ -45,11 +42,11 @@ public static class GameSetup
 
         var first = options.Scene ?? FirstScene;
         if (!runtime.Scenes.IsRegistered(first))
-            throw new ArgumentException($"No scene named \"{first}\"; the scenes are {string.Join(", ", runtime.Scenes.Names)}");
+            throw new ArgumentException($"No scene named \"{first}\"; the scenes are {string.Join(", ", runtime.Scenes.Names)}", nameof(options));
         if (options.Level is { } level && (level < 0 || level >= content.Levels.Count))
-            throw new ArgumentException($"Level {level} does not exist; levels run from 0 to {content.Levels.Count - 1}");
+            throw new ArgumentException($"Level {level} does not exist; levels run from 0 to {content.Levels.Count - 1}", nameof(options));
         if (options.Truck is { } truck && (truck < 0 || truck >= content.Trucks.Count))
-            throw new ArgumentException($"Truck {truck} does not exist; trucks run from 0 to {content.Trucks.Count - 1}");
+            throw new ArgumentException($"Truck {truck} does not exist; trucks run from 0 to {content.Trucks.Count - 1}", nameof(options));
 
         if (options.Dev) DeveloperKeys.Enable(runtime);
         GameAnalyticsSetup.Ensure(runtime);

@@ -161,5 +161,3 @@ internal static class DemoScene
         return new DemoInterface(info, bar, night, volume, name, timer);
     }
 }
-
-internal sealed record DemoInterface(Label Info, UIImage Progress, Button Night, Slider Volume, InputField Name, UIImage Timer);

@@ -2,6 +2,3 @@ namespace IronHaul.Engine;
 
 /// <summary>What a pose function knows: the animator (for its parameters) and the time in the state.</summary>
 public readonly record struct AnimatorPoseContext(Animator Animator, float Time, float NormalizedTime);
-
-/// <summary>Writes one frame of a state's pose.</summary>
-public delegate void PoseFunction(Pose pose, in AnimatorPoseContext context);

@@ -66,8 +66,3 @@ public sealed class HeadlessRunner
         return Runtime.Clock.FrameCount - start;
     }
 }
-
-public sealed class EngineRunException : Exception
-{
-    public EngineRunException(string message, Exception? inner = null) : base(message, inner) { }
-}

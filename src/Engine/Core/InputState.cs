@@ -155,7 +155,3 @@ public sealed class InputState
         Array.Clear(padAxes);
     }
 }
-
-public enum TouchPhase { Began, Moved, Stationary, Ended }
-
-public readonly record struct Touch(int Id, Vector2 Position, TouchPhase Phase);

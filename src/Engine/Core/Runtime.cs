@@ -44,8 +44,9 @@ public sealed partial class Runtime
     /// <summary>The wall clock (UTC).</summary>
     public DateTime UtcNow => TimeProvider.GetUtcNow().UtcDateTime;
 
-    /// <summary>The player's time zone, for rules that follow the local calendar (daily prizes, reminders).</summary>
-    public TimeZoneInfo LocalTimeZone { get; set; } = TimeZoneInfo.Local;
+    /// <summary>The player's time zone, for rules that follow the local calendar (daily prizes, reminders);
+    /// a test sets it on its fake time provider.</summary>
+    public TimeZoneInfo LocalTimeZone => TimeProvider.LocalTimeZone;
 
     /// <summary>The wall clock in <see cref="LocalTimeZone"/>.</summary>
     public DateTime LocalNow => TimeZoneInfo.ConvertTimeFromUtc(DateTime.SpecifyKind(UtcNow, DateTimeKind.Utc), LocalTimeZone);

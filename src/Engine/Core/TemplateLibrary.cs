@@ -22,8 +22,3 @@ public sealed class TemplateLibrary
 
     public Template? TryLoad(string path) => templates.GetValueOrDefault(path);
 }
-
-public sealed class MissingTemplateException(string path) : Exception($"No template at resource path \"{path}\"")
-{
-    public string Path { get; } = path;
-}

@@ -46,7 +46,8 @@ public sealed class HttpService
 
         var request = new WebRequest(url, kind);
         request.CancelAfter(TimeSpan.FromSeconds(Math.Clamp(Settings.HttpTimeoutSeconds, 0.001, 86_400)));
-        request.Completion = Task.Run(() => RunAsync(request, uri));
+        // Not started with the request's token: a time-out that fires first must still end the request with a reason.
+        request.Completion = Task.Run(() => RunAsync(request, uri), CancellationToken.None);
         return request;
     }
 
@@ -178,7 +179,7 @@ public sealed class HttpService
                 var n = await stream.ReadAsync(chunk.AsMemory(), token).ConfigureAwait(false);
                 if (n == 0) break;
                 if (output.Length + n > limit) return null;
-                output.Write(chunk, 0, n);
+                await output.WriteAsync(chunk.AsMemory(0, n), token).ConfigureAwait(false);
             }
         }
         finally

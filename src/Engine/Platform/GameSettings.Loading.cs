@@ -98,7 +98,7 @@ public sealed partial record GameSettings
         }
         catch (JsonException e)
         {
-            throw new SettingsException($"not valid JSON (line {e.LineNumber + 1}, byte {e.BytePositionInLine + 1})");
+            throw new SettingsException($"not valid JSON (line {e.LineNumber + 1}, byte {e.BytePositionInLine + 1})", e);
         }
         using (doc)
         {
@@ -115,10 +115,10 @@ public sealed partial record GameSettings
                     settings = set(settings, p.Value, p.Name);
                 }
             }
-            catch (InvalidOperationException)
+            catch (InvalidOperationException e)
             {
                 // A field name escaped as a lone surrogate ("\uD800"); a value is caught where it is read.
-                throw new SettingsException("a field name is not valid Unicode text");
+                throw new SettingsException("a field name is not valid Unicode text", e);
             }
             return settings;
         }
@@ -188,9 +188,9 @@ public sealed partial record GameSettings
         {
             s = v.GetString()!;
         }
-        catch (InvalidOperationException)
+        catch (InvalidOperationException e)
         {
-            throw new SettingsException($"field \"{field}\" holds text that is not valid Unicode");
+            throw new SettingsException($"field \"{field}\" holds text that is not valid Unicode", e);
         }
         foreach (var c in s)
             if (char.IsControl(c)) throw new SettingsException($"field \"{field}\" holds a control character");

@@ -15,7 +15,7 @@ public sealed partial class PreferenceStore
 
     private bool saveAttempted;
     private bool lastSaveFailed;
-    private TimeSpan lastSaveAttempt;
+    private long lastSaveAttempt;
 
     private string TempPath => FilePath + ".tmp";
 
@@ -30,7 +30,7 @@ public sealed partial class PreferenceStore
         if (!immediate && saveAttempted)
         {
             var wait = lastSaveFailed ? RetryAfterFailure : MinimumSaveInterval;
-            if (Clock() - lastSaveAttempt < wait) return;
+            if (TimeProvider.GetElapsedTime(lastSaveAttempt) < wait) return;
         }
         Save();
     }
@@ -43,7 +43,7 @@ public sealed partial class PreferenceStore
     public bool Save()
     {
         saveAttempted = true;
-        lastSaveAttempt = Clock();
+        lastSaveAttempt = TimeProvider.GetTimestamp();
         byte[] bytes;
         try
         {

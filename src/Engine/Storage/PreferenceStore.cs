@@ -1,4 +1,3 @@
-using System.Diagnostics;
 
 namespace IronHaul.Engine;
 
@@ -46,8 +45,8 @@ public sealed partial class PreferenceStore
     /// <summary>After a failed save (disk full, no permission) <see cref="SaveIfDirty"/> waits this long before trying again.</summary>
     public TimeSpan RetryAfterFailure { get; set; } = TimeSpan.FromSeconds(5);
 
-    /// <summary>Monotonic time for the save pacing; tests replace it.</summary>
-    internal Func<TimeSpan> Clock { get; set; } = static () => Stopwatch.GetElapsedTime(0);
+    /// <summary>Real time for the save pacing; tests put a fake one here.</summary>
+    public TimeProvider TimeProvider { get; set; } = TimeProvider.System;
 
     /// <summary>Opens the store over <paramref name="filePath"/>. A missing file gives an empty store; a damaged
     /// one is set aside (logged) and the store starts empty. Never throws for the file's sake.</summary>

@@ -273,9 +273,9 @@ public sealed partial class Autopilot : Component
         if (Shown(menu.policyPanel)) PressNamed(menu.policyPanel, "AcceptButton");
         else if (Shown(menu.levelSelectionPanel) && menu.levelSelectionPanel!.GetComponent<LevelSelection>() is { } levels)
         {
-            var level = record.GetCurrentLevel();
-            if (!levels.IsOpen(level)) level = Math.Max(0, Math.Min(record.GetLevelsUnlocked(), levels.levelButtons.Count - 1));
-            if (level < levels.levelButtons.Count) Press(levels.levelButtons[level]);
+            var pick = record.GetCurrentLevel();
+            if (!levels.IsOpen(pick)) pick = Math.Max(0, Math.Min(record.GetLevelsUnlocked(), levels.levelButtons.Count - 1));
+            if (pick < levels.levelButtons.Count) Press(levels.levelButtons[pick]);
         }
         else if (Shown(menu.vehicleSelectionPanel) && menu.vehicleSelectionPanel!.GetComponent<VehicleSelection>() is { } trucks)
         {

@@ -117,17 +117,17 @@ public sealed class DrivePath
         var runOut = (int)(RunOut / Spacing);
         for (var i = 1; i <= runOut; i++) { even.Add(last + endDir * (i * Spacing)); evenCaps.Add(0f); }
 
-        var limits = new float[even.Count];
+        var speedLimits = new float[even.Count];
         for (var i = 0; i < stopCount; i++)
         {
             var k = Curvature(even, i, stopCount);
             var bend = k > 1e-4f ? MathF.Sqrt(lateralAccel / k) : float.MaxValue;
-            limits[i] = MathF.Min(evenCaps[i], bend);
+            speedLimits[i] = MathF.Min(evenCaps[i], bend);
         }
-        limits[stopCount - 1] = 0f;
+        speedLimits[stopCount - 1] = 0f;
         for (var i = stopCount - 2; i >= 0; i--)
-            limits[i] = MathF.Min(limits[i], MathF.Sqrt(limits[i + 1] * limits[i + 1] + 2f * decel * Spacing));
-        return new DrivePath(even.ToArray(), limits, stopCount, endDir);
+            speedLimits[i] = MathF.Min(speedLimits[i], MathF.Sqrt(speedLimits[i + 1] * speedLimits[i + 1] + 2f * decel * Spacing));
+        return new DrivePath(even.ToArray(), speedLimits, stopCount, endDir);
     }
 
     /// <summary>Menger curvature over points a few metres either side, so the 2 m steps do not make noise.</summary>

@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Numerics;
 using IronHaul.Engine;
 
@@ -99,7 +100,7 @@ public static class LevelBuilder
         for (var i = 0; i < layout.Arrows.Count; i++)
         {
             var p = layout.Arrows[i];
-            var arrow = new SceneObject("Arrow " + i.ToString("000"), group);
+            var arrow = new SceneObject("Arrow " + i.ToString("000", CultureInfo.InvariantCulture), group);
             arrow.Transform.SetPositionAndRotation(p.Position + Vector3.UnitY * 2.2f, p.Rotation);
             // A chevron: two slanted bars meeting ahead.
             AddBar(arrow, new Vector3(-0.55f, 0f, 0f), -40f);
@@ -124,7 +125,7 @@ public static class LevelBuilder
         for (var i = 0; i < layout.Triggers.Count; i++)
         {
             var p = layout.Triggers[i];
-            var zone = new SceneObject("PathTrigger " + i.ToString("00"), group);
+            var zone = new SceneObject("PathTrigger " + i.ToString("00", CultureInfo.InvariantCulture), group);
             zone.Transform.SetPositionAndRotation(p.Position + Vector3.UnitY * 3f, p.Rotation);
             LevelZones.AddTrigger(zone, new Vector3(14f, 6f, 8f));
         }

@@ -3,15 +3,6 @@ using Tmds.DBus.Protocol;
 
 namespace IronHaul.Kits.Notifications;
 
-/// <summary>What the desktop shows: the texts, the channel as category, and the game's pictures.</summary>
-public sealed record DesktopNote(string Title, string Body, string Category, string? AppIconPath = null, string? ImagePath = null);
-
-/// <summary>Outcome of one delivery: shown by the desktop, or why not.</summary>
-public readonly record struct DesktopDelivery(bool Delivered, string? Problem, uint ServerId = 0)
-{
-    public static DesktopDelivery Failed(string problem) => new(false, problem);
-}
-
 /// <summary>
 /// Delivers notifications through the desktop's notification service, org.freedesktop.Notifications on the
 /// session bus. One connection is kept and made again after a failure; the server's capabilities are asked once
@@ -105,12 +96,20 @@ public sealed class DesktopNotifier : IDisposable
 
     private static Task<string[]> GetCapabilitiesAsync(DBusConnection c)
     {
-        using var writer = c.GetMessageWriter();
-        writer.WriteMethodCallHeader(destination: ServiceName, path: ObjectPath, @interface: Interface, member: "GetCapabilities", signature: null, flags: MessageFlags.None);
-        return c.CallMethodAsync(writer.CreateMessage(), static (Message m, object? _) => m.GetBodyReader().ReadArrayOfString(), null);
+        // The message owns its buffer once made; the writer is done before the call starts.
+        MessageBuffer Message()
+        {
+            using var writer = c.GetMessageWriter();
+            writer.WriteMethodCallHeader(destination: ServiceName, path: ObjectPath, @interface: Interface, member: "GetCapabilities", signature: null, flags: MessageFlags.None);
+            return writer.CreateMessage();
+        }
+        return c.CallMethodAsync(Message(), static (Message m, object? _) => m.GetBodyReader().ReadArrayOfString(), null);
     }
 
-    private Task<uint> NotifyAsync(DBusConnection c, DesktopNote note, bool markup)
+    private Task<uint> NotifyAsync(DBusConnection c, DesktopNote note, bool markup) =>
+        c.CallMethodAsync(NotifyMessage(c, note, markup), static (Message m, object? _) => m.GetBodyReader().ReadUInt32(), null);
+
+    private MessageBuffer NotifyMessage(DBusConnection c, DesktopNote note, bool markup)
     {
         using var writer = c.GetMessageWriter();
         writer.WriteMethodCallHeader(destination: ServiceName, path: ObjectPath, @interface: Interface, member: "Notify", signature: "susssasa{sv}i", flags: MessageFlags.None);
@@ -135,7 +134,7 @@ public sealed class DesktopNotifier : IDisposable
         }
         writer.WriteDictionaryEnd(hints);
         writer.WriteInt32(-1);
-        return c.CallMethodAsync(writer.CreateMessage(), static (Message m, object? _) => m.GetBodyReader().ReadUInt32(), null);
+        return writer.CreateMessage();
     }
 
     private static string FileUri(string? path) => string.IsNullOrEmpty(path) ? "" : new Uri(Path.GetFullPath(path)).AbsoluteUri;

@@ -1,20 +1,5 @@
 namespace IronHaul.Kits.Notifications;
 
-/// <summary>How a channel's notifications appear where the desktop offers the choice.</summary>
-public enum NotificationStyle
-{
-    Popup,
-    Silent,
-}
-
-/// <summary>Whether a notification's content may show on a locked screen.</summary>
-public enum NotificationPrivacy
-{
-    Public,
-    Private,
-    Secret,
-}
-
 /// <summary>A notification channel: a kind of notification the player can switch on or off as a whole.</summary>
 public sealed record NotificationChannel
 {

@@ -66,7 +66,7 @@ public sealed class NotificationService : IFrameSystem, IDisposable
         channels.Clear();
         foreach (var c in list)
         {
-            if (channels.Exists(x => x.Id == c.Id)) throw new ArgumentException($"Channel \"{c.Id}\" is registered twice");
+            if (channels.Exists(x => x.Id == c.Id)) throw new ArgumentException($"Channel \"{c.Id}\" is registered twice", nameof(list));
             channels.Add(c);
         }
         IsInitialized = true;
@@ -194,7 +194,11 @@ public sealed class NotificationService : IFrameSystem, IDisposable
                 Log.Error($"Notifications: \"{path}\" stays locked by another process; a notification agent may go on delivering");
                 return null;
             }
+            // The one sanctioned sleep outside the host: a bounded wait at start-up, before the first frame, for
+            // another process's file lock, which has no wait of its own to block on.
+#pragma warning disable RS0030
             Thread.Sleep(50);
+#pragma warning restore RS0030
         }
     }
 

@@ -31,9 +31,9 @@ public sealed class VehicleWheel
 
     public Transform? Tyre { get; }
 
-    public bool Steers => (Role & WheelRole.Steer) != 0;
-    public bool Drives => (Role & WheelRole.Drive) != 0;
-    public bool Handbraked => (Role & WheelRole.Handbrake) != 0;
+    public bool Steers => (Role & WheelRole.Steer) != WheelRole.Carry;
+    public bool Drives => (Role & WheelRole.Drive) != WheelRole.Carry;
+    public bool Handbraked => (Role & WheelRole.Handbrake) != WheelRole.Carry;
 
     // ---- state, written every physics step ----
 

@@ -48,6 +48,8 @@ public sealed class LogTests : IDisposable
         Assert.True(Log.Contains(LogLevel.Info, "still logging", mark.Lines[0].Sequence - 1));
     }
 
+    // The console is what this test is about, so it alone may touch it.
+#pragma warning disable RS0030
     [Fact]
     public void Before_configuration_lines_go_to_the_console_with_errors_on_standard_error()
     {
@@ -72,6 +74,7 @@ public sealed class LogTests : IDisposable
         Assert.Contains("[INF] plain {text}", output.ToString());
         Assert.Contains("[ERR] bad {thing}", errors.ToString());
     }
+#pragma warning restore RS0030
 
     [Fact]
     public void The_ring_keeps_the_latest_lines_and_listeners_see_every_line_even_if_one_throws()

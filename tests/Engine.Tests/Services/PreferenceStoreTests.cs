@@ -1,4 +1,5 @@
 using System.Text;
+using Microsoft.Extensions.Time.Testing;
 
 namespace IronHaul.Engine.Tests.Services;
 
@@ -105,9 +106,8 @@ public sealed class PreferenceStoreTests : IDisposable
     [Fact]
     public void Changes_reach_the_file_only_when_saved_and_a_value_set_again_unchanged_is_not_a_change()
     {
-        var now = TimeSpan.Zero;
         var store = Reopen();
-        store.Clock = () => now;
+        store.TimeProvider = new FakeTimeProvider();
         Assert.False(store.IsDirty);
 
         store.SetInt("Coins", 10);
@@ -129,25 +129,26 @@ public sealed class PreferenceStoreTests : IDisposable
     [Fact]
     public void A_value_changed_every_frame_is_written_at_most_once_per_interval_but_at_once_on_quit()
     {
-        var now = TimeSpan.Zero;
+        var clock = new FakeTimeProvider();
         var store = Reopen();
-        store.Clock = () => now;
+        store.TimeProvider = clock;
         store.MinimumSaveInterval = TimeSpan.FromSeconds(1);
 
         store.SetFloat("DistanceTravelled", 1f);
+        var firstSave = clock.GetUtcNow();
         store.SaveIfDirty();                       // first change: written at once
         Assert.Equal(1f, Reopen().GetFloat("DistanceTravelled"));
 
         for (var frame = 1; frame <= 30; frame++)  // half a second of frames
         {
-            now = TimeSpan.FromSeconds(frame / 60.0);
+            clock.Advance(TimeSpan.FromSeconds(1 / 60.0));
             store.SetFloat("DistanceTravelled", 1f + frame);
             store.SaveIfDirty();
         }
         Assert.True(store.IsDirty);
         Assert.Equal(1f, Reopen().GetFloat("DistanceTravelled"));
 
-        now = TimeSpan.FromSeconds(1);
+        clock.SetUtcNow(firstSave + TimeSpan.FromSeconds(1));
         store.SaveIfDirty();
         Assert.Equal(31f, Reopen().GetFloat("DistanceTravelled"));
 
@@ -269,14 +270,15 @@ public sealed class PreferenceStoreTests : IDisposable
     {
         var blocker = folder.File("not-a-folder");
         File.WriteAllText(blocker, "a file where the data folder should be");
-        var now = TimeSpan.Zero;
-        var store = new PreferenceStore(Path.Combine(blocker, "prefs.json")) { Clock = () => now };
+        var clock = new FakeTimeProvider();
+        var start = clock.GetUtcNow();
+        var store = new PreferenceStore(Path.Combine(blocker, "prefs.json")) { TimeProvider = clock };
         var log = new LogMark();
 
         store.SetInt("Coins", 1);
         for (var frame = 0; frame < 120; frame++)
         {
-            now = TimeSpan.FromSeconds(frame / 60.0);
+            clock.Advance(TimeSpan.FromSeconds(1 / 60.0));
             store.SaveIfDirty();
         }
 
@@ -286,7 +288,7 @@ public sealed class PreferenceStoreTests : IDisposable
         Assert.Contains("could not be written", log.Errors[0].Text);
 
         File.Delete(blocker);                       // the disk recovers
-        now = TimeSpan.FromSeconds(2 + 5);
+        clock.SetUtcNow(start + TimeSpan.FromSeconds(2 + 5));
         store.SaveIfDirty();
         Assert.False(store.IsDirty);
         Assert.Equal(1, new PreferenceStore(Path.Combine(blocker, "prefs.json")).GetInt("Coins"));

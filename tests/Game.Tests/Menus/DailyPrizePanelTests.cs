@@ -1,20 +1,17 @@
 using IronHaul.Engine;
 using IronHaul.Kits;
+using Microsoft.Extensions.Time.Testing;
 
 namespace IronHaul.Game.Tests.Menus;
 
 public sealed class DailyPrizePanelTests
 {
-    private sealed class WallClock(DateTime now) : TimeProvider
-    {
-        public DateTime Now { get; set; } = now;
-        public override DateTimeOffset GetUtcNow() => new(Now, TimeSpan.Zero);
-    }
 
     private static DailyPrizePanel Shown(GameTestRuntime t, DateTime utc)
     {
-        t.Runtime.TimeProvider = new WallClock(utc);
-        t.Runtime.LocalTimeZone = TimeZoneInfo.Utc;
+        var clock = new FakeTimeProvider(new DateTimeOffset(utc, TimeSpan.Zero));
+        clock.SetLocalTimeZone(TimeZoneInfo.Utc);
+        t.Runtime.TimeProvider = clock;
         DailyPrizePanel? panel = null;
         t.Load("Menu", () => panel = DailyPrizePanel.Build(Ui.Canvas("Interface", 0)));
         panel!.SceneObject.SetActive(true);
@@ -49,11 +46,11 @@ public sealed class DailyPrizePanelTests
         Assert.Equal([1], paid);
 
         // The countdown runs with the wall clock, and the next day opens the button again.
-        var clock = (WallClock)t.Runtime.TimeProvider;
-        clock.Now = now.AddSeconds(75);
+        var clock = (FakeTimeProvider)t.Runtime.TimeProvider;
+        clock.SetUtcNow(new DateTimeOffset(now.AddSeconds(75), TimeSpan.Zero));
         t.Runner.Step();
         Assert.Equal("NEXT DAY IN 02:28:45", panel.countdownText.Text);
-        clock.Now = new DateTime(2026, 12, 25, 0, 0, 1, DateTimeKind.Utc);
+        clock.SetUtcNow(new DateTimeOffset(2026, 12, 25, 0, 0, 1, TimeSpan.Zero));
         t.Runner.Step();
         Assert.True(panel.claimButton.Interactable);
         Assert.Equal("DAY 2 IS READY: 10,000 COINS", panel.statusText.Text);

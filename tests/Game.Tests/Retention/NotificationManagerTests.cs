@@ -14,8 +14,7 @@ public sealed class NotificationManagerTests : IDisposable
     public NotificationManagerTests()
     {
         // The wall clock follows the game's real time, so waiting game seconds makes notifications due.
-        t.Runtime.TimeProvider = new FuncTimeProvider(() => LaunchTime.AddSeconds(t.Runtime.Clock.RealTime));
-        t.Runtime.LocalTimeZone = TimeZoneInfo.Utc;
+        t.Runtime.TimeProvider = new FuncTimeProvider(() => LaunchTime.AddSeconds(t.Runtime.Clock.RealTime), TimeZoneInfo.Utc);
         NotificationSetup.Install(t.Runtime, new NotificationOptions
         {
             DataFolder = t.DataFolder,

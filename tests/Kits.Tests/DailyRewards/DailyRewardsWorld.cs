@@ -14,7 +14,9 @@ public sealed class DailyRewardsWorld : IDisposable
     private sealed class WallClock : TimeProvider
     {
         public DateTime Now = new(2026, 12, 24, 12, 0, 0, DateTimeKind.Utc);
+        public TimeZoneInfo Zone = TimeZoneInfo.Utc;
         public override DateTimeOffset GetUtcNow() => new(Now, TimeSpan.Zero);
+        public override TimeZoneInfo LocalTimeZone => Zone;
     }
 
     public DateTime Now
@@ -41,7 +43,8 @@ public sealed class DailyRewardsWorld : IDisposable
 
     private (Runtime, HeadlessRunner) Open(TimeZoneInfo zone)
     {
-        var runtime = new Runtime(headless: true) { DataFolder = DataFolder, LocalTimeZone = zone, TimeProvider = clock };
+        clock.Zone = zone;
+        var runtime = new Runtime(headless: true) { DataFolder = DataFolder, TimeProvider = clock };
         Kits.DailyRewards.Of(runtime).ClaimPrize += Claimed.Add;
         return (runtime, new HeadlessRunner(runtime));
     }

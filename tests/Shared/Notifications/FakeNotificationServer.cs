@@ -30,11 +30,11 @@ internal sealed class FakeNotificationServer : IPathMethodHandler, IDisposable
 
     public static FakeNotificationServer Start(string address, params string[] capabilities)
     {
-        var connection = new DBusConnection(address);
-        connection.ConnectAsync().AsTask().Wait(TimeSpan.FromSeconds(30));
-        var server = new FakeNotificationServer(connection, capabilities);
-        connection.AddMethodHandler(server);
-        connection.RequestNameAsync("org.freedesktop.Notifications", RequestNameOptions.Default).Wait(TimeSpan.FromSeconds(30));
+        var bus = new DBusConnection(address);
+        bus.ConnectAsync().AsTask().Wait(TimeSpan.FromSeconds(30));
+        var server = new FakeNotificationServer(bus, capabilities);
+        bus.AddMethodHandler(server);
+        bus.RequestNameAsync("org.freedesktop.Notifications", RequestNameOptions.Default).Wait(TimeSpan.FromSeconds(30));
         return server;
     }
 
