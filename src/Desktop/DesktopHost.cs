@@ -105,7 +105,8 @@ internal static class DesktopHost
         var flags = ConfigFlags.ResizableWindow;
         if (QualityProfile.For(runtime.Screen.QualityLevel).Antialiasing) flags |= ConfigFlags.Msaa4xHint;
         SetConfigFlags(flags);
-        InitWindow(DefaultWidth, DefaultHeight, "IronHaul");
+        var (width, height) = o.Window ?? (DefaultWidth, DefaultHeight);
+        InitWindow(width, height, "IronHaul");
         if (!IsWindowReady())
         {
             Console.Error.WriteLine("Cannot open a window (is there a display?). Run with --headless to play without one.");

@@ -19,6 +19,9 @@ public sealed record LaunchOptions
     public bool Help { get; init; }
     public bool CheckLevels { get; init; }
 
+    /// <summary>The window's size in pixels (--window WxH); null for 1280 x 720.</summary>
+    public (int Width, int Height)? Window { get; init; }
+
     /// <summary>Inputs from --press, --hold and --click, in the order given; the host delivers each when the game clock reaches it.</summary>
     public IReadOnlyList<ScriptedInput> Inputs { get; init; } = NoInputs;
 
@@ -39,6 +42,7 @@ public sealed record LaunchOptions
           --autoplay          let the autopilot drive the mission
           --dev               developer keys in a mission: N next level, M start the coupling
           --screenshot FILE   write a PNG of the last frame (needs the window)
+          --window WxH        open the window at W x H pixels (default 1280x720)
           --bench             print frame statistics as one JSON line at exit
           --settings FILE     read deployment settings from a JSON file
           --press KEY@S       tap key KEY (Escape, N, Space, Digit1...) when the game clock reaches S seconds
@@ -105,6 +109,18 @@ public sealed record LaunchOptions
                         if (string.IsNullOrWhiteSpace(v)) return Fail("--screenshot needs a file name");
                         if (!v.EndsWith(".png", StringComparison.OrdinalIgnoreCase)) return Fail($"--screenshot writes PNG files: \"{v}\" must end in .png");
                         o = o with { Screenshot = v };
+                        break;
+                    }
+                case "--window":
+                    {
+                        var v = Value();
+                        var parts = v?.Split('x', 'X');
+                        if (parts is not { Length: 2 } ||
+                            !int.TryParse(parts[0], NumberStyles.None, CultureInfo.InvariantCulture, out var w) ||
+                            !int.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out var h) ||
+                            w is < 320 or > 7680 || h is < 200 or > 4320)
+                            return Fail($"--window needs WIDTHxHEIGHT in pixels between 320x200 and 7680x4320, e.g. 1024x600, not {Shown(v)}");
+                        o = o with { Window = (w, h) };
                         break;
                     }
                 case "--settings":

@@ -18,5 +18,6 @@ public static class MenuPanels
     /// <summary>Lets the keyboard and gamepad move between the panel's controls.</summary>
     public static void Focusable(SceneObject panel)
     {
+        if (panel.GetComponent<NavigationScope>() is null) panel.AddComponent<NavigationScope>();
     }
 }

@@ -10,12 +10,12 @@ public class LaunchOptionsTests
     public void Every_flag_is_read_with_its_value()
     {
         var o = LaunchOptions.Parse(["--headless", "--frames", "600", "--seconds", "2.5", "--scene", "GamePlay", "--level", "7",
-            "--autoplay", "--dev", "--bench", "--settings", "deploy.json", "--check-levels"]);
+            "--autoplay", "--dev", "--bench", "--settings", "deploy.json", "--check-levels", "--window", "1024x600"]);
         Assert.Null(o.Error);
         Assert.Equal(new LaunchOptions
         {
             Headless = true, Frames = 600, Seconds = 2.5, Scene = "GamePlay", Level = 7, Autoplay = true, Dev = true, Bench = true, SettingsFile = "deploy.json",
-            CheckLevels = true,
+            CheckLevels = true, Window = (1024, 600),
         }, o);
     }
 
@@ -49,6 +49,9 @@ public class LaunchOptionsTests
     [InlineData(new[] { "--level", "-2" }, "--level needs")]
     [InlineData(new[] { "--scene" }, "--scene needs")]
     [InlineData(new[] { "--settings" }, "--settings needs")]
+    [InlineData(new[] { "--window", "1024" }, "--window needs WIDTHxHEIGHT")]
+    [InlineData(new[] { "--window", "100x100" }, "--window needs WIDTHxHEIGHT")]
+    [InlineData(new[] { "--window", "-1024x600" }, "--window needs WIDTHxHEIGHT")]
     [InlineData(new[] { "--screenshot", "a.bmp" }, "must end in .png")]
     [InlineData(new[] { "--headless", "--screenshot", "a.png" }, "cannot be combined with --headless")]
     [InlineData(new[] { "frames" }, "Unknown option \"frames\"")]

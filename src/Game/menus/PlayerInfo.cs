@@ -1,0 +1,185 @@
+using System.Collections;
+using IronHaul.Engine;
+
+namespace IronHaul.Game;
+
+/// <summary>
+/// The player's profile: a player name with a portrait and a company name with a logo. The editing panel
+/// (<see cref="m_Panel"/>) refuses to close until every item is filled; the profile card shows what is saved.
+/// Save stores both typed names itself (not only the fields' end-edit events), cleaned and length-limited; the
+/// record keeps them in upper case. Stored picture indices out of range are clamped.
+/// </summary>
+public sealed class PlayerInfo : Component
+{
+    public SceneObject? m_Panel;
+    public SceneObject? enterFullInfoMsg;
+    public SceneObject? companyOutline;
+    public SceneObject? playerOutline;
+    public List<SceneObject> companyLogoGlow = new();
+    public List<SceneObject> playersGlow = new();
+    public SceneObject? playersPanel;
+    public SceneObject? companiesPanel;
+    public SceneObject? playerNameHelp;
+    public SceneObject? playerImageHelp;
+    public SceneObject? companyNameHelp;
+    public SceneObject? companyImageHelp;
+    public InputField? playerInputField;
+    public InputField? companyInputField;
+    public List<ITextureSource> playerSprites = new();
+    public List<ITextureSource> companySprites = new();
+    public Label? playerNameTextFinal;
+    public Label? companyNameTextFinal;
+    public UIImage? playerImageFinal;
+    public UIImage? companyImageFinal;
+
+    /// <summary>The card's name line until a profile is saved.</summary>
+    public const string NoNameYet = "NEW DRIVER";
+
+    private int currentCompanySelected;
+    private int currentPlayerSelected;
+    private bool isCompanySelected;
+    private bool isPlayerSelected;
+    private Routine? disableErrorMessageRoutine;
+
+    public int CurrentPlayerSelected => currentPlayerSelected;
+    public int CurrentCompanySelected => currentCompanySelected;
+    public bool IsErrorMessageRunning => disableErrorMessageRoutine is { IsRunning: true };
+
+    private static DatabaseManager Record => DatabaseManager.instance ?? throw new InvalidOperationException("The profile needs the player record");
+
+    protected override void OnStart() => RefreshCard();
+
+    protected override void OnDisable() => EndErrorMessage();
+
+    /// <summary>Shows the panel for editing what is saved: both pictures count as picked.</summary>
+    public void OpenPlayerInfoPanel()
+    {
+        var record = Record;
+        isPlayerSelected = true;
+        isCompanySelected = true;
+        playerInputField?.SetTextWithoutNotify(record.GetPlayerName());
+        companyInputField?.SetTextWithoutNotify(record.GetCompanyName());
+        currentPlayerSelected = Clamp(record.GetPlayerImage(), playerSprites.Count);
+        currentCompanySelected = Clamp(record.GetCompanyImage(), companySprites.Count);
+        m_Panel?.SetActive(true);
+    }
+
+    public void OpenPlayersPanel()
+    {
+        MenuPanels.Click();
+        playersPanel?.SetActive(true);
+        playerOutline?.SetActive(true);
+        companiesPanel?.SetActive(false);
+        companyOutline?.SetActive(false);
+    }
+
+    public void OpenCompaniesPanel()
+    {
+        MenuPanels.Click();
+        companiesPanel?.SetActive(true);
+        companyOutline?.SetActive(true);
+        playersPanel?.SetActive(false);
+        playerOutline?.SetActive(false);
+    }
+
+    public void SelectPlayer(int i)
+    {
+        if (i < 0 || i >= playerSprites.Count) return;
+        MenuPanels.Click();
+        Glow(playersGlow, currentPlayerSelected, false);
+        currentPlayerSelected = i;
+        Glow(playersGlow, i, true);
+        Record.SetPlayerImage(i);
+        isPlayerSelected = true;
+    }
+
+    public void SelectCompanyLogo(int i)
+    {
+        if (i < 0 || i >= companySprites.Count) return;
+        MenuPanels.Click();
+        Glow(companyLogoGlow, currentCompanySelected, false);
+        currentCompanySelected = i;
+        Glow(companyLogoGlow, i, true);
+        Record.SetCompanyImage(i);
+        isCompanySelected = true;
+    }
+
+    /// <summary>Stores the player field's text when it holds a usable name (bound to the field's end of edit).</summary>
+    public void SetPlayerName() => StoreName(playerInputField, Record.SetPlayerName);
+
+    public void SetCompanyName() => StoreName(companyInputField, Record.SetCompanyName);
+
+    public void Save()
+    {
+        // Typing and pressing Save without leaving the field never fires its end of edit: store both here.
+        var playerName = StoreName(playerInputField, Record.SetPlayerName);
+        var companyName = StoreName(companyInputField, Record.SetCompanyName);
+        if (playerName.Length > 0 && companyName.Length > 0 && isPlayerSelected && isCompanySelected)
+        {
+            m_Panel?.SetActive(false);
+            EndErrorMessage();
+            RefreshCard();
+            MenuPanels.Click();
+            Record.SetUserInfo();
+            return;
+        }
+        if (playerName.Length == 0) playerNameHelp?.SetActive(true);
+        if (companyName.Length == 0) companyNameHelp?.SetActive(true);
+        if (!isPlayerSelected) playerImageHelp?.SetActive(true);
+        if (!isCompanySelected) companyImageHelp?.SetActive(true);
+        if (!IsErrorMessageRunning) disableErrorMessageRoutine = StartRoutine(DisableErrorMessage());
+    }
+
+    /// <summary>The panel was hidden (or this component switched off) with the message up: take it down and forget the routine,
+    /// so the next refused Save shows it again.</summary>
+    public void EndErrorMessage()
+    {
+        if (disableErrorMessageRoutine is { } r) StopRoutine(r);
+        disableErrorMessageRoutine = null;
+        HideMessageAndMarkers();
+    }
+
+    /// <summary>Writes the saved names and pictures on the profile card.</summary>
+    public void RefreshCard()
+    {
+        var record = Record;
+        if (playerNameTextFinal is not null) playerNameTextFinal.Text = record.GetPlayerName() is { Length: > 0 } n ? n : NoNameYet;
+        if (companyNameTextFinal is not null) companyNameTextFinal.Text = record.GetCompanyName();
+        if (playerImageFinal is not null && playerSprites.Count > 0)
+            playerImageFinal.Picture = playerSprites[Clamp(record.GetPlayerImage(), playerSprites.Count)];
+        if (companyImageFinal is not null && companySprites.Count > 0)
+            companyImageFinal.Picture = companySprites[Clamp(record.GetCompanyImage(), companySprites.Count)];
+    }
+
+    private IEnumerator DisableErrorMessage()
+    {
+        enterFullInfoMsg?.SetActive(true);
+        yield return StaticObjects.waitOneSecond;
+        yield return StaticObjects.waitOneSecond;
+        HideMessageAndMarkers();
+        disableErrorMessageRoutine = null;
+    }
+
+    private void HideMessageAndMarkers()
+    {
+        enterFullInfoMsg?.SetActive(false);
+        playerNameHelp?.SetActive(false);
+        playerImageHelp?.SetActive(false);
+        companyNameHelp?.SetActive(false);
+        companyImageHelp?.SetActive(false);
+    }
+
+    private static string StoreName(InputField? field, Action<string> store)
+    {
+        var name = ProfileNames.Clean(field?.Text);
+        if (name.Length > 0) store(name);
+        return name;
+    }
+
+    private static void Glow(List<SceneObject> glows, int i, bool on)
+    {
+        if (i >= 0 && i < glows.Count) glows[i].SetActive(on);
+    }
+
+    private static int Clamp(int stored, int count) => count <= 0 ? 0 : Math.Clamp(stored, 0, count - 1);
+}

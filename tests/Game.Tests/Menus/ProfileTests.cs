@@ -1,0 +1,130 @@
+using IronHaul.Engine;
+
+namespace IronHaul.Game.Tests.Menus;
+
+public sealed class ProfileTests
+{
+    private static (PlayerInfo Info, DatabaseManager Record) FirstStart(GameTestRuntime t, Action<PreferenceStore>? stored = null)
+    {
+        stored?.Invoke(t.Runtime.Prefs);
+        PlayerInfo? info = null;
+        DatabaseManager? record = null;
+        t.Load("Menu", () =>
+        {
+            record = new SceneObject("DatabaseManager").AddComponent<DatabaseManager>();
+            info = ProfilePanel.Build(Ui.Canvas("Interface", 0));
+            // As the main menu does while no profile is saved.
+            if (!record.IsUserInfoSet()) info.m_Panel!.SetActive(true);
+        });
+        t.Runner.Step();
+        return (info!, record!);
+    }
+
+    private static void Type(GameTestRuntime t, InputField field, string text)
+    {
+        UISystem.Of(t.Runtime).ClickAtCenterOf(field);
+        foreach (var c in text)
+        {
+            t.Runtime.Input.AddTyped(c);
+            t.Runner.Step();
+        }
+        Assert.True(field.IsFocused);
+    }
+
+    private static Button PictureButton(PlayerInfo info, SceneObject page, int i) =>
+        page.Transform.Find("Picture" + i)!.SceneObject.GetComponent<Button>()!;
+
+    [Fact]
+    public void Typing_both_names_and_pressing_save_while_still_in_the_field_stores_them_in_upper_case_and_marks_the_profile_saved()
+    {
+        using var t = new GameTestRuntime();
+        var (info, record) = FirstStart(t);
+        var ui = UISystem.Of(t.Runtime);
+
+        Assert.Same(PictureButton(info, info.playersPanel!, 2), ui.ClickAtCenterOf(PictureButton(info, info.playersPanel!, 2)));
+        info.OpenCompaniesPanel();
+        t.Runner.Step();
+        Assert.Same(PictureButton(info, info.companiesPanel!, 4), ui.ClickAtCenterOf(PictureButton(info, info.companiesPanel!, 4)));
+        Type(t, info.playerInputField!, "ada\tlovelace");
+        Type(t, info.companyInputField!, " iron haulage ");
+        // Save bound to a key or pad press reaches the button without the field losing focus first.
+        var save = info.m_Panel!.GetComponentsInChildren<Button>().Single(b => b.SceneObject.Name == "SaveButton");
+        Assert.True(ui.Click(save));
+        t.Runner.Step();
+
+        Assert.Equal("ADALOVELACE", record.GetPlayerName());
+        Assert.Equal("IRON HAULAGE", record.GetCompanyName());
+        Assert.Equal(1, t.Runtime.Prefs.GetInt(DatabaseManager.UserInfoSetKey));
+        Assert.Equal((2, 4), (record.GetPlayerImage(), record.GetCompanyImage()));
+        Assert.False(info.m_Panel.ActiveSelf);
+        Assert.Equal("ADALOVELACE", info.playerNameTextFinal!.Text);
+        Assert.Equal("IRON HAULAGE", info.companyNameTextFinal!.Text);
+        Assert.Same(info.playerSprites[2], info.playerImageFinal!.Picture);
+        Assert.Same(info.companySprites[4], info.companyImageFinal!.Picture);
+    }
+
+    [Fact]
+    public void A_refused_save_shows_the_missing_items_for_two_seconds_and_shows_them_again_after_the_panel_was_hidden_mid_message()
+    {
+        using var t = new GameTestRuntime();
+        var (info, record) = FirstStart(t);
+        Type(t, info.playerInputField!, "ada");
+        info.Save();
+
+        Assert.True(info.m_Panel!.ActiveSelf, "the panel stays until everything is filled");
+        Assert.Equal((false, true, true, true, true),
+            (info.playerNameHelp!.ActiveSelf, info.companyNameHelp!.ActiveSelf, info.playerImageHelp!.ActiveSelf, info.companyImageHelp!.ActiveSelf,
+             info.enterFullInfoMsg!.ActiveSelf));
+        Assert.False(record.IsUserInfoSet());
+        t.Runner.RunFor(1.0);
+        info.Save(); // does not extend the message
+        t.Runner.RunFor(1.05);
+        Assert.False(info.enterFullInfoMsg.ActiveSelf || info.companyNameHelp.ActiveSelf || info.playerImageHelp.ActiveSelf);
+
+        info.Save();
+        t.Runner.RunFor(0.5);
+        info.SceneObject.SetActive(false); // the menu hides the profile with the message up
+        t.Runner.Step();
+        info.SceneObject.SetActive(true);
+        Assert.False(info.enterFullInfoMsg.ActiveSelf, "hiding took the message down");
+        info.Save();
+        t.Runner.Step();
+        Assert.True(info.enterFullInfoMsg.ActiveSelf, "a later refused Save shows the message again");
+        t.Runner.RunFor(1.9);
+        Assert.True(info.enterFullInfoMsg.ActiveSelf);
+        t.Runner.RunFor(0.2);
+        Assert.False(info.enterFullInfoMsg.ActiveSelf);
+    }
+
+    [Fact]
+    public void Stored_picture_indices_out_of_range_are_clamped_on_the_card_and_when_editing()
+    {
+        using var t = new GameTestRuntime();
+        var (info, _) = FirstStart(t, prefs =>
+        {
+            prefs.SetInt(DatabaseManager.PlayerImageKey, 99);
+            prefs.SetInt(DatabaseManager.CompanyImageKey, -3);
+            prefs.SetString(DatabaseManager.PlayerNameKey, "ADA");
+            prefs.SetString(DatabaseManager.CompanyNameKey, "IRON");
+            prefs.SetInt(DatabaseManager.UserInfoSetKey, 1);
+        });
+        Assert.Same(info.playerSprites[^1], info.playerImageFinal!.Picture);
+        Assert.Same(info.companySprites[0], info.companyImageFinal!.Picture);
+
+        info.OpenPlayerInfoPanel();
+        Assert.Equal((ProfilePictures.Count - 1, 0), (info.CurrentPlayerSelected, info.CurrentCompanySelected));
+        Assert.Equal("ADA", info.playerInputField!.Text);
+        info.Save();
+        Assert.False(info.m_Panel!.ActiveSelf, "editing a saved profile needs only the names");
+    }
+
+    [Theory]
+    [InlineData("  ada  ", "ada")]
+    [InlineData("a\tb\u0007c\nd", "abcd")]
+    [InlineData("\u202Eevil\u200B", "evil")]
+    [InlineData("abcdefghijklmnopqrstuvwxyz", "abcdefghijklmnop")]
+    [InlineData("abcdefghijklmno\U0001F69A\U0001F69A", "abcdefghijklmno\U0001F69A")]
+    [InlineData(" \t\r\n ", "")]
+    public void Names_lose_control_characters_and_outer_spaces_and_are_cut_to_sixteen_whole_letters(string typed, string stored) =>
+        Assert.Equal(stored, ProfileNames.Clean(typed));
+}
