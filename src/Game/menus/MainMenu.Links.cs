@@ -34,22 +34,19 @@ public sealed partial class MainMenu
     {
         var record = DatabaseManager.instance;
         if (!EngineObject.Live(record)) return;
-        switch (day)
+        if (DailyPrizes.Coins(day) is > 0 and var coins)
         {
-            case 1: record!.AddCoins(5000); break;
-            case 2: record!.AddCoins(10000); break;
-            case 4: record!.AddCoins(20000); break;
-            case 5: record!.AddCoins(25000); break;
-            case 7: record!.AddCoins(30000); break;
-            case 3:
-            case 6:
-                for (var t = 1; t <= 4; t++)
-                {
-                    if (record!.GetVehicleUnlocked(t) != 0) continue;
-                    record.SetVehicleUnlocked(t);
-                    break;
-                }
+            record!.AddCoins(coins);
+        }
+        else if (DailyPrizes.IsTruck(day))
+        {
+            foreach (var t in DailyPrizes.PrizeTrucks)
+            {
+                if (record!.GetVehicleUnlocked(t) != 0) continue;
+                record.SetVehicleUnlocked(t);
+                Log.Info($"Daily prize: truck {t} unlocked");
                 break;
+            }
         }
         // Coin labels follow the wallet; the store's is written by nobody else, with or without a store.
     }

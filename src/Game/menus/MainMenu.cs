@@ -39,6 +39,8 @@ public sealed partial class MainMenu : Singleton<MainMenu>
 
     private float messageUntil = float.NegativeInfinity;
     private bool wasTyping;
+    private Action<int>? prizeHandler;
+    private Kits.DailyRewards? prizes;
 
     private SceneObject? MessageObject => messageBox ?? messageText?.SceneObject;
 
@@ -49,6 +51,20 @@ public sealed partial class MainMenu : Singleton<MainMenu>
     {
         base.OnCreate();
         env?.SetActive(true);
+    }
+
+    // Paid only while the menu is up: a claim raised elsewhere is not this menu's to pay.
+    protected override void OnEnable()
+    {
+        prizes = Kits.DailyRewards.Of(Runtime);
+        prizeHandler ??= OnClaimPrizeDailyRewards;
+        prizes.ClaimPrize += prizeHandler;
+    }
+
+    protected override void OnDisable()
+    {
+        if (prizes is not null) prizes.ClaimPrize -= prizeHandler;
+        prizes = null;
     }
 
     protected override void OnStart()

@@ -9,8 +9,12 @@ public static partial class MainMenuScene
     {
         var panel = Ui.Layer(canvas, "MainPanel");
         // A soft shade behind the column keeps the buttons readable over the bright floor.
-        var shade = Ui.Box(panel, "Shade", Alignment.Left, new Vector2(0f, 0f), new Vector2(470f, 2000f), new Color(0.04f, 0.06f, 0.1f, 0.6f));
-        shade.RaycastTarget = false;
+        var shade = Ui.Layer(panel, "Shade", new Color(0.04f, 0.06f, 0.1f, 0.6f));
+        var strip = shade.GetComponent<UIRect>()!;
+        strip.AnchorMax = new Vector2(0f, 1f);
+        strip.Pivot = new Vector2(0f, 0.5f);
+        strip.SizeDelta = new Vector2(470f, 0f);
+        shade.GetComponent<UIImage>()!.RaycastTarget = false;
 
         var title = Ui.Text(panel, "Title", "IRONHAUL", Alignment.TopLeft, new Vector2(48f, 40f), new Vector2(390f, 90f), 80f, Ui.Accent, Alignment.Left, bold: true);
         title.Wrap = false;

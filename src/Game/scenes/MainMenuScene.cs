@@ -53,15 +53,22 @@ public static partial class MainMenuScene
         menu.achievementsManager = BuildAchievements(menu, canvas, content, badge);
         menu.achievementsPanel = menu.achievementsManager.SceneObject.Transform.FindDeep("AchievementsPanel")?.SceneObject;
         menu.settingsPanel = BuildSettings(menu, canvas);
+        menu.dailyRewardPanel = DailyPrizePanel.Build(canvas).SceneObject;
         menu.quitPanel = BuildQuit(menu, canvas);
         menu.policyPanel = BuildPolicy(menu, canvas);
         (menu.messageText, menu.messageBox) = BuildMessage(canvas);
+
+        // A panel this build does not carry leaves its button greyed out rather than doing nothing.
+        if (menu.playerInfoPanel is null) ButtonOf(menu.mainPanel, "ProfileButton").Interactable = false;
+        if (menu.statisticsPanel is null) ButtonOf(menu.mainPanel, "StatisticsButton").Interactable = false;
 
         menu.loadingPanel = LoadingPanel.Build(GamePlayScene.Name);
         levels.loadingPanel = menu.loadingPanel;
 
         controllerObject.SetActive(true);
     }
+
+    private static Button ButtonOf(SceneObject panel, string name) => panel.Transform.FindDeep(name)!.SceneObject.GetComponent<Button>()!;
 
     /// <summary>A canvas that keeps the whole 1280 x 720 layout inside the window, whatever its shape.</summary>
     internal static SceneObject MenuCanvas(string name, int sortOrder)

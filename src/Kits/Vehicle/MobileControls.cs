@@ -33,7 +33,7 @@ public sealed class MobileControls : Component
     public float wheelMaxAngle = 180f;
     public float wheelReturnSpeed = 540f;
 
-    /// <summary>Tilt reading −1..1 from a device that has one; null uses the pointer's place across the window.</summary>
+    /// <summary>Tilt reading −1..1 from a device that has one; null uses the gamepad's left stick or the pointer's place across the window.</summary>
     public Func<float>? tiltSource;
 
     public float Throttle { get; private set; }
@@ -104,8 +104,10 @@ public sealed class MobileControls : Component
         }
     }
 
+    /// <summary>On a desktop: the gamepad's left stick when one is plugged in, else the pointer's place across the window.</summary>
     private float PointerTilt()
     {
+        if (Runtime.Input.GamepadConnected) return Runtime.Input.GetAxis(GamepadAxis.LeftX);
         var width = Runtime.Screen.Width;
         if (width <= 0) return 0f;
         return Math.Clamp(Runtime.Input.PointerPosition.X / width * 2f - 1f, -1f, 1f);

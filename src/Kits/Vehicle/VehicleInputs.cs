@@ -4,7 +4,8 @@ namespace IronHaul.Kits;
 
 /// <summary>
 /// The driving inputs of one truck: what the controller reads every physics step. Each frame the player's
-/// devices are combined into them (keyboard W/S/A/D or arrows and Space for the handbrake, a gamepad's left
+/// devices are combined into them (keyboard W/S/A/D or arrows, Shift for the handbrake and Space to change between
+/// drive and reverse as the on-screen GEAR button does, a gamepad's left
 /// stick, triggers and buttons, and the on-screen controls). An autopilot sets <see cref="ExternalControl"/>
 /// and writes the same values itself with <see cref="Set"/>.
 /// </summary>
@@ -52,7 +53,8 @@ public sealed class VehicleInputs : Component
             if (input.GetKey(Key.S) || input.GetKey(Key.Down)) brake = 1f;
             if (input.GetKey(Key.A) || input.GetKey(Key.Left)) steer -= 1f;
             if (input.GetKey(Key.D) || input.GetKey(Key.Right)) steer += 1f;
-            handbrake |= input.GetKey(Key.Space);
+            handbrake |= input.GetKey(Key.LeftShift) || input.GetKey(Key.RightShift);
+            if (input.GetKeyDown(Key.Space)) GetComponent<VehicleController>()?.ChangeGear();
         }
 
         if (ReadGamepad)

@@ -109,6 +109,21 @@ public sealed class MainMenuTests
         Assert.Contains("\"Marker\"", File.ReadAllText(Path.Combine(w.DataFolder, "prefs.json")));
     }
 
+    [Fact]
+    public void Claiming_day_1_in_the_daily_prizes_panel_pays_5000_and_the_coin_labels_follow()
+    {
+        using var w = new MenuWorld();
+        w.Press(w.Menu.mainPanel!, "DailyPrizesButton");
+        w.Press(w.Menu.dailyRewardPanel!, "ClaimButton");
+
+        Assert.Equal(5000, w.Record.coins);
+        Assert.Equal("5000", w.Menu.mainPanel!.Transform.FindDeep("CoinsText")!.SceneObject.GetComponent<Label>()!.Text);
+        w.Press(w.Menu.dailyRewardPanel!, "CloseButton");
+        Assert.False(w.Menu.dailyRewardPanel!.ActiveSelf);
+        w.Press(w.Menu.mainPanel!, "StoreButton");
+        Assert.Equal("5000", w.Menu.store!.coinsText!.Text);
+    }
+
     [Theory]
     [InlineData(1, new int[0], 5000, new int[0])]
     [InlineData(2, new int[0], 10000, new int[0])]

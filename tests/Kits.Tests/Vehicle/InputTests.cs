@@ -9,14 +9,32 @@ public sealed class InputTests : DrivingTest
     [InlineData(new[] { Key.W, Key.D }, 1f, 0f, 1f, false)]
     [InlineData(new[] { Key.Up, Key.Left }, 1f, 0f, -1f, false)]
     [InlineData(new[] { Key.S, Key.A, Key.D }, 0f, 1f, 0f, false)]
-    [InlineData(new[] { Key.Down, Key.Space }, 0f, 1f, 0f, true)]
-    public void The_keyboard_drives_with_WASD_or_the_arrows_and_Space_for_the_handbrake(Key[] keys, float throttle, float brake, float steer, bool handbrake)
+    [InlineData(new[] { Key.Down, Key.LeftShift }, 0f, 1f, 0f, true)]
+    [InlineData(new[] { Key.RightShift }, 0f, 0f, 0f, true)]
+    [InlineData(new[] { Key.Space }, 0f, 0f, 0f, false)]
+    public void The_keyboard_drives_with_WASD_or_the_arrows_and_Shift_for_the_handbrake(Key[] keys, float throttle, float brake, float steer, bool handbrake)
     {
         var truck = Truck(Vector3.Zero);
         foreach (var k in keys) Runtime.Input.SetKey(k, true);
         Runner.Step();
         var i = truck.Inputs;
         Assert.Equal((throttle, brake, steer, handbrake), (i.Throttle, i.Brake, i.Steer, i.Handbrake));
+    }
+
+    [Fact]
+    public void Space_changes_between_drive_and_reverse_once_per_press_like_the_gear_button()
+    {
+        var truck = Truck(Vector3.Zero);
+        Runner.Step();
+        Assert.Equal(1, truck.Gear);
+        Runtime.Input.SetKey(Key.Space, true);
+        Runner.RunFrames(5);
+        Assert.Equal(-1, truck.Gear);
+        Runtime.Input.SetKey(Key.Space, false);
+        Runner.Step();
+        Runtime.Input.TapKey(Key.Space);
+        Runner.Step();
+        Assert.Equal(1, truck.Gear);
     }
 
     [Fact]
@@ -50,17 +68,22 @@ public sealed class InputTests : DrivingTest
     }
 
     [Fact]
-    public void In_tilt_mode_the_pointer_across_the_window_steers_when_there_is_no_tilt_sensor()
+    public void In_tilt_mode_the_pointer_steers_without_a_gamepad_the_left_stick_with_one_and_a_tilt_sensor_wins()
     {
         var controls = new SceneObject("Controls").AddComponent<MobileControls>();
         var truck = Truck(Vector3.Zero);
         truck.Inputs.ReadKeyboard = false;
+        truck.Inputs.ReadGamepad = false; // the stick below reaches the truck through the tilt alone
         var kit = VehicleKitSettings.Of(Runtime);
         kit.InputMode = MobileInputMode.Tilt;
         Runtime.Screen.Width = 1000;
         Runtime.Input.SetPointer(new Vector2(750, 300));
         Runner.RunFrames(2);
         Assert.Equal(0.5f, truck.Inputs.Steer, 3);
+        Runtime.Input.GamepadConnected = true;
+        Runtime.Input.SetAxis(GamepadAxis.LeftX, 0.3f);
+        Runner.RunFrames(2);
+        Assert.Equal(0.3f, truck.Inputs.Steer, 3);
         controls.tiltSource = () => -0.8f;
         Runner.RunFrames(2);
         Assert.Equal(-0.8f, truck.Inputs.Steer, 3);

@@ -1,0 +1,125 @@
+using System.Numerics;
+using IronHaul.Engine;
+
+namespace IronHaul.Game.Tests.Menus;
+
+public sealed class MenuLayoutTests
+{
+    public static TheoryData<int, int> Windows => new()
+    {
+        { 1280, 720 }, { 1024, 600 }, { 2560, 1440 }, // 16:9 and about it
+        { 1024, 768 }, { 1600, 1200 },                 // 4:3
+        { 2560, 1080 }, { 1720, 720 },                 // 21:9
+    };
+
+    [Theory]
+    [MemberData(nameof(Windows))]
+    public void Every_panel_lies_inside_the_window_with_every_button_reachable_and_text_no_smaller_than_at_1024x600(int width, int height)
+    {
+        using var w = new MenuWorld(stored: p => p.SetInt("Achievement1Available", 1));
+        w.Runtime.Screen.Width = width;
+        w.Runtime.Screen.Height = height;
+        var m = w.Menu;
+        var panels = new (string, SceneObject?)[]
+        {
+            ("main", null), ("showroom", m.vehicleSelectionPanel), ("levels", m.levelSelectionPanel), ("store", m.storePanel),
+            ("achievements", m.achievementsPanel), ("settings", m.settingsPanel), ("quit", m.quitPanel), ("policy", m.policyPanel),
+            ("not enough coins", m.notEnoughCashPanel), ("daily prizes", m.dailyRewardPanel),
+        };
+        var ui = UISystem.Of(w.Runtime);
+        foreach (var (what, panel) in panels)
+        {
+            panel?.SetActive(true);
+            if (panel == m.vehicleSelectionPanel || panel == m.levelSelectionPanel) m.mainPanel!.SetActive(false);
+            w.Runner.Step();
+            ui.Refresh();
+            var window = new Rect(0f, 0f, width, height);
+            var top = panel ?? m.mainPanel!;
+            foreach (var item in ui.DrawList)
+            {
+                if (!IsUnder(item.Graphic.Transform, top) || item.Graphic.Color.A <= 0.01f) continue;
+                var r = item.Rect.Scaled(item.Canvas.ScaleFactor);
+                if (r.Width >= width - 1f && r.Height >= height - 1f) continue; // a full-window layer
+                Assert.True(Inside(window, r), $"{what} at {width}x{height}: {Path(item.Graphic.Transform)} at {r} leaves the window");
+                if (item.Graphic is Label { Text.Length: > 0 } label)
+                    Assert.True(label.FontSize * item.Canvas.ScaleFactor >= 0.8f * 20f - 0.01f,
+                        $"{what} at {width}x{height}: {Path(label.Transform)} draws at {label.FontSize * item.Canvas.ScaleFactor:0.0} px");
+            }
+            foreach (var button in top.GetComponentsInChildren<Button>())
+            {
+                if (!button.IsInteractable()) continue;
+                var at = button.GetComponent<UIRect>()!.ScreenRect.Center;
+                Assert.True(ui.HandlerAt(at) == button, $"{what} at {width}x{height}: {Path(button.Transform)} is covered");
+            }
+            if (panel is not null) panel.SetActive(false);
+            m.mainPanel!.SetActive(true);
+        }
+    }
+
+    private static bool Inside(Rect outer, Rect r) =>
+        r.X >= outer.X - 0.5f && r.Y >= outer.Y - 0.5f && r.X + r.Width <= outer.X + outer.Width + 0.5f && r.Y + r.Height <= outer.Y + outer.Height + 0.5f;
+
+    private static bool IsUnder(Transform t, SceneObject root)
+    {
+        for (var p = t; p is not null; p = p.Parent)
+            if (p.SceneObject == root) return true;
+        return false;
+    }
+
+    private static string Path(Transform t) => t.Parent is null ? t.SceneObject.Name : Path(t.Parent) + "/" + t.SceneObject.Name;
+
+    [Fact]
+    public void The_keyboard_reaches_play_opens_the_showroom_and_a_modal_question_holds_the_focus()
+    {
+        using var w = new MenuWorld();
+        var ui = UISystem.Of(w.Runtime);
+        Assert.Null(ui.NavigationFocus);
+
+        w.Tap(Key.Down); // the first key shows where the focus is
+        Assert.Equal("PlayButton", ui.NavigationFocus?.SceneObject.Name);
+        w.Tap(Key.Down);
+        Assert.Equal("StoreButton", ui.NavigationFocus?.SceneObject.Name);
+        w.Tap(Key.Right);
+        Assert.Equal("AchievementsButton", ui.NavigationFocus?.SceneObject.Name);
+        w.Tap(Key.Up);
+        w.Tap(Key.Enter);
+        Assert.True(w.Menu.vehicleSelectionPanel!.ActiveSelf);
+        w.Runner.Step();
+        Assert.Equal("BackButton", ui.NavigationFocus?.SceneObject.Name); // the focus moved into the showroom
+
+        w.Tap(Key.Escape);
+        Assert.True(w.Menu.mainPanel!.ActiveSelf);
+        w.Tap(Key.Escape);
+        Assert.True(w.Menu.quitPanel!.ActiveSelf);
+        w.Runner.Step();
+        var reached = new HashSet<string?>();
+        foreach (var k in new[] { Key.Left, Key.Up, Key.Right, Key.Down, Key.Left, Key.Right })
+        {
+            w.Tap(k);
+            reached.Add(ui.NavigationFocus?.SceneObject.Name);
+        }
+        Assert.Equal(["NoButton", "YesButton"], reached.Order());
+
+        // The gamepad presses too: A on NO closes the question.
+        w.Tap(Key.Left);
+        w.Runtime.Input.SetButton(GamepadButton.South, true);
+        w.Runner.Step();
+        w.Runtime.Input.SetButton(GamepadButton.South, false);
+        Assert.False(w.Menu.quitPanel.ActiveSelf);
+        Assert.False(w.Runtime.QuitRequested);
+    }
+
+    [Fact]
+    public void The_mouse_hides_the_focus_frame_and_the_next_key_shows_it_where_it_was()
+    {
+        using var w = new MenuWorld();
+        var ui = UISystem.Of(w.Runtime);
+        w.Tap(Key.Down);
+        w.Tap(Key.Down);
+        w.Runtime.Input.SetPointer(new Vector2(900f, 500f));
+        w.Runner.Step();
+        Assert.Null(ui.NavigationFocus);
+        w.Tap(Key.Down);
+        Assert.Equal("StoreButton", ui.NavigationFocus?.SceneObject.Name);
+    }
+}
