@@ -7,6 +7,7 @@ using System.Reflection;
 //   core     CoreBench     engine frame loop: steps, transforms, routines, delayed calls (this folder)
 //   physics  PhysicsBench  physics world stepping (PhysicsBench.cs, added by the physics side)
 //   render   RenderBench   drawing (RenderBench.cs, added by the desktop side)
+//   net      NetBench      text downloads: time and bytes allocated per byte of body
 // Modes are found by reflection, so this file builds whether or not the other files exist yet.
 
 var mode = args.Length > 0 && !args[0].StartsWith('-') ? args[0] : "core";
