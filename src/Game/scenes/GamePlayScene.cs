@@ -143,7 +143,7 @@ public static class GamePlayScene
     private static void BuildPausePanel(GameManager gm, SceneObject hud)
     {
         var panel = Ui.Layer(hud, "PausePanel", Ui.Backdrop);
-        var pages = panel.AddComponent<PausePages>();
+        var pages = panel.AddComponent<NotificationPages>();
         var card = Ui.Card(panel, "Card", new Vector2(480f, 530f)).SceneObject;
         Ui.Text(card, "Title", "PAUSED", Alignment.Top, new Vector2(0f, 28f), new Vector2(420f, 70f), 50f, Ui.Accent, bold: true);
         Ui.Button(card, "ResumeButton", "RESUME", Alignment.Top, new Vector2(0f, 120f), new Vector2(320f, 80f), Ui.Go, gm.Resume);

@@ -118,6 +118,13 @@ public static partial class MainMenuScene
             menu.OpenPrivacyPolicy, 24f);
 
         Button(card, "BackButton", "BACK", Alignment.Bottom, new Vector2(0f, -26f), new Vector2(260f, 72f), Ui.Go, menu.CloseSettings);
+
+        var pages = panel.AddComponent<NotificationPages>();
+        Button(card, "NotificationsButton", "NOTIFICATIONS", Alignment.BottomLeft, new Vector2(40f, -26f), new Vector2(250f, 72f), Ui.Neutral,
+            pages.ShowNotifications, 26f);
+        pages.buttons = card;
+        pages.notifications = NotificationSettingsPanel.Build(panel, pages.ShowButtons);
+        pages.ShowButtons();
         return panel;
     }
 

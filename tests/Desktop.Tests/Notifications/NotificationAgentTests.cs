@@ -134,3 +134,43 @@ public sealed class NotificationAgentTests(ITestOutputHelper output) : IDisposab
         }
     }
 }
+
+public sealed class AgentAtQuitTests : IDisposable
+{
+    private readonly string folder = Directory.CreateTempSubdirectory("ironhaul-quit-").FullName;
+
+    public void Dispose()
+    {
+        try { Directory.Delete(folder, recursive: true); }
+        catch (IOException) { }
+    }
+
+    [Theory]
+    [InlineData(new string[0], true)]
+    [InlineData(new[] { "--scene", "GamePlay", "--level", "3" }, true)]
+    [InlineData(new[] { "--frames", "10" }, false)]
+    [InlineData(new[] { "--seconds", "5" }, false)]
+    [InlineData(new[] { "--press", "Escape@1" }, false)]
+    [InlineData(new[] { "--screenshot", "x.png" }, false)]
+    [InlineData(new[] { "--autoplay" }, false)]
+    [InlineData(new[] { "--headless" }, false)]
+    public void Only_a_player_run_with_reminders_pending_leaves_the_agent_behind(string[] args, bool wanted)
+    {
+        var options = LaunchOptions.Parse(args);
+        Assert.Null(options.Error);
+        var runtime = new Runtime(headless: true) { DataFolder = folder };
+        try
+        {
+            GameSetup.Register(runtime);
+            new HeadlessRunner(runtime).Step();
+            Assert.Equal(wanted, NotifyAgentMode.WantedAtQuit(runtime, options));
+
+            NotificationSwitches.Set(runtime, NotificationManager.ReminderChannelId, false);
+            Assert.False(NotifyAgentMode.WantedAtQuit(runtime, options));
+        }
+        finally
+        {
+            runtime.Release();
+        }
+    }
+}

@@ -2,8 +2,11 @@ using IronHaul.Engine;
 
 namespace IronHaul.Game;
 
-/// <summary>The pause menu's two pages: its buttons, or the notification settings; each pause opens on the buttons.</summary>
-public sealed class PausePages : Component
+/// <summary>
+/// A panel with two pages: its own card, or the notification settings in its place. The panel opens on its own card
+/// each time (the pause menu, the main menu's settings).
+/// </summary>
+public sealed class NotificationPages : Component
 {
     public SceneObject? buttons;
     public SceneObject? notifications;
