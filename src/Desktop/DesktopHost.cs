@@ -32,7 +32,7 @@ internal static class DesktopHost
         if (replayable) runtime.TimeProvider = new FrameWallClock(runtime, TimeProvider.System.GetUtcNow());
         try
         {
-            StartLog(runtime);
+            if (!StartLog(runtime)) return ExitCodes.BadDataFolder;
             if (options.SettingsFile is { } file)
             {
                 try { runtime.Settings = GameSettings.Load(file); }
@@ -68,11 +68,23 @@ internal static class DesktopHost
         return code;
     }
 
-    /// <summary>From here on every line also goes to the rolling log file of the data folder.</summary>
-    private static void StartLog(Runtime runtime)
+    /// <summary>From here on every line also goes to the rolling log file of the data folder. False when there is no
+    /// usable data folder: nothing can be stored, so the run stops with one line saying why.</summary>
+    private static bool StartLog(Runtime runtime)
     {
-        Log.Configure(Path.Combine(runtime.DataFolder, Log.DefaultFileName), console: true);
-        Log.Info($"{StartLine} {runtime.DataFolder}");
+        string folder;
+        try
+        {
+            folder = runtime.DataFolder;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            Log.Error($"The data folder cannot be used ({e.Message}); set {DataFolder.OverrideVariable} to a folder that can be written");
+            return false;
+        }
+        Log.Configure(Path.Combine(folder, Log.DefaultFileName), console: true);
+        Log.Info($"{StartLine} {folder}");
+        return true;
     }
 
     public const string StartLine = "IronHaul starting; data folder";

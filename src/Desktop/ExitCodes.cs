@@ -16,4 +16,7 @@ public static class ExitCodes
 
     /// <summary>A content file shipped with the game (level, truck, trailer, world) cannot be used.</summary>
     public const int BadContent = 4;
+
+    /// <summary>The data folder (player data, log) cannot be made or is not a folder.</summary>
+    public const int BadDataFolder = 5;
 }

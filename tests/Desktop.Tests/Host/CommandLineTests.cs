@@ -46,6 +46,21 @@ public class CommandLineTests
     }
 
     [Fact]
+    public void A_data_folder_that_cannot_be_made_stops_the_run_with_one_line_and_exit_5()
+    {
+        var blocker = Path.Combine(Directory.CreateTempSubdirectory("ironhaul-data-").FullName, "a-file");
+        File.WriteAllText(blocker, "where the data folder's parent should be");
+
+        var run = HostProcess.Run(["--headless", "--frames", "5"], new Dictionary<string, string> { ["IRONHAUL_DATA_DIR"] = Path.Combine(blocker, "data") });
+
+        Assert.True(run.ExitCode == ExitCodes.BadDataFolder, $"exit {run.ExitCode}\n{run.Stdout}\n{run.Stderr}");
+        var line = Assert.Single(run.Stderr.Split('\n', StringSplitOptions.RemoveEmptyEntries));
+        Assert.Contains("The data folder cannot be used", line);
+        Assert.Contains("IRONHAUL_DATA_DIR", line);
+        Assert.DoesNotContain("Exception", run.Stdout + run.Stderr);
+    }
+
+    [Fact]
     public void Check_levels_passes_the_shipped_levels_and_exits_0()
     {
         var run = HostProcess.Run(["--check-levels"]);
