@@ -48,6 +48,7 @@ public static class DocumentLoader
             throw new DocumentException(source, "", "holds text that is not valid Unicode");
         }
         if (value is null) throw new DocumentException(source, "", "must be " + StrictConverters.Expected(typeof(T)));
+        RefuseNullEntries(value, options.GetTypeInfo(typeof(T)), "", elementMayBeNull: false, source, options, rules.MaxDepth);
 
         var root = new DocumentCheck(source);
         if (value is ICheckedDocument self) self.Check(root);
@@ -143,6 +144,53 @@ public static class DocumentLoader
                 if (string.Equals((p.AttributeProvider as System.Reflection.MemberInfo)?.Name, parameter.Name, StringComparison.OrdinalIgnoreCase))
                     p.IsRequired = true;
         }
+    }
+
+    // The serializer refuses null for a member that may not hold it, but not for an entry of a list: "cities": [null]
+    // would reach the definition's check as a null city. Only a list declared with nullable entries may hold one.
+    private static void RefuseNullEntries(object value, JsonTypeInfo info, string path, bool elementMayBeNull, string source, JsonSerializerOptions options, int depth)
+    {
+        if (depth < 0) return;
+        if (info.Kind == JsonTypeInfoKind.Object)
+        {
+            foreach (var p in info.Properties)
+            {
+                if (p.Get is null || p.CustomConverter is not null || p.Get(value) is not { } member) continue;
+                var mayBeNull = p.AttributeProvider switch
+                {
+                    System.Reflection.PropertyInfo pi => EntriesMayBeNull(Nullability.Create(pi)),
+                    System.Reflection.FieldInfo fi => EntriesMayBeNull(Nullability.Create(fi)),
+                    _ => false,
+                };
+                RefuseNullEntries(member, options.GetTypeInfo(p.PropertyType), path.Length == 0 ? p.Name : path + "." + p.Name, mayBeNull, source, options, depth - 1);
+            }
+        }
+        else if (info.Kind == JsonTypeInfoKind.Enumerable && info.ElementType is { } elementType && value is System.Collections.IEnumerable items)
+        {
+            var elementInfo = options.GetTypeInfo(elementType);
+            var i = 0;
+            foreach (var item in items)
+            {
+                var at = $"{path}[{i++}]";
+                if (item is null)
+                {
+                    if (elementMayBeNull || Nullable.GetUnderlyingType(elementType) is not null) continue;
+                    throw new DocumentException(source, at, "must be " + StrictConverters.Expected(elementType));
+                }
+                RefuseNullEntries(item, elementInfo, at, false, source, options, depth - 1);
+            }
+        }
+    }
+
+    [ThreadStatic] private static System.Reflection.NullabilityInfoContext? nullability;
+
+    // Not safe to share between threads; one per thread reads each member once.
+    private static System.Reflection.NullabilityInfoContext Nullability => nullability ??= new();
+
+    private static bool EntriesMayBeNull(System.Reflection.NullabilityInfo info)
+    {
+        var entry = info.ElementType ?? (info.GenericTypeArguments.Length == 1 ? info.GenericTypeArguments[0] : null);
+        return entry?.ReadState == System.Reflection.NullabilityState.Nullable;
     }
 
     private static void CheckSyntax(ReadOnlySpan<byte> utf8, string source, DocumentRules rules)

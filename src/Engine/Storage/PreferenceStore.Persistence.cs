@@ -246,31 +246,42 @@ public sealed partial class PreferenceStore
         }
         using (doc)
         {
-            var root = doc.RootElement;
-            if (root.ValueKind != JsonValueKind.Object) return "not a JSON object";
-            if (!root.TryGetProperty("version", out var version) || version.ValueKind != JsonValueKind.Number)
-                return "no version";
-            if (!version.TryGetInt32(out var v) || v != FormatVersion) return $"unknown version {version.GetRawText()}";
-            if (!root.TryGetProperty("entries", out var list) || list.ValueKind != JsonValueKind.Array) return "no entries";
-
-            var index = 0;
-            foreach (var item in list.EnumerateArray())
+            try
             {
-                string? problem;
-                try
-                {
-                    problem = ParseEntry(item, into);
-                }
-                catch (InvalidOperationException)
-                {
-                    // A text escape such as "\uD800" (a lone surrogate) that no string can be made of.
-                    problem = "holds text that is not valid Unicode";
-                }
-                if (problem is not null) return $"entry {index}: {problem}";
-                index++;
+                return ParseRoot(doc.RootElement, into);
             }
-            return null;
+            catch (InvalidOperationException)
+            {
+                // A text or field name escaped as a lone surrogate ("\uD800"): no string can be made of it.
+                return "holds text that is not valid Unicode";
+            }
         }
+    }
+
+    private static string? ParseRoot(JsonElement root, Dictionary<string, Entry> into)
+    {
+        if (root.ValueKind != JsonValueKind.Object) return "not a JSON object";
+        if (!root.TryGetProperty("version", out var version) || version.ValueKind != JsonValueKind.Number)
+            return "no version";
+        if (!version.TryGetInt32(out var v) || v != FormatVersion) return $"unknown version {version.GetRawText()}";
+        if (!root.TryGetProperty("entries", out var list) || list.ValueKind != JsonValueKind.Array) return "no entries";
+
+        var index = 0;
+        foreach (var item in list.EnumerateArray())
+        {
+            string? problem;
+            try
+            {
+                problem = ParseEntry(item, into);
+            }
+            catch (InvalidOperationException)
+            {
+                problem = "holds text that is not valid Unicode";
+            }
+            if (problem is not null) return $"entry {index}: {problem}";
+            index++;
+        }
+        return null;
     }
 
     private static string? ParseEntry(JsonElement item, Dictionary<string, Entry> into)

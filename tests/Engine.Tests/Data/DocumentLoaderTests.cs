@@ -88,6 +88,7 @@ public sealed class DocumentLoaderTests
     [InlineData("\"name\": \"R\"", "\"name\": \"R\", \"size\": {}", "size", "a list of 2 numbers")]
     [InlineData("\"stops\": [", "\"stops\": 5, \"x\": [", "stops", "must be a list")]
     [InlineData("{ \"town\": \"PRAGUE\", \"side\": \"left\" }", "7", "stops[0]", "must be an object")]
+    [InlineData("{ \"town\": \"PRAGUE\", \"side\": \"left\" }", "null", "stops[0]", "must be an object")]
     // Text that is not valid Unicode.
     [InlineData("\"name\": \"R\"", "\"name\": \"R\\uD800\"", "name", "not valid Unicode")]
     [InlineData("\"name\": \"R\"", "\"name\": \"R\", \"note\": \"\\uDC00x\"", "note", "not valid Unicode")]
@@ -176,6 +177,8 @@ public sealed class DocumentLoaderTests
         public bool ShowBannerAdsFlag = true;
         public string InterstitialAdDelayTime = "10";
         public List<int> Scores = [];
+        public string?[] Links = [];
+        public List<string> Tags = [];
     }
 
     private static readonly DocumentRules Downloaded = DocumentRules.Strict with { AllowUnknownMembers = true, NamesAsInCode = true, MaxBytes = 4096 };
@@ -184,7 +187,7 @@ public sealed class DocumentLoaderTests
     public void Looser_rules_skip_unknown_fields_and_match_names_as_the_code_writes_them()
     {
         var r = DocumentLoader.Read<AdRecord>(
-            "{\"BundleId\":\"com.ironhaul.truckgame\",\"ShowAdsFlag\":true,\"showBannerAdsFlag\":false,\"Extra\":{\"deep\":[1,2]},\"InterstitialAdDelayTime\":\" 15\",\"Scores\":[3,1]}",
+            "{\"BundleId\":\"com.ironhaul.truckgame\",\"ShowAdsFlag\":true,\"showBannerAdsFlag\":false,\"Extra\":{\"deep\":[1,2]},\"InterstitialAdDelayTime\":\" 15\",\"Scores\":[3,1],\"Links\":[\"a\",null]}",
             "https://example.test/ads", Downloaded);
 
         Assert.Equal("com.ironhaul.truckgame", r.BundleId);
@@ -192,9 +195,10 @@ public sealed class DocumentLoaderTests
         Assert.True(r.ShowBannerAdsFlag);  // "showBannerAdsFlag" differs in case: another, unknown field
         Assert.Equal(" 15", r.InterstitialAdDelayTime);
         Assert.Equal([3, 1], r.Scores);
+        Assert.Equal(new[] { "a", null }, r.Links.AsEnumerable());
 
         // Everything else stays strict.
-        foreach (var (json, field) in new[] { ("{\"ShowAdsFlag\":\"true\"}", "ShowAdsFlag"), ("{\"Scores\":[1.5]}", "Scores[0]"), ("{\"BundleId\":\"a\",\"BundleId\":\"b\"}", "BundleId") })
+        foreach (var (json, field) in new[] { ("{\"ShowAdsFlag\":\"true\"}", "ShowAdsFlag"), ("{\"Scores\":[1.5]}", "Scores[0]"), ("{\"BundleId\":\"a\",\"BundleId\":\"b\"}", "BundleId"), ("{\"Tags\":[\"a\",null]}", "Tags[1]") })
         {
             var e = Assert.Throws<DocumentException>(() => DocumentLoader.Read<AdRecord>(json, "https://example.test/ads", Downloaded));
             Assert.Equal(field, e.Field);

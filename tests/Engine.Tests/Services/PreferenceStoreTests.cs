@@ -206,6 +206,7 @@ public sealed class PreferenceStoreTests : IDisposable
                 { "deeply nested", Encoding.UTF8.GetBytes(new string('[', 5000)) },
                 { "a lone surrogate escape in a value", Encoding.UTF8.GetBytes("{\"version\":1,\"entries\":[{\"key\":\"CompanyName\",\"type\":\"string\",\"value\":\"Acme\\uD800\"}]}") },
                 { "a lone surrogate escape in a key", Encoding.UTF8.GetBytes("{\"version\":1,\"entries\":[{\"key\":\"\\uDC00\",\"type\":\"int\",\"value\":1}]}") },
+                { "a lone surrogate escape in a field name", Encoding.UTF8.GetBytes("{\"version\":1,\"entries\":[],\"\\uD800sion\":1}") },
                 { "raw invalid UTF-8 in a value", [.. Encoding.UTF8.GetBytes("{\"version\":1,\"entries\":[{\"key\":\"CompanyName\",\"type\":\"string\",\"value\":\""), 0xC3, 0x28, .. Encoding.UTF8.GetBytes("\"}]}")] },
             };
         }

@@ -185,6 +185,7 @@ public sealed class LevelContentTests
     [InlineData("{\"levels\":[\"a.json\",\"a.json\"]}", "levels[1]")]
     [InlineData("{\"levels\":[\"../a.json\"]}", "levels[0]")]
     [InlineData("{\"levels\":[],\"extra\":1}", "extra")]
+    [InlineData("{\"levels\":[\"a.json\",null]}", "levels[1]")]
     [InlineData("{\"levels\":[]}", "levels")]
     public void A_bad_level_list_is_an_error_naming_the_entry(string json, string field)
     {

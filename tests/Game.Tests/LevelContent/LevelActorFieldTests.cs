@@ -33,6 +33,8 @@ public sealed class LevelActorFieldTests
     [InlineData("\"props\":[{\"at\":300,\"kind\":\"cone\",\"side\":\"left\",\"count\":2.5}]", "props[0].count", "whole number")]
     [InlineData("\"props\":[{\"at\":300,\"kind\":\"cone\",\"side\":\"left\",\"count\":40}]", "props[0].count", "outside")]
     [InlineData("\"props\":[300]", "props[0]", "must be an object")]
+    [InlineData("\"police\":[{\"at\":400,\"side\":\"left\"},null]", "police[1]", "must be an object")]
+    [InlineData("\"tolls\":[500,null]", "tolls[1]", "must be a number")]
     [InlineData("\"routeSounds\":{\"start\":240}", "routeSounds.end", "is missing")]
     [InlineData("\"routeSounds\":[240,200]", "routeSounds", "must be an object")]
     [InlineData("\"routeSounds\":{\"start\":240,\"end\":200,\"clip\":\"horn\"}", "routeSounds.clip", "unknown field")]

@@ -24,6 +24,7 @@ public sealed class WorldMapLoadingTests
     [InlineData("[[2000, 0], [3000, 0]]", "[[2010, 40], [3000, 0]]", "roads[2].points[0]", "must be the centre of VIENNA")]
     [InlineData("[[2000, 0], [3000, 0]]", "[[2000, 0]]", "roads[2].points", "at least 2")]
     [InlineData("\"to\": \"BERLIN\"", "\"to\": \"VIENNA\"", "roads[2].to", "a road must link two different cities")]
+    [InlineData("\"buildings\": [", "\"buildings\": [null, ", "cities[0].buildings[0]", "must be an object")]
     [InlineData("\"size\": [10, 10, 10]", "\"size\": [10, 0.2, 10]", "cities[0].buildings[0].size[1]", "0.2 is below the least allowed 0.5")]
     [InlineData("\"color\": \"#808080\"", "\"color\": \"# 12345\"", "cities[0].buildings[0].color", "\"# 12345\" is not a colour like #RRGGBB")]
     [InlineData("\"city\": \"PRAGUE\"", "\"city\": \" PRAGUE \"", "cities[0].city", "is not one of")]
