@@ -31,10 +31,13 @@ internal static class NotifyAgentMode
         }
     }
 
-    /// <summary>Decided before the runtime is released, while the schedule is still the game's.</summary>
+    /// <summary>
+    /// Decided before the runtime is released, while the schedule is still the game's. Without a session bus an agent
+    /// could deliver nothing, so none is started.
+    /// </summary>
     public static bool WantedAtQuit(Runtime runtime, LaunchOptions o) =>
         !o.Headless && o.Frames is null && o.Seconds is null && o.Inputs.Count == 0 && o.Screenshot is null && !o.Autoplay && !o.Bench &&
-        NotificationManager.AgentWantedAtQuit(runtime);
+        NotificationManager.AgentWantedAtQuit(runtime) && NotificationService.Get(runtime)?.HasDesktopBus == true;
 
     /// <summary>Starts the agent in a session of its own, so closing the terminal the game ran from does not end it.</summary>
     public static void Start(string dataFolder)

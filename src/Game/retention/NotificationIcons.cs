@@ -11,6 +11,11 @@ public static class NotificationIcons
 {
     public static readonly (string Name, int Size)[] Icons = [("icon_0", 64), ("icon_1", 256)];
 
+    private static readonly float[] WheelCentres = [0.24f, 0.40f, 0.74f];
+
+    // Drawn once per process: every launch writes (or checks) the files, and the pictures never change.
+    private static readonly Dictionary<int, byte[]> Drawn = new();
+
     public static void WriteAll(NotificationOptions options)
     {
         foreach (var (name, size) in Icons)
@@ -18,7 +23,12 @@ public static class NotificationIcons
             var path = options.IconPath(name)!;
             try
             {
-                PngWriter.Write(path, size, size, Draw(size));
+                byte[] pixels;
+                lock (Drawn)
+                {
+                    if (!Drawn.TryGetValue(size, out pixels!)) Drawn[size] = pixels = Draw(size);
+                }
+                PngWriter.Write(path, size, size, pixels);
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {
@@ -64,7 +74,7 @@ public static class NotificationIcons
     {
         if (!InRoundedBox(u, v, 0.02f, 0.02f, 0.98f, 0.98f, 0.2f)) return new Color(0, 0, 0, 0);
         // Wheels first: they sit over the bodies.
-        foreach (var cx in new[] { 0.24f, 0.40f, 0.74f })
+        foreach (var cx in WheelCentres)
         {
             var d = Distance(u, v, cx, 0.70f);
             if (d < 0.045f) return hub;

@@ -122,6 +122,9 @@ public sealed class NotificationService : IFrameSystem, IDisposable
 
     public DateTime? NextDue => schedule.NextDue;
 
+    /// <summary>Whether there is a session bus to deliver to at all (none on Windows, macOS or a bare machine).</summary>
+    public bool HasDesktopBus => desktop is not null && !string.IsNullOrEmpty(Options.BusAddress ?? Tmds.DBus.Protocol.DBusAddress.Session);
+
     void IFrameSystem.Simulate(float gameDeltaTime)
     {
         if (schedule.NextDue is not { } next || next > runtime.UtcNow) return;

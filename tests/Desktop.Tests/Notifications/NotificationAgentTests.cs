@@ -154,19 +154,38 @@ public sealed class AgentAtQuitTests : IDisposable
     [InlineData(new[] { "--screenshot", "x.png" }, false)]
     [InlineData(new[] { "--autoplay" }, false)]
     [InlineData(new[] { "--headless" }, false)]
-    public void Only_a_player_run_with_reminders_pending_leaves_the_agent_behind(string[] args, bool wanted)
+    public void Only_a_player_run_with_reminders_pending_and_a_session_bus_leaves_the_agent_behind(string[] args, bool wanted)
     {
         var options = LaunchOptions.Parse(args);
         Assert.Null(options.Error);
         var runtime = new Runtime(headless: true) { DataFolder = folder };
         try
         {
+            NotificationSetup.Install(runtime, new NotificationOptions { DataFolder = folder, BusAddress = "unix:path=" + Path.Combine(folder, "bus") });
             GameSetup.Register(runtime);
             new HeadlessRunner(runtime).Step();
             Assert.Equal(wanted, NotifyAgentMode.WantedAtQuit(runtime, options));
 
             NotificationSwitches.Set(runtime, NotificationManager.ReminderChannelId, false);
             Assert.False(NotifyAgentMode.WantedAtQuit(runtime, options));
+        }
+        finally
+        {
+            runtime.Release();
+        }
+    }
+
+    [Fact]
+    public void Without_a_session_bus_no_agent_is_left_behind()
+    {
+        var runtime = new Runtime(headless: true) { DataFolder = folder };
+        try
+        {
+            NotificationSetup.Install(runtime, new NotificationOptions { DataFolder = folder, BusAddress = "" });
+            GameSetup.Register(runtime);
+            new HeadlessRunner(runtime).Step();
+            Assert.True(NotificationManager.AgentWantedAtQuit(runtime));
+            Assert.False(NotifyAgentMode.WantedAtQuit(runtime, LaunchOptions.Parse([])));
         }
         finally
         {
