@@ -48,7 +48,8 @@ public sealed record LaunchOptions
           --press KEY@S       tap key KEY (Escape, N, Space, Digit1...) when the game clock reaches S seconds
           --hold KEY@A-B      hold key KEY down from A to B seconds of game time
           --click X,Y@S       left-click window pixel X,Y (from the top left) at S seconds of game time
-                              (with any of these three the window steps fixed 1/60 s frames with the headless seed)
+          --type TEXT@S       type TEXT into the field being edited at S seconds of game time
+                              (with any of these four the window steps fixed 1/60 s frames with the headless seed)
           --check-levels      check every level file and exit: 0 when all are clean, 1 listing the problems
           --help              show this text
         """;
@@ -144,6 +145,14 @@ public sealed record LaunchOptions
                         if (ScriptedInput.ParseHold(v) is not { } hold)
                             return Fail($"--hold needs KEY@FROM-TO in seconds of game time, e.g. W@3-9.5, not {Shown(v)}");
                         o = o with { Inputs = [.. o.Inputs, hold] };
+                        break;
+                    }
+                case "--type":
+                    {
+                        var v = Value();
+                        if (ScriptedInput.ParseType(v) is not { } typed)
+                            return Fail($"--type needs TEXT@SECONDS with up to {ScriptedInput.MaxTextLength} printable characters, e.g. Ada@3.5, not {Shown(v)}");
+                        o = o with { Inputs = [.. o.Inputs, typed] };
                         break;
                     }
                 case "--click":

@@ -6,13 +6,17 @@ namespace IronHaul.Desktop.Input;
 
 /// <summary>
 /// A developer's input given on the command line: a key tap ("--press KEY@SECONDS"), a key held over a stretch of
-/// game time ("--hold KEY@FROM-TO") or a left click at a window pixel ("--click X,Y@SECONDS"), delivered once the
+/// game time ("--hold KEY@FROM-TO"), a left click at a window pixel ("--click X,Y@SECONDS") or typed text
+/// ("--type TEXT@SECONDS", into the input field being edited), delivered once the
 /// game clock reaches <see cref="At"/>. It goes into the engine's input state like a player's own, so it can open
 /// the pause menu, press a panel's button or drive the truck somewhere before a screenshot.
 /// </summary>
-public readonly record struct ScriptedInput(double At, Key Key, Vector2? Pointer, double? Until = null)
+public readonly record struct ScriptedInput(double At, Key Key, Vector2? Pointer, double? Until = null, string? Text = null)
 {
+    public const int MaxTextLength = 200;
+
     public bool IsClick => Pointer is not null;
+    public bool IsText => Text is not null;
     public bool IsHold => Until is not null;
 
     public static ScriptedInput Press(Key key, double at) => new(at, key, null);
@@ -21,10 +25,16 @@ public readonly record struct ScriptedInput(double At, Key Key, Vector2? Pointer
 
     public static ScriptedInput Click(Vector2 pointer, double at) => new(at, Key.None, pointer);
 
+    public static ScriptedInput Type(string text, double at) => new(at, Key.None, null, null, text);
+
     /// <summary>Feeds a tap into the input state: a key press and release, or the pointer there with a press and release.</summary>
     public void ApplyTap(InputState input)
     {
-        if (Pointer is { } p)
+        if (Text is { } text)
+        {
+            foreach (var c in text) input.AddTyped(c);
+        }
+        else if (Pointer is { } p)
         {
             input.SetPointer(p);
             input.TapMouseButton(0);
@@ -63,6 +73,14 @@ public readonly record struct ScriptedInput(double At, Key Key, Vector2? Pointer
             float.IsInfinity(x) || float.IsInfinity(y))
             return null;
         return Click(new Vector2(x, y), at);
+    }
+
+    /// <summary>Reads "TEXT@SECONDS" (printable characters, up to <see cref="MaxTextLength"/>); null when malformed.</summary>
+    public static ScriptedInput? ParseType(string? text)
+    {
+        if (!SplitAt(text, out var what, out var when) || !TrySeconds(when, out var at)) return null;
+        if (what.Length > MaxTextLength || what.Any(char.IsControl)) return null;
+        return Type(what, at);
     }
 
     private static bool SplitAt(string? text, out string what, out string when)

@@ -40,7 +40,8 @@ internal sealed class ScriptedInputPlayer(IReadOnlyList<ScriptedInput> inputs)
             }
             item.ApplyTap(input);
             Log.Info(item.IsClick ? $"Scripted click at {item.Pointer!.Value.X},{item.Pointer.Value.Y} (game time {runtime.Clock.Time:0.00} s)"
-                                  : $"Scripted press of {item.Key} (game time {runtime.Clock.Time:0.00} s)");
+                     : item.IsText ? $"Scripted typing of {item.Text!.Length} characters (game time {runtime.Clock.Time:0.00} s)"
+                                   : $"Scripted press of {item.Key} (game time {runtime.Clock.Time:0.00} s)");
             // One pointer click per frame: a second one in the same frame would move the pointer under the first.
             if (item.IsClick) break;
         }

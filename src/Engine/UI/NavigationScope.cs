@@ -7,4 +7,6 @@ namespace IronHaul.Engine;
 /// </summary>
 public sealed class NavigationScope : Component
 {
+    /// <summary>Where the focus goes first while this control can be reached (else the first in reading order).</summary>
+    public Selectable? First { get; set; }
 }

@@ -129,17 +129,21 @@ public sealed partial class UISystem
         return HandlerAtLaidOut(ScreenCenterOf(s)) == s;
     }
 
-    private static bool InScope(Selectable s)
+    private static bool InScope(Selectable s) => ScopeOf(s) is not null;
+
+    private static NavigationScope? ScopeOf(Selectable s)
     {
         for (var t = s.Transform; t is not null; t = t.Parent)
-            if (t.SceneObject.GetComponent<NavigationScope>() is { Enabled: true }) return true;
-        return false;
+            if (t.SceneObject.GetComponent<NavigationScope>() is { Enabled: true } scope) return scope;
+        return null;
     }
 
-    /// <summary>The first control in reading order (rows top down, then left to right).</summary>
+    /// <summary>A scope's chosen first control when it can be reached, else the first in reading order (rows top down, then left to right).</summary>
     private Selectable? DefaultFocus()
     {
         CollectCandidates();
+        for (var i = 0; i < navCandidates.Count; i++)
+            if (ScopeOf(navCandidates[i])?.First == navCandidates[i]) return navCandidates[i];
         Selectable? best = null;
         var bestAt = Vector2.Zero;
         for (var i = 0; i < navCandidates.Count; i++)

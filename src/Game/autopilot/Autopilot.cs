@@ -271,6 +271,15 @@ public sealed partial class Autopilot : Component
         if (record is null) return;
         if (Shown(menu.loadingPanel)) return;
         if (Shown(menu.policyPanel)) PressNamed(menu.policyPanel, "AcceptButton");
+        else if (Shown(menu.playerInfoPanel) && menu.profile is { } profile)
+        {
+            // A first start asks for a profile: the autopilot signs in as itself.
+            if (profile.playerInputField is { } player) player.Text = "Autopilot";
+            if (profile.companyInputField is { } company) company.Text = "IronHaul";
+            profile.SelectPlayer(0);
+            profile.SelectCompanyLogo(0);
+            PressNamed(menu.playerInfoPanel, "SaveButton");
+        }
         else if (Shown(menu.levelSelectionPanel) && menu.levelSelectionPanel!.GetComponent<LevelSelection>() is { } levels)
         {
             var pick = record.GetCurrentLevel();

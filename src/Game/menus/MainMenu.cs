@@ -36,6 +36,8 @@ public sealed partial class MainMenu : Singleton<MainMenu>
 
     public Store? store;
     public AchievementsManager? achievementsManager;
+    public PlayerInfo? profile;
+    public StatsManager? statistics;
 
     private float messageUntil = float.NegativeInfinity;
     private bool wasTyping;
@@ -198,13 +200,15 @@ public sealed partial class MainMenu : Singleton<MainMenu>
 
     public void OpenProfile()
     {
-        playerInfoPanel?.SetActive(true);
+        if (profile is not null) profile.OpenPlayerInfoPanel();
+        else playerInfoPanel?.SetActive(true);
         MenuSounds.Click();
     }
 
     public void OpenStatistics()
     {
-        statisticsPanel?.SetActive(true);
+        if (statistics is not null) statistics.OpenStatsPanel();
+        else statisticsPanel?.SetActive(true);
         MenuSounds.Click();
     }
 

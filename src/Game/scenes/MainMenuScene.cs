@@ -35,9 +35,10 @@ public static partial class MainMenuScene
         menu.env = floor;
 
         var canvas = MenuCanvas("Interface", 0);
-        canvas.AddComponent<NavigationScope>();
+        var scope = canvas.AddComponent<NavigationScope>();
 
         menu.mainPanel = BuildMainPanel(menu, canvas, out var badge);
+        scope.First = ButtonOf(menu.mainPanel, "PlayButton");
         var showroom = BuildShowroom(menu, canvas, content, turntable, models);
         menu.vehicleSelectionPanel = showroom.SceneObject;
         var levels = BuildLevelGrid(menu, canvas, content.LevelCount);
@@ -54,6 +55,12 @@ public static partial class MainMenuScene
         menu.achievementsPanel = menu.achievementsManager.SceneObject.Transform.FindDeep("AchievementsPanel")?.SceneObject;
         menu.settingsPanel = BuildSettings(menu, canvas);
         menu.dailyRewardPanel = DailyPrizePanel.Build(canvas).SceneObject;
+        menu.statistics = StatisticsPanel.Build(canvas);
+        menu.statisticsPanel = menu.statistics.statsPanel;
+        // The profile's card sits under the coins; its editing panel is the first-start prompt, under the privacy one.
+        var cardPlace = UIFactory.Group(menu.mainPanel, "ProfileCardPlace", Alignment.TopRight, new Vector2(-24f, 92f), new Vector2(380f, 112f));
+        menu.profile = ProfilePanel.Build(canvas, cardPlace, Vector2.Zero);
+        menu.playerInfoPanel = menu.profile.m_Panel;
         menu.quitPanel = BuildQuit(menu, canvas);
         menu.policyPanel = BuildPolicy(menu, canvas);
         (menu.messageText, menu.messageBox) = BuildMessage(canvas);

@@ -22,7 +22,7 @@ public class LaunchOptionsTests
     [Fact]
     public void Scripted_presses_holds_and_clicks_are_kept_in_the_order_given_with_their_times()
     {
-        var o = LaunchOptions.Parse(["--click", "1228,46@4", "--press", "escape@2.5", "--hold", "W@0.5-12", "--press", "Digit1@0"]);
+        var o = LaunchOptions.Parse(["--click", "1228,46@4", "--press", "escape@2.5", "--hold", "W@0.5-12", "--press", "Digit1@0", "--type", "North Haul@3"]);
         Assert.Null(o.Error);
         Assert.Equal(
             [
@@ -30,6 +30,7 @@ public class LaunchOptionsTests
                 ScriptedInput.Press(Key.Escape, 2.5),
                 ScriptedInput.Hold(Key.W, 0.5, 12),
                 ScriptedInput.Press(Key.Digit1, 0),
+                ScriptedInput.Type("North Haul", 3),
             ],
             o.Inputs);
     }
@@ -67,6 +68,9 @@ public class LaunchOptionsTests
     [InlineData(new[] { "--hold", "W@5-2" }, "--hold needs KEY@FROM-TO")]
     [InlineData(new[] { "--click", "640@2" }, "--click needs X,Y@SECONDS")]
     [InlineData(new[] { "--click", "640,x@2" }, "--click needs X,Y@SECONDS")]
+    [InlineData(new[] { "--type", "Ada" }, "--type needs TEXT@SECONDS")]
+    [InlineData(new[] { "--type", "@2" }, "--type needs TEXT@SECONDS")]
+    [InlineData(new[] { "--type", "A\tB@2" }, "--type needs TEXT@SECONDS")]
     public void A_bad_command_line_comes_back_with_the_reason(string[] args, string reason)
     {
         var o = LaunchOptions.Parse(args);

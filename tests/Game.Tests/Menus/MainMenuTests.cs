@@ -20,6 +20,23 @@ public sealed class MainMenuTests
         Assert.False(w.Menu.policyPanel.ActiveSelf);
         Assert.Equal(1, w.Prefs.GetInt("PrivacyPolicy"));
 
+        // Then the profile is asked for, until one is saved.
+        Assert.True(w.Menu.playerInfoPanel!.ActiveSelf);
+        w.Tap(Key.Escape);
+        Assert.True(w.Menu.playerInfoPanel.ActiveSelf);
+        var profile = w.Menu.profile!;
+        foreach (var (field, name) in new[] { (profile.playerInputField!, "ada"), (profile.companyInputField!, "north haul") })
+        {
+            UISystem.Of(w.Runtime).ClickAtCenterOf(field);
+            foreach (var c in name) w.Runtime.Input.AddTyped(c);
+            w.Runner.Step();
+        }
+        profile.SelectPlayer(1);
+        profile.SelectCompanyLogo(2);
+        w.Press(w.Menu.playerInfoPanel, "SaveButton");
+        Assert.False(w.Menu.playerInfoPanel.ActiveSelf);
+        Assert.Equal((1, "ADA", "NORTH HAUL"), (w.Prefs.GetInt("UserInfoSet"), w.Record.GetPlayerName(), w.Record.GetCompanyName()));
+
         w.Press(w.Menu.mainPanel!, "SettingsButton");
         var settings = w.Menu.settingsPanel!.GetComponent<Settings>()!;
         Assert.False(settings.lowQualityHover!.ActiveSelf || settings.mediumQualityHover!.ActiveSelf || settings.highQualityHover!.ActiveSelf);

@@ -24,7 +24,8 @@ public sealed class MenuLayoutTests
         {
             ("main", null), ("showroom", m.vehicleSelectionPanel), ("levels", m.levelSelectionPanel), ("store", m.storePanel),
             ("achievements", m.achievementsPanel), ("settings", m.settingsPanel), ("quit", m.quitPanel), ("policy", m.policyPanel),
-            ("not enough coins", m.notEnoughCashPanel), ("daily prizes", m.dailyRewardPanel),
+            ("not enough coins", m.notEnoughCashPanel), ("daily prizes", m.dailyRewardPanel), ("profile", m.playerInfoPanel),
+            ("statistics", m.statisticsPanel),
         };
         var ui = UISystem.Of(w.Runtime);
         foreach (var (what, panel) in panels)
