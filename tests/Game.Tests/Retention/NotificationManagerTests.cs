@@ -89,6 +89,22 @@ public sealed class NotificationManagerTests : IDisposable
     }
 
     [Fact]
+    public void A_scene_notification_without_a_manager_schedules_nothing_and_says_so()
+    {
+        var mark = Log.LastSequence;
+        t.Load("Lonely", static () =>
+        {
+            var note = new SceneObject("Note").AddComponent<NotificationInstance>();
+            note.uniqueId = 12;
+            note.notificationTitle = "Alone";
+        });
+        t.Runner.Step();
+
+        Assert.Empty(Service.Pending);
+        Assert.Contains(Log.Recent, l => l.Sequence > mark && l.Level == LogLevel.Error && l.Text == "Notification 12 \"Alone\" not scheduled: the notification manager is not ready");
+    }
+
+    [Fact]
     public void Reminders_are_not_scheduled_when_the_scheduler_starts_before_the_manager()
     {
         new SceneObject(t.Runtime, "DailyRetentionCaller").AddComponent<DailyRetentionCaller>();
