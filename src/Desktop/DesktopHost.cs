@@ -126,7 +126,7 @@ internal static class DesktopHost
         }
         SetWindowMinSize(480, 270);
         SetExitKey(KeyboardKey.Null); // Escape belongs to the game
-        SetTargetFPS(60);
+        SetTargetFPS(o.Uncapped ? 0 : 60);
 
         var textures = new GpuTextures();
         var fonts = new FontSet();
@@ -162,6 +162,7 @@ internal static class DesktopHost
                 audio.Update(runtime);
                 textures.NextFrame();
                 stats.EndFrame();
+                stats.AddDrawn(world.DrawCalls, world.VerticesDrawn, world.UploadedBytes);
                 if (last) break;
             }
             var shapes = world.ShapesDrawn;
@@ -169,7 +170,13 @@ internal static class DesktopHost
             var dataFolder = runtime.DataFolder;
             runtime.Release();
             if (agent) NotifyAgentMode.Start(dataFolder);
-            if (o.Bench) Console.WriteLine(stats.ToJson("window", shapes));
+            FrameStats? bare = null;
+            if (o.Bench && o.Uncapped)
+            {
+                bare = new FrameStats();
+                world.ReplayBare(bare, (int)Math.Min(stats.Frames, 2000));
+            }
+            if (o.Bench) Console.WriteLine(stats.ToJson("window", shapes, bare));
             if (o.Screenshot is not null && !shotTaken)
             {
                 Console.Error.WriteLine($"No screenshot written to \"{o.Screenshot}\": the window closed before the last frame");

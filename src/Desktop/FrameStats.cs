@@ -13,10 +13,21 @@ internal sealed class FrameStats
     private long allocAtWarmUp = -1;
     private long allocAtEnd;
     private long startTicks;
+    private long drawCalls, vertices, uploadedBytes, countedFrames;
 
     public FrameStats(int capacity = 1 << 16) => times = new double[capacity];
 
     public long Frames => frames;
+
+    /// <summary>What the renderer drew this frame; counted after the first second, like the allocations.</summary>
+    public void AddDrawn(int calls, int drawnVertices, long uploaded)
+    {
+        if (frames < WarmUpFrames) return;
+        drawCalls += calls;
+        vertices += drawnVertices;
+        uploadedBytes += uploaded;
+        countedFrames++;
+    }
 
     public void BeginFrame() => startTicks = Stopwatch.GetTimestamp();
 
@@ -31,8 +42,34 @@ internal sealed class FrameStats
     }
 
     /// <summary>One JSON line: frame count, frame time mean, median, 99th percentile and maximum in milliseconds,
-    /// and managed bytes allocated per frame after the first second.</summary>
-    public string ToJson(string mode, int shapes)
+    /// and managed bytes allocated per frame after the first second; in the window also the world's draw calls,
+    /// vertices and uploaded bytes per frame, and, after a replay of the same draws through bare raylib calls,
+    /// that loop's times and the ratio of the two means.</summary>
+    public string ToJson(string mode, int shapes, FrameStats? bare = null)
+    {
+        var (mean, p50, p99, max) = Times();
+        var steady = frames - WarmUpFrames;
+        var perFrame = allocAtWarmUp < 0 || steady <= 0 ? -1 : (double)(allocAtEnd - allocAtWarmUp) / steady;
+        var c = CultureInfo.InvariantCulture;
+        var slow = 0;
+        for (var i = 0; i < Math.Min(count, times.Length); i++)
+            if (times[i] > 1000.0 / 60.0) slow++;
+        var json = string.Create(c,
+            $"{{\"mode\":\"{mode}\",\"frames\":{frames},\"meanMs\":{mean:0.###},\"p50Ms\":{p50:0.###},\"p99Ms\":{p99:0.###},\"maxMs\":{max:0.###},\"framesOver16ms\":{slow},\"allocatedBytesPerFrame\":{perFrame:0.#},\"shapes\":{shapes}");
+        if (countedFrames > 0)
+            json += string.Create(c,
+                $",\"drawCalls\":{(double)drawCalls / countedFrames:0.#},\"vertices\":{(double)vertices / countedFrames:0},\"uploadedBytes\":{(double)uploadedBytes / countedFrames:0}");
+        if (bare is not null && bare.count > 0)
+        {
+            var (bMean, bP50, bP99, _) = bare.Times();
+            json += string.Create(c,
+                $",\"bareMeanMs\":{bMean:0.###},\"bareP50Ms\":{bP50:0.###},\"bareP99Ms\":{bP99:0.###},\"ratio\":{(bMean > 0 ? mean / bMean : 0):0.##}");
+        }
+        return json + "}";
+    }
+
+    /// <summary>Mean, median, 99th percentile and maximum of the frame times.</summary>
+    private (double Mean, double P50, double P99, double Max) Times()
     {
         var n = Math.Min(count, times.Length);
         var sorted = new double[n];
@@ -42,10 +79,6 @@ internal sealed class FrameStats
         foreach (var t in sorted) mean += t;
         mean = n == 0 ? 0 : mean / n;
         double P(double q) => n == 0 ? 0 : sorted[Math.Min(n - 1, (int)Math.Ceiling(q * n) - 1 < 0 ? 0 : (int)Math.Ceiling(q * n) - 1)];
-        var steady = frames - WarmUpFrames;
-        var perFrame = allocAtWarmUp < 0 || steady <= 0 ? -1 : (double)(allocAtEnd - allocAtWarmUp) / steady;
-        var c = CultureInfo.InvariantCulture;
-        return string.Create(c,
-            $"{{\"mode\":\"{mode}\",\"frames\":{frames},\"meanMs\":{mean:0.###},\"p50Ms\":{P(0.5):0.###},\"p99Ms\":{P(0.99):0.###},\"maxMs\":{(n == 0 ? 0 : sorted[^1]):0.###},\"allocatedBytesPerFrame\":{perFrame:0.#},\"shapes\":{shapes}}}");
+        return (mean, P(0.5), P(0.99), n == 0 ? 0 : sorted[^1]);
     }
 }

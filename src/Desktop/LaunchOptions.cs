@@ -15,6 +15,7 @@ public sealed record LaunchOptions
     public bool Dev { get; init; }
     public string? Screenshot { get; init; }
     public bool Bench { get; init; }
+    public bool Uncapped { get; init; }
     public string? SettingsFile { get; init; }
     public bool Help { get; init; }
     public bool CheckLevels { get; init; }
@@ -44,6 +45,7 @@ public sealed record LaunchOptions
           --screenshot FILE   write a PNG of the last frame (needs the window)
           --window WxH        open the window at W x H pixels (default 1280x720)
           --bench             print frame statistics as one JSON line at exit
+          --uncapped          draw as fast as the machine allows instead of at 60 fps (for benchmarks)
           --settings FILE     read deployment settings from a JSON file
           --press KEY@S       tap key KEY (Escape, N, Space, Digit1...) when the game clock reaches S seconds
           --hold KEY@A-B      hold key KEY down from A to B seconds of game time
@@ -71,6 +73,7 @@ public sealed record LaunchOptions
                 case "--autoplay": o = o with { Autoplay = true }; break;
                 case "--dev": o = o with { Dev = true }; break;
                 case "--bench": o = o with { Bench = true }; break;
+                case "--uncapped": o = o with { Uncapped = true }; break;
                 case "--help" or "-h": o = o with { Help = true }; break;
                 case "--check-levels": o = o with { CheckLevels = true }; break;
                 case "--frames":

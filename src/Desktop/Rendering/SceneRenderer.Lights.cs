@@ -11,6 +11,7 @@ internal sealed unsafe partial class SceneRenderer
     /// <summary>Feeds the shader the brightest directional light and the point and spot lights that matter most to this camera.</summary>
     private void SetLights(Camera cam, RenderSettings settings, QualityProfile quality, Vector3 eyeRl)
     {
+        ref var u = ref uniforms;
         var lights = RenderScene.Of(cam.Runtime).Lights;
         var camPos = cam.Transform.Position;
         Light? sun = null;
@@ -45,12 +46,12 @@ internal sealed unsafe partial class SceneRenderer
             var l = picked[i]!;
             var p = l.Transform.Position;
             var d = l.Transform.Forward;
-            lightPos[i] = new Vector4(p.X, p.Y, -p.Z, MathF.Max(0.01f, l.Range));
+            u.Position[i] = new Vector4(p.X, p.Y, -p.Z, MathF.Max(0.01f, l.Range));
             var half = Math.Clamp(l.SpotAngle, 1f, 179f) * 0.5f * MathEx.Deg2Rad;
             var outer = l.Type == LightType.Spot ? MathF.Cos(half) : -2f;
             var inner = l.Type == LightType.Spot ? MathF.Cos(half * 0.75f) : 0f;
-            lightDir[i] = new Vector4(d.X, d.Y, -d.Z, outer);
-            lightCol[i] = new Vector4(l.Color.R * l.Intensity, l.Color.G * l.Intensity, l.Color.B * l.Intensity, inner);
+            u.Direction[i] = new Vector4(d.X, d.Y, -d.Z, outer);
+            u.Color[i] = new Vector4(l.Color.R * l.Intensity, l.Color.G * l.Intensity, l.Color.B * l.Intensity, inner);
         }
 
         var ambient = new Vector3(settings.AmbientColor.R, settings.AmbientColor.G, settings.AmbientColor.B) * settings.AmbientIntensity;
@@ -70,18 +71,32 @@ internal sealed unsafe partial class SceneRenderer
             count = 0;
         }
 
-        SetShaderValue(shader, locViewPos, eyeRl, ShaderUniformDataType.Vec3);
-        SetShaderValue(shader, locAmbient, ambient, ShaderUniformDataType.Vec3);
-        SetShaderValue(shader, locSunDir, sunDir, ShaderUniformDataType.Vec3);
-        SetShaderValue(shader, locSunColor, sunCol, ShaderUniformDataType.Vec3);
-        SetShaderValue(shader, locLightCount, count, ShaderUniformDataType.Int);
-        SetShaderValue(shader, locFog, fog, ShaderUniformDataType.Vec4);
-        SetShaderValue(shader, locFogColor, fogColor, ShaderUniformDataType.Vec3);
-        if (count > 0)
+        u.ViewPos = eyeRl;
+        u.Ambient = ambient;
+        u.SunDir = sunDir;
+        u.SunColor = sunCol;
+        u.Count = count;
+        u.Fog = fog;
+        u.FogColor = fogColor;
+        ApplyUniforms(in u);
+    }
+
+    private void ApplyUniforms(in LightUniforms u)
+    {
+        SetShaderValue(shader, locViewPos, u.ViewPos, ShaderUniformDataType.Vec3);
+        SetShaderValue(shader, locAmbient, u.Ambient, ShaderUniformDataType.Vec3);
+        SetShaderValue(shader, locSunDir, u.SunDir, ShaderUniformDataType.Vec3);
+        SetShaderValue(shader, locSunColor, u.SunColor, ShaderUniformDataType.Vec3);
+        SetShaderValue(shader, locLightCount, u.Count, ShaderUniformDataType.Int);
+        SetShaderValue(shader, locFog, u.Fog, ShaderUniformDataType.Vec4);
+        SetShaderValue(shader, locFogColor, u.FogColor, ShaderUniformDataType.Vec3);
+        if (u.Count > 0)
         {
-            SetShaderValueV(shader, locLightPos, lightPos.AsSpan(0, count), ShaderUniformDataType.Vec4, count);
-            SetShaderValueV(shader, locLightDir, lightDir.AsSpan(0, count), ShaderUniformDataType.Vec4, count);
-            SetShaderValueV(shader, locLightColor, lightCol.AsSpan(0, count), ShaderUniformDataType.Vec4, count);
+            // Copies on the stack: the values may live in a list that the collector can move.
+            LightUniforms.LightArray pos = u.Position, dir = u.Direction, col = u.Color;
+            SetShaderValueV(shader, locLightPos, &pos, ShaderUniformDataType.Vec4, u.Count);
+            SetShaderValueV(shader, locLightDir, &dir, ShaderUniformDataType.Vec4, u.Count);
+            SetShaderValueV(shader, locLightColor, &col, ShaderUniformDataType.Vec4, u.Count);
         }
     }
 

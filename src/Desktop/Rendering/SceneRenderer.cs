@@ -23,14 +23,15 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
     private readonly List<ShapeBatch> batchList = new();
     private readonly List<Camera> cameraOrder = new();
     private readonly Light?[] picked = new Light?[LitShader.MaxLights];
-    private readonly Vector4[] lightPos = new Vector4[LitShader.MaxLights];
-    private readonly Vector4[] lightDir = new Vector4[LitShader.MaxLights];
-    private readonly Vector4[] lightCol = new Vector4[LitShader.MaxLights];
+    private LightUniforms uniforms;
+    private readonly DrawRecording recording = new();
     private readonly int locViewPos, locAmbient, locSunDir, locSunColor, locLightCount, locLightPos, locLightDir, locLightColor, locFog, locFogColor;
 
-    /// <summary>Shapes and vertices drawn last frame, for the benchmark.</summary>
+    /// <summary>Shapes laid out, and the world's draw calls, vertices drawn (all cameras) and bytes uploaded last frame, for the benchmark.</summary>
     public int ShapesDrawn { get; private set; }
     public int VerticesDrawn { get; private set; }
+    public int DrawCalls { get; private set; }
+    public long UploadedBytes { get; private set; }
 
     public SceneRenderer(GpuTextures textures)
     {
@@ -55,6 +56,10 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         var scene = RenderScene.Of(runtime);
         var settings = RenderSettings.Of(runtime);
         var quality = QualityProfile.For(runtime.Screen.QualityLevel);
+        recording.Clear();
+        DrawCalls = 0;
+        VerticesDrawn = 0;
+        UploadedBytes = 0;
         BuildBatches(scene);
 
         cameraOrder.Clear();
@@ -128,16 +133,13 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
             }
             laidOutSetVersion = scene.ShapeSetVersion;
         }
-        var verts = 0;
         var shapeCount = 0;
         for (var i = 0; i < batchList.Count; i++)
         {
-            batchList[i].Upload();
-            verts += batchList[i].VertexCount;
+            UploadedBytes += batchList[i].Upload();
             shapeCount += batchList[i].ShapeCount;
         }
         ShapesDrawn = shapeCount;
-        VerticesDrawn = verts;
     }
 
     private ShapeBatch Batch(int layer, bool transparent)
@@ -192,6 +194,16 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
             ? Raymath.MatrixOrtho(-cam.OrthographicSize * aspect, cam.OrthographicSize * aspect, -cam.OrthographicSize, cam.OrthographicSize, cam.NearClip, far)
             : Raymath.MatrixPerspective(cam.FieldOfView * MathEx.Deg2Rad, aspect, cam.NearClip, far);
         Rlgl.SetMatrixProjection(projection);
+        recording.BeginPass(new DrawRecording.Pass
+        {
+            Target = cam.TargetTexture is { } rt ? textures.TargetFor(rt) : default,
+            ToTarget = cam.TargetTexture is not null,
+            X = x, Y = y, W = w, H = h, FbW = fbW, FbH = fbH,
+            ClearColor = cam.ClearFlags == CameraClearFlags.SolidColor ? ToRl(cam.ClearColor) : ToRl(settings.HorizonColor),
+            View = Rlgl.GetMatrixModelview(),
+            Projection = projection,
+            Uniforms = uniforms,
+        });
 
         Rlgl.EnableBackfaceCulling();
         for (var i = 0; i < batchList.Count; i++)
@@ -203,18 +215,74 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
                 Rlgl.DrawRenderBatchActive();
                 Rlgl.DisableDepthMask();
                 Rlgl.DisableBackfaceCulling();
-                b.Draw(material);
+                Draw(b);
                 Rlgl.DrawRenderBatchActive();
                 Rlgl.EnableDepthMask();
                 Rlgl.EnableBackfaceCulling();
             }
             else
             {
-                b.Draw(material);
+                Draw(b);
             }
         }
         EndMode3D();
         Rlgl.Viewport(0, 0, fbW, fbH);
+    }
+
+    private void Draw(ShapeBatch b)
+    {
+        var (calls, verts) = b.Draw(material, recording);
+        DrawCalls += calls;
+        VerticesDrawn += verts;
+    }
+
+    /// <summary>
+    /// Draws the last frame's world again and again through bare raylib calls (no game, no interface, no batching
+    /// or culling work): the floor our own drawing is measured against.
+    /// </summary>
+    public void ReplayBare(FrameStats stats, int frames)
+    {
+        var locMvp = GetShaderLocation(shader, "mvp");
+        var passes = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(recording.Passes);
+        var draws = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(recording.Draws);
+        var dummy = new Camera3D(Vector3.Zero, -Vector3.UnitZ, Vector3.UnitY, 60f, CameraProjection.Perspective);
+        for (var f = 0; f < frames && !WindowShouldClose(); f++)
+        {
+            stats.BeginFrame();
+            BeginDrawing();
+            ClearBackground(RlColor.Black);
+            foreach (ref readonly var p in passes)
+            {
+                if (p.ToTarget) BeginTextureMode(p.Target);
+                BeginScissorMode(p.X, p.Y, p.W, p.H);
+                ClearBackground(p.ClearColor);
+                EndScissorMode();
+                Rlgl.Viewport(p.X, p.FbH - p.Y - p.H, p.W, p.H);
+                BeginMode3D(dummy);
+                Rlgl.SetMatrixProjection(p.Projection);
+                Rlgl.SetMatrixModelView(p.View);
+                ApplyUniforms(in p.Uniforms);
+                Rlgl.EnableShader(shader.Id);
+                Rlgl.SetUniformMatrix(locMvp, Raymath.MatrixMultiply(p.View, p.Projection));
+                Rlgl.EnableBackfaceCulling();
+                for (var i = p.FirstDraw; i < p.FirstDraw + p.DrawCount; i++)
+                {
+                    ref readonly var d = ref draws[i];
+                    if (d.Transparent) { Rlgl.DisableDepthMask(); Rlgl.DisableBackfaceCulling(); }
+                    Rlgl.EnableVertexArray(d.Vao);
+                    if (d.Indexed) Rlgl.DrawVertexArrayElements(d.Offset, d.Count, null);
+                    else Rlgl.DrawVertexArray(d.Offset, d.Count);
+                    if (d.Transparent) { Rlgl.EnableDepthMask(); Rlgl.EnableBackfaceCulling(); }
+                }
+                Rlgl.DisableVertexArray();
+                Rlgl.DisableShader();
+                EndMode3D();
+                Rlgl.Viewport(0, 0, p.FbW, p.FbH);
+                if (p.ToTarget) EndTextureMode();
+            }
+            EndDrawing();
+            stats.EndFrame();
+        }
     }
 
     private static Vector3 Mirror(Vector3 v) => new(v.X, v.Y, -v.Z);

@@ -162,9 +162,10 @@ internal sealed unsafe class ShapeBatch : IDisposable
         chunk.MarkDirty(at, at + unit.Length);
     }
 
-    /// <summary>Sends the rewritten vertices to the graphics card.</summary>
-    public void Upload()
+    /// <summary>Sends the rewritten vertices to the graphics card; returns the bytes sent.</summary>
+    public long Upload()
     {
+        long bytes = 0;
         for (var i = 0; i < chunks.Count; i++)
         {
             var c = chunks[i];
@@ -173,6 +174,7 @@ internal sealed unsafe class ShapeBatch : IDisposable
             {
                 UploadMesh(ref c.Mesh, true);
                 c.Uploaded = true;
+                bytes += ChunkVertices * 36L;
             }
             if (c.DirtyFrom >= c.DirtyTo) continue;
             var from = c.DirtyFrom;
@@ -181,13 +183,16 @@ internal sealed unsafe class ShapeBatch : IDisposable
             UpdateMeshBuffer(c.Mesh, 1, c.Mesh.TexCoords + from * 2, n * 8, from * 8);
             UpdateMeshBuffer(c.Mesh, 2, c.Mesh.Normals + from * 3, n * 12, from * 12);
             UpdateMeshBuffer(c.Mesh, 3, c.Mesh.Colors + from * 4, n * 4, from * 4);
+            bytes += n * 36L;
             c.DirtyFrom = int.MaxValue;
             c.DirtyTo = 0;
         }
+        return bytes;
     }
 
-    public void Draw(Material material)
+    public (int Calls, int Vertices) Draw(Material material, DrawRecording recording)
     {
+        int calls = 0, verts = 0;
         for (var i = 0; i < chunks.Count; i++)
         {
             var c = chunks[i];
@@ -196,7 +201,11 @@ internal sealed unsafe class ShapeBatch : IDisposable
             mesh.VertexCount = c.Count;
             mesh.TriangleCount = c.Count / 3;
             DrawMesh(mesh, material, Matrix4x4.Identity);
+            recording.Add(mesh.VaoId, 0, c.Count, false, Transparent);
+            calls++;
+            verts += c.Count;
         }
+        return (calls, verts);
     }
 
     private static Chunk NewChunk()

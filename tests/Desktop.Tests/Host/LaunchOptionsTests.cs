@@ -10,11 +10,11 @@ public class LaunchOptionsTests
     public void Every_flag_is_read_with_its_value()
     {
         var o = LaunchOptions.Parse(["--headless", "--frames", "600", "--seconds", "2.5", "--scene", "GamePlay", "--level", "7",
-            "--autoplay", "--dev", "--bench", "--settings", "deploy.json", "--check-levels", "--window", "1024x600"]);
+            "--autoplay", "--dev", "--bench", "--uncapped", "--settings", "deploy.json", "--check-levels", "--window", "1024x600"]);
         Assert.Null(o.Error);
         Assert.Equal(new LaunchOptions
         {
-            Headless = true, Frames = 600, Seconds = 2.5, Scene = "GamePlay", Level = 7, Autoplay = true, Dev = true, Bench = true, SettingsFile = "deploy.json",
+            Headless = true, Frames = 600, Seconds = 2.5, Scene = "GamePlay", Level = 7, Autoplay = true, Dev = true, Bench = true, Uncapped = true, SettingsFile = "deploy.json",
             CheckLevels = true, Window = (1024, 600),
         }, o);
     }

@@ -1,0 +1,54 @@
+using System.Numerics;
+using Raylib_cs;
+
+namespace IronHaul.Desktop.Rendering;
+
+/// <summary>
+/// The world draws of one frame (passes, their matrices, lights and the vertex ranges drawn), kept so a benchmark
+/// can replay the same geometry through bare raylib calls and read the renderer's own cost as a ratio.
+/// Recording reuses its lists: it allocates nothing once they have grown.
+/// </summary>
+internal sealed class DrawRecording
+{
+    public struct Pass
+    {
+        public RenderTexture2D Target;
+        public bool ToTarget;
+        public int X, Y, W, H, FbW, FbH;
+        public Raylib_cs.Color ClearColor;
+        public Matrix4x4 View, Projection;
+        public LightUniforms Uniforms;
+        public int FirstDraw, DrawCount;
+    }
+
+    public struct Draw
+    {
+        public uint Vao;
+        public int Offset, Count;
+        public bool Indexed, Transparent;
+    }
+
+    public readonly List<Pass> Passes = new();
+    public readonly List<Draw> Draws = new();
+
+    public void Clear()
+    {
+        Passes.Clear();
+        Draws.Clear();
+    }
+
+    public void BeginPass(in Pass pass)
+    {
+        var p = pass;
+        p.FirstDraw = Draws.Count;
+        p.DrawCount = 0;
+        Passes.Add(p);
+    }
+
+    public void Add(uint vao, int offset, int count, bool indexed, bool transparent)
+    {
+        Draws.Add(new Draw { Vao = vao, Offset = offset, Count = count, Indexed = indexed, Transparent = transparent });
+        var span = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(Passes);
+        span[^1].DrawCount++;
+    }
+}
