@@ -1,18 +1,27 @@
 using System.Diagnostics;
+using System.Globalization;
+using System.Text.Json;
 
 /// <summary>
-/// Drawing speed: runs the desktop executable (Release) on the demonstration scene by day and by night
-/// (about 300 lit shapes, up to 8 lights) for 600 frames in a 1280 x 720 window, and headless for comparison,
-/// and prints each run's frame statistics line. Needs a display; without DISPLAY it starts its own Xvfb.
-///   dotnet run -c Release --project bench/IronHaul.Bench -- render [--frames N]
+/// Drawing speed: runs the desktop executable (Release) uncapped in a 1280 x 720 window on the busiest day and
+/// night missions (levels 19 and 18, the autopilot driving) and on the demonstration scene, then headless on
+/// the same missions for the allocation figure. Each window run interleaves a bare raylib replay of every
+/// frame's world draws, so the renderer's overhead reads as a ratio even on a busy machine. Prints each run's
+/// statistics line and a table. Needs a display; without DISPLAY it starts its own Xvfb.
+///   dotnet run -c Release --project bench/IronHaul.Bench -- render [--frames N] [--exe path/to/IronHaul.dll]
+/// (--exe measures another build, e.g. an older one, without building.)
 /// </summary>
 public static class RenderBench
 {
     public static int Run(string[] args)
     {
-        var frames = 600;
+        var frames = 1200;
+        string? exeArg = null;
         for (var i = 0; i + 1 < args.Length; i++)
+        {
             if (args[i] == "--frames" && int.TryParse(args[i + 1], out var n) && n > 0) frames = n;
+            if (args[i] == "--exe") exeArg = Path.GetFullPath(args[i + 1]);
+        }
 
         var root = FindRoot();
         if (root is null)
@@ -20,13 +29,16 @@ public static class RenderBench
             Console.Error.WriteLine("Cannot find the repository (Directory.Packages.props) above " + AppContext.BaseDirectory);
             return 1;
         }
-        var build = Exec("dotnet", ["build", Path.Combine(root, "src", "Desktop"), "-c", "Release", "-v", "q", "-nologo"], null, out var buildOut);
-        if (build != 0)
+        var exe = exeArg ?? Path.Combine(root, "src", "Desktop", "bin", "Release", "net10.0", "IronHaul.dll");
+        if (exeArg is null)
         {
-            Console.Error.WriteLine(buildOut);
-            return build;
+            var build = Exec("dotnet", ["build", Path.Combine(root, "src", "Desktop"), "-c", "Release", "-v", "q", "-nologo"], null, out var buildOut);
+            if (build != 0)
+            {
+                Console.Error.WriteLine(buildOut);
+                return build;
+            }
         }
-        var exe = Path.Combine(root, "src", "Desktop", "bin", "Release", "net10.0", "IronHaul.dll");
 
         Process? xvfb = null;
         var display = Environment.GetEnvironmentVariable("DISPLAY");
@@ -37,24 +49,33 @@ public static class RenderBench
                 xvfb = StartXvfb(out display);
                 if (xvfb is null) return 1;
             }
-            var data = Directory.CreateTempSubdirectory("ironhaul-bench-").FullName;
-            var env = new Dictionary<string, string> { ["DISPLAY"] = display!, ["IRONHAUL_DATA_DIR"] = data };
+            // The click dismisses the mission briefing and makes the window step fixed 1/60 s frames with the
+            // headless seed, so every run drives the same route.
+            string[] Mission(int level) => ["--scene", "GamePlay", "--level", level.ToString(), "--autoplay", "--click", "640,540@0.4"];
+            var rows = new List<(string Label, JsonElement Stats)>();
             foreach (var (label, extra) in new (string, string[])[]
             {
-                ("window, day", ["--scene", "Demo"]),
-                ("window, night", ["--scene", "DemoNight"]),
-                ("headless, night", ["--headless", "--scene", "DemoNight"]),
+                ("day, level 19", [.. Mission(19), "--uncapped"]),
+                ("night, level 18", [.. Mission(18), "--uncapped"]),
+                ("demo, night", ["--scene", "DemoNight", "--click", "1,1@0.1", "--uncapped"]),
+                ("headless, level 19", ["--headless", "--scene", "GamePlay", "--level", "19", "--autoplay"]),
+                ("headless, level 18", ["--headless", "--scene", "GamePlay", "--level", "18", "--autoplay"]),
             })
             {
+                var data = Directory.CreateTempSubdirectory("ironhaul-bench-").FullName;
+                var env = new Dictionary<string, string> { ["DISPLAY"] = display!, ["IRONHAUL_DATA_DIR"] = data };
                 var code = Exec("dotnet", [exe, .. extra, "--frames", frames.ToString(), "--bench"], env, out var output);
                 var line = output.Split('\n').LastOrDefault(l => l.StartsWith('{')) ?? "(no statistics)";
-                Console.WriteLine($"{label,-16} {line}");
+                Console.WriteLine($"{label,-20} {line}");
+                try { Directory.Delete(data, true); } catch (IOException) { }
                 if (code != 0)
                 {
                     Console.Error.WriteLine(output);
                     return code;
                 }
+                if (line.StartsWith('{')) rows.Add((label, JsonDocument.Parse(line).RootElement.Clone()));
             }
+            PrintTable(rows);
             return 0;
         }
         finally
@@ -65,6 +86,17 @@ public static class RenderBench
                 xvfb.Dispose();
             }
         }
+    }
+
+    private static void PrintTable(List<(string Label, JsonElement Stats)> rows)
+    {
+        string F(JsonElement e, string name, string format = "0.00") =>
+            e.TryGetProperty(name, out var v) ? v.GetDouble().ToString(format, CultureInfo.InvariantCulture) : "-";
+        Console.WriteLine();
+        Console.WriteLine("| run | mean ms | p50 ms | p99 ms | max ms | frames > 16.7 ms | draw calls | vertices (indices) | uploaded B | bare mean ms | bare p99 ms | ratio | B allocated/frame |");
+        Console.WriteLine("|---|---|---|---|---|---|---|---|---|---|---|---|---|");
+        foreach (var (label, e) in rows)
+            Console.WriteLine($"| {label} | {F(e, "meanMs")} | {F(e, "p50Ms")} | {F(e, "p99Ms")} | {F(e, "maxMs", "0")} | {F(e, "framesOver16ms", "0")} | {F(e, "drawCalls", "0.#")} | {F(e, "vertices", "0")} | {F(e, "uploadedBytes", "0")} | {F(e, "bareMeanMs")} | {F(e, "bareP99Ms")} | {F(e, "ratio")} | {F(e, "allocatedBytesPerFrame", "0.#")} |");
     }
 
     private static string? FindRoot()

@@ -135,6 +135,8 @@ internal static class DesktopHost
         var input = new InputBridge();
         var audio = new AudioBackend(enable: true);
         var stats = new FrameStats();
+        // Benchmarks interleave a bare replay of each frame's world, so a busy machine slows both alike.
+        var bare = o.Bench && o.Uncapped ? new FrameStats() : null;
         var scripted = new ScriptedInputPlayer(o.Inputs);
         Func<Key, bool> heldByScript = scripted.Holds;
         var shotTaken = false;
@@ -151,31 +153,30 @@ internal static class DesktopHost
 
                 var dt = o.Inputs.Count > 0 ? HeadlessRunner.FrameTime : GetFrameTime(); // see the seed above
                 runtime.Frame(dt > 0f ? dt : HeadlessRunner.FrameTime);
+                stats.Mark(0);
 
                 BeginDrawing();
                 world.Render(runtime);
+                stats.Mark(1);
                 ui.Render(runtime);
+                stats.Mark(2);
                 var last = LimitReached(runtime, o);
                 if (last && o.Screenshot is { } path) shotTaken = Screenshot(path);
                 EndDrawing();
+                stats.Mark(3);
 
                 audio.Update(runtime);
                 textures.NextFrame();
                 stats.EndFrame();
                 stats.AddDrawn(world.DrawCalls, world.VerticesDrawn, world.UploadedBytes);
                 if (last) break;
+                if (bare is not null) world.ReplayBare(bare, 1);
             }
             var shapes = world.ShapesDrawn;
             var agent = NotifyAgentMode.WantedAtQuit(runtime, o);
             var dataFolder = runtime.DataFolder;
             runtime.Release();
             if (agent) NotifyAgentMode.Start(dataFolder);
-            FrameStats? bare = null;
-            if (o.Bench && o.Uncapped)
-            {
-                bare = new FrameStats();
-                world.ReplayBare(bare, (int)Math.Min(stats.Frames, 2000));
-            }
             if (o.Bench) Console.WriteLine(stats.ToJson("window", shapes, bare));
             if (o.Screenshot is not null && !shotTaken)
             {

@@ -29,7 +29,22 @@ internal sealed class FrameStats
         countedFrames++;
     }
 
-    public void BeginFrame() => startTicks = Stopwatch.GetTimestamp();
+    public void BeginFrame() => startTicks = lastMark = Stopwatch.GetTimestamp();
+
+    private static readonly string[] SectionNames = ["gameMs", "worldMs", "interfaceMs", "presentMs"];
+    private readonly long[] sectionTicks = new long[SectionNames.Length];
+    private long lastMark;
+    private bool marked;
+
+    /// <summary>Ends section <paramref name="section"/> of the window frame (the game's frame, the world, the
+    /// interface, presenting); the statistics line then gives each one's mean time.</summary>
+    public void Mark(int section)
+    {
+        var now = Stopwatch.GetTimestamp();
+        sectionTicks[section] += now - lastMark;
+        lastMark = now;
+        marked = true;
+    }
 
     public void EndFrame()
     {
@@ -59,6 +74,9 @@ internal sealed class FrameStats
         if (countedFrames > 0)
             json += string.Create(c,
                 $",\"drawCalls\":{(double)drawCalls / countedFrames:0.#},\"vertices\":{(double)vertices / countedFrames:0},\"uploadedBytes\":{(double)uploadedBytes / countedFrames:0}");
+        if (marked && count > 0)
+            for (var i = 0; i < SectionNames.Length; i++)
+                json += string.Create(c, $",\"{SectionNames[i]}\":{sectionTicks[i] * 1000.0 / Stopwatch.Frequency / count:0.###}");
         if (bare is not null && bare.count > 0)
         {
             var (bMean, bP50, bP99, _) = bare.Times();

@@ -12,34 +12,7 @@ internal sealed unsafe partial class SceneRenderer
     private void SetLights(Camera cam, RenderSettings settings, QualityProfile quality, Vector3 eyeRl)
     {
         ref var u = ref uniforms;
-        var lights = RenderScene.Of(cam.Runtime).Lights;
-        var camPos = cam.Transform.Position;
-        Light? sun = null;
-        var count = 0;
-        var max = Math.Min(quality.MaxLights, LitShader.MaxLights);
-        Array.Clear(picked);
-        for (var i = 0; i < lights.Count; i++)
-        {
-            var l = lights[i];
-            if (l.Intensity <= 0f || !cam.DrawsLayer(l.SceneObject.Layer)) continue;
-            if (l.Type == LightType.Directional)
-            {
-                if (sun is null || l.Intensity > sun.Intensity) sun = l;
-                continue;
-            }
-            var score = Score(l, camPos);
-            if (score > quality.DrawDistance) continue;
-            if (count < max)
-            {
-                picked[count++] = l;
-                continue;
-            }
-            // Replace the least important light picked so far.
-            var worst = 0;
-            for (var k = 1; k < count; k++)
-                if (Score(picked[k]!, camPos) > Score(picked[worst]!, camPos)) worst = k;
-            if (score < Score(picked[worst]!, camPos)) picked[worst] = l;
-        }
+        var count = LightPicker.Pick(RenderScene.Of(cam.Runtime).Lights, cam, quality, picked, out var sun);
 
         for (var i = 0; i < count; i++)
         {
@@ -99,7 +72,4 @@ internal sealed unsafe partial class SceneRenderer
             SetShaderValueV(shader, locLightColor, &col, ShaderUniformDataType.Vec4, u.Count);
         }
     }
-
-    /// <summary>Distance to where the light's reach begins: lower matters more.</summary>
-    private static float Score(Light l, Vector3 camPos) => Vector3.Distance(l.Transform.Position, camPos) - l.Range;
 }

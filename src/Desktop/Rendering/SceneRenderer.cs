@@ -11,34 +11,34 @@ namespace IronHaul.Desktop.Rendering;
 /// <summary>
 /// Draws the 3D world of a runtime: every enabled camera in ascending depth (render-target cameras first),
 /// each with its viewport, sky, fog and the lights nearest to it, through the lit shader.
+/// The shapes are kept by <see cref="WorldBatches"/>: tiles culled per camera for what stands still, small
+/// batches for what moves.
 /// The engine is left-handed (Z forward) and raylib right-handed, so positions and directions have Z negated.
 /// </summary>
 internal sealed unsafe partial class SceneRenderer : IDisposable
 {
     private readonly Shader shader;
-    private Material material;
     private readonly GpuTextures textures;
-    private readonly Dictionary<int, ShapeBatch> batches = new();
-    private int laidOutSetVersion = -1;
-    private readonly List<ShapeBatch> batchList = new();
+    private readonly WorldBatches world = new();
+    private readonly DrawSubmitter submit;
     private readonly List<Camera> cameraOrder = new();
     private readonly Light?[] picked = new Light?[LitShader.MaxLights];
     private LightUniforms uniforms;
     private readonly DrawRecording recording = new();
-    private readonly int locViewPos, locAmbient, locSunDir, locSunColor, locLightCount, locLightPos, locLightDir, locLightColor, locFog, locFogColor;
+    private readonly int locMvp, locViewPos, locAmbient, locSunDir, locSunColor, locLightCount, locLightPos, locLightDir, locLightColor, locFog, locFogColor;
 
-    /// <summary>Shapes laid out, and the world's draw calls, vertices drawn (all cameras) and bytes uploaded last frame, for the benchmark.</summary>
-    public int ShapesDrawn { get; private set; }
-    public int VerticesDrawn { get; private set; }
-    public int DrawCalls { get; private set; }
+    /// <summary>Shapes laid out, and the world's draw calls, vertices drawn (indices, all cameras) and bytes uploaded last frame, for the benchmark.</summary>
+    public int ShapesDrawn => world.ShapeCount;
+    public int VerticesDrawn => submit.Indices;
+    public int DrawCalls => submit.Calls;
     public long UploadedBytes { get; private set; }
 
     public SceneRenderer(GpuTextures textures)
     {
         this.textures = textures;
         shader = LoadShaderFromMemory(LitShader.Vertex, LitShader.Fragment);
-        material = LoadMaterialDefault();
-        material.Shader = shader;
+        submit = new DrawSubmitter(recording);
+        locMvp = GetShaderLocation(shader, "mvp");
         locViewPos = GetShaderLocation(shader, "viewPos");
         locAmbient = GetShaderLocation(shader, "ambientColor");
         locSunDir = GetShaderLocation(shader, "sunDirection");
@@ -57,10 +57,9 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         var settings = RenderSettings.Of(runtime);
         var quality = QualityProfile.For(runtime.Screen.QualityLevel);
         recording.Clear();
-        DrawCalls = 0;
-        VerticesDrawn = 0;
-        UploadedBytes = 0;
-        BuildBatches(scene);
+        submit.Reset();
+        world.Sync(scene);
+        UploadedBytes = world.Upload();
 
         cameraOrder.Clear();
         for (var i = 0; i < scene.Cameras.Count; i++) cameraOrder.Add(scene.Cameras[i]);
@@ -108,50 +107,6 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
 
         // Off-screen cameras first, so the window's cameras can show their pictures this frame.
         static float Key(Camera c) => (c.TargetTexture is null ? 1e6f : 0f) + c.Depth;
-    }
-
-    /// <summary>
-    /// Lays the shapes out in their batches when the set of shapes changed, else rewrites only the changed ones.
-    /// Nothing is culled here: the draw distance is the far plane, which keeps every shape's place stable.
-    /// </summary>
-    private void BuildBatches(RenderScene scene)
-    {
-        var shapes = scene.Shapes;
-        var fresh = scene.ShapeSetVersion != laidOutSetVersion;
-        if (!fresh)
-        {
-            for (var i = 0; i < batchList.Count && !fresh; i++)
-                if (!batchList[i].Refresh()) fresh = true;
-        }
-        if (fresh)
-        {
-            for (var i = 0; i < batchList.Count; i++) batchList[i].Begin();
-            for (var i = 0; i < shapes.Count; i++)
-            {
-                var s = shapes[i];
-                Batch(s.SceneObject.Layer, s.Color.A < 0.999f).Add(s);
-            }
-            laidOutSetVersion = scene.ShapeSetVersion;
-        }
-        var shapeCount = 0;
-        for (var i = 0; i < batchList.Count; i++)
-        {
-            UploadedBytes += batchList[i].Upload();
-            shapeCount += batchList[i].ShapeCount;
-        }
-        ShapesDrawn = shapeCount;
-    }
-
-    private ShapeBatch Batch(int layer, bool transparent)
-    {
-        var key = (layer & 31) << 1 | (transparent ? 1 : 0);
-        if (batches.TryGetValue(key, out var b)) return b;
-        b = new ShapeBatch(layer & 31, transparent);
-        batches[key] = b;
-        batchList.Add(b);
-        // Opaque before transparent, whatever the order batches were first needed in.
-        batchList.Sort(static (x, y) => x.Transparent.CompareTo(y.Transparent));
-        return b;
     }
 
     private void DrawCamera(Camera cam, RenderSettings settings, QualityProfile quality, int x, int y, int w, int h, int fbW, int fbH)
@@ -205,44 +160,24 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
             Uniforms = uniforms,
         });
 
+        var frustum = Frustum.Of(cam, (float)aspect, far);
+        Rlgl.EnableShader(shader.Id);
+        // As raylib's own mesh drawing computes it, so the picture is the same to the bit.
+        Rlgl.SetUniformMatrix(locMvp, Raymath.MatrixMultiply(Rlgl.GetMatrixModelview(), projection));
         Rlgl.EnableBackfaceCulling();
-        for (var i = 0; i < batchList.Count; i++)
-        {
-            var b = batchList[i];
-            if (!cam.DrawsLayer(b.Layer) || b.VertexCount == 0) continue;
-            if (b.Transparent)
-            {
-                Rlgl.DrawRenderBatchActive();
-                Rlgl.DisableDepthMask();
-                Rlgl.DisableBackfaceCulling();
-                Draw(b);
-                Rlgl.DrawRenderBatchActive();
-                Rlgl.EnableDepthMask();
-                Rlgl.EnableBackfaceCulling();
-            }
-            else
-            {
-                Draw(b);
-            }
-        }
+        world.Draw(cam, in frustum, submit);
+        Rlgl.DisableVertexArray();
+        Rlgl.DisableShader();
         EndMode3D();
         Rlgl.Viewport(0, 0, fbW, fbH);
     }
 
-    private void Draw(ShapeBatch b)
-    {
-        var (calls, verts) = b.Draw(material, recording);
-        DrawCalls += calls;
-        VerticesDrawn += verts;
-    }
-
     /// <summary>
-    /// Draws the last frame's world again and again through bare raylib calls (no game, no interface, no batching
-    /// or culling work): the floor our own drawing is measured against.
+    /// Draws the last frame's world again through bare raylib calls (no game, no interface, no batching or
+    /// culling work), timing each frame: the floor our own drawing is measured against.
     /// </summary>
     public void ReplayBare(FrameStats stats, int frames)
     {
-        var locMvp = GetShaderLocation(shader, "mvp");
         var passes = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(recording.Passes);
         var draws = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(recording.Draws);
         var dummy = new Camera3D(Vector3.Zero, -Vector3.UnitZ, Vector3.UnitY, 60f, CameraProjection.Perspective);
@@ -293,10 +228,7 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
 
     public void Dispose()
     {
-        foreach (var b in batchList) b.Dispose();
-        batchList.Clear();
-        batches.Clear();
-        material.Shader = default;
+        world.Dispose();
         UnloadShader(shader);
     }
 }

@@ -6,15 +6,39 @@ namespace IronHaul.Desktop.Rendering;
 /// <summary>
 /// Unit shapes as triangle lists in engine space (1 unit across, centred), with outward normals and every
 /// triangle wound so that cross(b - a, c - a) points outwards. Capsule vertices carry a cap shift (-1, 0, +1)
-/// so their hemispheres keep round whatever the capsule's height.
+/// so their hemispheres keep round whatever the capsule's height. <see cref="Indexed"/> gives each shape as
+/// shared vertices and triangle indices: the same triangles, each vertex transformed once.
 /// </summary>
 internal static class ShapeGeometry
 {
     public readonly record struct Vertex(Vector3 Position, Vector3 Normal, float CapShift = 0f);
 
+    public sealed record Unit(Vertex[] Vertices, ushort[] Indices);
+
     private static readonly Vertex[][] shapes = Build();
+    private static readonly Unit[] units = shapes.Select(ToIndexed).ToArray();
 
     public static ReadOnlySpan<Vertex> Of(Shape shape) => shapes[(int)shape];
+
+    public static Unit Indexed(Shape shape) => units[(int)shape];
+
+    private static Unit ToIndexed(Vertex[] triangles)
+    {
+        var at = new Dictionary<Vertex, ushort>();
+        var vertices = new List<Vertex>();
+        var indices = new ushort[triangles.Length];
+        for (var i = 0; i < triangles.Length; i++)
+        {
+            if (!at.TryGetValue(triangles[i], out var k))
+            {
+                k = (ushort)vertices.Count;
+                at[triangles[i]] = k;
+                vertices.Add(triangles[i]);
+            }
+            indices[i] = k;
+        }
+        return new Unit(vertices.ToArray(), indices);
+    }
 
     private static Vertex[][] Build()
     {

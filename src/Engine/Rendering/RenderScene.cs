@@ -30,6 +30,13 @@ public sealed class RenderScene
     /// <summary>Bumped whenever a shape joins or leaves, so the host can rebuild its batches only then.</summary>
     public int ShapeSetVersion { get; private set; }
 
+    /// <summary>Whether the shape is among <see cref="Shapes"/> (enabled, on a live object), without a search.</summary>
+    public bool Contains(ShapeRenderer s)
+    {
+        var i = s.RegistryIndex;
+        return i >= 0 && i < shapes.Count && ReferenceEquals(shapes[i], s);
+    }
+
     internal void Add(ShapeRenderer s)
     {
         s.RegistryIndex = shapes.Count;

@@ -18,6 +18,9 @@ public sealed class ShapeRenderer : Component
     private Matrix4x4 cachedMatrix;
     internal int RegistryIndex = -1;
 
+    /// <summary>The window host's note of where it keeps this shape's triangles; the engine never reads it.</summary>
+    public object? RenderTag { get; set; }
+
     /// <summary>Bumped by every change of shape, colour, size, offset or glow: the renderer redraws only what changed.</summary>
     public int PropertiesVersion { get; private set; }
 

@@ -67,6 +67,21 @@ public class CameraAndGeometryTests : IDisposable
         }
     }
 
+    [Theory]
+    [InlineData(Shape.Box)]
+    [InlineData(Shape.Cylinder)]
+    [InlineData(Shape.Sphere)]
+    [InlineData(Shape.Capsule)]
+    [InlineData(Shape.Cone)]
+    [InlineData(Shape.Plane)]
+    public void The_indexed_form_of_a_unit_shape_draws_exactly_its_triangles_with_fewer_vertices(Shape shape)
+    {
+        var triangles = ShapeGeometry.Of(shape).ToArray();
+        var unit = ShapeGeometry.Indexed(shape);
+        Assert.Equal(triangles, unit.Indices.Select(i => unit.Vertices[i]));
+        Assert.True(unit.Vertices.Length < triangles.Length, $"{shape}: {unit.Vertices.Length} shared vertices for {triangles.Length} corners");
+    }
+
     [Fact]
     public void Shapes_and_lights_join_the_drawing_lists_when_shown_and_leave_when_hidden_or_destroyed()
     {

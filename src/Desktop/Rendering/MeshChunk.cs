@@ -1,0 +1,189 @@
+using System.Numerics;
+using System.Runtime.InteropServices;
+using IronHaul.Engine;
+using Raylib_cs;
+using static Raylib_cs.Raylib;
+
+namespace IronHaul.Desktop.Rendering;
+
+/// <summary>
+/// One indexed dynamic mesh of world-space shapes in raylib's right-handed space (Z mirrored). Shapes are
+/// transformed on the CPU and written at fixed places; only the rewritten ranges are uploaded. Vertex colour
+/// carries the shape colour, texture coordinate X marks emissive shapes. Indices are 16-bit, so a chunk holds
+/// at most 65,535 vertices.
+/// </summary>
+internal sealed unsafe class MeshChunk : IDisposable
+{
+    public const int MaxVertices = ushort.MaxValue;
+    public const int BytesPerVertex = 36;
+
+    private Mesh mesh;
+    private bool uploaded;
+    private int vDirtyFrom = int.MaxValue, vDirtyTo, iDirtyFrom = int.MaxValue, iDirtyTo;
+
+    public MeshChunk(int vertexCapacity, int indexCapacity)
+    {
+        VertexCapacity = Math.Min(vertexCapacity, MaxVertices);
+        IndexCapacity = indexCapacity - indexCapacity % 3;
+        mesh = new Mesh
+        {
+            VertexCount = VertexCapacity,
+            TriangleCount = IndexCapacity / 3,
+            // raylib frees these with free() when the mesh is unloaded: allocate them the same way.
+            Vertices = (float*)NativeMemory.AllocZeroed((nuint)(VertexCapacity * 3 * sizeof(float))),
+            Normals = (float*)NativeMemory.AllocZeroed((nuint)(VertexCapacity * 3 * sizeof(float))),
+            TexCoords = (float*)NativeMemory.AllocZeroed((nuint)(VertexCapacity * 2 * sizeof(float))),
+            Colors = (byte*)NativeMemory.AllocZeroed((nuint)(VertexCapacity * 4)),
+            Indices = (ushort*)NativeMemory.AllocZeroed((nuint)(IndexCapacity * sizeof(ushort))),
+        };
+    }
+
+    public int VertexCapacity { get; }
+    public int IndexCapacity { get; }
+
+    /// <summary>Vertices and indices handed out so far, from the start.</summary>
+    public int VertexUsed { get; set; }
+    public int IndexUsed { get; set; }
+
+    public uint Vao => mesh.VaoId;
+
+    public bool Fits(ShapeGeometry.Unit unit) =>
+        VertexUsed + unit.Vertices.Length <= VertexCapacity && IndexUsed + unit.Indices.Length <= IndexCapacity;
+
+    /// <summary>Writes a shape's vertices at <paramref name="vAt"/> and its triangles at <paramref name="iAt"/>,
+    /// widening <paramref name="bounds"/> (engine space) by what it covers.</summary>
+    public void Write(ShapeRenderer shape, ShapeGeometry.Unit unit, int vAt, int iAt, ref Bounds bounds)
+    {
+        var m = Matrix4x4.CreateTranslation(shape.Offset) * shape.Transform.LocalToWorld;
+        var size = shape.Size;
+        var capsule = shape.Shape == Shape.Capsule;
+        var diameter = MathF.Min(size.X, size.Z);
+        var capOffset = MathF.Max(0f, size.Y - diameter) * 0.5f;
+        if (!capsule) m = Matrix4x4.CreateScale(size) * m;
+        else m = Matrix4x4.CreateScale(size.X, 1f, size.Z) * m;
+        if (!Matrix4x4.Invert(m, out var inv))
+        {
+            // A shape scaled flat draws nothing.
+            Clear(iAt, unit.Indices.Length);
+            return;
+        }
+        var normalMatrix = Matrix4x4.Transpose(inv);
+        // Mirroring Z flips the winding; a mirrored transform flips it back.
+        var swap = m.GetDeterminant() > 0f;
+
+        var c = shape.Color;
+        byte r = ToByte(c.R), g = ToByte(c.G), b = ToByte(c.B), a = ToByte(c.A);
+        var emissive = shape.Emissive ? 1f : 0f;
+
+        var pos = mesh.Vertices + vAt * 3;
+        var nor = mesh.Normals + vAt * 3;
+        var uv = mesh.TexCoords + vAt * 2;
+        var col = mesh.Colors + vAt * 4;
+        var vertices = unit.Vertices;
+        var min = bounds.Min;
+        var max = bounds.Max;
+        for (var i = 0; i < vertices.Length; i++)
+        {
+            var src = vertices[i];
+            var p = src.Position;
+            if (capsule) p = new Vector3(p.X, p.Y * diameter + src.CapShift * capOffset, p.Z);
+            var w = Vector3.Transform(p, m);
+            var n = Vector3.TransformNormal(src.Normal, normalMatrix);
+            var len = n.Length();
+            if (len > 1e-8f) n /= len;
+            min = Vector3.Min(min, w);
+            max = Vector3.Max(max, w);
+            pos[0] = w.X; pos[1] = w.Y; pos[2] = -w.Z;
+            nor[0] = n.X; nor[1] = n.Y; nor[2] = -n.Z;
+            uv[0] = emissive; uv[1] = 0f;
+            col[0] = r; col[1] = g; col[2] = b; col[3] = a;
+            pos += 3; nor += 3; uv += 2; col += 4;
+        }
+        bounds = new Bounds(min, max);
+
+        var idx = mesh.Indices + iAt;
+        var src3 = unit.Indices;
+        var baseIndex = (ushort)vAt;
+        for (var i = 0; i < src3.Length; i += 3)
+        {
+            idx[i] = (ushort)(baseIndex + src3[i]);
+            idx[i + 1] = (ushort)(baseIndex + src3[swap ? i + 2 : i + 1]);
+            idx[i + 2] = (ushort)(baseIndex + src3[swap ? i + 1 : i + 2]);
+        }
+        MarkVertices(vAt, vAt + vertices.Length);
+        MarkIndices(iAt, iAt + src3.Length);
+    }
+
+    /// <summary>Turns a range of triangles into points that draw nothing (a shape gone or moved elsewhere).</summary>
+    public void Clear(int iAt, int count)
+    {
+        new Span<ushort>(mesh.Indices + iAt, count).Clear();
+        MarkIndices(iAt, iAt + count);
+    }
+
+    private void MarkVertices(int from, int to)
+    {
+        vDirtyFrom = Math.Min(vDirtyFrom, from);
+        vDirtyTo = Math.Max(vDirtyTo, to);
+    }
+
+    private void MarkIndices(int from, int to)
+    {
+        iDirtyFrom = Math.Min(iDirtyFrom, from);
+        iDirtyTo = Math.Max(iDirtyTo, to);
+    }
+
+    /// <summary>Sends what was rewritten to the graphics card; returns the bytes sent.</summary>
+    public long Upload()
+    {
+        if (IndexUsed == 0) return 0;
+        long bytes = 0;
+        if (!uploaded)
+        {
+            UploadMesh(ref mesh, true);
+            uploaded = true;
+            vDirtyFrom = iDirtyFrom = int.MaxValue;
+            vDirtyTo = iDirtyTo = 0;
+            return (long)VertexCapacity * BytesPerVertex + IndexCapacity * 2L;
+        }
+        if (vDirtyFrom < vDirtyTo)
+        {
+            var from = vDirtyFrom;
+            var n = vDirtyTo - from;
+            UpdateMeshBuffer(mesh, 0, mesh.Vertices + from * 3, n * 12, from * 12);
+            UpdateMeshBuffer(mesh, 1, mesh.TexCoords + from * 2, n * 8, from * 8);
+            UpdateMeshBuffer(mesh, 2, mesh.Normals + from * 3, n * 12, from * 12);
+            UpdateMeshBuffer(mesh, 3, mesh.Colors + from * 4, n * 4, from * 4);
+            bytes += (long)n * BytesPerVertex;
+        }
+        if (iDirtyFrom < iDirtyTo)
+        {
+            var from = iDirtyFrom;
+            var n = iDirtyTo - from;
+            // Buffer 6 holds the indices; raylib writes it through the array target, which leaves the vertex array's binding alone.
+            UpdateMeshBuffer(mesh, 6, mesh.Indices + from, n * 2, from * 2);
+            bytes += n * 2L;
+        }
+        vDirtyFrom = iDirtyFrom = int.MaxValue;
+        vDirtyTo = iDirtyTo = 0;
+        return bytes;
+    }
+
+    public bool Ready => uploaded;
+
+    private static byte ToByte(float v) => (byte)Math.Clamp((int)(v * 255f + 0.5f), 0, 255);
+
+    public void Dispose()
+    {
+        if (uploaded) UnloadMesh(mesh);
+        else
+        {
+            NativeMemory.Free(mesh.Vertices);
+            NativeMemory.Free(mesh.Normals);
+            NativeMemory.Free(mesh.TexCoords);
+            NativeMemory.Free(mesh.Colors);
+            NativeMemory.Free(mesh.Indices);
+        }
+        uploaded = false;
+    }
+}

@@ -1,0 +1,50 @@
+using System.Numerics;
+using IronHaul.Engine;
+
+namespace IronHaul.Desktop.Rendering;
+
+/// <summary>Where one shape's vertices and triangles sit in a chunk, and the versions they were written from.</summary>
+internal sealed class ShapeSlot
+{
+    public required object Owner;
+    public required ShapeRenderer Shape;
+    public required Shape Kind;
+    public required int Layer;
+    public required bool Transparent;
+    public MeshChunk Chunk = null!;
+    public int VFirst, IFirst, ICount;
+    /// <summary>The tile range of a static slot; -1 in a dynamic batch.</summary>
+    public int Range = -1;
+    public int TransformVersion, PropertiesVersion;
+    public Matrix4x4 Placed;
+    public bool Live = true;
+
+    /// <summary>True when the shape's look changed or it really moved: a transform set again to where it
+    /// was (physics bodies at rest, a script placing something every frame) costs no rewrite.</summary>
+    public bool Changed
+    {
+        get
+        {
+            if (Shape.PropertiesVersion != PropertiesVersion) return true;
+            if (Shape.Transform.Version == TransformVersion) return false;
+            if (Shape.Transform.LocalToWorld != Placed) return true;
+            TransformVersion = Shape.Transform.Version;
+            return false;
+        }
+    }
+
+    /// <summary>True when <see cref="Changed"/> because the shape moved.</summary>
+    public bool Moved => Shape.Transform.Version != TransformVersion && Shape.Transform.LocalToWorld != Placed;
+
+    public void Written()
+    {
+        TransformVersion = Shape.Transform.Version;
+        PropertiesVersion = Shape.PropertiesVersion;
+        Placed = Shape.Transform.LocalToWorld;
+    }
+
+    /// <summary>True while the shape still draws as it did when placed: same kind, layer and blending.</summary>
+    public bool StillFits => Shape.Shape == Kind && (Shape.SceneObject.Layer & 31) == Layer && IsTransparent(Shape) == Transparent;
+
+    public static bool IsTransparent(ShapeRenderer s) => s.Color.A < 0.999f;
+}

@@ -1,0 +1,154 @@
+using System.Numerics;
+using IronHaul.Engine;
+
+namespace IronHaul.Desktop.Rendering;
+
+/// <summary>
+/// The opaque shapes of one layer that stand still, sorted into square tiles of the ground. Each tile's triangles
+/// lie together in a chunk with the tile's bounds, so a camera draws only the tiles it sees, and neighbouring
+/// visible tiles go in one draw. A shape that moves or changes its kind leaves (its triangles are emptied) for
+/// a dynamic batch; one that only changes colour or size is rewritten where it is.
+/// </summary>
+internal sealed class StaticTiles(int layer) : IDisposable
+{
+    public const float TileSize = 64f;
+
+    private struct TileRange
+    {
+        public int Chunk, IFirst, ICount;
+        public Bounds Bounds;
+    }
+
+    private readonly List<MeshChunk> chunks = new();
+    private readonly List<TileRange> ranges = new();
+    private readonly List<ShapeSlot> slots = new();
+    private (long Key, int Order)[] order = [];
+
+    public int Layer { get; } = layer;
+    public int LiveCount { get; private set; }
+
+    /// <summary>Lays out every shape afresh, tile by tile (rows of tiles along Z, tiles along X, shapes in the order given).</summary>
+    public void Build(List<ShapeRenderer> shapes, object owner)
+    {
+        foreach (var c in chunks)
+        {
+            c.VertexUsed = 0;
+            c.IndexUsed = 0;
+        }
+        ranges.Clear();
+        slots.Clear();
+        LiveCount = 0;
+        if (order.Length < shapes.Count) order = new (long, int)[shapes.Count];
+        for (var i = 0; i < shapes.Count; i++)
+        {
+            var p = shapes[i].WorldCenter;
+            long tx = (int)MathF.Floor(p.X / TileSize), tz = (int)MathF.Floor(p.Z / TileSize);
+            order[i] = (((tz + (1 << 20)) << 21 | (tx + (1 << 20))) << 20 | (uint)i, i);
+        }
+        Array.Sort(order, 0, shapes.Count);
+
+        var chunk = -1;
+        long tile = long.MinValue;
+        for (var n = 0; n < shapes.Count; n++)
+        {
+            var s = shapes[order[n].Order];
+            var unit = ShapeGeometry.Indexed(s.Shape);
+            var key = order[n].Key >> 20;
+            if (chunk < 0 || !chunks[chunk].Fits(unit))
+            {
+                chunk++;
+                if (chunk >= chunks.Count) chunks.Add(new MeshChunk(MeshChunk.MaxVertices, MeshChunk.MaxVertices * 6));
+                tile = long.MinValue;
+            }
+            var c = chunks[chunk];
+            if (key != tile)
+            {
+                ranges.Add(new TileRange { Chunk = chunk, IFirst = c.IndexUsed, Bounds = Bounds.Empty });
+                tile = key;
+            }
+            var slot = new ShapeSlot { Owner = owner, Shape = s, Kind = s.Shape, Layer = Layer, Transparent = false, Chunk = c, VFirst = c.VertexUsed, IFirst = c.IndexUsed, ICount = unit.Indices.Length, Range = ranges.Count - 1 };
+            var span = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(ranges);
+            ref var r = ref span[^1];
+            c.Write(s, unit, slot.VFirst, slot.IFirst, ref r.Bounds);
+            r.ICount += unit.Indices.Length;
+            c.VertexUsed += unit.Vertices.Length;
+            c.IndexUsed += unit.Indices.Length;
+            slot.Written();
+            s.RenderTag = slot;
+            slots.Add(slot);
+            LiveCount++;
+        }
+    }
+
+    /// <summary>Rewrites recoloured or resized shapes in place; hands those that moved or changed kind to <paramref name="leaving"/>.</summary>
+    public void Refresh(List<ShapeRenderer> leaving)
+    {
+        var span = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(slots);
+        var rangeSpan = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(ranges);
+        for (var i = 0; i < span.Length; i++)
+        {
+            var slot = span[i];
+            if (!slot.Live || !slot.Changed) continue;
+            if (slot.Moved || !slot.StillFits)
+            {
+                Remove(slot);
+                leaving.Add(slot.Shape);
+                continue;
+            }
+            ref var r = ref rangeSpan[slot.Range];
+            slot.Chunk.Write(slot.Shape, ShapeGeometry.Indexed(slot.Kind), slot.VFirst, slot.IFirst, ref r.Bounds);
+            slot.Written();
+        }
+    }
+
+    public void Remove(ShapeSlot slot)
+    {
+        if (!slot.Live) return;
+        slot.Chunk.Clear(slot.IFirst, slot.ICount);
+        slot.Live = false;
+        if (slot.Shape.RenderTag == slot) slot.Shape.RenderTag = null;
+        LiveCount--;
+    }
+
+    /// <summary>Empties the places of shapes that left the scene.</summary>
+    public void RemoveGone(RenderScene scene)
+    {
+        foreach (var slot in slots)
+            if (slot.Live && !scene.Contains(slot.Shape)) Remove(slot);
+    }
+
+    public long Upload()
+    {
+        long bytes = 0;
+        foreach (var c in chunks) bytes += c.Upload();
+        return bytes;
+    }
+
+    /// <summary>Draws the tiles the camera sees, joining neighbours that lie one after another in a chunk.</summary>
+    public void Draw(in Frustum frustum, IDrawSink submit)
+    {
+        var span = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(ranges);
+        int runChunk = -1, runFirst = 0, runCount = 0;
+        for (var i = 0; i < span.Length; i++)
+        {
+            ref readonly var r = ref span[i];
+            if (r.ICount == 0 || !frustum.Sees(r.Bounds)) continue;
+            if (r.Chunk == runChunk && r.IFirst == runFirst + runCount)
+            {
+                runCount += r.ICount;
+                continue;
+            }
+            if (runChunk >= 0) submit.Draw(chunks[runChunk], runFirst, runCount, false);
+            runChunk = r.Chunk;
+            runFirst = r.IFirst;
+            runCount = r.ICount;
+        }
+        if (runChunk >= 0) submit.Draw(chunks[runChunk], runFirst, runCount, false);
+    }
+
+    public void Dispose()
+    {
+        foreach (var c in chunks) c.Dispose();
+        chunks.Clear();
+    }
+}

@@ -1,0 +1,144 @@
+using IronHaul.Engine;
+
+namespace IronHaul.Desktop.Rendering;
+
+/// <summary>
+/// Every shape of the world in its place for drawing. Opaque shapes standing still live in ground tiles culled per
+/// camera (<see cref="StaticTiles"/>); shapes that move, see-through shapes and shapes that arrive later live in
+/// small batches drawn whole (<see cref="DynamicBatch"/>). A shape set is laid out afresh only when much of it is
+/// new (a scene switch); a few shapes switched on and off are added and removed in place, and a shape that starts
+/// to move leaves its tile for a batch. Only <see cref="Upload"/> and <see cref="Draw"/> talk to the graphics card.
+/// </summary>
+internal sealed class WorldBatches : IDisposable
+{
+    /// <summary>More newcomers than this (and over a quarter of all shapes) lay the world out afresh.</summary>
+    public const int RelayoutNewcomers = 256;
+
+    private readonly Dictionary<int, StaticTiles> statics = new();
+    private readonly List<StaticTiles> staticList = new();
+    private readonly Dictionary<int, DynamicBatch> dynamics = new();
+    private readonly List<DynamicBatch> dynamicList = new();
+    private readonly List<ShapeRenderer> scratch = new();
+    private readonly List<ShapeRenderer> leaving = new();
+    private int laidOutSetVersion = -1;
+    private RenderScene? laidOutScene;
+
+    /// <summary>Full layouts so far: one per scene, not one per shape switched on or off.</summary>
+    public int Layouts { get; private set; }
+
+    public int StaticCount { get { var n = 0; foreach (var t in staticList) n += t.LiveCount; return n; } }
+    public int DynamicCount { get { var n = 0; foreach (var d in dynamicList) n += d.LiveCount; return n; } }
+    public int ShapeCount => StaticCount + DynamicCount;
+
+    /// <summary>Brings the tiles and batches up to date with the scene's shapes (nothing is sent to the graphics card here).</summary>
+    public void Sync(RenderScene scene)
+    {
+        var shapes = scene.Shapes;
+        if (scene.ShapeSetVersion != laidOutSetVersion || scene != laidOutScene)
+        {
+            var newcomers = 0;
+            for (var i = 0; i < shapes.Count; i++)
+                if (!Placed(shapes[i])) newcomers++;
+            if (scene != laidOutScene || newcomers > 256 && newcomers * 4 > shapes.Count) Layout(shapes);
+            else
+            {
+                foreach (var t in staticList) t.RemoveGone(scene);
+                foreach (var d in dynamicList) d.RemoveGone(scene);
+                for (var i = 0; i < shapes.Count; i++)
+                    if (!Placed(shapes[i])) AddDynamic(shapes[i]);
+            }
+            laidOutSetVersion = scene.ShapeSetVersion;
+            laidOutScene = scene;
+        }
+
+        leaving.Clear();
+        foreach (var t in staticList) t.Refresh(leaving);
+        foreach (var d in dynamicList) d.Refresh(leaving);
+        for (var i = 0; i < leaving.Count; i++) AddDynamic(leaving[i]);
+        leaving.Clear();
+
+    }
+
+    public bool Placed(ShapeRenderer s) => s.RenderTag is ShapeSlot slot && slot.Live && slot.Owner == this && slot.Shape == s;
+
+    /// <summary>Every opaque shape into the tiles of its layer, see-through ones into their batches.</summary>
+    private void Layout(IReadOnlyList<ShapeRenderer> shapes)
+    {
+        Layouts++;
+        foreach (var d in dynamicList) d.Reset();
+        for (var i = 0; i < shapes.Count; i++)
+            if (!ShapeSlot.IsTransparent(shapes[i])) Tiles(shapes[i].SceneObject.Layer & 31);
+        foreach (var t in staticList)
+        {
+            scratch.Clear();
+            for (var i = 0; i < shapes.Count; i++)
+            {
+                var s = shapes[i];
+                if (!ShapeSlot.IsTransparent(s) && (s.SceneObject.Layer & 31) == t.Layer) scratch.Add(s);
+            }
+            t.Build(scratch, this);
+        }
+        scratch.Clear();
+        for (var i = 0; i < shapes.Count; i++)
+            if (ShapeSlot.IsTransparent(shapes[i])) AddDynamic(shapes[i]);
+    }
+
+    private StaticTiles Tiles(int layer)
+    {
+        if (statics.TryGetValue(layer, out var t)) return t;
+        t = new StaticTiles(layer);
+        statics[layer] = t;
+        staticList.Add(t);
+        return t;
+    }
+
+    private void AddDynamic(ShapeRenderer s) => Dynamic(s.SceneObject.Layer & 31, ShapeSlot.IsTransparent(s)).Add(s, this);
+
+    private DynamicBatch Dynamic(int layer, bool transparent)
+    {
+        var key = layer << 1 | (transparent ? 1 : 0);
+        if (dynamics.TryGetValue(key, out var b)) return b;
+        b = new DynamicBatch(layer, transparent);
+        dynamics[key] = b;
+        dynamicList.Add(b);
+        // Opaque before transparent, whatever the order batches were first needed in.
+        dynamicList.Sort(static (x, y) => x.Transparent.CompareTo(y.Transparent));
+        return b;
+    }
+
+    public long Upload()
+    {
+        long bytes = 0;
+        foreach (var t in staticList) bytes += t.Upload();
+        foreach (var d in dynamicList) bytes += d.Upload();
+        return bytes;
+    }
+
+    /// <summary>Draws what the camera sees: its layers' tiles inside the frustum, then the batches, see-through last.</summary>
+    public void Draw(Camera cam, in Frustum frustum, IDrawSink sink)
+    {
+        foreach (var tiles in staticList)
+            if (cam.DrawsLayer(tiles.Layer)) tiles.Draw(in frustum, sink);
+        foreach (var d in dynamicList)
+        {
+            if (!cam.DrawsLayer(d.Layer) || d.LiveCount == 0) continue;
+            if (d.Transparent)
+            {
+                sink.Blending(true);
+                d.Draw(sink);
+                sink.Blending(false);
+            }
+            else d.Draw(sink);
+        }
+    }
+
+    public void Dispose()
+    {
+        foreach (var t in staticList) t.Dispose();
+        foreach (var d in dynamicList) d.Dispose();
+        staticList.Clear();
+        dynamicList.Clear();
+        statics.Clear();
+        dynamics.Clear();
+    }
+}

@@ -1,0 +1,119 @@
+using System.Numerics;
+using IronHaul.Desktop.Rendering;
+using IronHaul.Engine;
+
+namespace IronHaul.Desktop.Tests.Rendering;
+
+/// <summary>
+/// Where the window keeps the world's triangles, stepped headless (nothing is uploaded): tiles for what stands
+/// still, batches for what moves, and layouts only when the scene changes.
+/// </summary>
+public class WorldBatchesTests : IDisposable
+{
+    private readonly Runtime runtime = new(headless: true);
+    private readonly WorldBatches world = new();
+    private readonly HeadlessRunner runner;
+
+    public WorldBatchesTests() => runner = new HeadlessRunner(runtime);
+
+    public void Dispose()
+    {
+        world.Dispose();
+        runtime.Release();
+    }
+
+    private void Frame()
+    {
+        runner.Step();
+        world.Sync(RenderScene.Of(runtime));
+    }
+
+    /// <summary>A row of posts along X, one every 20 m, so they spread over several tiles.</summary>
+    private List<SceneObject> Posts(int count, float z = 0f)
+    {
+        var posts = new List<SceneObject>();
+        for (var i = 0; i < count; i++)
+        {
+            var post = new SceneObject("Post " + i);
+            post.Transform.Position = new Vector3(i * 20f, 0f, z);
+            ShapeRenderer.Add(post, Shape.Box, new Vector3(1f, 3f, 1f), Color.Gray);
+            posts.Add(post);
+        }
+        return posts;
+    }
+
+    [Fact]
+    public void A_few_shapes_switched_off_and_on_change_the_batches_in_place_without_a_new_layout()
+    {
+        var posts = Posts(300);
+        Frame();
+        Assert.Equal((1, 300, 0), (world.Layouts, world.StaticCount, world.DynamicCount));
+
+        for (var i = 0; i < 10; i++) posts[i].SetActive(false);
+        Frame();
+        Assert.Equal((1, 290), (world.Layouts, world.ShapeCount));
+
+        for (var i = 0; i < 10; i++) posts[i].SetActive(true);
+        Posts(3, z: 50f);
+        Frame();
+        Assert.Equal((1, 303), (world.Layouts, world.ShapeCount));
+        foreach (var s in RenderScene.Of(runtime).Shapes) Assert.True(world.Placed(s), $"{s.SceneObject.Name} has no place");
+    }
+
+    [Fact]
+    public void A_scene_full_of_new_shapes_is_laid_out_afresh_into_tiles()
+    {
+        var posts = Posts(20);
+        Frame();
+        foreach (var p in posts) SceneObject.Destroy(p);
+        Posts(400, z: 500f);
+        Frame();
+        Assert.Equal((2, 400, 0), (world.Layouts, world.StaticCount, world.DynamicCount));
+    }
+
+    [Fact]
+    public void A_shape_that_moves_leaves_its_tile_for_a_batch_while_one_set_to_the_same_place_or_recoloured_stays()
+    {
+        var posts = Posts(10);
+        Frame();
+        posts[0].Transform.Position += new Vector3(0f, 0f, 1f);
+        posts[1].Transform.Position = posts[1].Transform.Position;
+        posts[1].Transform.Rotation = Quaternion.Identity;
+        posts[2].GetComponent<ShapeRenderer>()!.Color = Color.Red;
+        Frame();
+        Assert.Equal((9, 1), (world.StaticCount, world.DynamicCount));
+
+        // Going see-through moves a shape to the blended batch; it is still drawn once.
+        posts[3].GetComponent<ShapeRenderer>()!.Color = new Color(1f, 1f, 1f, 0.5f);
+        Frame();
+        Assert.Equal((8, 2), (world.StaticCount, world.DynamicCount));
+    }
+
+    [Fact]
+    public void A_camera_draws_the_tiles_in_its_view_and_neighbouring_tiles_in_one_draw()
+    {
+        Posts(50);              // x from 0 to 980 m
+        Posts(50, z: 1000f);    // a second row far behind the first
+        var cam = new SceneObject("Cam").AddComponent<Camera>();
+        cam.Transform.Position = new Vector3(-10f, 2f, -20f);
+        cam.Transform.Rotation = MathEx.FromEuler(0f, 90f, 0f); // looking along +X, down the first row
+        Frame();
+
+        var sink = new Recorder();
+        world.Draw(cam, Frustum.Of(cam, 16f / 9f, 400f), sink);
+        var box = ShapeGeometry.Indexed(Shape.Box).Indices.Length;
+        // Posts up to 400 m away (x <= 390: 20 posts) lie in 7 neighbouring tiles of 64 m: one draw.
+        Assert.Single(sink.Draws);
+        Assert.InRange(sink.Draws[0].Count / box, 20, 24);
+        Assert.True(sink.Draws[0].Count / box < 50, "the far row and the far end of the near row should be culled");
+    }
+
+    private sealed class Recorder : IDrawSink
+    {
+        public readonly List<(int First, int Count)> Draws = new();
+
+        public void Draw(MeshChunk chunk, int first, int count, bool transparent) => Draws.Add((first, count));
+
+        public void Blending(bool on) { }
+    }
+}
