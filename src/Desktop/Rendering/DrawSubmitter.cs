@@ -2,15 +2,6 @@ using Raylib_cs;
 
 namespace IronHaul.Desktop.Rendering;
 
-/// <summary>Where the tiles and batches send their draws: the graphics card in the window, a list in tests.</summary>
-internal interface IDrawSink
-{
-    void Draw(MeshChunk chunk, int first, int count, bool transparent);
-
-    /// <summary>See-through shapes draw without writing depth, both faces.</summary>
-    void Blending(bool on);
-}
-
 /// <summary>Issues the world's indexed draws (shader and matrices already set), counting and recording each one.</summary>
 internal sealed unsafe class DrawSubmitter(DrawRecording recording) : IDrawSink
 {
