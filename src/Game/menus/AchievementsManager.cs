@@ -1,4 +1,3 @@
-using System.Globalization;
 using IronHaul.Engine;
 
 namespace IronHaul.Game;
@@ -18,8 +17,8 @@ public sealed class AchievementsManager : Component
 
     private bool canNotify;
 
-    public static string AvailableKey(int i) => "Achievement" + i.ToString(CultureInfo.InvariantCulture) + "Available";
-    public static string ClaimedKey(int i) => "Achievement" + i.ToString(CultureInfo.InvariantCulture) + "Claimed";
+    public static string AvailableKey(int i) => AchievementConditions.AvailableKey(i);
+    public static string ClaimedKey(int i) => AchievementConditions.ClaimedKey(i);
 
     protected override void OnEnable() => Refresh();
 

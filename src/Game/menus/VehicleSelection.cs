@@ -36,9 +36,6 @@ public sealed class VehicleSelection : Component
     public List<SceneObject> vehicles = new();
     public List<string> names = new();
 
-    /// <summary>The truck whose purchase opens achievement 2.</summary>
-    public int achievementTruck = 4;
-
     private int currentVehicle;
 
     public int CurrentVehicle => currentVehicle;
@@ -148,8 +145,7 @@ public sealed class VehicleSelection : Component
         record.SubtractCoins(price);
         ShowButtons();
         MenuSounds.Purchase();
-        if (currentVehicle == achievementTruck && Runtime.Prefs.GetInt(AchievementsManager.ClaimedKey(2)) == 0)
-            Runtime.Prefs.SetInt(AchievementsManager.AvailableKey(2), 1);
+        AchievementConditions.Check(Runtime.Prefs, AchievementConditions.Figure.TruckBought, currentVehicle);
     }
 
     /// <summary>Leads on with the truck on show; a truck not owned cannot be taken on a mission.</summary>

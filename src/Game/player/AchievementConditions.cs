@@ -4,8 +4,9 @@ using IronHaul.Engine;
 namespace IronHaul.Game;
 
 /// <summary>
-/// The achievements the mission makes available, in one table: which figure each watches and the value that earns
-/// it. Achievement 2 (truck 4 bought) is the showroom's. An achievement becomes available only while it is unclaimed.
+/// The six achievements' conditions in one table: which figure each watches and the value that earns it, with their
+/// preference keys. The mission checks play time, unlocked levels and earnings; the showroom checks the truck bought.
+/// An achievement becomes available only while it is unclaimed.
 /// </summary>
 public static class AchievementConditions
 {
@@ -17,16 +18,19 @@ public static class AchievementConditions
         LevelsUnlocked,
         /// <summary>Net coins gained over all missions ("GameEarnings"); earned at the threshold or above.</summary>
         Earnings,
+        /// <summary>The index of a truck just bought in the showroom; earned when it equals the threshold.</summary>
+        TruckBought,
     }
 
     public readonly record struct Condition(int Number, Figure Figure, int Threshold)
     {
-        public bool IsMetBy(int value) => Figure == Figure.LevelsUnlocked ? value == Threshold : value >= Threshold;
+        public bool IsMetBy(int value) => Figure is Figure.LevelsUnlocked or Figure.TruckBought ? value == Threshold : value >= Threshold;
     }
 
     public static readonly IReadOnlyList<Condition> All =
     [
         new(1, Figure.PlayTime, 600),
+        new(2, Figure.TruckBought, 4),
         new(3, Figure.PlayTime, 1200),
         new(4, Figure.LevelsUnlocked, 4),
         new(5, Figure.Earnings, 50_000),
