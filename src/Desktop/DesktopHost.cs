@@ -41,6 +41,14 @@ internal static class DesktopHost
                     return Refuse(e.Message, ExitCodes.BadSettings);
                 }
             }
+            if (options.ContentFolder is { } folder)
+            {
+                try { runtime.SetService(new Game.ContentFolder(folder)); }
+                catch (DirectoryNotFoundException e)
+                {
+                    return Refuse(e.Message, ExitCodes.BadCommandLine);
+                }
+            }
             if (options.CheckLevels) return GameHook.CheckLevels(runtime);
             try { GameHook.Start(runtime, options); }
             catch (ArgumentException e)

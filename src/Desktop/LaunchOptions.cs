@@ -17,6 +17,7 @@ public sealed record LaunchOptions
     public bool Bench { get; init; }
     public bool Uncapped { get; init; }
     public string? SettingsFile { get; init; }
+    public string? ContentFolder { get; init; }
     public bool Help { get; init; }
     public bool CheckLevels { get; init; }
 
@@ -53,6 +54,8 @@ public sealed record LaunchOptions
           --type TEXT@S       type TEXT into the field being edited at S seconds of game time
                               (with any of these four the window steps fixed 1/60 s frames with the headless seed)
           --check-levels      check every level file and exit: 0 when all are clean, 1 listing the problems
+          --content DIR       read level, truck and trailer files from DIR (laid out like src/Game/content) where
+                              DIR has a file of that name, so a level can be tried without a rebuild
           --help              show this text
         """;
 
@@ -132,6 +135,13 @@ public sealed record LaunchOptions
                         var v = Value();
                         if (string.IsNullOrWhiteSpace(v)) return Fail("--settings needs a file name");
                         o = o with { SettingsFile = v };
+                        break;
+                    }
+                case "--content":
+                    {
+                        var v = Value();
+                        if (string.IsNullOrWhiteSpace(v)) return Fail("--content needs a folder");
+                        o = o with { ContentFolder = v };
                         break;
                     }
                 case "--press":

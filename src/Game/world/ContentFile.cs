@@ -6,13 +6,24 @@ namespace IronHaul.Game;
 internal static class ContentFile
 {
     /// <summary>Reads an embedded file such as "content/trucks/Hauler.json"; faults name the file ("Hauler.json").</summary>
-    public static T Read<T>(string resource, Action<T, DocumentCheck>? check = null) where T : notnull =>
-        DocumentLoader.Read(Bytes(resource), Path.GetFileName(resource), DocumentRules.Strict, check);
+    public static T Read<T>(string resource, Action<T, DocumentCheck>? check = null, bool shippedOnly = false) where T : notnull =>
+        DocumentLoader.Read(Bytes(resource, shippedOnly), Path.GetFileName(resource), DocumentRules.Strict, check);
 
-    /// <summary>The bytes of an embedded file, refused unread when over the size cap.</summary>
-    public static byte[] Bytes(string resource)
+    /// <summary>The bytes of an embedded file (or the designer's copy of it, see <see cref="ContentFolder"/>), refused
+    /// unread when over the size cap.</summary>
+    public static byte[] Bytes(string resource, bool shippedOnly = false)
     {
         var file = Path.GetFileName(resource);
+        if (!shippedOnly && Runtime.HasCurrent && Runtime.Current.GetService<ContentFolder>()?.Find(resource) is { } path)
+        {
+            var info = new FileInfo(path);
+            if (info.Length > DocumentRules.Strict.MaxBytes) throw new DocumentException(file, "", $"is larger than {DocumentRules.Strict.MaxBytes} bytes");
+            try { return File.ReadAllBytes(path); }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                throw new DocumentException(file, "", $"cannot be read from the content folder ({e.Message})");
+            }
+        }
         using var stream = typeof(ContentFile).Assembly.GetManifestResourceStream(resource)
             ?? throw new DocumentException(file, "", "is not among the game's content");
         if (stream.Length > DocumentRules.Strict.MaxBytes) throw new DocumentException(file, "", $"is larger than {DocumentRules.Strict.MaxBytes} bytes");

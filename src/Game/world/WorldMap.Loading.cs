@@ -19,7 +19,7 @@ public sealed partial class WorldMap
     }
 
     /// <summary>Parses the shipped map from the game's embedded content.</summary>
-    public static WorldMap Load() => Build(ContentFile.Read<Document>(ResourceName), FileName);
+    public static WorldMap Load() => Build(ContentFile.Read<Document>(ResourceName, shippedOnly: true), FileName);
 
     /// <summary>Reads and validates a map document; any fault throws a <see cref="DocumentException"/> naming file and field.</summary>
     public static WorldMap Parse(string json, string fileName = FileName) => Build(DocumentLoader.Read<Document>(json, fileName), fileName);

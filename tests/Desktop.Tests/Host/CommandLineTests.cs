@@ -112,6 +112,60 @@ public class CommandLineTests
         Assert.Equal(prefs, File.ReadAllBytes(Path.Combine(data, "prefs.json")));
     }
 
+    public static TheoryData<string, string, string> DamagedLevels() => new()
+    {
+        { "a dangling city", "\"endCity\": \"VENICE\"", "\"endCity\": \"ATLANTIS\"" },
+        { "a trailer that does not exist", "\"trailer\": \"Trailers/BoxTrailer\"", "\"trailer\": \"Trailers/Hovercraft\"" },
+        { "a truncated file", "\"isNight\"", "" },
+    };
+
+    [Theory]
+    [MemberData(nameof(DamagedLevels))]
+    public void A_damaged_level_in_a_content_folder_stops_the_start_with_one_line_and_leaves_the_save_alone(string what, string from, string to)
+    {
+        var content = Directory.CreateTempSubdirectory("ironhaul-content-").FullName;
+        Directory.CreateDirectory(Path.Combine(content, "levels"));
+        var shipped = File.ReadAllText(Path.Combine(SourceContent, "levels", "level05.json"));
+        var damaged = to.Length == 0 ? shipped[..shipped.IndexOf(from, StringComparison.Ordinal)] : shipped.Replace(from, to, StringComparison.Ordinal);
+        Assert.NotEqual(shipped, damaged);
+        File.WriteAllText(Path.Combine(content, "levels", "level05.json"), damaged);
+        var data = Directory.CreateTempSubdirectory("ironhaul-data-").FullName;
+        File.WriteAllText(Path.Combine(data, "prefs.json"), "{\"version\":1,\"entries\":[{\"key\":\"Coins\",\"type\":\"int\",\"value\":4200}]}");
+        var prefs = File.ReadAllBytes(Path.Combine(data, "prefs.json"));
+
+        var run = HostProcess.Run(["--headless", "--frames", "1", "--content", content], new Dictionary<string, string> { ["IRONHAUL_DATA_DIR"] = data });
+
+        Assert.True(run.ExitCode == ExitCodes.BadContent, $"{what}: exit {run.ExitCode}\n{run.Stderr}");
+        var line = Assert.Single(run.Stderr.Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries));
+        Assert.Contains("level05.json", line);
+        Assert.DoesNotContain("Exception", run.Stdout + run.Stderr);
+        Assert.DoesNotContain("   at ", run.Stdout + run.Stderr);
+        Assert.Equal(prefs, File.ReadAllBytes(Path.Combine(data, "prefs.json")));
+    }
+
+    [Fact]
+    public void A_content_folder_that_does_not_exist_is_a_bad_command_line()
+    {
+        var run = HostProcess.Run(["--headless", "--frames", "1", "--content", Path.Combine(Path.GetTempPath(), "no-such-ironhaul-content")]);
+
+        Assert.Equal(ExitCodes.BadCommandLine, run.ExitCode);
+        Assert.Contains("does not exist", run.Stderr);
+    }
+
+    /// <summary>The shipped content in the source tree, found upwards from the test's output folder.</summary>
+    private static string SourceContent
+    {
+        get
+        {
+            for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
+            {
+                var candidate = Path.Combine(dir.FullName, "src", "Game", "content");
+                if (Directory.Exists(candidate)) return candidate;
+            }
+            throw new DirectoryNotFoundException("src/Game/content not found above " + AppContext.BaseDirectory);
+        }
+    }
+
     [Fact]
     public void A_settings_file_with_a_byte_order_mark_is_read()
     {
