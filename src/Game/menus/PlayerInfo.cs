@@ -51,7 +51,7 @@ public sealed class PlayerInfo : Component
 
     protected override void OnDisable() => EndErrorMessage();
 
-    /// <summary>Shows the panel for editing what is saved: both pictures count as picked.</summary>
+    /// <summary>Shows the panel for editing what is saved: both pictures count as picked, and the saved ones are lit.</summary>
     public void OpenPlayerInfoPanel()
     {
         var record = Record;
@@ -61,6 +61,9 @@ public sealed class PlayerInfo : Component
         companyInputField?.SetTextWithoutNotify(record.GetCompanyName());
         currentPlayerSelected = Clamp(record.GetPlayerImage(), playerSprites.Count);
         currentCompanySelected = Clamp(record.GetCompanyImage(), companySprites.Count);
+        // The saved picks are the ones lit, so the player sees what they chose last time.
+        ShowOnly(playersGlow, currentPlayerSelected);
+        ShowOnly(companyLogoGlow, currentCompanySelected);
         m_Panel?.SetActive(true);
     }
 
@@ -179,6 +182,11 @@ public sealed class PlayerInfo : Component
     private static void Glow(List<SceneObject> glows, int i, bool on)
     {
         if (i >= 0 && i < glows.Count) glows[i].SetActive(on);
+    }
+
+    private static void ShowOnly(List<SceneObject> glows, int lit)
+    {
+        for (var i = 0; i < glows.Count; i++) glows[i].SetActive(i == lit);
     }
 
     private static int Clamp(int stored, int count) => count <= 0 ? 0 : Math.Clamp(stored, 0, count - 1);

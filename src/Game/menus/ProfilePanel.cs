@@ -90,9 +90,10 @@ public static class ProfilePanel
 
     private static SceneObject Tab(SceneObject card, string name, string caption, float x, Action open, out SceneObject imageHelp)
     {
-        var outline = Ui.Box(card, name + "Outline", Alignment.TopLeft, new Vector2(x - 5f, 91f), new Vector2(255f, 66f), Ui.Accent, 16f);
-        outline.RaycastTarget = false;
         Ui.Button(card, name + "Tab", caption, Alignment.TopLeft, new Vector2(x, 96f), new Vector2(245f, 56f), Ui.Neutral, open, 28f);
+        // The open page's tab is underlined (a frame would read as the keyboard focus).
+        var outline = Ui.Box(card, name + "Outline", Alignment.TopLeft, new Vector2(x + 10f, 158f), new Vector2(225f, 7f), Ui.Accent, 3f);
+        outline.RaycastTarget = false;
         imageHelp = MarkerBadge(card, name + "ImageHelp", Alignment.TopLeft, new Vector2(x + 214f, 80f));
         return outline.SceneObject;
     }

@@ -55,4 +55,24 @@ public sealed class DailyPrizePanelTests
         Assert.True(panel.claimButton.Interactable);
         Assert.Equal("DAY 2 IS READY: 10,000 COINS", panel.statusText.Text);
     }
+
+    [Fact]
+    public void The_keyboard_reaches_the_claim_button_and_enter_claims()
+    {
+        using var t = new GameTestRuntime();
+        var panel = Shown(t, new DateTime(2026, 12, 24, 9, 0, 0, DateTimeKind.Utc));
+        var paid = new List<int>();
+        DailyRewards.Of(t.Runtime).ClaimPrize += paid.Add;
+        var ui = UISystem.Of(t.Runtime);
+
+        foreach (var key in new[] { Key.Down, Key.Down })
+        {
+            t.Runtime.Input.TapKey(key);
+            t.Runner.Step();
+        }
+        Assert.Same(panel.claimButton, ui.NavigationFocus);
+        t.Runtime.Input.TapKey(Key.Enter);
+        t.Runner.Step();
+        Assert.Equal([1], paid);
+    }
 }

@@ -113,6 +113,8 @@ public sealed class ProfileTests
 
         info.OpenPlayerInfoPanel();
         Assert.Equal((ProfilePictures.Count - 1, 0), (info.CurrentPlayerSelected, info.CurrentCompanySelected));
+        Assert.Equal([ProfilePictures.Count - 1], Enumerable.Range(0, ProfilePictures.Count).Where(i => info.playersGlow[i].ActiveSelf));
+        Assert.Equal([0], Enumerable.Range(0, ProfilePictures.Count).Where(i => info.companyLogoGlow[i].ActiveSelf));
         Assert.Equal("ADA", info.playerInputField!.Text);
         info.Save();
         Assert.False(info.m_Panel!.ActiveSelf, "editing a saved profile needs only the names");
