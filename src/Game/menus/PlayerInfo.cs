@@ -47,7 +47,10 @@ public sealed class PlayerInfo : Component
 
     private static DatabaseManager Record => DatabaseManager.instance ?? throw new InvalidOperationException("The profile needs the player record");
 
-    protected override void OnStart() => RefreshCard();
+    protected override void OnStart()
+    {
+        if (DatabaseManager.instance is not null) RefreshCard();
+    }
 
     protected override void OnDisable() => EndErrorMessage();
 

@@ -24,11 +24,17 @@ public static class ProfilePictures
         new("#6A4C93", "#F1C27D", "#E5B80B", "#2B9348", Cap: false, Beard: false, LongHair: true),
     ];
 
-    /// <summary>Draws the six portraits afresh.</summary>
-    public static PixelTexture[] Players() => drivers.Select(Portrait).ToArray();
+    // Drawn once per process (a few tens of milliseconds); every caller gets pictures of its own over a copy.
+    private static readonly Lazy<byte[][]> playerPixels = new(() => drivers.Select(d => Portrait(d).Pixels.ToArray()).ToArray());
+    private static readonly Lazy<byte[][]> companyPixels = new(() => Enumerable.Range(0, Count).Select(i => Logo(i).Pixels.ToArray()).ToArray());
 
-    /// <summary>Draws the six logos afresh.</summary>
-    public static PixelTexture[] Companies() => Enumerable.Range(0, Count).Select(Logo).ToArray();
+    /// <summary>The six portraits, in their fixed order.</summary>
+    public static PixelTexture[] Players() => Copies(playerPixels.Value);
+
+    /// <summary>The six logos, in their fixed order.</summary>
+    public static PixelTexture[] Companies() => Copies(companyPixels.Value);
+
+    private static PixelTexture[] Copies(byte[][] pixels) => pixels.Select(p => new PixelTexture(Size, Size, (byte[])p.Clone())).ToArray();
 
     private static PixelTexture Portrait(Driver d)
     {

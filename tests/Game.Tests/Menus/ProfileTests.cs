@@ -129,4 +129,18 @@ public sealed class ProfileTests
     [InlineData(" \t\r\n ", "")]
     public void Names_lose_control_characters_and_outer_spaces_and_are_cut_to_sixteen_whole_letters(string typed, string stored) =>
         Assert.Equal(stored, ProfileNames.Clean(typed));
+
+    [Fact]
+    public void The_built_in_picture_sets_are_six_different_opaque_pictures_each_and_every_caller_gets_its_own()
+    {
+        foreach (var set in new[] { ProfilePictures.Players(), ProfilePictures.Companies() })
+        {
+            Assert.Equal(ProfilePictures.Count, set.Length);
+            Assert.Equal(set.Length, set.Select(p => Convert.ToHexString(p.Pixels)).Distinct().Count());
+            foreach (var p in set) Assert.Equal(1f, p.GetPixel(ProfilePictures.Size / 2, ProfilePictures.Size / 2).A, 2);
+        }
+        var a = ProfilePictures.Players()[0];
+        a.SetPixel(64, 64, Color.Red);
+        Assert.NotEqual(Color.Red, ProfilePictures.Players()[0].GetPixel(64, 64));
+    }
 }
