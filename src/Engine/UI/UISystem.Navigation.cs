@@ -176,7 +176,8 @@ public sealed partial class UISystem
             var along = Vector2.Dot(d, direction);
             if (along <= 1f) continue;
             var across = MathF.Abs(d.X * direction.Y - d.Y * direction.X);
-            var score = along + across * 2f;
+            // Of two at the same distance, the one to the left (or above) wins, as reading goes.
+            var score = along + across * 2f + (direction.Y != 0f ? d.X : d.Y) * 0.01f;
             if (score < bestScore)
             {
                 best = c;

@@ -132,6 +132,7 @@ public static class GamePlayScene
     private static void BuildObjectivePanel(GameManager gm, SceneObject hud)
     {
         var panel = Ui.Layer(hud, "ObjectivePanel", Ui.Backdrop);
+        MenuPanels.Focusable(panel); // the keyboard and gamepad reach its buttons; the driving display stays out
         var card = Ui.Card(panel, "Card", new Vector2(820f, 500f)).SceneObject;
         Ui.Text(card, "Title", "MISSION BRIEFING", Alignment.Top, new Vector2(0f, 24f), new Vector2(760f, 60f), 44f, Ui.Accent, bold: true);
         gm.writeText = Ui.Text(card, "WriteText", "", Alignment.Top, new Vector2(0f, 100f), new Vector2(740f, 260f), 30f, align: Alignment.TopLeft);
@@ -143,6 +144,7 @@ public static class GamePlayScene
     private static void BuildPausePanel(GameManager gm, SceneObject hud)
     {
         var panel = Ui.Layer(hud, "PausePanel", Ui.Backdrop);
+        MenuPanels.Focusable(panel); // the keyboard and gamepad reach its buttons; the driving display stays out
         var pages = panel.AddComponent<NotificationPages>();
         var card = Ui.Card(panel, "Card", new Vector2(480f, 530f)).SceneObject;
         Ui.Text(card, "Title", "PAUSED", Alignment.Top, new Vector2(0f, 28f), new Vector2(420f, 70f), 50f, Ui.Accent, bold: true);
@@ -159,6 +161,7 @@ public static class GamePlayScene
     private static void BuildCompletePanel(GameManager gm, SceneObject hud)
     {
         var panel = Ui.Layer(hud, "MissionCompletePanel", Ui.Backdrop);
+        MenuPanels.Focusable(panel); // the keyboard and gamepad reach its buttons; the driving display stays out
         var card = Ui.Card(panel, "Card", new Vector2(760f, 560f)).SceneObject;
         Ui.Text(card, "Title", "MISSION COMPLETE", Alignment.Top, new Vector2(0f, 26f), new Vector2(700f, 70f), 52f, Ui.Accent, bold: true);
         Ui.Text(card, "RewardCaption", "REWARD", Alignment.Top, new Vector2(-170f, 120f), new Vector2(300f, 44f), 30f);
@@ -177,6 +180,7 @@ public static class GamePlayScene
     private static void BuildFailPanel(GameManager gm, SceneObject hud)
     {
         var panel = Ui.Layer(hud, "MissionFailPanel", Ui.Backdrop);
+        MenuPanels.Focusable(panel); // the keyboard and gamepad reach its buttons; the driving display stays out
         var card = Ui.Card(panel, "Card", new Vector2(760f, 540f)).SceneObject;
         Ui.Text(card, "Title", "MISSION FAILED", Alignment.Top, new Vector2(0f, 26f), new Vector2(700f, 70f), 52f, Color.FromHex("#FF5A4E"), bold: true);
         gm.failReasonText = Ui.Text(card, "FailReasonText", "", Alignment.Top, new Vector2(0f, 110f), new Vector2(700f, 60f), 40f, Color.White, bold: true);

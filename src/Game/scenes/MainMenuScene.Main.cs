@@ -37,11 +37,11 @@ public static partial class MainMenuScene
             menu.OpenSettings, 26f);
         Button(panel, "QuitButton", "QUIT", Alignment.TopLeft, new Vector2(x, 286f + 222f), new Vector2(w, h), Ui.Danger, menu.Quit, 28f);
 
-        const float linkW = 118f;
-        Button(panel, "RateUsButton", "RATE US", Alignment.BottomLeft, new Vector2(x, -30f), new Vector2(linkW, 46f), Ui.BarColor, menu.RateUs, 20f);
-        Button(panel, "MoreGamesButton", "MORE GAMES", Alignment.BottomLeft, new Vector2(x + linkW + 8f, -30f), new Vector2(linkW, 46f), Ui.BarColor,
+        // Widths follow the captions, so none has to shrink.
+        Button(panel, "RateUsButton", "RATE US", Alignment.BottomLeft, new Vector2(x, -30f), new Vector2(108f, 46f), Ui.BarColor, menu.RateUs, 20f);
+        Button(panel, "MoreGamesButton", "MORE GAMES", Alignment.BottomLeft, new Vector2(x + 116f, -30f), new Vector2(146f, 46f), Ui.BarColor,
             menu.MoreGame, 20f);
-        Button(panel, "PrivacyButton", "PRIVACY", Alignment.BottomLeft, new Vector2(x + 2f * (linkW + 8f), -30f), new Vector2(linkW, 46f), Ui.BarColor,
+        Button(panel, "PrivacyButton", "PRIVACY", Alignment.BottomLeft, new Vector2(x + 270f, -30f), new Vector2(100f, 46f), Ui.BarColor,
             menu.OpenPrivacyPolicy, 20f);
 
         // The badge: something is waiting to be claimed.

@@ -111,8 +111,8 @@ public static partial class MainMenuScene
 
         var env = new SceneObject("Showroom");
         Parts.Box(env, "Floor", new Vector3(80f, 0.2f, 80f), Color.FromHex("#7E8594"), new Vector3(0f, -0.12f, 0f));
-        Parts.Box(env, "BackWall", new Vector3(80f, 16f, 0.4f), Color.FromHex("#566075"), new Vector3(0f, 8f, -22f));
-        Parts.Box(env, "SideWall", new Vector3(0.4f, 16f, 80f), Color.FromHex("#4D566A"), new Vector3(-24f, 8f, 0f));
+        Parts.Box(env, "BackWall", new Vector3(80f, 40f, 0.4f), Color.FromHex("#566075"), new Vector3(0f, 20f, -22f));
+        Parts.Box(env, "SideWall", new Vector3(0.4f, 40f, 80f), Color.FromHex("#4D566A"), new Vector3(-24f, 20f, 0f));
         for (var i = -3; i <= 3; i++)
             Parts.Box(env, "Stripe" + (i + 3), new Vector3(0.3f, 0.02f, 30f), Color.FromHex("#A8AEBA"), new Vector3(i * 5f + 2.5f, 0f, -6f));
 
@@ -177,7 +177,8 @@ public static partial class MainMenuScene
     internal static SceneObject Modal(SceneObject canvas, string name, Vector2 size, string title, out SceneObject card)
     {
         var panel = Ui.Layer(canvas, name, Ui.Backdrop);
-        card = Ui.Card(panel, "Card", size).SceneObject;
+        // Opaque, so the menu behind does not show through the text.
+        card = Ui.Box(panel, "Card", Alignment.Center, Vector2.Zero, size, MenuPanels.CardColor, 18f).SceneObject;
         Ui.Text(card, "Title", title, Alignment.Top, new Vector2(0f, 22f), new Vector2(size.X - 40f, 64f), 46f, Ui.Accent, bold: true);
         panel.SetActive(false);
         return panel;

@@ -1,0 +1,78 @@
+using System.Numerics;
+using IronHaul.Desktop.Tests.Host;
+using IronHaul.Engine;
+using IronHaul.Game;
+using StbImageSharp;
+using Xunit.Abstractions;
+
+namespace IronHaul.Desktop.Tests.Window;
+
+public class MenuScreenshotTests(ITestOutputHelper output)
+{
+    [Fact]
+    public void The_main_menu_at_1024x600_draws_its_buttons_where_they_answer_and_the_keyboard_focus_frame_around_PLAY()
+    {
+        using var display = VirtualDisplay.Open(out var why);
+        if (display is null)
+        {
+            Assert.False(VirtualDisplay.OnCi, $"Window test cannot run on CI: {why}");
+            output.WriteLine($"Skipped locally: {why}");
+            return;
+        }
+        var data = Directory.CreateTempSubdirectory("ironhaul-menu-").FullName;
+        var prefs = new PreferenceStore(Path.Combine(data, "prefs.json"));
+        prefs.SetInt("PrivacyPolicy", 1);
+        prefs.SetInt("UserInfoSet", 1);
+        prefs.Save();
+        var shot = Path.Combine(data, "menu.png");
+        var run = HostProcess.Run(["--window", "1024x600", "--press", "Down@0.5", "--frames", "60", "--screenshot", shot],
+            new Dictionary<string, string> { ["DISPLAY"] = display.Display, ["IRONHAUL_DATA_DIR"] = data });
+        output.WriteLine(run.Stdout);
+        Assert.True(run.ExitCode == 0, $"exit {run.ExitCode}\n{run.Stderr}");
+
+        var image = ImageResult.FromMemory(File.ReadAllBytes(shot), ColorComponents.RedGreenBlue);
+        Assert.Equal((1024, 600), (image.Width, image.Height));
+        var (play, quit) = Places(1024, 600);
+        AssertNear(Rgb(Ui.Go), At(image, new Vector2(play.X + 12, play.Center.Y)), 14, "PLAY's green");
+        AssertNear(Rgb(Ui.Danger), At(image, new Vector2(quit.X + 12, quit.Center.Y)), 14, "QUIT's red");
+        // The frame lies just outside the focused button.
+        AssertNear(Rgb(Ui.Accent), At(image, new Vector2(play.Center.X, play.Y - 7)), 30, "the focus frame above PLAY");
+        AssertNear(Rgb(Ui.Accent), At(image, new Vector2(play.Center.X, play.Bottom + 7)), 30, "the focus frame below PLAY");
+        Assert.False(Near(Rgb(Ui.Accent), At(image, new Vector2(quit.Center.X, quit.Y - 7)), 60), "QUIT is not framed");
+    }
+
+    /// <summary>Where the headless menu lays PLAY and QUIT out at this window size.</summary>
+    private static (Rect Play, Rect Quit) Places(int width, int height)
+    {
+        var runtime = new Runtime(headless: true) { DataFolder = Directory.CreateTempSubdirectory("ironhaul-menu-").FullName };
+        try
+        {
+            runtime.Screen.Width = width;
+            runtime.Screen.Height = height;
+            GameSetup.Register(runtime);
+            new HeadlessRunner(runtime).RunFrames(2);
+            Rect Of(string name) => SceneObject.Find(name)!.GetComponent<UIRect>()!.ScreenRect;
+            return (Of("PlayButton"), Of("QuitButton"));
+        }
+        finally
+        {
+            runtime.Release();
+        }
+    }
+
+    private static (int R, int G, int B) At(ImageResult img, Vector2 p)
+    {
+        var x = Math.Clamp((int)p.X, 0, img.Width - 1);
+        var y = Math.Clamp((int)p.Y, 0, img.Height - 1);
+        var i = (y * img.Width + x) * 3;
+        return (img.Data[i], img.Data[i + 1], img.Data[i + 2]);
+    }
+
+    private static (int, int, int) Rgb(Color c) => ((int)MathF.Round(c.R * 255), (int)MathF.Round(c.G * 255), (int)MathF.Round(c.B * 255));
+
+    private static bool Near((int R, int G, int B) a, (int R, int G, int B) b, int tolerance) =>
+        Math.Abs(a.R - b.R) <= tolerance && Math.Abs(a.G - b.G) <= tolerance && Math.Abs(a.B - b.B) <= tolerance;
+
+    private static void AssertNear((int R, int G, int B) expected, (int R, int G, int B) actual, int tolerance, string what) =>
+        Assert.True(Near(expected, actual, tolerance), $"{what}: expected about {expected}, got {actual}");
+}
