@@ -108,9 +108,12 @@ public sealed class DailyPrizePanel : Component
                 ? $"DAY {s.ClaimableDay.ToString(CultureInfo.InvariantCulture)} IS READY: {Prize(s.ClaimableDay)}"
                 : $"COME BACK TOMORROW FOR DAY {next.ToString(CultureInfo.InvariantCulture)}: {Prize(next)}";
         if (countdownText is not null)
-            countdownText.Text = s.CanClaim || s.UntilNextClaim <= s.UntilMidnight
-                ? "NEXT DAY IN " + Countdown(s.UntilMidnight)
-                : "NEXT PRIZE IN " + Countdown(s.UntilNextClaim);
+            countdownText.Text = s.ClaimableDay > 1
+                // Unclaimed by midnight, tomorrow starts again at day 1.
+                ? "CLAIM WITHIN " + Countdown(s.UntilMidnight) + " TO KEEP YOUR RUN"
+                : s.CanClaim || s.UntilNextClaim <= s.UntilMidnight
+                    ? "NEXT DAY IN " + Countdown(s.UntilMidnight)
+                    : "NEXT PRIZE IN " + Countdown(s.UntilNextClaim);
         if (claimButton is not null) claimButton.Interactable = s.CanClaim;
         if (claimLabel is not null) claimLabel.Text = s.CanClaim ? "CLAIM" : "CLAIMED";
     }

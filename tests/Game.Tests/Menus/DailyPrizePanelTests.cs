@@ -54,6 +54,7 @@ public sealed class DailyPrizePanelTests
         t.Runner.Step();
         Assert.True(panel.claimButton.Interactable);
         Assert.Equal("DAY 2 IS READY: 10,000 COINS", panel.statusText.Text);
+        Assert.Equal("CLAIM WITHIN 23:59:59 TO KEEP YOUR RUN", panel.countdownText.Text);
     }
 
     [Fact]
