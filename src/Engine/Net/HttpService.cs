@@ -32,11 +32,14 @@ public sealed class HttpService
 
     public WebRequest GetText(string url) => Start(url, WebRequest.Kind.Text);
 
+    /// <summary>A text GET with request headers of the caller's (a key the server wants out of the address and its logs).</summary>
+    public WebRequest GetText(string url, IReadOnlyList<KeyValuePair<string, string>> headers) => Start(url, WebRequest.Kind.Text, headers);
+
     public WebRequest GetBytes(string url) => Start(url, WebRequest.Kind.Bytes);
 
     public WebRequest GetPicture(string url) => Start(url, WebRequest.Kind.Picture);
 
-    private WebRequest Start(string url, WebRequest.Kind kind)
+    private WebRequest Start(string url, WebRequest.Kind kind, IReadOnlyList<KeyValuePair<string, string>>? headers = null)
     {
         if (string.IsNullOrWhiteSpace(url)) return WebRequest.Failed(url ?? "", kind, "no address");
         if (!Uri.TryCreate(url, UriKind.Absolute, out var uri)
@@ -47,11 +50,11 @@ public sealed class HttpService
         var request = new WebRequest(url, kind);
         request.CancelAfter(TimeSpan.FromSeconds(Math.Clamp(Settings.HttpTimeoutSeconds, 0.001, 86_400)));
         // Not started with the request's token: a time-out that fires first must still end the request with a reason.
-        request.Completion = Task.Run(() => RunAsync(request, uri), CancellationToken.None);
+        request.Completion = Task.Run(() => RunAsync(request, uri, headers), CancellationToken.None);
         return request;
     }
 
-    private async Task RunAsync(WebRequest request, Uri uri)
+    private async Task RunAsync(WebRequest request, Uri uri, IReadOnlyList<KeyValuePair<string, string>>? headers)
     {
         var token = request.Token;
         var status = 0;
@@ -64,6 +67,8 @@ public sealed class HttpService
                 using var message = new HttpRequestMessage(HttpMethod.Get, at);
                 message.Headers.ExpectContinue = false;
                 message.Headers.UserAgent.TryParseAdd($"IronHaul/{Settings.Version}");
+                if (headers is not null)
+                    foreach (var (name, value) in headers) message.Headers.TryAddWithoutValidation(name, value);
                 response = await Client.SendAsync(message, HttpCompletionOption.ResponseHeadersRead, token).ConfigureAwait(false);
                 status = (int)response.StatusCode;
                 if (status is < 300 or >= 400 || status == 304) break;

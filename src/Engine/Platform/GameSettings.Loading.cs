@@ -34,6 +34,26 @@ public sealed partial record GameSettings
         ["adMobBannerAdUnitId"] = static (s, v, f) => s with { AdMobBannerAdUnitId = Text(v, f) },
         ["adMobSecondBannerAdUnitId"] = static (s, v, f) => s with { AdMobSecondBannerAdUnitId = Text(v, f) },
         ["adMobNativeAdUnitId"] = static (s, v, f) => s with { AdMobNativeAdUnitId = Text(v, f) },
+        ["adsEnabled"] = static (s, v, f) => s with { AdsEnabled = Bool(v, f) },
+        ["adServerUrl"] = static (s, v, f) => s with { AdServerUrl = Address(v, f) },
+        ["houseAdFillRate"] = static (s, v, f) => s with { HouseAdFillRate = Number(v, f, 0, 1) },
+        ["houseAdLoadSeconds"] = static (s, v, f) => s with { HouseAdLoadSeconds = Number(v, f, 0, 120) },
+        ["fullScreenAdSeconds"] = static (s, v, f) => s with { FullScreenAdSeconds = Number(v, f, 1, 120) },
+        ["fullScreenAdSkippableSeconds"] = static (s, v, f) => s with { FullScreenAdSkippableSeconds = Number(v, f, 0, 120) },
+        ["showInterstitialAds"] = static (s, v, f) => s with { ShowInterstitialAds = Bool(v, f) },
+        ["showRewardedInterstitialAds"] = static (s, v, f) => s with { ShowRewardedInterstitialAds = Bool(v, f) },
+        ["showRewardedAds"] = static (s, v, f) => s with { ShowRewardedAds = Bool(v, f) },
+        ["showBannerAds"] = static (s, v, f) => s with { ShowBannerAds = Bool(v, f) },
+        ["showCustomNativeAds"] = static (s, v, f) => s with { ShowCustomNativeAds = Bool(v, f) },
+        ["showAdMobNativeAds"] = static (s, v, f) => s with { ShowAdMobNativeAds = Bool(v, f) },
+        ["interstitialAdDelaySeconds"] = static (s, v, f) => s with { InterstitialAdDelaySeconds = Number(v, f, 0, 86_400) },
+        ["rewardedAdDelaySeconds"] = static (s, v, f) => s with { RewardedAdDelaySeconds = Number(v, f, 0, 86_400) },
+        ["bannerCount"] = static (s, v, f) => s with { BannerCount = OneOf(v, f, "DualBanner", "SingleBanner") },
+        ["singleBannerSize"] = static (s, v, f) => s with { SingleBannerSize = OneOf(v, f, "Banner", "SmartBanner", "MediumRectangle", "IABBanner", "Leaderboard") },
+        ["singleBannerPosition"] = static (s, v, f) => s with
+        {
+            SingleBannerPosition = OneOf(v, f, "Top", "Bottom", "TopLeft", "TopRight", "BottomLeft", "BottomRight", "Center"),
+        },
     };
 
     /// <summary>The JSON field names a settings file may use (camelCase forms of the property names).</summary>
@@ -230,6 +250,20 @@ public sealed partial record GameSettings
             throw new SettingsException($"field \"{field}\" must be a number");
         if (!(d >= min && d <= max)) throw new SettingsException($"field \"{field}\" must be between {min} and {max}");
         return d;
+    }
+
+    private static bool Bool(JsonElement v, string field) => v.ValueKind switch
+    {
+        JsonValueKind.True => true,
+        JsonValueKind.False => false,
+        _ => throw new SettingsException($"field \"{field}\" must be true or false"),
+    };
+
+    private static string OneOf(JsonElement v, string field, params string[] names)
+    {
+        var s = Text(v, field);
+        if (Array.IndexOf(names, s) < 0) throw new SettingsException($"field \"{field}\" must be one of {string.Join(", ", names)}");
+        return s;
     }
 
     private static int Int(JsonElement v, string field, int min, int max)

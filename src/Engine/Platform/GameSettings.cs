@@ -86,7 +86,7 @@ public sealed partial record GameSettings
 
     /// <summary>True when any download address is set (so the game goes online at all).</summary>
     public bool HasAnyAddress =>
-        AdConfigUrl.Length > 0 || AnalyticsCollectorUrl.Length > 0
+        AdConfigUrl.Length > 0 || AnalyticsCollectorUrl.Length > 0 || AdServerUrl.Length > 0
         || PromotionCatalogues.Any(static c => c.LinksUrl.Length > 0 || c.NamesUrl.Length > 0 || c.ImageUrls.Any(static u => u.Length > 0))
         || FullScreenPromotions.Any(static p => p.LinkFileUrl.Length > 0 || p.FirstImageUrl.Length > 0 || p.SecondImageUrl.Length > 0);
 
@@ -101,6 +101,8 @@ public sealed partial record GameSettings
             .Append(", HttpMaxResponseBytes = ").Append(HttpMaxResponseBytes)
             .Append(", PictureMax = ").Append(PictureMaxWidth).Append('x').Append(PictureMaxHeight)
             .Append(", AdConfigUrl = ").Append(Shown(AdConfigUrl))
+            .Append(", AdsEnabled = ").Append(AdsEnabled)
+            .Append(", AdServerUrl = ").Append(Shown(AdServerUrl))
             .Append(", PromotionCatalogues = ").Append(PromotionCatalogues.Count)
             .Append(", FullScreenPromotions = ").Append(FullScreenPromotions.Count)
             .Append(", AnalyticsCollectorUrl = ").Append(Shown(AnalyticsCollectorUrl))

@@ -4,7 +4,7 @@ namespace IronHaul.Game;
 
 /// <summary>
 /// The store of the menu: the coin total and the free coin pack paid for by a rewarded video. The video is asked
-/// for through the game's rewarded-video hook (the ad front plugs in there); the reward arrives later through the
+/// of the ad front's gatekeeper (<see cref="ShowAdsController"/>); the reward arrives later through the
 /// wallet's <see cref="Data_Container.RewardedAdWatched"/>, which calls <see cref="RewardUser"/> outside a mission.
 /// </summary>
 public sealed class Store : Singleton<Store>
@@ -44,16 +44,11 @@ public sealed class Store : Singleton<Store>
         currentReward = RewardCoinPack;
         Data_Container.currentRewardedAdId = 9999;
         ShowPending();
-        if (Runtime.GetService<IRewardedVideoRequester>() is { } ads)
-        {
-            if (messageText is not null) messageText.Text = "";
-            ads.RequestRewardedVideo();
-        }
-        else
-        {
-            Log.Info("No rewarded video available");
-            if (messageText is not null) messageText.Text = "NO VIDEO AVAILABLE RIGHT NOW";
-        }
+        ShowAdsController.Instance?.ShowRewardedAd();
+        // The gatekeeper answers nothing; the player is told when no video came up (switched off, too soon, none loaded).
+        var shown = Kits.Ads.FullScreenAdService.Get(Runtime) is { IsShowing: true };
+        if (!shown) Log.Info("No rewarded video available");
+        if (messageText is not null) messageText.Text = shown ? "" : "NO VIDEO AVAILABLE RIGHT NOW";
     }
 
     /// <summary>Pays the pending reward; stays pending, so each later video in this visit pays the pack again.</summary>

@@ -289,25 +289,18 @@ public sealed partial class GameManager
         }
     }
 
-    /// <summary>Selects the tripled reward; the ad front that shows the video is wired in with the ads.</summary>
+    /// <summary>Selects the tripled reward, then asks the ad front for a rewarded video; the reward comes back through the wallet.</summary>
     public void WatchVideoFor3xCoins()
     {
         currentReward = RewardTripled;
-        RequestRewardedVideo();
+        ShowAdsController.Instance?.ShowRewardedAd();
     }
 
-    /// <summary>Selects the skip-level reward; the ad front that shows the video is wired in with the ads.</summary>
+    /// <summary>Selects the skip-level reward, then asks the ad front for a rewarded video.</summary>
     public void WatchVideoForSkipLevel()
     {
         currentReward = RewardSkipLevel;
-        RequestRewardedVideo();
-    }
-
-    private void RequestRewardedVideo()
-    {
-        var ads = Runtime.GetService<IRewardedVideoRequester>();
-        if (ads is null) Log.Info("No rewarded video available");
-        else ads.RequestRewardedVideo();
+        ShowAdsController.Instance?.ShowRewardedAd();
     }
 
     private static void PlayClip(AudioClip? clip)

@@ -9,7 +9,8 @@ public sealed class MenuWorld : IDisposable
 
     public List<string> Opened { get; } = new();
 
-    public MenuWorld(bool firstStart = false, Action<PreferenceStore>? stored = null)
+    /// <param name="ads">Settings for the ad front, which then runs with a wall clock that moves with the frames; null: no ad front.</param>
+    public MenuWorld(bool firstStart = false, Action<PreferenceStore>? stored = null, GameSettings? ads = null)
     {
         if (!firstStart)
         {
@@ -22,7 +23,12 @@ public sealed class MenuWorld : IDisposable
             Opened.Add(link);
             return true;
         });
-        GameSetup.Register(Runtime);
+        if (ads is not null)
+        {
+            Runtime.Settings = ads;
+            Runtime.TimeProvider = new IronHaul.Tests.Ads.FrameTimeProvider(Runtime);
+        }
+        GameSetup.Register(Runtime, new GameLaunchOptions(Ads: ads is not null));
         Runner.RunFrames(2);
     }
 

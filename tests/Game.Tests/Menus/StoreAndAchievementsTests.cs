@@ -5,18 +5,17 @@ namespace IronHaul.Game.Tests.Menus;
 public sealed class StoreAndAchievementsTests
 {
     [Fact]
-    public void The_coin_pack_asks_the_rewarded_video_hook_and_pays_only_once_chosen()
+    public void The_coin_pack_asks_the_ad_front_for_a_video_and_pays_only_once_chosen()
     {
-        using var w = new MenuWorld();
+        using var w = new MenuWorld(ads: Ads.AdFront.Quick);
         var store = w.Menu.store!;
         store.RewardUser(); // a reward before the pack was chosen
         Assert.Equal(0, w.Record.coins);
 
-        var ads = new CountingAds();
-        w.Runtime.SetService<IRewardedVideoRequester>(ads);
+        w.Runner.RunFrames(30);
         w.Press(w.Menu.mainPanel!, "StoreButton");
         w.Press(w.Menu.storePanel!, "WatchVideoButton");
-        Assert.Equal(1, ads.Asked);
+        Assert.True(Kits.Ads.FullScreenAdService.Get(w.Runtime)!.IsShowing);
         Assert.Contains("REWARD WAITING", store.pendingText!.Text);
 
         Data_Container.Instance!.RewardedAdWatched();
@@ -55,11 +54,5 @@ public sealed class StoreAndAchievementsTests
 
         manager.Refresh(); // achievement 3 still waits
         Assert.True(manager.notification.ActiveSelf);
-    }
-
-    private sealed class CountingAds : IRewardedVideoRequester
-    {
-        public int Asked { get; private set; }
-        public void RequestRewardedVideo() => Asked++;
     }
 }

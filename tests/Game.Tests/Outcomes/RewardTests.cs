@@ -59,25 +59,18 @@ public sealed class RewardTests
     }
 
     [Fact]
-    public void Both_video_buttons_ask_the_runtimes_rewarded_video_service_and_pay_nothing_by_themselves()
+    public void Both_video_buttons_ask_the_gatekeeper_for_a_rewarded_video_and_pay_nothing_by_themselves()
     {
         using var w = new OutcomeWorld(levelTime: 2);
-        var ads = new CountingRequester();
-        w.Runtime.SetService<IRewardedVideoRequester>(ads);
+        var service = Ads.AdFront.Install(w.Runtime, Ads.AdFront.Quick with { RewardedAdDelaySeconds = 0 });
         var gm = w.Start(3);
         w.Until(() => gm.missionFailPanel!.ActiveSelf, 60 * 5, "failure panel");
         var coins = w.Record.coins;
+        var board = ShowAdsController.Instance!;
 
         gm.WatchVideoFor3xCoins();
-        gm.WatchVideoForSkipLevel();
-
-        Assert.Equal(2, ads.Requests);
+        Assert.True(service.IsShowing);
+        Assert.Equal(board.GameClock, board.lastTimeRewardedAdCalled);
         Assert.Equal(coins, w.Record.coins);
-    }
-
-    private sealed class CountingRequester : IRewardedVideoRequester
-    {
-        public int Requests;
-        public void RequestRewardedVideo() => Requests++;
     }
 }

@@ -1,0 +1,61 @@
+using IronHaul.Engine;
+
+namespace IronHaul.Kits.Ads;
+
+/// <summary>
+/// Where ads come from: the house inventory (the game's own promotions, filled at the settings' fill rate after
+/// the settings' load time, on the real clock) or, with an ad server set, our ad protocol over HTTP.
+/// </summary>
+internal sealed class AdInventory
+{
+    private readonly Runtime runtime;
+    private readonly AdServiceOptions options;
+    private int next;
+
+    public AdInventory(Runtime runtime, AdServiceOptions options, Func<bool?> consent)
+    {
+        this.runtime = runtime;
+        this.options = options;
+        if (options.UsesServer) Server = new AdServerClient(runtime, options, consent);
+    }
+
+    public AdServerClient? Server { get; }
+
+    /// <summary>"house inventory (offline)" or "ad server HOST:PORT", for the debugger.</summary>
+    public string Mode => Server is null ? "house inventory (offline)" : "ad server " + Server.Shown;
+
+    public double Now => RealClock.Now(runtime);
+
+    public AdFetch Fetch(AdFormat format, string unitId, AdSize? size)
+    {
+        if (Server is not null)
+        {
+            if (!runtime.Network.IsReachable) return AdFetch.Failed(new AdError(AdErrorCode.NoNetwork, "the device reports no network"));
+            return AdFetch.Server(Server.RequestAd(format, unitId, size), options);
+        }
+        var due = Now + options.HouseLoadSeconds;
+        if (options.HouseAds.Count == 0 || runtime.Random.NextDouble() >= options.HouseFillRate)
+            return AdFetch.House(due, null, new AdError(AdErrorCode.NoFill, "no fill"));
+        var ad = options.HouseAds[next++ % options.HouseAds.Count];
+        return AdFetch.House(due, new AdCreative
+        {
+            Id = ad.Id,
+            Headline = ad.Headline,
+            Body = ad.Body,
+            CallToAction = ad.CallToAction,
+            Link = ad.Link,
+            Picture = ad.Picture,
+            Icon = ad.Icon,
+            AdChoicesLogo = AdChoicesMark.Texture,
+            AdChoicesLink = options.AdChoicesLink,
+            Seconds = options.FullScreenSeconds,
+            SkippableAfterSeconds = options.SkippableSeconds,
+        }, null);
+    }
+}
+
+/// <summary>Real seconds from the runtime's time provider: ad countdowns and load times run while the game clock stands.</summary>
+internal static class RealClock
+{
+    public static double Now(Runtime runtime) => runtime.TimeProvider.GetTimestamp() / (double)runtime.TimeProvider.TimestampFrequency;
+}

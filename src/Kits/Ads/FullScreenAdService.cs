@@ -1,0 +1,275 @@
+using IronHaul.Engine;
+
+namespace IronHaul.Kits.Ads;
+
+/// <summary>
+/// The desktop full-screen ad service: interstitial, rewarded and rewarded-interstitial ads per ad unit. It
+/// initialises (with the SDK key, a secret that is never logged or shown), loads per unit from its inventory with
+/// real failures reported by error code, and shows a loaded ad as an overlay above everything in the window with a
+/// countdown on the real clock, so it runs while the game clock stands. The close button comes after the ad's
+/// skippable time; a click opens the ad's link; a rewarded kind watched to its end pays, one closed early does not.
+/// The reward is reported on a worker thread; every other event on the main thread. The player's consent is kept
+/// here and sent with every request. Public operations belong to the main thread.
+/// </summary>
+public sealed partial class FullScreenAdService : IFrameSystem
+{
+    private readonly Runtime runtime;
+    private readonly AdInventory inventory;
+    private readonly Dictionary<string, Unit> units = new(StringComparer.Ordinal);
+    private readonly List<Task> callbacks = new();
+    private string sdkKey = "";
+    private bool initRequested;
+    private bool initLoggedOff;
+    private WebRequest? initRequest;
+    private double initRetryAt = double.NaN;
+
+    private sealed class Unit(string id, AdFormat format)
+    {
+        public readonly string Id = id;
+        public readonly AdFormat Format = format;
+        public AdUnitState State;
+        public int Failures;
+        public AdError? LastError;
+        public AdFetch? Fetch;
+        public AdCreative? Creative;
+        public bool ReloadedWhileReady;
+    }
+
+    private FullScreenAdService(Runtime runtime, AdServiceOptions options)
+    {
+        this.runtime = runtime;
+        Options = options;
+        inventory = new AdInventory(runtime, options, () => HasUserConsent);
+    }
+
+    public AdServiceOptions Options { get; }
+
+    public static FullScreenAdService? Get(Runtime runtime) => runtime.GetService<FullScreenAdService>();
+
+    /// <summary>Makes the runtime's full-screen service (once; a second call returns the first).</summary>
+    public static FullScreenAdService Install(Runtime runtime, AdServiceOptions options)
+    {
+        if (Get(runtime) is { } existing) return existing;
+        var service = new FullScreenAdService(runtime, options);
+        runtime.SetService(service);
+        runtime.AddSystem(service);
+        return service;
+    }
+
+    // ---- initialisation and consent ----
+
+    /// <summary>Raised once, on the main thread, when the service has initialised.</summary>
+    public event Action? SdkInitialized;
+
+    public bool IsInitialized { get; private set; }
+
+    public bool HasSdkKey => sdkKey.Length > 0;
+
+    /// <summary>The player's answer as last set; null until set. Sent with every request to an ad server.</summary>
+    public bool? HasUserConsent { get; private set; }
+
+    /// <summary>"house inventory (offline)" or the ad server's host.</summary>
+    public string Mode => inventory.Mode;
+
+    public void SetSdkKey(string key)
+    {
+        sdkKey = key ?? "";
+        if (inventory.Server is { } server) server.SdkKey = sdkKey;
+    }
+
+    public void SetHasUserConsent(bool consent)
+    {
+        HasUserConsent = consent;
+        Log.Info($"Ad service: user consent set to {(consent ? "yes" : "no")}");
+    }
+
+    /// <summary>Starts initialising; with ads switched off in the settings the service never initialises.</summary>
+    public void InitializeSdk()
+    {
+        if (!Options.Enabled)
+        {
+            if (!initLoggedOff) Log.Info("Ad service: ads are switched off in the settings; it stays uninitialised");
+            initLoggedOff = true;
+            return;
+        }
+        if (initRequested || IsInitialized) return;
+        initRequested = true;
+        if (inventory.Server is { } server) initRequest = server.Init("fullscreen");
+    }
+
+    private void StepInitialisation()
+    {
+        if (!initRequested || IsInitialized) return;
+        if (inventory.Server is null)
+        {
+            Initialised();
+            return;
+        }
+        if (initRequest is null)
+        {
+            if (inventory.Now >= initRetryAt) initRequest = inventory.Server.Init("fullscreen");
+            return;
+        }
+        if (!initRequest.IsDone) return;
+        var r = initRequest;
+        initRequest = null;
+        if (r.Succeeded && r.StatusCode != 204 && r.Text is { } text)
+        {
+            try
+            {
+                AdServerClient.ReadInit(text, "ad server init");
+                Initialised();
+                return;
+            }
+            catch (DocumentException e)
+            {
+                Log.Error($"Ad service: initialisation failed (BadResponse): {e.Message}");
+            }
+        }
+        else Log.Error($"Ad service: initialisation failed ({AdServerClient.ErrorOf(r)}): {r.Error ?? "HTTP " + r.StatusCode}");
+        initRetryAt = inventory.Now + Options.InitRetrySeconds;
+    }
+
+    private void Initialised()
+    {
+        IsInitialized = true;
+        Log.Info($"Ad service initialised: {Mode}");
+        SdkInitialized?.Invoke();
+    }
+
+    // ---- the ad life cycle ----
+
+    public FullScreenAdEvents Interstitial { get; } = new();
+    public FullScreenAdEvents Rewarded { get; } = new();
+    public FullScreenAdEvents RewardedInterstitial { get; } = new();
+
+    public FullScreenAdEvents EventsOf(AdFormat format) => format switch
+    {
+        AdFormat.Interstitial => Interstitial,
+        AdFormat.Rewarded => Rewarded,
+        AdFormat.RewardedInterstitial => RewardedInterstitial,
+        _ => throw new ArgumentOutOfRangeException(nameof(format), format, "not a full-screen kind"),
+    };
+
+    /// <summary>
+    /// Starts loading an ad into the unit; the answer comes as loaded or load failed. Throws when the service is not
+    /// initialised, the unit id is blank, or the unit already serves another kind.
+    /// </summary>
+    public void LoadAd(AdFormat format, string unitId)
+    {
+        var unit = UnitFor(format, unitId);
+        if (!IsInitialized) throw new InvalidOperationException("the ad service is not initialised");
+        switch (unit.State)
+        {
+            case AdUnitState.Loading:
+                return;
+            case AdUnitState.Ready:
+            case AdUnitState.Showing:
+                // Already holds an ad: say so again, so a caller waiting for an answer gets one.
+                unit.ReloadedWhileReady = true;
+                return;
+        }
+        unit.State = AdUnitState.Loading;
+        unit.Fetch = inventory.Fetch(format, unitId, null);
+    }
+
+    public bool IsAdReady(AdFormat format, string unitId) =>
+        units.TryGetValue(unitId, out var u) && u.Format == format && u.State == AdUnitState.Ready && showing is null;
+
+    /// <summary>Shows the unit's loaded ad; without one, or while another ad shows, display failed is reported.</summary>
+    public void ShowAd(AdFormat format, string unitId)
+    {
+        var unit = UnitFor(format, unitId);
+        var events = EventsOf(format);
+        if (unit.State != AdUnitState.Ready || unit.Creative is null)
+        {
+            events.DisplayFailed(unitId, new AdError(AdErrorCode.DisplayFailed, "no ad loaded"));
+            return;
+        }
+        if (showing is not null)
+        {
+            events.DisplayFailed(unitId, new AdError(AdErrorCode.DisplayFailed, "another ad is showing"));
+            return;
+        }
+        unit.State = AdUnitState.Showing;
+        Open(unit, unit.Creative);
+        events.Displayed(unitId);
+        if (unit.Creative.FromServer) inventory.Server?.Beacon("impression", unit.Creative, unitId, format);
+        if (unit.Creative.Revenue > 0) events.Revenue(unitId, unit.Creative.Revenue);
+    }
+
+    /// <summary>Every unit the game has used, for the debugger.</summary>
+    public IReadOnlyList<AdUnitStatus> Units =>
+        units.Values.Select(static u => new AdUnitStatus(u.Id, u.Format, u.State, u.Failures, u.LastError)).ToList();
+
+    /// <summary>Completes when every worker-thread callback raised so far has returned (tests wait on it).</summary>
+    public Task PendingCallbacks
+    {
+        get
+        {
+            lock (callbacks) return Task.WhenAll(callbacks.ToArray());
+        }
+    }
+
+    private Unit UnitFor(AdFormat format, string unitId)
+    {
+        if (format is not (AdFormat.Interstitial or AdFormat.Rewarded or AdFormat.RewardedInterstitial))
+            throw new ArgumentOutOfRangeException(nameof(format), format, "not a full-screen kind");
+        if (string.IsNullOrWhiteSpace(unitId)) throw new ArgumentException("an ad unit id is needed", nameof(unitId));
+        if (units.TryGetValue(unitId, out var unit))
+        {
+            if (unit.Format != format) throw new ArgumentException($"ad unit \"{unitId}\" serves {unit.Format} ads, not {format}", nameof(unitId));
+            return unit;
+        }
+        unit = new Unit(unitId, format);
+        units.Add(unitId, unit);
+        return unit;
+    }
+
+    private Task OnWorker(Action action)
+    {
+        var task = Task.Run(action);
+        lock (callbacks)
+        {
+            callbacks.RemoveAll(static t => t.IsCompleted);
+            callbacks.Add(task);
+        }
+        return task;
+    }
+
+    // ---- the frame ----
+
+    public void Simulate(float gameDeltaTime)
+    {
+        StepInitialisation();
+        foreach (var unit in units.Values.ToArray())
+        {
+            if (unit.ReloadedWhileReady)
+            {
+                unit.ReloadedWhileReady = false;
+                if (unit.State == AdUnitState.Ready) EventsOf(unit.Format).Loaded(unit.Id);
+            }
+            if (unit.Fetch is not { } fetch || !fetch.Poll(inventory.Now, runtime)) continue;
+            unit.Fetch = null;
+            if (fetch.Creative is { } creative)
+            {
+                unit.State = AdUnitState.Ready;
+                unit.Creative = creative;
+                unit.Failures = 0;
+                unit.LastError = null;
+                EventsOf(unit.Format).Loaded(unit.Id);
+            }
+            else
+            {
+                unit.State = AdUnitState.Failed;
+                unit.Creative = null;
+                unit.Failures++;
+                unit.LastError = fetch.Error;
+                EventsOf(unit.Format).LoadFailed(unit.Id, fetch.Error!);
+            }
+        }
+        StepShowing();
+        StepDebugger();
+        inventory.Server?.Poll();
+    }
+}

@@ -1,0 +1,41 @@
+using IronHaul.Engine;
+using IronHaul.Kits.Ads;
+using IronHaul.Tests.Ads;
+
+namespace IronHaul.Game.Tests.Ads;
+
+/// <summary>Puts the game's ad front on a test runtime, with a wall clock that moves with the frames.</summary>
+public static class AdFront
+{
+    /// <summary>House ads that load in 0.2 s, run 3 s and can be closed after 1 s.</summary>
+    public static readonly GameSettings Quick = GameSettings.Defaults with
+    {
+        HouseAdLoadSeconds = 0.2,
+        FullScreenAdSeconds = 3,
+        FullScreenAdSkippableSeconds = 1,
+    };
+
+    public static FullScreenAdService Install(Runtime runtime, GameSettings? settings = null)
+    {
+        runtime.Settings = settings ?? Quick;
+        runtime.TimeProvider = new FrameTimeProvider(runtime);
+        runtime.Network.Override = NetworkReachability.ReachableViaLocalAreaNetwork;
+        AdObjects.Build(runtime);
+        return FullScreenAdService.Get(runtime)!;
+    }
+
+    /// <summary>Runs a rewarded ad on screen to its end and lets its reward reach the main thread.</summary>
+    public static async Task WatchToTheEnd(HeadlessRunner runner, FullScreenAdService service)
+    {
+        Assert.True(service.IsShowing, "no ad is showing");
+        var length = service.ShowingAd!.Seconds;
+        runner.RunUntil(() => service.ShowingSeconds >= length, 60 * 60);
+        await service.PendingCallbacks;
+        runner.RunUntil(() => !service.IsShowing, 10);
+        runner.Step();
+    }
+
+    /// <summary>The lines among <paramref name="texts"/> logged after <paramref name="mark"/>, in order.</summary>
+    public static List<string> Lines(long mark, params string[] texts) =>
+        Log.Recent.Where(l => l.Sequence > mark && texts.Contains(l.Text)).Select(l => l.Text).ToList();
+}

@@ -1,0 +1,85 @@
+using IronHaul.Engine;
+using IronHaul.Game.Tests.Menus;
+using IronHaul.Game.Tests.Outcomes;
+
+namespace IronHaul.Game.Tests.Ads;
+
+public sealed class RewardedVideoTests
+{
+    [Fact]
+    public async Task The_completion_panels_x3_button_shows_a_house_ad_and_its_end_pays_twice_the_reward_once()
+    {
+        using var w = new OutcomeWorld(reward: 200);
+        var service = AdFront.Install(w.Runtime);
+        var gm = w.Start(3);
+        w.Level.parkingPoint!.SetActive(true);
+        w.PlaceIn(w.ParkingZone);
+        w.Until(() => gm.coinsTextGameComplete!.Text == "200", 60 * 14, "count-up done");
+        var mark = Log.LastSequence;
+
+        UISystem.Of(w.Runtime).Click(gm.tripleRewardButton!);
+        w.Runner.Step();
+        Assert.True(service.IsShowing, "the x3 button shows an ad");
+        Assert.Equal(200, w.Record.coins);
+        await AdFront.WatchToTheEnd(w.Runner, service);
+
+        Assert.Equal(600, w.Record.coins);
+        Assert.Equal("600", gm.levelCompleteRewardText!.Text);
+        w.Runner.RunFrames(120);
+        Assert.Equal(
+            ["Rewarded ad displayed", "Rewarded ad received reward", "Rewarded ad dismissed", "Reward Received", "Rewarded ad loaded"],
+            AdFront.Lines(mark, "Rewarded ad displayed", "Rewarded ad received reward", "Rewarded ad dismissed", "Reward Received", "Rewarded ad loaded"));
+        Assert.Equal(600, w.Record.coins);
+    }
+
+    [Fact]
+    public async Task The_skip_level_video_opens_and_loads_the_next_level()
+    {
+        using var w = new OutcomeWorld(levelTime: 2);
+        var service = AdFront.Install(w.Runtime);
+        var gm = w.Start(5);
+        w.Until(() => gm.missionFailPanel!.ActiveSelf, 60 * 5, "failure panel");
+
+        gm.WatchVideoForSkipLevel();
+        await AdFront.WatchToTheEnd(w.Runner, service);
+
+        Assert.Equal(6, w.Record.GetCurrentLevel());
+        w.Until(() => GameManager.instance is { } next && next != gm && EngineObject.Live(next), 60 * 8, "next mission");
+        Assert.Equal(6, GameManager.instance!.CurrentLevel);
+    }
+
+    [Fact]
+    public async Task A_rewarded_video_closed_before_its_end_pays_nothing()
+    {
+        using var w = new OutcomeWorld(levelTime: 2);
+        var service = AdFront.Install(w.Runtime);
+        var gm = w.Start(5);
+        w.Until(() => gm.missionFailPanel!.ActiveSelf, 60 * 5, "failure panel");
+
+        gm.WatchVideoForSkipLevel();
+        w.Runner.RunUntil(() => service.CanClose, 120);
+        service.CloseAd();
+        w.Runner.RunFrames(240);
+        await service.PendingCallbacks;
+
+        Assert.False(service.IsShowing);
+        Assert.Equal(5, w.Record.GetCurrentLevel());
+        Assert.Same(gm, GameManager.instance);
+    }
+
+    [Fact]
+    public async Task The_stores_coin_pack_video_pays_1000()
+    {
+        using var w = new MenuWorld(ads: AdFront.Quick);
+        var service = Kits.Ads.FullScreenAdService.Get(w.Runtime)!;
+        w.Runner.RunFrames(30); // initialised and a rewarded ad loaded ahead
+        w.Press(w.Menu.mainPanel!, "StoreButton");
+        w.Press(w.Menu.storePanel!, "WatchVideoButton");
+        Assert.True(service.IsShowing);
+
+        await AdFront.WatchToTheEnd(w.Runner, service);
+
+        Assert.Equal(1000, w.Record.coins);
+        Assert.Equal("1000", w.Menu.store!.coinsText!.Text);
+    }
+}
