@@ -1,5 +1,3 @@
-using IronHaul.Kits.Ads;
-
 namespace IronHaul.Game;
 
 /// <summary>The standard banner sizes a single banner may take.</summary>
@@ -10,17 +8,4 @@ public enum BannerSize
     MediumRectangle = 2,
     IABBanner = 3,
     Leaderboard = 4,
-}
-
-public static class BannerSizeExtensions
-{
-    /// <summary>The service's size of the same name; any other value is the smart (full-width) banner.</summary>
-    public static AdSize ToAdSize(this BannerSize size) => size switch
-    {
-        BannerSize.Banner => AdSize.Banner,
-        BannerSize.MediumRectangle => AdSize.MediumRectangle,
-        BannerSize.IABBanner => AdSize.IABBanner,
-        BannerSize.Leaderboard => AdSize.Leaderboard,
-        _ => AdSize.SmartBanner,
-    };
 }

@@ -34,16 +34,3 @@ public sealed record AdDocument : ICheckedDocument
     internal static bool IsWebAddress(string url) =>
         Uri.TryCreate(url, UriKind.Absolute, out var u) && (u.Scheme == Uri.UriSchemeHttp || u.Scheme == Uri.UriSchemeHttps) && u.Host.Length > 0;
 }
-
-/// <summary>The ad server's answer to the initialisation: its mediation adapters and whether each is ready.</summary>
-public sealed record AdInitDocument
-{
-    public IReadOnlyList<AdInitAdapter> Adapters { get; init; } = Array.Empty<AdInitAdapter>();
-}
-
-public sealed record AdInitAdapter
-{
-    public required string Name { get; init; }
-    public bool Ready { get; init; }
-    public string Description { get; init; } = "";
-}

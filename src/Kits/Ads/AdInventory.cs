@@ -53,9 +53,3 @@ internal sealed class AdInventory
         }, null);
     }
 }
-
-/// <summary>Real seconds from the runtime's time provider: ad countdowns and load times run while the game clock stands.</summary>
-internal static class RealClock
-{
-    public static double Now(Runtime runtime) => runtime.TimeProvider.GetTimestamp() / (double)runtime.TimeProvider.TimestampFrequency;
-}
