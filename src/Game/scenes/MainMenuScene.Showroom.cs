@@ -11,13 +11,10 @@ public static partial class MainMenuScene
         var panel = Ui.Layer(canvas, "VehicleSelectionPanel");
         panel.SetActive(false);
 
-        // Dragging anywhere over the truck turns the table (the buttons lie above this layer).
-        var dragLayer = new SceneObject("DragArea", panel);
-        UIRect.Stretch(dragLayer);
-        dragLayer.AddComponent<UIImage>().Color = new Color(0f, 0f, 0f, 0f);
-        var drag = dragLayer.AddComponent<DragArea>();
-        var table = turntable.SceneObject.AddComponent<ShowroomTurntable>();
-        table.dragArea = drag;
+        // The table turns by itself and follows horizontal drags; the camera stays where it stands, lit like the world.
+        var table = turntable.SceneObject.AddComponent<CamRotate>();
+        table.target = turntable;
+        table.speed = 12f;
 
         var selection = panel.AddComponent<VehicleSelection>();
         selection.mainPanel = menu.mainPanel;

@@ -126,6 +126,28 @@ public sealed class MainMenuTests
         Assert.Contains("\"Marker\"", File.ReadAllText(Path.Combine(w.DataFolder, "prefs.json")));
     }
 
+    [Theory]
+    [InlineData("PlayButton")]
+    [InlineData("StoreButton")]
+    [InlineData("AchievementsButton")]
+    [InlineData("DailyPrizesButton")]
+    [InlineData("SettingsButton")]
+    [InlineData("RateUsButton")]
+    [InlineData("MoreGamesButton")]
+    public void Each_main_menu_button_clicks_once(string button)
+    {
+        using var w = new MenuWorld();
+        var sound = SoundManager.instance!;
+        var log = sound.SceneObject.AddComponent<Actors.ClipLog>();
+        log.source = sound.soundsAudioSource;
+        log.Collect();
+
+        w.Press(w.Menu.mainPanel!, button);
+        log.Collect();
+
+        Assert.Equal(1, log.Count(sound.buttonClickClip));
+    }
+
     [Fact]
     public void Claiming_day_1_in_the_daily_prizes_panel_pays_5000_and_the_coin_labels_follow()
     {

@@ -89,6 +89,27 @@ public sealed class ShowroomTests
     }
 
     [Fact]
+    public void Dragging_across_the_showroom_turns_the_truck_on_its_table_and_letting_go_leaves_it_turning_slowly()
+    {
+        using var w = new MenuWorld();
+        w.Press(w.Menu.mainPanel!, "PlayButton");
+        var table = w.Showroom.vehicles[0].Transform.Parent!;
+        var input = w.Runtime.Input;
+        input.SetPointer(new System.Numerics.Vector2(700f, 300f));
+        input.SetMouseButton(0, true);
+        w.Runner.Step();
+        var before = MathEx.ToEuler(table.Rotation).Y;
+        input.SetPointer(new System.Numerics.Vector2(800f, 300f));
+        w.Runner.Step();
+        Assert.Equal(20f, MathEx.DeltaAngle(before, MathEx.ToEuler(table.Rotation).Y), 1); // a fifth of a degree per pixel
+        input.SetMouseButton(0, false);
+        w.Runner.Step();
+        var let = MathEx.ToEuler(table.Rotation).Y;
+        w.Runner.RunFor(1f);
+        Assert.InRange(MathEx.DeltaAngle(let, MathEx.ToEuler(table.Rotation).Y), 10f, 14f);
+    }
+
+    [Fact]
     public void The_stat_bars_ease_toward_the_truck_on_show()
     {
         using var w = new MenuWorld();
