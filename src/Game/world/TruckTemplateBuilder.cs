@@ -44,6 +44,9 @@ public static class TruckTemplateBuilder
         var frameY = r + 0.3f;
         Parts.Box(model, "Frame", new Vector3(look.Width - 0.7f, 0.32f, front - rear), look.Chassis, new Vector3(0, frameY, (front + rear) / 2f));
         var (cabBottom, cabTop, cabFront, cabRear) = BuildCab(model, d, front, r);
+        // The cab view looks out from just ahead of the windscreen (from inside, the cab's own boxes would fill the picture).
+        cameraConfig.CabEye = new Vector3(0f, cabBottom + (cabTop - cabBottom) * 0.72f, cabFront + 0.25f);
+        cameraConfig.CabTop = new Vector3(0f, cabTop, (cabFront + cabRear) / 2f);
         BuildDetails(model, d, front, rear, cabRear, cabTop, r);
 
         // Two solid boxes: the cab (with the bonnet) and the frame behind it.
@@ -88,7 +91,7 @@ public static class TruckTemplateBuilder
         TrailerModel.BuildBody(ownTrailer, trailer);
         var trailerWheels = TrailerModel.BuildWheels(ownTrailer, trailer);
         var (size, centre) = TrailerModel.BodyBox(trailer);
-        Parts.Collider(ownTrailer, "TrailerCollider", size, centre, StaticObjects.PlayerTag);
+        cameraConfig.KeepClearOf.Add(Parts.Collider(ownTrailer, "TrailerCollider", size, centre, StaticObjects.PlayerTag));
         TrailerModel.AddCarryWheels(controller, root.Transform, trailerWheels);
         ownTrailer.SetActive(false);
 

@@ -8,8 +8,11 @@ namespace IronHaul.Kits;
 /// smoothly. It takes its values from the target's <see cref="VehicleCameraConfig"/> (solo, or with trailer after
 /// <see cref="UseTrailerSettings"/>). While disabled it leaves the camera alone, so a cut scene can hang the
 /// camera on a rig; enabled again it glides back from wherever the camera then is.
+/// The camera key cycles the views of <see cref="CameraView"/>; a mouse drag (or the right stick) looks around and
+/// springs back on release. The chase views never end inside the scenery or the truck's load: they pull in
+/// along the line of sight and rise until the cab shows over the trailer.
 /// </summary>
-public sealed class FollowCamera : Component
+public sealed partial class FollowCamera : Component
 {
     private Transform? target;
     private bool withTrailer;
@@ -59,11 +62,13 @@ public sealed class FollowCamera : Component
         blend = 0f;
     }
 
+    private VehicleCameraConfig? Config => Target?.SceneObject.GetComponent<VehicleCameraConfig>();
+
     private FollowCameraSettings Wanted
     {
         get
         {
-            var config = Target?.SceneObject.GetComponent<VehicleCameraConfig>();
+            var config = Config;
             if (config is null) return FollowCameraSettings.Default;
             return withTrailer ? config.WithTrailer : config.Solo;
         }
@@ -76,6 +81,7 @@ public sealed class FollowCamera : Component
         yawVelocity = 0f;
         var f = Transform.Forward;
         yaw = MathF.Atan2(f.X, f.Z) * MathEx.Rad2Deg;
+        ReleaseLook();
     }
 
     /// <summary>Puts the camera exactly where it wants to be, now.</summary>
@@ -104,6 +110,7 @@ public sealed class FollowCamera : Component
             return;
         }
         if (dt <= 0f) return;
+        ReadControls(dt);
 
         if (blend < 1f)
         {
@@ -127,19 +134,12 @@ public sealed class FollowCamera : Component
 
     private void Place(Transform t, bool snap, float dt)
     {
-        var r = yaw * MathEx.Deg2Rad;
-        var back = new Vector3(MathF.Sin(r), 0f, MathF.Cos(r));
-        var focus = t.Position + Vector3.UnitY * LookHeight;
-        var wanted = t.Position - back * current.Distance + Vector3.UnitY * current.Height;
-        var position = snap ? wanted : MathEx.SmoothDamp(Transform.Position, wanted, ref positionVelocity, PositionSmoothTime, dt);
-        var rotation = MathEx.FromEuler(current.Pitch, yaw, 0f);
-        // Keep the truck in view while the position catches up.
-        var toFocus = focus - position;
-        if (toFocus.LengthSquared() > 1e-4f)
+        var (position, rotation) = view switch
         {
-            var look = MathEx.LookRotation(toFocus, Vector3.UnitY);
-            rotation = Quaternion.Slerp(rotation, look, 0.5f);
-        }
+            CameraView.Cab => CabPose(t),
+            CameraView.TopDown => TopDownPose(t),
+            _ => ChasePose(t, snap, dt),
+        };
         var shake = GetComponent<CameraShake>();
         if (shake is { IsActiveAndEnabled: true })
         {
@@ -148,4 +148,49 @@ public sealed class FollowCamera : Component
         }
         Transform.SetPositionAndRotation(position, rotation);
     }
+
+    private (Vector3, Quaternion) ChasePose(Transform t, bool snap, float dt)
+    {
+        var settings = view == CameraView.FarChase ? Far(current) : current;
+        var heading = yaw + lookYaw;
+        var r = heading * MathEx.Deg2Rad;
+        var back = new Vector3(MathF.Sin(r), 0f, MathF.Cos(r));
+        var focus = t.Position + Vector3.UnitY * LookHeight;
+        var lift = settings.Distance * MathF.Sin(lookPitch * MathEx.Deg2Rad);
+        var wanted = t.Position - back * settings.Distance + Vector3.UnitY * MathF.Max(0.5f, settings.Height + lift);
+        wanted = RiseOverLoad(t, wanted);
+        var position = snap ? wanted : MathEx.SmoothDamp(Transform.Position, wanted, ref positionVelocity, PositionSmoothTime, dt);
+        // Never behind a wall: pulled in at once, eased back out by the smoothing once the way is clear.
+        position = KeepOutOfLoad(t, PullIntoSight(t, focus, position));
+        var rotation = MathEx.FromEuler(settings.Pitch + lookPitch, heading, 0f);
+        // Keep the truck in view while the position catches up.
+        var toFocus = focus - position;
+        if (toFocus.LengthSquared() > 1e-4f)
+        {
+            var look = MathEx.LookRotation(toFocus, Vector3.UnitY);
+            rotation = Quaternion.Slerp(rotation, look, 0.5f);
+        }
+        return (position, rotation);
+    }
+
+    private (Vector3, Quaternion) CabPose(Transform t)
+    {
+        var eye = Config?.CabEye ?? new Vector3(0f, 2.4f, 3f);
+        var heading = MathEx.FromEuler(4f + lookPitch, lookYaw, 0f);
+        return (t.TransformPoint(eye), Quaternion.Normalize(t.Rotation * heading));
+    }
+
+    private (Vector3, Quaternion) TopDownPose(Transform t)
+    {
+        // High enough to show the truck, its trailer and the bay around them; the truck's nose points up the screen.
+        var height = TopDownHeight(current);
+        var focus = t.Position + Vector3.UnitY * LookHeight;
+        var position = PullIntoSight(t, focus, t.Position + Vector3.UnitY * height);
+        return (position, MathEx.FromEuler(89.5f, yaw + lookYaw, 0f));
+    }
+
+    /// <summary>The far chase: half as far again, a little higher.</summary>
+    public static FollowCameraSettings Far(FollowCameraSettings s) => new(s.Distance * 1.6f, s.Height * 1.5f, s.Pitch + 2f);
+
+    public static float TopDownHeight(FollowCameraSettings s) => 12f + s.Distance * 1.5f;
 }

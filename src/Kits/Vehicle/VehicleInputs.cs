@@ -5,7 +5,7 @@ namespace IronHaul.Kits;
 /// <summary>
 /// The driving inputs of one truck: what the controller reads every physics step. Each frame the player's
 /// devices are combined into them (keyboard W/S/A/D or arrows, Shift for the handbrake and Space to change between
-/// drive and reverse as the on-screen GEAR button does, a gamepad's left
+/// drive and reverse as the on-screen GEAR button does, the letter keys as rebound in <see cref="KeyBindings"/>, a gamepad's left
 /// stick, triggers and buttons, and the on-screen controls). An autopilot sets <see cref="ExternalControl"/>
 /// and writes the same values itself with <see cref="Set"/>.
 /// </summary>
@@ -49,12 +49,13 @@ public sealed class VehicleInputs : Component
 
         if (ReadKeyboard)
         {
-            if (input.GetKey(Key.W) || input.GetKey(Key.Up)) throttle = 1f;
-            if (input.GetKey(Key.S) || input.GetKey(Key.Down)) brake = 1f;
-            if (input.GetKey(Key.A) || input.GetKey(Key.Left)) steer -= 1f;
-            if (input.GetKey(Key.D) || input.GetKey(Key.Right)) steer += 1f;
-            handbrake |= input.GetKey(Key.LeftShift) || input.GetKey(Key.RightShift);
-            if (input.GetKeyDown(Key.Space)) GetComponent<VehicleController>()?.ChangeGear();
+            var keys = KeyBindings.Of(Runtime);
+            if (keys.Held(DrivingAction.Accelerate)) throttle = 1f;
+            if (keys.Held(DrivingAction.Brake)) brake = 1f;
+            if (keys.Held(DrivingAction.SteerLeft)) steer -= 1f;
+            if (keys.Held(DrivingAction.SteerRight)) steer += 1f;
+            handbrake |= keys.Held(DrivingAction.Handbrake);
+            if (keys.Pressed(DrivingAction.ChangeGear)) GetComponent<VehicleController>()?.ChangeGear();
         }
 
         if (ReadGamepad)

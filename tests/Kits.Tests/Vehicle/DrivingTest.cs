@@ -9,10 +9,13 @@ public abstract class DrivingTest : IDisposable
     protected Runtime Runtime { get; }
     protected HeadlessRunner Runner { get; }
     protected SceneObject Ground { get; }
+    private readonly string dataFolder;
 
     protected DrivingTest()
     {
-        Runtime = new Runtime(headless: true);
+        // A folder of its own: driving reads the player's key choices from the preferences.
+        dataFolder = Directory.CreateTempSubdirectory("ironhaul-driving-").FullName;
+        Runtime = new Runtime(headless: true) { DataFolder = dataFolder };
         Runner = new HeadlessRunner(Runtime, strict: true);
         Ground = new SceneObject("Ground");
         Ground.Transform.Position = new Vector3(0, -0.5f, 0);
@@ -22,6 +25,8 @@ public abstract class DrivingTest : IDisposable
     public void Dispose()
     {
         Runtime.Release();
+        try { Directory.Delete(dataFolder, recursive: true); }
+        catch (IOException) { }
         GC.SuppressFinalize(this);
     }
 
