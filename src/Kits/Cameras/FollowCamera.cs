@@ -189,8 +189,8 @@ public sealed partial class FollowCamera : Component
         return (position, MathEx.FromEuler(89.5f, yaw + lookYaw, 0f));
     }
 
-    /// <summary>The far chase: half as far again, a little higher.</summary>
-    public static FollowCameraSettings Far(FollowCameraSettings s) => new(s.Distance * 1.6f, s.Height * 1.5f, s.Pitch + 2f);
+    /// <summary>The far chase: nearly twice as far and high, for seeing the road ahead and the trailer behind.</summary>
+    public static FollowCameraSettings Far(FollowCameraSettings s) => new(s.Distance * 1.9f, s.Height * 1.8f, s.Pitch + 2f);
 
     public static float TopDownHeight(FollowCameraSettings s) => 12f + s.Distance * 1.5f;
 }
