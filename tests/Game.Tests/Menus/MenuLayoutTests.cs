@@ -111,6 +111,33 @@ public sealed class MenuLayoutTests
     }
 
     [Fact]
+    public void The_gamepad_stick_moves_the_focus_once_per_push_and_the_dpad_moves_it_too()
+    {
+        using var w = new MenuWorld();
+        var ui = UISystem.Of(w.Runtime);
+        var input = w.Runtime.Input;
+        input.SetButton(GamepadButton.DpadDown, true);
+        w.Runner.Step();
+        input.SetButton(GamepadButton.DpadDown, false);
+        Assert.Equal("PlayButton", ui.NavigationFocus?.SceneObject.Name);
+
+        input.SetAxis(GamepadAxis.LeftY, 0.9f); // pushed down and held for a few frames
+        w.Runner.RunFrames(5);
+        Assert.Equal("StoreButton", ui.NavigationFocus?.SceneObject.Name);
+        w.Runner.RunFrames(25); // held past the first repeat
+        Assert.Equal("DailyPrizesButton", ui.NavigationFocus?.SceneObject.Name);
+        input.SetAxis(GamepadAxis.LeftY, -0.9f);
+        w.Runner.Step();
+        Assert.Equal("StoreButton", ui.NavigationFocus?.SceneObject.Name);
+        input.SetAxis(GamepadAxis.LeftY, 0f);
+        w.Runner.Step();
+        input.SetAxis(GamepadAxis.LeftX, 0.9f);
+        w.Runner.Step();
+        input.SetAxis(GamepadAxis.LeftX, 0f);
+        Assert.Equal("AchievementsButton", ui.NavigationFocus?.SceneObject.Name);
+    }
+
+    [Fact]
     public void The_mouse_hides_the_focus_frame_and_the_next_key_shows_it_where_it_was()
     {
         using var w = new MenuWorld();
