@@ -64,6 +64,10 @@ public sealed record TruckDefinition : ICheckedDocument
         c.Range("shiftUpRpm", t.ShiftUpRpm, 500f, 9000f);
         c.Range("shiftDownRpm", t.ShiftDownRpm, 300f, 9000f);
         c.Range("shiftTime", t.ShiftTime, 0f, 2f);
+        c.Range("reverseDelay", t.ReverseDelay, 0f, 2f);
+        c.Range("forwardDelay", t.ForwardDelay, 0f, 2f);
+        c.Range("directionShiftTime", t.DirectionShiftTime, 0f, 2f);
+        c.Range("engineBraking", t.EngineBraking, 0f, 5f);
         c.Count("gearRatios", t.GearRatios, 1);
         for (var i = 0; i < t.GearRatios.Count; i++) c.Range($"gearRatios[{i}]", t.GearRatios[i], 0.1f, 20f);
         c.Range("reverseRatio", t.ReverseRatio, 0.1f, 20f);

@@ -28,7 +28,9 @@ public sealed partial class VehicleController
         var brakePedal = CanControl ? Math.Clamp(input.Brake, 0f, 1f) : 1f;
         var steer = CanControl ? Math.Clamp(input.Steer, -1f, 1f) : 0f;
         var handbrake = CanControl && input.Handbrake;
+        HandbrakeOn = handbrake;
         var (drive, brake) = ReadPedals(throttle, brakePedal, dt);
+        DriveAmount = drive;
 
         // Steering lock narrows with speed.
         var speedShare = Math.Clamp(MathF.Abs(Speed) / tuning.TopSpeed, 0f, 1f);
@@ -90,6 +92,8 @@ public sealed partial class VehicleController
 
         var share = grounded > 0 ? tuning.Mass / grounded : 0f;
         var holding = drive < 0.05f && MathF.Abs(Speed) < 0.4f;
+        // Off the accelerator the engine holds the driven wheels back.
+        var engineBrake = drive < 0.05f && drivenGrounded > 0 ? tuning.EngineBraking * tuning.Mass / drivenGrounded : 0f;
         foreach (var w in wheels)
         {
             if (!w.Grounded)
@@ -114,6 +118,7 @@ public sealed partial class VehicleController
             var lateral = -vSide * share / dt * tuning.LateralStiffness;
             var longitudinal = w.Drives && drivenGrounded > 0 ? driveForce / drivenGrounded : 0f;
             var braking = brake * tuning.BrakeForce / grounded + tuning.RollingResistance * w.Load;
+            if (w.Drives) braking += engineBrake;
             if (handbrake && w.Handbraked) braking += tuning.HandbrakeForce / MathF.Max(1, handbrakedGrounded);
             if (holding) braking = MathF.Max(braking, 0.5f * tuning.BrakeForce / grounded);
             // Brakes stop the wheel; they never push it backwards.

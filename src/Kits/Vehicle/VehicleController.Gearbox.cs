@@ -6,11 +6,20 @@ public sealed partial class VehicleController
     private bool reverse;
     private float shiftTimer;
     private float directionTimer;
+    private bool changingDirection;
 
     /// <summary>−1 in reverse, else the forward gear (1 = first).</summary>
     public int Gear => reverse ? -1 : gear;
 
     public bool InReverse => reverse;
+
+    /// <summary>
+    /// What a gear lever would show: reverse, drive, or neutral while the gearbox changes between them and while
+    /// the truck is held (no control, or carried by a cut scene).
+    /// </summary>
+    public DriveDirection Direction =>
+        changingDirection || !CanControl || body is { IsKinematic: true } ? DriveDirection.Neutral
+        : reverse ? DriveDirection.Reverse : DriveDirection.Drive;
 
     /// <summary>Off: the gear only changes by <see cref="ShiftUp"/> and <see cref="ShiftDown"/>.</summary>
     public bool AutomaticGearbox { get; set; } = true;
@@ -21,8 +30,7 @@ public sealed partial class VehicleController
         if (MathF.Abs(Speed) > 2f) return false;
         reverse = !reverse;
         gear = 1;
-        shiftTimer = tuning.ShiftTime;
-        directionTimer = 0f;
+        BeginDirectionChange();
         return true;
     }
 
@@ -47,6 +55,7 @@ public sealed partial class VehicleController
         reverse = false;
         shiftTimer = 0f;
         directionTimer = 0f;
+        changingDirection = false;
         EngineRpm = tuning.IdleRpm;
     }
 
@@ -54,33 +63,42 @@ public sealed partial class VehicleController
 
     /// <summary>
     /// Pedals as a driver means them: the brake held at a stop selects reverse and then drives backwards;
-    /// the accelerator held at a stop selects drive again. Returns the drive and brake amounts.
+    /// the accelerator held at a stop selects drive again, at once. Returns the drive and brake amounts.
     /// </summary>
     private (float drive, float brake) ReadPedals(float throttle, float brakePedal, float dt)
     {
-        var stopped = MathF.Abs(Speed) < 0.6f;
         if (!reverse)
         {
+            var stopped = MathF.Abs(Speed) < 0.6f;
             if (stopped && brakePedal > 0.1f && throttle < 0.1f) directionTimer += dt; else directionTimer = 0f;
-            if (directionTimer > 0.3f) { reverse = true; directionTimer = 0f; shiftTimer = tuning.ShiftTime; }
+            if (directionTimer > tuning.ReverseDelay) { reverse = true; directionTimer = 0f; BeginDirectionChange(); }
             else return (throttle, brakePedal);
         }
-        if (stopped && throttle > 0.1f && brakePedal < 0.1f) directionTimer += dt; else directionTimer = 0f;
-        if (directionTimer > 0.3f)
+        // Backing away slowly counts as stopped: the accelerator then takes drive and the drive force stops the roll.
+        var nearlyStopped = Speed > -1f && Speed < 0.6f;
+        if (nearlyStopped && throttle > 0.1f && brakePedal < 0.1f) directionTimer += dt; else directionTimer = 0f;
+        if (directionTimer > tuning.ForwardDelay)
         {
             reverse = false;
             gear = 1;
             directionTimer = 0f;
-            shiftTimer = tuning.ShiftTime;
+            BeginDirectionChange();
             return (throttle, 0f);
         }
         return (brakePedal, throttle);
+    }
+
+    private void BeginDirectionChange()
+    {
+        shiftTimer = tuning.DirectionShiftTime;
+        changingDirection = shiftTimer > 0f;
     }
 
     /// <summary>Engine speed from the road speed through the gears, and the automatic's choice of gear.</summary>
     private void UpdateEngine(float roadSpeed, float dt)
     {
         if (shiftTimer > 0f) shiftTimer -= dt;
+        if (shiftTimer <= 0f) changingDirection = false;
         var wheelRpm = MathF.Abs(roadSpeed) / tuning.WheelRadius * (60f / (2f * MathF.PI));
         var rpm = wheelRpm * CurrentRatio * tuning.FinalDrive;
         EngineRpm = Math.Clamp(rpm, tuning.IdleRpm, tuning.MaxRpm);

@@ -44,6 +44,12 @@ public sealed partial class VehicleController : Component
 
     public float EngineRpm { get; private set; }
 
+    /// <summary>True while the handbrake is pulled (and the truck under control).</summary>
+    public bool HandbrakeOn { get; private set; }
+
+    /// <summary>How hard the engine drives, 0..1, after the pedals are read (the brake pedal drives in reverse).</summary>
+    public float DriveAmount { get; private set; }
+
     /// <summary>Current front-wheel angle in degrees (positive to the right).</summary>
     public float SteerAngle { get; private set; }
 

@@ -28,6 +28,21 @@ public sealed record VehicleTuning
     /// <summary>Seconds without drive while a gear changes.</summary>
     public float ShiftTime { get; init; } = 0.35f;
 
+    /// <summary>Seconds the brake pedal is held at a stop before reverse is selected (a stop must not back away).</summary>
+    public float ReverseDelay { get; init; } = 0.3f;
+
+    /// <summary>Seconds the accelerator is held at a stop in reverse before drive is selected again.</summary>
+    public float ForwardDelay { get; init; } = 0.05f;
+
+    /// <summary>Seconds without drive while the gearbox changes between drive and reverse.</summary>
+    public float DirectionShiftTime { get; init; } = 0.12f;
+
+    /// <summary>
+    /// Deceleration in m/s² the engine holds against the driven wheels while the accelerator is let go (on top of
+    /// rolling resistance and air drag), so a truck off the throttle slows down instead of coasting on.
+    /// </summary>
+    public float EngineBraking { get; init; } = 1.1f;
+
     /// <summary>Forward gear ratios, first gear first.</summary>
     public IReadOnlyList<float> GearRatios { get; init; } = new[] { 2.8f, 1.9f, 1.4f, 1.05f, 0.8f };
 

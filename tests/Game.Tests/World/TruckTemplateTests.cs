@@ -113,6 +113,42 @@ public sealed class TruckTemplateTests
         Assert.DoesNotContain(truck.GetComponent<ZoneLog>()!.Lines, l => l == "contact GroundCollider" || l == "contact Ground");
     }
 
+    public static TheoryData<string, bool> TrucksWithAndWithoutTrailer()
+    {
+        var data = new TheoryData<string, bool>();
+        foreach (var t in ContentTemplates.LoadTrucks(ContentTemplates.LoadTrailers())) { data.Add(t.Name, false); data.Add(t.Name, true); }
+        return data;
+    }
+
+    [Theory]
+    [MemberData(nameof(TrucksWithAndWithoutTrailer))]
+    public void Every_truck_brakes_short_slows_off_the_throttle_and_pulls_away_from_reverse_with_or_without_its_trailer(string name, bool towing)
+    {
+        using var w = new VehicleWorld();
+        var truck = w.Truck(name, new Vector3(0, 0.2f, -1500));
+        truck.Transform.Find("Trailer")!.SceneObject.SetActive(towing);
+        w.Runner.RunFor(1);
+
+        VehicleWorld.Drive(truck, 1);
+        w.Runner.RunUntil(() => truck.Speed > 18f, 60 * 40, () => w.State(truck));
+        var from = truck.Transform.Position;
+        VehicleWorld.Drive(truck, 0);
+        w.Runner.RunUntil(() => truck.Speed < 8f, 60 * 30, () => w.State(truck));
+        var lifted = Vector3.Distance(from, truck.Transform.Position);
+        Assert.True(lifted < 140f, $"{name} rolled {lifted:0} m off the throttle from 18 to 8 m/s; {w.State(truck)}");
+
+        from = truck.Transform.Position;
+        VehicleWorld.Drive(truck, 0, brake: 1);
+        w.Runner.RunUntil(() => MathF.Abs(truck.Speed) < 0.2f, 60 * 10, () => w.State(truck));
+        var braked = Vector3.Distance(from, truck.Transform.Position);
+        Assert.True(braked < 10f, $"{name} took {braked:0.0} m to stop from 8 m/s; {w.State(truck)}");
+
+        w.Runner.RunUntil(() => truck.Speed < -2f, 60 * 5, () => w.State(truck));
+        VehicleWorld.Drive(truck, 1);
+        var frames = w.Runner.RunUntil(() => truck.Speed > 1f, 60 * 5, () => w.State(truck));
+        Assert.True(frames < 75, $"{name} took {frames} frames from backing at 2 m/s to driving forward; {w.State(truck)}");
+    }
+
     [Fact]
     public void Hung_on_a_moving_mount_for_five_seconds_and_let_go_the_truck_stays_where_it_was_carried()
     {

@@ -126,6 +126,74 @@ public sealed class DrivingTests : DrivingTest
     }
 
     [Fact]
+    public void Off_the_accelerator_the_engine_slows_the_truck_to_a_stop_instead_of_letting_it_coast_on()
+    {
+        var truck = Truck(Vector3.Zero);
+        Runner.RunFor(1);
+        Drive(truck, throttle: 1);
+        Runner.RunUntil(() => truck.Speed > 20f, 60 * 30, () => State(truck));
+        var from = truck.Transform.Position;
+        Drive(truck, throttle: 0);
+        Runner.RunUntil(() => truck.Speed < 0.3f, 60 * 40, () => State(truck));
+        var rolled = Vector3.Distance(from, truck.Transform.Position);
+        // Slower than the brakes (a lift-off is no emergency stop), but no coasting for hundreds of metres.
+        Assert.InRange(rolled, 60f, 190f);
+        Assert.Equal(DriveDirection.Drive, truck.Direction);
+    }
+
+    [Fact]
+    public void From_backing_up_the_accelerator_changes_to_drive_at_once_showing_neutral_only_while_the_gearbox_changes()
+    {
+        var truck = Truck(Vector3.Zero);
+        Runner.RunFor(1);
+        Assert.Equal(DriveDirection.Drive, truck.Direction);
+        Drive(truck, throttle: 0, brake: 1);
+        Runner.RunUntil(() => truck.Speed < -0.95f * truck.Tuning.MaxReverseSpeed, 60 * 10, () => State(truck));
+        Assert.Equal(DriveDirection.Reverse, truck.Direction);
+
+        Drive(truck, throttle: 1);
+        var seen = new List<DriveDirection>();
+        var frames = 0;
+        while (truck.Speed < 1f)
+        {
+            Runner.Step();
+            if (seen.Count == 0 || seen[^1] != truck.Direction) seen.Add(truck.Direction);
+            Assert.True(++frames < 60 * 5, State(truck));
+        }
+        // Braking from full reverse speed takes most of it; the change itself a fraction of a second.
+        Assert.True(frames < 90, $"{frames} frames from full reverse to driving forward; {State(truck)}");
+        Assert.Equal(new[] { DriveDirection.Reverse, DriveDirection.Neutral, DriveDirection.Drive }, seen);
+
+        // The gear button changes at a standstill and shows neutral for the change.
+        Drive(truck, throttle: 0, brake: 1);
+        Runner.RunUntil(() => MathF.Abs(truck.Speed) < 0.1f, 60 * 10, () => State(truck));
+        Drive(truck, throttle: 0);
+        Assert.True(truck.ChangeGear());
+        Assert.Equal(DriveDirection.Neutral, truck.Direction);
+        Runner.RunFor(0.5f);
+        Assert.Equal(DriveDirection.Reverse, truck.Direction);
+        truck.CanControl = false;
+        Assert.Equal(DriveDirection.Neutral, truck.Direction);
+    }
+
+    [Fact]
+    public void The_handbrake_lamp_follows_the_pulled_handbrake_only_while_the_truck_is_under_control()
+    {
+        var truck = Truck(Vector3.Zero);
+        Runner.RunFor(0.5f);
+        Drive(truck, throttle: 0, handbrake: true);
+        Runner.Step();
+        Assert.True(truck.HandbrakeOn);
+        truck.CanControl = false;
+        Runner.Step();
+        Assert.False(truck.HandbrakeOn);
+        truck.CanControl = true;
+        Drive(truck, throttle: 0);
+        Runner.Step();
+        Assert.False(truck.HandbrakeOn);
+    }
+
+    [Fact]
     public void Resetting_a_truck_on_its_side_stands_it_upright_two_units_higher_on_its_heading_and_at_rest()
     {
         var truck = Truck(Vector3.Zero, heading: 50);
