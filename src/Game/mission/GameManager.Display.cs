@@ -1,15 +1,29 @@
+using System.Globalization;
 using IronHaul.Engine;
+using IronHaul.Kits;
 
 namespace IronHaul.Game;
 
-// The mission display. This part is the only writer of the coupling button, the timed-zone bar, the coin label and
-// the toll animation: the truck and the roadside actors report what happened through the operations below, and
-// the coin label follows the player record's balance, whoever changes it.
+// The mission display. This part is the only writer of the coupling button, the timed-zone bar, the coin label,
+// the toll animation and the dashboard: the truck and the roadside actors report what happened through the
+// operations below, the coin label follows the player record's balance, whoever changes it, and the dashboard
+// reads the vehicle kit every frame.
 public sealed partial class GameManager
 {
     public const float CoinsCutAnimSeconds = 1.5f;
 
+    /// <summary>The dashboard's widgets, set up with the scene.</summary>
+    public Dashboard? dashboard;
+
     private DatabaseManager? coinsSource;
+    private VehicleController? dashboardVehicle;
+    private int shownSpeed = -1;
+    private int shownRpm = -1;
+    private int shownGear = -1;
+    private int shownUnits = -1;
+    private DriveDirection? shownDirection;
+    private bool? shownHandbrake;
+    private bool? shownHeadlights;
 
     // ---- reported by the truck ----
 
@@ -52,6 +66,80 @@ public sealed partial class GameManager
     {
         if (EngineObject.Live(coinsCutAnim)) coinsCutAnim!.SetActive(false);
     }
+
+    // ---- the dashboard, from the vehicle kit's read-outs ----
+
+    /// <summary>Writes only what changed, so a steady drive formats nothing.</summary>
+    private void ShowDashboard()
+    {
+        var d = dashboard;
+        if (d is null || !d.SceneObject.ActiveInHierarchy) return;
+        if (!EngineObject.Live(dashboardVehicle)) dashboardVehicle = vehicleObj?.GetComponent<VehicleController>();
+        var v = dashboardVehicle;
+        if (v is null) return;
+
+        var units = Prefs.GetInt(Dashboard.SpeedUnitsKey) == 1 ? 1 : 0;
+        var kmh = MathF.Abs(v.SpeedKmh);
+        var speed = (int)MathF.Round(units == 1 ? kmh / Dashboard.KmhPerMph : kmh);
+        if (units != shownUnits)
+        {
+            shownUnits = units;
+            shownSpeed = -1;
+            if (d.speedUnitText is not null) d.speedUnitText.Text = units == 1 ? Dashboard.MphCaption : Dashboard.KmhCaption;
+        }
+        if (speed != shownSpeed)
+        {
+            shownSpeed = speed;
+            if (d.speedText is not null) d.speedText.Text = Decimal(speed);
+        }
+
+        var rpm = (int)MathF.Round(v.EngineRpm / 50f) * 50;
+        if (rpm != shownRpm)
+        {
+            shownRpm = rpm;
+            if (d.rpmText is not null) d.rpmText.Text = Decimal(rpm) + " rpm";
+        }
+        if (d.rpmBar is not null) d.rpmBar.FillAmount = Math.Clamp(v.EngineRpm / MathF.Max(1f, v.Tuning.MaxRpm), 0f, 1f);
+
+        var direction = v.Direction;
+        var gear = direction == DriveDirection.Drive ? v.Gear : 0;
+        if (direction != shownDirection || gear != shownGear)
+        {
+            shownDirection = direction;
+            shownGear = gear;
+            var letter = DirectionLetter(direction);
+            if (d.directionText is not null)
+            {
+                d.directionText.Text = letter;
+                d.directionText.Color = direction == DriveDirection.Reverse ? Dashboard.ReverseColor with { A = 1f } : Ui.TextColor;
+            }
+            if (d.gearNumberText is not null) d.gearNumberText.Text = gear > 0 ? "GEAR " + gear.ToString(CultureInfo.InvariantCulture) : "";
+            if (d.gearButtonState is not null) d.gearButtonState.Text = letter;
+            if (d.gearButton is not null) d.gearButton.Color = direction == DriveDirection.Reverse ? Dashboard.ReverseColor : Dashboard.PedalColor;
+        }
+
+        var handbrake = v.HandbrakeOn;
+        if (handbrake != shownHandbrake)
+        {
+            shownHandbrake = handbrake;
+            if (d.handbrakeLamp is not null) d.handbrakeLamp.Color = handbrake ? Dashboard.HandbrakeLampOn : Dashboard.LampOff;
+            if (d.handbrakeButton is not null) d.handbrakeButton.Color = handbrake ? Dashboard.HandbrakeHeldColor : Dashboard.PedalColor;
+        }
+
+        var lights = carController?.HeadlightsOn ?? false;
+        if (lights != shownHeadlights)
+        {
+            shownHeadlights = lights;
+            if (d.headlightLamp is not null) d.headlightLamp.Color = lights ? Dashboard.HeadlightLampOn : Dashboard.LampOff;
+        }
+    }
+
+    public static string DirectionLetter(DriveDirection direction) => direction switch
+    {
+        DriveDirection.Reverse => "R",
+        DriveDirection.Neutral => "N",
+        _ => "D",
+    };
 
     // ---- written by the mission itself ----
 

@@ -38,6 +38,17 @@ public sealed class M_CarController : Component
     public bool IsFilling => parkingRoutine is { IsRunning: true };
     public Transform? TrailerLookAt => trailerLookAt;
 
+    /// <summary>True while any headlight is switched on (night levels), for the dashboard's lamp.</summary>
+    public bool HeadlightsOn
+    {
+        get
+        {
+            foreach (var light in headLights)
+                if (light is { ActiveSelf: true }) return true;
+            return false;
+        }
+    }
+
     protected override void OnStart()
     {
         var gm = GameManager.instance;

@@ -115,8 +115,8 @@ public static class GamePlayScene
         bar.SceneObject.SetActive(false);
         gm.parkingFillBar = bar;
 
-        // Bottom centre, between the steering buttons and the pedals, where the eye already is while reversing up.
-        var attach = Ui.Button(panel, "AttachTrailerButton", "ATTACH TRAILER", Alignment.Bottom, new Vector2(0f, -40f), new Vector2(340f, 96f),
+        // Bottom centre above the dashboard, between the steering buttons and the pedals, where the eye already is.
+        var attach = Ui.Button(panel, "AttachTrailerButton", "ATTACH TRAILER", Alignment.Bottom, new Vector2(0f, -136f), new Vector2(340f, 96f),
             Ui.Go, gm.AttachTrailer, 32f);
         attach.SceneObject.SetActive(false);
         gm.attachTrailerButton = attach.SceneObject;
@@ -126,7 +126,46 @@ public static class GamePlayScene
         toll.SceneObject.SetActive(false);
         gm.coinsCutAnim = toll.SceneObject;
 
-        GameCameras.BuildDrivingControls(panel);
+        var controls = GameCameras.BuildDrivingControls(panel);
+        gm.dashboard = BuildDashboard(panel, controls);
+    }
+
+    /// <summary>Bottom centre, between the steering buttons and the pedals: speed, direction, engine speed and two lamps.</summary>
+    private static Dashboard BuildDashboard(SceneObject panel, Kits.MobileControls controls)
+    {
+        var box = Ui.Box(panel, "Dashboard", Alignment.Bottom, new Vector2(0f, -16f), new Vector2(440f, 104f), Ui.BarColor, 16f);
+        box.RaycastTarget = false;
+        var o = box.SceneObject;
+        var d = o.AddComponent<Dashboard>();
+        d.speedText = Ui.Text(o, "SpeedText", "0", Alignment.TopLeft, new Vector2(12f, 4f), new Vector2(130f, 66f), 58f, Color.White, Alignment.Right, bold: true);
+        d.speedUnitText = Ui.Text(o, "SpeedUnitText", Dashboard.KmhCaption, Alignment.TopLeft, new Vector2(12f, 68f), new Vector2(130f, 28f), 22f,
+            Ui.TextColor, Alignment.Right);
+        var gearBox = Ui.Box(o, "DirectionBox", Alignment.TopLeft, new Vector2(158f, 10f), new Vector2(84f, 84f), new Color(1f, 1f, 1f, 0.08f), 12f);
+        gearBox.RaycastTarget = false;
+        d.directionText = Ui.Text(gearBox.SceneObject, "DirectionText", "D", Alignment.Top, new Vector2(0f, 0f), new Vector2(84f, 62f), 56f, bold: true);
+        d.gearNumberText = Ui.Text(gearBox.SceneObject, "GearNumberText", "", Alignment.Bottom, new Vector2(0f, -4f), new Vector2(84f, 22f), 17f);
+        d.rpmBar = Ui.Bar(o, "RpmBar", Alignment.TopLeft, new Vector2(258f, 14f), new Vector2(170f, 20f), Ui.Accent);
+        d.rpmText = Ui.Text(o, "RpmText", "0 rpm", Alignment.TopLeft, new Vector2(258f, 36f), new Vector2(170f, 26f), 20f);
+        d.handbrakeLamp = Lamp(o, "HandbrakeLamp", "P", new Vector2(258f, 66f), new Vector2(56f, 28f));
+        d.headlightLamp = Lamp(o, "HeadlightLamp", "LIGHTS", new Vector2(322f, 66f), new Vector2(106f, 28f));
+
+        // The GEAR and P buttons show their state: the direction on the GEAR button, a red P while the handbrake is held.
+        if (controls.gearButton is { } gear)
+        {
+            d.gearButton = gear.GetComponent<UIImage>();
+            gear.GetComponentInChildren<Label>()!.GetComponent<UIRect>()!.AnchoredPosition = new Vector2(0f, -12f);
+            d.gearButtonState = Ui.Text(gear.SceneObject, "StateText", "D", Alignment.Bottom, new Vector2(0f, -4f), new Vector2(120f, 30f), 24f, Color.White, bold: true);
+        }
+        if (controls.handbrakeButton is { } handbrake) d.handbrakeButton = handbrake.GetComponent<UIImage>();
+        return d;
+    }
+
+    private static UIImage Lamp(SceneObject parent, string name, string caption, Vector2 position, Vector2 size)
+    {
+        var lamp = Ui.Box(parent, name, Alignment.TopLeft, position, size, Dashboard.LampOff, 8f);
+        lamp.RaycastTarget = false;
+        Ui.Text(lamp.SceneObject, "Label", caption, Alignment.Center, Vector2.Zero, size, 18f, Color.White, bold: true);
+        return lamp;
     }
 
     private static void BuildObjectivePanel(GameManager gm, SceneObject hud)

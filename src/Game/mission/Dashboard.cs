@@ -1,0 +1,38 @@
+using IronHaul.Engine;
+
+namespace IronHaul.Game;
+
+/// <summary>
+/// The widgets of the driving display's dashboard, set up with the scene: speed, direction and gear, engine speed,
+/// the handbrake and headlight lamps, the distance to the current goal, and the on-screen GEAR and P buttons whose
+/// look shows their state. It writes nothing itself: the mission display (<c>GameManager.Display.cs</c>) does.
+/// </summary>
+public sealed class Dashboard : Component
+{
+    /// <summary>Preference: 0 shows km/h, 1 mph.</summary>
+    public const string SpeedUnitsKey = "SpeedUnits";
+
+    public const string KmhCaption = "km/h";
+    public const string MphCaption = "mph";
+    public const float KmhPerMph = 1.609344f;
+
+    public static readonly Color LampOff = new(1f, 1f, 1f, 0.14f);
+    public static readonly Color HandbrakeLampOn = Color.FromHex("#E63946");
+    public static readonly Color HeadlightLampOn = Color.FromHex("#4CC9F0");
+    public static readonly Color PedalColor = new(1f, 1f, 1f, 0.22f);
+    public static readonly Color ReverseColor = new(1f, 0.77f, 0.24f, 0.55f);
+    public static readonly Color HandbrakeHeldColor = new(0.9f, 0.22f, 0.27f, 0.6f);
+
+    public Label? speedText;
+    public Label? speedUnitText;
+    public Label? directionText;
+    public Label? gearNumberText;
+    public UIImage? rpmBar;
+    public Label? rpmText;
+    public UIImage? handbrakeLamp;
+    public UIImage? headlightLamp;
+    public Label? distanceText;
+    public UIImage? gearButton;
+    public Label? gearButtonState;
+    public UIImage? handbrakeButton;
+}

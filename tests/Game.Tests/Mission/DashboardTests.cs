@@ -1,0 +1,74 @@
+using System.Globalization;
+using IronHaul.Engine;
+using IronHaul.Kits;
+
+namespace IronHaul.Game.Tests.Mission;
+
+/// <summary>The dashboard on the shipped content, driven with the keyboard as a player drives.</summary>
+public sealed class DashboardTests
+{
+    private static GameManager Launch(GameTestRuntime t, int level)
+    {
+        GameSetup.Register(t.Runtime, new GameLaunchOptions(Scene: GamePlayScene.Name, Level: level, Truck: 0));
+        t.Runner.RunFrames(2);
+        var gm = GameManager.instance!;
+        gm.StartGame();
+        t.Runner.RunFor(1);
+        return gm;
+    }
+
+    private static string Whole(float v) => ((int)MathF.Round(v)).ToString(CultureInfo.InvariantCulture);
+
+    [Fact]
+    public void The_dashboard_shows_the_kits_speed_direction_engine_speed_and_handbrake_and_the_buttons_show_their_state()
+    {
+        using var t = new GameTestRuntime();
+        var gm = Launch(t, 2);
+        var d = gm.dashboard!;
+        var truck = gm.vehicleObj!.GetComponent<VehicleController>()!;
+        var input = t.Runtime.Input;
+        Assert.Equal(("0", "km/h", "D", "D"), (d.speedText!.Text, d.speedUnitText!.Text, d.directionText!.Text, d.gearButtonState!.Text));
+        Assert.Equal(Dashboard.LampOff, d.headlightLamp!.Color);
+
+        input.SetKey(Key.W, true);
+        t.Runner.RunFor(4);
+        Assert.True(truck.SpeedKmh > 20f, $"{truck.SpeedKmh} km/h");
+        Assert.Equal(Whole(truck.SpeedKmh), d.speedText.Text);
+        Assert.Equal("GEAR " + truck.Gear.ToString(CultureInfo.InvariantCulture), d.gearNumberText!.Text);
+        Assert.Equal(((int)MathF.Round(truck.EngineRpm / 50f) * 50).ToString(CultureInfo.InvariantCulture) + " rpm", d.rpmText!.Text);
+        Assert.Equal(truck.EngineRpm / truck.Tuning.MaxRpm, d.rpmBar!.FillAmount, 3);
+
+        t.Runtime.Prefs.SetInt(Dashboard.SpeedUnitsKey, 1);
+        t.Runner.Step();
+        Assert.Equal(("mph", Whole(truck.SpeedKmh / 1.609344f)), (d.speedUnitText.Text, d.speedText.Text));
+
+        input.SetKey(Key.W, false);
+        input.SetKey(Key.S, true);
+        t.Runner.RunUntil(() => truck.Speed < -1f, 60 * 20);
+        Assert.Equal(("R", "R", Dashboard.ReverseColor), (d.directionText.Text, d.gearButtonState.Text, d.gearButton!.Color));
+        input.SetKey(Key.S, false);
+
+        input.SetKey(Key.LeftShift, true);
+        t.Runner.RunFrames(3);
+        Assert.Equal((Dashboard.HandbrakeLampOn, Dashboard.HandbrakeHeldColor), (d.handbrakeLamp!.Color, d.handbrakeButton!.Color));
+        input.SetKey(Key.LeftShift, false);
+        t.Runner.RunFrames(3);
+        Assert.Equal((Dashboard.LampOff, Dashboard.PedalColor), (d.handbrakeLamp.Color, d.handbrakeButton.Color));
+
+        // Carried by the coupling cut, the gearbox reads neutral; the display is away meanwhile.
+        gm.AttachTrailer();
+        t.Runner.RunFor(1);
+        Assert.Equal(DriveDirection.Neutral, truck.Direction);
+        Assert.False(d.SceneObject.ActiveInHierarchy);
+        Assert.Empty(t.Runtime.Exceptions);
+    }
+
+    [Fact]
+    public void On_a_night_level_the_headlight_lamp_is_lit_from_the_start()
+    {
+        using var t = new GameTestRuntime();
+        var gm = Launch(t, 7);
+        Assert.True(gm.levelInfo!.isNight);
+        Assert.Equal(Dashboard.HeadlightLampOn, gm.dashboard!.headlightLamp!.Color);
+    }
+}
