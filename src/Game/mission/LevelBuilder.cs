@@ -140,7 +140,8 @@ public static class LevelBuilder
         var zone = new SceneObject("ParkingZone", parking) { Tag = StaticObjects.ParkingPointTag };
         zone.Transform.LocalPosition = new Vector3(0f, 2f, 0f);
         // The bay's width across the truck, its depth along it; the zone is a little smaller so the truck must be in.
-        LevelZones.AddTrigger(zone, new Vector3(Math.Max(4f, layout.ParkingSize.X * 0.5f), 4f, Math.Max(8f, layout.ParkingSize.Y * 0.6f)));
+        var trigger = LevelZones.AddTrigger(zone, new Vector3(Math.Max(4f, layout.ParkingSize.X * 0.5f), 4f, Math.Max(8f, layout.ParkingSize.Y * 0.6f)));
+        ZoneMarking.Paint(trigger, Color.White);
         var paint = ShapeRenderer.Add(parking, Shape.Box, new Vector3(layout.ParkingSize.X * 0.6f, 0.04f, layout.ParkingSize.Y), ParkingColor,
             new Vector3(0f, 0.03f, 0f), "Paint");
         paint.Emissive = true;
@@ -165,7 +166,7 @@ public static class LevelBuilder
     {
         var pick = new SceneObject("PickPoint", root) { Tag = StaticObjects.PickPointTag };
         pick.Transform.SetPositionAndRotation(layout.PickZone.Position, layout.PickZone.Rotation);
-        LevelZones.AddTrigger(pick, LevelLayout.PickZoneSize);
+        ZoneMarking.Paint(LevelZones.AddTrigger(pick, LevelLayout.PickZoneSize), Color.FromHex("#FFD6A5"));
         ShapeRenderer.Add(pick, Shape.Box, new Vector3(LevelLayout.PickZoneSize.X - 2f, 0.04f, LevelLayout.PickZoneSize.Z - 2f), PickColor,
             new Vector3(0f, -LevelLayout.PickZoneSize.Y / 2f + 0.03f, 0f), "Paint").Emissive = true;
 

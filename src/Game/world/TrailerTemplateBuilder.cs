@@ -14,6 +14,8 @@ public static class TrailerTemplateBuilder
     /// <summary>Size of the coupling zone around the hitched truck's place.</summary>
     public static readonly Vector3 ConnectorSize = new(5f, 3f, 8f);
 
+    public static readonly Color CouplingColor = Color.FromHex("#FFC43D");
+
     public static SceneObject Build(TrailerDefinition d)
     {
         var root = new SceneObject(d.Name);
@@ -24,6 +26,8 @@ public static class TrailerTemplateBuilder
         var (size, centre) = TrailerModel.BodyBox(d);
         var solid = Parts.Collider(root, "BodyCollider", new Vector3(size.X, size.Y + TrailerModel.DeckHeight - 0.4f, size.Z), centre - new Vector3(0, (TrailerModel.DeckHeight - 0.4f) / 2f, 0));
         var connector = Parts.Collider(root, "Connector", ConnectorSize, new Vector3(0f, 1.5f, LevelLayout.HitchGap), StaticObjects.TrailerConnectorTag, trigger: true);
+        // Painted on the ground in front of the trailer: drive in until it lights up, then couple.
+        ZoneMarking.Paint(connector, CouplingColor);
         dummy.objectsToDisable.Add(connector.SceneObject);
         dummy.objectsToDisable.Add(legs);
         dummy.objectsToDisable.Add(solid.SceneObject);
