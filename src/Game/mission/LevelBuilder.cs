@@ -31,7 +31,12 @@ public static class LevelBuilder
             // Placed now, so that an actor put where it cannot stand is found at registration.
             var actors = LevelActors.Plan(def, map);
             var path = GameManager.LevelsFolder + def.Name;
-            runtime.Templates.Register(path, () => actors.AddTo(Build(def, layout, runtime)));
+            runtime.Templates.Register(path, () =>
+            {
+                var root = actors.AddTo(Build(def, layout, runtime));
+                LevelRoute.AddTo(root, def, layout, map);
+                return root;
+            });
             names.Add(def.Name);
         }
         return names;
