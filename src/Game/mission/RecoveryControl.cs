@@ -28,7 +28,10 @@ public sealed class RecoveryControl : Component
     /// <summary>The RECOVER button: shows the question.</summary>
     public void AskRecover()
     {
-        if (gm is { CanRecover: true }) confirmPanel?.SetActive(true);
+        if (gm is not { CanRecover: true } || confirmPanel is null) return;
+        // Over the pedals and everything else of the driving display.
+        Transform.SetAsLastSibling();
+        confirmPanel.SetActive(true);
     }
 
     public void ConfirmRecover()

@@ -106,7 +106,7 @@ public static class GamePlayScene
         mapPicture.RaycastTarget = false;
 
         Ui.Button(panel, "ResetButton", "RESET", Alignment.TopRight, new Vector2(-20f, 100f + MapFrameSize), new Vector2(140f, 52f), Ui.Neutral, gm.ResetCar, 24f);
-        RecoveryPanel.Build(panel, gm, new Vector2(-20f, 162f + MapFrameSize));
+        RecoveryPanel.Build(panel, gm, new Vector2(-172f, 100f + MapFrameSize));
 
         var bar = Ui.Box(panel, "ParkingFillBar", Alignment.Top, new Vector2(0f, 104f), new Vector2(420f, 26f), Color.FromHex("#2EC4B6"), 13f);
         bar.FillMethod = FillMethod.Horizontal;

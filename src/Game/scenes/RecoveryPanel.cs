@@ -3,7 +3,7 @@ using IronHaul.Engine;
 
 namespace IronHaul.Game;
 
-/// <summary>The "recover to road" controls of the driving display: a RECOVER button under RESET, its question card and the hold bar.</summary>
+/// <summary>The "recover to road" controls of the driving display: a RECOVER button beside RESET, its question card and the hold bar.</summary>
 public static class RecoveryPanel
 {
     public static RecoveryControl Build(SceneObject panel, GameManager gm, Vector2 buttonAt)
