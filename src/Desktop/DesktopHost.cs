@@ -33,6 +33,11 @@ internal static class DesktopHost
         try
         {
             if (!StartLog(runtime)) return ExitCodes.BadDataFolder;
+            if (options.Offline)
+            {
+                runtime.Network.Override = NetworkReachability.NotReachable;
+                Log.Info("Offline run: the network reports itself unreachable, nothing is downloaded");
+            }
             if (options.SettingsFile is { } file)
             {
                 try { runtime.Settings = GameSettings.Load(file); }

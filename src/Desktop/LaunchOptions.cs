@@ -21,6 +21,9 @@ public sealed record LaunchOptions
     public bool Help { get; init; }
     public bool CheckLevels { get; init; }
 
+    /// <summary>The network reports itself unreachable for the whole run (--offline).</summary>
+    public bool Offline { get; init; }
+
     /// <summary>The window's size in pixels (--window WxH); null for 1280 x 720.</summary>
     public (int Width, int Height)? Window { get; init; }
 
@@ -48,6 +51,7 @@ public sealed record LaunchOptions
           --bench             print frame statistics as one JSON line at exit
           --uncapped          draw as fast as the machine allows instead of at 60 fps (for benchmarks)
           --settings FILE     read deployment settings from a JSON file
+          --offline           the network reports itself unreachable for the whole run: nothing is downloaded
           --press KEY@S       tap key KEY (Escape, N, Space, Digit1...) when the game clock reaches S seconds
           --hold KEY@A-B      hold key KEY down from A to B seconds of game time
           --click X,Y@S       left-click window pixel X,Y (from the top left) at S seconds of game time
@@ -79,6 +83,7 @@ public sealed record LaunchOptions
                 case "--uncapped": o = o with { Uncapped = true }; break;
                 case "--help" or "-h": o = o with { Help = true }; break;
                 case "--check-levels": o = o with { CheckLevels = true }; break;
+                case "--offline": o = o with { Offline = true }; break;
                 case "--frames":
                     {
                         var v = Value();

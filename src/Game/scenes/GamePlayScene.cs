@@ -194,6 +194,7 @@ public static class GamePlayScene
         Ui.Button(card, "NotificationsButton", "NOTIFICATIONS", Alignment.Top, new Vector2(0f, 420f), new Vector2(320f, 80f), Ui.Neutral, pages.ShowNotifications, 28f);
         pages.buttons = card;
         pages.notifications = NotificationSettingsPanel.Build(panel, pages.ShowButtons);
+        PromotionPanels.MissionPanel(panel, CustomPrmotionalListNo.ListNo2, Alignment.BottomRight, new Vector2(-28f, -28f));
         panel.SetActive(false);
         gm.pausePanel = panel;
     }

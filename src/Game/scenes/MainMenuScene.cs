@@ -64,6 +64,10 @@ public static partial class MainMenuScene
         menu.quitPanel = BuildQuit(menu, canvas);
         menu.policyPanel = BuildPolicy(menu, canvas);
         (menu.messageText, menu.messageBox) = BuildMessage(canvas);
+        // Other games of the publisher: the rotating icon in the corner opens the panel of them all.
+        PromotionPanels.IconPanel(menu.mainPanel, "CustomNativeAdAutoLoader", CustomPrmotionalListNo.ListNo1, Alignment.BottomRight,
+            new Vector2(-28f, -28f), opensAdvancePanel: true);
+        PromotionPanels.AdvancePanel(canvas);
 
         // A panel this build does not carry leaves its button greyed out rather than doing nothing.
         if (menu.playerInfoPanel is null) ButtonOf(menu.mainPanel, "ProfileButton").Interactable = false;

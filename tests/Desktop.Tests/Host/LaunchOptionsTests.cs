@@ -10,12 +10,12 @@ public class LaunchOptionsTests
     public void Every_flag_is_read_with_its_value()
     {
         var o = LaunchOptions.Parse(["--headless", "--frames", "600", "--seconds", "2.5", "--scene", "GamePlay", "--level", "7",
-            "--autoplay", "--dev", "--bench", "--uncapped", "--settings", "deploy.json", "--check-levels", "--window", "1024x600"]);
+            "--autoplay", "--dev", "--bench", "--uncapped", "--settings", "deploy.json", "--check-levels", "--window", "1024x600", "--offline"]);
         Assert.Null(o.Error);
         Assert.Equal(new LaunchOptions
         {
             Headless = true, Frames = 600, Seconds = 2.5, Scene = "GamePlay", Level = 7, Autoplay = true, Dev = true, Bench = true, Uncapped = true, SettingsFile = "deploy.json",
-            CheckLevels = true, Window = (1024, 600),
+            CheckLevels = true, Window = (1024, 600), Offline = true,
         }, o);
     }
 

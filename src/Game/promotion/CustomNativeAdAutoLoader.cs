@@ -1,0 +1,172 @@
+using IronHaul.Engine;
+
+namespace IronHaul.Game;
+
+/// <summary>
+/// The icon panel: one promoted game's icon at a time, 4 seconds each, games without a picture skipped in 0.2 s
+/// hops, with a close button and a label. It copies links and pictures from its list's catalogue whenever it is
+/// shown (and while it waits for pictures); it shows only when the promotion switch is on and the network is
+/// reachable. Hiding the panel cancels its rotation.
+/// </summary>
+public sealed class CustomNativeAdAutoLoader : Component
+{
+    public const int Games = 5;
+    public const float ShowSeconds = 4f;
+    public const float HopSeconds = 0.2f;
+
+    public CustomPrmotionalListNo customPrmotionalListNo;
+    public UIImage[] GameImageArray = [];
+    public SceneObject? IconObject;
+    public SceneObject? crossButton;
+    public SceneObject? label;
+
+    private int listNoToGo;
+    private string? GenaricURL;
+    private string Game1UrlWithoutInternet = "";
+    private string Game2UrlWithoutInternet = "";
+    private string Game3UrlWithoutInternet = "";
+    private string Game4UrlWithoutInternet = "";
+    private string Game5UrlWithoutInternet = "";
+
+    /// <summary>The link of the game shown now (null before the first rotation step).</summary>
+    public string? CurrentLink => GenaricURL;
+
+    /// <summary>The index of the picture widget shown now, or -1.</summary>
+    public int ShownGame
+    {
+        get
+        {
+            for (var k = 0; k < GameImageArray.Length; k++)
+                if (EngineObject.Live(GameImageArray[k]) && GameImageArray[k].SceneObject.ActiveSelf) return k;
+            return -1;
+        }
+    }
+
+    protected override void OnEnable()
+    {
+        listNoToGo = PromotionList.Take(customPrmotionalListNo, listNoToGo);
+        RecheckForData();
+        if (PromotionList.PanelsAllowed) showIcons();
+    }
+
+    protected override void OnDisable()
+    {
+        CancelInvoke();
+        HideIcons();
+    }
+
+    public void showIcons()
+    {
+        if (!Runtime.Network.IsReachable) return;
+        IconObject?.SetActive(true);
+        crossButton?.SetActive(true);
+        label?.SetActive(true);
+        // Every show starts the cycle afresh: a pending step of an earlier show would run a second cycle beside it.
+        CancelInvoke();
+        ChangeGame1();
+    }
+
+    public void HideIcons()
+    {
+        IconObject?.SetActive(false);
+        crossButton?.SetActive(false);
+        label?.SetActive(false);
+    }
+
+    public void ShowGame()
+    {
+        Log.Info("GenaricURL" + GenaricURL);
+        Runtime.Links.OpenURL(GenaricURL);
+    }
+
+    public void ShowGameWithId(int id)
+    {
+        var link = id switch
+        {
+            0 => Game1UrlWithoutInternet,
+            1 => Game2UrlWithoutInternet,
+            2 => Game3UrlWithoutInternet,
+            3 => Game4UrlWithoutInternet,
+            _ => null,
+        };
+        if (link is not null) Runtime.Links.OpenURL(link);
+    }
+
+    public void CustomNativeIconClicked()
+    {
+        var registry = CustomCrossPromotionalReferenceContainer.Instance;
+        if (!EngineObject.Live(registry))
+        {
+            Log.Error("Promotion: the icon was pressed, but there is no promotion registry");
+            return;
+        }
+        registry!.ShowCustomNativePanel(customPrmotionalListNo);
+    }
+
+    /// <summary>Copies the five links and the pictures of the catalogue of this panel's list.</summary>
+    public void RecheckForData()
+    {
+        var catalogue = CustomCrossPromotionalReferenceContainer.Instance?.Catalogue(listNoToGo, "the icon panel " + SceneObject.Name);
+        if (catalogue is null) return;
+        Game1UrlWithoutInternet = catalogue.Game1UrlWithoutInternet;
+        Game2UrlWithoutInternet = catalogue.Game2UrlWithoutInternet;
+        Game3UrlWithoutInternet = catalogue.Game3UrlWithoutInternet;
+        Game4UrlWithoutInternet = catalogue.Game4UrlWithoutInternet;
+        Game5UrlWithoutInternet = catalogue.Game5UrlWithoutInternet;
+        for (var i = 0; i < catalogue.GameImageArray.Length; i++)
+        {
+            if (i >= GameImageArray.Length)
+            {
+                Log.Error($"Promotion: the icon panel {SceneObject.Name} has {GameImageArray.Length} picture widgets, fewer than the catalogue's {catalogue.GameImageArray.Length}");
+                return;
+            }
+            if (EngineObject.Live(GameImageArray[i]) && EngineObject.Live(catalogue.GameImageArray[i]))
+                GameImageArray[i].Picture = catalogue.GameImageArray[i].Picture;
+        }
+    }
+
+    private void ChangeGame1() => Step(1);
+
+    private void ChangeGame2() => Step(2);
+
+    private void ChangeGame3() => Step(3);
+
+    private void ChangeGame4() => Step(4);
+
+    private void ChangeGame5() => Step(5);
+
+    private static readonly string[] StepNames = [nameof(ChangeGame1), nameof(ChangeGame2), nameof(ChangeGame3), nameof(ChangeGame4), nameof(ChangeGame5)];
+
+    private void Step(int k)
+    {
+        if (GameImageArray.Length < Games)
+        {
+            Log.Error($"Promotion: the icon panel {SceneObject.Name} has {GameImageArray.Length} picture widgets, not {Games}: it does not rotate");
+            return;
+        }
+        var next = StepNames[k % Games];
+        var widget = GameImageArray[k - 1];
+        if (EngineObject.Live(widget) && widget.Picture is not null)
+        {
+            GenaricURL = k switch
+            {
+                1 => Game1UrlWithoutInternet,
+                2 => Game2UrlWithoutInternet,
+                3 => Game3UrlWithoutInternet,
+                4 => Game4UrlWithoutInternet,
+                _ => Game5UrlWithoutInternet,
+            };
+            EnableDisableImages(k - 1);
+            Invoke(next, ShowSeconds);
+            return;
+        }
+        if (k >= 4) RecheckForData();
+        Invoke(next, HopSeconds);
+    }
+
+    private void EnableDisableImages(int shown)
+    {
+        for (var k = 0; k < GameImageArray.Length; k++)
+            if (EngineObject.Live(GameImageArray[k])) GameImageArray[k].SceneObject.SetActive(k == shown);
+    }
+}

@@ -1,0 +1,122 @@
+using IronHaul.Engine;
+
+namespace IronHaul.Game;
+
+/// <summary>
+/// The advance panel: icons, names and descriptions of a list's promoted games, each opening its store link. When
+/// shown it fills itself from the catalogue and checks again every second until the catalogue's first four pictures
+/// exist (and once more after that, for the last pictures and texts).
+/// </summary>
+public sealed class CustomNativeAdvanceAdAutoLoader : Component
+{
+    public const float CheckSeconds = 1f;
+
+    public CustomPrmotionalListNo customPrmotionalListNo;
+    public UIImage[] GameImageArray = [];
+    public Label[] GameNamesArray = [];
+    public Label[] GameDescriptionArray = [];
+    public SceneObject? IconObject;
+
+    private int listNoToGo;
+    private string Game1UrlWithoutInternet = "";
+    private string Game2UrlWithoutInternet = "";
+    private string Game3UrlWithoutInternet = "";
+    private string Game4UrlWithoutInternet = "";
+    private string Game5UrlWithoutInternet = "";
+
+    /// <summary>The list whose games the panel holds now.</summary>
+    public int ListInUse => listNoToGo;
+
+    /// <summary>The fifth game's link, reachable only through an icon panel's rotation.</summary>
+    public string FifthLink => Game5UrlWithoutInternet;
+
+    protected override void OnEnable()
+    {
+        listNoToGo = PromotionList.Take(customPrmotionalListNo, listNoToGo);
+        RecheckForData();
+        showIcons();
+        Invoke(nameof(CheckForAllImagesToDownload), CheckSeconds);
+    }
+
+    protected override void OnDisable()
+    {
+        CancelInvoke();
+        HideIcons();
+    }
+
+    public void showIcons()
+    {
+        if (!Runtime.Network.IsReachable) return;
+        IconObject?.SetActive(true);
+        foreach (var widget in GameImageArray)
+            if (EngineObject.Live(widget) && widget.Picture is not null) widget.SceneObject.SetActive(true);
+    }
+
+    public void HideIcons() => IconObject?.SetActive(false);
+
+    /// <summary>Hides the whole panel (its close button).</summary>
+    public void Close() => SceneObject.SetActive(false);
+
+    public void ShowGameWithId(int id)
+    {
+        var link = id switch
+        {
+            0 => Game1UrlWithoutInternet,
+            1 => Game2UrlWithoutInternet,
+            2 => Game3UrlWithoutInternet,
+            3 => Game4UrlWithoutInternet,
+            _ => null,
+        };
+        if (link is not null) Runtime.Links.OpenURL(link);
+    }
+
+    private void CheckForAllImagesToDownload()
+    {
+        var catalogue = Catalogue();
+        var all = AllImagesToDownloaded(catalogue);
+        RecheckForData();
+        showIcons();
+        if (!all) Invoke(nameof(CheckForAllImagesToDownload), CheckSeconds);
+    }
+
+    private bool AllImagesToDownloaded(JsonParsing? catalogue)
+    {
+        if (catalogue is null) return false;
+        if (catalogue.GameImageArray.Length < 4)
+        {
+            Log.Error($"Promotion: the catalogue of list {listNoToGo} has {catalogue.GameImageArray.Length} picture widgets, fewer than 4");
+            return true; // nothing more will come: stop checking
+        }
+        for (var i = 0; i < 4; i++)
+            if (!EngineObject.Live(catalogue.GameImageArray[i]) || catalogue.GameImageArray[i].Picture is null) return false;
+        return true;
+    }
+
+    private JsonParsing? Catalogue() =>
+        CustomCrossPromotionalReferenceContainer.Instance?.Catalogue(listNoToGo, "the advance panel " + SceneObject.Name);
+
+    /// <summary>Copies the five links, the pictures, the names and the descriptions of the list's catalogue.</summary>
+    public void RecheckForData()
+    {
+        if (Catalogue() is not { } catalogue) return;
+        Game1UrlWithoutInternet = catalogue.Game1UrlWithoutInternet;
+        Game2UrlWithoutInternet = catalogue.Game2UrlWithoutInternet;
+        Game3UrlWithoutInternet = catalogue.Game3UrlWithoutInternet;
+        Game4UrlWithoutInternet = catalogue.Game4UrlWithoutInternet;
+        Game5UrlWithoutInternet = catalogue.Game5UrlWithoutInternet;
+        for (var i = 0; i < catalogue.GameImageArray.Length; i++)
+        {
+            if (i >= GameImageArray.Length)
+            {
+                Log.Error($"Promotion: the advance panel {SceneObject.Name} has {GameImageArray.Length} picture widgets, fewer than the catalogue's {catalogue.GameImageArray.Length}");
+                break;
+            }
+            if (EngineObject.Live(GameImageArray[i]) && EngineObject.Live(catalogue.GameImageArray[i]))
+                GameImageArray[i].Picture = catalogue.GameImageArray[i].Picture;
+        }
+        for (var i = 0; i < catalogue.gameNames.Length && i < GameNamesArray.Length; i++)
+            if (EngineObject.Live(GameNamesArray[i])) GameNamesArray[i].Text = PromotionText.Name(catalogue.gameNames[i]);
+        for (var i = 0; i < catalogue.gameDescriptions.Length && i < GameDescriptionArray.Length; i++)
+            if (EngineObject.Live(GameDescriptionArray[i])) GameDescriptionArray[i].Text = PromotionText.Description(catalogue.gameDescriptions[i]);
+    }
+}
