@@ -21,7 +21,8 @@ internal static class GameHook
         }
         // The autopilot plays the level asked for: straight into its mission, not through the menu (which offers open levels only).
         var scene = options.Scene ?? (options.Autoplay && options.Level is not null ? GamePlayScene.Name : null);
-        var first = GameSetup.Register(runtime, new GameLaunchOptions(scene, options.Level, Dev: options.Dev, Ads: true));
+        var first = GameSetup.Register(runtime, new GameLaunchOptions(scene, options.Level, Dev: options.Dev, Ads: true,
+            AskConsent: !options.Headless && (!options.IsScripted || options.AskConsent)));
         if (options.Autoplay)
         {
             var autopilot = Autopilot.Attach(runtime);

@@ -13,6 +13,7 @@ public sealed record LaunchOptions
     public int? Level { get; init; }
     public bool Autoplay { get; init; }
     public bool Dev { get; init; }
+    public bool AskConsent { get; init; }
     public string? Screenshot { get; init; }
     public bool Bench { get; init; }
     public bool Uncapped { get; init; }
@@ -46,6 +47,8 @@ public sealed record LaunchOptions
           --level N           start the mission of level N (0 and up)
           --autoplay          let the autopilot drive the mission
           --dev               developer keys in a mission: N next level, M start the coupling
+          --ask-consent       ask the first-run ad consent question in a scripted run too (a run with --frames,
+                              --seconds, --screenshot or scripted input skips it: nobody is there to answer)
           --screenshot FILE   write a PNG of the last frame (needs the window)
           --window WxH        open the window at W x H pixels (default 1280x720)
           --bench             print frame statistics as one JSON line at exit
@@ -63,6 +66,9 @@ public sealed record LaunchOptions
           --help              show this text
         """;
 
+    /// <summary>A run driven by flags rather than a player: it ends by itself or follows a script.</summary>
+    public bool IsScripted => Frames is not null || Seconds is not null || Screenshot is not null || Inputs.Count > 0;
+
     public static LaunchOptions Parse(IReadOnlyList<string> args)
     {
         var o = new LaunchOptions();
@@ -79,6 +85,7 @@ public sealed record LaunchOptions
                 case "--headless": o = o with { Headless = true }; break;
                 case "--autoplay": o = o with { Autoplay = true }; break;
                 case "--dev": o = o with { Dev = true }; break;
+                case "--ask-consent": o = o with { AskConsent = true }; break;
                 case "--bench": o = o with { Bench = true }; break;
                 case "--uncapped": o = o with { Uncapped = true }; break;
                 case "--help" or "-h": o = o with { Help = true }; break;

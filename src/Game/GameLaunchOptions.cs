@@ -1,5 +1,9 @@
 namespace IronHaul.Game;
 
-/// <summary>What the executable asks for at launch: a first scene, a level and a truck (all optional), the developer keys, and
-/// the ad front (the executable always has it; a test asks for it when it is about ads).</summary>
-public sealed record GameLaunchOptions(string? Scene = null, int? Level = null, int? Truck = null, bool Dev = false, bool Ads = false);
+/// <summary>
+/// What the executable asks for at launch: a first scene, a level and a truck (all optional), the developer keys, the
+/// ad front (the executable always has it; a test asks for it when it is about ads) and whether the first-run consent
+/// question may be asked (not in runs nobody can answer: headless or scripted ones).
+/// </summary>
+public sealed record GameLaunchOptions(string? Scene = null, int? Level = null, int? Truck = null, bool Dev = false, bool Ads = false,
+    bool AskConsent = false);

@@ -52,7 +52,7 @@ public static class GameSetup
         GameAnalyticsSetup.Ensure(runtime);
         NotificationSetup.Ensure(runtime);
         if (runtime.Instances.Get<DatabaseManager>() is null) RunLongObjects.Build(runtime);
-        if (options.Ads && ShowAdsController.Instance is null) AdObjects.Build(runtime);
+        if (options.Ads && ShowAdsController.Instance is null) AdObjects.Build(runtime, options.AskConsent);
         if (options.Ads && CustomCrossPromotionalReferenceContainer.Instance is null) PromotionObjects.Build(runtime);
         var record = runtime.Instances.Get<DatabaseManager>()!;
         if (options.Level is { } l) record.SetCurrentLevel(l);

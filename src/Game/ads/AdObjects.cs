@@ -10,7 +10,8 @@ namespace IronHaul.Game;
 /// </summary>
 public static class AdObjects
 {
-    public static void Build(Runtime runtime)
+    /// <param name="askConsent">Whether the first-run consent question may be asked (a player is there to answer).</param>
+    public static void Build(Runtime runtime, bool askConsent = false)
     {
         var settings = runtime.Settings;
         var content = GameSetup.Registered;
@@ -18,6 +19,13 @@ public static class AdObjects
         var options = AdServiceOptions.From(settings, houseAds);
         FullScreenAdService.Install(runtime, options);
         BannerAdService.Install(runtime, options);
+
+        // Consent first: it passes the stored answer to the full-screen service before anything is requested.
+        Make<SetUserAccessValueForAdNetworkds>(runtime, "SetUserAccessValueForAdNetworkds", consent =>
+        {
+            consent.askOnFirstRun = askConsent;
+            consent.consentPanelToEnable = AdPanels.Consent(runtime, consent);
+        });
 
         var board = Make<ShowAdsController>(runtime, "ShowAdsController");
         board.SetUp(AdSwitches.From(settings));
@@ -40,12 +48,13 @@ public static class AdObjects
         banners.adPosition_InSingleMode = Enum.Parse<AdPosition>(settings.SingleBannerPosition);
     }
 
-    private static T Make<T>(Runtime runtime, string name) where T : Singleton<T>, new()
+    private static T Make<T>(Runtime runtime, string name, Action<T>? setUp = null) where T : Singleton<T>, new()
     {
         var o = new SceneObject(runtime, name);
         o.SetActive(false); // fields set first, as a scene file would
         var c = o.AddComponent<T>();
         c.dontDestroyOnLoad = true;
+        setUp?.Invoke(c);
         o.SetActive(true);
         return c;
     }

@@ -1,13 +1,14 @@
 using System.Globalization;
 using IronHaul.Engine;
 using IronHaul.Kits;
+using IronHaul.Kits.Ads;
 
 namespace IronHaul.Game;
 
 // The mission display. This part is the only writer of the coupling button, the timed-zone bar, the coin label,
-// the toll animation and the dashboard: the truck and the roadside actors report what happened through the
-// operations below, the coin label follows the player record's balance, whoever changes it, and the dashboard
-// reads the vehicle kit every frame.
+// the toll animation, the dashboard and the room the driving display leaves for banners: the truck and the roadside
+// actors report what happened through the operations below, the coin label follows the player record's balance,
+// whoever changes it, the dashboard reads the vehicle kit every frame, and banners are followed through their service.
 public sealed partial class GameManager
 {
     public const float CoinsCutAnimSeconds = 1.5f;
@@ -24,6 +25,7 @@ public sealed partial class GameManager
     private DriveDirection? shownDirection;
     private bool? shownHandbrake;
     private bool? shownHeadlights;
+    private BannerAdService? bannerSource;
 
     // ---- reported by the truck ----
 
@@ -164,6 +166,29 @@ public sealed partial class GameManager
     {
         if (coinsSource is not null) coinsSource.CoinsChanged -= ShowCoins;
         coinsSource = null;
+    }
+
+    private void FollowBanners()
+    {
+        StopFollowingBanners();
+        bannerSource = BannerAdService.Get(Runtime);
+        if (bannerSource is null) return;
+        bannerSource.BannersChanged += MakeRoomForBanners;
+        MakeRoomForBanners();
+    }
+
+    private void StopFollowingBanners()
+    {
+        if (bannerSource is not null) bannerSource.BannersChanged -= MakeRoomForBanners;
+        bannerSource = null;
+    }
+
+    /// <summary>Banners at the window's top or bottom edge push the driving display in, so they never cover the pause button or the coin box.</summary>
+    private void MakeRoomForBanners()
+    {
+        if (bannerSource is null || gameplayPanel?.GetComponent<UIRect>() is not { } rect) return;
+        var k = bannerSource.BannerScale / (rect.Canvas?.ScaleFactor ?? 1f);
+        rect.SetStretch(0f, bannerSource.CoveredTop * k, 0f, bannerSource.CoveredBottom * k);
     }
 
     private void ShowCoins(int balance)

@@ -125,6 +125,7 @@ public sealed partial class GameManager : Component
         FollowTruck();
         ShowPlayerOnMinimap();
         FollowCoins(record);
+        FollowBanners();
 
         timeLeft = levelInfo.levelTime;
         timerRoutine = StartRoutine(TimerRoutine());
@@ -165,6 +166,7 @@ public sealed partial class GameManager : Component
     protected override void OnDestroy()
     {
         StopFollowingCoins();
+        StopFollowingBanners();
         CalculateGameTime();
     }
 

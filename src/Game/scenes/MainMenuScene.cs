@@ -38,6 +38,8 @@ public static partial class MainMenuScene
         var scope = canvas.AddComponent<NavigationScope>();
 
         menu.mainPanel = BuildMainPanel(menu, canvas, out var badge);
+        menu.mainPanel.AddComponent<BannerRoom>();
+        AdPanels.NativeSlot(menu.mainPanel);
         scope.First = ButtonOf(menu.mainPanel, "PlayButton");
         var showroom = BuildShowroom(menu, canvas, content, turntable, models);
         menu.vehicleSelectionPanel = showroom.SceneObject;
@@ -54,6 +56,8 @@ public static partial class MainMenuScene
         menu.achievementsManager = BuildAchievements(menu, canvas, content, badge);
         menu.achievementsPanel = menu.achievementsManager.SceneObject.Transform.FindDeep("AchievementsPanel")?.SceneObject;
         menu.settingsPanel = BuildSettings(menu, canvas);
+        if (menu.settingsPanel.Transform.FindDeep("Card") is { } settingsCard)
+            AdPanels.DebuggerButton(settingsCard.SceneObject, Alignment.BottomRight, new Vector2(-40f, -26f));
         menu.dailyRewardPanel = DailyPrizePanel.Build(canvas).SceneObject;
         menu.statistics = StatisticsPanel.Build(canvas);
         menu.statisticsPanel = menu.statistics.statsPanel;

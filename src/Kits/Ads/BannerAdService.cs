@@ -117,6 +117,10 @@ public sealed partial class BannerAdService : IFrameSystem
         }
     }
 
+    /// <summary>Window pixels per interface pixel of the banners' canvas, to turn the covered heights into another canvas's pixels.</summary>
+    public float BannerScale => EngineObject.Live(canvas) ? canvas!.GetComponent<Engine.Canvas>()!.ScaleFactor : Engine.Canvas.ScaleFor(runtime.Screen.Width,
+        runtime.Screen.Height, Engine.Canvas.DefaultReferenceResolution, 0.5f);
+
     public IReadOnlyList<AdUnitStatus> Units =>
         banners.Select(static b => b.Status).Concat(loaders.Select(static l => l.Status)).ToList();
 

@@ -12,6 +12,7 @@ public sealed class NativeAd
     private readonly BannerAdService service;
     private readonly AdCreative ad;
     private bool impressionSent;
+    private int destroyed;
 
     internal NativeAd(BannerAdService service, string unitId, AdCreative ad)
     {
@@ -22,7 +23,7 @@ public sealed class NativeAd
 
     public string UnitId { get; }
     public string Id => ad.Id;
-    public bool IsDestroyed { get; private set; }
+    public bool IsDestroyed => Volatile.Read(ref destroyed) != 0;
 
     public string GetHeadlineText() => ad.Headline;
     public string GetBodyText() => ad.Body;
@@ -60,13 +61,12 @@ public sealed class NativeAd
 
     public void Destroy()
     {
-        if (IsDestroyed)
+        if (Interlocked.Exchange(ref destroyed, 1) != 0)
         {
             Log.Error($"Native ad \"{Id}\" of unit \"{UnitId}\" released twice");
             service.Released(again: true);
             return;
         }
-        IsDestroyed = true;
         service.Released(again: false);
     }
 
