@@ -316,4 +316,7 @@ public sealed partial class Autopilot
         if (body is not null && c.AttachedRigidBody == body) return false;
         return true;
     }
+
+    /// <summary>What the route planner takes for solid: as the sensors, but not traffic, which will have moved on.</summary>
+    private bool PlanAccepts(Collider c) => SensorAccepts(c) && !c.SceneObject.CompareTag(StaticObjects.TrafficCarTag);
 }

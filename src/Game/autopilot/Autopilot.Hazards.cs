@@ -154,6 +154,8 @@ public sealed partial class Autopilot
         if (blocking) { if (double.IsNaN(waitingSince)) waitingSince = Clock.Time; }
         else waitingSince = double.NaN;
 
+        if (v > 3f && MathF.Abs(lastSteer) < 0.5f && OfficerAhead > 40f && passOfficer is null)
+            cap = MathF.Min(cap, KeepRightOfOncoming(path, pos, fwd, ref wanted));
         cap = MathF.Min(cap, SenseAhead(path, pos, fwd, v, ref wanted));
         shiftNow = MathEx.MoveTowards(shiftNow, wanted, 2.5f * dtStep);
         shift = shiftNow;
@@ -177,18 +179,19 @@ public sealed partial class Autopilot
         SeenAhead = null;
         var speed = MathF.Max(0f, v);
         var reach = Math.Clamp(8f + speed * speed / (2f * ObstacleDecel) + speed * 0.6f, 12f, 60f);
-        var nearest = Cast(path, pos, fwd, shiftNow, reach, out var police);
+        var nearest = Cast(path, pos, fwd, shiftNow, reach, out var police, out var car);
+        if (car is not null && progress >= passUntil) return Follow(car, fwd, nearest, speed);
 
         if (progress < passUntil)
         {
             // Still going round something: keep to the side chosen until well past it.
             if (wanted == 0f) wanted = passShift;
         }
-        else if (nearest < 35f && !police && planner?.CityAt(pos, 0f) is null)
+        else if (nearest < 35f && !police && planner?.CityAt(pos, 0f) is null && !OncomingTraffic(pos, fwd))
         {
             foreach (var side in PassSides)
             {
-                if (Cast(path, pos, fwd, side, nearest + 20f, out _) < nearest + 20f) continue;
+                if (Cast(path, pos, fwd, side, nearest + 20f, out _, out _) < nearest + 20f) continue;
                 if (!PlaceFree(path.PointAt(progress + nearest) + MissionMarks.Right(path.DirectionAt(progress + nearest)) * side)) continue;
                 passShift = side;
                 passUntil = progress + nearest + 30f;
@@ -216,6 +219,81 @@ public sealed partial class Autopilot
         return cap;
     }
 
+    /// <summary>
+    /// Behind a traffic car: its speed, less what the gap lacks of a time gap; a car standing still is stopped
+    /// short of, and edged up to after a while (it may be waiting for the truck).
+    /// </summary>
+    private float Follow(RigidBody car, Vector2 fwd, float nearest, float v)
+    {
+        var velocity = car.Velocity;
+        var lead = MathF.Max(0f, velocity.X * fwd.X + velocity.Z * fwd.Y);
+        var wanted = FollowGap + FollowTime * v;
+        var cap = lead < 0.5f
+            ? MathF.Sqrt(2f * ObstacleDecel * MathF.Max(0f, nearest - FollowGap))
+            : MathF.Max(0f, lead + 0.5f * (nearest - wanted));
+        if (cap < 0.6f)
+        {
+            if (double.IsNaN(blockedSince)) blockedSince = Clock.Time;
+            if (Clock.Time - blockedSince > 4.0) cap = 1.5f;
+        }
+        else blockedSince = double.NaN;
+        return cap;
+    }
+
+    /// <summary>Metres between the middle of the truck's way and an oncoming car's middle that the truck keeps.</summary>
+    private const float OncomingClearance = 3.3f;
+    private const float MaxKeepRight = 2.5f;
+
+    /// <summary>
+    /// A traffic car coming the other way too near the truck's way (in the town streets the way can run down the
+    /// middle of the road): the truck keeps right of it, slowly, where there is room; the car stays in its lane.
+    /// Only while driving on along the way: never in a turn, by an officer or while going round one.
+    /// </summary>
+    private float KeepRightOfOncoming(DrivePath path, Vector2 pos, Vector2 fwd, ref float wanted)
+    {
+        var traffic = Kits.TrafficSpawner.Instance;
+        if (traffic is null) return float.MaxValue;
+        var cap = float.MaxValue;
+        var cars = traffic.Cars;
+        for (var i = 0; i < cars.Count; i++)
+        {
+            var t = cars[i].Transform;
+            var p = new Vector2(t.Position.X, t.Position.Z);
+            if (Vector2.DistanceSquared(p, pos) > 80f * 80f) continue;
+            var f = t.Forward;
+            if (f.X * fwd.X + f.Z * fwd.Y > -0.5f) continue;
+            var s = path.Project(p, progress - 2f, progress + 80f, out var lat);
+            var ahead = s - progress;
+            if (ahead < -2f || ahead > 75f || lat > 0.5f || lat < -OncomingClearance) continue;
+            var side = MathF.Min(MaxKeepRight, lat + OncomingClearance);
+            var aim = path.PointAt(s) + MissionMarks.Right(path.DirectionAt(s)) * side;
+            if (side > wanted && PlaceFree(aim)) wanted = side;
+            cap = MathF.Min(cap, 8f);
+        }
+        return cap;
+    }
+
+    private const float FollowGap = 6f;
+    private const float FollowTime = 1.2f;
+
+    /// <summary>True when a traffic car comes the other way within passing reach: no going round anything then.</summary>
+    private bool OncomingTraffic(Vector2 pos, Vector2 fwd)
+    {
+        var traffic = Kits.TrafficSpawner.Instance;
+        if (traffic is null) return false;
+        var cars = traffic.Cars;
+        for (var i = 0; i < cars.Count; i++)
+        {
+            var t = cars[i].Transform;
+            var p = new Vector2(t.Position.X, t.Position.Z) - pos;
+            var ahead = Vector2.Dot(p, fwd);
+            if (ahead < -5f || ahead > 180f || MathF.Abs(Vector2.Dot(p, MissionMarks.Right(fwd))) > 12f) continue;
+            var f = t.Forward;
+            if (f.X * fwd.X + f.Z * fwd.Y < 0f) return true;
+        }
+        return false;
+    }
+
     /// <summary>The nearest watched officer this frame: metres ahead along the way, metres right of it, and his speed across it (for diagnostics).</summary>
     public float OfficerAhead { get; private set; } = float.MaxValue;
     public float OfficerLateral { get; private set; }
@@ -237,9 +315,10 @@ public sealed partial class Autopilot
     /// Metres from the truck's front to the nearest solid hit of three rays, a truck's width apart and
     /// <paramref name="shift"/> to the side of the way, that follow the way piece by piece, 1 m above the road.
     /// </summary>
-    private float Cast(DrivePath path, Vector2 pos, Vector2 fwd, float shift, float reach, out bool police)
+    private float Cast(DrivePath path, Vector2 pos, Vector2 fwd, float shift, float reach, out bool police, out RigidBody? car)
     {
         police = false;
+        car = null;
         var nearest = float.MaxValue;
         for (var k = -1; k <= 1; k++)
         {
@@ -266,6 +345,7 @@ public sealed partial class Autopilot
                             var obj = hit.Collider.SceneObject;
                             SeenAhead = obj;
                             police = obj.CompareTag(StaticObjects.PoliceTag) || (obj.Transform.Parent?.SceneObject.CompareTag(StaticObjects.PoliceTag) ?? false);
+                            car = obj.CompareTag(StaticObjects.TrafficCarTag) ? hit.RigidBody : null;
                         }
                         break;
                     }

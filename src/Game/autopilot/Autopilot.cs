@@ -87,7 +87,7 @@ public sealed partial class Autopilot : Component
     protected override void OnCreate()
     {
         sensorFilter = SensorAccepts;
-        probe = RoutePlanner.PhysicsProbe(sensorFilter);
+        probe = RoutePlanner.PhysicsProbe(PlanAccepts);
     }
 
     protected override void OnStep()

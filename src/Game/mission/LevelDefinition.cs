@@ -45,6 +45,8 @@ public sealed record LevelDefinition : ICheckedDocument
     public bool IsNight { get; init; }
     public bool IsCloudy { get; init; }
     public bool IsRainy { get; init; }
+    /// <summary>Traffic cars kept on the roads around the truck; 0 for none.</summary>
+    public int TrafficCars { get; init; }
     /// <summary>Resource path of the trailer the SetTrailer authoring command places.</summary>
     public required string Trailer { get; init; }
 
@@ -101,6 +103,7 @@ public sealed record LevelDefinition : ICheckedDocument
         if (!stops.Contains(Prison)) throw check.Fail("prison", $"{Prison} is not on the route");
 
         check.Range("truckBack", TruckBack, 8f, 200f);
+        check.Range("trafficCars", TrafficCars, 0, 40);
         check.Range("arrowSpacing", ArrowSpacing, 10f, 500f);
         check.Range("triggerSpacing", TriggerSpacing, 20f, 2000f);
         if (!Trailer.StartsWith(GameManager.TrailersFolder, StringComparison.Ordinal) || Trailer.Length == GameManager.TrailersFolder.Length)

@@ -11,6 +11,8 @@ public static class StaticObjects
     public static readonly string WaterTag = "Water";
     public static readonly string PoliceTag = "Police";
     public static readonly string TrailerConnectorTag = "TrailerConnector";
+    /// <summary>Cars of the road traffic: mission zones, officers and scenery areas take no notice of them.</summary>
+    public const string TrafficCarTag = Kits.TrafficCar.TagName;
 
     /// <summary>Between minutes and seconds of the mission timer.</summary>
     public static readonly string colonText = " : ";

@@ -45,6 +45,8 @@ public static class GamePlayScene
         light.Intensity = 1f;
         environment.AddComponent<NightLook>().sun = light;
 
+        new SceneObject("Traffic").AddComponent<RoadTraffic>();
+
         gm.rccCamera = GameCameras.BuildDrivingCamera();
         // The map draws into a picture on the driving display, so it hides with that panel (briefing, pause, cut scenes).
         GameCameras.BuildMinimap(MinimapPicture);

@@ -54,7 +54,7 @@ public sealed record TruckDefinition : ICheckedDocument
         c.Range("rearAxles", look.RearAxles, 1, 2);
     }
 
-    private static void CheckTuning(DocumentCheck c, VehicleTuning t)
+    internal static void CheckTuning(DocumentCheck c, VehicleTuning t)
     {
         c.Range("mass", t.Mass, 500f, 40000f);
         c.Range("maxEngineTorque", t.MaxEngineTorque, 50f, 10000f);

@@ -49,6 +49,20 @@ public sealed partial class VehicleController
         shiftTimer = tuning.ShiftTime;
     }
 
+    /// <summary>
+    /// Springs afresh and the gear the automatic would hold at <paramref name="speed"/> m/s: for a body put back on
+    /// its wheels already moving (a traffic car handed from lane-following back to physics).
+    /// </summary>
+    internal void Resume(float speed)
+    {
+        foreach (var w in wheels) w.ResetState();
+        ResetGearbox();
+        SteerAngle = 0f;
+        Speed = speed;
+        var wheelRpm = MathF.Abs(speed) / tuning.WheelRadius * (60f / (2f * MathF.PI));
+        while (gear < tuning.GearRatios.Count && wheelRpm * CurrentRatio * tuning.FinalDrive > tuning.ShiftUpRpm) gear++;
+    }
+
     private void ResetGearbox()
     {
         gear = 1;
