@@ -26,6 +26,12 @@ internal static class DesktopHost
             Console.WriteLine(LaunchOptions.Usage);
             return 0;
         }
+        if (!options.Headless && DisplayProbe.WhyNoDisplay() is { } why)
+        {
+            // Before the log and the runtime: the whole answer is this one line.
+            Console.Error.WriteLine($"IronHaul cannot start: {why}. Run it on a desktop, or with --headless to play without a window.");
+            return ExitCodes.WindowFailed;
+        }
         // Scripted runs are tried headless and replayed in the window, so both get the same seed and time step.
         var replayable = options.Headless || options.Inputs.Count > 0;
         var runtime = new Runtime(headless: options.Headless, seed: replayable ? 0 : Environment.TickCount);

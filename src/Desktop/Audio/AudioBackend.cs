@@ -40,7 +40,11 @@ internal sealed unsafe class AudioBackend : IDisposable
     public AudioBackend(bool enable)
     {
         if (!enable) return;
+        // Without a sound card the sound library's own complaints would be dozens of lines; the one line below says it.
+        AlsaQuiet.Silence();
+        SetTraceLogLevel(TraceLogLevel.Error);
         InitAudioDevice();
+        SetTraceLogLevel(TraceLogLevel.Warning);
         ready = IsAudioDeviceReady();
         if (!ready) Log.Info("No sound device: playing silently");
     }
