@@ -26,7 +26,7 @@ internal static class DesktopHost
             Console.WriteLine(LaunchOptions.Usage);
             return 0;
         }
-        if (!options.Headless && DisplayProbe.WhyNoDisplay() is { } why)
+        if (!options.Headless && !options.CheckLevels && DisplayProbe.WhyNoDisplay() is { } why)
         {
             // Before the log and the runtime: the whole answer is this one line.
             Console.Error.WriteLine($"IronHaul cannot start: {why}. Run it on a desktop, or with --headless to play without a window.");

@@ -40,8 +40,19 @@ public sealed partial class UISystem : IFrameSystem
 
     public InputField? FocusedField => EngineObject.Live(focused) ? focused : null;
 
-    /// <summary>True while an input field takes the keyboard (game keys should stay quiet).</summary>
-    public bool IsTyping => FocusedField is not null;
+    /// <summary>True while an input field, or a control waiting for a key (<see cref="CaptureKeys"/>), takes the keyboard
+    /// (game keys, menu navigation and Escape should stay quiet).</summary>
+    public bool IsTyping => FocusedField is not null || EngineObject.Live(keyCapture?.SceneObject);
+
+    private Component? keyCapture;
+
+    /// <summary>The next keys are <paramref name="owner"/>'s (a key-binding button waiting for its key) until it releases them.</summary>
+    public void CaptureKeys(Component owner) => keyCapture = owner;
+
+    public void ReleaseKeys(Component owner)
+    {
+        if (ReferenceEquals(keyCapture, owner)) keyCapture = null;
+    }
 
     public Selectable? Hovered => EngineObject.Live(hovered) ? hovered : null;
 

@@ -188,7 +188,7 @@ public static class GamePlayScene
         var panel = Ui.Layer(hud, "PausePanel", Ui.Backdrop);
         MenuPanels.Focusable(panel); // the keyboard and gamepad reach its buttons; the driving display stays out
         var pages = panel.AddComponent<NotificationPages>();
-        var card = Ui.Card(panel, "Card", new Vector2(480f, 530f)).SceneObject;
+        var card = Ui.Card(panel, "Card", new Vector2(480f, 620f)).SceneObject;
         Ui.Text(card, "Title", "PAUSED", Alignment.Top, new Vector2(0f, 28f), new Vector2(420f, 70f), 50f, Ui.Accent, bold: true);
         Ui.Button(card, "ResumeButton", "RESUME", Alignment.Top, new Vector2(0f, 120f), new Vector2(320f, 80f), Ui.Go, gm.Resume);
         Ui.Button(card, "RestartButton", "RESTART", Alignment.Top, new Vector2(0f, 220f), new Vector2(320f, 80f), Ui.Neutral, gm.Restart);
@@ -196,6 +196,8 @@ public static class GamePlayScene
         Ui.Button(card, "NotificationsButton", "NOTIFICATIONS", Alignment.Top, new Vector2(0f, 420f), new Vector2(320f, 80f), Ui.Neutral, pages.ShowNotifications, 28f);
         pages.buttons = card;
         pages.notifications = NotificationSettingsPanel.Build(panel, pages.ShowButtons);
+        var controls = ControlsPages.AddTo(panel, card);
+        Ui.Button(card, "ControlsButton", "CONTROLS", Alignment.Top, new Vector2(0f, 520f), new Vector2(320f, 80f), Ui.Neutral, controls.ShowHelp, 28f);
         PromotionPanels.MissionPanel(panel, CustomPrmotionalListNo.ListNo2, Alignment.BottomRight, new Vector2(-28f, -28f));
         panel.SetActive(false);
         gm.pausePanel = panel;

@@ -124,6 +124,9 @@ public static partial class MainMenuScene
             pages.ShowNotifications, 26f);
         pages.buttons = card;
         pages.notifications = NotificationSettingsPanel.Build(panel, pages.ShowButtons);
+        var controls = ControlsPages.AddTo(panel, card);
+        Button(card, "ControlsButton", "CONTROLS", Alignment.BottomRight, new Vector2(-40f, -26f), new Vector2(250f, 72f), Ui.Neutral,
+            controls.ShowHelp, 26f);
         pages.ShowButtons();
         return panel;
     }

@@ -23,8 +23,8 @@ public class ToastScreenshotTests(ITestOutputHelper output)
         // Start the mission, pause, open the notification settings, send the test note, go back and resume; the
         // note is due ten seconds later (frame ~725) and shows for five.
         var run = HostProcess.Run(
-            ["--scene", "GamePlay", "--level", "2", "--click", "640,540@0.4", "--click", "1228,46@2", "--click", "640,555@2",
-             "--click", "490,563@2", "--click", "810,563@2", "--click", "640,255@2", "--frames", "800", "--screenshot", shot],
+            ["--scene", "GamePlay", "--level", "2", "--click", "640,540@0.4", "--click", "1228,46@2", "--click", "640,510@2",
+             "--click", "490,563@2", "--click", "810,563@2", "--click", "640,210@2", "--frames", "800", "--screenshot", shot],
             new Dictionary<string, string> { ["DISPLAY"] = display.Display, ["DBUS_SESSION_BUS_ADDRESS"] = "" });
         output.WriteLine(run.Stdout);
         Assert.True(run.ExitCode == 0, $"exit {run.ExitCode}\n{run.Stderr}");

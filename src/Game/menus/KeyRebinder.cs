@@ -1,0 +1,90 @@
+using IronHaul.Engine;
+using IronHaul.Kits;
+
+namespace IronHaul.Game;
+
+/// <summary>
+/// The key settings card: each driving action's key on a button; pressing one waits for the next key, which
+/// becomes the action's (a key another action had swaps over), Escape gives up. Keys the game keeps for itself
+/// are refused with a line saying so. The one writer of its buttons' captions and its message.
+/// </summary>
+public sealed class KeyRebinder : Component
+{
+    public const string WaitingText = "PRESS A KEY";
+    public const string AskText = "Choose an action, then press its new key.";
+    public const string ReservedText = "That key is kept by the game. Choose another.";
+    public const string WaitText = "Press the new key, or Escape to keep the old one.";
+
+    /// <summary>One caption per driving action, in <see cref="DrivingAction"/> order.</summary>
+    public List<Label?> keyLabels = new();
+    public Label? message;
+
+    private DrivingAction? waiting;
+    private long askedOnFrame = -1;
+
+    public DrivingAction? Waiting => waiting;
+
+    protected override void OnEnable()
+    {
+        waiting = null;
+        Refresh(AskText);
+    }
+
+    protected override void OnDisable() => StopWaiting();
+
+    private void StopWaiting()
+    {
+        waiting = null;
+        UISystem.Of(Runtime).ReleaseKeys(this);
+    }
+
+    public void Listen(int action)
+    {
+        if ((uint)action >= (uint)DrivingAction.Count) return;
+        waiting = (DrivingAction)action;
+        // The key or click that pressed the button is not the answer; until the answer the keys are this card's
+        // (Escape gives up here instead of closing the menu).
+        askedOnFrame = Clock.FrameCount;
+        UISystem.Of(Runtime).CaptureKeys(this);
+        Refresh(WaitText);
+    }
+
+    public void ResetDefaults()
+    {
+        KeyBindings.Of(Runtime).ResetAll();
+        StopWaiting();
+        Refresh(AskText);
+    }
+
+    protected override void OnStep()
+    {
+        if (waiting is not { } action || Clock.FrameCount <= askedOnFrame) return;
+        var input = Runtime.Input;
+        if (input.GetKeyDown(Key.Escape))
+        {
+            StopWaiting();
+            Refresh(AskText);
+            return;
+        }
+        for (var k = Key.None + 1; k < Key.Count; k++)
+        {
+            if (!input.GetKeyDown(k)) continue;
+            if (KeyBindings.Of(Runtime).Bind(action, k))
+            {
+                StopWaiting();
+                Refresh(AskText);
+            }
+            else Refresh(ReservedText);
+            return;
+        }
+    }
+
+    private void Refresh(string line)
+    {
+        var keys = KeyBindings.Of(Runtime);
+        for (var i = 0; i < keyLabels.Count && i < (int)DrivingAction.Count; i++)
+            if (keyLabels[i] is { } label)
+                label.Text = waiting == (DrivingAction)i ? WaitingText : KeyNames.Of(keys.KeyFor((DrivingAction)i));
+        if (message is not null) message.Text = line;
+    }
+}

@@ -1,0 +1,91 @@
+using IronHaul.Engine;
+using IronHaul.Kits;
+
+namespace IronHaul.Game.Tests.Menus;
+
+/// <summary>The controls help and the key settings, reached from the main menu's settings, as a player clicks through them.</summary>
+public sealed class ControlsPagesTests
+{
+    private static SceneObject Card(MenuWorld w, string name) => w.Menu.settingsPanel!.Transform.FindDeep(name)!.SceneObject;
+
+    [Fact]
+    public void A_key_chosen_in_the_settings_drives_shows_in_the_help_and_is_kept_for_the_next_start()
+    {
+        string folder;
+        using (var w = new MenuWorld())
+        {
+            folder = w.DataFolder;
+            w.Menu.OpenSettings();
+            w.Runner.Step();
+            var settings = w.Menu.settingsPanel!;
+            w.Press(settings, "ControlsButton");
+            var help = Card(w, ControlsHelpPanel.Name);
+            Assert.True(help.ActiveInHierarchy);
+            Assert.Equal("W / Up", help.Transform.FindDeep("Keyboard")!.FindDeep("Input0")!.SceneObject.GetComponent<Label>()!.Text);
+
+            w.Press(help, "KeysButton");
+            var keys = Card(w, KeyBindingsPanel.Name);
+            Assert.True(keys.ActiveInHierarchy && !help.ActiveInHierarchy);
+            var rebinder = keys.GetComponent<KeyRebinder>()!;
+            Label Caption(string button) => keys.Transform.FindDeep(button)!.FindDeep("Label")!.SceneObject.GetComponent<Label>()!;
+
+            w.Press(keys, "KeyAccelerate");
+            Assert.Equal(KeyRebinder.WaitingText, Caption("KeyAccelerate").Text);
+            // A key the game keeps is refused and the wait goes on; a free one is taken.
+            w.Tap(Key.F11);
+            Assert.Equal(KeyRebinder.ReservedText, rebinder.message!.Text);
+            Assert.Equal(DrivingAction.Accelerate, rebinder.Waiting);
+            w.Tap(Key.I);
+            Assert.Null(rebinder.Waiting);
+            Assert.Equal("I", Caption("KeyAccelerate").Text);
+
+            // Taking another action's key swaps the two.
+            w.Press(keys, "KeyCamera");
+            w.Tap(Key.S);
+            Assert.Equal("S", Caption("KeyCamera").Text);
+            Assert.Equal("C", Caption("KeyBrake").Text);
+
+            w.Press(keys, "BackButton");
+            Assert.True(help.ActiveInHierarchy);
+            Assert.Equal("I / Up", help.Transform.FindDeep("Keyboard")!.FindDeep("Input0")!.SceneObject.GetComponent<Label>()!.Text);
+            w.Press(help, "BackButton");
+            Assert.True(Card(w, "Card").ActiveInHierarchy);
+            w.Runtime.Release();
+            var again = new Runtime(headless: true) { DataFolder = folder };
+            try
+            {
+                var kept = KeyBindings.Of(again);
+                Assert.Equal(Key.I, kept.KeyFor(DrivingAction.Accelerate));
+                Assert.Equal(Key.S, kept.KeyFor(DrivingAction.Camera));
+                Assert.Equal(Key.C, kept.KeyFor(DrivingAction.Brake));
+            }
+            finally
+            {
+                again.Release();
+            }
+        }
+    }
+
+    [Fact]
+    public void Escape_gives_up_waiting_for_a_key_and_the_default_keys_button_puts_every_key_back()
+    {
+        using var w = new MenuWorld(stored: p => p.SetString("KeyAccelerate", "Q"));
+        w.Menu.OpenSettings();
+        w.Runner.Step();
+        var settings = w.Menu.settingsPanel!;
+        w.Press(settings, "ControlsButton");
+        w.Press(Card(w, ControlsHelpPanel.Name), "KeysButton");
+        var keys = Card(w, KeyBindingsPanel.Name);
+        var rebinder = keys.GetComponent<KeyRebinder>()!;
+        w.Press(keys, "KeyBrake");
+        w.Tap(Key.Escape);
+        Assert.Null(rebinder.Waiting);
+        Assert.Equal(Key.S, KeyBindings.Of(w.Runtime).KeyFor(DrivingAction.Brake));
+
+        Assert.Equal(Key.Q, KeyBindings.Of(w.Runtime).KeyFor(DrivingAction.Accelerate));
+        Assert.True(keys.ActiveInHierarchy, "Escape closed the key settings instead of giving up the wait");
+        w.Press(keys, "DefaultsButton");
+        Assert.Equal(Key.W, KeyBindings.Of(w.Runtime).KeyFor(DrivingAction.Accelerate));
+        Assert.False(w.Prefs.HasKey("KeyAccelerate"));
+    }
+}
