@@ -93,7 +93,7 @@ public static partial class MainMenuScene
 
     private static SceneObject BuildSettings(MainMenu menu, SceneObject canvas)
     {
-        var panel = Modal(canvas, "SettingsPanel", new Vector2(900f, 620f), "SETTINGS", out var card);
+        var panel = Modal(canvas, "SettingsPanel", new Vector2(900f, 680f), "SETTINGS", out var card);
         var settings = panel.AddComponent<Settings>();
         settings.settingsPanel = panel;
 
@@ -125,8 +125,9 @@ public static partial class MainMenuScene
         pages.buttons = card;
         pages.notifications = NotificationSettingsPanel.Build(panel, pages.ShowButtons);
         var controls = ControlsPages.AddTo(panel, card);
-        Button(card, "ControlsButton", "CONTROLS", Alignment.BottomRight, new Vector2(-40f, -26f), new Vector2(250f, 72f), Ui.Neutral,
-            controls.ShowHelp, 26f);
+        Row(card, "HELP", 490f);
+        Button(card, "ControlsButton", "CONTROLS AND KEYS", Alignment.TopLeft, new Vector2(250f, 494f), new Vector2(300f, 58f), Ui.Neutral,
+            controls.ShowHelp, 24f);
         pages.ShowButtons();
         return panel;
     }
