@@ -9,8 +9,11 @@ namespace IronHaul.Game;
 /// </summary>
 public sealed class Dashboard : Component
 {
-    /// <summary>Preference: 0 shows km/h, 1 mph.</summary>
+    /// <summary>Preference: 0 shows km/h (and metres), 1 mph (and miles).</summary>
     public const string SpeedUnitsKey = "SpeedUnits";
+
+    /// <summary>Preference: 1 keeps north up on the corner map; 0 (the default) turns it with the truck.</summary>
+    public const string NorthUpKey = "MinimapNorthUp";
 
     public const string KmhCaption = "km/h";
     public const string MphCaption = "mph";
@@ -31,7 +34,12 @@ public sealed class Dashboard : Component
     public Label? rpmText;
     public UIImage? handbrakeLamp;
     public UIImage? headlightLamp;
+    /// <summary>The goal and the distance left along the way, under the corner map.</summary>
     public Label? distanceText;
+
+    /// <summary>The "N" badge on the corner map's rim, turned with the map; <see cref="northRadius"/> from its middle.</summary>
+    public UIRect? northMark;
+    public float northRadius = 104f;
     public UIImage? gearButton;
     public Label? gearButtonState;
     public UIImage? handbrakeButton;

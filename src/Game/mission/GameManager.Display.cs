@@ -1,4 +1,5 @@
 using System.Globalization;
+using System.Numerics;
 using IronHaul.Engine;
 using IronHaul.Kits;
 using IronHaul.Kits.Ads;
@@ -15,6 +16,21 @@ public sealed partial class GameManager
 
     /// <summary>The dashboard's widgets, set up with the scene.</summary>
     public Dashboard? dashboard;
+
+    /// <summary>The corner map and the pause menu's map of the country, set up with the scene; both show the way.</summary>
+    public MinimapController? minimap;
+    public MinimapController? fullMap;
+
+    private RouteGuide? guide;
+    private readonly List<Vector3> routeLine = new();
+    private int shownRouteVersion = -1;
+    private float shownRouteFrom;
+    private string? shownDistance;
+    private MissionGoal shownGoal = MissionGoal.None;
+    private float shownNorthYaw = float.NaN;
+
+    /// <summary>The navigation: current goal, way and distance left (null until the mission is built).</summary>
+    public RouteGuide? Guide => guide;
 
     private DatabaseManager? coinsSource;
     private VehicleController? dashboardVehicle;
@@ -69,11 +85,98 @@ public sealed partial class GameManager
         if (EngineObject.Live(coinsCutAnim)) coinsCutAnim!.SetActive(false);
     }
 
+    // ---- navigation: the way on both maps, the goal's pin, the distance left and the north mark ----
+
+    /// <summary>Metres driven along the way after which the maps' line is cut back to what is left.</summary>
+    private const float RouteTrimStep = 25f;
+
+    private void ShowNavigation()
+    {
+        // Planned while the truck is driven; the maps keep the last way through pauses and cut scenes.
+        if (gameplayPanel is not { ActiveInHierarchy: true } || !EngineObject.Live(vehicleObj) || !vehicleObj!.ActiveInHierarchy) return;
+        if (guide is null)
+        {
+            guide = new RouteGuide(this);
+            fullMap?.SetPlayer(vehicleObj.Transform);
+            MarkTolls();
+        }
+        guide.Step(Clock.Time);
+
+        if (guide.Version != shownRouteVersion || guide.Progress - shownRouteFrom > RouteTrimStep)
+        {
+            shownRouteVersion = guide.Version;
+            shownRouteFrom = guide.Progress;
+            guide.LineAhead(routeLine);
+            minimap?.SetRoute(routeLine);
+            fullMap?.SetRoute(routeLine);
+            minimap?.SetDestination(guide.GoalPoint);
+            fullMap?.SetDestination(guide.GoalPoint);
+        }
+
+        var d = dashboard;
+        if (d is null) return;
+        if (minimap is not null)
+        {
+            minimap.RotateWithPlayer = Prefs.GetInt(Dashboard.NorthUpKey) != 1;
+            if (d.northMark is not null && minimap.ViewYaw != shownNorthYaw)
+            {
+                // North lies the map's turn anticlockwise from the top of the picture.
+                shownNorthYaw = minimap.ViewYaw;
+                var a = shownNorthYaw * MathEx.Deg2Rad;
+                d.northMark.AnchoredPosition = new Vector2(-MathF.Sin(a), -MathF.Cos(a)) * d.northRadius;
+            }
+        }
+        var text = DistanceLine(guide.Goal, guide.DistanceLeft, Prefs.GetInt(Dashboard.SpeedUnitsKey) == 1);
+        if (d.distanceText is not null && (text != shownDistance || guide.Goal != shownGoal))
+        {
+            shownDistance = text;
+            shownGoal = guide.Goal;
+            d.distanceText.Text = text;
+            d.distanceText.SceneObject.SetActive(text.Length > 0);
+        }
+    }
+
+    private void MarkTolls()
+    {
+        var tolls = new List<Vector3>();
+        if (levelInfo is not null)
+            foreach (var plaza in levelInfo.GetComponentsInChildren<ToolPlazaCounter>(includeInactive: true)) tolls.Add(plaza.Transform.Position);
+        minimap?.SetPlaces(tolls);
+        fullMap?.SetPlaces(tolls);
+    }
+
+    /// <summary>"PRISON YARD  340 m": the goal's name and the distance, rounded as a driver reads it.</summary>
+    public string DistanceLine(MissionGoal goal, float metres, bool miles)
+    {
+        var name = goal switch
+        {
+            MissionGoal.Trailer => "TRAILER",
+            MissionGoal.PickPoint => "PRISON YARD",
+            MissionGoal.Parking => levelInfo is null ? "PARKING" : levelInfo.endCity.ToString(),
+            _ => null,
+        };
+        return name is null ? "" : name + "  " + FormatDistance(metres, miles);
+    }
+
+    public static string FormatDistance(float metres, bool miles)
+    {
+        var inv = CultureInfo.InvariantCulture;
+        if (miles)
+        {
+            var mi = metres / 1609.344f;
+            if (mi < 0.1f) return ((int)MathF.Round(metres * 3.28084f / 50f) * 50).ToString(inv) + " ft";
+            return mi.ToString("0.0", inv) + " mi";
+        }
+        if (metres < 1000f) return ((int)MathF.Round(metres / 10f) * 10).ToString(inv) + " m";
+        return (metres / 1000f).ToString("0.0", inv) + " km";
+    }
+
     // ---- the dashboard, from the vehicle kit's read-outs ----
 
     /// <summary>Writes only what changed, so a steady drive formats nothing.</summary>
     private void ShowDashboard()
     {
+        ShowNavigation();
         var d = dashboard;
         if (d is null || !d.SceneObject.ActiveInHierarchy) return;
         if (!EngineObject.Live(dashboardVehicle)) dashboardVehicle = vehicleObj?.GetComponent<VehicleController>();

@@ -15,6 +15,9 @@ public static class GamePlayScene
 
     // One picture for every mission: the window keeps a render target per picture for as long as it runs.
     private static readonly RenderTexture MinimapPicture = new(320, 320);
+    private static readonly RenderTexture FullMapPicture = new(720, 720);
+
+    private const float FullMapPictureSize = 640f;
 
     /// <summary>Template names the controller indexes by level and truck; set by the game's set-up.</summary>
     public sealed record Lists(IReadOnlyList<string> Levels, IReadOnlyList<string> Trucks, IReadOnlyList<string> Trailers, string? WorldTemplate);
@@ -49,7 +52,8 @@ public static class GamePlayScene
 
         gm.rccCamera = GameCameras.BuildDrivingCamera();
         // The map draws into a picture on the driving display, so it hides with that panel (briefing, pause, cut scenes).
-        GameCameras.BuildMinimap(MinimapPicture);
+        gm.minimap = GameCameras.BuildMinimap(MinimapPicture);
+        gm.fullMap = BuildFullMap();
 
         BuildInterface(gm);
     }
@@ -106,6 +110,17 @@ public static class GamePlayScene
         var mapPicture = UIFactory.RawImage(mapFrame.SceneObject, "Minimap", Alignment.Center, Vector2.Zero,
             new Vector2(MapFrameSize - 12f, MapFrameSize - 12f), MinimapPicture);
         mapPicture.RaycastTarget = false;
+        var strip = Ui.Box(mapFrame.SceneObject, "DistanceStrip", Alignment.Bottom, new Vector2(0f, -6f), new Vector2(MapFrameSize - 12f, 34f),
+            new Color(0.06f, 0.08f, 0.13f, 0.8f), 0f);
+        strip.RaycastTarget = false;
+        var distance = Ui.Text(strip.SceneObject, "DistanceText", "", Alignment.Center, Vector2.Zero, new Vector2(MapFrameSize - 20f, 34f), 21f,
+            Color.White, bold: true);
+        distance.ShrinkToFit = true;
+        var north = Ui.Box(mapFrame.SceneObject, "NorthMark", Alignment.Center, new Vector2(0f, -104f), new Vector2(30f, 30f), Ui.Danger, 15f);
+        north.RaycastTarget = false;
+        north.OutlineWidth = 2f;
+        north.OutlineColor = Color.White;
+        Ui.Text(north.SceneObject, "Label", "N", Alignment.Center, Vector2.Zero, new Vector2(30f, 30f), 20f, Color.White, bold: true);
 
         Ui.Button(panel, "ResetButton", "RESET", Alignment.TopRight, new Vector2(-20f, 100f + MapFrameSize), new Vector2(140f, 52f), Ui.Neutral, gm.ResetCar, 24f);
         RecoveryPanel.Build(panel, gm, new Vector2(-172f, 100f + MapFrameSize));
@@ -131,6 +146,8 @@ public static class GamePlayScene
 
         var controls = GameCameras.BuildDrivingControls(panel);
         gm.dashboard = BuildDashboard(panel, controls);
+        gm.dashboard.distanceText = distance;
+        gm.dashboard.northMark = north.GetComponent<UIRect>();
     }
 
     /// <summary>Bottom centre, between the steering buttons and the pedals: speed, direction, engine speed and two lamps.</summary>
@@ -197,10 +214,100 @@ public static class GamePlayScene
         pages.buttons = card;
         pages.notifications = NotificationSettingsPanel.Build(panel, pages.ShowButtons);
         var controls = ControlsPages.AddTo(panel, card);
-        Ui.Button(card, "ControlsButton", "CONTROLS", Alignment.Top, new Vector2(0f, 520f), new Vector2(320f, 80f), Ui.Neutral, controls.ShowHelp, 28f);
+        // The last row holds two: the map of the country and the controls help.
+        Ui.Button(card, "MapButton", "MAP", Alignment.Top, new Vector2(-84f, 520f), new Vector2(152f, 80f), Ui.Neutral, pages.ShowMap, 28f);
+        Ui.Button(card, "ControlsButton", "CONTROLS", Alignment.Top, new Vector2(84f, 520f), new Vector2(152f, 80f), Ui.Neutral, controls.ShowHelp, 28f);
         PromotionPanels.MissionPanel(panel, CustomPrmotionalListNo.ListNo2, Alignment.BottomRight, new Vector2(-28f, -28f));
+        pages.map = BuildMapPage(gm, panel, pages.ShowButtons);
         panel.SetActive(false);
         gm.pausePanel = panel;
+    }
+
+    // ---- the map of the country ----
+
+    /// <summary>Where the whole ground fits, north up: the middle of the world's ground and half its longer side, with a margin.</summary>
+    private static (Vector3 Centre, float Half) FullMapView()
+    {
+        var map = WorldMap.Default;
+        var centre = (map.GroundMin + map.GroundMax) * 0.5f;
+        var extent = map.GroundMax - map.GroundMin;
+        return (new Vector3(centre.X, 0f, centre.Y), MathF.Max(extent.X, extent.Y) * 0.5f + 50f);
+    }
+
+    /// <summary>A fixed map over the whole country with big markers and a wide line; it draws only while its page is open.</summary>
+    private static Kits.MinimapController BuildFullMap()
+    {
+        var (centre, half) = FullMapView();
+        var map = Kits.MinimapController.Build("FullMap", target: FullMapPicture, layer: FullMapLayer);
+        map.FollowPlayer = false;
+        map.RotateWithPlayer = false;
+        map.ViewCentre = centre;
+        map.ViewSize = half;
+        // As low as the corner map's: the window never draws further than the quality's draw distance.
+        map.Height = 200f;
+        map.MarkerScale = 9f;
+        map.RouteWidth = 36f;
+        map.MapCamera!.Enabled = false;
+        return map;
+    }
+
+    /// <summary>The full map's own marker layer, beside the corner map's.</summary>
+    public const int FullMapLayer = 29;
+
+    /// <summary>Where a ground point falls on the full map's picture, from its middle (design pixels, y down).</summary>
+    public static Vector2 OnFullMap(Vector3 p)
+    {
+        var (centre, half) = FullMapView();
+        var scale = FullMapPictureSize / (2f * half);
+        return new Vector2((p.X - centre.X) * scale, -(p.Z - centre.Z) * scale);
+    }
+
+    private static SceneObject BuildMapPage(GameManager gm, SceneObject panel, Action back)
+    {
+        var page = Ui.Card(panel, "MapPage", new Vector2(1180f, 690f)).SceneObject;
+        var frame = Ui.Box(page, "MapFrame", Alignment.Left, new Vector2(20f, 0f), new Vector2(FullMapPictureSize + 10f, FullMapPictureSize + 10f), Ui.BarColor, 8f);
+        var picture = UIFactory.RawImage(frame.SceneObject, "FullMapPicture", Alignment.Center, Vector2.Zero,
+            new Vector2(FullMapPictureSize, FullMapPictureSize), FullMapPicture);
+        picture.RaycastTarget = false;
+        foreach (var city in WorldMap.Default.Cities)
+        {
+            var label = Ui.Text(picture.SceneObject, "City " + city.Name, city.Name, Alignment.Center, OnFullMap(city.Centre) + new Vector2(0f, -34f),
+                new Vector2(160f, 28f), 19f, Color.White, bold: true);
+            label.Outline = true;
+        }
+        var north = Ui.Text(picture.SceneObject, "North", "N", Alignment.Top, new Vector2(0f, 6f), new Vector2(40f, 34f), 28f, Color.White, bold: true);
+        north.Outline = true;
+
+        var right = new Vector2(FullMapPictureSize + 60f, 0f);
+        Ui.Text(page, "Title", "MAP", Alignment.TopLeft, right + new Vector2(0f, 24f), new Vector2(440f, 60f), 46f, Ui.Accent, Alignment.Left, bold: true);
+        var rows = new (string Name, string Caption, Color Color)[]
+        {
+            ("LegendTruck", "Your truck", Color.FromHex("#FFD23F")),
+            ("LegendGoal", "Where to go now", Color.FromHex("#FF3B3B")),
+            ("LegendRoute", "The way there", Color.FromHex("#3FA9F5")),
+            ("LegendToll", "Toll plaza (50 coins)", Color.FromHex("#FF8C1A")),
+        };
+        for (var i = 0; i < rows.Length; i++)
+        {
+            var y = 110f + i * 46f;
+            Ui.Box(page, rows[i].Name, Alignment.TopLeft, right + new Vector2(0f, y + 6f), new Vector2(26f, 26f), rows[i].Color, 6f).RaycastTarget = false;
+            Ui.Text(page, rows[i].Name + "Text", rows[i].Caption, Alignment.TopLeft, right + new Vector2(40f, y), new Vector2(400f, 38f), 26f,
+                align: Alignment.Left);
+        }
+
+        var options = page.AddComponent<DrivingDisplayOptions>();
+        var speed = Ui.Button(page, "SpeedUnitsButton", DrivingDisplayOptions.KmhCaption, Alignment.TopLeft, right + new Vector2(0f, 330f),
+            new Vector2(420f, 70f), Ui.Neutral, options.ToggleSpeedUnits, 26f);
+        options.speedUnitsLabel = speed.GetComponentInChildren<Label>();
+        var northUp = Ui.Button(page, "NorthUpButton", DrivingDisplayOptions.HeadingUpCaption, Alignment.TopLeft, right + new Vector2(0f, 416f),
+            new Vector2(420f, 70f), Ui.Neutral, options.ToggleNorthUp, 26f);
+        options.northUpLabel = northUp.GetComponentInChildren<Label>();
+        Ui.Button(page, "BackButton", "BACK", Alignment.BottomLeft, right + new Vector2(0f, -30f), new Vector2(420f, 80f), Ui.Go, back);
+
+        page.AddComponent<FullMapPage>().map = gm.fullMap;
+        MenuPanels.Focusable(page);
+        page.SetActive(false);
+        return page;
     }
 
     private static void BuildCompletePanel(GameManager gm, SceneObject hud)
