@@ -159,6 +159,9 @@ internal static class DesktopHost
         var scripted = new ScriptedInputPlayer(o.Inputs);
         Func<Key, bool> heldByScript = scripted.Holds;
         var shotTaken = false;
+        Scene? shownScene = null;
+        var settling = 0;
+        var offscreen = default(RenderTexture2D);
         try
         {
             while (!WindowShouldClose())
@@ -173,6 +176,25 @@ internal static class DesktopHost
                 var dt = o.Inputs.Count > 0 ? HeadlessRunner.FrameTime : GetFrameTime(); // see the seed above
                 runtime.Frame(dt > 0f ? dt : HeadlessRunner.FrameTime);
                 stats.Mark(0);
+
+                // A scene just switched in builds, lays out its batches and takes its first physics steps in its
+                // first frames: those are drawn off screen, so the loading picture stays until the scene runs smoothly.
+                if (runtime.Scenes.ActiveScene != shownScene)
+                {
+                    shownScene = runtime.Scenes.ActiveScene;
+                    settling = SettleFrames;
+                }
+                if (settling > 0 && !LimitReached(runtime, o))
+                {
+                    settling--;
+                    offscreen = DrawOffscreen(offscreen, world, ui, runtime);
+                    PollInputEvents();
+                    audio.Update(runtime);
+                    textures.NextFrame();
+                    stats.EndFrame();
+                    if (settling == 0) stats.SceneShown();
+                    continue;
+                }
 
                 BeginDrawing();
                 world.Render(runtime);
@@ -206,6 +228,7 @@ internal static class DesktopHost
         }
         finally
         {
+            if (offscreen.Id != 0) UnloadRenderTexture(offscreen);
             audio.Dispose();
             ui.Dispose();
             world.Dispose();
@@ -213,6 +236,24 @@ internal static class DesktopHost
             textures.Dispose();
             CloseWindow();
         }
+    }
+
+    /// <summary>Frames of a newly switched-in scene drawn off screen before it shows.</summary>
+    public const int SettleFrames = 2;
+
+    private static RenderTexture2D DrawOffscreen(RenderTexture2D target, SceneRenderer world, UIRenderer ui, Runtime runtime)
+    {
+        var (w, h) = (GetScreenWidth(), GetScreenHeight());
+        if (target.Id == 0 || target.Texture.Width != w || target.Texture.Height != h)
+        {
+            if (target.Id != 0) UnloadRenderTexture(target);
+            target = LoadRenderTexture(w, h);
+        }
+        BeginTextureMode(target);
+        world.Render(runtime);
+        ui.Render(runtime);
+        EndTextureMode();
+        return target;
     }
 
     /// <summary>F11 toggles full screen; the game may also ask for it through the screen state.</summary>

@@ -29,20 +29,33 @@ internal sealed class FrameStats
         countedFrames++;
     }
 
-    public void BeginFrame() => startTicks = lastMark = Stopwatch.GetTimestamp();
+    public void BeginFrame()
+    {
+        startTicks = lastMark = Stopwatch.GetTimestamp();
+        lastBytes = GC.GetAllocatedBytesForCurrentThread();
+    }
 
     private static readonly string[] SectionNames = ["gameMs", "worldMs", "interfaceMs", "presentMs"];
     private readonly long[] sectionTicks = new long[SectionNames.Length];
-    private long lastMark;
+    private readonly long[] sectionBytes = new long[SectionNames.Length];
+    private long lastMark, lastBytes;
     private bool marked;
+    private long shownAt;
+
+    /// <summary>The latest scene shows from the next frame on: frames before it were drawn behind the loading picture.</summary>
+    public void SceneShown() => shownAt = frames;
 
     /// <summary>Ends section <paramref name="section"/> of the window frame (the game's frame, the world, the
-    /// interface, presenting); the statistics line then gives each one's mean time.</summary>
+    /// interface, presenting); the statistics line then gives each one's mean time and, after the first second,
+    /// its managed bytes per frame.</summary>
     public void Mark(int section)
     {
         var now = Stopwatch.GetTimestamp();
         sectionTicks[section] += now - lastMark;
         lastMark = now;
+        var bytes = GC.GetAllocatedBytesForCurrentThread();
+        if (frames >= WarmUpFrames) sectionBytes[section] += bytes - lastBytes;
+        lastBytes = bytes;
         marked = true;
     }
 
@@ -67,16 +80,23 @@ internal sealed class FrameStats
         var perFrame = allocAtWarmUp < 0 || steady <= 0 ? -1 : (double)(allocAtEnd - allocAtWarmUp) / steady;
         var c = CultureInfo.InvariantCulture;
         var slow = 0;
+        var slowShown = 0;
+        var firstSlow = new System.Text.StringBuilder();
         for (var i = 0; i < Math.Min(count, times.Length); i++)
-            if (times[i] > 1000.0 / 60.0) slow++;
+        {
+            if (times[i] <= 1000.0 / 60.0) continue;
+            slow++;
+            if (i >= shownAt && count <= times.Length) slowShown++;
+            if (slow <= 8) firstSlow.Append(CultureInfo.InvariantCulture, $"{(firstSlow.Length > 0 ? "," : "")}[{i + 1},{times[i]:0.#}]");
+        }
         var json = string.Create(c,
-            $"{{\"mode\":\"{mode}\",\"frames\":{frames},\"meanMs\":{mean:0.###},\"p50Ms\":{p50:0.###},\"p99Ms\":{p99:0.###},\"maxMs\":{max:0.###},\"framesOver16ms\":{slow},\"allocatedBytesPerFrame\":{perFrame:0.#},\"shapes\":{shapes}");
+            $"{{\"mode\":\"{mode}\",\"frames\":{frames},\"meanMs\":{mean:0.###},\"p50Ms\":{p50:0.###},\"p99Ms\":{p99:0.###},\"maxMs\":{max:0.###},\"framesOver16ms\":{slow},\"shownFromFrame\":{shownAt + 1},\"framesOver16msShown\":{slowShown},\"firstSlowFrames\":[{firstSlow}],\"allocatedBytesPerFrame\":{perFrame:0.#},\"shapes\":{shapes}");
         if (countedFrames > 0)
             json += string.Create(c,
                 $",\"drawCalls\":{(double)drawCalls / countedFrames:0.#},\"vertices\":{(double)vertices / countedFrames:0},\"uploadedBytes\":{(double)uploadedBytes / countedFrames:0}");
         if (marked && count > 0)
             for (var i = 0; i < SectionNames.Length; i++)
-                json += string.Create(c, $",\"{SectionNames[i]}\":{sectionTicks[i] * 1000.0 / Stopwatch.Frequency / count:0.###}");
+                json += string.Create(c, $",\"{SectionNames[i]}\":{sectionTicks[i] * 1000.0 / Stopwatch.Frequency / count:0.###},\"{SectionNames[i][..^2]}Bytes\":{(steady > 0 ? (double)sectionBytes[i] / steady : 0):0.#}");
         if (bare is not null && bare.count > 0)
         {
             var (bMean, bP50, bP99, _) = bare.Times();

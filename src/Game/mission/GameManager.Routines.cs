@@ -9,9 +9,14 @@ public sealed partial class GameManager
 {
     private static readonly WaitFrames TwoFrames = new(2);
 
+    // Every label the countdown will show, made when it starts: a running mission formats no text.
+    private string[] timeTexts = [];
+
     /// <summary>The limit is shown twice before it falls, so a limit of T runs out T + 1 seconds after it is first shown.</summary>
     private IEnumerator TimerRoutine()
     {
+        timeTexts = new string[Math.Max(0, timeLeft) + 1];
+        for (var i = 0; i < timeTexts.Length; i++) timeTexts[i] = FormatTime(i);
         yield return null;
         ShowTime();
         yield return StaticObjects.waitOneSecond;
@@ -30,7 +35,7 @@ public sealed partial class GameManager
 
     private void ShowTime()
     {
-        if (timerText is not null) timerText.Text = FormatTime(timeLeft);
+        if (timerText is not null) timerText.Text = timeLeft >= 0 && timeLeft < timeTexts.Length ? timeTexts[timeLeft] : FormatTime(timeLeft);
     }
 
     /// <summary>Minutes without leading zeros, the separator, seconds as two digits: 125 reads "2 : 05".</summary>

@@ -1,0 +1,37 @@
+using System.Text.Json;
+using IronHaul.Desktop.Tests.Host;
+using Xunit.Abstractions;
+
+namespace IronHaul.Desktop.Tests.Window;
+
+/// <summary>The window's benchmark line for a real mission, as the render bench reads it (no times are judged here).</summary>
+public class BenchRunTests(ITestOutputHelper output)
+{
+    [Fact]
+    public void An_uncapped_mission_run_shows_the_scene_after_its_settling_frames_and_reports_its_draws_beside_a_bare_replay()
+    {
+        using var display = VirtualDisplay.Open(out var why);
+        if (display is null)
+        {
+            Assert.False(VirtualDisplay.OnCi, $"Window test cannot run on CI: {why}");
+            output.WriteLine($"Skipped locally: {why}");
+            return;
+        }
+        var run = HostProcess.Run(["--scene", "GamePlay", "--level", "18", "--frames", "90", "--bench", "--uncapped"],
+            new Dictionary<string, string> { ["DISPLAY"] = display.Display });
+        output.WriteLine(run.Stdout);
+        Assert.True(run.ExitCode == 0, $"exit {run.ExitCode}\n{run.Stderr}");
+        var line = run.Stdout.Split('\n', StringSplitOptions.RemoveEmptyEntries).Last(l => l.StartsWith('{'));
+        using var doc = JsonDocument.Parse(line);
+        var e = doc.RootElement;
+
+        Assert.Equal(90, e.GetProperty("frames").GetInt32());
+        Assert.InRange(e.GetProperty("shownFromFrame").GetInt32(), DesktopHost.SettleFrames + 1, 30);
+        Assert.True(e.GetProperty("drawCalls").GetDouble() >= 2, "the main view and the minimap draw the world");
+        Assert.True(e.GetProperty("vertices").GetDouble() > 1000);
+        // Culling: both views together draw far fewer triangles than the level has.
+        Assert.True(e.GetProperty("vertices").GetDouble() < e.GetProperty("shapes").GetInt32() * 120.0);
+        foreach (var field in new[] { "bareMeanMs", "bareP99Ms", "ratio", "worldMs", "interfaceMs", "uploadedBytes" })
+            Assert.True(e.GetProperty(field).GetDouble() >= 0, field);
+    }
+}
