@@ -4,8 +4,8 @@ using System.Text.Json;
 
 /// <summary>
 /// Drawing speed: runs the desktop executable (Release) uncapped in a 1280 x 720 window on the busiest day and
-/// night missions (levels 19 and 18, the autopilot driving) and on the demonstration scene, then headless on
-/// the same missions for the allocation figure. Each window run interleaves a bare raylib replay of every
+/// night missions (levels 19 and 18, the autopilot driving) and on the demonstration scene, then the same
+/// missions headless (the mission bench) for the steady-state allocation figure. Each window run interleaves a bare raylib replay of every
 /// frame's world draws, so the renderer's overhead reads as a ratio even on a busy machine. Prints each run's
 /// statistics line and a table. Needs a display; without DISPLAY it starts its own Xvfb.
 ///   dotnet run -c Release --project bench/IronHaul.Bench -- render [--frames N] [--exe path/to/IronHaul.dll]
@@ -58,8 +58,6 @@ public static class RenderBench
                 ("day, level 19", [.. Mission(19), "--uncapped"]),
                 ("night, level 18", [.. Mission(18), "--uncapped"]),
                 ("demo, night", ["--scene", "DemoNight", "--click", "1,1@0.1", "--uncapped"]),
-                ("headless, level 19", ["--headless", "--scene", "GamePlay", "--level", "19", "--autoplay"]),
-                ("headless, level 18", ["--headless", "--scene", "GamePlay", "--level", "18", "--autoplay"]),
             })
             {
                 var data = Directory.CreateTempSubdirectory("ironhaul-bench-").FullName;
@@ -74,6 +72,18 @@ public static class RenderBench
                     return code;
                 }
                 if (line.StartsWith('{')) rows.Add((label, JsonDocument.Parse(line).RootElement.Clone()));
+            }
+            // Allocations once a mission runs, headless in a process of this bench (after a 10 s warm-up).
+            foreach (var level in new[] { 19, 18 })
+            {
+                var data = Directory.CreateTempSubdirectory("ironhaul-bench-").FullName;
+                var env = new Dictionary<string, string> { ["IRONHAUL_DATA_DIR"] = data };
+                var code = Exec("dotnet", [typeof(RenderBench).Assembly.Location, "mission", "--level", level.ToString(CultureInfo.InvariantCulture)], env, out var output);
+                var line = output.Split('\n').LastOrDefault(l => l.StartsWith("{\"bench\"", StringComparison.Ordinal)) ?? "(no statistics)";
+                Console.WriteLine($"{"headless, level " + level,-20} {line}");
+                try { Directory.Delete(data, true); } catch (IOException) { }
+                if (line.StartsWith('{')) rows.Add(("headless, level " + level, JsonDocument.Parse(line).RootElement.Clone()));
+                else if (code != 0) Console.Error.WriteLine(output);
             }
             PrintTable(rows);
             return 0;
@@ -96,7 +106,7 @@ public static class RenderBench
         Console.WriteLine("| run | mean ms | p50 ms | p99 ms | max ms | frames > 16.7 ms | draw calls | vertices (indices) | uploaded B | bare mean ms | bare p99 ms | ratio | B allocated/frame |");
         Console.WriteLine("|---|---|---|---|---|---|---|---|---|---|---|---|---|");
         foreach (var (label, e) in rows)
-            Console.WriteLine($"| {label} | {F(e, "meanMs")} | {F(e, "p50Ms")} | {F(e, "p99Ms")} | {F(e, "maxMs", "0")} | {F(e, "framesOver16ms", "0")} | {F(e, "drawCalls", "0.#")} | {F(e, "vertices", "0")} | {F(e, "uploadedBytes", "0")} | {F(e, "bareMeanMs")} | {F(e, "bareP99Ms")} | {F(e, "ratio")} | {F(e, "allocatedBytesPerFrame", "0.#")} |");
+            Console.WriteLine($"| {label} | {F(e, "meanMs")} | {F(e, "p50Ms")} | {F(e, "p99Ms")} | {F(e, "maxMs", "0")} | {F(e, "framesOver16ms", "0")} | {F(e, "drawCalls", "0.#")} | {F(e, "vertices", "0")} | {F(e, "uploadedBytes", "0")} | {F(e, "bareMeanMs")} | {F(e, "bareP99Ms")} | {F(e, "ratio")} | {F(e, e.TryGetProperty("bytesPerFrame", out _) ? "bytesPerFrame" : "allocatedBytesPerFrame", "0.#")} |");
     }
 
     private static string? FindRoot()

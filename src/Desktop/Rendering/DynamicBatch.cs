@@ -1,3 +1,4 @@
+using System.Numerics;
 using IronHaul.Engine;
 
 namespace IronHaul.Desktop.Rendering;
@@ -55,6 +56,7 @@ internal sealed class DynamicBatch(int layer, bool transparent) : IDisposable
             slots.Add(slot);
         }
         slot.Chunk.Write(s, unit, slot.VFirst, slot.IFirst, ref bounds);
+        slot.Bounds = bounds;
         slot.Written();
         s.RenderTag = slot;
         LiveCount++;
@@ -71,10 +73,9 @@ internal sealed class DynamicBatch(int layer, bool transparent) : IDisposable
     }
 
     /// <summary>Rewrites the shapes that moved or changed; hands those that changed kind, layer or blending to <paramref name="leaving"/>.</summary>
-    public void Refresh(List<ShapeRenderer> leaving)
+    public void Refresh(List<ShapeRenderer> leaving, ReadOnlySpan<Frustum> views)
     {
         var span = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(slots);
-        var bounds = Bounds.Empty;
         for (var i = 0; i < span.Length; i++)
         {
             var slot = span[i];
@@ -85,9 +86,29 @@ internal sealed class DynamicBatch(int layer, bool transparent) : IDisposable
                 leaving.Add(slot.Shape);
                 continue;
             }
+            // Where it was drawn and where it is now both out of sight: its old triangles show nowhere, so they can wait.
+            if (views.Length > 0 && !Seen(views, slot.Bounds) && !Seen(views, Around(slot.Shape))) continue;
+            var bounds = Bounds.Empty;
             slot.Chunk.Write(slot.Shape, ShapeGeometry.Indexed(slot.Kind), slot.VFirst, slot.IFirst, ref bounds);
+            slot.Bounds = bounds;
             slot.Written();
         }
+    }
+
+    private static bool Seen(ReadOnlySpan<Frustum> views, in Bounds b)
+    {
+        if (b.IsEmpty) return false;
+        foreach (ref readonly var v in views)
+            if (v.Sees(b)) return true;
+        return false;
+    }
+
+    /// <summary>A box holding the shape wherever it is turned: its centre plus half its largest extent.</summary>
+    private static Bounds Around(ShapeRenderer s)
+    {
+        var c = s.WorldCenter;
+        var r = new Vector3(s.WorldRadius);
+        return new Bounds(c - r, c + r);
     }
 
     public void RemoveGone(RenderScene scene)

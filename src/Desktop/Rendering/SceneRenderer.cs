@@ -22,6 +22,7 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
     private readonly WorldBatches world = new();
     private readonly DrawSubmitter submit;
     private readonly List<Camera> cameraOrder = new();
+    private Frustum[] views = new Frustum[4];
     private readonly Light?[] picked = new Light?[LitShader.MaxLights];
     private LightUniforms uniforms;
     private readonly DrawRecording recording = new();
@@ -58,8 +59,6 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         var quality = QualityProfile.For(runtime.Screen.QualityLevel);
         recording.Clear();
         submit.Reset();
-        world.Sync(scene);
-        UploadedBytes = world.Upload();
 
         cameraOrder.Clear();
         for (var i = 0; i < scene.Cameras.Count; i++) cameraOrder.Add(scene.Cameras[i]);
@@ -67,6 +66,17 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
 
         var sw = GetScreenWidth();
         var sh = GetScreenHeight();
+        if (views.Length < cameraOrder.Count) views = new Frustum[cameraOrder.Count * 2];
+        var viewCount = 0;
+        for (var i = 0; i < cameraOrder.Count; i++)
+        {
+            var cam = cameraOrder[i];
+            var r = cam.PixelRect;
+            var (w, h) = cam.TargetTexture is { } t ? (t.Width, t.Height) : ((int)r.Width, (int)r.Height);
+            if (w > 0 && h > 0) views[viewCount++] = Frustum.Of(cam, (float)((double)w / h), FarPlane(cam, quality));
+        }
+        world.Sync(scene, views.AsSpan(0, viewCount));
+        UploadedBytes = world.Upload();
         if (cameraOrder.Count == 0)
         {
             ClearBackground(ToRl(settings.SkyColor));
@@ -144,7 +154,7 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         Rlgl.Viewport(x, fbH - y - h, w, h);
         BeginMode3D(rlCam);
         var aspect = (double)w / h;
-        var far = Math.Min(cam.FarClip, quality.DrawDistance + 50f);
+        var far = FarPlane(cam, quality);
         var projection = cam.Orthographic
             ? Raymath.MatrixOrtho(-cam.OrthographicSize * aspect, cam.OrthographicSize * aspect, -cam.OrthographicSize, cam.OrthographicSize, cam.NearClip, far)
             : Raymath.MatrixPerspective(cam.FieldOfView * MathEx.Deg2Rad, aspect, cam.NearClip, far);
@@ -219,6 +229,9 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
             stats.EndFrame();
         }
     }
+
+    /// <summary>The draw distance: the camera's far plane, but no further than the quality profile draws.</summary>
+    private static float FarPlane(Camera cam, QualityProfile quality) => Math.Min(cam.FarClip, quality.DrawDistance + 50f);
 
     private static Vector3 Mirror(Vector3 v) => new(v.X, v.Y, -v.Z);
 

@@ -17,6 +17,8 @@ internal sealed class ShapeSlot
     public int Range = -1;
     public int TransformVersion, PropertiesVersion;
     public Matrix4x4 Placed;
+    /// <summary>What the written triangles cover (engine space), in a dynamic batch.</summary>
+    public Bounds Bounds = Bounds.Empty;
     public bool Live = true;
 
     /// <summary>True when the shape's look changed or it really moved: a transform set again to where it

@@ -31,7 +31,9 @@ internal sealed class WorldBatches : IDisposable
     public int ShapeCount => StaticCount + DynamicCount;
 
     /// <summary>Brings the tiles and batches up to date with the scene's shapes (nothing is sent to the graphics card here).</summary>
-    public void Sync(RenderScene scene)
+    /// <remarks>With the frame's <paramref name="views"/>, a moving shape that neither was nor is in any of them is
+    /// not rewritten until it comes into one (figures animating far away cost nothing).</remarks>
+    public void Sync(RenderScene scene, ReadOnlySpan<Frustum> views = default)
     {
         var shapes = scene.Shapes;
         if (scene.ShapeSetVersion != laidOutSetVersion || scene != laidOutScene)
@@ -53,7 +55,7 @@ internal sealed class WorldBatches : IDisposable
 
         leaving.Clear();
         foreach (var t in staticList) t.Refresh(leaving);
-        foreach (var d in dynamicList) d.Refresh(leaving);
+        foreach (var d in dynamicList) d.Refresh(leaving, views);
         for (var i = 0; i < leaving.Count; i++) AddDynamic(leaving[i]);
         leaving.Clear();
 
@@ -114,21 +116,23 @@ internal sealed class WorldBatches : IDisposable
         return bytes;
     }
 
-    /// <summary>Draws what the camera sees: its layers' tiles inside the frustum, then the batches, see-through last.</summary>
+    /// <summary>
+    /// Draws what the camera sees: the opaque batches first (the truck and the figures near the camera hide the
+    /// ground behind them, whose pixels then skip shading), then its layers' tiles inside the frustum, then the
+    /// see-through batches.
+    /// </summary>
     public void Draw(Camera cam, in Frustum frustum, IDrawSink sink)
     {
+        foreach (var d in dynamicList)
+            if (!d.Transparent && d.LiveCount > 0 && cam.DrawsLayer(d.Layer)) d.Draw(sink);
         foreach (var tiles in staticList)
             if (cam.DrawsLayer(tiles.Layer)) tiles.Draw(in frustum, sink);
         foreach (var d in dynamicList)
         {
-            if (!cam.DrawsLayer(d.Layer) || d.LiveCount == 0) continue;
-            if (d.Transparent)
-            {
-                sink.Blending(true);
-                d.Draw(sink);
-                sink.Blending(false);
-            }
-            else d.Draw(sink);
+            if (!d.Transparent || d.LiveCount == 0 || !cam.DrawsLayer(d.Layer)) continue;
+            sink.Blending(true);
+            d.Draw(sink);
+            sink.Blending(false);
         }
     }
 
