@@ -47,6 +47,9 @@ internal sealed unsafe class MeshChunk : IDisposable
 
     public uint Vao => mesh.VaoId;
 
+    /// <summary>Where vertex <paramref name="index"/> was written, in engine space (tests read it back).</summary>
+    public Vector3 PositionAt(int index) => new(mesh.Vertices[index * 3], mesh.Vertices[index * 3 + 1], -mesh.Vertices[index * 3 + 2]);
+
     public bool Fits(ShapeGeometry.Unit unit) =>
         VertexUsed + unit.Vertices.Length <= VertexCapacity && IndexUsed + unit.Indices.Length <= IndexCapacity;
 

@@ -108,6 +108,36 @@ public class WorldBatchesTests : IDisposable
         Assert.True(sink.Draws[0].Count / box < 50, "the far row and the far end of the near row should be culled");
     }
 
+    [Fact]
+    public void A_moving_shape_out_of_every_view_waits_to_be_rewritten_but_never_leaves_triangles_in_sight()
+    {
+        var cam = new SceneObject("Cam").AddComponent<Camera>();
+        runtime.Screen.Width = 1280;
+        runtime.Screen.Height = 720;
+        var truck = Posts(1)[0];
+        Frame();
+        truck.Transform.Position = new Vector3(0f, 0f, 20f); // now a moving shape, in front of the camera
+        Frame();
+        Vector3 Drawn()
+        {
+            var slot = (ShapeSlot)truck.GetComponent<ShapeRenderer>()!.RenderTag!;
+            return slot.Chunk.PositionAt(slot.VFirst);
+        }
+        void MoveTo(float z)
+        {
+            truck.Transform.Position = new Vector3(0f, 0f, z);
+            runner.Step();
+            world.Sync(RenderScene.Of(runtime), [Frustum.Of(cam, cam.Aspect, 300f)]);
+        }
+
+        MoveTo(-50f); // out of sight, but its old triangles were in sight: rewritten
+        Assert.InRange(Drawn().Z, -51f, -49f);
+        MoveTo(-60f); // from out of sight to out of sight: left as it was
+        Assert.InRange(Drawn().Z, -51f, -49f);
+        MoveTo(30f);  // back in sight: rewritten where it is
+        Assert.InRange(Drawn().Z, 29f, 31f);
+    }
+
     private sealed class Recorder : IDrawSink
     {
         public readonly List<(int First, int Count)> Draws = new();
