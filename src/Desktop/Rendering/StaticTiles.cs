@@ -27,12 +27,7 @@ internal sealed class StaticTiles(int layer) : IDisposable
     public int Layer { get; } = layer;
     public int LiveCount { get; private set; }
 
-    /// <summary>Shapes wider than this many tiles (the ground) have a range of their own, after all the tiles: drawn last,
-    /// whatever stands on them has already taken their covered pixels, which then skip shading.</summary>
-    public const float OversizeTiles = 4f;
-
-    /// <summary>Lays out every shape afresh, tile by tile (rows of tiles along Z, tiles along X, shapes in the order given),
-    /// oversized shapes last.</summary>
+    /// <summary>Lays out every shape afresh, tile by tile (rows of tiles along Z, tiles along X, shapes in the order given).</summary>
     public void Build(List<ShapeRenderer> shapes, object owner)
     {
         foreach (var c in chunks)
@@ -48,7 +43,6 @@ internal sealed class StaticTiles(int layer) : IDisposable
         {
             var p = shapes[i].WorldCenter;
             long tx = (int)MathF.Floor(p.X / TileSize), tz = (int)MathF.Floor(p.Z / TileSize);
-            if (shapes[i].WorldRadius > OversizeTiles * TileSize) (tx, tz) = ((1 << 20) - 1, (1 << 20) - 1);
             order[i] = (((tz + (1 << 20)) << 21 | (tx + (1 << 20))) << 20 | (uint)i, i);
         }
         Array.Sort(order, 0, shapes.Count);
