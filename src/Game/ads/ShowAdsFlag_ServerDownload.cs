@@ -32,6 +32,9 @@ public sealed class ShowAdsFlag_ServerDownload : Singleton<ShowAdsFlag_ServerDow
     private List<JsonStringInitialAndFinalIndex> initialAndFinalIndices = new();
     private string[] jsonAdIdsForGames = [];
 
+    /// <summary>Raised on the main thread after a configuration has been applied to the switchboard.</summary>
+    public event Action? ConfigurationApplied;
+
     /// <summary>The address asked for in this run, or null when none was.</summary>
     public string? RequestedAddress { get; private set; }
 
@@ -206,5 +209,6 @@ public sealed class ShowAdsFlag_ServerDownload : Singleton<ShowAdsFlag_ServerDow
         board!.Apply(switches);
         dataDownloadedFromServerFlag = true;
         board.InitialAdsCallForAllNetworks();
+        ConfigurationApplied?.Invoke();
     }
 }

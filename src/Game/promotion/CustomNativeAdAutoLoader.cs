@@ -47,12 +47,33 @@ public sealed class CustomNativeAdAutoLoader : Component
         listNoToGo = PromotionList.Take(customPrmotionalListNo, listNoToGo);
         RecheckForData();
         if (PromotionList.PanelsAllowed) showIcons();
+        // The configuration usually lands after the first screen is up: a shown panel follows it then, not only at its next show.
+        configuration = ShowAdsFlag_ServerDownload.Instance;
+        if (configuration is not null) configuration.ConfigurationApplied += FollowSwitch;
     }
 
     protected override void OnDisable()
     {
+        if (configuration is not null) configuration.ConfigurationApplied -= FollowSwitch;
+        configuration = null;
         CancelInvoke();
         HideIcons();
+    }
+
+    private ShowAdsFlag_ServerDownload? configuration;
+
+    private void FollowSwitch()
+    {
+        if (!PromotionList.PanelsAllowed)
+        {
+            CancelInvoke();
+            HideIcons();
+        }
+        else if (IconObject is not { ActiveSelf: true })
+        {
+            RecheckForData();
+            showIcons();
+        }
     }
 
     public void showIcons()

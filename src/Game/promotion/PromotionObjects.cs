@@ -12,7 +12,8 @@ public static class PromotionObjects
 {
     public const int Lists = 2;
     public const int MaxGames = CustomNativeAdAutoLoader.Games;
-    public const int OverlaySortOrder = 40;
+    /// <summary>Over the banners (a full-screen promotion covers the screen), under the full-screen ads.</summary>
+    public const int OverlaySortOrder = Kits.Ads.BannerAdService.BannerSortOrder + 500;
 
     /// <summary>Names and descriptions shown until (or without) the names document.</summary>
     public static readonly string[] PresetNames = ["Road Rally", "Harbour Boss", "Peak Climb", "Star Racer"];
@@ -103,7 +104,7 @@ public static class PromotionObjects
         var tag = Ui.Text(frame.SceneObject, "Tag", "AD", Alignment.TopLeft, new Vector2(10f, 10f), new Vector2(52f, 30f), 20f, Color.White, bold: true);
         tag.RaycastTarget = false;
         Ui.Button(bg, "PlayStoreButton", "PLAY NOW", Alignment.Center, new Vector2(0f, 280f), new Vector2(360f, 84f), Ui.Go, manager.GoToPlayStore, 36f);
-        Ui.Button(bg, "CloseButton", "X", Alignment.TopRight, new Vector2(-30f, 30f), new Vector2(70f, 70f), Ui.Danger, manager.CloseChartBoost, 36f);
+        Ui.Button(frame.SceneObject, "CloseButton", "X", Alignment.TopRight, new Vector2(26f, -26f), new Vector2(64f, 64f), Ui.Danger, manager.CloseChartBoost, 34f);
         bg.SetActive(false);
         manager.ChartboostBg = bg;
         return manager;

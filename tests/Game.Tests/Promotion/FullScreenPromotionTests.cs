@@ -88,11 +88,12 @@ public sealed class FullScreenPromotionTests
         using var rig = new PromotionRig(Settings(server));
         var promotion = rig.FullScreen(0);
 
+        var mark = Log.LastSequence;
         promotion.showchartBoost();
         rig.Settle(() => promotion.StoreLink is not null && promotion.IsImageDownloaded && !promotion.IsDownloadingPicture);
 
         Assert.False(promotion.PromotesFirstGame);
-        Assert.Equal(6, promotion.ChartboostImage!.Picture!.Width);
+        Assert.True(promotion.ChartboostImage!.Picture!.Width == 6, string.Join("\n", PromotionRig.LinesWith(mark, "")) + "\n" + string.Join("\n", server.Requests));
         Assert.Equal("https://games.example/second", promotion.StoreLink);
     }
 

@@ -208,4 +208,24 @@ public sealed class PanelTests
         catalogue.ShowGame();
         Assert.Equal([Presets[1]], rig.Opened);
     }
+
+    [Fact]
+    public void A_shown_icon_panel_follows_a_configuration_that_arrives_later()
+    {
+        using var rig = Rig(flag: false);
+        var icon = rig.Icon1!;
+        var download = ShowAdsFlag_ServerDownload.Instance!;
+        var off = ShowAdsController.Instance!.SceneSwitches;
+        Assert.False(icon.IconObject!.ActiveSelf);
+
+        download.ApplyConfiguration(off with { ShowCustomNativeAds = true });
+        Assert.True(icon.IconObject.ActiveSelf);
+        Assert.Equal(0, icon.ShownGame);
+        rig.Runner.RunFor(4.1);
+        Assert.Equal(1, icon.ShownGame);
+
+        download.ApplyConfiguration(off.AllOff());
+        Assert.False(icon.IconObject.ActiveSelf);
+        Assert.DoesNotContain(new[] { "ChangeGame1", "ChangeGame2", "ChangeGame3", "ChangeGame4", "ChangeGame5" }, icon.IsInvoking);
+    }
 }

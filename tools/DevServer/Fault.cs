@@ -1,0 +1,13 @@
+namespace IronHaul.DevServer;
+
+/// <summary>How the server misbehaves on a path.</summary>
+public enum Fault
+{
+    NotFound = 404,
+    ServerError = 500,
+    Stall = 1,
+    Garbage,
+    Oversized,
+    Endless,
+    Slow,
+}

@@ -1,0 +1,26 @@
+using IronHaul.DevServer;
+
+// The development server: serves the sample documents and the pictures it draws, logs every request, and
+// misbehaves on the paths it is told to, so every download of the game can be tried on one machine.
+var options = ServerOptions.Parse(args);
+if (options.Error is { } error)
+{
+    Console.Error.WriteLine(error);
+    Console.Error.WriteLine(ServerOptions.Usage);
+    return 2;
+}
+if (options.Help)
+{
+    Console.WriteLine(ServerOptions.Usage);
+    return 0;
+}
+await using var server = await SampleServer.StartAsync(options);
+Console.WriteLine($"Serving {options.Root} on {server.Address} (Ctrl+C to stop)");
+var stop = new TaskCompletionSource();
+Console.CancelKeyPress += (_, e) =>
+{
+    e.Cancel = true;
+    stop.TrySetResult();
+};
+await stop.Task;
+return 0;
