@@ -342,6 +342,7 @@ public static class GamePlayScene
         Ui.Button(card, "HomeButton", "HOME", Alignment.Bottom, new Vector2(-130f, -30f), new Vector2(220f, 80f), Ui.Neutral, gm.Home);
         Ui.Button(card, "RestartButton", "RESTART", Alignment.Bottom, new Vector2(130f, -30f), new Vector2(220f, 80f), Ui.Go, gm.Restart);
         panel.SetActive(false);
+        panel.AddComponent<ShowInterstitialAd>(); // asks each time a mission fails; the switch and the pacing decide
         gm.missionFailPanel = panel;
     }
 }

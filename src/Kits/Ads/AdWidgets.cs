@@ -6,7 +6,7 @@ namespace IronHaul.Kits.Ads;
 /// <summary>The few widgets the ad overlays are made of, on the engine's interface.</summary>
 internal static class AdWidgets
 {
-    public static readonly Color Panel = new(0.07f, 0.08f, 0.11f, 0.97f);
+    public static readonly Color Panel = new(0.07f, 0.08f, 0.11f, 1f);
     public static readonly Color Action = Color.FromHex("#2A9D4B");
     public static readonly Color Quiet = Color.FromHex("#3C4F76");
     public static readonly Color Badge = Color.FromHex("#FFC43D");

@@ -1,0 +1,133 @@
+using System.Numerics;
+using IronHaul.Engine;
+using IronHaul.Game.Tests.Outcomes;
+using IronHaul.Kits.Ads;
+
+namespace IronHaul.Game.Tests.Ads;
+
+public sealed class BannerAndNativeTests
+{
+    private static readonly GameSettings Banners = AdFront.Quick with { ShowBannerAds = true };
+
+    [Fact]
+    public void Dual_banners_stand_in_the_top_corners_at_the_standard_size_and_a_new_request_replaces_them()
+    {
+        using var t = new GameTestRuntime();
+        AdFront.Install(t.Runtime, Banners with { SingleBannerSize = "MediumRectangle", SingleBannerPosition = "Bottom" });
+        var service = BannerAdService.Get(t.Runtime)!;
+        t.Runner.RunFor(5.5); // the banner service is ready at the first retry
+        t.Runner.RunUntil(() => service.Banners.All(b => b.IsVisible) && service.Banners.Count == 2, 60);
+
+        var adapter = AdmobAdsController.Instance!;
+        Assert.Equal(("house-banner-1", AdPosition.TopRight), (adapter.FirstBanner!.UnitId, adapter.FirstBanner.Position));
+        Assert.Equal(("house-banner-2", AdPosition.TopLeft), (adapter.SecondBanner!.UnitId, adapter.SecondBanner.Position));
+        UISystem.Of(t.Runtime).Refresh();
+        var right = adapter.FirstBanner.Widget!.GetComponent<UIRect>()!.DesignRect;
+        var left = adapter.SecondBanner.Widget!.GetComponent<UIRect>()!.DesignRect;
+        Assert.Equal(new Rect(1280f - 320f, 0f, 320f, 50f), right);
+        Assert.Equal(new Rect(0f, 0f, 320f, 50f), left);
+        Assert.Equal(50f, service.CoveredTop);
+
+        var first = adapter.FirstBanner;
+        adapter.RequestBannerAd();
+        Assert.True(first.IsDestroyed);
+        Assert.Equal(2, service.Banners.Count);
+
+        adapter.HideBannerAd();
+        t.Runner.RunFrames(30);
+        Assert.Equal(0f, service.CoveredTop);
+        adapter.ShowBannerAd();
+        Assert.Equal(50f, service.CoveredTop);
+        adapter.DestroyBannerAd();
+        Assert.Empty(service.Banners);
+        Assert.Null(adapter.FirstBanner);
+    }
+
+    [Fact]
+    public void A_single_banner_takes_the_single_mode_size_and_place_and_leaves_an_old_second_banner_alone()
+    {
+        using var t = new GameTestRuntime();
+        AdFront.Install(t.Runtime, Banners);
+        t.Runner.RunFor(5.5);
+        var adapter = AdmobAdsController.Instance!;
+        var oldSecond = adapter.SecondBanner!;
+        ShowAdsController.Instance!.bannerCountType = BannerCountType.SingleBanner;
+        adapter.adSize_InSingleMode = BannerSize.MediumRectangle;
+        adapter.adPosition_InSingleMode = AdPosition.Bottom;
+
+        adapter.RequestBannerAd();
+        t.Runner.RunUntil(() => adapter.FirstBanner!.IsVisible, 60);
+        adapter.HideBannerAd();
+
+        Assert.Equal((AdSize.MediumRectangle, AdPosition.Bottom), (adapter.FirstBanner!.Size, adapter.FirstBanner.Position));
+        Assert.Same(oldSecond, adapter.SecondBanner);
+        Assert.False(oldSecond.IsHidden);
+    }
+
+    [Fact]
+    public void While_top_banners_show_the_mission_display_moves_clear_so_the_pause_button_and_coins_are_never_covered()
+    {
+        using var w = new OutcomeWorld();
+        AdFront.Install(w.Runtime, Banners);
+        var gm = w.Start(2);
+        w.Runner.RunFor(5.5);
+        var service = BannerAdService.Get(w.Runtime)!;
+        w.Runner.RunUntil(() => service.CoveredTop > 0f, 60);
+        var ui = UISystem.Of(w.Runtime);
+        ui.Refresh();
+
+        var bannerRects = service.Banners.Select(b => b.Widget!.GetComponent<UIRect>()!.ScreenRect).ToList();
+        foreach (var name in new[] { "PauseButton", "CoinsBox", "DestinationBox", "TimerBox" })
+        {
+            var r = gm.gameplayPanel!.Transform.FindDeep(name)!.SceneObject.GetComponent<UIRect>()!.ScreenRect;
+            Assert.All(bannerRects, b => Assert.False(Overlap(b, r), $"{name} {r} is under a banner {b}"));
+        }
+        var pause = gm.gameplayPanel!.Transform.FindDeep("PauseButton")!.SceneObject.GetComponent<Button>()!;
+        Assert.Same(pause, ui.HandlerAt(pause.GetComponent<UIRect>()!.ScreenRect.Center));
+
+        AdmobAdsController.Instance!.HideBannerAd();
+        ui.Refresh();
+        Assert.Equal(16f, gm.gameplayPanel.Transform.FindDeep("PauseButton")!.SceneObject.GetComponent<UIRect>()!.ScreenRect.Y, 0.5f);
+    }
+
+    [Fact]
+    public async Task A_native_slot_shown_twice_while_loading_asks_once_fills_from_the_main_thread_and_releases_each_ad_once()
+    {
+        using var t = new GameTestRuntime();
+        AdFront.Install(t.Runtime, AdFront.Quick with { ShowAdMobNativeAds = true });
+        t.Runner.RunFrames(5);
+        var service = BannerAdService.Get(t.Runtime)!;
+        var canvas = Ui.Canvas("Menu", 0);
+        var slot = AdPanels.NativeSlot(canvas);
+        t.Runner.Step();
+        Assert.Equal(AdStatus.Progress, slot.Status);
+        slot.SceneObject.SetActive(false);
+        slot.SceneObject.SetActive(true); // again while loading: no second request
+
+        t.Runner.RunUntil(() => slot.Status != AdStatus.Progress || service.LiveNativeAds > 0, 120);
+        await service.PendingCallbacks;
+        t.Runner.RunUntil(() => slot.nativePanel!.ActiveSelf, 10);
+
+        var units = service.Units.Where(u => u.Format == AdFormat.Native).ToList();
+        Assert.Single(units);
+        var first = slot.Shown!;
+        Assert.Equal(first.GetHeadlineText(), slot.headline!.Text);
+        Assert.NotNull(slot.mainImage!.Texture);
+        Assert.Equal(1, service.LiveNativeAds);
+
+        // Shown again: the next ad replaces the first, which is released once.
+        slot.SceneObject.SetActive(false);
+        slot.SceneObject.SetActive(true);
+        t.Runner.RunFrames(30);
+        await service.PendingCallbacks;
+        t.Runner.RunUntil(() => slot.Shown is { } s && s != first, 10);
+        Assert.True(first.IsDestroyed);
+        Assert.Equal(1, service.LiveNativeAds);
+
+        SceneObject.Destroy(canvas);
+        t.Runner.Step();
+        Assert.Equal((0, 0), (service.LiveNativeAds, service.RepeatedReleases));
+    }
+
+    private static bool Overlap(Rect a, Rect b) => a.X < b.Right && b.X < a.Right && a.Y < b.Bottom && b.Y < a.Bottom;
+}

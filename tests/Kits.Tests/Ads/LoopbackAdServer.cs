@@ -1,0 +1,128 @@
+using System.Collections.Concurrent;
+using System.IO.Compression;
+using System.Net;
+using System.Net.Sockets;
+using System.Text;
+
+namespace IronHaul.Kits.Tests.Ads;
+
+/// <summary>An ad server of our protocol on 127.0.0.1 for one test: records every request and answers per path.</summary>
+public sealed class LoopbackAdServer : IDisposable
+{
+    public sealed record Seen(string Path, IReadOnlyDictionary<string, string> Query, string? Key, string RawUrl);
+
+    public sealed record Answer(int Status, string Body = "", string Type = "application/json", byte[]? Bytes = null)
+    {
+        /// <summary>No answer at all: the request is held open until the server goes.</summary>
+        public static readonly Answer Hang = new(0);
+    }
+
+    private readonly HttpListener listener = new();
+    private readonly Task loop;
+
+    public LoopbackAdServer()
+    {
+        var probe = new TcpListener(IPAddress.Loopback, 0);
+        probe.Start();
+        Port = ((IPEndPoint)probe.LocalEndpoint).Port;
+        probe.Stop();
+        listener.Prefixes.Add($"http://127.0.0.1:{Port}/");
+        listener.Start();
+        Answers["/ads/init"] = _ => new Answer(200, """{"adapters":[{"name":"LoopNet","ready":true}]}""");
+        Answers["/pictures/p.png"] = _ => new Answer(200, Type: "image/png", Bytes: Png(4, 2));
+        loop = Task.Run(Serve);
+    }
+
+    public int Port { get; }
+
+    public string Root => $"http://127.0.0.1:{Port}/ads";
+
+    public string PictureUrl => $"http://127.0.0.1:{Port}/pictures/p.png";
+
+    public ConcurrentQueue<Seen> Requests { get; } = new();
+
+    /// <summary>The answer per path; an unknown path gets 404.</summary>
+    public ConcurrentDictionary<string, Func<Seen, Answer>> Answers { get; } = new(StringComparer.Ordinal);
+
+    public string AdJson(string headline = "Loop Trucks", string extra = "", string body = "From the loop") =>
+        $$"""{"id":"loop-1","headline":"{{headline}}","body":"{{body}}","callToAction":"GO","link":"https://example.org/loop","imageUrl":"{{PictureUrl}}"{{extra}}}""";
+
+    private async Task Serve()
+    {
+        while (listener.IsListening)
+        {
+            HttpListenerContext ctx;
+            try { ctx = await listener.GetContextAsync(); }
+            catch (Exception e) when (e is HttpListenerException or ObjectDisposedException or InvalidOperationException) { return; }
+            var q = ctx.Request.QueryString;
+            var query = q.AllKeys.Where(k => k is not null).ToDictionary(k => k!, k => q[k] ?? "", StringComparer.Ordinal);
+            var seen = new Seen(ctx.Request.Url!.AbsolutePath, query, ctx.Request.Headers["X-Ad-Key"], ctx.Request.RawUrl ?? "");
+            Requests.Enqueue(seen);
+            var answer = Answers.TryGetValue(seen.Path, out var make) ? make(seen) : new Answer(404);
+            if (ReferenceEquals(answer, Answer.Hang)) continue;
+            try
+            {
+                ctx.Response.StatusCode = answer.Status;
+                var bytes = answer.Bytes ?? Encoding.UTF8.GetBytes(answer.Body);
+                if (answer.Status != 204 && bytes.Length > 0)
+                {
+                    ctx.Response.ContentType = answer.Type;
+                    await ctx.Response.OutputStream.WriteAsync(bytes);
+                }
+                ctx.Response.Close();
+            }
+            catch (Exception e) when (e is HttpListenerException or IOException or ObjectDisposedException or InvalidOperationException)
+            {
+                // The client went away.
+            }
+        }
+    }
+
+    /// <summary>A small valid RGBA PNG.</summary>
+    public static byte[] Png(int w, int h)
+    {
+        var raw = new MemoryStream();
+        for (var y = 0; y < h; y++)
+        {
+            raw.WriteByte(0);
+            for (var x = 0; x < w; x++) raw.Write([200, 80, 40, 255]);
+        }
+        var z = new MemoryStream();
+        using (var zs = new ZLibStream(z, CompressionLevel.Optimal, leaveOpen: true)) raw.WriteTo(zs);
+        var png = new MemoryStream();
+        png.Write([0x89, 0x50, 0x4E, 0x47, 0x0D, 0x0A, 0x1A, 0x0A]);
+        Chunk(png, "IHDR", [.. Be(w), .. Be(h), 8, 6, 0, 0, 0]);
+        Chunk(png, "IDAT", z.ToArray());
+        Chunk(png, "IEND", []);
+        return png.ToArray();
+    }
+
+    private static byte[] Be(int v) => [(byte)(v >> 24), (byte)(v >> 16), (byte)(v >> 8), (byte)v];
+
+    private static void Chunk(Stream s, string type, byte[] data)
+    {
+        var t = Encoding.ASCII.GetBytes(type);
+        s.Write(Be(data.Length));
+        s.Write(t);
+        s.Write(data);
+        s.Write(Be((int)Crc([.. t, .. data])));
+    }
+
+    private static uint Crc(byte[] bytes)
+    {
+        var c = 0xFFFFFFFFu;
+        foreach (var b in bytes)
+        {
+            c ^= b;
+            for (var k = 0; k < 8; k++) c = (c & 1) != 0 ? 0xEDB88320u ^ (c >> 1) : c >> 1;
+        }
+        return ~c;
+    }
+
+    public void Dispose()
+    {
+        listener.Stop();
+        listener.Close();
+        try { loop.Wait(TimeSpan.FromSeconds(5)); } catch (AggregateException) { }
+    }
+}
