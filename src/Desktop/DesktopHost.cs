@@ -36,9 +36,13 @@ internal static class DesktopHost
         var replayable = options.Headless || options.Inputs.Count > 0;
         var runtime = new Runtime(headless: options.Headless, seed: replayable ? 0 : Environment.TickCount);
         if (replayable) runtime.TimeProvider = new FrameWallClock(runtime, TimeProvider.System.GetUtcNow());
+        Stream? instanceLock = null;
         try
         {
             if (!StartLog(runtime)) return ExitCodes.BadDataFolder;
+            // Two games on one data folder would each save over the other's progress: the second one stops.
+            if (!options.CheckLevels && (instanceLock = TakeInstanceLock(runtime.DataFolder)) is null)
+                return Refuse($"IronHaul is already running with the data folder {runtime.DataFolder}; close it first", ExitCodes.AlreadyRunning);
             if (options.Offline)
             {
                 runtime.Network.Override = NetworkReachability.NotReachable;
@@ -77,6 +81,30 @@ internal static class DesktopHost
         {
             if (Runtime.HasCurrent && Runtime.Current == runtime) runtime.Release();
             Log.Close();
+            instanceLock?.Dispose();
+        }
+    }
+
+    public const string InstanceLockName = "instance.lock";
+
+    /// <summary>The lock this run holds on its data folder for its whole length, or null when another run has it.
+    /// The operating system drops it when the holder dies, so a crash never locks the player out.</summary>
+    private static Stream? TakeInstanceLock(string folder)
+    {
+        var path = Path.Combine(folder, InstanceLockName);
+        try
+        {
+            return new FileStream(path, FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None);
+        }
+        catch (UnauthorizedAccessException e)
+        {
+            // A lock file that cannot be made is no reason to refuse the game.
+            Log.Error($"{path} cannot be made ({e.Message}); a second run on this data folder is not stopped");
+            return Stream.Null;
+        }
+        catch (IOException)
+        {
+            return null;
         }
     }
 

@@ -19,4 +19,7 @@ public static class ExitCodes
 
     /// <summary>The data folder (player data, log) cannot be made or is not a folder.</summary>
     public const int BadDataFolder = 5;
+
+    /// <summary>Another run of the game already uses the same data folder.</summary>
+    public const int AlreadyRunning = 6;
 }

@@ -32,6 +32,9 @@ public sealed class LevelSelection : Component
             if (t.ChildCount > 0 && t.GetChild(0).SceneObject.GetComponent<Label>() is { } label) label.Color = open ? OpenLabel : LockedLabel;
             if (t.ChildCount > 1) t.GetChild(1).SceneObject.SetActive(!open);
         }
+        // The keyboard starts on the newest open level, so Enter plays on from where the player is.
+        if (levelButtons.Count > 0 && SceneObject.GetComponent<NavigationScope>() is { } scope)
+            scope.First = levelButtons[Math.Clamp(unlocked, 0, levelButtons.Count - 1)];
     }
 
     public bool IsOpen(int i) => i >= 0 && i < levelButtons.Count && levelButtons[i].Interactable;

@@ -32,6 +32,9 @@ public sealed class PlayerInfo : Component
     public UIImage? playerImageFinal;
     public UIImage? companyImageFinal;
 
+    /// <summary>Closes the panel without saving; shown only once a profile is saved (the first-start prompt stays).</summary>
+    public SceneObject? closeButton;
+
     /// <summary>The card's name line until a profile is saved.</summary>
     public const string NoNameYet = "NEW DRIVER";
 
@@ -53,6 +56,20 @@ public sealed class PlayerInfo : Component
     }
 
     protected override void OnDisable() => EndErrorMessage();
+
+    protected override void OnStep()
+    {
+        if (closeButton is null || m_Panel is not { ActiveSelf: true }) return;
+        var canClose = DatabaseManager.instance is { } record && EngineObject.Live(record) && record.IsUserInfoSet();
+        if (closeButton.ActiveSelf != canClose) closeButton.SetActive(canClose);
+    }
+
+    public void Close()
+    {
+        if (DatabaseManager.instance?.IsUserInfoSet() != true) return;
+        MenuPanels.Click();
+        m_Panel?.SetActive(false);
+    }
 
     /// <summary>Shows the panel for editing what is saved: both pictures count as picked, and the saved ones are lit.</summary>
     public void OpenPlayerInfoPanel()

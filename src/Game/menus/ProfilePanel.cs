@@ -76,6 +76,9 @@ public static class ProfilePanel
         info.companiesPanel.SetActive(false);
         info.companyOutline.SetActive(false);
 
+        info.closeButton = Ui.Button(card, "CloseButton", "X", Alignment.TopRight, new Vector2(-18f, 18f), new Vector2(64f, 64f), Ui.Danger, info.Close,
+            34f).SceneObject;
+        info.closeButton.SetActive(false);
         Ui.Button(card, "SaveButton", "SAVE", Alignment.Bottom, new Vector2(0f, -24f), new Vector2(300f, 76f), Ui.Go, info.Save, 40f);
     }
 

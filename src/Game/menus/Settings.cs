@@ -38,7 +38,14 @@ public sealed class Settings : Component
     protected override void OnStart()
     {
         qualityLevel = Runtime.Prefs.GetInt(QualityKey, 2);
-        ApplyQualityStep();
+        if (qualityLevel is >= 1 and <= 3) ApplyQualityStep();
+        else
+        {
+            // None chosen yet: the game plays medium, so medium is what the row shows; nothing is stored until the
+            // player picks, and the step buttons step from medium.
+            qualityLevel = 2;
+            ShowQuality(mediumQualityHover);
+        }
         soundSlider?.SetValueWithoutNotify(Runtime.Prefs.GetFloat(SoundKey));
         ShowVolume();
         switch (Runtime.Prefs.GetInt(ControlsKey))
@@ -93,12 +100,17 @@ public sealed class Settings : Component
 
     private void SetQuality(int stored, SceneObject? hover)
     {
-        lowQualityHover?.SetActive(hover == lowQualityHover);
-        mediumQualityHover?.SetActive(hover == mediumQualityHover);
-        highQualityHover?.SetActive(hover == highQualityHover);
+        ShowQuality(hover);
         Runtime.Prefs.SetInt(QualityKey, stored);
         Runtime.Screen.QualityLevel = EngineQualityFor(stored);
         if (canPlaySounds) MenuSounds.Click();
+    }
+
+    private void ShowQuality(SceneObject? hover)
+    {
+        lowQualityHover?.SetActive(hover == lowQualityHover);
+        mediumQualityHover?.SetActive(hover == mediumQualityHover);
+        highQualityHover?.SetActive(hover == highQualityHover);
     }
 
     private void SetControls(MobileInputMode mode, SceneObject? hover)

@@ -114,12 +114,18 @@ public sealed class VehicleSelection : Component
         var owned = IsUnlocked(currentVehicle);
         selectButton?.SetActive(owned);
         buyButton?.SetActive(!owned);
+        // The keyboard's first stop is the big button: Enter buys or leads on.
+        if (SceneObject.GetComponent<NavigationScope>() is { } scope)
+            scope.First = (owned ? selectButton : buyButton)?.GetComponent<Button>();
         if (!owned && priceText is not null && currentVehicle < prices.Count)
             priceText.Text = "BUY: " + prices[currentVehicle].ToString(CultureInfo.InvariantCulture);
         if (nameText is not null && currentVehicle < names.Count) nameText.Text = names[currentVehicle].ToUpperInvariant();
         if (indexText is not null)
             indexText.Text = (currentVehicle + 1).ToString(CultureInfo.InvariantCulture) + " / " + vehicles.Count.ToString(CultureInfo.InvariantCulture);
     }
+
+    public const double DoubleClickSeconds = 0.5;
+    private double boughtAt = double.NegativeInfinity;
 
     public void BuyVehicle()
     {
@@ -143,6 +149,7 @@ public sealed class VehicleSelection : Component
         vehiclesUnlocked[currentVehicle] = true;
         record.SetVehicleUnlocked(currentVehicle);
         record.SubtractCoins(price);
+        boughtAt = Runtime.Clock.RealTime;
         ShowButtons();
         MenuSounds.Purchase();
         AchievementConditions.Check(Runtime.Prefs, AchievementConditions.Figure.TruckBought, currentVehicle);
@@ -151,6 +158,8 @@ public sealed class VehicleSelection : Component
     /// <summary>Leads on with the truck on show; a truck not owned cannot be taken on a mission.</summary>
     public void Continue()
     {
+        // SELECT takes the place of BUY: the second click of a double click on BUY must not also lead on.
+        if (Runtime.Clock.RealTime - boughtAt < DoubleClickSeconds) return;
         MenuSounds.Click();
         if (!IsUnlocked(currentVehicle))
         {

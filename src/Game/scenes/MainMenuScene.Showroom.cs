@@ -16,6 +16,7 @@ public static partial class MainMenuScene
         table.target = turntable;
         table.speed = 12f;
 
+        panel.AddComponent<NavigationScope>();
         var selection = panel.AddComponent<VehicleSelection>();
         selection.mainPanel = menu.mainPanel;
         selection.vehicles.AddRange(models);
@@ -75,6 +76,7 @@ public static partial class MainMenuScene
     {
         var panel = Ui.Layer(canvas, "LevelSelectionPanel", new Color(0.03f, 0.05f, 0.09f, 0.82f));
         panel.SetActive(false);
+        panel.AddComponent<NavigationScope>();
         var selection = panel.AddComponent<LevelSelection>();
         Button(panel, "BackButton", "BACK", Alignment.TopLeft, new Vector2(24f, 20f), new Vector2(170f, 60f), Ui.Neutral, selection.Back, 28f);
         Ui.Text(panel, "Title", "CHOOSE A LEVEL", Alignment.Top, new Vector2(0f, 24f), new Vector2(700f, 70f), 50f, Ui.Accent, bold: true);

@@ -194,9 +194,14 @@ public static partial class MainMenuScene
 
     private static (Label, SceneObject) BuildMessage(SceneObject canvas)
     {
-        var box = Ui.Box(canvas, "MessageBox", Alignment.Bottom, new Vector2(0f, -96f), new Vector2(560f, 64f), Ui.PanelColor, 16f);
+        // Low and right of the middle: clear of the buttons of the panels it answers (the privacy prompt's, the
+        // settings' back row) and of the main panel's link row in the bottom left corner.
+        var box = Ui.Box(canvas, "MessageBox", Alignment.Bottom, new Vector2(60f, -12f), new Vector2(480f, 64f), MenuPanels.CardColor, 16f);
+        box.OutlineWidth = 2f;
+        box.OutlineColor = Ui.Accent;
         box.RaycastTarget = false;
-        var text = Ui.Text(box.SceneObject, "MessageText", "", Alignment.Center, Vector2.Zero, new Vector2(540f, 64f), 30f, Color.White, bold: true);
+        var text = Ui.Text(box.SceneObject, "MessageText", "", Alignment.Center, Vector2.Zero, new Vector2(460f, 64f), 30f, Color.White, bold: true);
+        text.ShrinkToFit = true;
         box.SceneObject.SetActive(false);
         return (text, box.SceneObject);
     }

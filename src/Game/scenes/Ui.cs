@@ -35,8 +35,9 @@ public static class Ui
     public static UIImage Box(SceneObject parent, string name, Alignment anchor, Vector2 position, Vector2 size, Color color, float radius = 0f) =>
         UIFactory.Image(parent, name, anchor, position, size, color, radius);
 
+    /// <summary>A panel's card; opaque, so the world or the menu behind does not show through its text.</summary>
     public static UIImage Card(SceneObject parent, string name, Vector2 size) =>
-        Box(parent, name, Alignment.Center, Vector2.Zero, size, PanelColor, 18f);
+        Box(parent, name, Alignment.Center, Vector2.Zero, size, MenuPanels.CardColor, 18f);
 
     public static Label Text(SceneObject parent, string name, string text, Alignment anchor, Vector2 position, Vector2 size,
         float fontSize, Color? color = null, Alignment align = Alignment.Center, bool bold = false)

@@ -14,7 +14,8 @@ public sealed class NotificationToast : Component
     public const float ShowSeconds = 5f;
     private const int MaxWaiting = 8;
 
-    public static readonly Color CardColor = new(0.08f, 0.1f, 0.16f, 0.94f);
+    // Opaque: the card lies over menus and the driving display, whose text would show through.
+    public static readonly Color CardColor = new(0.08f, 0.1f, 0.16f);
     public static readonly Color AccentColor = Color.FromHex("#FFC43D");
 
     private readonly Queue<(string Title, string Body)> waiting = new();

@@ -61,6 +61,27 @@ public class CommandLineTests
     }
 
     [Fact]
+    public void A_second_run_on_a_data_folder_in_use_stops_with_one_line_and_exit_6_and_writes_nothing_there()
+    {
+        var data = Directory.CreateTempSubdirectory("ironhaul-twice-").FullName;
+        var env = new Dictionary<string, string> { ["IRONHAUL_DATA_DIR"] = data };
+        File.WriteAllText(Path.Combine(data, "prefs.json"), "the first run's progress");
+        HostProcess.Result run;
+        // Held as the running game holds it.
+        using (new FileStream(Path.Combine(data, DesktopHost.InstanceLockName), FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None))
+            run = HostProcess.Run(["--headless", "--frames", "5"], env);
+
+        Assert.True(run.ExitCode == ExitCodes.AlreadyRunning, $"exit {run.ExitCode}\n{run.Stdout}\n{run.Stderr}");
+        var line = Assert.Single(run.Stderr.Split('\n', StringSplitOptions.RemoveEmptyEntries));
+        Assert.Contains("already running", line);
+        Assert.Equal("the first run's progress", File.ReadAllText(Path.Combine(data, "prefs.json")));
+
+        // Once the first run has gone (or died), the lock is free again.
+        File.Delete(Path.Combine(data, "prefs.json"));
+        Assert.Equal(0, HostProcess.Run(["--headless", "--frames", "5"], env).ExitCode);
+    }
+
+    [Fact]
     public void Check_levels_passes_the_shipped_levels_and_exits_0()
     {
         var run = HostProcess.Run(["--check-levels"]);

@@ -39,8 +39,12 @@ public sealed class MainMenuTests
 
         w.Press(w.Menu.mainPanel!, "SettingsButton");
         var settings = w.Menu.settingsPanel!.GetComponent<Settings>()!;
-        Assert.False(settings.lowQualityHover!.ActiveSelf || settings.mediumQualityHover!.ActiveSelf || settings.highQualityHover!.ActiveSelf);
+        // Nothing chosen yet: the row shows the medium that plays, and opening it stores nothing.
+        Assert.Equal((false, true, false), (settings.lowQualityHover!.ActiveSelf, settings.mediumQualityHover!.ActiveSelf, settings.highQualityHover!.ActiveSelf));
+        Assert.Equal(0, w.Prefs.GetInt("QualityLevel", -1));
         Assert.True(settings.buttonsHover!.ActiveSelf);
+        settings.IncreaseQuality();
+        Assert.Equal((3, 2), (w.Prefs.GetInt("QualityLevel"), w.Runtime.Screen.QualityLevel));
     }
 
     [Theory]

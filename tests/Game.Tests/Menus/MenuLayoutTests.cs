@@ -86,7 +86,7 @@ public sealed class MenuLayoutTests
         w.Tap(Key.Enter);
         Assert.True(w.Menu.vehicleSelectionPanel!.ActiveSelf);
         w.Runner.Step();
-        Assert.Equal("BackButton", ui.NavigationFocus?.SceneObject.Name); // the focus moved into the showroom
+        Assert.Equal("SelectButton", ui.NavigationFocus?.SceneObject.Name); // the focus moved into the showroom, on its big button
 
         w.Tap(Key.Escape);
         Assert.True(w.Menu.mainPanel!.ActiveSelf);
@@ -108,6 +108,32 @@ public sealed class MenuLayoutTests
         w.Runtime.Input.SetButton(GamepadButton.South, false);
         Assert.False(w.Menu.quitPanel.ActiveSelf);
         Assert.False(w.Runtime.QuitRequested);
+    }
+
+    [Fact]
+    public void Enter_alone_leads_from_the_menu_to_the_newest_open_level_and_the_arrows_never_reach_a_locked_one()
+    {
+        using var w = new MenuWorld(stored: p => p.SetInt("LevelsUnlocked", 2));
+        var ui = UISystem.Of(w.Runtime);
+        w.Tap(Key.Enter); // shows the focus on PLAY
+        w.Tap(Key.Enter);
+        w.Runner.Step();
+        w.Tap(Key.Enter); // SELECT with the owned first truck
+        Assert.True(w.Menu.levelSelectionPanel!.ActiveSelf);
+        w.Runner.Step();
+        Assert.Equal("Level3", ui.NavigationFocus?.SceneObject.Name);
+
+        // Level 4 and on are locked: the focus stays among the open levels and the back button.
+        foreach (var k in new[] { Key.Right, Key.Down, Key.Right })
+        {
+            w.Tap(k);
+            var name = ui.NavigationFocus?.SceneObject.Name;
+            Assert.True(name is "Level1" or "Level2" or "Level3", $"after {k}: {name}");
+        }
+        w.Tap(Key.Left);
+        w.Tap(Key.Enter);
+        Assert.Equal(1, w.Record.GetCurrentLevel());
+        Assert.True(w.Menu.loadingPanel!.ActiveSelf);
     }
 
     [Fact]

@@ -64,6 +64,28 @@ public sealed class ProfileTests
     }
 
     [Fact]
+    public void The_close_button_shows_only_once_a_profile_is_saved_and_closes_the_panel_without_a_save()
+    {
+        using var w = new MenuWorld(firstStart: true, stored: p => p.SetInt("PrivacyPolicy", 1));
+        var info = w.Menu.profile!;
+        w.Runner.Step();
+        Assert.True(w.Menu.playerInfoPanel!.ActiveSelf);
+        Assert.False(info.closeButton!.ActiveSelf); // the first-start prompt has no way round it
+        info.Close();
+        Assert.True(w.Menu.playerInfoPanel.ActiveSelf);
+
+        w.Record.SetPlayerName("ADA");
+        w.Record.SetCompanyName("NORTH");
+        w.Record.SetUserInfo();
+        w.Menu.playerInfoPanel.SetActive(false);
+        w.Press(w.Menu.mainPanel!, "ProfileButton");
+        w.Runner.Step();
+        w.Press(w.Menu.playerInfoPanel, "CloseButton");
+        Assert.False(w.Menu.playerInfoPanel.ActiveSelf);
+        Assert.Equal("ADA", w.Record.GetPlayerName());
+    }
+
+    [Fact]
     public void A_refused_save_shows_the_missing_items_for_two_seconds_and_shows_them_again_after_the_panel_was_hidden_mid_message()
     {
         using var t = new GameTestRuntime();

@@ -27,6 +27,25 @@ public sealed class ShowroomTests
     }
 
     [Fact]
+    public void The_second_click_of_a_double_click_on_buy_does_not_also_press_the_select_that_replaced_it()
+    {
+        using var w = new MenuWorld();
+        w.Record.AddCoins(PriceOf(w, 1));
+        w.Press(w.Menu.mainPanel!, "PlayButton");
+        w.Press(w.Menu.vehicleSelectionPanel!, "NextButton");
+        w.Press(w.Menu.vehicleSelectionPanel!, "BuyButton");
+        w.Runner.RunFrames(4);
+        w.Press(w.Menu.vehicleSelectionPanel!, "SelectButton");
+        Assert.True(w.Menu.vehicleSelectionPanel!.ActiveSelf);
+        Assert.Equal(0, w.Record.GetCurrentVehicle());
+
+        w.Runner.RunFor(VehicleSelection.DoubleClickSeconds);
+        w.Press(w.Menu.vehicleSelectionPanel!, "SelectButton");
+        Assert.True(w.Menu.levelSelectionPanel!.ActiveSelf);
+        Assert.Equal(1, w.Record.GetCurrentVehicle());
+    }
+
+    [Fact]
     public void Too_few_coins_show_the_not_enough_panel_which_leads_to_the_store_and_changes_nothing()
     {
         using var w = new MenuWorld();
