@@ -17,12 +17,14 @@ public sealed class SampleServer : IAsyncDisposable
     private readonly string root;
     private readonly ServerOptions options;
     private readonly object logGate = new();
+    private readonly AdProtocol ads;
 
     private SampleServer(WebApplication web, ServerOptions options)
     {
         app = web;
         this.options = options;
         root = Path.GetFullPath(options.Root);
+        ads = new AdProtocol(root);
     }
 
     /// <summary>Where the server listens, e.g. "http://127.0.0.1:8787".</summary>
@@ -62,6 +64,7 @@ public sealed class SampleServer : IAsyncDisposable
                 await Misbehave(context, fault).ConfigureAwait(false);
                 return;
             }
+            if (await ads.TryServe(context).ConfigureAwait(false)) return;
             if (path.StartsWith("/pictures/", StringComparison.Ordinal) && Pictures.Get(path["/pictures/".Length..]) is { } picture)
             {
                 response.ContentType = "image/png";
@@ -104,6 +107,7 @@ public sealed class SampleServer : IAsyncDisposable
         {
             case Fault.NotFound:
             case Fault.ServerError:
+            case Fault.NoFill:
                 response.StatusCode = (int)fault;
                 return;
             case Fault.Stall:
@@ -140,7 +144,7 @@ public sealed class SampleServer : IAsyncDisposable
     private void Record(HttpRequest request, int status)
     {
         var line = string.Create(CultureInfo.InvariantCulture,
-            $"{DateTime.UtcNow:yyyy-MM-dd'T'HH:mm:ss'Z'} {request.Method} {request.Path}{request.QueryString} {status}");
+            $"{DateTime.UtcNow:yyyy-MM-dd'T'HH:mm:ss'Z'} {request.Method} {request.Path}{request.QueryString} {status}{(request.Headers.ContainsKey("X-Ad-Key") ? " (ad key sent)" : "")}");
         lock (logGate)
         {
             RequestLog.Add(line);

@@ -11,11 +11,12 @@ public sealed record ServerOptions
           --port N            listen on 127.0.0.1:N (default 8787; 0 picks a free port)
           --root DIR          the folder served (default samples/server)
           --log FILE          also append every request line to FILE
-          --fault PATH=KIND   misbehave on PATH (no query): 404, 500, stall (never answers), garbage (bytes that are no
+          --fault PATH=KIND   misbehave on PATH (no query): nofill (204), 404, 500, stall (never answers), garbage (bytes that are no
                               document or picture), oversized (a 6000 x 6000 picture), endless (a body without end),
                               slow (one byte every 200 ms); may be repeated
           --help              show this text
         Pictures the server draws: /pictures/icon1.png ... icon5.png, /pictures/fullscreen-first.png, fullscreen-second.png
+        The ad protocol (docs/ad-protocol.md): /ads/init, /ads/ad?format=F (ads/F.json round robin), beacons answer 204
         """;
 
     public int Port { get; init; } = 8787;
