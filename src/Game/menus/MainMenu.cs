@@ -78,7 +78,8 @@ public sealed partial class MainMenu : Singleton<MainMenu>
         if (!prefs.HasKey(Settings.QualityKey)) prefs.SetInt(Settings.QualityKey, 0);
         policyPanel?.SetActive(!prefs.HasKey(PrivacyPolicyKey));
         var record = DatabaseManager.instance;
-        playerInfoPanel?.SetActive(EngineObject.Live(record) && !record!.IsUserInfoSet());
+        // One question at a time: the profile is asked for once the privacy policy is accepted.
+        playerInfoPanel?.SetActive(prefs.HasKey(PrivacyPolicyKey) && EngineObject.Live(record) && !record!.IsUserInfoSet());
         AudioMixer.Of(Runtime).MasterVolume = Math.Clamp(prefs.GetFloat(Settings.SoundKey), 0f, 1f);
         // Stored 1..3 (0: none chosen yet) against the engine's 0..2: passed unchanged, 3 would be out of range.
         GameSetup.ApplyStoredQuality(Runtime);
@@ -233,6 +234,8 @@ public sealed partial class MainMenu : Singleton<MainMenu>
         policyPanel?.SetActive(false);
         Runtime.Prefs.SetInt(PrivacyPolicyKey, 1);
         MenuSounds.Click();
+        var record = DatabaseManager.instance;
+        if (EngineObject.Live(record) && !record!.IsUserInfoSet()) playerInfoPanel?.SetActive(true);
     }
 
     public void DeclinePolicy()

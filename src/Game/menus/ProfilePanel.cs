@@ -55,6 +55,8 @@ public static class ProfilePanel
 
         info.playerInputField = NameField(card, "Player", "PLAYER NAME", 96f, "Your name", out var playerHelp);
         info.playerNameHelp = playerHelp;
+        // The keyboard starts where a new driver starts: in the name field.
+        root.GetComponent<NavigationScope>()!.First = info.playerInputField;
         info.companyInputField = NameField(card, "Company", "COMPANY NAME", 216f, "Your company", out var companyHelp);
         info.companyNameHelp = companyHelp;
         info.playerInputField.OnEndEdit.AddListener(_ => info.SetPlayerName());

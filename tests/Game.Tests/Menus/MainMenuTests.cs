@@ -14,6 +14,7 @@ public sealed class MainMenuTests
         Assert.Equal(0, w.Prefs.GetInt("Controls", -1));
         Assert.Equal(0, w.Prefs.GetInt("QualityLevel", -1));
         Assert.True(w.Menu.policyPanel!.ActiveSelf);
+        Assert.False(w.Menu.playerInfoPanel!.ActiveSelf); // one question at a time
         Assert.Equal(1, w.Runtime.Screen.QualityLevel);
 
         w.Press(w.Menu.policyPanel, "AcceptButton");

@@ -86,6 +86,24 @@ public sealed class ProfileTests
     }
 
     [Fact]
+    public void The_keyboard_starts_in_the_name_field_and_types_both_names_without_the_mouse()
+    {
+        using var w = new MenuWorld(firstStart: true, stored: p => p.SetInt("PrivacyPolicy", 1));
+        var ui = UISystem.Of(w.Runtime);
+        w.Tap(Key.Down); // shows the focus
+        Assert.Equal("PlayerInputField", ui.NavigationFocus?.SceneObject.Name);
+        foreach (var (name, next) in new[] { ("kim", Key.Down), ("road co", Key.Enter) })
+        {
+            w.Tap(Key.Enter);
+            foreach (var c in name) w.Runtime.Input.AddTyped(c);
+            w.Runner.Step();
+            w.Tap(Key.Enter);
+            if (next == Key.Down) w.Tap(Key.Down);
+        }
+        Assert.Equal(("KIM", "ROAD CO"), (w.Record.GetPlayerName(), w.Record.GetCompanyName()));
+    }
+
+    [Fact]
     public void A_refused_save_shows_the_missing_items_for_two_seconds_and_shows_them_again_after_the_panel_was_hidden_mid_message()
     {
         using var t = new GameTestRuntime();
