@@ -134,7 +134,12 @@ public sealed partial class GameManager
 
     public void CopKilled() => Crash(CopKilledText);
 
-    public void WaterEnter() => Crash(WaterText);
+    public void WaterEnter()
+    {
+        // The river takes the truck during the crash cut; the failure comes on the same clock as before.
+        if (!isGameOver && TruckBody is { IsKinematic: false }) SinkingTruck.Begin(vehicleObj!);
+        Crash(WaterText);
+    }
 
     private void Crash(string message)
     {

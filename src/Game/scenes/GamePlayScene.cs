@@ -64,6 +64,11 @@ public static class GamePlayScene
         BuildGameplayPanel(gm, hud);
         BuildObjectivePanel(gm, hud);
         BuildPausePanel(gm, hud);
+        // Under the completion panel: the scraps fall over the road, and behind the panel's card and its text.
+        var confetti = Ui.Layer(hud, "Confetti");
+        confetti.AddComponent<Confetti>();
+        confetti.SetActive(false);
+        gm.confettiObj = confetti;
         BuildCompletePanel(gm, hud);
         BuildFailPanel(gm, hud);
 
@@ -72,10 +77,6 @@ public static class GamePlayScene
         gm.failText.Outline = true;
         gm.failText.SceneObject.SetActive(false);
 
-        var confetti = Ui.Layer(hud, "Confetti");
-        confetti.AddComponent<Confetti>();
-        confetti.SetActive(false);
-        gm.confettiObj = confetti;
 
         var cover = Ui.Canvas("BlackScreen", 5);
         Ui.Layer(cover, "Black", Color.Black);

@@ -46,7 +46,8 @@ public static class TruckTemplateBuilder
         var (cabBottom, cabTop, cabFront, cabRear) = BuildCab(model, d, front, r);
         // The cab view looks out from just ahead of the windscreen (from inside, the cab's own boxes would fill the picture).
         cameraConfig.CabEye = new Vector3(0f, cabBottom + (cabTop - cabBottom) * 0.72f, cabFront + 0.25f);
-        cameraConfig.CabTop = new Vector3(0f, cabTop, (cabFront + cabRear) / 2f);
+        // A little under the roof, so the chase views see the top of the cab over the trailer, not just its roof line.
+        cameraConfig.CabTop = new Vector3(0f, cabTop - 0.6f, (cabFront + cabRear) / 2f);
         BuildDetails(model, d, front, rear, cabRear, cabTop, r);
 
         // Two solid boxes: the cab (with the bonnet) and the frame behind it.
@@ -74,10 +75,13 @@ public static class TruckTemplateBuilder
             var light = lamp.AddComponent<Light>();
             light.Type = LightType.Spot;
             light.Color = Lamp;
-            light.Intensity = 1.6f;
-            light.Range = 45f;
+            light.Intensity = 2.2f;
+            light.Range = 60f;
             light.SpotAngle = 55f;
         }
+        // The beams on the road ahead, whatever number of lights the renderer can afford: a long faint wash and a brighter near patch.
+        Parts.Add(headlights, "Beam", Shape.Cylinder, new Vector3(look.Width + 4f, 0.01f, 26f), new Color(1f, 0.96f, 0.82f, 0.07f), new Vector3(0f, 0.12f, front + 12f), glow: true);
+        Parts.Add(headlights, "BeamNear", Shape.Cylinder, new Vector3(look.Width + 1.5f, 0.01f, 12f), new Color(1f, 0.96f, 0.82f, 0.09f), new Vector3(0f, 0.13f, front + 6f), glow: true);
         headlights.SetActive(false);
 
         var arrow = Parts.Group(root, "GuideArrow", new Vector3(0, cabTop + 1.8f, (cabFront + cabRear) / 2f));

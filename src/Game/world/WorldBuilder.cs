@@ -101,6 +101,9 @@ public static partial class WorldBuilder
         }
     }
 
+    /// <summary>Height of a street light's pool of light above the ground: over the road surface, bridge decks and markings.</summary>
+    public const float StreetLightPoolHeight = 0.12f;
+
     private static void BuildStreetLights(SceneObject root, WorldMap map)
     {
         var group = Parts.Group(root, "StreetLights");
@@ -118,7 +121,10 @@ public static partial class WorldBuilder
             lamp.Intensity = 1.4f;
             lamp.Range = 16f;
             lamp.SpotAngle = 80f;
-            Parts.Add(cone, "Beam", Shape.Cone, new Vector3(5f, 6f, 5f), new Color(1f, 0.9f, 0.6f, 0.18f), new Vector3(0f, 0f, 3f), new Vector3(-90f, 0f, 0f), glow: true);
+            // The light on the road: a soft pool (a faint wide disc round a brighter core) just above the asphalt and its markings.
+            var ground = 6.6f - StreetLightPoolHeight;
+            Parts.Add(cone, "Pool", Shape.Cylinder, new Vector3(11f, 0.01f, 11f), new Color(1f, 0.85f, 0.55f, 0.10f), new Vector3(0f, 0f, ground), new Vector3(-90f, 0f, 0f), glow: true);
+            Parts.Add(cone, "PoolCore", Shape.Cylinder, new Vector3(6f, 0.01f, 6f), new Color(1f, 0.88f, 0.6f, 0.14f), new Vector3(0f, 0f, ground - 0.01f), new Vector3(-90f, 0f, 0f), glow: true);
             cone.SetActive(false);
             Parts.Add(light, "Pole", Shape.Cylinder, new Vector3(0.2f, 7f, 0.2f), Steel, new Vector3(0f, 3.5f, 0f));
             Parts.Box(light, "Arm", new Vector3(0.12f, 0.12f, 1.8f), Steel, new Vector3(0f, 6.9f, 0.8f));

@@ -161,7 +161,9 @@ public sealed partial class FollowCamera : Component
         wanted = RiseOverLoad(t, wanted);
         var position = snap ? wanted : MathEx.SmoothDamp(Transform.Position, wanted, ref positionVelocity, PositionSmoothTime, dt);
         // Never behind a wall: pulled in at once, eased back out by the smoothing once the way is clear.
-        position = KeepOutOfLoad(t, PullIntoSight(t, focus, position));
+        position = PullIntoSight(t, focus, position);
+        // Pulled in close behind a trailer, it rises to see the cab over it (and pulls in again if that meets a roof).
+        position = KeepOutOfLoad(t, PullIntoSight(t, focus, RiseOverLoad(t, position)));
         var rotation = MathEx.FromEuler(settings.Pitch + lookPitch, heading, 0f);
         // Keep the truck in view while the position catches up.
         var toFocus = focus - position;

@@ -19,6 +19,8 @@ public sealed class FailureTests
     {
         w.Place(at, Quaternion.Identity);
         w.Volume("Officer", StaticObjects.PoliceTag, at + new Vector3(0f, 1f, 6f), new Vector3(0.8f, 2f, 0.8f), trigger: false);
+        // A truck the water was taking is carried until it is seen to be put elsewhere: give it a frame to drive again.
+        if (w.Truck.GetComponent<SinkingTruck>() is { IsSinking: true }) w.Runner.Step();
         w.TruckBody.Velocity = new Vector3(0f, 0f, 6f);
     }
 

@@ -43,7 +43,7 @@ public sealed class MissionSceneLayoutTests
         [
             "TimerBox", "CoinsBox", "DestinationBox", "PauseButton", "MinimapFrame", "ResetButton", "ParkingFillBar", "AttachTrailerButton",
             "DrivingControls/SteerButtons/LeftButton", "DrivingControls/SteerButtons/RightButton", "DrivingControls/GasButton",
-            "DrivingControls/BrakeButton", "DrivingControls/HandbrakeButton", "DrivingControls/GearButton",
+            "DrivingControls/BrakeButton", "DrivingControls/HandbrakeButton", "DrivingControls/GearButton", "Recovery/RecoverButton",
         ];
         var rects = widgets.Select(w => (Name: w, Rect: RectOf(panel, w))).ToList();
         foreach (var (name, rect) in rects)
@@ -110,5 +110,21 @@ public sealed class MissionSceneLayoutTests
         Assert.False(settings.IsNight, "the night sky stayed after the night level");
         Assert.Equal(NightLook.DaySunIntensity, SceneObject.Find("Sun")!.GetComponent<Light>()!.Intensity);
         Assert.All(WorldBuilder.StreetLightsOf(gm.env!), l => Assert.False(l.GetChild(0).SceneObject.ActiveSelf, $"{l.SceneObject.Name} is lit by day"));
+    }
+    [Fact]
+    public void The_confetti_falls_over_the_road_but_behind_the_completion_panel_and_its_text()
+    {
+        using var world = new MissionWorld();
+        var gm = StartOnScreen(world, 3);
+        gm.gameplayPanel!.SetActive(false);
+        gm.confettiObj!.SetActive(true);
+        gm.missionCompletePanel!.SetActive(true);
+        world.Runner.Step();
+        var list = UISystem.Of(world.Runtime).DrawList.Select(i => i.Graphic.SceneObject).ToList();
+        var lastPiece = list.FindLastIndex(o => o.Transform.IsChildOf(gm.confettiObj.Transform));
+        var backdrop = list.IndexOf(gm.missionCompletePanel);
+        var title = list.FindIndex(o => o.Name == "Title" && o.Transform.IsChildOf(gm.missionCompletePanel.Transform));
+        Assert.True(lastPiece >= 0 && title >= 0, "nothing of the confetti or the panel is drawn");
+        Assert.True(lastPiece < backdrop && backdrop < title, $"confetti drawn at {lastPiece}, the panel's backdrop at {backdrop}, its title at {title}");
     }
 }

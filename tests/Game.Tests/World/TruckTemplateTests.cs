@@ -216,4 +216,27 @@ public sealed class TruckTemplateTests
         w.Runner.RunFor(1);
         Assert.Equal(1, truck.GetComponent<ZoneLog>()!.Count("contact Officer"));
     }
+    [Theory]
+    [MemberData(nameof(TruckNames))]
+    public void The_trailer_a_truck_carries_once_coupled_looks_exactly_like_the_one_that_was_waiting_for_it(string truckName)
+    {
+        using var w = new VehicleWorld();
+        var truck = w.Truck(truckName, Vector3.Zero);
+        var index = w.Trucks.ToList().IndexOf(truckName);
+        var waiting = w.Runtime.Templates.Load(ContentTemplates.TrailersFolder + w.Trailers[index % w.Trailers.Count]).Instantiate(new Vector3(50f, 0f, 0f), Quaternion.Identity);
+        var own = truck.SceneObject.Transform.Find("Trailer")!.SceneObject;
+
+        static List<string> Look(SceneObject trailer) => new[] { "Body", "Wheels" }
+            .SelectMany(part => trailer.Transform.Find(part)!.SceneObject.GetComponentsInChildren<ShapeRenderer>(includeInactive: true))
+            .Select(r =>
+            {
+                var at = trailer.Transform.InverseTransformPoint(r.WorldCenter);
+                return FormattableString.Invariant($"{r.SceneObject.Name} {r.Shape} {r.Size} {r.Color} {r.Emissive} ({at.X:0.00}, {at.Y:0.00}, {at.Z:0.00})");
+            })
+            .ToList();
+
+        var expected = Look(waiting);
+        Assert.NotEmpty(expected);
+        Assert.Equal(expected, Look(own));
+    }
 }

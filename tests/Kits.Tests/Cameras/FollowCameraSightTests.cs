@@ -116,6 +116,18 @@ public sealed class FollowCameraSightTests : DrivingTest
             Assert.True(Sees(eye, cab, trailer), $"frame {i}: the trailer hides the cab from {eye}");
         }
 
+        // Backed up to a wall, pulled in close behind the trailer, it still rises to see the cab over it.
+        Drive(truck, throttle: 0f, brake: 1f);
+        Runner.RunFor(2);
+        var back = truck.Transform.Position - truck.Transform.Forward * 14.4f;
+        var wall = Block("Wall", back + Vector3.UnitY * 10f, new Vector3(40f, 20f, 1f));
+        wall.Transform.Rotation = truck.Transform.Rotation;
+        Runner.RunFor(1);
+        var near = cam.Transform.Position;
+        Assert.False(Inside(wall, near), $"camera inside the wall at {near}");
+        Assert.True(Sees(near, truck.Transform.TransformPoint(config.CabTop), trailer), $"backed up to a wall, the trailer hides the cab from {near}");
+        wall.SceneObject.SetActive(false);
+
         // Uncoupled (the trailer switched off) it settles back to the set height.
         trailerObj.SetActive(false);
         Drive(truck, throttle: 0f, brake: 1f);
