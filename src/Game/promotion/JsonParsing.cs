@@ -130,7 +130,7 @@ public sealed class JsonParsing : Component
 
     public void ShowGame()
     {
-        Log.Info("GenaricURL" + GenaricURL);
+        Log.Info("GenaricURL" + PromotionText.Clean(GenaricURL, LinkOpener.MaxLinkLength)); // a downloaded link: one clean log line
         Runtime.Links.OpenURL(GenaricURL);
     }
 
