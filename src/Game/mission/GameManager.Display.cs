@@ -26,6 +26,7 @@ public sealed partial class GameManager
     private int shownRouteVersion = -1;
     private float shownRouteFrom;
     private string? shownDistance;
+    private long shownDistanceKey = long.MinValue;
     private MissionGoal shownGoal = MissionGoal.None;
     private float shownNorthYaw = float.NaN;
 
@@ -126,7 +127,12 @@ public sealed partial class GameManager
                 d.northMark.AnchoredPosition = new Vector2(-MathF.Sin(a), -MathF.Cos(a)) * d.northRadius;
             }
         }
-        var text = DistanceLine(guide.Goal, guide.DistanceLeft, Prefs.GetInt(Dashboard.SpeedUnitsKey) == 1);
+        // The line is formatted only when the figure it shows can have changed, so a steady drive makes no text.
+        var miles = Prefs.GetInt(Dashboard.SpeedUnitsKey) == 1;
+        var key = DistanceKey(guide.Goal, guide.DistanceLeft, miles);
+        if (key == shownDistanceKey && guide.Goal == shownGoal) return;
+        shownDistanceKey = key;
+        var text = DistanceLine(guide.Goal, guide.DistanceLeft, miles);
         if (d.distanceText is not null && (text != shownDistance || guide.Goal != shownGoal))
         {
             shownDistance = text;
@@ -156,6 +162,19 @@ public sealed partial class GameManager
             _ => null,
         };
         return name is null ? "" : name + "  " + FormatDistance(metres, miles);
+    }
+
+    /// <summary>The goal, the units and the figure <see cref="FormatDistance"/> rounds to, as one number.</summary>
+    private static long DistanceKey(MissionGoal goal, float metres, bool miles)
+    {
+        long figure;
+        if (miles)
+        {
+            var mi = metres / 1609.344f;
+            figure = mi < 0.1f ? (int)MathF.Round(metres * 3.28084f / 50f) : 1_000_000 + (int)MathF.Round(mi * 10f);
+        }
+        else figure = metres < 1000f ? (int)MathF.Round(metres / 10f) : 1_000_000 + (int)MathF.Round(metres / 100f);
+        return ((long)goal << 40) | (miles ? 1L << 39 : 0L) | (figure & 0x7F_FFFF_FFFF);
     }
 
     public static string FormatDistance(float metres, bool miles)

@@ -24,7 +24,10 @@ public sealed class KeyBindings
     }
 
     /// <summary>The bindings of a runtime, read from its preferences on first use.</summary>
-    public static KeyBindings Of(Runtime runtime) => runtime.Instances.GetOrAdd(() => new KeyBindings(runtime));
+    public static KeyBindings Of(Runtime runtime) => runtime.Instances.Get<KeyBindings>() ?? Register(runtime);
+
+    // Looked up every frame: the closure that makes the bindings lives in its own method, made only the first time.
+    private static KeyBindings Register(Runtime runtime) => runtime.Instances.GetOrAdd(() => new KeyBindings(runtime));
 
     public static Key DefaultFor(DrivingAction action) => Defaults[(int)action];
 
