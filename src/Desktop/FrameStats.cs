@@ -32,13 +32,14 @@ internal sealed class FrameStats
     public void BeginFrame()
     {
         startTicks = lastMark = Stopwatch.GetTimestamp();
+        startCpu = Environment.CpuUsage.TotalTime.Ticks;
         lastBytes = GC.GetAllocatedBytesForCurrentThread();
     }
 
     private static readonly string[] SectionNames = ["gameMs", "worldMs", "interfaceMs", "presentMs"];
     private readonly long[] sectionTicks = new long[SectionNames.Length];
     private readonly long[] sectionBytes = new long[SectionNames.Length];
-    private long lastMark, lastBytes;
+    private long lastMark, lastBytes, startCpu, cpuTicks, cpuFrames;
     private bool marked;
     private long shownAt;
 
@@ -63,6 +64,11 @@ internal sealed class FrameStats
     {
         var ms = Stopwatch.GetElapsedTime(startTicks).TotalMilliseconds;
         frames++;
+        if (frames > WarmUpFrames)
+        {
+            cpuTicks += Environment.CpuUsage.TotalTime.Ticks - startCpu;
+            cpuFrames++;
+        }
         if (frames == WarmUpFrames) allocAtWarmUp = GC.GetAllocatedBytesForCurrentThread();
         allocAtEnd = GC.GetAllocatedBytesForCurrentThread();
         times[count % times.Length] = ms;
@@ -91,6 +97,9 @@ internal sealed class FrameStats
         }
         var json = string.Create(c,
             $"{{\"mode\":\"{mode}\",\"frames\":{frames},\"meanMs\":{mean:0.###},\"p50Ms\":{p50:0.###},\"p99Ms\":{p99:0.###},\"maxMs\":{max:0.###},\"framesOver16ms\":{slow},\"shownFromFrame\":{shownAt + 1},\"framesOver16msShown\":{slowShown},\"firstSlowFrames\":[{firstSlow}],\"allocatedBytesPerFrame\":{perFrame:0.#},\"shapes\":{shapes}");
+        // Processor time of the whole process (the renderer's threads too) per frame: it grows with the work done,
+        // not with how busy the machine is.
+        if (cpuFrames > 0) json += string.Create(c, $",\"cpuMs\":{cpuTicks / 10_000.0 / cpuFrames:0.###}");
         if (countedFrames > 0)
             json += string.Create(c,
                 $",\"drawCalls\":{(double)drawCalls / countedFrames:0.#},\"vertices\":{(double)vertices / countedFrames:0},\"uploadedBytes\":{(double)uploadedBytes / countedFrames:0}");
@@ -100,8 +109,9 @@ internal sealed class FrameStats
         if (bare is not null && bare.count > 0)
         {
             var (bMean, bP50, bP99, _) = bare.Times();
+            var bareCpu = bare.cpuFrames > 0 ? bare.cpuTicks / 10_000.0 / bare.cpuFrames : 0;
             json += string.Create(c,
-                $",\"bareMeanMs\":{bMean:0.###},\"bareP50Ms\":{bP50:0.###},\"bareP99Ms\":{bP99:0.###},\"ratio\":{(bMean > 0 ? mean / bMean : 0):0.##}");
+                $",\"bareCpuMs\":{bareCpu:0.###},\"bareMeanMs\":{bMean:0.###},\"bareP50Ms\":{bP50:0.###},\"bareP99Ms\":{bP99:0.###},\"ratio\":{(bMean > 0 ? mean / bMean : 0):0.##}");
         }
         return json + "}";
     }
