@@ -22,5 +22,5 @@ Console.CancelKeyPress += (_, e) =>
     e.Cancel = true;
     stop.TrySetResult();
 };
-await stop.Task;
+await Task.WhenAny(stop.Task, server.Stopping);
 return 0;

@@ -30,6 +30,17 @@ public sealed class SampleServer : IAsyncDisposable
     /// <summary>Where the server listens, e.g. "http://127.0.0.1:8787".</summary>
     public string Address { get; private set; } = "";
 
+    /// <summary>Completes when the host is asked to stop (SIGTERM, SIGINT).</summary>
+    public Task Stopping
+    {
+        get
+        {
+            var done = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
+            app.Lifetime.ApplicationStopping.Register(() => done.TrySetResult());
+            return done.Task;
+        }
+    }
+
     /// <summary>Every request line served so far.</summary>
     public List<string> RequestLog { get; } = [];
 
