@@ -305,12 +305,31 @@ public sealed partial class GameManager
         bannerSource = null;
     }
 
-    /// <summary>Banners at the window's top or bottom edge push the driving display in, so they never cover the pause button or the coin box.</summary>
+    // The widgets of the driving display's top row, which move down below top banners.
+    private static readonly string[] TopRow = ["CoinsBox", "TimerBox", "DestinationBox", "PauseButton", "ParkingFillBar", "CoinsCutAnim"];
+    private const string MapFrame = "MinimapFrame";
+
+    private readonly Dictionary<UIRect, Vector2> topRowPlaces = new();
+
+    /// <summary>
+    /// Top banners push the driving display's top row down by their height and the map, right below it, shrinks by as
+    /// much, so the pause button, the coin box and the destination are never covered and nothing lower has to move.
+    /// </summary>
     private void MakeRoomForBanners()
     {
-        if (bannerSource is null || gameplayPanel?.GetComponent<UIRect>() is not { } rect) return;
-        var k = bannerSource.BannerScale / (rect.Canvas?.ScaleFactor ?? 1f);
-        rect.SetStretch(0f, bannerSource.CoveredTop * k, 0f, bannerSource.CoveredBottom * k);
+        if (bannerSource is null || gameplayPanel is null) return;
+        var k = bannerSource.BannerScale / (gameplayPanel.GetComponent<UIRect>()?.Canvas?.ScaleFactor ?? 1f);
+        var h = bannerSource.CoveredTop * k;
+        foreach (var name in TopRow.Append(MapFrame))
+        {
+            if (gameplayPanel.Transform.FindDeep(name)?.SceneObject.GetComponent<UIRect>() is not { } rect) continue;
+            if (!topRowPlaces.TryGetValue(rect, out var at)) topRowPlaces[rect] = at = rect.AnchoredPosition;
+            rect.AnchoredPosition = at + new Vector2(0f, h);
+            if (name != MapFrame || rect.SizeDelta.Y <= 0f) continue;
+            // Pivot at its top: it keeps its bottom edge, above the reset and recovery buttons.
+            var shrink = Math.Clamp((rect.SizeDelta.Y - h) / rect.SizeDelta.Y, 0.5f, 1f);
+            rect.Transform.LocalScale = new Vector3(shrink, shrink, 1f);
+        }
     }
 
     private void ShowCoins(int balance)

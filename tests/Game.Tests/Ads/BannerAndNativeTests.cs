@@ -70,6 +70,9 @@ public sealed class BannerAndNativeTests
         using var w = new OutcomeWorld();
         AdFront.Install(w.Runtime, Banners);
         var gm = w.Start(2);
+        UISystem.Of(w.Runtime).Refresh();
+        Rect At(string name) => gm.gameplayPanel!.Transform.FindDeep(name)!.SceneObject.GetComponent<UIRect>()!.ScreenRect;
+        var (resetBefore, mapBefore) = (At("ResetButton"), At("MinimapFrame"));
         w.Runner.RunFor(5.5);
         var service = BannerAdService.Get(w.Runtime)!;
         w.Runner.RunUntil(() => service.CoveredTop > 0f, 60);
@@ -84,6 +87,9 @@ public sealed class BannerAndNativeTests
         }
         var pause = gm.gameplayPanel!.Transform.FindDeep("PauseButton")!.SceneObject.GetComponent<Button>()!;
         Assert.Same(pause, ui.HandlerAt(pause.GetComponent<UIRect>()!.ScreenRect.Center));
+        Assert.Equal(resetBefore, At("ResetButton"));
+        Assert.Equal(mapBefore.Bottom, At("MinimapFrame").Bottom, 0.5f);
+        Assert.True(At("MinimapFrame").Y >= At("PauseButton").Bottom, "the map stays below the pause button");
 
         AdmobAdsController.Instance!.HideBannerAd();
         ui.Refresh();
