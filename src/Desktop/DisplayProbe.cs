@@ -21,7 +21,13 @@ internal static class DisplayProbe
         {
             if (!NativeLibrary.TryGetExport(x11, "XOpenDisplay", out var open) || !NativeLibrary.TryGetExport(x11, "XCloseDisplay", out var close))
                 return null;
-            var connection = Open(open, display);
+            // A busy server can turn a connection away for a moment (many windows opening at once): ask a few times.
+            var connection = IntPtr.Zero;
+            for (var attempt = 0; attempt < 4 && connection == IntPtr.Zero; attempt++)
+            {
+                if (attempt > 0) Thread.Sleep(250);
+                connection = Open(open, display);
+            }
             if (connection == IntPtr.Zero) return $"cannot connect to the display {display}";
             Close(close, connection);
             return null;

@@ -8,9 +8,9 @@ namespace IronHaul.Game;
 public static class ControlsHelpPanel
 {
     public const string Name = "ControlsHelp";
-    public static readonly Vector2 Size = new(1200f, 660f);
+    public static readonly Vector2 Size = new(1070f, 660f);
 
-    private const float ColumnWidth = 370f;
+    private const float ColumnWidth = 335f;
     private const float RowTop = 136f;
     private const float RowHeight = 40f;
 
@@ -69,7 +69,7 @@ public static class ControlsHelpPanel
 
     private static SceneObject Column(SceneObject card, string name, string title, int index)
     {
-        var column = UIFactory.Group(card, name, Alignment.Top, new Vector2(index * (ColumnWidth + 20f), 86f), new Vector2(ColumnWidth, Size.Y - 190f));
+        var column = UIFactory.Group(card, name, Alignment.Top, new Vector2(index * (ColumnWidth + 10f), 86f), new Vector2(ColumnWidth, Size.Y - 190f));
         Ui.Text(column, "Heading", title, Alignment.Top, Vector2.Zero, new Vector2(ColumnWidth, 40f), 28f, Color.White, bold: true);
         return column;
     }

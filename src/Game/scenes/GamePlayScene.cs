@@ -13,6 +13,9 @@ public static class GamePlayScene
 
     private const float MapFrameSize = 252f;
 
+    /// <summary>The least room the mission's display needs, in design pixels: its widgets and panels all fit in it.</summary>
+    public static readonly Vector2 HudMinimum = new(1080f, 720f);
+
     // One picture for every mission: the window keeps a render target per picture for as long as it runs.
     private static readonly RenderTexture MinimapPicture = new(320, 320);
     private static readonly RenderTexture FullMapPicture = new(720, 720);
@@ -61,6 +64,11 @@ public static class GamePlayScene
     private static void BuildInterface(GameManager gm)
     {
         var hud = Ui.Canvas("Interface", 0);
+        // Laid out for 1280 x 720 and kept whole down to 1080 design pixels across: any window shape (21:9, 4:3, a
+        // narrow 600 x 700) gets the whole display, scaled to fit, with the spare room at the edges.
+        var canvas = hud.GetComponent<Canvas>()!;
+        canvas.FitReference = true;
+        canvas.ReferenceResolution = HudMinimum;
         BuildGameplayPanel(gm, hud);
         BuildObjectivePanel(gm, hud);
         BuildPausePanel(gm, hud);

@@ -28,11 +28,22 @@ public sealed class MissionSceneLayoutTests
     private static bool Inside(Rect inner, Rect outer) =>
         inner.X >= outer.X - 0.5f && inner.Y >= outer.Y - 0.5f && inner.Right <= outer.Right + 0.5f && inner.Bottom <= outer.Bottom + 0.5f;
 
-    [Fact]
-    public void Every_widget_of_the_driving_display_is_on_screen_and_none_covers_another_even_with_the_coupling_button_and_zone_bar_up()
+    [Theory]
+    [InlineData(1280, 720)]
+    [InlineData(1024, 768)]
+    [InlineData(1720, 720)]
+    [InlineData(2560, 1080)]
+    [InlineData(2560, 1440)]
+    [InlineData(600, 700)]
+    [InlineData(800, 600)]
+    public void Every_widget_of_the_driving_display_is_on_screen_and_none_covers_another_even_with_the_coupling_button_and_zone_bar_up(int width, int height)
     {
         using var world = new MissionWorld();
-        var gm = StartOnScreen(world, 3);
+        world.Runtime.Screen.Width = width;
+        world.Runtime.Screen.Height = height;
+        var gm = world.StartMission(3);
+        world.Runner.RunFrames(2);
+        var screen = new Rect(0f, 0f, width, height);
         gm.StartGame();
         gm.attachTrailerButton!.SetActive(true);
         gm.parkingFillBar!.SceneObject.SetActive(true);
@@ -47,10 +58,53 @@ public sealed class MissionSceneLayoutTests
         ];
         var rects = widgets.Select(w => (Name: w, Rect: RectOf(panel, w))).ToList();
         foreach (var (name, rect) in rects)
-            Assert.True(Inside(rect, Screen), $"{name} {rect} leaves the 1280 x 720 screen");
+            Assert.True(Inside(rect, screen), $"{name} {rect} leaves the {width} x {height} screen");
         for (var i = 0; i < rects.Count; i++)
             for (var j = i + 1; j < rects.Count; j++)
-                Assert.False(Overlap(rects[i].Rect, rects[j].Rect), $"{rects[i].Name} {rects[i].Rect} overlaps {rects[j].Name} {rects[j].Rect}");
+                Assert.False(Overlap(rects[i].Rect, rects[j].Rect), $"at {width} x {height}: {rects[i].Name} {rects[i].Rect} overlaps {rects[j].Name} {rects[j].Rect}");
+        AssertReadable(panel, width, height);
+    }
+
+    /// <summary>No text of <paramref name="root"/> drawn smaller than 9 window pixels (the smallest design text, 17 px, at a 600 px wide window).</summary>
+    private static void AssertReadable(SceneObject root, int width, int height)
+    {
+        var scale = root.GetComponentInParent<Canvas>()!.ScaleFactor;
+        foreach (var label in root.GetComponentsInChildren<Label>())
+            Assert.True(label.FontSize * scale >= 9f, $"at {width} x {height}: {label.SceneObject.Name} draws at {label.FontSize * scale:0.0} px");
+    }
+
+    [Theory]
+    [InlineData(1024, 768)]
+    [InlineData(1720, 720)]
+    [InlineData(600, 700)]
+    [InlineData(2560, 1440)]
+    public void Every_mission_panel_and_page_fits_the_window_with_readable_text(int width, int height)
+    {
+        using var world = new MissionWorld();
+        world.Runtime.Screen.Width = width;
+        world.Runtime.Screen.Height = height;
+        var gm = world.StartMission(3);
+        world.Runner.RunFrames(2);
+        var screen = new Rect(0f, 0f, width, height);
+        var cards = new List<SceneObject>();
+        foreach (var panel in new[] { gm.objectivePanel!, gm.pausePanel!, gm.missionCompletePanel!, gm.missionFailPanel! })
+            cards.Add(panel.Transform.Find("Card")!.SceneObject);
+        foreach (var name in new[] { ControlsHelpPanel.Name, KeyBindingsPanel.Name, NotificationSettingsPanel.Name })
+            cards.Add(gm.pausePanel!.Transform.FindDeep(name)!.SceneObject);
+        foreach (var card in cards)
+        {
+            var panel = card.Transform.Parent!.SceneObject;
+            var shown = new List<SceneObject>();
+            for (var p = card.Transform; p is not null; p = p.Parent)
+                if (!p.SceneObject.ActiveSelf) { p.SceneObject.SetActive(true); shown.Add(p.SceneObject); }
+            world.Runner.Step();
+            var rect = card.GetComponent<UIRect>()!.ScreenRect;
+            Assert.True(Inside(rect, screen), $"{panel.Name}/{card.Name} {rect} leaves the {width} x {height} window");
+            foreach (var part in card.GetComponentsInChildren<UIRect>())
+                Assert.True(Inside(part.ScreenRect, rect), $"{card.Name}: {part.SceneObject.Name} {part.ScreenRect} sticks out of its card {rect}");
+            AssertReadable(card, width, height);
+            foreach (var o in shown) o.SetActive(false);
+        }
     }
 
     [Fact]
