@@ -29,6 +29,10 @@ public sealed partial class Autopilot
     private double blockedSince = double.NaN;
     private double waitingSince = double.NaN;
     private Transform? passOfficer;
+    private Transform? gaveUpOn;
+    private double gaveUpAt = double.NegativeInfinity;
+    /// <summary>Seconds after giving up going round an officer before the truck tries his other side.</summary>
+    private const double PassAgainAfter = 5.0;
     private float passOfficerSide;
 
     private void ResetHazards()
@@ -38,6 +42,7 @@ public sealed partial class Autopilot
         officerVelocity.Clear();
         officersScannedAt = double.NegativeInfinity;
         passOfficer = null;
+        gaveUpOn = null;
         shiftNow = 0f;
         passUntil = float.NegativeInfinity;
         blockedSince = double.NaN;
@@ -110,8 +115,11 @@ public sealed partial class Autopilot
                     cap = MathF.Min(cap, PassingSpeed);
                     continue;
                 }
-                // He has walked over to where the truck was going round him: give up passing and wait.
+                // He has walked over to where the truck was going round him: give up passing and wait, and do not
+                // swing over to his other side at once (the truck would sweep across in front of him).
                 passOfficer = null;
+                gaveUpOn = o;
+                gaveUpAt = Clock.Time;
                 blocking = true;
                 cap = MathF.Min(cap, MathF.Sqrt(2f * ObstacleDecel * MathF.Max(0f, ahead - StopShort)));
                 continue;
@@ -135,9 +143,16 @@ public sealed partial class Autopilot
             if (MathF.Abs(lat) >= DangerWidth) continue;
             // Standing in or by the lane (or walking along it): go round him with room to spare, if there is room;
             // on the left, as one overtakes, unless he stands left of the lane's middle.
+            if (ReferenceEquals(gaveUpOn, o) && Clock.Time - gaveUpAt < PassAgainAfter && ahead > StopShort * 0.5f)
+            {
+                blocking = true;
+                cap = MathF.Min(cap, MathF.Sqrt(2f * ObstacleDecel * MathF.Max(0f, ahead - StopShort)));
+                continue;
+            }
             var side = lat >= -0.5f ? lat - PassingGap : lat + PassingGap;
             var aim = path.PointAt(s) + MissionMarks.Right(path.DirectionAt(s)) * side;
-            if (MathF.Abs(side) <= MaxPassShift && PlaceFree(aim))
+            // Going round him on the other side of the road waits for a gap in the oncoming traffic.
+            if (MathF.Abs(side) <= MaxPassShift && PlaceFree(aim) && (side > 0f || !OncomingTraffic(pos, fwd)))
             {
                 passOfficer = o;
                 passOfficerSide = side;
@@ -154,7 +169,7 @@ public sealed partial class Autopilot
         if (blocking) { if (double.IsNaN(waitingSince)) waitingSince = Clock.Time; }
         else waitingSince = double.NaN;
 
-        if (v > 3f && MathF.Abs(lastSteer) < 0.5f && OfficerAhead > 40f && passOfficer is null)
+        if (v > -0.5f && MathF.Abs(lastSteer) < 0.5f && OfficerAhead > 40f && passOfficer is null)
             cap = MathF.Min(cap, KeepRightOfOncoming(path, pos, fwd, ref wanted));
         cap = MathF.Min(cap, SenseAhead(path, pos, fwd, v, ref wanted));
         shiftNow = MathEx.MoveTowards(shiftNow, wanted, 2.5f * dtStep);
@@ -180,7 +195,9 @@ public sealed partial class Autopilot
         var speed = MathF.Max(0f, v);
         var reach = Math.Clamp(8f + speed * speed / (2f * ObstacleDecel) + speed * 0.6f, 12f, 60f);
         var nearest = Cast(path, pos, fwd, shiftNow, reach, out var police, out var car);
-        if (car is not null && progress >= passUntil) return Follow(car, fwd, nearest, speed);
+        // A car coming on or going the same way is followed; one standing in the way facing the truck (waiting for
+        // it, or stuck) is a thing in the way like any other.
+        if (car is not null && progress >= passUntil && !StandingHeadOn(car, fwd)) return Follow(car, fwd, nearest, speed);
 
         if (progress < passUntil)
         {
@@ -273,6 +290,12 @@ public sealed partial class Autopilot
         return cap;
     }
 
+    private static bool StandingHeadOn(RigidBody car, Vector2 fwd)
+    {
+        var facing = car.Transform.Forward;
+        return facing.X * fwd.X + facing.Z * fwd.Y < -0.5f && car.Velocity.LengthSquared() < 1f;
+    }
+
     private const float FollowGap = 6f;
     private const float FollowTime = 1.2f;
 
@@ -288,6 +311,8 @@ public sealed partial class Autopilot
             var p = new Vector2(t.Position.X, t.Position.Z) - pos;
             var ahead = Vector2.Dot(p, fwd);
             if (ahead < -5f || ahead > 180f || MathF.Abs(Vector2.Dot(p, MissionMarks.Right(fwd))) > 12f) continue;
+            // A car standing still is not coming: it is what the truck may be going round.
+            if (cars[i].Speed < 1f) continue;
             var f = t.Forward;
             if (f.X * fwd.X + f.Z * fwd.Y < 0f) return true;
         }

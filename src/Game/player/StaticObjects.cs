@@ -11,6 +11,8 @@ public static class StaticObjects
     public static readonly string WaterTag = "Water";
     public static readonly string PoliceTag = "Police";
     public static readonly string TrailerConnectorTag = "TrailerConnector";
+    /// <summary>The roots of the knock-over props on the verges.</summary>
+    public const string DestructiblePropTag = "destructibleProp";
     /// <summary>Cars of the road traffic: mission zones, officers and scenery areas take no notice of them.</summary>
     public const string TrafficCarTag = Kits.TrafficCar.TagName;
 

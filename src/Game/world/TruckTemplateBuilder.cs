@@ -49,6 +49,7 @@ public static class TruckTemplateBuilder
         // A little under the roof, so the chase views see the top of the cab over the trailer, not just its roof line.
         cameraConfig.CabTop = new Vector3(0f, cabTop - 0.6f, (cabFront + cabRear) / 2f);
         BuildDetails(model, d, front, rear, cabRear, cabTop, r);
+        BuildDriver(model, look, cabBottom, cabFront);
 
         // Two solid boxes: the cab (with the bonnet) and the frame behind it.
         Parts.Collider(root, "CabCollider", new Vector3(look.Width, cabTop - cabBottom, front - cabRear), new Vector3(0, (cabTop + cabBottom) / 2f, (front + cabRear) / 2f), StaticObjects.PlayerTag);
@@ -105,6 +106,25 @@ public static class TruckTemplateBuilder
         car.headLights.Add(headlights);
         car.tyres.AddRange(tyres);
         return root;
+    }
+
+    private static readonly Color DriverShirt = Color.FromHex("#3D5A80");
+    private static readonly Color DriverTrousers = Color.FromHex("#293241");
+
+    /// <summary>The driver in the left seat, hands kept on the steering wheel at ten to two.</summary>
+    private static void BuildDriver(SceneObject model, TruckLook look, float cabBottom, float cabFront)
+    {
+        var seatX = -look.Width / 4f;
+        var wheel = Parts.Group(model, "SteeringWheel", new Vector3(seatX, cabBottom + 1.3f, cabFront - 0.5f));
+        wheel.Transform.LocalRotation = MathEx.FromEuler(-60f, 0f, 0f);
+        Parts.Add(wheel, "Rim", Shape.Cylinder, new Vector3(0.42f, 0.04f, 0.42f), Dark, Vector3.Zero);
+        var left = Parts.Group(wheel, "LeftGrip", new Vector3(-0.18f, 0f, 0.08f));
+        var right = Parts.Group(wheel, "RightGrip", new Vector3(0.18f, 0f, 0.08f));
+        var animator = FigureBuilder.Build("Driver", DriverShirt, DriverTrousers, model, "Idle");
+        animator.Transform.LocalPosition = new Vector3(seatX, cabBottom, cabFront - 1.05f);
+        var ik = animator.SceneObject.AddComponent<AnimatorIK>();
+        ik.leftHand = left.Transform;
+        ik.rightHand = right.Transform;
     }
 
     private static void AddWheel(SceneObject root, VehicleController controller, List<Transform> tyres, string name, Vector3 mount, WheelRole role, float radius)

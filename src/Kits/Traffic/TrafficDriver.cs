@@ -73,7 +73,7 @@ public sealed partial class TrafficDriver : Component
     public TrafficCar? Car => car ??= GetComponent<TrafficCar>();
 
     /// <summary>Seconds a car waits, stopped, for the player's vehicle in its lane before it counts as stuck.</summary>
-    public float PlayerPatience { get; set; } = 10f;
+    public float PlayerPatience { get; set; } = 2.5f;
     private float playerWait;
 
     /// <summary>Seconds a car stands in a queue, for whatever reason, before it counts as stuck.</summary>
@@ -106,6 +106,25 @@ public sealed partial class TrafficDriver : Component
         }
         else Transform.SetPositionAndRotation(pos, rot);
         if (!kinematic) Car?.Vehicle?.Resume(Speed);
+    }
+
+    /// <summary>Takes the car off the road to <paramref name="at"/> (out of the world), standing still, until it is placed again.</summary>
+    public void Park(Vector3 at)
+    {
+        Array.Clear(route);
+        Speed = 0f;
+        Gap = float.PositiveInfinity;
+        SeenAhead = null;
+        IsKinematic = true;
+        var c = Controls;
+        c?.SetSteering(0f);
+        c?.SetAcceleration(0f);
+        if (Body is { } rb)
+        {
+            rb.IsKinematic = true;
+            rb.Teleport(at, Quaternion.Identity);
+        }
+        else Transform.Position = at;
     }
 
     /// <summary>Between running on physics and being moved along the lane.</summary>
@@ -167,11 +186,13 @@ public sealed partial class TrafficDriver : Component
         // Waiting for the player's vehicle is patient, but not for ever; being pushed backwards is being stuck.
         var player = Spawner?.Player;
         var waitingOnPlayer = player is not null && SeenAhead?.AttachedRigidBody is { } seen && seen.Transform == player && MathF.Abs(Speed) < 0.5f;
-        playerWait = waitingOnPlayer ? playerWait + dt : 0f;
+        // A ray that misses the truck for a frame does not start the wait afresh.
+        playerWait = waitingOnPlayer ? playerWait + dt : MathF.Max(0f, playerWait - 2f * dt);
         // Nor does a queue wait for ever: a jam round the player's vehicle at a junction clears car by car.
-        stoppedFor = MathF.Abs(Speed) < 0.5f ? stoppedFor + dt : 0f;
+        stoppedFor = MathF.Abs(Speed) < 0.5f ? stoppedFor + dt : MathF.Abs(Speed) > 2f ? 0f : stoppedFor;
         var stuck = (MathF.Abs(Speed) < 0.5f && !heldBack) || offLane || Speed < -0.3f || playerWait > PlayerPatience || stoppedFor > QueuePatience;
-        StuckFor = stuck ? StuckFor + dt : 0f;
+        // A jolt that moves it a moment does not make it unstuck; driving on for a while does.
+        StuckFor = stuck ? StuckFor + dt : MathF.Max(0f, StuckFor - 2f * dt);
     }
 
     /// <summary>Moves the car's place on its route to where the car now is.</summary>

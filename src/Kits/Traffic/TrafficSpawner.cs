@@ -9,7 +9,7 @@ namespace IronHaul.Kits;
 /// <see cref="MaxSpawnDistance"/> from the player and never near a place in <see cref="KeepClear"/>. Cars within
 /// <see cref="PhysicsDistance"/> drive on physics, the rest are moved along their lanes. A car stuck or on its
 /// side for a few seconds is taken away (at once when unseen, after a while even in view). Removed cars wait in a
-/// pool for the next spawn, so a steady road allocates nothing. The latest enabled spawner is
+/// pool, parked under the world, for the next spawn, so a steady road allocates nothing. The latest enabled spawner is
 /// <see cref="Instance"/>.
 /// </summary>
 public sealed class TrafficSpawner : Component
@@ -18,6 +18,11 @@ public sealed class TrafficSpawner : Component
     private readonly Stack<TrafficDriver> pool = new();
     private readonly List<(Vector3 Centre, float Radius)> keepClear = new();
     private readonly List<Transform> people = new();
+    private readonly List<TrafficLane> nearby = new();
+    private long nearbyFrom;
+
+    /// <summary>Where cars waiting in the pool are parked: far under the world.</summary>
+    public static readonly Vector3 ParkingPlace = new(0f, -2000f, 0f);
 
     public static TrafficSpawner? Instance => Runtime.HasCurrent ? Runtime.Current.Instances.Get<TrafficSpawner>() : null;
 
@@ -42,7 +47,7 @@ public sealed class TrafficSpawner : Component
 
     /// <summary>Seconds stuck or overturned before a car is taken away unseen, and before it goes even in view.</summary>
     public float StuckSeconds { get; set; } = 4f;
-    public float StuckSecondsInView { get; set; } = 12f;
+    public float StuckSecondsInView { get; set; } = 4f;
 
     /// <summary>No car appears within this many metres of another.</summary>
     public float SpawnSpacing { get; set; } = 35f;
@@ -71,7 +76,7 @@ public sealed class TrafficSpawner : Component
         for (var i = cars.Count - 1; i >= 0; i--)
         {
             var car = cars[i];
-            if (!EngineObject.Live(car) || !car.SceneObject.ActiveSelf)
+            if (!EngineObject.Live(car) || !car.SceneObject.ActiveSelf || car.Lane is null)
             {
                 cars.RemoveAt(i);
                 continue;
@@ -105,32 +110,46 @@ public sealed class TrafficSpawner : Component
         cars.RemoveAt(index);
         Removed++;
         if (!EngineObject.Live(car)) return;
-        car.SceneObject.SetActive(false);
+        // Parked under the world rather than switched off: switching bodies out of and into the physics world
+        // costs allocations every time, a parked kinematic body costs nothing.
+        car.Park(ParkingPlace + new Vector3(pool.Count * 8f, 0f, 0f));
         pool.Push(car);
     }
 
     private void TrySpawn(Vector3 player)
     {
         var network = Network!;
-        if (network.RoadLength <= 0f) return;
+        if (Clock.FrameCount >= nearbyFrom || nearby.Count == 0) FindNearbyLanes(network, player);
+        if (nearby.Count == 0) return;
         var random = Runtime.Random;
         for (var attempt = 0; attempt < 8; attempt++)
         {
-            var pick = (float)random.NextDouble() * network.RoadLength;
-            TrafficLane? lane = null;
-            foreach (var l in network.RoadLanes)
-            {
-                lane = l;
-                if (pick < l.Length) break;
-                pick -= l.Length;
-            }
-            if (lane is null || lane.Length < 30f) continue;
-            var s = Math.Clamp(pick, 10f, lane.Length - 10f);
+            // A place on a lane near the player, a spawn distance ahead of or behind the point nearest him.
+            var lane = nearby[random.Next(nearby.Count)];
+            var mid = lane.Project(player, 0f, lane.Length, out _);
+            var reach = MinSpawnDistance + (float)random.NextDouble() * (MaxSpawnDistance - MinSpawnDistance);
+            var s = random.Next(2) == 0 ? mid - reach : mid + reach;
+            if (s < 10f || s > lane.Length - 10f) continue;
             var p = lane.PointAt(s);
             var dist = Flat(p - player).Length();
             if (dist < MinSpawnDistance || dist > MaxSpawnDistance || InView(p) || NearKeepClear(p) || NearCar(p)) continue;
             Spawn(lane, s, dist > PhysicsDistance);
             return;
+        }
+    }
+
+    /// <summary>The road lanes that come within spawning reach of the player; looked for again every second.</summary>
+    private void FindNearbyLanes(TrafficNetwork network, Vector3 player)
+    {
+        nearbyFrom = Clock.FrameCount + 60;
+        nearby.Clear();
+        var lanes = network.RoadLanes;
+        for (var i = 0; i < lanes.Count; i++)
+        {
+            var lane = lanes[i];
+            if (lane.Length < 30f) continue;
+            var q = lane.PointAt(lane.Project(player, 0f, lane.Length, out _));
+            if (Flat(q - player).Length() < MaxSpawnDistance) nearby.Add(lane);
         }
     }
 

@@ -86,10 +86,10 @@ public sealed class ActorWorld : IDisposable
         return body;
     }
 
-    /// <summary>A traffic car: a dynamic untagged box.</summary>
+    /// <summary>A traffic car: a dynamic box with the traffic tag.</summary>
     public RigidBody Car(Vector3 at)
     {
-        var car = new SceneObject("TrafficCar");
+        var car = new SceneObject("TrafficCar") { Tag = StaticObjects.TrafficCarTag };
         car.Transform.Position = at;
         var body = car.AddComponent<RigidBody>();
         body.Mass = 1200f;

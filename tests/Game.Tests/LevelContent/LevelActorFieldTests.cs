@@ -38,6 +38,9 @@ public sealed class LevelActorFieldTests
     [InlineData("\"routeSounds\":{\"start\":240}", "routeSounds.end", "is missing")]
     [InlineData("\"routeSounds\":[240,200]", "routeSounds", "must be an object")]
     [InlineData("\"routeSounds\":{\"start\":240,\"end\":200,\"clip\":\"horn\"}", "routeSounds.clip", "unknown field")]
+    [InlineData("\"trafficCars\":-1", "trafficCars", "outside")]
+    [InlineData("\"trafficCars\":41", "trafficCars", "outside")]
+    [InlineData("\"trafficCars\":2.5", "trafficCars", "whole number")]
     public void A_bad_roadside_field_is_refused_when_the_file_is_read(string fields, string field, string problem) =>
         Refused(() => Read(fields), field, problem);
 

@@ -27,6 +27,7 @@ public static class PropBuilder
     public static SceneObject Build(PropKind kind, Vector3 position, float yaw, SceneObject? parent = null)
     {
         var prop = ActorParts.Placed(kind.ToString(), parent, position, ActorParts.Heading(yaw));
+        prop.Tag = StaticObjects.DestructiblePropTag;
         switch (kind)
         {
             case PropKind.TrafficCone: Cone(prop); break;

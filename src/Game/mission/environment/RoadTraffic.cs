@@ -61,6 +61,7 @@ public sealed class RoadTraffic : Singleton<RoadTraffic>
         Log.Info($"Traffic: {spawner.CarCount} cars on {spawner.Network.RoadLength / 1000f:0.0} km of lanes");
     }
 
+
     protected override void OnDestroy()
     {
         base.OnDestroy();

@@ -1,0 +1,112 @@
+using System.Diagnostics;
+using System.Globalization;
+using System.Numerics;
+using IronHaul.Engine;
+using IronHaul.Game;
+using IronHaul.Kits;
+
+namespace IronHaul.Bench;
+
+/// <summary>
+/// Road traffic of a level round a moving truck: the shipped world, the level's number of traffic cars (level 19
+/// unless --level N) kept by the spawner, and a truck that drives the lanes itself (a traffic driver at the wheel)
+/// from town to town, so cars keep coming into range, going out of it and switching between physics and
+/// lane-following. Times whole frames and counts managed bytes allocated per frame in steady state.
+/// Options: --level N, --frames N (measured, default 3600), --warmup N (default 1200, at least 2 s of wall time).
+/// Exit code 2 when steady-state frames allocate.
+/// </summary>
+public static class TrafficBench
+{
+    public static int Run(string[] args)
+    {
+        var level = Option(args, "--level", 19);
+        var frames = Option(args, "--frames", 3600);
+        var warmup = Option(args, "--warmup", 1200);
+        var count = LevelDefinition.ReadShipped()[level].TrafficCars;
+        var runtime = new Runtime(headless: true);
+        try
+        {
+            var runner = new HeadlessRunner(runtime, strict: true);
+            ContentTemplates.RegisterTrucksAndTrailers(runtime.Templates);
+            WorldBuilder.Build(WorldMap.Default);
+            var network = RoadTraffic.ShippedNetwork;
+            var lane = network.RoadLanes[4];
+            var truck = runtime.Templates.Load(ContentTemplates.TrucksFolder + "Hauler").Instantiate(lane.PointAt(50f), Quaternion.Identity);
+            truck.AddComponent<TrafficCar>();
+            truck.AddComponent<TrafficCarController>();
+            var pilot = truck.AddComponent<TrafficDriver>();
+            pilot.CarLength = 7f;
+            pilot.CarWidth = 2.5f;
+
+            var cam = new SceneObject("Camera") { Tag = Camera.MainCameraTag };
+            var camera = cam.AddComponent<Camera>();
+            var spawner = new SceneObject("Traffic").AddComponent<TrafficSpawner>();
+            spawner.Network = network;
+            spawner.CarCount = count;
+            spawner.Player = truck.Transform;
+            var made = 0;
+            spawner.CarFactory = () => TrafficCarBuilder.Build(TrafficCarDefinition.Shipped, made++, night: false);
+            runner.Step();
+            pilot.Place(lane, 50f, 8f, kinematic: false);
+
+            void Frame()
+            {
+                var t = truck.Transform;
+                cam.Transform.Position = t.Position - t.Forward * 12f + new Vector3(0f, 5f, 0f);
+                cam.Transform.LookAt(t.Position + t.Forward * 20f);
+                runner.Step();
+            }
+
+            var warmStart = Stopwatch.GetTimestamp();
+            var warmed = 0;
+            while (warmed < warmup || Stopwatch.GetElapsedTime(warmStart).TotalSeconds < 2)
+            {
+                Frame();
+                warmed++;
+            }
+
+            var samples = new double[frames];
+            var spawned0 = spawner.Spawned;
+            var world = PhysicsWorld.Of(runtime);
+            var steps0 = world.StepCount;
+            var physicsCars = 0L;
+            var travelled = 0.0;
+            var last = truck.Transform.Position;
+            GC.Collect();
+            var bytes0 = GC.GetAllocatedBytesForCurrentThread();
+            for (var i = 0; i < frames; i++)
+            {
+                var t0 = Stopwatch.GetTimestamp();
+                Frame();
+                samples[i] = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
+                for (var c = 0; c < spawner.Cars.Count; c++) if (!spawner.Cars[c].IsKinematic) physicsCars++;
+                var now = truck.Transform.Position;
+                travelled += Vector3.Distance(now, last);
+                last = now;
+            }
+            var allocated = GC.GetAllocatedBytesForCurrentThread() - bytes0;
+
+            Array.Sort(samples);
+            var mean = samples.Average();
+            var perFrame = (double)allocated / frames;
+            var inv = CultureInfo.InvariantCulture;
+            Console.WriteLine(string.Create(inv,
+                $"{{\"bench\":\"traffic\",\"level\":{level},\"cars\":{spawner.Cars.Count},\"carCount\":{count},\"frames\":{frames}," +
+                $"\"meanMs\":{mean:0.0000},\"p50Ms\":{samples[frames / 2]:0.0000},\"p95Ms\":{samples[(int)(frames * 0.95)]:0.0000}," +
+                $"\"p99Ms\":{samples[(int)(frames * 0.99)]:0.0000},\"maxMs\":{samples[^1]:0.0000}," +
+                $"\"meanPhysicsCars\":{(double)physicsCars / frames:0.0},\"spawnedWhileMeasured\":{spawner.Spawned - spawned0},\"carObjectsMade\":{made}," +
+                $"\"truckTravelledKm\":{travelled / 1000.0:0.00},\"physicsStepsPerFrame\":{(double)(world.StepCount - steps0) / frames:0.00},\"allocatedBytesPerFrame\":{perFrame:0.0}}}"));
+            return perFrame > 0 ? 2 : 0;
+        }
+        finally
+        {
+            runtime.Release();
+        }
+    }
+
+    private static int Option(string[] args, string name, int fallback)
+    {
+        var i = Array.IndexOf(args, name);
+        return i >= 0 && i + 1 < args.Length && int.TryParse(args[i + 1], NumberStyles.Integer, CultureInfo.InvariantCulture, out var v) ? v : fallback;
+    }
+}
