@@ -89,6 +89,7 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
             if (cam.TargetTexture is { } rt)
             {
                 var target = textures.TargetFor(rt);
+                if (Unchanged(cam, target, FarPlane(cam, quality))) continue;
                 BeginTextureMode(target);
                 DrawCamera(cam, settings, quality, 0, 0, rt.Width, rt.Height, rt.Width, rt.Height);
                 EndTextureMode();
@@ -228,6 +229,24 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
             EndDrawing();
             stats.EndFrame();
         }
+    }
+
+    private readonly record struct PictureKey(Matrix4x4 Pose, float Size, float Fov, float Near, float Far, int Mask, Color Clear, uint Texture, long Changes);
+
+    private readonly Dictionary<RenderTexture, PictureKey> pictures = new();
+
+    /// <summary>
+    /// A map's picture (a plain-lit camera drawing into a texture) is drawn again only when the camera, its
+    /// texture or any triangle of the world changed since: a paused game's country map costs nothing per frame.
+    /// </summary>
+    private bool Unchanged(Camera cam, RenderTexture2D target, float far)
+    {
+        if (!cam.FlatLit || cam.ClearFlags != CameraClearFlags.SolidColor || cam.TargetTexture is not { } rt) return false;
+        var key = new PictureKey(cam.Transform.LocalToWorld, cam.OrthographicSize, cam.Orthographic ? 0f : cam.FieldOfView, cam.NearClip, far,
+            cam.CullingMask, cam.ClearColor, target.Id, world.Changes);
+        if (pictures.TryGetValue(rt, out var last) && last == key) return true;
+        pictures[rt] = key;
+        return false;
     }
 
     /// <summary>The draw distance: the camera's far plane, but no further than the quality profile draws.</summary>

@@ -108,13 +108,18 @@ internal sealed class WorldBatches : IDisposable
         return b;
     }
 
+    /// <summary>Sends what changed to the graphics card; returns the bytes sent.</summary>
     public long Upload()
     {
         long bytes = 0;
         foreach (var t in staticList) bytes += t.Upload();
         foreach (var d in dynamicList) bytes += d.Upload();
+        if (bytes > 0) Changes++;
         return bytes;
     }
+
+    /// <summary>Counts the uploads that changed any triangle: while it stands, every picture of the world is as it was.</summary>
+    public long Changes { get; private set; }
 
     /// <summary>
     /// Draws what the camera sees: the opaque batches first (the truck and the figures near the camera hide the
