@@ -68,7 +68,9 @@ internal static class DesktopHost
             try { GameHook.Start(runtime, options); }
             catch (ArgumentException e)
             {
-                return Refuse(e.Message, ExitCodes.BadCommandLine);
+                // The player reads the reason, not the name of the method's parameter.
+                var reason = e.ParamName is { } p ? e.Message.Replace($" (Parameter '{p}')", "", StringComparison.Ordinal) : e.Message;
+                return Refuse(reason, ExitCodes.BadCommandLine);
             }
             return options.Headless ? RunHeadless(runtime, options) : RunWindow(runtime, options);
         }

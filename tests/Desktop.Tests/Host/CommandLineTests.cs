@@ -103,6 +103,18 @@ public class CommandLineTests
         Assert.Contains("Usage: IronHaul", run.Stderr);
     }
 
+    [Theory]
+    [InlineData("--level", "25", "Level 25 does not exist; levels run from 0 to 19")]
+    [InlineData("--scene", "Garage", "No scene named \"Garage\"")]
+    public void A_level_or_scene_the_game_does_not_have_is_one_plain_line_and_exit_2(string flag, string value, string expected)
+    {
+        var run = HostProcess.Run(["--headless", "--frames", "5", flag, value]);
+        Assert.Equal(2, run.ExitCode);
+        var line = Assert.Single(run.Stderr.Split('\n', StringSplitOptions.RemoveEmptyEntries));
+        Assert.Contains(expected, line);
+        Assert.DoesNotContain("Parameter", line);
+    }
+
     public static TheoryData<string, byte[]?, string> BadSettings() => new()
     {
         { "unknown field", Encoding.UTF8.GetBytes("{ \"noSuchField\": 1 }"), "unknown field \"noSuchField\"" },
