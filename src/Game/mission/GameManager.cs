@@ -156,7 +156,8 @@ public sealed partial class GameManager : Component
             if (input.GetKeyDown(Key.M)) AttachTrailer();
         }
         // Desktop players expect Escape to pause: it does what the pause and resume buttons do, where they show.
-        if (input.GetKeyDown(Key.Escape) && !UISystem.Of(Runtime).IsTyping)
+        // The gamepad's Start does the same.
+        if ((input.GetKeyDown(Key.Escape) || input.GetButtonDown(GamepadButton.Start)) && !UISystem.Of(Runtime).IsTyping)
         {
             if (pausePanel is { ActiveSelf: true }) Resume();
             else if (gameplayPanel is { ActiveInHierarchy: true }) Pause();

@@ -10,9 +10,9 @@ public static class ControlsHelpPanel
     public const string Name = "ControlsHelp";
     public static readonly Vector2 Size = new(1070f, 660f);
 
-    private const float ColumnWidth = 335f;
+    private const float ColumnWidth = 322f;
     private const float RowTop = 136f;
-    private const float RowHeight = 40f;
+    private const float RowHeight = 38f;
 
     private static readonly (string Action, string Keys)[] Fixed =
     [
@@ -41,6 +41,7 @@ public static class ControlsHelpPanel
         ("Look around", "right stick"),
         ("Move in menus", "d-pad / stick"),
         ("Press / back", "A / B"),
+        ("Pause", "Start"),
     ];
 
     public static SceneObject Build(SceneObject parent, Action back, Action keys)
@@ -69,7 +70,7 @@ public static class ControlsHelpPanel
 
     private static SceneObject Column(SceneObject card, string name, string title, int index)
     {
-        var column = UIFactory.Group(card, name, Alignment.Top, new Vector2(index * (ColumnWidth + 10f), 86f), new Vector2(ColumnWidth, Size.Y - 190f));
+        var column = UIFactory.Group(card, name, Alignment.Top, new Vector2(index * (ColumnWidth + 28f), 86f), new Vector2(ColumnWidth, Size.Y - 190f));
         Ui.Text(column, "Heading", title, Alignment.Top, Vector2.Zero, new Vector2(ColumnWidth, 40f), 28f, Color.White, bold: true);
         return column;
     }

@@ -245,6 +245,16 @@ public sealed class MissionFlowTests
         Assert.False(gm.pausePanel.ActiveSelf);
         Assert.True(gm.gameplayPanel!.ActiveSelf);
         Assert.Equal(1f, world.Runtime.Clock.TimeScale);
+
+        // The gamepad's Start pauses and resumes alike.
+        foreach (var paused in new[] { true, false })
+        {
+            world.Runtime.Input.SetButton(GamepadButton.Start, true);
+            world.Runner.Step();
+            world.Runtime.Input.SetButton(GamepadButton.Start, false);
+            world.Runner.Step();
+            Assert.Equal(paused, gm.pausePanel.ActiveSelf);
+        }
     }
 
     [Theory]
