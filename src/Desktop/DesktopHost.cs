@@ -147,13 +147,16 @@ internal static class DesktopHost
     {
         var stats = new FrameStats();
         var scripted = new ScriptedInputPlayer(o.Inputs);
+        var recorder = o.RecordKeys is { } keys ? new Tools.KeyScriptRecorder(keys) : null;
         while (!LimitReached(runtime, o))
         {
             stats.BeginFrame();
             scripted.Deliver(runtime);
+            recorder?.Step(runtime);
             runtime.Frame(HeadlessRunner.FrameTime);
             stats.EndFrame();
         }
+        recorder?.Close(runtime);
         var shapes = RenderScene.Of(runtime).Shapes.Count;
         runtime.Release();
         if (o.Bench) Console.WriteLine(stats.ToJson("headless", shapes));

@@ -22,6 +22,9 @@ public sealed record LaunchOptions
     public bool Help { get; init; }
     public bool CheckLevels { get; init; }
 
+    /// <summary>--record-keys FILE: a headless keyboard player drives the mission and writes its keys as flags.</summary>
+    public string? RecordKeys { get; init; }
+
     /// <summary>The network reports itself unreachable for the whole run (--offline).</summary>
     public bool Offline { get; init; }
 
@@ -60,6 +63,8 @@ public sealed record LaunchOptions
           --click X,Y@S       left-click window pixel X,Y (from the top left) at S seconds of game time
           --type TEXT@S       type TEXT into the field being edited at S seconds of game time
                               (with any of these four the window steps fixed 1/60 s frames with the headless seed)
+          --record-keys FILE  (with --headless) drive the mission by keys, following the minimap's line, and write
+                              the keys and clicks pressed to FILE as --hold and --click flags, one per line
           --check-levels      check every level file and exit: 0 when all are clean, 1 listing the problems
           --content DIR       read level, truck and trailer files from DIR (laid out like src/Game/content) where
                               DIR has a file of that name, so a level can be tried without a rebuild
@@ -130,6 +135,13 @@ public sealed record LaunchOptions
                         o = o with { Screenshot = v };
                         break;
                     }
+                case "--record-keys":
+                    {
+                        var v = Value();
+                        if (string.IsNullOrWhiteSpace(v)) return Fail("--record-keys needs a file name");
+                        o = o with { RecordKeys = v };
+                        break;
+                    }
                 case "--window":
                     {
                         var v = Value();
@@ -193,6 +205,7 @@ public sealed record LaunchOptions
             }
         }
         if (o.Headless && o.Screenshot is not null) return Fail("--screenshot needs the window: it cannot be combined with --headless");
+        if (o.RecordKeys is not null && !o.Headless) return Fail("--record-keys plays headless: add --headless");
         return o;
     }
 

@@ -180,6 +180,7 @@ public sealed partial class GameManager
 
         SetCameraFollowing(false);
         confettiObj?.SetActive(true);
+        Log.Info($"Mission complete on level {currentLevel}");
         StartRoutine(MissionCompleteRoutine());
         SendGameAnalyticsEvent(MissionProgress.Complete);
     }

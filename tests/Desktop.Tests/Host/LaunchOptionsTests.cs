@@ -55,6 +55,8 @@ public class LaunchOptionsTests
     [InlineData(new[] { "--window", "-1024x600" }, "--window needs WIDTHxHEIGHT")]
     [InlineData(new[] { "--screenshot", "a.bmp" }, "must end in .png")]
     [InlineData(new[] { "--headless", "--screenshot", "a.png" }, "cannot be combined with --headless")]
+    [InlineData(new[] { "--record-keys", "keys.args" }, "--record-keys plays headless")]
+    [InlineData(new[] { "--headless", "--record-keys" }, "--record-keys needs a file name")]
     [InlineData(new[] { "frames" }, "Unknown option \"frames\"")]
     [InlineData(new[] { "--press" }, "--press needs KEY@SECONDS")]
     [InlineData(new[] { "--press", "Escape" }, "--press needs KEY@SECONDS")]
