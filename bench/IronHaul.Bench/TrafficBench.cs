@@ -29,6 +29,7 @@ public static class TrafficBench
             var runner = new HeadlessRunner(runtime, strict: true);
             ContentTemplates.RegisterTrucksAndTrailers(runtime.Templates);
             WorldBuilder.Build(WorldMap.Default);
+            CitySquareScenery.Register(runtime.Templates, WorldMap.Default);
             var network = RoadTraffic.ShippedNetwork;
             var lane = network.RoadLanes[4];
             var truck = runtime.Templates.Load(ContentTemplates.TrucksFolder + "Hauler").Instantiate(lane.PointAt(50f), Quaternion.Identity);

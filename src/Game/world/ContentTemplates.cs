@@ -69,10 +69,12 @@ public static class ContentTemplates
         return (trucks.Select(t => t.Name).ToList(), trailers.Select(t => t.Name).ToList());
     }
 
-    /// <summary>Registers the world's environment ("World/Environment"), switched off as the mission expects; returns the path.</summary>
+    /// <summary>Registers the world's environment ("World/Environment"), switched off as the mission expects, and the cities'
+    /// square scenery ("Scenery/NAME"); returns the path.</summary>
     public static string RegisterWorld(TemplateLibrary library, WorldMap? map = null)
     {
         var m = map ?? WorldMap.Default;
+        CitySquareScenery.Register(library, m);
         library.Register(WorldTemplate, () =>
         {
             var env = WorldBuilder.Build(m);

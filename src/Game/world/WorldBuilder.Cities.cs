@@ -27,6 +27,7 @@ public static partial class WorldBuilder
             BuildParking(c, city.Parking);
             BuildDepot(c, city.TrailerDepot);
             BuildSigns(c, map, city);
+            CitySquareScenery.Area(c, city);
         }
     }
 

@@ -286,4 +286,32 @@ public sealed class EnvironmentComponentTests
         Assert.Equal(3, list.objs.Count);
         Assert.All(list.objs, o => Assert.Equal(StaticObjects.DestructiblePropTag, o.Tag));
     }
+
+    [Fact]
+    public void Every_city_of_the_world_dresses_its_square_when_the_truck_drives_into_town_and_not_before()
+    {
+        using var world = new World.VehicleWorld(buildWorld: true);
+        CitySquareScenery.Register(world.Runtime.Templates, WorldMap.Default);
+        var areas = world.Runtime.LoadedRoots.SelectMany(r => r.GetComponentsInChildren<AreaScript>()).ToList();
+        Assert.Equal(WorldMap.Default.Cities.Count, areas.Count);
+        Assert.All(areas, a => Assert.True(world.Runtime.Templates.Exists(a.targetString), a.targetString));
+
+        var prague = WorldMap.Default.GetCity(City.PRAGUE);
+        var truck = world.Truck("Hauler", prague.Centre + new Vector3(0f, 0f, -400f));
+        world.Runner.RunFrames(10);
+        Assert.Null(SceneObject.Find("Square PRAGUE"));
+
+        truck.Body!.Teleport(prague.Centre + new Vector3(0f, 0.3f, -40f), Quaternion.Identity);
+        world.Runner.RunFrames(3);
+        var square = SceneObject.Find("Square PRAGUE")!;
+        Assert.True(square.ActiveInHierarchy);
+        var coin = square.Transform.Find("Coins/Coin 0")!;
+        var before = coin.LocalRotation;
+        world.Runner.RunFor(0.5);
+        Assert.True(MathF.Abs(Quaternion.Dot(before, coin.LocalRotation)) < 0.99f, "the coins do not turn");
+
+        truck.Body.Teleport(prague.Centre + new Vector3(0f, 0.3f, -400f), Quaternion.Identity);
+        world.Runner.RunFrames(3);
+        Assert.False(square.ActiveSelf);
+    }
 }

@@ -58,5 +58,9 @@ public sealed class TrafficContactTests
         world.Runner.RunUntil(() => world.Shake.Stress > 0.05f, 60 * 5);
         Assert.True(world.Shake.Stress > soft, $"a knock at 14 m/s shook {world.Shake.Stress:0.00}, one at 3 m/s {soft:0.00}");
         Assert.False(world.Mission.IsGameOver);
+        // A puff of dust where they met, gone a moment later.
+        Assert.NotNull(SceneObject.Find("Dust"));
+        world.Runner.RunFor(TrafficCarHit.DustSeconds + 0.5);
+        Assert.Null(SceneObject.Find("Dust"));
     }
 }

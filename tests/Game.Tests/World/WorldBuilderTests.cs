@@ -19,7 +19,7 @@ public sealed class WorldBuilderTests
         var water = env.GetComponentsInChildren<Collider>().Where(c => c.SceneObject.CompareTag(StaticObjects.WaterTag)).ToList();
         Assert.True(water.Count >= WorldMap.Default.Rivers.Count + WorldMap.Default.Lakes.Count);
         Assert.All(water, c => Assert.True(c.IsTrigger));
-        Assert.DoesNotContain(env.GetComponentsInChildren<Collider>(), c => c.IsTrigger && !c.SceneObject.CompareTag(StaticObjects.WaterTag));
+        Assert.DoesNotContain(env.GetComponentsInChildren<Collider>(), c => c.IsTrigger && !c.SceneObject.CompareTag(StaticObjects.WaterTag) && c.GetComponent<AreaScript>() is null);
         Assert.Null(env.GetComponentInChildren<RigidBody>(includeInactive: true));
 
         var lights = WorldBuilder.StreetLightsOf(env);

@@ -17,5 +17,20 @@ public sealed class TrafficCarHit : Component
         if (!contact.OtherObject.CompareTag(StaticObjects.PlayerTag) && !(contact.OtherRigidBody?.CompareTag(StaticObjects.PlayerTag) ?? false)) return;
         var stress = FullStress * Math.Clamp(contact.RelativeSpeed / 10f, 0.25f, 1f);
         Runtime.Instances.Get<CameraShake>()?.AddStress(stress);
+        if (contact.RelativeSpeed > 2f) Dust(contact.Point);
     }
+
+    /// <summary>A puff of dust where they met, gone after <see cref="DustSeconds"/>.</summary>
+    private static void Dust(System.Numerics.Vector3 at)
+    {
+        var puff = new SceneObject("Dust");
+        puff.Transform.Position = at;
+        var r = puff.AddComponent<ShapeRenderer>();
+        r.Shape = Shape.Sphere;
+        r.Size = new System.Numerics.Vector3(1.2f, 0.8f, 1.2f);
+        r.Color = new Color(0.75f, 0.72f, 0.66f);
+        puff.AddComponent<DestroyObject>().time = DustSeconds;
+    }
+
+    public const float DustSeconds = 1.2f;
 }
