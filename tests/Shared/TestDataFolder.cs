@@ -2,14 +2,16 @@ using System.Runtime.CompilerServices;
 
 namespace IronHaul.Tests;
 
-// Player data written by tests must never land in the developer's real data folder.
+// Player data written by tests must never land in the developer's real data folder, and the test projects run at
+// the same time: each test process gets a folder of its own, inside $IRONHAUL_DATA_DIR when the caller set one.
 internal static class TestDataFolder
 {
     [ModuleInitializer]
     internal static void Init()
     {
-        if (!string.IsNullOrEmpty(Environment.GetEnvironmentVariable("IRONHAUL_DATA_DIR"))) return;
-        var dir = Path.Combine(Path.GetTempPath(), "ironhaul-tests-" + Environment.ProcessId);
+        var given = Environment.GetEnvironmentVariable("IRONHAUL_DATA_DIR");
+        var parent = string.IsNullOrEmpty(given) ? Path.GetTempPath() : given;
+        var dir = Path.Combine(parent, "ironhaul-tests-" + Environment.ProcessId);
         Directory.CreateDirectory(dir);
         Environment.SetEnvironmentVariable("IRONHAUL_DATA_DIR", dir);
         AppDomain.CurrentDomain.ProcessExit += (_, _) =>

@@ -1,3 +1,5 @@
+using System.Diagnostics;
+
 namespace IronHaul.Engine;
 
 /// <summary>
@@ -62,6 +64,33 @@ public sealed class HeadlessRunner
                     $"Frame {Runtime.Clock.FrameCount} (game time {Runtime.Clock.Time:0.###} s): condition not met within {frameLimit} frames" +
                     (describe is null ? "" : $"; state: {describe()}"));
             Step();
+        }
+        return Runtime.Clock.FrameCount - start;
+    }
+
+    /// <summary>How long <see cref="RunUntilDone"/> waits in real time before it fails.</summary>
+    public static readonly TimeSpan BackgroundWaitLimit = TimeSpan.FromSeconds(60);
+
+    /// <summary>
+    /// Steps frames until the condition holds, for conditions that wait on work off the main thread (HTTP, worker
+    /// callbacks, a bus, a child process). Headless frames run thousands a second, so a frame count is no bound for
+    /// such work on a busy machine: the failure limit is real time (<see cref="BackgroundWaitLimit"/> unless given).
+    /// </summary>
+    public long RunUntilDone(Func<bool> condition, Func<string>? describe = null, TimeSpan? realTimeLimit = null)
+    {
+        var limit = realTimeLimit ?? BackgroundWaitLimit;
+        var start = Runtime.Clock.FrameCount;
+        var watch = Stopwatch.StartNew();
+        while (!condition())
+        {
+            if (Runtime.QuitRequested || watch.Elapsed >= limit)
+                throw new EngineRunException(
+                    $"Frame {Runtime.Clock.FrameCount} (game time {Runtime.Clock.Time:0.###} s): condition not met " +
+                    (Runtime.QuitRequested ? "before the runtime quit" : $"within {limit.TotalSeconds:0.#} s of real time") +
+                    $" ({Runtime.Clock.FrameCount - start} frames)" + (describe is null ? "" : $"; state: {describe()}"));
+            Step();
+            // On a one- or two-core machine the worker being waited for needs the core now and then.
+            Thread.Yield();
         }
         return Runtime.Clock.FrameCount - start;
     }

@@ -30,8 +30,9 @@ public static class AdFront
         Assert.True(service.IsShowing, "no ad is showing");
         var length = service.ShowingAd!.Seconds;
         runner.RunUntil(() => service.ShowingSeconds >= length, 60 * 60);
+        // The reward is reported on a worker thread and the ad goes only once that report has returned.
+        runner.RunUntilDone(() => !service.IsShowing, () => "the ad is still showing: its reward report has not returned");
         await service.PendingCallbacks;
-        runner.RunUntil(() => !service.IsShowing, 10);
         runner.Step();
     }
 

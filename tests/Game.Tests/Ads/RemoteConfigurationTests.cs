@@ -31,7 +31,7 @@ public sealed class RemoteConfigurationTests
         {
             var clock = T.Runtime.Clock;
             clock.TimeScale = 0f;
-            T.Runner.RunUntil(() => ShowAdsFlag_ServerDownload.Instance is { IsFinished: true }, 20_000_000);
+            T.Runner.RunUntilDone(() => ShowAdsFlag_ServerDownload.Instance is { IsFinished: true });
             clock.TimeScale = 1f;
         }
 

@@ -54,7 +54,8 @@ public sealed class CatalogueDownloadTests
         server.Route("/stall.png", TestHttpServer.Hang());
         server.Route("/stall.json", TestHttpServer.Hang());
         server.Route("/p2.png", TestHttpServer.Reply(200, PromotionRig.Png(2, 2, 90), "image/png"));
-        var settings = PromotionRig.Online(server.Url("/stall.json"), null, [server.Url("/stall.png"), server.Url("/p2.png")], Presets);
+        // Long enough that the 120 frames below surely run inside it, short enough to wait for.
+        var settings = PromotionRig.Online(server.Url("/stall.json"), null, [server.Url("/stall.png"), server.Url("/p2.png")], Presets) with { HttpTimeoutSeconds = 3 };
         var mark = Log.LastSequence;
         using var rig = new PromotionRig(settings, panels: false);
         var catalogue = rig.Catalogue(0);

@@ -47,13 +47,14 @@ public sealed class PromotionRig : IDisposable
     public JsonParsing Catalogue(int list) => Registry.jsonParsersArray[list];
     public ChartboostManager FullScreen(int list) => Registry.chartboostManagersArray[list];
 
-    /// <summary>Steps frames with the game clock standing until <paramref name="condition"/> holds: downloads finish, no game time passes.</summary>
+    /// <summary>Steps frames with the game clock standing until <paramref name="condition"/> holds: downloads finish, no game time passes.
+    /// The downloads run in real time, so the failure limit is real time too.</summary>
     public void Settle(Func<bool> condition, Func<string>? describe = null)
     {
         var clock = Runtime.Clock;
         var scale = clock.TimeScale;
         clock.TimeScale = 0f;
-        try { Runner.RunUntil(condition, 20_000_000, describe); }
+        try { Runner.RunUntilDone(condition, describe); }
         finally { clock.TimeScale = scale; }
     }
 
@@ -62,7 +63,8 @@ public sealed class PromotionRig : IDisposable
         AdFront.Quick with
         {
             ShowCustomNativeAds = true,
-            HttpTimeoutSeconds = 1,
+            // Loopback replies on a loaded machine can take seconds; a test of the time-out sets its own.
+            HttpTimeoutSeconds = 30,
             PromotionCatalogues =
             [
                 new PromotionCatalogueSettings { LinksUrl = links ?? "", NamesUrl = names ?? "", ImageUrls = pictures ?? [], PresetLinks = presets ?? [] },

@@ -8,16 +8,8 @@ public sealed class AdServerProtocolTests
     private static AdServiceOptions Server(LoopbackAdServer s) => AdTestWorld.House() with { ServerUrl = s.Root, HouseAds = [] };
 
     /// <summary>Steps frames (the wall clock moves with them) until the condition holds; the server answers in real time.</summary>
-    private static void Until(AdTestWorld w, Func<bool> condition)
-    {
-        var deadline = DateTime.UtcNow.AddSeconds(20);
-        while (!condition())
-        {
-            Assert.True(DateTime.UtcNow < deadline, "the server's answer did not arrive");
-            w.Runner.Step();
-            Thread.Yield();
-        }
-    }
+    private static void Until(AdTestWorld w, Func<bool> condition) =>
+        w.Runner.RunUntilDone(condition, () => "the server's answer did not arrive");
 
     [Fact]
     public async Task A_rewarded_ad_from_the_server_goes_init_ad_picture_impression_reward_with_consent_and_the_key_only_in_a_header()
@@ -37,6 +29,10 @@ public sealed class AdServerProtocolTests
         Until(w, () => service.IsAdReady(AdFormat.Rewarded, "unit-7"));
         service.ShowAd(AdFormat.Rewarded, "unit-7");
         Assert.Equal(4, service.ShowingAd!.Picture!.Width);
+        // Beacons travel on requests of their own: two seconds of a real ad keep the impression ahead of the reward;
+        // frames run those seconds in no time, so the impression is let arrive before any further frame.
+        Assert.True(SpinWait.SpinUntil(() => server.Requests.Any(r => r.Path == "/ads/impression"), HeadlessRunner.BackgroundWaitLimit),
+            "the impression beacon did not arrive within the real-time limit");
         w.Runner.RunUntil(() => service.ShowingSeconds >= 2, 200);
         await service.PendingCallbacks;
         Until(w, () => server.Requests.Any(r => r.Path == "/ads/reward"));

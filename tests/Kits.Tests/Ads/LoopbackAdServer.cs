@@ -22,12 +22,7 @@ public sealed class LoopbackAdServer : IDisposable
 
     public LoopbackAdServer()
     {
-        var probe = new TcpListener(IPAddress.Loopback, 0);
-        probe.Start();
-        Port = ((IPEndPoint)probe.LocalEndpoint).Port;
-        probe.Stop();
-        listener.Prefixes.Add($"http://127.0.0.1:{Port}/");
-        listener.Start();
+        Port = LoopbackListener.Start(listener);
         Answers["/ads/init"] = _ => new Answer(200, """{"adapters":[{"name":"LoopNet","ready":true}]}""");
         Answers["/pictures/p.png"] = _ => new Answer(200, Type: "image/png", Bytes: Png(4, 2));
         loop = Task.Run(Serve);

@@ -15,12 +15,7 @@ public sealed class CollectorServer : IDisposable
     public CollectorServer(params int[] statuses)
     {
         foreach (var s in statuses) plannedStatuses.Enqueue(s);
-        var probe = new TcpListener(IPAddress.Loopback, 0);
-        probe.Start();
-        Port = ((IPEndPoint)probe.LocalEndpoint).Port;
-        probe.Stop();
-        listener.Prefixes.Add($"http://127.0.0.1:{Port}/");
-        listener.Start();
+        Port = LoopbackListener.Start(listener);
         loop = Task.Run(Serve);
     }
 
