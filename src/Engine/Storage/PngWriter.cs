@@ -2,9 +2,10 @@ using System.Buffers.Binary;
 using System.IO.Compression;
 using System.Text;
 
-namespace IronHaul.Kits.Notifications;
+namespace IronHaul.Engine;
 
-/// <summary>Writes 8-bit RGBA pictures as PNG files, atomically (temporary file, then rename).</summary>
+/// <summary>Writes 8-bit RGBA pictures as PNG (no filtering, one data chunk); files are written atomically
+/// (temporary file, then rename).</summary>
 public static class PngWriter
 {
     private static readonly uint[] CrcTable = MakeCrcTable();
@@ -15,14 +16,7 @@ public static class PngWriter
         if (width <= 0 || height <= 0) throw new ArgumentOutOfRangeException(nameof(width), "a picture needs pixels");
         if (rgba.Length != width * height * 4) throw new ArgumentException($"expected {width * height * 4} bytes of RGBA, got {rgba.Length}", nameof(rgba));
         var output = new MemoryStream();
-        output.Write([0x89, (byte)'P', (byte)'N', (byte)'G', 0x0D, 0x0A, 0x1A, 0x0A]);
-
-        Span<byte> header = stackalloc byte[13];
-        BinaryPrimitives.WriteInt32BigEndian(header, width);
-        BinaryPrimitives.WriteInt32BigEndian(header[4..], height);
-        header[8] = 8; // bits per channel
-        header[9] = 6; // RGBA
-        WriteChunk(output, "IHDR", header);
+        WriteStart(output, width, height);
 
         var raw = new MemoryStream();
         using (var z = new ZLibStream(raw, CompressionLevel.Optimal, leaveOpen: true))
@@ -39,6 +33,18 @@ public static class PngWriter
         return output.ToArray();
     }
 
+    /// <summary>Writes the signature and the header chunk of an 8-bit RGBA picture.</summary>
+    public static void WriteStart(Stream output, int width, int height)
+    {
+        output.Write([0x89, (byte)'P', (byte)'N', (byte)'G', 0x0D, 0x0A, 0x1A, 0x0A]);
+        Span<byte> header = stackalloc byte[13];
+        BinaryPrimitives.WriteInt32BigEndian(header, width);
+        BinaryPrimitives.WriteInt32BigEndian(header[4..], height);
+        header[8] = 8; // bits per channel
+        header[9] = 6; // RGBA
+        WriteChunk(output, "IHDR", header);
+    }
+
     /// <summary>Writes the picture unless the file already holds exactly these bytes.</summary>
     public static void Write(string path, int width, int height, ReadOnlySpan<byte> rgba)
     {
@@ -51,7 +57,8 @@ public static class PngWriter
         File.Move(temp, path, overwrite: true);
     }
 
-    private static void WriteChunk(Stream s, string type, ReadOnlySpan<byte> data)
+    /// <summary>Writes one chunk: length, type, data and its CRC.</summary>
+    public static void WriteChunk(Stream s, string type, ReadOnlySpan<byte> data)
     {
         Span<byte> word = stackalloc byte[4];
         BinaryPrimitives.WriteInt32BigEndian(word, data.Length);
