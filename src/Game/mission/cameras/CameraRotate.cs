@@ -27,7 +27,6 @@ public sealed class CameraRotate : Component
 
     private float currentDistance;
     private Quaternion rotation;
-    private Vector3 position;
     private bool created;
     private bool firstEnable = true;
 
@@ -62,14 +61,8 @@ public sealed class CameraRotate : Component
 
     private void Init()
     {
-        if (targetObject is null || !EngineObject.Live(targetObject.SceneObject))
-        {
-            var made = new SceneObject("Cam Target");
-            made.Transform.Position = Transform.Position + Transform.Forward * averageDistance;
-            targetObject = made.Transform;
-        }
+        targetObject = OrbitCore.Target(Transform, targetObject, averageDistance);
         currentDistance = desiredDistance = averageDistance;
-        position = Transform.Position;
         rotation = Transform.Rotation;
         isDragging = false;
     }
@@ -82,26 +75,16 @@ public sealed class CameraRotate : Component
         if (isDragging)
         {
             xDeg += input.GetAxis("Mouse X") * xSpeed * dt;
-            xDeg = CameraRotate2.ClampAngle(xDeg, -360f, 360f);
+            xDeg = OrbitCore.ClampAngle(xDeg, -360f, 360f);
             yDeg -= input.GetAxis("Mouse Y") * ySpeed * dt;
-            yDeg = CameraRotate2.ClampAngle(yDeg, yMinLimit, yMaxLimit);
-            Ease(zoomDampening * dt);
+            yDeg = OrbitCore.ClampAngle(yDeg, yMinLimit, yMaxLimit);
+            rotation = OrbitCore.Ease(Transform, yDeg, xDeg, zoomDampening * dt);
         }
         else
         {
-            yDeg = CameraRotate2.ClampAngle(yDeg, yMinLimit, yMaxLimit);
-            Ease(zoomDampening * dt * 2f);
+            yDeg = OrbitCore.ClampAngle(yDeg, yMinLimit, yMaxLimit);
+            rotation = OrbitCore.Ease(Transform, yDeg, xDeg, zoomDampening * dt * 2f);
         }
-        desiredDistance = Math.Clamp(desiredDistance, minDistance, maxDistance);
-        currentDistance = MathEx.Lerp(currentDistance, desiredDistance, zoomDampening * dt);
-        position = targetObject.Position - (Vector3.Transform(Vector3.UnitZ, rotation) * currentDistance + targetOffset);
-        Transform.Position = position;
-    }
-
-    private void Ease(float factor)
-    {
-        var desired = MathEx.FromEuler(yDeg, xDeg, 0f);
-        rotation = Quaternion.Normalize(Quaternion.Lerp(Transform.Rotation, desired, Math.Clamp(factor, 0f, 1f)));
-        Transform.Rotation = rotation;
+        OrbitCore.Follow(Transform, targetObject, rotation, targetOffset, ref currentDistance, ref desiredDistance, minDistance, maxDistance, zoomDampening);
     }
 }

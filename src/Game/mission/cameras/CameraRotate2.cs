@@ -27,10 +27,7 @@ public sealed class CameraRotate2 : Component
     private float yDeg;
     private float currentDistance;
     private float desiredDistance;
-    private Quaternion currentRotation;
-    private Quaternion desiredRotation;
     private Quaternion rotation;
-    private Vector3 position;
     private float idleTimer;
     private float idleSmooth;
 
@@ -54,17 +51,10 @@ public sealed class CameraRotate2 : Component
 
     public void Init()
     {
-        if (targetObject is null || !EngineObject.Live(targetObject.SceneObject))
-        {
-            var made = new SceneObject("Cam Target");
-            made.Transform.Position = Transform.Position + Transform.Forward * averageDistance;
-            targetObject = made.Transform;
-        }
+        targetObject = OrbitCore.Target(Transform, targetObject, averageDistance);
         currentDistance = desiredDistance = averageDistance;
-        position = Transform.Position;
-        rotation = currentRotation = desiredRotation = Transform.Rotation;
+        rotation = Transform.Rotation;
         (xDeg, yDeg) = OrbitInput.SignedAngles(Transform.Rotation);
-        position = targetObject.Position - (Vector3.Transform(Vector3.UnitZ, rotation) * currentDistance + targetOffset);
     }
 
     protected override void OnCameraPass()
@@ -80,8 +70,8 @@ public sealed class CameraRotate2 : Component
         {
             xDeg += input.GetAxis("Mouse X") * xSpeed * dt;
             yDeg -= input.GetAxis("Mouse Y") * ySpeed * dt;
-            yDeg = ClampAngle(yDeg, yMinLimit, yMaxLimit);
-            Ease(zoomDampening * dt);
+            yDeg = OrbitCore.ClampAngle(yDeg, yMinLimit, yMaxLimit);
+            rotation = OrbitCore.Ease(Transform, yDeg, xDeg, zoomDampening * dt);
             idleTimer = 0f;
             idleSmooth = 0f;
         }
@@ -93,30 +83,14 @@ public sealed class CameraRotate2 : Component
                 idleSmooth = Math.Clamp(idleSmooth + (idleSmooth + dt) * 0.005f, 0f, 1f);
                 xDeg += idleSmooth * xSpeed * 0.001f;
             }
-            yDeg = ClampAngle(yDeg, yMinLimit, yMaxLimit);
-            Ease(zoomDampening * dt * 2f);
+            yDeg = OrbitCore.ClampAngle(yDeg, yMinLimit, yMaxLimit);
+            rotation = OrbitCore.Ease(Transform, yDeg, xDeg, zoomDampening * dt * 2f);
         }
 
         desiredDistance -= input.GetAxis("Mouse ScrollWheel") * dt * zoomSpeed * MathF.Abs(desiredDistance);
-        desiredDistance = Math.Clamp(desiredDistance, minDistance, maxDistance);
-        currentDistance = MathEx.Lerp(currentDistance, desiredDistance, zoomDampening * dt);
-        position = targetObject.Position - (Vector3.Transform(Vector3.UnitZ, rotation) * currentDistance + targetOffset);
-        Transform.Position = position;
-    }
-
-    private void Ease(float factor)
-    {
-        desiredRotation = MathEx.FromEuler(yDeg, xDeg, 0f);
-        currentRotation = Transform.Rotation;
-        rotation = Quaternion.Normalize(Quaternion.Lerp(currentRotation, desiredRotation, Math.Clamp(factor, 0f, 1f)));
-        Transform.Rotation = rotation;
+        OrbitCore.Follow(Transform, targetObject, rotation, targetOffset, ref currentDistance, ref desiredDistance, minDistance, maxDistance, zoomDampening);
     }
 
     /// <summary>Brings an angle below -360 or above 360 back by one turn, then clamps it.</summary>
-    public static float ClampAngle(float angle, float min, float max)
-    {
-        if (angle < -360f) angle += 360f;
-        if (angle > 360f) angle -= 360f;
-        return Math.Clamp(angle, min, max);
-    }
+    public static float ClampAngle(float angle, float min, float max) => OrbitCore.ClampAngle(angle, min, max);
 }
