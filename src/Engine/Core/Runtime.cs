@@ -159,6 +159,16 @@ public sealed partial class Runtime
 
     public T? GetService<T>() where T : class => Instances.Get<T>();
 
+    /// <summary>The service of this type that steps every frame, made and added once; later calls return the first.</summary>
+    public T GetOrAddService<T>(Func<Runtime, T> make) where T : class, IFrameSystem
+    {
+        if (GetService<T>() is { } existing) return existing;
+        var service = make(this);
+        SetService(service);
+        AddSystem(service);
+        return service;
+    }
+
     // ---- the frame ----
 
     /// <summary>Runs one frame of <paramref name="realDeltaTime"/> real seconds.</summary>

@@ -37,13 +37,7 @@ public sealed partial class BannerAdService : IFrameSystem
     public static BannerAdService? Get(Runtime runtime) => runtime.GetService<BannerAdService>();
 
     public static BannerAdService Install(Runtime runtime, AdServiceOptions options)
-    {
-        if (Get(runtime) is { } existing) return existing;
-        var service = new BannerAdService(runtime, options);
-        runtime.SetService(service);
-        runtime.AddSystem(service);
-        return service;
-    }
+        => runtime.GetOrAddService(r => new BannerAdService(r, options));
 
     /// <summary>True once an initialisation reported at least one ready adapter.</summary>
     public bool IsInitialized { get; private set; }

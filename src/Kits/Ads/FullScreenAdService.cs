@@ -48,13 +48,7 @@ public sealed partial class FullScreenAdService : IFrameSystem
 
     /// <summary>Makes the runtime's full-screen service (once; a second call returns the first).</summary>
     public static FullScreenAdService Install(Runtime runtime, AdServiceOptions options)
-    {
-        if (Get(runtime) is { } existing) return existing;
-        var service = new FullScreenAdService(runtime, options);
-        runtime.SetService(service);
-        runtime.AddSystem(service);
-        return service;
-    }
+        => runtime.GetOrAddService(r => new FullScreenAdService(r, options));
 
     // ---- initialisation and consent ----
 

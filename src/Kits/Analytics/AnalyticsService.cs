@@ -47,14 +47,7 @@ public sealed partial class AnalyticsService : IFrameSystem
 
     /// <summary>Makes the runtime's analytics service (once; a second call returns the first service).</summary>
     public static AnalyticsService Install(Runtime runtime, AnalyticsOptions options)
-    {
-        var existing = Get(runtime);
-        if (existing is not null) return existing;
-        var service = new AnalyticsService(runtime, options);
-        runtime.SetService(service);
-        runtime.AddSystem(service);
-        return service;
-    }
+        => runtime.GetOrAddService(r => new AnalyticsService(r, options));
 
     /// <summary>Starts the service; events sent before this are held and written now.</summary>
     public void Initialize()

@@ -50,14 +50,7 @@ public sealed class NotificationService : IFrameSystem, IDisposable
 
     /// <summary>Makes the runtime's kit (once; a second call returns the first).</summary>
     public static NotificationService Install(Runtime runtime, NotificationOptions options)
-    {
-        var existing = Get(runtime);
-        if (existing is not null) return existing;
-        var service = new NotificationService(runtime, options);
-        runtime.SetService(service);
-        runtime.AddSystem(service);
-        return service;
-    }
+        => runtime.GetOrAddService(r => new NotificationService(r, options));
 
     /// <summary>Registers the channels, in the order given; a second call replaces them.</summary>
     public void Initialize(IEnumerable<NotificationChannel> list)
