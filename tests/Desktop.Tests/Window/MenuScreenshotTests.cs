@@ -2,8 +2,8 @@ using System.Numerics;
 using IronHaul.Desktop.Tests.Host;
 using IronHaul.Engine;
 using IronHaul.Game;
-using StbImageSharp;
 using Xunit.Abstractions;
+using static IronHaul.Desktop.Tests.Window.Pixels;
 
 namespace IronHaul.Desktop.Tests.Window;
 
@@ -30,7 +30,7 @@ public class MenuScreenshotTests(ITestOutputHelper output)
         output.WriteLine(run.Stdout);
         Assert.True(run.ExitCode == 0, $"exit {run.ExitCode}\n{run.Stderr}");
 
-        var image = ImageResult.FromMemory(File.ReadAllBytes(shot), ColorComponents.RedGreenBlue);
+        var image = Load(shot);
         Assert.Equal((1024, 600), (image.Width, image.Height));
         var (play, quit) = Places(1024, 600);
         AssertNear(Rgb(Ui.Go), At(image, new Vector2(play.X + 12, play.Center.Y)), 14, "PLAY's green");
@@ -59,20 +59,4 @@ public class MenuScreenshotTests(ITestOutputHelper output)
             runtime.Release();
         }
     }
-
-    private static (int R, int G, int B) At(ImageResult img, Vector2 p)
-    {
-        var x = Math.Clamp((int)p.X, 0, img.Width - 1);
-        var y = Math.Clamp((int)p.Y, 0, img.Height - 1);
-        var i = (y * img.Width + x) * 3;
-        return (img.Data[i], img.Data[i + 1], img.Data[i + 2]);
-    }
-
-    private static (int, int, int) Rgb(Color c) => ((int)MathF.Round(c.R * 255), (int)MathF.Round(c.G * 255), (int)MathF.Round(c.B * 255));
-
-    private static bool Near((int R, int G, int B) a, (int R, int G, int B) b, int tolerance) =>
-        Math.Abs(a.R - b.R) <= tolerance && Math.Abs(a.G - b.G) <= tolerance && Math.Abs(a.B - b.B) <= tolerance;
-
-    private static void AssertNear((int R, int G, int B) expected, (int R, int G, int B) actual, int tolerance, string what) =>
-        Assert.True(Near(expected, actual, tolerance), $"{what}: expected about {expected}, got {actual}");
 }

@@ -4,6 +4,7 @@ using IronHaul.Desktop.Tests.Host;
 using IronHaul.Engine;
 using StbImageSharp;
 using Xunit.Abstractions;
+using static IronHaul.Desktop.Tests.Window.Pixels;
 
 namespace IronHaul.Desktop.Tests.Window;
 
@@ -34,11 +35,11 @@ public class ScreenshotTests(ITestOutputHelper output)
         Assert.True(run.ExitCode == 0, $"exit {run.ExitCode}\n{run.Stderr}");
         Assert.True(File.Exists(shot), "no screenshot written");
 
-        var image = ImageResult.FromMemory(File.ReadAllBytes(shot), ColorComponents.RedGreenBlue);
+        var image = Load(shot);
         Assert.Equal((1280, 720), (image.Width, image.Height));
         var e = ExpectedPlaces();
 
-        AssertNear(ToRgb(RenderSettings.DaySky), At(image, new Vector2(640, 3)), 14, "sky at the top");
+        AssertNear(Rgb(RenderSettings.DaySky), At(image, new Vector2(640, 3)), 14, "sky at the top");
 
         var lit = Average(image, e.LitFace);
         var shaded = Average(image, e.ShadedFace);
@@ -48,7 +49,7 @@ public class ScreenshotTests(ITestOutputHelper output)
         Assert.True(Chroma(lit) < 40, $"the grey cube should look grey, got {lit}");
 
         var buttonPoint = new Vector2(e.NightButton.X + 14, e.NightButton.Center.Y);
-        AssertNear(ToRgb(DemoScene.NightButtonColor), At(image, buttonPoint), 12, "the night button");
+        AssertNear(Rgb(DemoScene.NightButtonColor), At(image, buttonPoint), 12, "the night button");
 
         var panelPoint = new Vector2(e.Panel.X + 200, e.Panel.Y + 140);
         Assert.True(Luma(At(image, panelPoint)) < 60, $"the info panel should be dark, got {At(image, panelPoint)}");
@@ -84,14 +85,6 @@ public class ScreenshotTests(ITestOutputHelper output)
         }
     }
 
-    private static (int R, int G, int B) At(ImageResult img, Vector2 p)
-    {
-        var x = Math.Clamp((int)p.X, 0, img.Width - 1);
-        var y = Math.Clamp((int)p.Y, 0, img.Height - 1);
-        var i = (y * img.Width + x) * 3;
-        return (img.Data[i], img.Data[i + 1], img.Data[i + 2]);
-    }
-
     private static (int R, int G, int B) Average(ImageResult img, Vector2 p)
     {
         int r = 0, g = 0, b = 0, n = 0;
@@ -116,10 +109,4 @@ public class ScreenshotTests(ITestOutputHelper output)
     private static double Luma((int R, int G, int B) c) => 0.2126 * c.R + 0.7152 * c.G + 0.0722 * c.B;
 
     private static int Chroma((int R, int G, int B) c) => Math.Max(c.R, Math.Max(c.G, c.B)) - Math.Min(c.R, Math.Min(c.G, c.B));
-
-    private static (int, int, int) ToRgb(Color c) => ((int)MathF.Round(c.R * 255), (int)MathF.Round(c.G * 255), (int)MathF.Round(c.B * 255));
-
-    private static void AssertNear((int R, int G, int B) expected, (int R, int G, int B) actual, int tolerance, string what) =>
-        Assert.True(Math.Abs(expected.R - actual.R) <= tolerance && Math.Abs(expected.G - actual.G) <= tolerance && Math.Abs(expected.B - actual.B) <= tolerance,
-            $"{what}: expected about {expected}, got {actual}");
 }

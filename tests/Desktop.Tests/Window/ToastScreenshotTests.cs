@@ -2,8 +2,8 @@ using System.Numerics;
 using IronHaul.Desktop.Tests.Host;
 using IronHaul.Engine;
 using IronHaul.Kits.Notifications;
-using StbImageSharp;
 using Xunit.Abstractions;
+using static IronHaul.Desktop.Tests.Window.Pixels;
 
 namespace IronHaul.Desktop.Tests.Window;
 
@@ -30,7 +30,7 @@ public class ToastScreenshotTests(ITestOutputHelper output)
         Assert.True(run.ExitCode == 0, $"exit {run.ExitCode}\n{run.Stderr}");
         Assert.Contains("Notification 1 \"Thanks for playing!\" shown in the game (no session bus)", run.Stdout);
 
-        var image = ImageResult.FromMemory(File.ReadAllBytes(shot), ColorComponents.RedGreenBlue);
+        var image = Load(shot);
         var (stripe, title) = ToastPlaces();
         var amber = ((int)(NotificationToast.AccentColor.R * 255), (int)(NotificationToast.AccentColor.G * 255), (int)(NotificationToast.AccentColor.B * 255));
         var seen = At(image, stripe.Center);
@@ -60,15 +60,4 @@ public class ToastScreenshotTests(ITestOutputHelper output)
             runtime.Release();
         }
     }
-
-    private static (int R, int G, int B) At(ImageResult img, Vector2 p)
-    {
-        var x = Math.Clamp((int)p.X, 0, img.Width - 1);
-        var y = Math.Clamp((int)p.Y, 0, img.Height - 1);
-        var i = (y * img.Width + x) * 3;
-        return (img.Data[i], img.Data[i + 1], img.Data[i + 2]);
-    }
-
-    private static bool Near((int R, int G, int B) a, (int R, int G, int B) b, int tolerance) =>
-        Math.Abs(a.R - b.R) <= tolerance && Math.Abs(a.G - b.G) <= tolerance && Math.Abs(a.B - b.B) <= tolerance;
 }
