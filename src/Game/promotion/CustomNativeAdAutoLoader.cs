@@ -124,26 +124,19 @@ public sealed class CustomNativeAdAutoLoader : Component
         registry!.ShowCustomNativePanel(customPrmotionalListNo);
     }
 
+    private string PanelName => "the icon panel " + SceneObject.Name;
+
     /// <summary>Copies the five links and the pictures of the catalogue of this panel's list.</summary>
     public void RecheckForData()
     {
-        var catalogue = CustomCrossPromotionalReferenceContainer.Instance?.Catalogue(listNoToGo, "the icon panel " + SceneObject.Name);
+        var catalogue = CustomCrossPromotionalReferenceContainer.Instance?.Catalogue(listNoToGo, PanelName);
         if (catalogue is null) return;
         Game1UrlWithoutInternet = catalogue.Game1UrlWithoutInternet;
         Game2UrlWithoutInternet = catalogue.Game2UrlWithoutInternet;
         Game3UrlWithoutInternet = catalogue.Game3UrlWithoutInternet;
         Game4UrlWithoutInternet = catalogue.Game4UrlWithoutInternet;
         Game5UrlWithoutInternet = catalogue.Game5UrlWithoutInternet;
-        for (var i = 0; i < catalogue.GameImageArray.Length; i++)
-        {
-            if (i >= GameImageArray.Length)
-            {
-                Log.Error($"Promotion: the icon panel {SceneObject.Name} has {GameImageArray.Length} picture widgets, fewer than the catalogue's {catalogue.GameImageArray.Length}");
-                return;
-            }
-            if (EngineObject.Live(GameImageArray[i]) && EngineObject.Live(catalogue.GameImageArray[i]))
-                GameImageArray[i].Picture = catalogue.GameImageArray[i].Picture;
-        }
+        catalogue.CopyPicturesTo(GameImageArray, PanelName);
     }
 
     private void ChangeGame1() => Step(1);

@@ -104,16 +104,7 @@ public sealed class CustomNativeAdvanceAdAutoLoader : Component
         Game3UrlWithoutInternet = catalogue.Game3UrlWithoutInternet;
         Game4UrlWithoutInternet = catalogue.Game4UrlWithoutInternet;
         Game5UrlWithoutInternet = catalogue.Game5UrlWithoutInternet;
-        for (var i = 0; i < catalogue.GameImageArray.Length; i++)
-        {
-            if (i >= GameImageArray.Length)
-            {
-                Log.Error($"Promotion: the advance panel {SceneObject.Name} has {GameImageArray.Length} picture widgets, fewer than the catalogue's {catalogue.GameImageArray.Length}");
-                break;
-            }
-            if (EngineObject.Live(GameImageArray[i]) && EngineObject.Live(catalogue.GameImageArray[i]))
-                GameImageArray[i].Picture = catalogue.GameImageArray[i].Picture;
-        }
+        catalogue.CopyPicturesTo(GameImageArray, "the advance panel " + SceneObject.Name);
         for (var i = 0; i < catalogue.gameNames.Length && i < GameNamesArray.Length; i++)
             if (EngineObject.Live(GameNamesArray[i])) GameNamesArray[i].Text = PromotionText.Name(catalogue.gameNames[i]);
         for (var i = 0; i < catalogue.gameDescriptions.Length && i < GameDescriptionArray.Length; i++)

@@ -168,6 +168,20 @@ public sealed class JsonParsing : Component
         CancelInvoke(nameof(ChangeGame3));
     }
 
+    /// <summary>Hands this catalogue's pictures to a panel's widgets, in order; a panel with fewer widgets is logged.</summary>
+    public void CopyPicturesTo(UIImage[] widgets, string panel)
+    {
+        for (var i = 0; i < GameImageArray.Length; i++)
+        {
+            if (i >= widgets.Length)
+            {
+                Log.Error($"Promotion: {panel} has {widgets.Length} picture widgets, fewer than the catalogue's {GameImageArray.Length}");
+                return;
+            }
+            if (EngineObject.Live(widgets[i]) && EngineObject.Live(GameImageArray[i])) widgets[i].Picture = GameImageArray[i].Picture;
+        }
+    }
+
     /// <summary>The link of promoted game <paramref name="index"/> (0 to 4), or null outside.</summary>
     public string? Link(int index) => index switch
     {
