@@ -17,7 +17,7 @@ public sealed partial class PreferenceStore
     private bool lastSaveFailed;
     private long lastSaveAttempt;
 
-    private string TempPath => FilePath + ".tmp";
+    private string TempPath => AtomicFile.TempPathOf(FilePath);
 
     /// <summary>
     /// Saves when there are changes, no sooner than <see cref="MinimumSaveInterval"/> after the previous save
@@ -58,18 +58,10 @@ public sealed partial class PreferenceStore
 
         try
         {
-            var folder = Path.GetDirectoryName(FilePath);
-            if (!string.IsNullOrEmpty(folder)) Directory.CreateDirectory(folder);
-            using (var stream = new FileStream(TempPath, FileMode.Create, FileAccess.Write, FileShare.None))
-            {
-                stream.Write(bytes);
-                stream.Flush(flushToDisk: true);
-            }
-            File.Move(TempPath, FilePath, overwrite: true);
+            AtomicFile.Write(FilePath, bytes);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException)
         {
-            TryDelete(TempPath);
             return SaveFailed($"could not be written: {e.Message}");
         }
 

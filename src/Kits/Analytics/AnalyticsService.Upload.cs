@@ -298,15 +298,6 @@ public sealed partial class AnalyticsService
         return -1;
     }
 
-    private static void WriteCursor(string path, long value)
-    {
-        var temp = path + ".tmp";
-        using (var f = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None))
-        {
-            var bytes = System.Text.Encoding.ASCII.GetBytes(value.ToString(CultureInfo.InvariantCulture));
-            f.Write(bytes);
-            f.Flush(true);
-        }
-        File.Move(temp, path, overwrite: true);
-    }
+    private static void WriteCursor(string path, long value) =>
+        AtomicFile.Write(path, System.Text.Encoding.ASCII.GetBytes(value.ToString(CultureInfo.InvariantCulture)));
 }

@@ -15,8 +15,6 @@ public sealed partial class NotificationSchedule
 
     private const string TimeFormat = "yyyy-MM-dd'T'HH:mm:ss.fffffff'Z'";
 
-    private string TempPath => FilePath + ".tmp";
-
     private sealed record FileDto(
         [property: JsonPropertyName("version")] int Version,
         [property: JsonPropertyName("switchedOff")] List<string> SwitchedOff,
@@ -79,20 +77,11 @@ public sealed partial class NotificationSchedule
         try
         {
             var bytes = JsonSerializer.SerializeToUtf8Bytes(dto, Json);
-            var folder = Path.GetDirectoryName(FilePath);
-            if (!string.IsNullOrEmpty(folder)) Directory.CreateDirectory(folder);
-            using (var stream = new FileStream(TempPath, FileMode.Create, FileAccess.Write, FileShare.None))
-            {
-                stream.Write(bytes);
-                stream.Flush(flushToDisk: true);
-            }
-            File.Move(TempPath, FilePath, overwrite: true);
+            AtomicFile.Write(FilePath, bytes);
             return true;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException)
         {
-            try { File.Delete(TempPath); }
-            catch (Exception d) when (d is IOException or UnauthorizedAccessException) { }
             Log.Error($"Notification schedule \"{FilePath}\" could not be written: {e.Message}");
             return false;
         }
