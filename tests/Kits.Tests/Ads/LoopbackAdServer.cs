@@ -1,8 +1,8 @@
 using System.Collections.Concurrent;
-using System.IO.Compression;
 using System.Net;
 using System.Net.Sockets;
 using System.Text;
+using IronHaul.Engine;
 
 namespace IronHaul.Kits.Tests.Ads;
 
@@ -73,45 +73,12 @@ public sealed class LoopbackAdServer : IDisposable
         }
     }
 
-    /// <summary>A small valid RGBA PNG.</summary>
+    /// <summary>A small valid RGBA PNG of one colour.</summary>
     public static byte[] Png(int w, int h)
     {
-        var raw = new MemoryStream();
-        for (var y = 0; y < h; y++)
-        {
-            raw.WriteByte(0);
-            for (var x = 0; x < w; x++) raw.Write([200, 80, 40, 255]);
-        }
-        var z = new MemoryStream();
-        using (var zs = new ZLibStream(z, CompressionLevel.Optimal, leaveOpen: true)) raw.WriteTo(zs);
-        var png = new MemoryStream();
-        png.Write([0x89, 0x50, 0x4E, 0x47, 0x0D, 0x0A, 0x1A, 0x0A]);
-        Chunk(png, "IHDR", [.. Be(w), .. Be(h), 8, 6, 0, 0, 0]);
-        Chunk(png, "IDAT", z.ToArray());
-        Chunk(png, "IEND", []);
-        return png.ToArray();
-    }
-
-    private static byte[] Be(int v) => [(byte)(v >> 24), (byte)(v >> 16), (byte)(v >> 8), (byte)v];
-
-    private static void Chunk(Stream s, string type, byte[] data)
-    {
-        var t = Encoding.ASCII.GetBytes(type);
-        s.Write(Be(data.Length));
-        s.Write(t);
-        s.Write(data);
-        s.Write(Be((int)Crc([.. t, .. data])));
-    }
-
-    private static uint Crc(byte[] bytes)
-    {
-        var c = 0xFFFFFFFFu;
-        foreach (var b in bytes)
-        {
-            c ^= b;
-            for (var k = 0; k < 8; k++) c = (c & 1) != 0 ? 0xEDB88320u ^ (c >> 1) : c >> 1;
-        }
-        return ~c;
+        var rgba = new byte[w * h * 4];
+        for (var i = 0; i < rgba.Length; i += 4) (rgba[i], rgba[i + 1], rgba[i + 2], rgba[i + 3]) = ((byte)200, (byte)80, (byte)40, (byte)255);
+        return PngWriter.Encode(w, h, rgba);
     }
 
     public void Dispose()
