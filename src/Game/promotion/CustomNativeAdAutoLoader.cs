@@ -22,11 +22,8 @@ public sealed class CustomNativeAdAutoLoader : Component
 
     private int listNoToGo;
     private string? GenaricURL;
-    private string Game1UrlWithoutInternet = "";
-    private string Game2UrlWithoutInternet = "";
-    private string Game3UrlWithoutInternet = "";
-    private string Game4UrlWithoutInternet = "";
-    private string Game5UrlWithoutInternet = "";
+    // The five games' links as last copied from the catalogue.
+    private readonly string[] links = ["", "", "", "", ""];
 
     /// <summary>The link of the game shown now (null before the first rotation step).</summary>
     public string? CurrentLink => GenaricURL;
@@ -100,17 +97,10 @@ public sealed class CustomNativeAdAutoLoader : Component
         Runtime.Links.OpenURL(GenaricURL);
     }
 
+    /// <summary>Opens the store link of game <paramref name="id"/> (0 to 3; the fifth is not offered here).</summary>
     public void ShowGameWithId(int id)
     {
-        var link = id switch
-        {
-            0 => Game1UrlWithoutInternet,
-            1 => Game2UrlWithoutInternet,
-            2 => Game3UrlWithoutInternet,
-            3 => Game4UrlWithoutInternet,
-            _ => null,
-        };
-        if (link is not null) Runtime.Links.OpenURL(link);
+        if (id is >= 0 and < 4) Runtime.Links.OpenURL(links[id]);
     }
 
     public void CustomNativeIconClicked()
@@ -131,11 +121,7 @@ public sealed class CustomNativeAdAutoLoader : Component
     {
         var catalogue = CustomCrossPromotionalReferenceContainer.Instance?.Catalogue(listNoToGo, PanelName);
         if (catalogue is null) return;
-        Game1UrlWithoutInternet = catalogue.Game1UrlWithoutInternet;
-        Game2UrlWithoutInternet = catalogue.Game2UrlWithoutInternet;
-        Game3UrlWithoutInternet = catalogue.Game3UrlWithoutInternet;
-        Game4UrlWithoutInternet = catalogue.Game4UrlWithoutInternet;
-        Game5UrlWithoutInternet = catalogue.Game5UrlWithoutInternet;
+        catalogue.CopyLinksTo(links);
         catalogue.CopyPicturesTo(GameImageArray, PanelName);
     }
 
@@ -162,14 +148,7 @@ public sealed class CustomNativeAdAutoLoader : Component
         var widget = GameImageArray[k - 1];
         if (EngineObject.Live(widget) && widget.Picture is not null)
         {
-            GenaricURL = k switch
-            {
-                1 => Game1UrlWithoutInternet,
-                2 => Game2UrlWithoutInternet,
-                3 => Game3UrlWithoutInternet,
-                4 => Game4UrlWithoutInternet,
-                _ => Game5UrlWithoutInternet,
-            };
+            GenaricURL = links[k - 1];
             EnableDisableImages(k - 1);
             Invoke(next, ShowSeconds);
             return;

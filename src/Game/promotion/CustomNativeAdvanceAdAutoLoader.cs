@@ -18,17 +18,14 @@ public sealed class CustomNativeAdvanceAdAutoLoader : Component
     public SceneObject? IconObject;
 
     private int listNoToGo;
-    private string Game1UrlWithoutInternet = "";
-    private string Game2UrlWithoutInternet = "";
-    private string Game3UrlWithoutInternet = "";
-    private string Game4UrlWithoutInternet = "";
-    private string Game5UrlWithoutInternet = "";
+    // The five games' links as last copied from the catalogue.
+    private readonly string[] links = ["", "", "", "", ""];
 
     /// <summary>The list whose games the panel holds now.</summary>
     public int ListInUse => listNoToGo;
 
     /// <summary>The fifth game's link, reachable only through an icon panel's rotation.</summary>
-    public string FifthLink => Game5UrlWithoutInternet;
+    public string FifthLink => links[4];
 
     protected override void OnEnable()
     {
@@ -57,17 +54,10 @@ public sealed class CustomNativeAdvanceAdAutoLoader : Component
     /// <summary>Hides the whole panel (its close button).</summary>
     public void Close() => SceneObject.SetActive(false);
 
+    /// <summary>Opens the store link of game <paramref name="id"/> (0 to 3; the fifth is not offered here).</summary>
     public void ShowGameWithId(int id)
     {
-        var link = id switch
-        {
-            0 => Game1UrlWithoutInternet,
-            1 => Game2UrlWithoutInternet,
-            2 => Game3UrlWithoutInternet,
-            3 => Game4UrlWithoutInternet,
-            _ => null,
-        };
-        if (link is not null) Runtime.Links.OpenURL(link);
+        if (id is >= 0 and < 4) Runtime.Links.OpenURL(links[id]);
     }
 
     private void CheckForAllImagesToDownload()
@@ -99,11 +89,7 @@ public sealed class CustomNativeAdvanceAdAutoLoader : Component
     public void RecheckForData()
     {
         if (Catalogue() is not { } catalogue) return;
-        Game1UrlWithoutInternet = catalogue.Game1UrlWithoutInternet;
-        Game2UrlWithoutInternet = catalogue.Game2UrlWithoutInternet;
-        Game3UrlWithoutInternet = catalogue.Game3UrlWithoutInternet;
-        Game4UrlWithoutInternet = catalogue.Game4UrlWithoutInternet;
-        Game5UrlWithoutInternet = catalogue.Game5UrlWithoutInternet;
+        catalogue.CopyLinksTo(links);
         catalogue.CopyPicturesTo(GameImageArray, "the advance panel " + SceneObject.Name);
         for (var i = 0; i < catalogue.gameNames.Length && i < GameNamesArray.Length; i++)
             if (EngineObject.Live(GameNamesArray[i])) GameNamesArray[i].Text = PromotionText.Name(catalogue.gameNames[i]);

@@ -168,6 +168,12 @@ public sealed class JsonParsing : Component
         CancelInvoke(nameof(ChangeGame3));
     }
 
+    /// <summary>Copies the five games' links into <paramref name="into"/> (five entries).</summary>
+    public void CopyLinksTo(string[] into)
+    {
+        for (var i = 0; i < into.Length; i++) into[i] = Link(i) ?? "";
+    }
+
     /// <summary>Hands this catalogue's pictures to a panel's widgets, in order; a panel with fewer widgets is logged.</summary>
     public void CopyPicturesTo(UIImage[] widgets, string panel)
     {
