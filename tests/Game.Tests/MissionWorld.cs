@@ -19,7 +19,7 @@ public sealed class MissionWorld : IDisposable
     public List<string> Trucks { get; } = new();
     public List<string> Trailers { get; } = new();
 
-    public MissionWorld(IReadOnlyList<LevelDefinition>? levels = null, bool withAnalyticsFront = true, int trailerCount = TrailerCount)
+    public MissionWorld(IReadOnlyList<LevelDefinition>? levels = null, bool withAnalyticsFront = true, int trailerCount = TrailerCount, bool withWorld = false)
     {
         DataFolder = Path.Combine(Path.GetTempPath(), "ironhaul-game-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(DataFolder);
@@ -44,7 +44,7 @@ public sealed class MissionWorld : IDisposable
 
         Levels.AddRange(LevelBuilder.Register(Runtime, WorldMap.Default, levels ?? LevelDefinition.ReadShipped()));
         RunLongObjects.Build(Runtime);
-        var lists = new GamePlayScene.Lists(Levels, Trucks, Trailers, null);
+        var lists = new GamePlayScene.Lists(Levels, Trucks, Trailers, withWorld ? ContentTemplates.RegisterWorld(Runtime.Templates) : null);
         Runtime.Scenes.Register(GamePlayScene.Name, () =>
         {
             GamePlayScene.Build(lists);

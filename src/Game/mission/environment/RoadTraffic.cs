@@ -6,7 +6,8 @@ namespace IronHaul.Game;
 /// <summary>
 /// The mission's road traffic: when the mission starts, puts the level's number of traffic cars
 /// (<see cref="LevelInfo.trafficCars"/>) on the lanes of the world's roads around the truck, away from the
-/// mission's goals, with headlights on at night. The drivers stop for the level's officers.
+/// mission's goals, with headlights on at night. The drivers stop for the level's officers. A mission without
+/// its world (some test set-ups) has none.
 /// </summary>
 public sealed class RoadTraffic : Singleton<RoadTraffic>
 {
@@ -39,7 +40,8 @@ public sealed class RoadTraffic : Singleton<RoadTraffic>
     {
         var gm = GameManager.instance;
         var level = gm?.levelInfo;
-        if (IsDuplicate || gm is null || level is null || level.trafficCars <= 0 || gm.vehicleObj is null) return;
+        // No world, no roads: a mission set up without its environment has no traffic.
+        if (IsDuplicate || gm is null || level is null || level.trafficCars <= 0 || gm.vehicleObj is null || gm.env is null) return;
         var world = map ?? WorldMap.Default;
         spawner = SceneObject.AddComponent<TrafficSpawner>();
         spawner.Network = map is null ? ShippedNetwork : NetworkOf(world);
