@@ -102,7 +102,7 @@ public sealed partial class MainMenu : Singleton<MainMenu>
     /// <summary>Closes whatever is on top; on the main panel it asks whether to quit.</summary>
     public void Back()
     {
-        if (Shown(loadingPanel) || Shown(policyPanel)) return;
+        if (Shown(loadingPanel) || Shown(policyPanel) || CoveredByAnotherLayer()) return;
         if (Shown(quitPanel)) { QuitNo(); return; }
         if (Shown(playerInfoPanel))
         {
@@ -127,6 +127,20 @@ public sealed partial class MainMenu : Singleton<MainMenu>
             return;
         }
         Quit();
+    }
+
+    /// <summary>A question of a layer above the menu's own (the ad consent, a promotion) holds the middle of the
+    /// screen: Escape is not the menu's then, and must not open the quit question under it.</summary>
+    private bool CoveredByAnotherLayer()
+    {
+        var screen = Runtime.Screen;
+        var top = UISystem.Of(Runtime).HitTest(new System.Numerics.Vector2(screen.Width * 0.5f, screen.Height * 0.5f));
+        if (top is null) return false;
+        Canvas? canvas = null;
+        for (var t = top.Transform; t is not null && canvas is null; t = t.Parent) canvas = t.SceneObject.GetComponent<Canvas>();
+        Canvas? own = null;
+        for (var t = mainPanel?.Transform; t is not null && own is null; t = t.Parent) own = t.SceneObject.GetComponent<Canvas>();
+        return canvas is not null && own is not null && canvas.SortOrder > own.SortOrder;
     }
 
     private static bool Shown(SceneObject? o) => o is not null && EngineObject.Live(o) && o.ActiveSelf;

@@ -48,6 +48,23 @@ public sealed class MainMenuTests
         Assert.Equal((3, 2), (w.Prefs.GetInt("QualityLevel"), w.Runtime.Screen.QualityLevel));
     }
 
+    [Fact]
+    public void Escape_under_a_question_of_a_higher_layer_leaves_the_menu_alone_and_asks_to_quit_once_it_is_gone()
+    {
+        using var w = new MenuWorld();
+        // A layer above the menu's, as the ad consent question is.
+        var above = Ui.Canvas("Above", 20_000);
+        Ui.Layer(above, "Question", Ui.Backdrop);
+        w.Runner.Step();
+
+        w.Tap(Key.Escape);
+        Assert.False(w.Menu.quitPanel!.ActiveSelf);
+
+        above.SetActive(false);
+        w.Tap(Key.Escape);
+        Assert.True(w.Menu.quitPanel.ActiveSelf);
+    }
+
     [Theory]
     [InlineData(0, 1)]
     [InlineData(1, 0)]
