@@ -31,6 +31,8 @@ public sealed class TruckDefinitionTests
     [InlineData("\"mass\": 3000", "\"mass\": \"3000\"", "tuning.mass", "must be a number")]
     [InlineData("\"mass\": 3000", "\"mass\": 100", "tuning.mass", "100 is outside 500..40000")]
     [InlineData("\"mass\": 3000", "\"mass\": 3000, \"turbo\": 1", "tuning.turbo", "unknown field")]
+    [InlineData("\"mass\": 3000", "\"mass\": 3000, \"engineBraking\": 9", "tuning.engineBraking", "9 is outside 0..5")]
+    [InlineData("\"mass\": 3000", "\"mass\": 3000, \"forwardDelay\": -1", "tuning.forwardDelay", "-1 is outside 0..2")]
     [InlineData("\"mass\": 3000", "\"mass\": 3000, \"gearRatios\": [1, 2]", "tuning", "gearRatios[1] must be lower than the gear before")]
     [InlineData("\"mass\": 3000", "\"mass\": 3000, \"torqueCurve\": [[800, 1]]", "tuning.torqueCurve", "at least 2")]
     [InlineData("\"distance\": 9, \"height\": 4, \"pitch\": 12", "\"distance\": 9, \"height\": 4", "camera.solo.pitch", "is missing")]
