@@ -26,9 +26,12 @@ public sealed class RewardedVideoTests
         Assert.Equal(600, w.Record.coins);
         Assert.Equal("600", gm.levelCompleteRewardText!.Text);
         w.Runner.RunFrames(120);
-        Assert.Equal(
-            ["Rewarded ad displayed", "Rewarded ad received reward", "Rewarded ad dismissed", "Reward Received", "Rewarded ad loaded"],
-            AdFront.Lines(mark, "Rewarded ad displayed", "Rewarded ad received reward", "Rewarded ad dismissed", "Reward Received", "Rewarded ad loaded"));
+        // The payment runs from the main-thread queue that the worker's reward report fills: whether a frame drains
+        // it before the ad ends in that frame or the next is up to the worker's speed. Every other order is fixed.
+        var lines = AdFront.Lines(mark, "Rewarded ad displayed", "Rewarded ad received reward", "Rewarded ad dismissed", "Reward Received", "Rewarded ad loaded");
+        string[] dismissedFirst = ["Rewarded ad displayed", "Rewarded ad received reward", "Rewarded ad dismissed", "Reward Received", "Rewarded ad loaded"];
+        string[] paidFirst = ["Rewarded ad displayed", "Rewarded ad received reward", "Reward Received", "Rewarded ad dismissed", "Rewarded ad loaded"];
+        Assert.True(lines.SequenceEqual(dismissedFirst) || lines.SequenceEqual(paidFirst), string.Join(", ", lines));
         Assert.Equal(600, w.Record.coins);
     }
 
