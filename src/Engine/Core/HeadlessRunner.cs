@@ -94,4 +94,15 @@ public sealed class HeadlessRunner
         }
         return Runtime.Clock.FrameCount - start;
     }
+
+    /// <summary>
+    /// Waits for work on other threads without stepping a frame and without giving up the calling thread (so that
+    /// work cannot run on the thread that steps the frames); fails after <see cref="BackgroundWaitLimit"/> of real time.
+    /// </summary>
+    public static void WaitUntil(Func<bool> condition, string what, TimeSpan? realTimeLimit = null)
+    {
+        var limit = realTimeLimit ?? BackgroundWaitLimit;
+        if (!SpinWait.SpinUntil(condition, limit))
+            throw new EngineRunException($"{what}: not within {limit.TotalSeconds:0.#} s of real time");
+    }
 }

@@ -49,6 +49,7 @@ public sealed class SceneTests : EngineTest
     {
         using var reached = new ManualResetEventSlim();
         using var proceed = new ManualResetEventSlim();
+        var testThread = Environment.CurrentManagedThreadId; // after the await below this method may go on on another thread
         var prepareThread = 0;
         Runtime.Scenes.Register("Big", () => new SceneObject("Built"), report =>
         {
@@ -73,7 +74,7 @@ public sealed class SceneTests : EngineTest
         Assert.True(op.IsDone);
         Assert.Equal("Big", Runtime.CurrentSceneName);
         Assert.NotNull(SceneObject.Find("Built"));
-        Assert.NotEqual(Environment.CurrentManagedThreadId, prepareThread);
+        Assert.NotEqual(testThread, prepareThread);
     }
 
     [Fact]

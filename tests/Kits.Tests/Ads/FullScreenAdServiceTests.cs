@@ -83,7 +83,7 @@ public sealed class FullScreenAdServiceTests
     }
 
     [Fact]
-    public async Task A_rewarded_ad_watched_to_its_end_reports_the_reward_on_a_worker_thread_before_it_is_dismissed()
+    public void A_rewarded_ad_watched_to_its_end_reports_the_reward_on_a_worker_thread_before_it_is_dismissed()
     {
         using var w = new AdTestWorld();
         var service = w.FullScreen(AdTestWorld.House(load: 0, seconds: 5, skippable: 2));
@@ -113,7 +113,8 @@ public sealed class FullScreenAdServiceTests
         Assert.Contains("REWARD IN 3 s", service.OverlayRoot.Transform.FindDeep("Countdown")!.SceneObject.GetComponent<Label>()!.Text);
 
         w.Runner.RunUntil(() => service.ShowingSeconds >= 5, 60 * 4);
-        await service.PendingCallbacks;
+        // Awaiting here would free this thread for the pool, and the report could then run on it.
+        HeadlessRunner.WaitUntil(() => service.PendingCallbacks.IsCompleted, "the reward report's return");
         w.Runner.Step();
 
         Assert.Equal(["displayed", "reward", "hidden"], order);
