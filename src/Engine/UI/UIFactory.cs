@@ -16,6 +16,15 @@ public static class UIFactory
         return c;
     }
 
+    /// <summary>A root canvas of <paramref name="runtime"/> that survives scene loads (overlays, toasts, questions).</summary>
+    public static SceneObject RunLongCanvas(Runtime runtime, string name, int sortOrder)
+    {
+        var o = new SceneObject(runtime, name);
+        SceneObject.DontDestroyOnLoad(o);
+        o.AddComponent<Canvas>().SortOrder = sortOrder;
+        return o;
+    }
+
     /// <summary>A panel covering its parent (less the insets): switch its object off to hide it and everything on it.</summary>
     public static UIImage Panel(SceneObject parent, string name, Color color, float cornerRadius = 0f, float inset = 0f)
     {

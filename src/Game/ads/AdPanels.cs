@@ -11,9 +11,7 @@ public static class AdPanels
     /// <summary>The consent question on a run-long canvas above the game's, hidden until asked.</summary>
     public static SceneObject Consent(Runtime runtime, SetUserAccessValueForAdNetworkds consent)
     {
-        var root = new SceneObject(runtime, "ConsentCanvas");
-        SceneObject.DontDestroyOnLoad(root);
-        root.AddComponent<Canvas>().SortOrder = ConsentSortOrder;
+        var root = UIFactory.RunLongCanvas(runtime, "ConsentCanvas", ConsentSortOrder);
         root.AddComponent<NavigationScope>();
         var panel = Ui.Layer(root, "ConsentPanel", new Color(0f, 0f, 0f, 0.8f));
         var card = Ui.Box(panel, "Card", Alignment.Center, Vector2.Zero, new Vector2(820f, 440f), new Color(0.06f, 0.08f, 0.13f, 1f), 18f).SceneObject;

@@ -12,15 +12,6 @@ internal static class AdWidgets
     public static readonly Color Badge = Color.FromHex("#FFC43D");
     public static readonly Color Ink = Color.FromHex("#F4F1DE");
 
-    /// <summary>A run-long root with a canvas above the game's own.</summary>
-    public static SceneObject Root(Runtime runtime, string name, int sortOrder)
-    {
-        var o = new SceneObject(runtime, name);
-        SceneObject.DontDestroyOnLoad(o);
-        o.AddComponent<Canvas>().SortOrder = sortOrder;
-        return o;
-    }
-
     public static Label Text(SceneObject parent, string name, string text, Alignment anchor, Vector2 at, Vector2 size, float fontSize,
         Color? color = null, Alignment align = Alignment.Center, bool bold = false)
     {

@@ -130,7 +130,7 @@ public sealed partial class BannerAdService : IFrameSystem
 
     internal AdInventory Inventory => inventory;
 
-    internal SceneObject Canvas => EngineObject.Live(canvas) ? canvas! : canvas = AdWidgets.Root(runtime, "BannerAds", BannerSortOrder);
+    internal SceneObject Canvas => EngineObject.Live(canvas) ? canvas! : canvas = UIFactory.RunLongCanvas(runtime, "BannerAds", BannerSortOrder);
 
     internal void Removed(BannerView view)
     {

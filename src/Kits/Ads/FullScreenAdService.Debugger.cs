@@ -17,7 +17,7 @@ public sealed partial class FullScreenAdService
     public void ShowMediationDebugger()
     {
         if (IsDebuggerShown) return;
-        var root = AdWidgets.Root(runtime, "MediationDebugger", DebuggerSortOrder);
+        var root = UIFactory.RunLongCanvas(runtime, "MediationDebugger", DebuggerSortOrder);
         root.AddComponent<NavigationScope>();
         var backdrop = UIFactory.Panel(root, "Backdrop", new Color(0f, 0f, 0f, 0.6f));
         var card = UIFactory.Image(backdrop.SceneObject, "Card", Alignment.Center, Vector2.Zero, new Vector2(1040f, 640f), AdWidgets.Panel, 16f).SceneObject;

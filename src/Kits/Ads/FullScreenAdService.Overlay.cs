@@ -43,7 +43,7 @@ public sealed partial class FullScreenAdService
 
     private void Open(Unit unit, AdCreative ad)
     {
-        var root = AdWidgets.Root(runtime, "FullScreenAd", OverlaySortOrder);
+        var root = UIFactory.RunLongCanvas(runtime, "FullScreenAd", OverlaySortOrder);
         root.AddComponent<NavigationScope>();
         var backdrop = UIFactory.Panel(root, "Backdrop", new Color(0f, 0f, 0f, 0.94f));
 

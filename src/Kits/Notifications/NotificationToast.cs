@@ -35,9 +35,7 @@ public sealed class NotificationToast : Component
     {
         var existing = runtime.GetService<NotificationToast>();
         if (existing is not null && Live(existing.SceneObject)) return existing;
-        var o = new SceneObject(runtime, "NotificationToast");
-        SceneObject.DontDestroyOnLoad(o);
-        o.AddComponent<Canvas>().SortOrder = SortOrder;
+        var o = UIFactory.RunLongCanvas(runtime, "NotificationToast", SortOrder);
         var toast = o.AddComponent<NotificationToast>();
         runtime.SetService(toast);
         return toast;
