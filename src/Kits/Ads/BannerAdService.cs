@@ -17,6 +17,7 @@ public sealed partial class BannerAdService : IFrameSystem
     private readonly Runtime runtime;
     private readonly AdInventory inventory;
     private readonly List<BannerView> banners = new();
+    private readonly List<BannerView> stepping = new(); // this frame's banners: a step may add or destroy one
     private readonly List<NativeAdLoader> loaders = new();
     private readonly List<Task> callbacks = new();
     private Action<IReadOnlyDictionary<string, AdapterStatus>>? onInitialized;
@@ -161,7 +162,9 @@ public sealed partial class BannerAdService : IFrameSystem
     public void Simulate(float gameDeltaTime)
     {
         StepInitialisation();
-        foreach (var b in banners.ToArray()) b.Step();
+        stepping.Clear();
+        stepping.AddRange(banners);
+        foreach (var b in stepping) b.Step();
         foreach (var l in loaders) l.Step();
         inventory.Server?.Poll();
     }

@@ -16,6 +16,7 @@ public sealed partial class FullScreenAdService : IFrameSystem
     private readonly Runtime runtime;
     private readonly AdInventory inventory;
     private readonly Dictionary<string, Unit> units = new(StringComparer.Ordinal);
+    private readonly List<Unit> stepping = new(); // this frame's units: an event may ask for a new one meanwhile
     private readonly List<Task> callbacks = new();
     private string sdkKey = "";
     private bool initRequested;
@@ -236,7 +237,9 @@ public sealed partial class FullScreenAdService : IFrameSystem
     public void Simulate(float gameDeltaTime)
     {
         StepInitialisation();
-        foreach (var unit in units.Values.ToArray())
+        stepping.Clear();
+        stepping.AddRange(units.Values);
+        foreach (var unit in stepping)
         {
             if (unit.ReloadedWhileReady)
             {
