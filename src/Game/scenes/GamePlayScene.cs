@@ -37,11 +37,14 @@ public static class GamePlayScene
         gm.trailersString.AddRange(lists.Trailers);
 
         var environment = new SceneObject("Environment");
+        IReadOnlyList<Kits.CameraPost> posts = [];
         if (lists.WorldTemplate is { } world && runtime.Templates.Exists(world))
         {
             gm.env = runtime.Templates.Load(world).Instantiate();
             gm.env.SetActive(false);
-            environment.AddComponent<SetEnvSpecs>().lights.AddRange(WorldBuilder.StreetLightsOf(gm.env));
+            var streetLights = WorldBuilder.StreetLightsOf(gm.env);
+            environment.AddComponent<SetEnvSpecs>().lights.AddRange(streetLights);
+            posts = streetLights.Select(l => new Kits.CameraPost(l.Position, WorldBuilder.StreetLightPoleRadius + 0.2f, WorldBuilder.StreetLightHeight)).ToList();
         }
 
         var sun = new SceneObject("Sun");
@@ -54,6 +57,8 @@ public static class GamePlayScene
         new SceneObject("Traffic").AddComponent<RoadTraffic>();
 
         gm.rccCamera = GameCameras.BuildDrivingCamera();
+        // The street light poles have no colliders (a truck brushes past them); the camera keeps out of them all the same.
+        if (GameCameras.FollowerOf(gm.rccCamera) is { } follower) follower.Posts = posts;
         // The map draws into a picture on the driving display, so it hides with that panel (briefing, pause, cut scenes).
         gm.minimap = GameCameras.BuildMinimap(MinimapPicture);
         gm.fullMap = BuildFullMap();

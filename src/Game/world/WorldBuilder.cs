@@ -101,6 +101,10 @@ public static partial class WorldBuilder
         }
     }
 
+    /// <summary>A street light's pole: radius and height (it carries no collider).</summary>
+    public const float StreetLightPoleRadius = 0.1f;
+    public const float StreetLightHeight = 7f;
+
     /// <summary>Height of a street light's pool of light above the ground: over the road surface, bridge decks and markings.</summary>
     public const float StreetLightPoolHeight = 0.12f;
 
@@ -126,7 +130,8 @@ public static partial class WorldBuilder
             Parts.Add(cone, "Pool", Shape.Cylinder, new Vector3(11f, 0.01f, 11f), new Color(1f, 0.85f, 0.55f, 0.10f), new Vector3(0f, 0f, ground), new Vector3(-90f, 0f, 0f), glow: true);
             Parts.Add(cone, "PoolCore", Shape.Cylinder, new Vector3(6f, 0.01f, 6f), new Color(1f, 0.88f, 0.6f, 0.14f), new Vector3(0f, 0f, ground - 0.01f), new Vector3(-90f, 0f, 0f), glow: true);
             cone.SetActive(false);
-            Parts.Add(light, "Pole", Shape.Cylinder, new Vector3(0.2f, 7f, 0.2f), Steel, new Vector3(0f, 3.5f, 0f));
+            Parts.Add(light, "Pole", Shape.Cylinder, new Vector3(StreetLightPoleRadius * 2f, StreetLightHeight, StreetLightPoleRadius * 2f), Steel,
+                new Vector3(0f, StreetLightHeight / 2f, 0f));
             Parts.Box(light, "Arm", new Vector3(0.12f, 0.12f, 1.8f), Steel, new Vector3(0f, 6.9f, 0.8f));
             Parts.Box(light, "Head", new Vector3(0.45f, 0.18f, 0.7f), Color.FromHex("#EDE6C8"), new Vector3(0f, 6.8f, 1.6f), glow: true);
         }

@@ -12,6 +12,12 @@ public sealed partial class FollowCamera
     private static readonly Func<Collider, bool> BlocksSight = static c => !c.IsTrigger && c.AttachedRigidBody is null;
 
     /// <summary>
+    /// Thin upright posts the camera keeps out of though nothing collides with them (street light poles): the
+    /// base point, the radius and the height of each.
+    /// </summary>
+    public IReadOnlyList<CameraPost> Posts { get; set; } = [];
+
+    /// <summary>
     /// The point on the line from <paramref name="focus"/> to <paramref name="position"/> the camera may take: the
     /// position itself when nothing of the scenery (buildings, poles, bridges, the ground) stands between, else just
     /// short of the first thing in the way. The truck's own body and loose props are looked through.
@@ -22,8 +28,40 @@ public sealed partial class FollowCamera
         var length = ray.Length();
         if (length < 1e-3f) return position;
         var body = truck.SceneObject.GetComponent<RigidBody>();
-        if (!PhysicsWorld.Of(Runtime).Raycast(focus, ray, length + SightMargin, out var hit, body, BlocksSight)) return position;
-        return focus + ray / length * MathF.Max(0.2f, hit.Distance - SightMargin);
+        var reach = length + SightMargin;
+        if (PhysicsWorld.Of(Runtime).Raycast(focus, ray, reach, out var hit, body, BlocksSight)) reach = hit.Distance;
+        reach = MathF.Min(reach, NearestPost(focus, ray / length, reach));
+        if (reach >= length + SightMargin) return position;
+        return focus + ray / length * MathF.Max(0.2f, reach - SightMargin);
+    }
+
+    /// <summary>Distance along the ray to the first post it meets within <paramref name="reach"/> (or <paramref name="reach"/>).</summary>
+    private float NearestPost(Vector3 from, Vector3 dir, float reach)
+    {
+        var flat = new Vector2(dir.X, dir.Z);
+        var a = flat.LengthSquared();
+        if (a < 1e-8f) return reach;
+        var start = new Vector2(from.X, from.Z);
+        var best = reach;
+        var posts = Posts;
+        for (var i = 0; i < posts.Count; i++)
+        {
+            var post = posts[i];
+            var d = start - new Vector2(post.Base.X, post.Base.Z);
+            var r = post.Radius;
+            // Far posts are passed over without the square root.
+            if (d.LengthSquared() > (best + r) * (best + r)) continue;
+            var b = Vector2.Dot(d, flat);
+            var c = d.LengthSquared() - r * r;
+            var disc = b * b - a * c;
+            if (disc < 0f) continue;
+            var t = (-b - MathF.Sqrt(disc)) / a;
+            if (t < 0f || t >= best) continue;
+            var y = from.Y + dir.Y * t;
+            if (y < post.Base.Y || y > post.Base.Y + post.Height) continue;
+            best = t;
+        }
+        return best;
     }
 
     /// <summary>Raises a chase position until the line from it to the cab top clears every box the truck carries.</summary>

@@ -155,6 +155,8 @@ public sealed class MissionSceneLayoutTests
         Assert.True(settings.IsNight);
         Assert.Equal(NightLook.MoonIntensity, sun.Intensity);
         Assert.All(lights, l => Assert.True(l.GetChild(0).SceneObject.ActiveSelf, $"{l.SceneObject.Name} is dark on a night level"));
+        // Their poles carry no collider; the driving camera is told where they stand.
+        Assert.Equal(lights.Select(l => l.Position), gm.rccCamera!.GetComponent<FollowCamera>()!.Posts.Select(p => p.Base));
 
         DatabaseManager.instance!.SetCurrentLevel(3);
         t.Runtime.Scenes.LoadScene(GamePlayScene.Name);

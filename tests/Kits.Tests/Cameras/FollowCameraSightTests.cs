@@ -72,6 +72,22 @@ public sealed class FollowCameraSightTests : DrivingTest
     }
 
     [Fact]
+    public void A_post_without_a_collider_right_behind_the_truck_pulls_the_camera_in_before_it_and_one_beside_the_line_does_not()
+    {
+        var truck = Truck(Vector3.Zero);
+        var cam = Follow(truck, new FollowCameraSettings(10f, 4f, 12f));
+        cam.Posts = [new CameraPost(new Vector3(0f, 0f, -6f), 0.3f, 7f), new CameraPost(new Vector3(3f, 0f, -8f), 0.3f, 7f)];
+        Runner.RunFor(0.5);
+        var eye = cam.Transform.Position;
+        Assert.InRange(-eye.Z, 1f, 5.7f);
+
+        cam.Posts = [new CameraPost(new Vector3(3f, 0f, -8f), 0.3f, 7f), new CameraPost(new Vector3(0f, 0f, -6f), 0.3f, 2f)];
+        Runner.RunFor(1.5);
+        // Beside the line of sight, or too short to reach it: the camera is back at its distance.
+        Assert.Equal(10f, -cam.Transform.Position.Z, 0.3f);
+    }
+
+    [Fact]
     public void Once_the_way_is_clear_again_it_eases_back_out_to_its_distance_without_a_jump()
     {
         var truck = Truck(Vector3.Zero);
