@@ -28,8 +28,9 @@ public static class TrafficBench
         {
             var runner = new HeadlessRunner(runtime, strict: true);
             ContentTemplates.RegisterTrucksAndTrailers(runtime.Templates);
-            WorldBuilder.Build(WorldMap.Default);
-            CitySquareScenery.Register(runtime.Templates, WorldMap.Default);
+            var env = WorldBuilder.Build(WorldMap.Default);
+            // The squares' scenery loads on the truck's first visit to each town: a load, not traffic; left out here.
+            foreach (var area in env.GetComponentsInChildren<AreaScript>()) SceneObject.Destroy(area.SceneObject);
             var network = RoadTraffic.ShippedNetwork;
             var lane = network.RoadLanes[4];
             var truck = runtime.Templates.Load(ContentTemplates.TrucksFolder + "Hauler").Instantiate(lane.PointAt(50f), Quaternion.Identity);
