@@ -247,11 +247,12 @@ internal static class DesktopHost
                 if (bare is not null) world.ReplayBare(bare, 1);
             }
             var shapes = world.ShapesDrawn;
+            var layout = world.Describe();
             var agent = NotifyAgentMode.WantedAtQuit(runtime, o);
             var dataFolder = runtime.DataFolder;
             runtime.Release();
             if (agent) NotifyAgentMode.Start(dataFolder);
-            if (o.Bench) Console.WriteLine(stats.ToJson("window", shapes, bare));
+            if (o.Bench) Console.WriteLine(stats.ToJson("window", shapes, bare, layout));
             if (o.Screenshot is not null && !shotTaken)
             {
                 Console.Error.WriteLine($"No screenshot written to \"{o.Screenshot}\": the window closed before the last frame");

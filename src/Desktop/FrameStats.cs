@@ -79,7 +79,7 @@ internal sealed class FrameStats
     /// and managed bytes allocated per frame after the first second; in the window also the world's draw calls,
     /// vertices and uploaded bytes per frame, and, after a replay of the same draws through bare raylib calls,
     /// that loop's times and the ratio of the two means.</summary>
-    public string ToJson(string mode, int shapes, FrameStats? bare = null)
+    public string ToJson(string mode, int shapes, FrameStats? bare = null, string extra = "")
     {
         var (mean, p50, p99, max) = Times();
         var steady = frames - WarmUpFrames;
@@ -113,7 +113,7 @@ internal sealed class FrameStats
             json += string.Create(c,
                 $",\"bareCpuMs\":{bareCpu:0.###},\"bareMeanMs\":{bMean:0.###},\"bareP50Ms\":{bP50:0.###},\"bareP99Ms\":{bP99:0.###},\"ratio\":{(bMean > 0 ? mean / bMean : 0):0.##}");
         }
-        return json + "}";
+        return json + extra + "}";
     }
 
     /// <summary>Mean, median, 99th percentile and maximum of the frame times.</summary>

@@ -34,6 +34,10 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
     public int DrawCalls => submit.Calls;
     public long UploadedBytes { get; private set; }
 
+    /// <summary>JSON members for the benchmark line: shapes in tiles and in batches, and the layouts made.</summary>
+    public string Describe() => string.Create(System.Globalization.CultureInfo.InvariantCulture,
+        $",\"tiledShapes\":{world.StaticCount},\"batchedShapes\":{world.DynamicCount},\"layouts\":{world.Layouts}");
+
     public SceneRenderer(GpuTextures textures)
     {
         this.textures = textures;

@@ -7,7 +7,8 @@ namespace IronHaul.Desktop.Rendering;
 /// The opaque shapes of one layer that stand still, sorted into square tiles of the ground. Each tile's triangles
 /// lie together in a chunk with the tile's bounds, so a camera draws only the tiles it sees, and neighbouring
 /// visible tiles go in one draw. A shape that moves or changes its kind leaves (its triangles are emptied) for
-/// a dynamic batch; one that only changes colour or size is rewritten where it is.
+/// a dynamic batch; one that only changes colour or size is rewritten where it is; one hidden and shown again
+/// where it stood comes back to its place.
 /// </summary>
 internal sealed class StaticTiles(int layer) : IDisposable
 {
@@ -23,6 +24,7 @@ internal sealed class StaticTiles(int layer) : IDisposable
     private readonly List<TileRange> ranges = new();
     private readonly List<ShapeSlot> slots = new();
     private (long Key, int Order)[] order = [];
+    private int current = -1;
 
     public int Layer { get; } = layer;
     public int LiveCount { get; private set; }
@@ -35,9 +37,22 @@ internal sealed class StaticTiles(int layer) : IDisposable
             c.VertexUsed = 0;
             c.IndexUsed = 0;
         }
+        // Shapes keep a note of their old place (to come back to it when shown again): forget those places.
+        foreach (var slot in slots)
+            if (slot.Shape.RenderTag == slot) slot.Shape.RenderTag = null;
         ranges.Clear();
         slots.Clear();
         LiveCount = 0;
+        current = -1;
+        Append(shapes, owner);
+    }
+
+    /// <summary>
+    /// Places shapes after everything laid out so far, sorted into tiles the same way (ranges of their own, culled
+    /// like the rest): scenery shown after the layout stands in tiles too.
+    /// </summary>
+    public void Append(List<ShapeRenderer> shapes, object owner)
+    {
         if (order.Length < shapes.Count) order = new (long, int)[shapes.Count];
         for (var i = 0; i < shapes.Count; i++)
         {
@@ -47,23 +62,22 @@ internal sealed class StaticTiles(int layer) : IDisposable
         }
         Array.Sort(order, 0, shapes.Count);
 
-        var chunk = -1;
         long tile = long.MinValue;
         for (var n = 0; n < shapes.Count; n++)
         {
             var s = shapes[order[n].Order];
             var unit = ShapeGeometry.Indexed(s.Shape);
             var key = order[n].Key >> 20;
-            if (chunk < 0 || !chunks[chunk].Fits(unit))
+            if (current < 0 || !chunks[current].Fits(unit))
             {
-                chunk++;
-                if (chunk >= chunks.Count) chunks.Add(new MeshChunk(MeshChunk.MaxVertices, MeshChunk.MaxVertices * 6));
+                current++;
+                if (current >= chunks.Count) chunks.Add(new MeshChunk(MeshChunk.MaxVertices, MeshChunk.MaxVertices * 6));
                 tile = long.MinValue;
             }
-            var c = chunks[chunk];
+            var c = chunks[current];
             if (key != tile)
             {
-                ranges.Add(new TileRange { Chunk = chunk, IFirst = c.IndexUsed, Bounds = Bounds.Empty });
+                ranges.Add(new TileRange { Chunk = current, IFirst = c.IndexUsed, Bounds = Bounds.Empty });
                 tile = key;
             }
             var slot = new ShapeSlot { Owner = owner, Shape = s, Kind = s.Shape, Layer = Layer, Transparent = false, Chunk = c, VFirst = c.VertexUsed, IFirst = c.IndexUsed, ICount = unit.Indices.Length, Range = ranges.Count - 1 };
@@ -78,6 +92,18 @@ internal sealed class StaticTiles(int layer) : IDisposable
             slots.Add(slot);
             LiveCount++;
         }
+    }
+
+    /// <summary>A shape shown again where it stood when hidden takes back its old place; false when it moved or changed kind.</summary>
+    public bool Revive(ShapeSlot slot)
+    {
+        if (slot.Live || slot.Range < 0 || slot.Range >= ranges.Count || !slot.StillFits || slot.Shape.Transform.LocalToWorld != slot.Placed) return false;
+        var span = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(ranges);
+        slot.Chunk.Write(slot.Shape, ShapeGeometry.Indexed(slot.Kind), slot.VFirst, slot.IFirst, ref span[slot.Range].Bounds);
+        slot.Live = true;
+        slot.Written();
+        LiveCount++;
+        return true;
     }
 
     /// <summary>Rewrites recoloured or resized shapes in place; hands those that moved or changed kind to <paramref name="leaving"/>.</summary>
@@ -101,12 +127,12 @@ internal sealed class StaticTiles(int layer) : IDisposable
         }
     }
 
+    /// <summary>Empties the shape's triangles; its note of the place stays, so it can come back to it (<see cref="Revive"/>).</summary>
     public void Remove(ShapeSlot slot)
     {
         if (!slot.Live) return;
         slot.Chunk.Clear(slot.IFirst, slot.ICount);
         slot.Live = false;
-        if (slot.Shape.RenderTag == slot) slot.Shape.RenderTag = null;
         LiveCount--;
     }
 

@@ -4,10 +4,10 @@ namespace IronHaul.Desktop.Rendering;
 
 /// <summary>
 /// Every shape of the world in its place for drawing. Opaque shapes standing still live in ground tiles culled per
-/// camera (<see cref="StaticTiles"/>); shapes that move, see-through shapes and shapes that arrive later live in
-/// small batches drawn whole (<see cref="DynamicBatch"/>). A shape set is laid out afresh only when much of it is
-/// new (a scene switch); a few shapes switched on and off are added and removed in place, and a shape that starts
-/// to move leaves its tile for a batch. Only <see cref="Upload"/> and <see cref="Draw"/> talk to the graphics card.
+/// camera (<see cref="StaticTiles"/>); shapes that move and see-through shapes live in small batches drawn whole (<see cref="DynamicBatch"/>). A shape set is laid out afresh only when much of it is
+/// new (a scene switch); shapes switched off and on are removed and added in place (opaque newcomers into tiles
+/// after the rest, a shape shown again where it stood back into its old place), and a shape that starts to move
+/// leaves its tile for a batch. Only <see cref="Upload"/> and <see cref="Draw"/> talk to the graphics card.
 /// </summary>
 internal sealed class WorldBatches : IDisposable
 {
@@ -20,6 +20,7 @@ internal sealed class WorldBatches : IDisposable
     private readonly List<DynamicBatch> dynamicList = new();
     private readonly List<ShapeRenderer> scratch = new();
     private readonly List<ShapeRenderer> leaving = new();
+    private readonly List<ShapeRenderer> late = new();
     private int laidOutSetVersion = -1;
     private RenderScene? laidOutScene;
 
@@ -46,8 +47,16 @@ internal sealed class WorldBatches : IDisposable
             {
                 foreach (var t in staticList) t.RemoveGone(scene);
                 foreach (var d in dynamicList) d.RemoveGone(scene);
+                late.Clear();
                 for (var i = 0; i < shapes.Count; i++)
-                    if (!Placed(shapes[i])) AddDynamic(shapes[i]);
+                {
+                    var s = shapes[i];
+                    if (Placed(s)) continue;
+                    if (s.RenderTag is ShapeSlot { Range: >= 0 } old && old.Owner == this && statics.TryGetValue(old.Layer, out var home) && home.Revive(old)) continue;
+                    if (ShapeSlot.IsTransparent(s)) AddDynamic(s);
+                    else late.Add(s);
+                }
+                if (late.Count > 0) AppendToTiles();
             }
             laidOutSetVersion = scene.ShapeSetVersion;
             laidOutScene = scene;
@@ -59,6 +68,21 @@ internal sealed class WorldBatches : IDisposable
         for (var i = 0; i < leaving.Count; i++) AddDynamic(leaving[i]);
         leaving.Clear();
 
+    }
+
+    /// <summary>Opaque newcomers go into the tiles of their layer, after what is there.</summary>
+    private void AppendToTiles()
+    {
+        for (var i = 0; i < late.Count; i++) Tiles(late[i].SceneObject.Layer & 31);
+        foreach (var t in staticList)
+        {
+            scratch.Clear();
+            for (var i = 0; i < late.Count; i++)
+                if ((late[i].SceneObject.Layer & 31) == t.Layer) scratch.Add(late[i]);
+            if (scratch.Count > 0) t.Append(scratch, this);
+        }
+        scratch.Clear();
+        late.Clear();
     }
 
     public bool Placed(ShapeRenderer s) => s.RenderTag is ShapeSlot slot && slot.Live && slot.Owner == this && slot.Shape == s;

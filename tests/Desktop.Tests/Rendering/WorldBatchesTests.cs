@@ -43,7 +43,7 @@ public class WorldBatchesTests : IDisposable
     }
 
     [Fact]
-    public void A_few_shapes_switched_off_and_on_change_the_batches_in_place_without_a_new_layout()
+    public void Shapes_switched_off_and_on_or_shown_later_stay_in_tiles_without_a_new_layout()
     {
         var posts = Posts(300);
         Frame();
@@ -56,7 +56,17 @@ public class WorldBatchesTests : IDisposable
         for (var i = 0; i < 10; i++) posts[i].SetActive(true);
         Posts(3, z: 50f);
         Frame();
-        Assert.Equal((1, 303), (world.Layouts, world.ShapeCount));
+        Assert.Equal((1, 303, 0), (world.Layouts, world.StaticCount, world.DynamicCount));
+
+        // One shown again somewhere else has left its old place: it is placed anew, once.
+        posts[0].SetActive(false);
+        Frame();
+        posts[0].Transform.Position += new Vector3(500f, 0f, 0f);
+        posts[0].SetActive(true);
+        Frame();
+        Assert.Equal((303, 0), (world.StaticCount, world.DynamicCount));
+        var slot = (ShapeSlot)posts[0].GetComponent<ShapeRenderer>()!.RenderTag!;
+        Assert.InRange(slot.Chunk.PositionAt(slot.VFirst).X, 499f, 501f);
         foreach (var s in RenderScene.Of(runtime).Shapes) Assert.True(world.Placed(s), $"{s.SceneObject.Name} has no place");
     }
 
