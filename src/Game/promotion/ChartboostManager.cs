@@ -32,8 +32,8 @@ public sealed class ChartboostManager : Component
     /// <summary>The store link the panel's store button opens, or null while none is known.</summary>
     public string? StoreLink => GameURL;
 
-    /// <summary>True while a picture download is in flight.</summary>
-    public bool IsDownloadingPicture => pictureRequest is { IsDone: false };
+    /// <summary>True while a picture download is in flight or its picture is not yet in place.</summary>
+    public bool IsDownloadingPicture => pictureRoutine is { IsRunning: true };
 
     protected override void OnStart() => StartRoutine(LinkFileDownload());
 
