@@ -19,6 +19,20 @@ public sealed class Dashboard : Component
     public const string MphCaption = "mph";
     public const float KmhPerMph = 1.609344f;
 
+    /// <summary>The rev counter's texts, every 50 rpm, made once so a changing needle formats nothing.</summary>
+    private static readonly string[] RpmTexts = MakeRpmTexts(12000);
+
+    private static string[] MakeRpmTexts(int top)
+    {
+        var texts = new string[top / 50 + 1];
+        for (var i = 0; i < texts.Length; i++) texts[i] = (i * 50).ToString(System.Globalization.CultureInfo.InvariantCulture) + " rpm";
+        return texts;
+    }
+
+    /// <summary>"1250 rpm" for a figure already rounded to 50.</summary>
+    public static string RpmText(int rpm) =>
+        rpm >= 0 && rpm % 50 == 0 && rpm / 50 < RpmTexts.Length ? RpmTexts[rpm / 50] : rpm.ToString(System.Globalization.CultureInfo.InvariantCulture) + " rpm";
+
     public static readonly Color LampOff = new(1f, 1f, 1f, 0.14f);
     public static readonly Color HandbrakeLampOn = Color.FromHex("#E63946");
     public static readonly Color HeadlightLampOn = Color.FromHex("#4CC9F0");

@@ -28,6 +28,7 @@ public sealed partial class GameManager
     private string? shownDistance;
     private long shownDistanceKey = long.MinValue;
     private MissionGoal shownGoal = MissionGoal.None;
+    private readonly DistanceLines distanceLines = new();
     private float shownNorthYaw = float.NaN;
 
     /// <summary>The navigation: current goal, way and distance left (null until the mission is built).</summary>
@@ -132,7 +133,7 @@ public sealed partial class GameManager
         var key = DistanceKey(guide.Goal, guide.DistanceLeft, miles);
         if (key == shownDistanceKey && guide.Goal == shownGoal) return;
         shownDistanceKey = key;
-        var text = DistanceLine(guide.Goal, guide.DistanceLeft, miles);
+        var text = distanceLines.Line(this, guide.Goal, guide.DistanceLeft, miles);
         if (d.distanceText is not null && (text != shownDistance || guide.Goal != shownGoal))
         {
             shownDistance = text;
@@ -154,15 +155,91 @@ public sealed partial class GameManager
     /// <summary>"PRISON YARD  340 m": the goal's name and the distance, rounded as a driver reads it.</summary>
     public string DistanceLine(MissionGoal goal, float metres, bool miles)
     {
-        var name = goal switch
-        {
-            MissionGoal.Trailer => "TRAILER",
-            MissionGoal.PickPoint => "PRISON YARD",
-            MissionGoal.Parking => levelInfo is null ? "PARKING" : levelInfo.endCity.ToString(),
-            _ => null,
-        };
+        var name = GoalName(this, goal);
         return name is null ? "" : name + "  " + FormatDistance(metres, miles);
     }
+
+    /// <summary>
+    /// The distance lines already made, looked up by their characters so that a figure shown before makes no
+    /// new text. The lines of a goal, from nothing up to well beyond where it starts, are made when the goal or the
+    /// units change, so the label changes every ten metres of a steady drive without allocating.
+    /// </summary>
+    private sealed class DistanceLines
+    {
+        private readonly Dictionary<string, string> made = new(StringComparer.Ordinal);
+        private readonly Dictionary<string, string>.AlternateLookup<ReadOnlySpan<char>> lookup;
+        private readonly char[] buffer = new char[96];
+        private (MissionGoal, bool) filledFor = (MissionGoal.None, false);
+        private string? name;
+
+        public DistanceLines() => lookup = made.GetAlternateLookup<ReadOnlySpan<char>>();
+
+        public string Line(GameManager gm, MissionGoal goal, float metres, bool miles)
+        {
+            if (filledFor != (goal, miles))
+            {
+                filledFor = (goal, miles);
+                name = GoalName(gm, goal);
+                Fill(goal, miles, metres * 1.5f + 1000f);
+            }
+            if (name is null) return "";
+            return Find(name, metres, miles) ?? gm.DistanceLine(goal, metres, miles);
+        }
+
+        private void Fill(MissionGoal goal, bool miles, float upTo)
+        {
+            if (name is null) return;
+            // Every figure is reached in steps finer than its rounding (2.5 m, then 25 m), so none is left out.
+            for (var m = 0f; m <= upTo; m += m < 1200f ? 2.5f : 25f) Find(name, m, miles);
+        }
+
+        private string? Find(string goalName, float metres, bool miles)
+        {
+            if (!TryWrite(goalName, metres, miles, out var length)) return null;
+            var chars = buffer.AsSpan(0, length);
+            if (lookup.TryGetValue(chars, out var line)) return line;
+            line = chars.ToString();
+            made[line] = line;
+            return line;
+        }
+
+        private bool TryWrite(string name, float metres, bool miles, out int length)
+        {
+            var span = buffer.AsSpan();
+            length = 0;
+            if (name.Length + 2 > span.Length) return false;
+            name.AsSpan().CopyTo(span);
+            length = name.Length;
+            span[length++] = ' ';
+            span[length++] = ' ';
+            var inv = CultureInfo.InvariantCulture;
+            int n;
+            ReadOnlySpan<char> unit;
+            bool ok;
+            if (miles)
+            {
+                var mi = metres / 1609.344f;
+                if (mi < 0.1f) { ok = ((int)MathF.Round(metres * 3.28084f / 50f) * 50).TryFormat(span[length..], out n, default, inv); unit = " ft"; }
+                else { ok = mi.TryFormat(span[length..], out n, "0.0", inv); unit = " mi"; }
+            }
+            else if (metres < 1000f) { ok = ((int)MathF.Round(metres / 10f) * 10).TryFormat(span[length..], out n, default, inv); unit = " m"; }
+            else { ok = (metres / 1000f).TryFormat(span[length..], out n, "0.0", inv); unit = " km"; }
+            if (!ok) return false;
+            length += n;
+            if (length + unit.Length > span.Length) return false;
+            unit.CopyTo(span[length..]);
+            length += unit.Length;
+            return true;
+        }
+    }
+
+    private static string? GoalName(GameManager gm, MissionGoal goal) => goal switch
+    {
+        MissionGoal.Trailer => "TRAILER",
+        MissionGoal.PickPoint => "PRISON YARD",
+        MissionGoal.Parking => gm.levelInfo is null ? "PARKING" : gm.levelInfo.endCity.ToString(),
+        _ => null,
+    };
 
     /// <summary>The goal, the units and the figure <see cref="FormatDistance"/> rounds to, as one number.</summary>
     private static long DistanceKey(MissionGoal goal, float metres, bool miles)
@@ -221,7 +298,7 @@ public sealed partial class GameManager
         if (rpm != shownRpm)
         {
             shownRpm = rpm;
-            if (d.rpmText is not null) d.rpmText.Text = Decimal(rpm) + " rpm";
+            if (d.rpmText is not null) d.rpmText.Text = Dashboard.RpmText(rpm);
         }
         if (d.rpmBar is not null) d.rpmBar.FillAmount = Math.Clamp(v.EngineRpm / MathF.Max(1f, v.Tuning.MaxRpm), 0f, 1f);
 
