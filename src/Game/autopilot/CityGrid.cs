@@ -19,6 +19,10 @@ public sealed class CityGrid
     private readonly int size;
     private readonly bool[] blocked;
     private readonly float[] cost;
+    private float[]? searchCost;
+    private int[]? searchParent;
+    private bool[]? searchClosed;
+    private readonly PriorityQueue<int, float> searchOpen = new();
 
     public CityInfo City { get; }
 
@@ -258,12 +262,15 @@ public sealed class CityGrid
         var start = NearestFree(CellOf(from));
         var goal = NearestFree(CellOf(to));
         if (start is null || goal is null) return null;
+        // The search's arrays are kept with the grid: a replan clears them instead of making new ones.
         var n = size * size;
-        var g = new float[n];
+        var g = searchCost ??= new float[n];
         Array.Fill(g, float.PositiveInfinity);
-        var parent = new int[n];
-        var closed = new bool[n];
-        var open = new PriorityQueue<int, float>();
+        var parent = searchParent ??= new int[n];
+        var closed = searchClosed ??= new bool[n];
+        Array.Clear(closed);
+        var open = searchOpen;
+        open.Clear();
         var s = start.Value.Y * size + start.Value.X;
         var t = goal.Value.Y * size + goal.Value.X;
         g[s] = 0f;

@@ -46,8 +46,11 @@ public sealed class RoutePlanner
     {
         CityInfo? best = null;
         var bestD = float.MaxValue;
-        foreach (var c in map.Cities)
+        // Indexed: asked every frame while driving, and a foreach over the list's interface allocates.
+        var cities = map.Cities;
+        for (var i = 0; i < cities.Count; i++)
         {
+            var c = cities[i];
             var d = Vector2.Distance(p, CityGrid.Flat(c.Centre));
             if (d <= c.Radius + slack && d < bestD) { best = c; bestD = d; }
         }
@@ -242,8 +245,9 @@ public sealed class RoutePlanner
 
     private bool InTown(Vector2 p)
     {
-        foreach (var c in map.Cities)
-            if (Vector2.Distance(p, CityGrid.Flat(c.Centre)) < c.Radius * 0.8f) return true;
+        var cities = map.Cities;
+        for (var i = 0; i < cities.Count; i++)
+            if (Vector2.Distance(p, CityGrid.Flat(cities[i].Centre)) < cities[i].Radius * 0.8f) return true;
         return false;
     }
 
