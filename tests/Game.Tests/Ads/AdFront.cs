@@ -29,7 +29,9 @@ public static class AdFront
     {
         Assert.True(service.IsShowing, "no ad is showing");
         var length = service.ShowingAd!.Seconds;
-        runner.RunUntil(() => service.ShowingSeconds >= length, 60 * 60,
+        // A quick worker can report the reward within the frame the countdown ends, and the ad then goes in that same
+        // frame: its end counts as having run its length.
+        runner.RunUntil(() => !service.IsShowing || service.ShowingSeconds >= length, 60 * 60,
             () => $"showing {service.IsShowing} ({service.ShowingAd?.Id}), {service.ShowingSeconds:0.00} s of {length} s, real clock {runner.Runtime.Clock.RealTime:0.00} s");
         // The reward is reported on a worker thread and the ad goes only once that report has returned.
         runner.RunUntilDone(() => !service.IsShowing, () => "the ad is still showing: its reward report has not returned");

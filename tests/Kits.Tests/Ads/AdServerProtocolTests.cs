@@ -32,7 +32,7 @@ public sealed class AdServerProtocolTests
         // Beacons travel on requests of their own: two seconds of a real ad keep the impression ahead of the reward;
         // frames run those seconds in no time, so the impression is let arrive before any further frame.
         HeadlessRunner.WaitUntil(() => server.Requests.Any(r => r.Path == "/ads/impression"), "the impression beacon's arrival");
-        w.Runner.RunUntil(() => service.ShowingSeconds >= 2, 200);
+        w.Runner.RunUntil(() => !service.IsShowing || service.ShowingSeconds >= 2, 200);
         await service.PendingCallbacks;
         Until(w, () => server.Requests.Any(r => r.Path == "/ads/reward"));
 

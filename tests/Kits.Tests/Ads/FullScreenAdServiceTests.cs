@@ -112,7 +112,8 @@ public sealed class FullScreenAdServiceTests
         Assert.True(close.ActiveSelf);
         Assert.Contains("REWARD IN 3 s", service.OverlayRoot.Transform.FindDeep("Countdown")!.SceneObject.GetComponent<Label>()!.Text);
 
-        w.Runner.RunUntil(() => service.ShowingSeconds >= 5, 60 * 4);
+        // The ad may go in the very frame its time runs out, when the worker reports the reward at once.
+        w.Runner.RunUntil(() => !service.IsShowing || service.ShowingSeconds >= 5, 60 * 4);
         // Awaiting here would free this thread for the pool, and the report could then run on it.
         HeadlessRunner.WaitUntil(() => service.PendingCallbacks.IsCompleted, "the reward report's return");
         w.Runner.Step();
