@@ -96,6 +96,33 @@ public sealed class NavigationTests
         Assert.True(Vector2.Distance(guide.Path!.Start, off) < 5f, $"the new way starts at {guide.Path.Start}, the truck is at {off}");
     }
 
+    [Fact]
+    public void The_distance_label_reads_as_the_formatted_line_at_every_point_of_the_way_in_both_units()
+    {
+        // The label's texts are made ahead and looked up: whatever the figure, it must be the line formatted afresh.
+        using var t = new GameTestRuntime();
+        var gm = Launch(t);
+        gm.AttachTrailer();
+        t.Runner.RunFor(6);
+        var guide = gm.Guide!;
+        var body = gm.vehicleObj!.GetComponent<RigidBody>()!;
+        var label = gm.dashboard!.distanceText!;
+        foreach (var miles in new[] { false, true })
+        {
+            t.Runtime.Prefs.SetInt(Dashboard.SpeedUnitsKey, miles ? 1 : 0);
+            var path = guide.Path!;
+            foreach (var share in new[] { 0.05f, 0.3f, 0.6f, 0.97f })
+            {
+                var s = path.Length * share;
+                var p = path.PointAt(s);
+                var d = path.DirectionAt(s);
+                body.Teleport(new Vector3(p.X, 0.3f, p.Y), MathEx.FromEuler(0f, MathF.Atan2(d.X, d.Y) * MathEx.Rad2Deg, 0f));
+                t.Runner.RunFrames(3);
+                Assert.Equal(gm.DistanceLine(guide.Goal, guide.DistanceLeft, miles), label.Text);
+            }
+        }
+    }
+
     [Theory]
     [InlineData(4f, false, "0 m")]
     [InlineData(344f, false, "340 m")]
