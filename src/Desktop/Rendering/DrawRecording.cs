@@ -26,6 +26,7 @@ internal sealed class DrawRecording
         public uint Vao;
         public int Offset, Count;
         public bool Indexed, Transparent;
+        public int Lights;
     }
 
     public readonly List<Pass> Passes = new();
@@ -45,9 +46,9 @@ internal sealed class DrawRecording
         Passes.Add(p);
     }
 
-    public void Add(uint vao, int offset, int count, bool indexed, bool transparent)
+    public void Add(uint vao, int offset, int count, bool indexed, bool transparent, int lights)
     {
-        Draws.Add(new Draw { Vao = vao, Offset = offset, Count = count, Indexed = indexed, Transparent = transparent });
+        Draws.Add(new Draw { Vao = vao, Offset = offset, Count = count, Indexed = indexed, Transparent = transparent, Lights = lights });
         var span = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(Passes);
         span[^1].DrawCount++;
     }

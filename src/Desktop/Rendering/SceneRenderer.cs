@@ -42,7 +42,6 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
     {
         this.textures = textures;
         shader = LoadShaderFromMemory(LitShader.Vertex, LitShader.Fragment);
-        submit = new DrawSubmitter(recording);
         locMvp = GetShaderLocation(shader, "mvp");
         locViewPos = GetShaderLocation(shader, "viewPos");
         locAmbient = GetShaderLocation(shader, "ambientColor");
@@ -54,6 +53,7 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         locLightColor = GetShaderLocation(shader, "lightColor");
         locFog = GetShaderLocation(shader, "fog");
         locFogColor = GetShaderLocation(shader, "fogColor");
+        submit = new DrawSubmitter(recording, shader, locLightCount, locLightPos, locLightDir, locLightColor);
     }
 
     public void Render(Runtime runtime)
@@ -155,6 +155,7 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         var rlCam = new Camera3D(eye, eye + Mirror(f), Mirror(u), cam.FieldOfView, cam.Orthographic ? CameraProjection.Orthographic : CameraProjection.Perspective);
 
         SetLights(cam, settings, quality, eye);
+        submit.BeginPass(in uniforms);
 
         Rlgl.Viewport(x, fbH - y - h, w, h);
         BeginMode3D(rlCam);
@@ -215,9 +216,11 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
                 Rlgl.EnableShader(shader.Id);
                 Rlgl.SetUniformMatrix(locMvp, Raymath.MatrixMultiply(p.View, p.Projection));
                 Rlgl.EnableBackfaceCulling();
+                var shown = (1 << p.Uniforms.Count) - 1;
                 for (var i = p.FirstDraw; i < p.FirstDraw + p.DrawCount; i++)
                 {
                     ref readonly var d = ref draws[i];
+                    if (d.Lights != shown) submit.Lights(in p.Uniforms, shown = d.Lights);
                     if (d.Transparent) { Rlgl.DisableDepthMask(); Rlgl.DisableBackfaceCulling(); }
                     Rlgl.EnableVertexArray(d.Vao);
                     if (d.Indexed) Rlgl.DrawVertexArrayElements(d.Offset, d.Count, null);

@@ -150,26 +150,31 @@ internal sealed class StaticTiles(int layer) : IDisposable
         return bytes;
     }
 
-    /// <summary>Draws the tiles the camera sees, joining neighbours that lie one after another in a chunk.</summary>
+    /// <summary>
+    /// Draws the tiles the camera sees, each with only the lights that reach it (a pixel pays for every light it
+    /// is given), joining neighbours that lie one after another in a chunk and are reached by the same lights.
+    /// </summary>
     public void Draw(in Frustum frustum, IDrawSink submit)
     {
         var span = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(ranges);
-        int runChunk = -1, runFirst = 0, runCount = 0;
+        int runChunk = -1, runFirst = 0, runCount = 0, runLights = 0;
         for (var i = 0; i < span.Length; i++)
         {
             ref readonly var r = ref span[i];
             if (r.ICount == 0 || !frustum.Sees(r.Bounds)) continue;
-            if (r.Chunk == runChunk && r.IFirst == runFirst + runCount)
+            var lights = submit.LightsReaching(r.Bounds);
+            if (r.Chunk == runChunk && r.IFirst == runFirst + runCount && lights == runLights)
             {
                 runCount += r.ICount;
                 continue;
             }
-            if (runChunk >= 0) submit.Draw(chunks[runChunk], runFirst, runCount, false);
+            if (runChunk >= 0) submit.Draw(chunks[runChunk], runFirst, runCount, false, runLights);
             runChunk = r.Chunk;
             runFirst = r.IFirst;
             runCount = r.ICount;
+            runLights = lights;
         }
-        if (runChunk >= 0) submit.Draw(chunks[runChunk], runFirst, runCount, false);
+        if (runChunk >= 0) submit.Draw(chunks[runChunk], runFirst, runCount, false, runLights);
     }
 
     public void Dispose()
