@@ -1,3 +1,4 @@
+using System.Buffers;
 using System.Globalization;
 using System.Text.Json;
 
@@ -44,7 +45,7 @@ public sealed partial class PreferenceStore
     {
         saveAttempted = true;
         lastSaveAttempt = TimeProvider.GetTimestamp();
-        byte[] bytes;
+        ReadOnlyMemory<byte> bytes;
         try
         {
             bytes = Serialize();
@@ -53,12 +54,12 @@ public sealed partial class PreferenceStore
         {
             return SaveFailed($"could not be encoded: {e.Message}");
         }
-        if (bytes.LongLength > maxFileBytes)
-            return SaveFailed($"would be {bytes.LongLength} bytes, over the limit of {maxFileBytes}; the previous file is kept");
+        if (bytes.Length > maxFileBytes)
+            return SaveFailed($"would be {bytes.Length} bytes, over the limit of {maxFileBytes}; the previous file is kept");
 
         try
         {
-            AtomicFile.Write(FilePath, bytes);
+            AtomicFile.Write(FilePath, bytes.Span);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException)
         {
@@ -149,12 +150,21 @@ public sealed partial class PreferenceStore
     // well-formed UTF-16 (a lone surrogate) would be mangled by UTF-8, so it travels as base64 of its
     // UTF-16 code units under "keyUtf16" / "valueUtf16" instead.
 
-    private byte[] Serialize()
+    // Kept between saves: a mission saves every few seconds, and each save would otherwise make them anew.
+    private readonly List<string> saveKeys = new();
+    private readonly ArrayBufferWriter<byte> saveBuffer = new(4096);
+    private Utf8JsonWriter? saveWriter;
+
+    private ReadOnlyMemory<byte> Serialize()
     {
-        var keys = new List<string>(entries.Keys);
+        var keys = saveKeys;
+        keys.Clear();
+        foreach (var key in entries.Keys) keys.Add(key);
         keys.Sort(StringComparer.Ordinal);
-        var output = new MemoryStream();
-        using (var w = new Utf8JsonWriter(output, new JsonWriterOptions { Indented = true }))
+        saveBuffer.ResetWrittenCount();
+        if (saveWriter is null) saveWriter = new Utf8JsonWriter(saveBuffer, new JsonWriterOptions { Indented = true });
+        else saveWriter.Reset(saveBuffer);
+        var w = saveWriter;
         {
             w.WriteStartObject();
             w.WriteNumber("version", FormatVersion);
@@ -184,8 +194,9 @@ public sealed partial class PreferenceStore
             }
             w.WriteEndArray();
             w.WriteEndObject();
+            w.Flush();
         }
-        return output.ToArray();
+        return saveBuffer.WrittenMemory;
     }
 
     private static void WriteText(Utf8JsonWriter w, string name, string text)

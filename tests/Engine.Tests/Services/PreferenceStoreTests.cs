@@ -104,6 +104,28 @@ public sealed class PreferenceStoreTests : IDisposable
     }
 
     [Fact]
+    public void A_shorter_save_by_the_same_store_leaves_nothing_of_the_longer_one_before_it()
+    {
+        // The store keeps its encoding buffer between saves: the second file must hold the second save alone.
+        var store = Reopen();
+        store.SetString("Name", new string('x', 5000));
+        store.SetInt("Coins", 7);
+        Assert.True(store.Save());
+        store.SetString("Name", "ED");
+        store.DeleteKey("Coins");
+        Assert.True(store.Save());
+
+        var again = Reopen();
+        Assert.Equal("ED", again.GetString("Name"));
+        Assert.False(again.HasKey("Coins"));
+        var written = File.ReadAllBytes(PrefsPath);
+        var fresh = new PreferenceStore(folder.File("fresh.json"));
+        fresh.SetString("Name", "ED");
+        Assert.True(fresh.Save());
+        Assert.Equal(File.ReadAllBytes(folder.File("fresh.json")), written);
+    }
+
+    [Fact]
     public void Changes_reach_the_file_only_when_saved_and_a_value_set_again_unchanged_is_not_a_change()
     {
         var store = Reopen();
