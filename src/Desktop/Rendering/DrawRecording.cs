@@ -27,7 +27,11 @@ internal sealed class DrawRecording
         public int Offset, Count;
         public bool Indexed, Transparent;
         public int Lights;
+        public Scissor Clip;
     }
+
+    /// <summary>A draw's scissor rect in frame-buffer pixels (bottom-left origin); W 0 draws unclipped.</summary>
+    public readonly record struct Scissor(int X, int Y, int W, int H);
 
     public readonly List<Pass> Passes = new();
     public readonly List<Draw> Draws = new();
@@ -46,9 +50,9 @@ internal sealed class DrawRecording
         Passes.Add(p);
     }
 
-    public void Add(uint vao, int offset, int count, bool indexed, bool transparent, int lights)
+    public void Add(uint vao, int offset, int count, bool indexed, bool transparent, int lights, Scissor clip)
     {
-        Draws.Add(new Draw { Vao = vao, Offset = offset, Count = count, Indexed = indexed, Transparent = transparent, Lights = lights });
+        Draws.Add(new Draw { Vao = vao, Offset = offset, Count = count, Indexed = indexed, Transparent = transparent, Lights = lights, Clip = clip });
         var span = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(Passes);
         span[^1].DrawCount++;
     }

@@ -12,8 +12,21 @@ internal sealed unsafe class DrawSubmitter(DrawRecording recording, Shader shade
 {
     public int Calls;
     public int Indices;
+    /// <summary>Draws of at most this many indices (the ground's two triangles) are split on screen by light.</summary>
+    public const int SplitIndices = 64;
+
     private LightUniforms pass;
     private int all, shown;
+    private View view;
+
+    /// <summary>Where the pass looks from and draws to (top-left pixels of the frame buffer), to find a light's patch of screen.</summary>
+    public struct View
+    {
+        public bool Perspective;
+        public Vector3 Eye, Forward, Right, Up;
+        public float TanHalfFov, Aspect, Near;
+        public int X, Y, W, H, FbH;
+    }
 
     public void Reset()
     {
@@ -22,9 +35,10 @@ internal sealed unsafe class DrawSubmitter(DrawRecording recording, Shader shade
     }
 
     /// <summary>The lights of the pass that follows, as the shader was just given them (all of them).</summary>
-    public void BeginPass(in LightUniforms u)
+    public void BeginPass(in LightUniforms u, in View v)
     {
         pass = u;
+        view = v;
         all = (1 << u.Count) - 1;
         shown = all;
     }
@@ -67,11 +81,113 @@ internal sealed unsafe class DrawSubmitter(DrawRecording recording, Shader shade
             Lights(in pass, lights);
             shown = lights;
         }
+        if (lights != 0 && count <= SplitIndices && LitPatch(lights, out var x0, out var y0, out var x1, out var y1))
+        {
+            // A few big triangles (the ground) cover the screen while the lights reach a patch of it: the
+            // patch is drawn with them and the rest of the viewport without, each pixel in exactly one part.
+            int vx = view.X, vy = view.Y, vr = view.X + view.W, vb = view.Y + view.H;
+            Rlgl.EnableScissorTest();
+            Part(chunk, first, count, transparent, 0, vx, vy, vr, y0);
+            Part(chunk, first, count, transparent, 0, vx, y0, x0, y1);
+            Part(chunk, first, count, transparent, lights, x0, y0, x1, y1);
+            Part(chunk, first, count, transparent, 0, x1, y0, vr, y1);
+            Part(chunk, first, count, transparent, 0, vx, y1, vr, vb);
+            Rlgl.DisableScissorTest();
+            return;
+        }
+        Issue(chunk, first, count, transparent, lights, default);
+    }
+
+    private void Part(MeshChunk chunk, int first, int count, bool transparent, int lights, int x0, int y0, int x1, int y1)
+    {
+        if (x1 <= x0 || y1 <= y0) return;
+        var scissor = new DrawRecording.Scissor(x0, view.FbH - y1, x1 - x0, y1 - y0);
+        Rlgl.Scissor(scissor.X, scissor.Y, scissor.W, scissor.H);
+        Issue(chunk, first, count, transparent, lights, scissor);
+    }
+
+    private void Issue(MeshChunk chunk, int first, int count, bool transparent, int lights, DrawRecording.Scissor scissor)
+    {
+        if (lights != shown)
+        {
+            Lights(in pass, lights);
+            shown = lights;
+        }
         Rlgl.EnableVertexArray(chunk.Vao);
         Rlgl.DrawVertexArrayElements(first, count, null);
         Calls++;
         Indices += count;
-        recording.Add(chunk.Vao, first, count, true, transparent, lights);
+        recording.Add(chunk.Vao, first, count, true, transparent, lights, scissor);
+    }
+
+    /// <summary>
+    /// The pixels (top-left, end exclusive) the lights in <paramref name="mask"/> can reach: the projected corners
+    /// of each light's cone or box, a few pixels wider. False when that is the whole viewport or cannot be told (a light
+    /// around or behind the eye), and the draw goes whole.
+    /// </summary>
+    internal bool LitPatch(int mask, out int x0, out int y0, out int x1, out int y1)
+    {
+        x0 = y0 = x1 = y1 = 0;
+        if (!view.Perspective || view.W <= 0 || view.H <= 0) return false;
+        float minX = float.MaxValue, minY = float.MaxValue, maxX = float.MinValue, maxY = float.MinValue;
+        var sx = 0.5f * view.W / (view.TanHalfFov * view.Aspect);
+        var sy = 0.5f * view.H / view.TanHalfFov;
+        for (var i = 0; i < pass.Count; i++)
+        {
+            if ((mask & (1 << i)) == 0) continue;
+            var p = pass.Position[i];
+            var d = pass.Direction[i];
+            var c = new Vector3(p.X, p.Y, -p.Z);
+            var r = p.W * 1.001f + 0.05f;
+            // A spot lights nothing outside its cone: the cone as far as its reach, with a little more angle,
+            // lies inside the apex and a square around its far disc. Wide spots and point lights take their box.
+            var half = d.W > -1.5f ? MathF.Acos(Math.Clamp(d.W, -1f, 1f)) + 0.02f : MathF.PI;
+            var cone = half < 1.2f;
+            var axis = Vector3.Normalize(new Vector3(d.X, d.Y, -d.Z));
+            var side = Vector3.Normalize(Vector3.Cross(axis, MathF.Abs(axis.Y) < 0.9f ? Vector3.UnitY : Vector3.UnitX));
+            var other = Vector3.Cross(axis, side);
+            var disc = r * MathF.Tan(half);
+            // A light wholly behind the eye reaches no pixel; one around the eye cannot be bounded this way.
+            var behind = 0;
+            var corners = cone ? 5 : 8;
+            for (var k = 0; k < corners; k++)
+            {
+                var corner = !cone
+                    ? c + new Vector3((k & 1) != 0 ? r : -r, (k & 2) != 0 ? r : -r, (k & 4) != 0 ? r : -r)
+                    : k == 4 ? c : c + axis * r + side * ((k & 1) != 0 ? disc : -disc) + other * ((k & 2) != 0 ? disc : -disc);
+                if (Vector3.Dot(corner - view.Eye, view.Forward) < view.Near * 0.5f) behind++;
+            }
+            if (behind == corners) continue;
+            if (behind > 0) return false;
+            for (var k = 0; k < corners; k++)
+            {
+                var corner = !cone
+                    ? c + new Vector3((k & 1) != 0 ? r : -r, (k & 2) != 0 ? r : -r, (k & 4) != 0 ? r : -r)
+                    : k == 4 ? c : c + axis * r + side * ((k & 1) != 0 ? disc : -disc) + other * ((k & 2) != 0 ? disc : -disc);
+                var v = corner - view.Eye;
+                var z = Vector3.Dot(v, view.Forward);
+                if (z < view.Near * 0.5f) return false;
+                var px = view.X + 0.5f * view.W + Vector3.Dot(v, view.Right) / z * sx;
+                var py = view.Y + 0.5f * view.H - Vector3.Dot(v, view.Up) / z * sy;
+                minX = MathF.Min(minX, px);
+                maxX = MathF.Max(maxX, px);
+                minY = MathF.Min(minY, py);
+                maxY = MathF.Max(maxY, py);
+            }
+        }
+        if (minX > maxX)
+        {
+            // No light in front of the eye: the whole draw goes unlit.
+            x0 = x1 = view.X;
+            y0 = y1 = view.Y;
+            return true;
+        }
+        const float Margin = 4f;
+        x0 = (int)MathF.Floor(Math.Clamp(minX - Margin, view.X, view.X + view.W));
+        x1 = (int)MathF.Ceiling(Math.Clamp(maxX + Margin, view.X, view.X + view.W));
+        y0 = (int)MathF.Floor(Math.Clamp(minY - Margin, view.Y, view.Y + view.H));
+        y1 = (int)MathF.Ceiling(Math.Clamp(maxY + Margin, view.Y, view.Y + view.H));
+        return (long)(x1 - x0) * (y1 - y0) < (long)view.W * view.H;
     }
 
     /// <summary>Gives the shader the lights of <paramref name="u"/> in <paramref name="mask"/>, in their order.</summary>

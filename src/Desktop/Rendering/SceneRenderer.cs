@@ -155,7 +155,13 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         var rlCam = new Camera3D(eye, eye + Mirror(f), Mirror(u), cam.FieldOfView, cam.Orthographic ? CameraProjection.Orthographic : CameraProjection.Perspective);
 
         SetLights(cam, settings, quality, eye);
-        submit.BeginPass(in uniforms);
+        submit.BeginPass(in uniforms, new DrawSubmitter.View
+        {
+            Perspective = !cam.Orthographic,
+            Eye = p, Forward = f, Right = t.Right, Up = u,
+            TanHalfFov = MathF.Tan(cam.FieldOfView * MathEx.Deg2Rad * 0.5f), Aspect = (float)((double)w / h), Near = cam.NearClip,
+            X = x, Y = y, W = w, H = h, FbH = fbH,
+        });
 
         Rlgl.Viewport(x, fbH - y - h, w, h);
         BeginMode3D(rlCam);
@@ -222,9 +228,11 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
                     ref readonly var d = ref draws[i];
                     if (d.Lights != shown) submit.Lights(in p.Uniforms, shown = d.Lights);
                     if (d.Transparent) { Rlgl.DisableDepthMask(); Rlgl.DisableBackfaceCulling(); }
+                    if (d.Clip.W > 0) { Rlgl.EnableScissorTest(); Rlgl.Scissor(d.Clip.X, d.Clip.Y, d.Clip.W, d.Clip.H); }
                     Rlgl.EnableVertexArray(d.Vao);
                     if (d.Indexed) Rlgl.DrawVertexArrayElements(d.Offset, d.Count, null);
                     else Rlgl.DrawVertexArray(d.Offset, d.Count);
+                    if (d.Clip.W > 0) Rlgl.DisableScissorTest();
                     if (d.Transparent) { Rlgl.EnableDepthMask(); Rlgl.EnableBackfaceCulling(); }
                 }
                 Rlgl.DisableVertexArray();

@@ -63,6 +63,7 @@ internal sealed class StaticTiles(int layer) : IDisposable
         Array.Sort(order, 0, shapes.Count);
 
         long tile = long.MinValue;
+        var lastWide = false;
         for (var n = 0; n < shapes.Count; n++)
         {
             var s = shapes[order[n].Order];
@@ -75,7 +76,10 @@ internal sealed class StaticTiles(int layer) : IDisposable
                 tile = long.MinValue;
             }
             var c = chunks[current];
-            if (key != tile)
+            // A shape wider than a tile (the ground) gets a range of its own, in its place: its box would
+            // otherwise make the tile's neighbours count as seen and lit from everywhere.
+            var wide = s.WorldRadius > TileSize;
+            if (key != tile || wide || lastWide)
             {
                 ranges.Add(new TileRange { Chunk = current, IFirst = c.IndexUsed, Bounds = Bounds.Empty });
                 tile = key;
@@ -91,6 +95,7 @@ internal sealed class StaticTiles(int layer) : IDisposable
             s.RenderTag = slot;
             slots.Add(slot);
             LiveCount++;
+            lastWide = wide;
         }
     }
 

@@ -17,7 +17,7 @@ public class LightReachTests
         u.Position[0] = new Vector4(10f, 0f, 0f, 5f);
         u.Position[1] = new Vector4(0f, 0f, -20f, 3f);
         var s = new DrawSubmitter(new DrawRecording(), default, -1, -1, -1, -1);
-        s.BeginPass(in u);
+        s.BeginPass(in u, default);
         return s;
     }
 
@@ -34,5 +34,43 @@ public class LightReachTests
     {
         var box = new Bounds(new Vector3(x0, y0, z0), new Vector3(x1, y1, z1));
         Assert.Equal(lights, Submitter().LightsReaching(in box));
+    }
+
+    // A camera at the origin looking along engine +Z at a 1280 x 720 viewport, 60 degrees high.
+    private static DrawSubmitter Looking(Vector4 position, Vector4 direction)
+    {
+        var u = new LightUniforms { Count = 1 };
+        u.Position[0] = position;
+        u.Direction[0] = direction;
+        var s = new DrawSubmitter(new DrawRecording(), default, -1, -1, -1, -1);
+        s.BeginPass(in u, new DrawSubmitter.View
+        {
+            Perspective = true, Eye = Vector3.Zero, Forward = Vector3.UnitZ, Right = Vector3.UnitX, Up = Vector3.UnitY,
+            TanHalfFov = MathF.Tan(MathF.PI / 6f), Aspect = 1280f / 720f, Near = 0.1f, W = 1280, H = 720, FbH = 720,
+        });
+        return s;
+    }
+
+    [Fact]
+    public void The_ground_is_lit_only_in_the_patch_of_screen_its_lights_can_reach()
+    {
+        // A point light 40 m ahead and 10 m to the right, reaching 3 m: a small patch right of the centre.
+        var point = Looking(new Vector4(10f, 0f, -40f, 3f), new Vector4(0f, 0f, 0f, -2f));
+        Assert.True(point.LitPatch(1, out var x0, out var y0, out var x1, out var y1));
+        var centreX = 640f + 10f / 40f / (MathF.Tan(MathF.PI / 6f) * 1280f / 720f) * 640f;
+        Assert.InRange(centreX, x0 + 20, x1 - 20);
+        Assert.InRange(360f, y0 + 20, y1 - 20);
+        Assert.True((x1 - x0) * (y1 - y0) < 1280 * 720 / 20);
+
+        // A narrow spot there pointing away from the camera reaches further, but only inside its cone.
+        var spot = Looking(new Vector4(10f, 0f, -40f, 30f), new Vector4(0f, 0f, -1f, MathF.Cos(0.2f)));
+        Assert.True(spot.LitPatch(1, out x0, out _, out x1, out _));
+        Assert.InRange(centreX, x0, x1);
+        Assert.True(x0 > 640, "the cone stays right of the centre");
+
+        // Wholly behind the eye: nothing lit. Around the eye: no patch, the draw goes whole.
+        Assert.True(Looking(new Vector4(0f, 0f, 20f, 3f), new Vector4(0f, 0f, 0f, -2f)).LitPatch(1, out x0, out _, out x1, out _));
+        Assert.Equal(x0, x1);
+        Assert.False(Looking(new Vector4(0f, 0f, -1f, 3f), new Vector4(0f, 0f, 0f, -2f)).LitPatch(1, out _, out _, out _, out _));
     }
 }
