@@ -72,7 +72,7 @@ internal sealed unsafe class DrawSubmitter(DrawRecording recording, Shader shade
         }
     }
 
-    public void Draw(MeshChunk chunk, int first, int count, bool transparent, int lights = -1)
+    public void Draw(MeshChunk chunk, int first, int count, bool transparent, int lights = -1, Bounds? box = null)
     {
         if (count <= 0 || !chunk.Ready) return;
         lights &= all;
@@ -81,7 +81,7 @@ internal sealed unsafe class DrawSubmitter(DrawRecording recording, Shader shade
             Lights(in pass, lights);
             shown = lights;
         }
-        if (lights != 0 && count <= SplitIndices && LitPatch(lights, out var x0, out var y0, out var x1, out var y1))
+        if (lights != 0 && count <= SplitIndices && LitPatch(lights, box ?? Everywhere, out var x0, out var y0, out var x1, out var y1))
         {
             // A few big triangles (the ground) cover the screen while the lights reach a patch of it: the
             // patch is drawn with them and the rest of the viewport without, each pixel in exactly one part.
@@ -97,6 +97,43 @@ internal sealed unsafe class DrawSubmitter(DrawRecording recording, Shader shade
         }
         Issue(chunk, first, count, transparent, lights, default);
     }
+
+    private enum Reach { None, Unknown, Patch }
+
+    private readonly record struct ScreenRect(float X0, float Y0, float X1, float Y1)
+    {
+        public ScreenRect Intersect(in ScreenRect o) => new(MathF.Max(X0, o.X0), MathF.Max(Y0, o.Y0), MathF.Min(X1, o.X1), MathF.Min(Y1, o.Y1));
+    }
+
+    /// <summary>The screen rect around points: none when all lie behind the eye, unknown when some do.</summary>
+    private Reach Project(ReadOnlySpan<Vector3> points, out ScreenRect rect)
+    {
+        rect = default;
+        var behind = 0;
+        foreach (var q in points)
+            if (Vector3.Dot(q - view.Eye, view.Forward) < view.Near * 0.5f) behind++;
+        if (behind == points.Length) return Reach.None;
+        if (behind > 0) return Reach.Unknown;
+        var sx = 0.5f * view.W / (view.TanHalfFov * view.Aspect);
+        var sy = 0.5f * view.H / view.TanHalfFov;
+        float minX = float.MaxValue, minY = float.MaxValue, maxX = float.MinValue, maxY = float.MinValue;
+        foreach (var q in points)
+        {
+            var v = q - view.Eye;
+            var z = Vector3.Dot(v, view.Forward);
+            var px = view.X + 0.5f * view.W + Vector3.Dot(v, view.Right) / z * sx;
+            var py = view.Y + 0.5f * view.H - Vector3.Dot(v, view.Up) / z * sy;
+            minX = MathF.Min(minX, px);
+            maxX = MathF.Max(maxX, px);
+            minY = MathF.Min(minY, py);
+            maxY = MathF.Max(maxY, py);
+        }
+        rect = new ScreenRect(minX, minY, maxX, maxY);
+        return Reach.Patch;
+    }
+
+    private static Vector3 Corner(Vector3 lo, Vector3 hi, int k) =>
+        new((k & 1) != 0 ? hi.X : lo.X, (k & 2) != 0 ? hi.Y : lo.Y, (k & 4) != 0 ? hi.Z : lo.Z);
 
     private void Part(MeshChunk chunk, int first, int count, bool transparent, int lights, int x0, int y0, int x1, int y1)
     {
@@ -122,16 +159,18 @@ internal sealed unsafe class DrawSubmitter(DrawRecording recording, Shader shade
 
     /// <summary>
     /// The pixels (top-left, end exclusive) the lights in <paramref name="mask"/> can reach: the projected corners
-    /// of each light's cone or box, a few pixels wider. False when that is the whole viewport or cannot be told (a light
+    /// of each light's cone or box cut to the draw's box, a few pixels wider. False when that is the whole viewport or cannot be told (a light
     /// around or behind the eye), and the draw goes whole.
     /// </summary>
-    internal bool LitPatch(int mask, out int x0, out int y0, out int x1, out int y1)
+    private static readonly Bounds Everywhere = new(new Vector3(float.MinValue), new Vector3(float.MaxValue));
+
+    internal bool LitPatch(int mask, in Bounds box, out int x0, out int y0, out int x1, out int y1)
     {
         x0 = y0 = x1 = y1 = 0;
         if (!view.Perspective || view.W <= 0 || view.H <= 0) return false;
         float minX = float.MaxValue, minY = float.MaxValue, maxX = float.MinValue, maxY = float.MinValue;
-        var sx = 0.5f * view.W / (view.TanHalfFov * view.Aspect);
-        var sy = 0.5f * view.H / view.TanHalfFov;
+        Span<Vector3> hull = stackalloc Vector3[8];
+        Span<Vector3> cut = stackalloc Vector3[8];
         for (var i = 0; i < pass.Count; i++)
         {
             if ((mask & (1 << i)) == 0) continue;
@@ -147,33 +186,34 @@ internal sealed unsafe class DrawSubmitter(DrawRecording recording, Shader shade
             var side = Vector3.Normalize(Vector3.Cross(axis, MathF.Abs(axis.Y) < 0.9f ? Vector3.UnitY : Vector3.UnitX));
             var other = Vector3.Cross(axis, side);
             var disc = r * MathF.Tan(half);
-            // A light wholly behind the eye reaches no pixel; one around the eye cannot be bounded this way.
-            var behind = 0;
+            // Two bounds of what the light reaches, both projected: its cone or box as it is, and its volume's
+            // box cut to the draw's box (the flat ground keeps only the pool on it). The patch is where both fall.
+            var lo = new Vector3(float.MaxValue);
+            var hi = new Vector3(float.MinValue);
             var corners = cone ? 5 : 8;
             for (var k = 0; k < corners; k++)
             {
-                var corner = !cone
-                    ? c + new Vector3((k & 1) != 0 ? r : -r, (k & 2) != 0 ? r : -r, (k & 4) != 0 ? r : -r)
+                hull[k] = !cone
+                    ? Corner(c - new Vector3(r), c + new Vector3(r), k)
                     : k == 4 ? c : c + axis * r + side * ((k & 1) != 0 ? disc : -disc) + other * ((k & 2) != 0 ? disc : -disc);
-                if (Vector3.Dot(corner - view.Eye, view.Forward) < view.Near * 0.5f) behind++;
+                lo = Vector3.Min(lo, hull[k]);
+                hi = Vector3.Max(hi, hull[k]);
             }
-            if (behind == corners) continue;
-            if (behind > 0) return false;
-            for (var k = 0; k < corners; k++)
-            {
-                var corner = !cone
-                    ? c + new Vector3((k & 1) != 0 ? r : -r, (k & 2) != 0 ? r : -r, (k & 4) != 0 ? r : -r)
-                    : k == 4 ? c : c + axis * r + side * ((k & 1) != 0 ? disc : -disc) + other * ((k & 2) != 0 ? disc : -disc);
-                var v = corner - view.Eye;
-                var z = Vector3.Dot(v, view.Forward);
-                if (z < view.Near * 0.5f) return false;
-                var px = view.X + 0.5f * view.W + Vector3.Dot(v, view.Right) / z * sx;
-                var py = view.Y + 0.5f * view.H - Vector3.Dot(v, view.Up) / z * sy;
-                minX = MathF.Min(minX, px);
-                maxX = MathF.Max(maxX, px);
-                minY = MathF.Min(minY, py);
-                maxY = MathF.Max(maxY, py);
-            }
+            lo = Vector3.Max(lo, box.Min);
+            hi = Vector3.Min(hi, box.Max);
+            if (lo.X > hi.X || lo.Y > hi.Y || lo.Z > hi.Z) continue;
+            var whole = Project(hull[..corners], out var a);
+            if (whole == Reach.None) continue;
+            for (var k = 0; k < 8; k++) cut[k] = Corner(lo, hi, k);
+            var part = Project(cut, out var b);
+            if (part == Reach.None) continue;
+            if (whole == Reach.Unknown && part == Reach.Unknown) return false;
+            var rect = whole == Reach.Unknown ? b : part == Reach.Unknown ? a : a.Intersect(b);
+            if (rect.X0 > rect.X1 || rect.Y0 > rect.Y1) continue;
+            minX = MathF.Min(minX, rect.X0);
+            maxX = MathF.Max(maxX, rect.X1);
+            minY = MathF.Min(minY, rect.Y0);
+            maxY = MathF.Max(maxY, rect.Y1);
         }
         if (minX > maxX)
         {

@@ -3,8 +3,9 @@ namespace IronHaul.Desktop.Rendering;
 /// <summary>Where the tiles and batches send their draws: the graphics card in the window, a list in tests.</summary>
 internal interface IDrawSink
 {
-    /// <summary>Draws indices of a chunk lit by the pass's lights in <paramref name="lights"/> (bit i for light i; -1 all).</summary>
-    void Draw(MeshChunk chunk, int first, int count, bool transparent, int lights = -1);
+    /// <summary>Draws indices of a chunk lit by the pass's lights in <paramref name="lights"/> (bit i for light i; -1 all),
+    /// whose triangles lie in <paramref name="box"/> when it is given.</summary>
+    void Draw(MeshChunk chunk, int first, int count, bool transparent, int lights = -1, Bounds? box = null);
 
     /// <summary>The pass's lights whose reach can touch the box; a light outside adds nothing to any pixel in it.</summary>
     int LightsReaching(in Bounds box) => -1;

@@ -163,6 +163,7 @@ internal sealed class StaticTiles(int layer) : IDisposable
     {
         var span = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(ranges);
         int runChunk = -1, runFirst = 0, runCount = 0, runLights = 0;
+        var runBounds = Bounds.Empty;
         for (var i = 0; i < span.Length; i++)
         {
             ref readonly var r = ref span[i];
@@ -171,15 +172,17 @@ internal sealed class StaticTiles(int layer) : IDisposable
             if (r.Chunk == runChunk && r.IFirst == runFirst + runCount && lights == runLights)
             {
                 runCount += r.ICount;
+                runBounds = runBounds.Union(r.Bounds);
                 continue;
             }
-            if (runChunk >= 0) submit.Draw(chunks[runChunk], runFirst, runCount, false, runLights);
+            if (runChunk >= 0) submit.Draw(chunks[runChunk], runFirst, runCount, false, runLights, runBounds);
             runChunk = r.Chunk;
             runFirst = r.IFirst;
             runCount = r.ICount;
             runLights = lights;
+            runBounds = r.Bounds;
         }
-        if (runChunk >= 0) submit.Draw(chunks[runChunk], runFirst, runCount, false, runLights);
+        if (runChunk >= 0) submit.Draw(chunks[runChunk], runFirst, runCount, false, runLights, runBounds);
     }
 
     public void Dispose()

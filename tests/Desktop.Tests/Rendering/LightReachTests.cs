@@ -36,6 +36,8 @@ public class LightReachTests
         Assert.Equal(lights, Submitter().LightsReaching(in box));
     }
 
+    private static readonly Bounds Everywhere = new(new Vector3(-1e6f), new Vector3(1e6f));
+
     // A camera at the origin looking along engine +Z at a 1280 x 720 viewport, 60 degrees high.
     private static DrawSubmitter Looking(Vector4 position, Vector4 direction)
     {
@@ -56,7 +58,7 @@ public class LightReachTests
     {
         // A point light 40 m ahead and 10 m to the right, reaching 3 m: a small patch right of the centre.
         var point = Looking(new Vector4(10f, 0f, -40f, 3f), new Vector4(0f, 0f, 0f, -2f));
-        Assert.True(point.LitPatch(1, out var x0, out var y0, out var x1, out var y1));
+        Assert.True(point.LitPatch(1, Everywhere, out var x0, out var y0, out var x1, out var y1));
         var centreX = 640f + 10f / 40f / (MathF.Tan(MathF.PI / 6f) * 1280f / 720f) * 640f;
         Assert.InRange(centreX, x0 + 20, x1 - 20);
         Assert.InRange(360f, y0 + 20, y1 - 20);
@@ -64,13 +66,13 @@ public class LightReachTests
 
         // A narrow spot there pointing away from the camera reaches further, but only inside its cone.
         var spot = Looking(new Vector4(10f, 0f, -40f, 30f), new Vector4(0f, 0f, -1f, MathF.Cos(0.2f)));
-        Assert.True(spot.LitPatch(1, out x0, out _, out x1, out _));
+        Assert.True(spot.LitPatch(1, Everywhere, out x0, out _, out x1, out _));
         Assert.InRange(centreX, x0, x1);
         Assert.True(x0 > 640, "the cone stays right of the centre");
 
         // Wholly behind the eye: nothing lit. Around the eye: no patch, the draw goes whole.
-        Assert.True(Looking(new Vector4(0f, 0f, 20f, 3f), new Vector4(0f, 0f, 0f, -2f)).LitPatch(1, out x0, out _, out x1, out _));
+        Assert.True(Looking(new Vector4(0f, 0f, 20f, 3f), new Vector4(0f, 0f, 0f, -2f)).LitPatch(1, Everywhere, out x0, out _, out x1, out _));
         Assert.Equal(x0, x1);
-        Assert.False(Looking(new Vector4(0f, 0f, -1f, 3f), new Vector4(0f, 0f, 0f, -2f)).LitPatch(1, out _, out _, out _, out _));
+        Assert.False(Looking(new Vector4(0f, 0f, -1f, 3f), new Vector4(0f, 0f, 0f, -2f)).LitPatch(1, Everywhere, out _, out _, out _, out _));
     }
 }

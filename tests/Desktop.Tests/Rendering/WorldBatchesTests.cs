@@ -152,7 +152,7 @@ public class WorldBatchesTests : IDisposable
     {
         public readonly List<(int First, int Count)> Draws = new();
 
-        public void Draw(MeshChunk chunk, int first, int count, bool transparent, int lights = -1) => Draws.Add((first, count));
+        public void Draw(MeshChunk chunk, int first, int count, bool transparent, int lights = -1, Bounds? box = null) => Draws.Add((first, count));
 
         public void Blending(bool on) { }
     }
