@@ -11,13 +11,8 @@ public class AdScreenshotTests(ITestOutputHelper output)
     [Fact]
     public void A_first_run_with_a_player_shows_the_consent_question_above_the_menu_and_a_no_lets_the_game_go_on()
     {
-        using var display = VirtualDisplay.Open(out var why);
-        if (display is null)
-        {
-            Assert.False(VirtualDisplay.OnCi, $"Window test cannot run on CI: {why}");
-            output.WriteLine($"Skipped locally: {why}");
-            return;
-        }
+        using var display = VirtualDisplay.OpenOrSkip(output);
+        if (display is null) return;
         var folder = Directory.CreateTempSubdirectory("ironhaul-consent-").FullName;
         var asked = Path.Combine(folder, "asked.png");
         var env = new Dictionary<string, string> { ["DISPLAY"] = display.Display, ["IRONHAUL_DATA_DIR"] = Path.Combine(folder, "data") };

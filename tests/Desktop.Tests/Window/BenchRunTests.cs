@@ -10,13 +10,8 @@ public class BenchRunTests(ITestOutputHelper output)
     [Fact]
     public void An_uncapped_mission_run_shows_the_scene_after_its_settling_frames_and_reports_its_draws_beside_a_bare_replay()
     {
-        using var display = VirtualDisplay.Open(out var why);
-        if (display is null)
-        {
-            Assert.False(VirtualDisplay.OnCi, $"Window test cannot run on CI: {why}");
-            output.WriteLine($"Skipped locally: {why}");
-            return;
-        }
+        using var display = VirtualDisplay.OpenOrSkip(output);
+        if (display is null) return;
         var run = HostProcess.Run(["--scene", "GamePlay", "--level", "18", "--frames", "90", "--bench", "--uncapped"],
             new Dictionary<string, string> { ["DISPLAY"] = display.Display });
         output.WriteLine(run.Stdout);

@@ -12,13 +12,8 @@ public class MenuScreenshotTests(ITestOutputHelper output)
     [Fact]
     public void The_main_menu_at_1024x600_draws_its_buttons_where_they_answer_and_the_keyboard_focus_frame_around_PLAY()
     {
-        using var display = VirtualDisplay.Open(out var why);
-        if (display is null)
-        {
-            Assert.False(VirtualDisplay.OnCi, $"Window test cannot run on CI: {why}");
-            output.WriteLine($"Skipped locally: {why}");
-            return;
-        }
+        using var display = VirtualDisplay.OpenOrSkip(output);
+        if (display is null) return;
         var data = Directory.CreateTempSubdirectory("ironhaul-menu-").FullName;
         var prefs = new PreferenceStore(Path.Combine(data, "prefs.json"));
         prefs.SetInt("PrivacyPolicy", 1);

@@ -20,13 +20,8 @@ public class ScreenshotTests(ITestOutputHelper output)
     [Fact]
     public void The_demo_scene_draws_sky_lit_shapes_and_interface_widgets_in_a_1280x720_screenshot()
     {
-        using var display = VirtualDisplay.Open(out var why);
-        if (display is null)
-        {
-            Assert.False(VirtualDisplay.OnCi, $"Window test cannot run on CI: {why}");
-            output.WriteLine($"Skipped locally: {why}");
-            return;
-        }
+        using var display = VirtualDisplay.OpenOrSkip(output);
+        if (display is null) return;
         var shot = Path.Combine(Directory.CreateTempSubdirectory("ironhaul-shot-").FullName, "shot.png");
         var run = HostProcess.Run(["--scene", DemoScene.Name, "--frames", "120", "--screenshot", shot],
             new Dictionary<string, string> { ["DISPLAY"] = display.Display });

@@ -37,13 +37,8 @@ public class StartUpTests(ITestOutputHelper output)
     [Fact]
     public void Without_a_sound_card_the_window_start_says_so_in_one_line()
     {
-        using var display = VirtualDisplay.Open(out var why);
-        if (display is null)
-        {
-            Assert.False(VirtualDisplay.OnCi, $"Window test cannot run on CI: {why}");
-            output.WriteLine($"Skipped locally: {why}");
-            return;
-        }
+        using var display = VirtualDisplay.OpenOrSkip(output);
+        if (display is null) return;
         // An empty sound configuration is a machine with no card: every device ALSA is asked for is unknown.
         var folder = Directory.CreateTempSubdirectory("ironhaul-nosound-").FullName;
         var config = Path.Combine(folder, "asound.conf");

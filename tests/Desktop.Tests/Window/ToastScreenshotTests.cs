@@ -12,13 +12,8 @@ public class ToastScreenshotTests(ITestOutputHelper output)
     [Fact]
     public void The_test_note_from_the_pause_menu_shows_as_a_toast_about_ten_seconds_later_in_a_window_without_a_session_bus()
     {
-        using var display = VirtualDisplay.Open(out var why);
-        if (display is null)
-        {
-            Assert.False(VirtualDisplay.OnCi, $"Window test cannot run on CI: {why}");
-            output.WriteLine($"Skipped locally: {why}");
-            return;
-        }
+        using var display = VirtualDisplay.OpenOrSkip(output);
+        if (display is null) return;
         var shot = Path.Combine(Directory.CreateTempSubdirectory("ironhaul-toast-").FullName, "toast.png");
         // Start the mission, pause, open the notification settings, send the test note, go back and resume; the
         // note is due ten seconds later (frame ~725) and shows for five.

@@ -18,6 +18,16 @@ internal sealed class VirtualDisplay : IDisposable
         this.server = server;
     }
 
+    /// <summary>The display for a window test, or null when the test is to be skipped locally (a failure on CI).</summary>
+    public static VirtualDisplay? OpenOrSkip(Xunit.Abstractions.ITestOutputHelper output)
+    {
+        var display = Open(out var why);
+        if (display is not null) return display;
+        Assert.False(OnCi, $"Window test cannot run on CI: {why}");
+        output.WriteLine($"Skipped locally: {why}");
+        return null;
+    }
+
     /// <summary>Null (with the reason) when no display can be had; on CI that is a failure, locally a skip.</summary>
     public static VirtualDisplay? Open(out string why)
     {
