@@ -86,6 +86,7 @@ public static class RenderBench
                 else if (code != 0) Console.Error.WriteLine(output);
             }
             PrintTable(rows);
+            PrintTail(rows);
             return 0;
         }
         finally
@@ -103,10 +104,25 @@ public static class RenderBench
         string F(JsonElement e, string name, string format = "0.00") =>
             e.TryGetProperty(name, out var v) ? v.GetDouble().ToString(format, CultureInfo.InvariantCulture) : "-";
         Console.WriteLine();
-        Console.WriteLine("| run | mean ms | p50 ms | p99 ms | max ms | frames > 16.7 ms once shown | CPU ms | draw calls | vertices (indices) | uploaded B | bare mean ms | bare p99 ms | bare CPU ms | ratio | B allocated/frame |");
-        Console.WriteLine("|---|---|---|---|---|---|---|---|---|---|---|---|---|---|---|");
+        Console.WriteLine("| run | mean ms | p50 ms | p99 ms | p99 once shown ms | max ms | frames > 16.7 ms once shown | CPU ms | draw calls | vertices (indices) | uploaded B | bare mean ms | bare p99 ms | bare CPU ms | ratio | B allocated/frame |");
+        Console.WriteLine("|---|---|---|---|---|---|---|---|---|---|---|---|---|---|---|---|");
         foreach (var (label, e) in rows)
-            Console.WriteLine($"| {label} | {F(e, "meanMs")} | {F(e, "p50Ms")} | {F(e, "p99Ms")} | {F(e, "maxMs", "0")} | {F(e, "framesOver16msShown", "0")} | {F(e, "cpuMs", "0.0")} | {F(e, "drawCalls", "0.#")} | {F(e, "vertices", "0")} | {F(e, "uploadedBytes", "0")} | {F(e, "bareMeanMs")} | {F(e, "bareP99Ms")} | {F(e, "bareCpuMs", "0.0")} | {F(e, "ratio")} | {F(e, e.TryGetProperty("bytesPerFrame", out _) ? "bytesPerFrame" : "allocatedBytesPerFrame", "0.#")} |");
+            Console.WriteLine($"| {label} | {F(e, "meanMs")} | {F(e, "p50Ms")} | {F(e, "p99Ms")} | {F(e, "p99ShownMs")} | {F(e, "maxMs", "0")} | {F(e, "framesOver16msShown", "0")} | {F(e, "cpuMs", "0.0")} | {F(e, "drawCalls", "0.#")} | {F(e, "vertices", "0")} | {F(e, "uploadedBytes", "0")} | {F(e, "bareMeanMs")} | {F(e, "bareP99Ms")} | {F(e, "bareCpuMs", "0.0")} | {F(e, "ratio")} | {F(e, e.TryGetProperty("bytesPerFrame", out _) ? "bytesPerFrame" : "allocatedBytesPerFrame", "0.#")} |");
+    }
+
+    /// <summary>Where the slowest frames' time goes: each section's mean over the frames at or above the p99.</summary>
+    private static void PrintTail(List<(string Label, JsonElement Stats)> rows)
+    {
+        string[] sections = ["gameMs", "worldMs", "interfaceMs", "presentMs", "otherMs"];
+        Console.WriteLine();
+        Console.WriteLine("| slowest 1% once shown, mean ms | game | world | interface | present | other |");
+        Console.WriteLine("|---|---|---|---|---|---|");
+        foreach (var (label, e) in rows)
+        {
+            if (!e.TryGetProperty("p99Tail", out var tail)) continue;
+            var cells = sections.Select(s => tail.TryGetProperty(s, out var v) ? v.GetDouble().ToString("0.00", CultureInfo.InvariantCulture) : "-");
+            Console.WriteLine($"| {label} | {string.Join(" | ", cells)} |");
+        }
     }
 
     private static string? FindRoot()

@@ -194,7 +194,6 @@ internal static class DesktopHost
         var shotTaken = false;
         Scene? shownScene = null;
         var settling = 0;
-        var offscreen = default(RenderTexture2D);
         try
         {
             while (!WindowShouldClose())
@@ -220,7 +219,7 @@ internal static class DesktopHost
                 if (settling > 0 && !LimitReached(runtime, o))
                 {
                     settling--;
-                    offscreen = DrawOffscreen(offscreen, world, ui, runtime);
+                    DrawUnshown(world, ui, runtime);
                     PollInputEvents();
                     audio.Update(runtime);
                     textures.NextFrame();
@@ -262,7 +261,6 @@ internal static class DesktopHost
         }
         finally
         {
-            if (offscreen.Id != 0) UnloadRenderTexture(offscreen);
             audio.Dispose();
             ui.Dispose();
             world.Dispose();
@@ -273,21 +271,20 @@ internal static class DesktopHost
     }
 
     /// <summary>Frames of a newly switched-in scene drawn off screen before it shows.</summary>
-    public const int SettleFrames = 2;
+    public const int SettleFrames = 4;
 
-    private static RenderTexture2D DrawOffscreen(RenderTexture2D target, SceneRenderer world, UIRenderer ui, Runtime runtime)
+    /// <summary>
+    /// A frame drawn into the window's back buffer and never presented: the picture on screen stays, while the
+    /// renderer meets the real target (its pixel format, its first full raster) before the frame that shows.
+    /// </summary>
+    private static unsafe void DrawUnshown(SceneRenderer world, UIRenderer ui, Runtime runtime)
     {
-        var (w, h) = (GetScreenWidth(), GetScreenHeight());
-        if (target.Id == 0 || target.Texture.Width != w || target.Texture.Height != h)
-        {
-            if (target.Id != 0) UnloadRenderTexture(target);
-            target = LoadRenderTexture(w, h);
-        }
-        BeginTextureMode(target);
+        BeginDrawing();
         world.Render(runtime);
         ui.Render(runtime);
-        EndTextureMode();
-        return target;
+        Rlgl.DrawRenderBatchActive();
+        // Reading a pixel makes the software rasterizer run the frame now instead of dropping it at the next clear.
+        MemFree(Rlgl.ReadScreenPixels(1, 1));
     }
 
     /// <summary>F11 toggles full screen; the game may also ask for it through the screen state.</summary>

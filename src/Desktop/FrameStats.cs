@@ -7,6 +7,7 @@ namespace IronHaul.Desktop;
 internal sealed class FrameStats
 {
     private const int WarmUpFrames = 60;
+    private const int FirstFramesShown = 10;
     private readonly double[] times;
     private int count;
     private long frames;
@@ -15,7 +16,11 @@ internal sealed class FrameStats
     private long startTicks;
     private long drawCalls, vertices, uploadedBytes, countedFrames;
 
-    public FrameStats(int capacity = 1 << 16) => times = new double[capacity];
+    public FrameStats(int capacity = 1 << 16)
+    {
+        times = new double[capacity];
+        frameSections = new float[capacity * SectionNames.Length];
+    }
 
     public long Frames => frames;
 
@@ -39,6 +44,8 @@ internal sealed class FrameStats
     private static readonly string[] SectionNames = ["gameMs", "worldMs", "interfaceMs", "presentMs"];
     private readonly long[] sectionTicks = new long[SectionNames.Length];
     private readonly long[] sectionBytes = new long[SectionNames.Length];
+    // Each frame's sections, so the slowest frames can say where their time went.
+    private readonly float[] frameSections;
     private long lastMark, lastBytes, startCpu, cpuTicks, cpuFrames;
     private bool marked;
     private long shownAt;
@@ -53,6 +60,7 @@ internal sealed class FrameStats
     {
         var now = Stopwatch.GetTimestamp();
         sectionTicks[section] += now - lastMark;
+        if (count < times.Length) frameSections[count * SectionNames.Length + section] = (float)((now - lastMark) * 1000.0 / Stopwatch.Frequency);
         lastMark = now;
         var bytes = GC.GetAllocatedBytesForCurrentThread();
         if (frames >= WarmUpFrames) sectionBytes[section] += bytes - lastBytes;
@@ -106,6 +114,7 @@ internal sealed class FrameStats
         if (marked && count > 0)
             for (var i = 0; i < SectionNames.Length; i++)
                 json += string.Create(c, $",\"{SectionNames[i]}\":{sectionTicks[i] * 1000.0 / Stopwatch.Frequency / count:0.###},\"{SectionNames[i][..^2]}Bytes\":{(steady > 0 ? (double)sectionBytes[i] / steady : 0):0.#}");
+        json += ShownFigures(c);
         if (bare is not null && bare.count > 0)
         {
             var (bMean, bP50, bP99, _) = bare.Times();
@@ -114,6 +123,50 @@ internal sealed class FrameStats
                 $",\"bareCpuMs\":{bareCpu:0.###},\"bareMeanMs\":{bMean:0.###},\"bareP50Ms\":{bP50:0.###},\"bareP99Ms\":{bP99:0.###},\"ratio\":{(bMean > 0 ? mean / bMean : 0):0.##}");
         }
         return json + extra + "}";
+    }
+
+    /// <summary>
+    /// The frames once the scene shows (the ones a player sees): their 99th percentile, and the mean of each
+    /// section over the frames at or above it, so a slow tail says whether the game, the world, the interface or
+    /// presenting made it.
+    /// </summary>
+    private string ShownFigures(CultureInfo c)
+    {
+        var from = (int)Math.Min(shownAt, count);
+        var n = Math.Min(count, times.Length) - from;
+        if (n <= 0) return "";
+        var sorted = new double[n];
+        Array.Copy(times, from, sorted, 0, n);
+        Array.Sort(sorted);
+        var p99 = sorted[Math.Max(0, (int)Math.Ceiling(0.99 * n) - 1)];
+        var sums = new double[SectionNames.Length + 1];
+        var tail = 0;
+        for (var i = from; i < from + n; i++)
+        {
+            if (times[i] < p99) continue;
+            tail++;
+            var known = 0.0;
+            for (var s = 0; s < SectionNames.Length; s++)
+            {
+                sums[s] += frameSections[i * SectionNames.Length + s];
+                known += frameSections[i * SectionNames.Length + s];
+            }
+            sums[^1] += times[i] - known;
+        }
+        var json = string.Create(c, $",\"p50ShownMs\":{sorted[n / 2]:0.###},\"p99ShownMs\":{p99:0.###},\"p99Tail\":{{");
+        for (var s = 0; s < SectionNames.Length; s++)
+            json += string.Create(c, $"\"{SectionNames[s]}\":{sums[s] / tail:0.##},");
+        json += string.Create(c, $"\"otherMs\":{sums[^1] / tail:0.##}}}");
+        if (!marked) return json;
+        // The start, frame by frame: total and sections of the first frames (before and after the scene shows).
+        json += ",\"firstFrames\":[";
+        for (var i = 0; i < Math.Min(count, FirstFramesShown); i++)
+        {
+            var f = frameSections.AsSpan(i * SectionNames.Length, SectionNames.Length);
+            json += string.Create(c, $"{(i > 0 ? "," : "")}[{times[i]:0.#},{f[0]:0.#},{f[1]:0.#},{f[2]:0.#},{f[3]:0.#}]");
+        }
+        json += "]";
+        return json;
     }
 
     /// <summary>Mean, median, 99th percentile and maximum of the frame times.</summary>
