@@ -69,4 +69,23 @@ public sealed partial class PhysicsWorld
         }
         return found;
     }
+
+    /// <summary>
+    /// Adds to <paramref name="into"/> the world bounds of every solid collider of the static world (carried by no
+    /// rigid body) as it stands now: where a downward look at the fixed scenery can hit anything.
+    /// </summary>
+    public void StaticSolidBounds(List<(Collider Collider, Vector3 Min, Vector3 Max)> into)
+    {
+        if (disposed) return;
+        ApplyStructure();
+        for (var i = 0; i < staticColliders.Count; i++)
+        {
+            var c = staticColliders[i];
+            if (c.Shape is not { } shape || c.StaticBody is not { } body) continue;
+            var orientation = body.Orientation;
+            var position = body.Position;
+            shape.CalculateBoundingBox(orientation, position, out var box);
+            into.Add((c, box.Min, box.Max));
+        }
+    }
 }

@@ -124,14 +124,12 @@ public sealed partial class Autopilot
         nextPlanAt = Clock.Time + 2.0;
         if (legs is null)
         {
-            try
+            // The mission's own legs, planned while it loaded: the same grids the route guide uses.
+            legs = mission!.Legs;
+            planner = legs?.Planner;
+            if (legs is null)
             {
-                planner = new RoutePlanner(WorldMap.Default, TruckHalfWidth() + 1.6f, probe, TopSpeed());
-                legs = new MissionLegs(planner, MissionMarks.Read(mission!, planner.Map));
-            }
-            catch (InvalidOperationException e)
-            {
-                GiveUp("cannot read the level: " + e.Message);
+                GiveUp("cannot read the level: " + (mission.LegsProblem ?? "no legs"));
                 return false;
             }
         }
@@ -155,17 +153,6 @@ public sealed partial class Autopilot
         stuckTime = 0f;
         return true;
     }
-
-    private float TruckHalfWidth()
-    {
-        var half = 1.25f;
-        if (truck is null) return half;
-        foreach (var box in truck.GetComponentsInChildren<BoxCollider>())
-            if (!box.IsTrigger) half = MathF.Max(half, MathF.Abs(box.Size.X * box.Transform.LossyScale.X) * 0.5f);
-        return MathF.Min(half, 1.6f);
-    }
-
-    private float TopSpeed() => vehicle is null ? RoutePlanner.RoadSpeed : vehicle.Tuning.TopSpeed * 0.88f;
 
     // ---- following ----
 
@@ -316,7 +303,4 @@ public sealed partial class Autopilot
         if (body is not null && c.AttachedRigidBody == body) return false;
         return true;
     }
-
-    /// <summary>What the route planner takes for solid: as the sensors, but not traffic, which will have moved on.</summary>
-    private bool PlanAccepts(Collider c) => SensorAccepts(c) && !c.SceneObject.CompareTag(StaticObjects.TrafficCarTag);
 }

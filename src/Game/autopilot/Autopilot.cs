@@ -71,7 +71,6 @@ public sealed partial class Autopilot : Component
     private M_CarController? car;
     private MissionLegs? legs;
     private RoutePlanner? planner;
-    private Func<Vector2, bool>? probe;
     private Func<Collider, bool>? sensorFilter;
 
     private double phaseSince;
@@ -87,7 +86,6 @@ public sealed partial class Autopilot : Component
     protected override void OnCreate()
     {
         sensorFilter = SensorAccepts;
-        probe = RoutePlanner.PhysicsProbe(PlanAccepts);
     }
 
     protected override void OnStep()

@@ -4,9 +4,9 @@ namespace IronHaul.Game;
 
 /// <summary>
 /// A 2 m grid over one city and its outskirts for finding a way off the roads: to the trailer depot, the prison
-/// gate and the truck park. Cells are blocked by the buildings, the prison yard, street lights, water and anything
-/// solid the physics world reports standing on the ground, each grown by the truck's clearance. Streets cost less
-/// than open ground, so the found way keeps to them where it can.
+/// gate and the truck park. Cells are blocked by the buildings, the prison yard, street lights, water and the fixed
+/// scenery a <see cref="GroundProbe"/> finds standing on the ground, each grown by the truck's clearance. Streets
+/// cost less than open ground, so the found way keeps to them where it can.
 /// </summary>
 public sealed class CityGrid
 {
@@ -14,15 +14,13 @@ public sealed class CityGrid
     private const float OnRoadCost = 1f;
     private const float OffRoadCost = 2.5f;
     private const float NearObstacleCost = 3f;
+    private const float RoadReach = 16f;
 
     private readonly Vector2 origin;
     private readonly int size;
     private readonly bool[] blocked;
     private readonly float[] cost;
-    private float[]? searchCost;
-    private int[]? searchParent;
-    private bool[]? searchClosed;
-    private readonly PriorityQueue<int, float> searchOpen = new();
+    private readonly Buffers work;
 
     public CityInfo City { get; }
 
@@ -34,84 +32,148 @@ public sealed class CityGrid
     /// <summary>Half the side of the square the grid covers, from the city centre.</summary>
     public float Reach => size * Cell * 0.5f;
 
-    private CityGrid(CityInfo city, float clearance, Vector2 origin, int size)
+    /// <summary>
+    /// Working arrays of building and searching, kept between grids and searches: the grids of one planner share
+    /// one set (they are built and searched one at a time), so a replan or a further grid makes no new ones.
+    /// </summary>
+    public sealed class Buffers
+    {
+        internal float[] ToRoad = [];
+        internal byte[] Looked = [];
+        internal bool[] Near = [];
+        internal float[] SearchCost = [];
+        internal int[] SearchParent = [];
+        internal bool[] SearchClosed = [];
+        internal readonly PriorityQueue<int, float> Open = new();
+        internal readonly List<Vector2> Cells = new();
+
+        internal void Fit(int n)
+        {
+            if (ToRoad.Length >= n) return;
+            ToRoad = new float[n];
+            Looked = new byte[n];
+            Near = new bool[n];
+            SearchCost = new float[n];
+            SearchParent = new int[n];
+            SearchClosed = new bool[n];
+        }
+    }
+
+    private CityGrid(CityInfo city, float clearance, Vector2 origin, int size, Buffers work)
     {
         City = city;
         Clearance = clearance;
         this.origin = origin;
         this.size = size;
+        this.work = work;
         blocked = new bool[size * size];
         cost = new float[size * size];
+        work.Fit(size * size);
     }
 
     /// <summary>
-    /// Builds the grid of <paramref name="city"/>. <paramref name="solidAt"/>, when given, reports whether
-    /// something solid stands at a ground point (a downward probe of the physics world); <paramref name="avoid"/>
-    /// are extra rectangles to keep out of (centre, half extents, heading in degrees).
+    /// Builds the grid of <paramref name="city"/>. <paramref name="probe"/>, when given, finds what stands on the
+    /// ground; <paramref name="avoid"/> are extra rectangles to keep out of (centre, half extents, heading in degrees);
+    /// <paramref name="work"/> are the working arrays to use (shared with other grids), new ones when null.
     /// </summary>
-    public static CityGrid Build(WorldMap map, CityInfo city, float clearance, Func<Vector2, bool>? solidAt = null,
-        IReadOnlyList<(Vector2 Centre, Vector2 Half, float Heading)>? avoid = null)
+    public static CityGrid Build(WorldMap map, CityInfo city, float clearance, GroundProbe? probe = null,
+        IReadOnlyList<(Vector2 Centre, Vector2 Half, float Heading)>? avoid = null, Buffers? work = null)
     {
         var reach = city.Radius + 80f;
         var n = (int)MathF.Ceiling(reach * 2f / Cell);
         var o = new Vector2(city.Centre.X - n * Cell * 0.5f, city.Centre.Z - n * Cell * 0.5f);
-        var g = new CityGrid(city, clearance, o, n);
-        g.Fill(map, solidAt, avoid);
+        var g = new CityGrid(city, clearance, o, n, work ?? new Buffers());
+        g.Fill(map, probe, avoid);
         return g;
     }
 
-    private void Fill(WorldMap map, Func<Vector2, bool>? solidAt, IReadOnlyList<(Vector2 Centre, Vector2 Half, float Heading)>? avoid)
+    /// <summary>Whether a rectangle (centre, half extents, heading) reaches into the grid's square.</summary>
+    public static bool Touches(WorldMap map, CityInfo city, (Vector2 Centre, Vector2 Half, float Heading) rect, float clearance)
+    {
+        var half = (int)MathF.Ceiling((city.Radius + 80f) * 2f / Cell) * Cell * 0.5f;
+        // Grown by the clearance each way, and the dearer cells round it two further.
+        var r = rect.Half.Length() + 1.5f * clearance + 3f * Cell;
+        var d = rect.Centre - new Vector2(city.Centre.X, city.Centre.Z);
+        return MathF.Abs(d.X) <= half + r && MathF.Abs(d.Y) <= half + r;
+    }
+
+    /// <summary>Cells where the two grids differ in being free or in their price (for checks of how a grid was made).</summary>
+    public int DifferingCells(CityGrid other)
+    {
+        if (other.size != size || other.origin != origin) return size * size;
+        var count = 0;
+        for (var i = 0; i < blocked.Length; i++)
+            if (blocked[i] != other.blocked[i] || (!blocked[i] && cost[i] != other.cost[i])) count++;
+        return count;
+    }
+
+    private void Fill(WorldMap map, GroundProbe? probe, IReadOnlyList<(Vector2 Centre, Vector2 Half, float Heading)>? avoid)
     {
         var roadHalf = map.RoadWidth * 0.5f;
         var n = size * size;
-        // Each shape is drawn over the cells of its bounding box only.
-        var toRoad = new float[n];
-        Array.Fill(toRoad, float.PositiveInfinity);
+        var toRoad = work.ToRoad;
+        Array.Fill(toRoad, float.PositiveInfinity, 0, n);
         Array.Fill(cost, OffRoadCost);
-        const float roadReach = 16f;
-        foreach (var road in map.Roads)
-            for (var i = 1; i < road.Points.Count; i++)
+        // Each shape is drawn over the cells of its bounding box only.
+        var roads = map.Roads;
+        for (var r = 0; r < roads.Count; r++)
+        {
+            var points = roads[r].Points;
+            for (var i = 1; i < points.Count; i++)
             {
-                var a = Flat(road.Points[i - 1]);
-                var b = Flat(road.Points[i]);
-                ForCellsNear(a, b, roadReach, (c, p) => toRoad[c] = MathF.Min(toRoad[c], SegmentDistance(p, a, b)));
+                var a = Flat(points[i - 1]);
+                var b = Flat(points[i]);
+                var (x0, y0, x1, y1) = CellsNear(a, b, RoadReach);
+                for (var y = y0; y <= y1; y++)
+                    for (var x = x0; x <= x1; x++)
+                    {
+                        var c = y * size + x;
+                        toRoad[c] = MathF.Min(toRoad[c], SegmentDistance(CellCentre(x, y), a, b));
+                    }
             }
+        }
         for (var i = 0; i < n; i++) if (toRoad[i] <= roadHalf - 0.5f) cost[i] = OnRoadCost;
 
         var grown = new Vector2(Clearance);
-        foreach (var bd in City.Buildings) BlockRect(new Vector2(bd.Position.X, bd.Position.Z), new Vector2(bd.Size.X, bd.Size.Z) * 0.5f + grown, bd.Heading);
+        var buildings = City.Buildings;
+        for (var i = 0; i < buildings.Count; i++)
+        {
+            var bd = buildings[i];
+            BlockRect(new Vector2(bd.Position.X, bd.Position.Z), new Vector2(bd.Size.X, bd.Size.Z) * 0.5f + grown, bd.Heading);
+        }
         var yard = City.PrisonYard;
         BlockRect(Flat(yard.Centre), yard.Size * 0.5f + grown, yard.Heading);
-        if (avoid is not null) foreach (var r in avoid) BlockRect(r.Centre, r.Half + grown, r.Heading);
-        foreach (var lake in map.Lakes) BlockRect(Flat(lake.Centre), lake.Size * 0.5f + grown, lake.Heading);
-        foreach (var river in map.Rivers)
+        if (avoid is not null)
+            for (var i = 0; i < avoid.Count; i++) BlockRect(avoid[i].Centre, avoid[i].Half + grown, avoid[i].Heading);
+        var lakes = map.Lakes;
+        for (var i = 0; i < lakes.Count; i++) BlockRect(Flat(lakes[i].Centre), lakes[i].Size * 0.5f + grown, lakes[i].Heading);
+        var rivers = map.Rivers;
+        for (var r = 0; r < rivers.Count; r++)
+        {
+            var river = rivers[r];
+            var reach = river.Width * 0.5f + Clearance;
             for (var i = 1; i < river.Points.Count; i++)
             {
                 var a = Flat(river.Points[i - 1]);
                 var b = Flat(river.Points[i]);
-                var reach = river.Width * 0.5f + Clearance;
-                // Open where a road bridges it.
-                ForCellsNear(a, b, reach, (c, p) => { if (toRoad[c] > roadHalf && SegmentDistance(p, a, b) <= reach) blocked[c] = true; });
+                var (x0, y0, x1, y1) = CellsNear(a, b, reach);
+                for (var y = y0; y <= y1; y++)
+                    for (var x = x0; x <= x1; x++)
+                    {
+                        // Open where a road bridges it.
+                        var c = y * size + x;
+                        if (toRoad[c] > roadHalf && SegmentDistance(CellCentre(x, y), a, b) <= reach) blocked[c] = true;
+                    }
             }
-
-        // The probe looks at the town and along the roads, where the truck can go.
-        var probed = new bool[n];
-        if (solidAt is not null)
-        {
-            var town = City.Radius + 30f;
-            for (var y = 0; y < size; y++)
-                for (var x = 0; x < size; x++)
-                {
-                    var i = y * size + x;
-                    if (blocked[i]) continue;
-                    var p = CellCentre(x, y);
-                    if (toRoad[i] > roadReach && Vector2.Distance(p, Centre) > town) continue;
-                    probed[i] = solidAt(p);
-                }
         }
-        foreach (var pole in map.StreetLights)
+
+        var looked = work.Looked;
+        Array.Clear(looked, 0, n);
+        if (probe is not null) Probe(probe, toRoad, looked);
+        var poles = map.StreetLights;
+        for (var i = 0; i < poles.Count; i++)
         {
-            var c = new Vector2(pole.Position.X, pole.Position.Z);
+            var c = new Vector2(poles[i].Position.X, poles[i].Position.Z);
             if (Vector2.Distance(c, Centre) < Reach + 10f) BlockDisc(c, 0.3f + Clearance);
         }
         // What the probe found (poles, booths, fences, walls...) is grown by the clearance too.
@@ -119,7 +181,7 @@ public sealed class CityGrid
         for (var y = 0; y < size; y++)
             for (var x = 0; x < size; x++)
             {
-                if (!probed[y * size + x]) continue;
+                if (looked[y * size + x] != Solid) continue;
                 for (var dy = -grow; dy <= grow; dy++)
                     for (var dx = -grow; dx <= grow; dx++)
                     {
@@ -129,46 +191,100 @@ public sealed class CityGrid
                         if (xx >= 0 && yy >= 0 && xx < size && yy < size) blocked[yy * size + xx] = true;
                     }
             }
-        // Keep off the edges of obstacles where there is room.
+        MarkNearObstacles();
+    }
+
+    private const byte Looked = 1;
+    private const byte Solid = 2;
+
+    /// <summary>
+    /// Looks down at the cells of the town and along the roads (where the truck can go) that are not blocked yet;
+    /// with the probe's areas, only at those under a collider that reaches above a kerb.
+    /// </summary>
+    private void Probe(GroundProbe probe, float[] toRoad, byte[] looked)
+    {
+        var town = City.Radius + 30f;
+        if (probe.Areas is not { } areas)
+        {
+            for (var y = 0; y < size; y++)
+                for (var x = 0; x < size; x++) Look(probe, toRoad, looked, x, y, town);
+            return;
+        }
+        for (var a = 0; a < areas.Count; a++)
+        {
+            var (lo, hi) = areas[a];
+            var (x0, y0) = CellOf(lo);
+            var (x1, y1) = CellOf(hi);
+            if (x1 < 0 || y1 < 0 || x0 >= size || y0 >= size) continue;
+            x0 = Math.Max(0, x0); y0 = Math.Max(0, y0);
+            x1 = Math.Min(size - 1, x1); y1 = Math.Min(size - 1, y1);
+            for (var y = y0; y <= y1; y++)
+                for (var x = x0; x <= x1; x++) Look(probe, toRoad, looked, x, y, town);
+        }
+    }
+
+    private void Look(GroundProbe probe, float[] toRoad, byte[] looked, int x, int y, float town)
+    {
+        var i = y * size + x;
+        if (looked[i] != 0 || blocked[i]) return;
+        looked[i] = Looked;
+        var p = CellCentre(x, y);
+        if (toRoad[i] > RoadReach && Vector2.Distance(p, Centre) > town) return;
+        if (probe.SolidAt(p)) looked[i] = Solid;
+    }
+
+    /// <summary>Free cells within two of a blocked one (along both axes) cost more: the way keeps off the edges where there is room.</summary>
+    private void MarkNearObstacles()
+    {
+        const int r = 2;
+        // Two passes over the square window: blocked within r along the row, then such a cell within r along the column.
+        var near = work.Near;
+        for (var y = 0; y < size; y++)
+        {
+            var row = y * size;
+            for (var x = 0; x < size; x++)
+            {
+                var any = false;
+                var lo = Math.Max(0, x - r);
+                var hi = Math.Min(size - 1, x + r);
+                for (var xx = lo; xx <= hi && !any; xx++) any = blocked[row + xx];
+                near[row + x] = any;
+            }
+        }
         for (var y = 0; y < size; y++)
             for (var x = 0; x < size; x++)
             {
                 var i = y * size + x;
                 if (blocked[i]) continue;
-                if (NearBlocked(x, y, 2)) cost[i] += NearObstacleCost;
+                var lo = Math.Max(0, y - r);
+                var hi = Math.Min(size - 1, y + r);
+                for (var yy = lo; yy <= hi; yy++)
+                    if (near[yy * size + x]) { cost[i] += NearObstacleCost; break; }
             }
     }
 
-    /// <summary>Calls <paramref name="visit"/> for every cell within <paramref name="reach"/> of the box around a segment.</summary>
-    private void ForCellsNear(Vector2 a, Vector2 b, float reach, Action<int, Vector2> visit)
+    /// <summary>The cells (clipped to the grid) of the box around a segment grown by <paramref name="reach"/>.</summary>
+    private (int X0, int Y0, int X1, int Y1) CellsNear(Vector2 a, Vector2 b, float reach)
     {
         var lo = Vector2.Min(a, b) - new Vector2(reach);
         var hi = Vector2.Max(a, b) + new Vector2(reach);
         var (x0, y0) = CellOf(lo);
         var (x1, y1) = CellOf(hi);
-        x0 = Math.Max(0, x0); y0 = Math.Max(0, y0);
-        x1 = Math.Min(size - 1, x1); y1 = Math.Min(size - 1, y1);
-        for (var y = y0; y <= y1; y++)
-            for (var x = x0; x <= x1; x++)
-                visit(y * size + x, CellCentre(x, y));
+        return (Math.Max(0, x0), Math.Max(0, y0), Math.Min(size - 1, x1), Math.Min(size - 1, y1));
     }
 
     private void BlockRect(Vector2 centre, Vector2 half, float heading)
     {
-        var r = half.Length();
-        ForCellsNear(centre, centre, r, (c, p) => { if (InRect(p, centre, half, heading)) blocked[c] = true; });
-    }
-
-    private bool NearBlocked(int x, int y, int r)
-    {
-        for (var dy = -r; dy <= r; dy++)
-            for (var dx = -r; dx <= r; dx++)
+        var (x0, y0, x1, y1) = CellsNear(centre, centre, half.Length());
+        var h = heading * (MathF.PI / 180f);
+        var fwd = new Vector2(MathF.Sin(h), MathF.Cos(h));
+        var right = new Vector2(fwd.Y, -fwd.X);
+        for (var y = y0; y <= y1; y++)
+            for (var x = x0; x <= x1; x++)
             {
-                var xx = x + dx;
-                var yy = y + dy;
-                if (xx >= 0 && yy >= 0 && xx < size && yy < size && blocked[yy * size + xx]) return true;
+                var d = CellCentre(x, y) - centre;
+                if (MathF.Abs(Vector2.Dot(d, right)) <= half.X && MathF.Abs(Vector2.Dot(d, fwd)) <= half.Y) blocked[y * size + x] = true;
             }
-        return false;
     }
 
     private void BlockDisc(Vector2 c, float radius)
@@ -191,16 +307,6 @@ public sealed class CityGrid
         var l2 = ab.LengthSquared();
         var t = l2 > 0f ? Math.Clamp(Vector2.Dot(p - a, ab) / l2, 0f, 1f) : 0f;
         return Vector2.Distance(p, a + ab * t);
-    }
-
-    /// <summary>Inside a rectangle of half extents <paramref name="half"/> (local X, local Z) turned by <paramref name="heading"/> degrees.</summary>
-    internal static bool InRect(Vector2 p, Vector2 centre, Vector2 half, float heading)
-    {
-        var h = heading * (MathF.PI / 180f);
-        var fwd = new Vector2(MathF.Sin(h), MathF.Cos(h));
-        var right = new Vector2(fwd.Y, -fwd.X);
-        var d = p - centre;
-        return MathF.Abs(Vector2.Dot(d, right)) <= half.X && MathF.Abs(Vector2.Dot(d, fwd)) <= half.Y;
     }
 
     public Vector2 CellCentre(int x, int y) => origin + new Vector2((x + 0.5f) * Cell, (y + 0.5f) * Cell);
@@ -262,14 +368,14 @@ public sealed class CityGrid
         var start = NearestFree(CellOf(from));
         var goal = NearestFree(CellOf(to));
         if (start is null || goal is null) return null;
-        // The search's arrays are kept with the grid: a replan clears them instead of making new ones.
+        // The search's arrays are shared by the planner's grids: a replan clears them instead of making new ones.
         var n = size * size;
-        var g = searchCost ??= new float[n];
-        Array.Fill(g, float.PositiveInfinity);
-        var parent = searchParent ??= new int[n];
-        var closed = searchClosed ??= new bool[n];
-        Array.Clear(closed);
-        var open = searchOpen;
+        var g = work.SearchCost;
+        Array.Fill(g, float.PositiveInfinity, 0, n);
+        var parent = work.SearchParent;
+        var closed = work.SearchClosed;
+        Array.Clear(closed, 0, n);
+        var open = work.Open;
         open.Clear();
         var s = start.Value.Y * size + start.Value.X;
         var t = goal.Value.Y * size + goal.Value.X;
@@ -304,7 +410,8 @@ public sealed class CityGrid
                 }
         }
         if (!found) return null;
-        var cells = new List<Vector2>();
+        var cells = work.Cells;
+        cells.Clear();
         for (var c = t; c != -1; c = parent[c]) cells.Add(CellCentre(c % size, c / size));
         cells.Reverse();
         cells[0] = IsFree(from) ? from : cells[0];

@@ -1,5 +1,6 @@
 using System.Numerics;
 using IronHaul.Engine;
+using IronHaul.Kits;
 
 namespace IronHaul.Game;
 
@@ -13,17 +14,69 @@ public sealed class MissionLegs
     /// <summary>The cab's nose ahead of the truck's middle, metres.</summary>
     public const float TruckFront = 3.2f;
 
-    /// <summary>Grid variants: the city grids with the stand-alone trailer in them (before coupling) and without.</summary>
-    public const int WithTrailer = 0;
-    public const int Coupled = 1;
+    /// <summary>Grid variants: the plain city grids (once coupled) and those with the stand-alone trailer in them.</summary>
+    public const int Coupled = 0;
+    public const int WithTrailer = 1;
 
     public RoutePlanner Planner { get; }
     public MissionMarks Marks { get; }
+
+    /// <summary>The stand-alone trailer's body and the nose that reaches out over the truck's fifth wheel, kept out of before coupling.</summary>
+    public IReadOnlyList<(Vector2, Vector2, float)> TrailerAvoid { get; }
 
     public MissionLegs(RoutePlanner planner, MissionMarks marks)
     {
         Planner = planner;
         Marks = marks;
+        var tf = marks.TrailerForward;
+        TrailerAvoid = new[] { (marks.TrailerPosition + tf * 1.1f, marks.TrailerHalfSize + new Vector2(0f, 1.1f), Heading(tf)) };
+    }
+
+    /// <summary>
+    /// The legs of a mission just built, for its guide and its autopilot alike: the truck's clearance, the fixed
+    /// scenery as it stands and every grid a leg of the route can use, made now while the level loads (a grid
+    /// takes milliseconds, which a frame in play cannot spare). Throws <see cref="InvalidOperationException"/> for a
+    /// level the planner cannot read.
+    /// </summary>
+    public static MissionLegs ForMission(GameManager gm)
+    {
+        var truck = gm.vehicleObj ?? throw new InvalidOperationException("The mission has no truck");
+        var vehicle = truck.GetComponent<VehicleController>();
+        var top = vehicle is null ? RoutePlanner.RoadSpeed : vehicle.Tuning.TopSpeed * 0.88f;
+        var planner = new RoutePlanner(WorldMap.Default, TruckHalfWidth(truck) + 1.6f, GroundProbe.StaticWorld(gm.Runtime, gm.trailerObj), top);
+        var legs = new MissionLegs(planner, MissionMarks.Read(gm, planner.Map));
+        legs.PrepareGrids(MissionMarks.Flat(truck.Transform.Position), MissionMarks.Normal(MissionMarks.Flat(truck.Transform.Forward)));
+        return legs;
+    }
+
+    /// <summary>
+    /// Builds the grids of the first leg from the truck's start, the trailer's city with the trailer in it, and
+    /// every city of the route as it is once coupled (where a leg after coupling starts, ends or is planned again).
+    /// </summary>
+    public void PrepareGrids(Vector2 truckAt, Vector2 truckHeading)
+    {
+        Plan(MissionGoal.Trailer, truckAt, truckHeading, out _);
+        if (Planner.CityAt(Marks.TrailerPosition) is { } trailerCity)
+        {
+            Planner.GridFor(trailerCity, WithTrailer, TrailerAvoid);
+            Planner.GridFor(trailerCity, Coupled);
+        }
+        foreach (var stop in Marks.Stops) Planner.GridFor(Planner.Map.GetCity(stop), Coupled);
+        if (Marks.PickCentre is { } pick && Planner.CityAt(pick) is { } pickCity) Planner.GridFor(pickCity, Coupled);
+        if (Marks.ParkingCentre is { } park && Planner.CityAt(park) is { } parkCity) Planner.GridFor(parkCity, Coupled);
+        PreparedGrids = Planner.GridCount;
+    }
+
+    /// <summary>Grids made by <see cref="PrepareGrids"/>: a mission that plans only on these makes none in play.</summary>
+    public int PreparedGrids { get; private set; }
+
+    /// <summary>Half the truck's width from its solid boxes, between 1.25 and 1.6 m.</summary>
+    public static float TruckHalfWidth(SceneObject truck)
+    {
+        var half = 1.25f;
+        foreach (var box in truck.GetComponentsInChildren<BoxCollider>())
+            if (!box.IsTrigger) half = MathF.Max(half, MathF.Abs(box.Size.X * box.Transform.LossyScale.X) * 0.5f);
+        return MathF.Min(half, 1.6f);
     }
 
     /// <summary>The grid variant the truck drives on while heading for <paramref name="goal"/>.</summary>
@@ -32,6 +85,7 @@ public sealed class MissionLegs
     /// <summary>A way from the truck at <paramref name="from"/> facing <paramref name="heading"/> to <paramref name="goal"/>; null with the reason when there is none.</summary>
     public DrivePath? Plan(MissionGoal goal, Vector2 from, Vector2 heading, out string? why)
     {
+
         var m = Marks;
         LegGoal target;
         CityInfo? city;
@@ -44,8 +98,7 @@ public sealed class MissionLegs
                     var right = MissionMarks.Right(tf);
                     city = Planner.CityAt(m.TrailerPosition);
                     if (city is null) { why = $"the trailer at {Fmt(m.TrailerPosition)} stands in no city"; return null; }
-                    // The trailer's body and the nose that reaches out over the truck's fifth wheel.
-                    avoid = new[] { (m.TrailerPosition + tf * 1.1f, m.TrailerHalfSize + new Vector2(0f, 1.1f), Heading(tf)) };
+                    avoid = TrailerAvoid;
                     // Head on towards the trailer's front, the nose well into the zone; or across the zone's front half.
                     var headOn = m.ConnectorCentre + tf * (m.ConnectorHalfSize.Y - 1.8f + TruckFront);
                     var across = m.ConnectorCentre + tf * (m.ConnectorHalfSize.Y - 1f);

@@ -16,30 +16,24 @@ public sealed class RoutePlanner
     public const float Decel = 2.5f;
 
     private readonly WorldMap map;
-    private readonly Func<Vector2, bool>? solidAt;
+    private readonly GroundProbe? probe;
     private readonly Dictionary<(City, int), CityGrid> grids = new();
+    private readonly CityGrid.Buffers work = new();
 
     /// <summary>Metres kept clear each side of the truck's middle line.</summary>
     public float Clearance { get; }
 
     public float TopSpeed { get; }
 
-    public RoutePlanner(WorldMap map, float clearance, Func<Vector2, bool>? solidAt = null, float topSpeed = RoadSpeed)
+    public RoutePlanner(WorldMap map, float clearance, GroundProbe? probe = null, float topSpeed = RoadSpeed)
     {
         this.map = map;
-        this.solidAt = solidAt;
+        this.probe = probe;
         Clearance = clearance;
         TopSpeed = MathF.Min(topSpeed, RoadSpeed);
     }
 
     public WorldMap Map => map;
-
-    /// <summary>
-    /// A look down at a ground point for anything solid standing there higher than a kerb (booths, walls, posts,
-    /// fences...), for the city grids; <paramref name="accept"/> says which colliders count.
-    /// </summary>
-    public static Func<Vector2, bool> PhysicsProbe(Func<Collider, bool> accept) => p =>
-        Physics.Raycast(new Vector3(p.X, 40f, p.Y), -Vector3.UnitY, 45f, out var hit, accept) && hit.Point.Y > 0.45f;
 
     /// <summary>The city whose streets reach <paramref name="p"/>, or null out on the roads.</summary>
     public CityInfo? CityAt(Vector2 p, float slack = 60f)
@@ -58,14 +52,28 @@ public sealed class RoutePlanner
     }
 
     /// <summary>
-    /// The grid of a city; <paramref name="avoid"/> (with its own <paramref name="variant"/> number) adds
-    /// rectangles to keep out of, such as the waiting trailer.
+    /// The grid of a city; <paramref name="avoid"/> (with its own <paramref name="variant"/> number, not 0) adds
+    /// rectangles to keep out of, such as the waiting trailer. A variant whose rectangles lie outside the city's
+    /// square is the city's plain grid (variant 0). Built once and kept.
     /// </summary>
     public CityGrid GridFor(CityInfo city, int variant = 0, IReadOnlyList<(Vector2, Vector2, float)>? avoid = null)
     {
-        if (!grids.TryGetValue((city.City, variant), out var g))
-            grids[(city.City, variant)] = g = CityGrid.Build(map, city, Clearance, solidAt, avoid);
+        if (grids.TryGetValue((city.City, variant), out var g)) return g;
+        if (variant != 0 && !AnyTouches(city, avoid)) g = GridFor(city);
+        else g = CityGrid.Build(map, city, Clearance, probe, variant == 0 ? null : avoid, work);
+        grids[(city.City, variant)] = g;
         return g;
+    }
+
+    /// <summary>The grids built so far (each distinct grid once).</summary>
+    public int GridCount => grids.Values.Distinct().Count();
+
+    private bool AnyTouches(CityInfo city, IReadOnlyList<(Vector2, Vector2, float)>? avoid)
+    {
+        if (avoid is null) return false;
+        for (var i = 0; i < avoid.Count; i++)
+            if (CityGrid.Touches(map, city, avoid[i], Clearance)) return true;
+        return false;
     }
 
     /// <summary>The road centre line through <paramref name="stops"/>, neighbour to neighbour (the shortest way where two are not neighbours).</summary>

@@ -95,6 +95,14 @@ public sealed partial class GameManager : Component
     public M_CarController? CarController => carController;
     public int CurrentReward => currentReward;
 
+    /// <summary>
+    /// The mission's legs and city grids, one planner for the route guide and the autopilot alike, made with the
+    /// mission (behind the loading picture); null when the planner cannot read the level (<see cref="LegsProblem"/>).
+    /// </summary>
+    public MissionLegs? Legs { get; private set; }
+
+    public string? LegsProblem { get; private set; }
+
     protected override void OnCreate()
     {
         Runtime.Screen.SleepTimeout = ScreenState.NeverSleep;
@@ -138,6 +146,21 @@ public sealed partial class GameManager : Component
         SendGameAnalyticsEvent(MissionProgress.Start);
         oldPos = vehicleObj.Transform.Position;
         StartRoutine(CalculateDistance());
+        PlanLegs();
+    }
+
+    private void PlanLegs()
+    {
+        try
+        {
+            Legs = MissionLegs.ForMission(this);
+        }
+        catch (InvalidOperationException e)
+        {
+            // A level the planner cannot read still plays; it only goes without a line.
+            LegsProblem = e.Message;
+            Log.Error("No route guidance for this mission: " + e.Message);
+        }
     }
 
     protected override void OnStep()

@@ -117,23 +117,11 @@ public sealed class RouteGuide
 
     private bool Prepare()
     {
-        try
-        {
-            var truck = mission.vehicleObj!;
-            truckBody = truck.GetComponent<RigidBody>();
-            var body = truckBody;
-            Func<Collider, bool> solid = c => !c.IsTrigger && (body is null || c.AttachedRigidBody != body);
-            var planner = new RoutePlanner(WorldMap.Default, HalfWidth(truck) + 1.6f, RoutePlanner.PhysicsProbe(solid));
-            legs = new MissionLegs(planner, MissionMarks.Read(mission, planner.Map));
-            return true;
-        }
-        catch (InvalidOperationException e)
-        {
-            // A level the planner cannot read still plays; it only goes without a line.
-            unreadable = true;
-            Log.Error("No route guidance for this mission: " + e.Message);
-            return false;
-        }
+        legs = mission.Legs;
+        truckBody = mission.vehicleObj!.GetComponent<RigidBody>();
+        // A level the planner cannot read still plays; it only goes without a line (the mission logged why).
+        unreadable = legs is null;
+        return legs is not null;
     }
 
     private void Plan(MissionGoal goal, Vector2 pos, Vector3 forward)
@@ -158,13 +146,5 @@ public sealed class RouteGuide
             _ => null,
         };
         return p is { } v ? Ground(v) : null;
-    }
-
-    private static float HalfWidth(SceneObject truck)
-    {
-        var half = 1.25f;
-        foreach (var box in truck.GetComponentsInChildren<BoxCollider>())
-            if (!box.IsTrigger) half = MathF.Max(half, MathF.Abs(box.Size.X * box.Transform.LossyScale.X) * 0.5f);
-        return MathF.Min(half, 1.6f);
     }
 }

@@ -33,6 +33,11 @@ public sealed partial class AutopilotMissionTests
         Assert.True(run.Runtime.QuitRequested);
         Assert.Equal(0, run.Runtime.ExitCode);
 
+        // The autopilot drove on the mission's own planner (the one the route guide uses) and it made no grid in play.
+        var legs = GameManager.instance!.Legs!;
+        Assert.Same(legs.Planner, run.Pilot.Planner);
+        Assert.Equal(legs.PreparedGrids, legs.Planner.GridCount);
+
         // Every plaza on the route was driven through (not round), each charging once; no officer was touched.
         var plazas = run.Runtime.FindAll<ToolPlazaCounter>();
         Assert.Equal(level == 0 ? 0 : def.Tolls.Count, plazas.Count);

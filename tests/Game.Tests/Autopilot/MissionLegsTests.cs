@@ -49,10 +49,9 @@ public sealed class MissionLegsTests : IDisposable
         for (var level = 0; level < GameSetup.Registered!.Levels.Count; level++)
         {
             var gm = Load(level);
-            var body = gm.vehicleObj!.GetComponent<RigidBody>();
-            var planner = new RoutePlanner(WorldMap.Default, 2.85f, RoutePlanner.PhysicsProbe(c => !c.IsTrigger && c.AttachedRigidBody != body));
-            var legs = new MissionLegs(planner, MissionMarks.Read(gm, planner.Map));
-            var truck = gm.vehicleObj.Transform;
+            var legs = gm.Legs;
+            if (legs is null) { problems.Add($"level {level}: {gm.LegsProblem}"); continue; }
+            var truck = gm.vehicleObj!.Transform;
 
             var toTrailer = legs.Plan(MissionGoal.Trailer, Flat(truck.Position), Flat(truck.Forward), out var why);
             if (toTrailer is null) { problems.Add($"level {level}: {why}"); continue; }
@@ -68,6 +67,8 @@ public sealed class MissionLegsTests : IDisposable
             if (toPick is null) { problems.Add($"level {level}: {why}"); continue; }
             var toPark = legs.Plan(MissionGoal.Parking, toPick.End, toPick.EndDirection, out why);
             if (toPark is null) problems.Add($"level {level}: {why}");
+            // The legs of the route plan on the grids made while the level loaded.
+            if (legs.Planner.GridCount != legs.PreparedGrids) problems.Add($"level {level}: {legs.Planner.GridCount - legs.PreparedGrids} grids made in play");
         }
         Assert.True(problems.Count == 0, string.Join("; ", problems));
     }
