@@ -81,21 +81,145 @@ internal sealed unsafe class DrawSubmitter(DrawRecording recording, Shader shade
             Lights(in pass, lights);
             shown = lights;
         }
-        if (lights != 0 && count <= SplitIndices && LitPatch(lights, box ?? Everywhere, out var x0, out var y0, out var x1, out var y1))
+        if (lights != 0 && count <= SplitIndices && Split(lights, box ?? Everywhere))
         {
-            // A few big triangles (the ground) cover the screen while the lights reach a patch of it: the
-            // patch is drawn with them and the rest of the viewport without, each pixel in exactly one part.
-            int vx = view.X, vy = view.Y, vr = view.X + view.W, vb = view.Y + view.H;
+            // A few big triangles (the ground) cover the screen while each light reaches a patch of it: the
+            // viewport is cut into parts, each drawn with the lights whose patch it lies in, every pixel in
+            // exactly one part.
             Rlgl.EnableScissorTest();
-            Part(chunk, first, count, transparent, 0, vx, vy, vr, y0);
-            Part(chunk, first, count, transparent, 0, vx, y0, x0, y1);
-            Part(chunk, first, count, transparent, lights, x0, y0, x1, y1);
-            Part(chunk, first, count, transparent, 0, x1, y0, vr, y1);
-            Part(chunk, first, count, transparent, 0, vx, y1, vr, vb);
+            foreach (ref readonly var part in parts.AsSpan(0, partCount))
+                Part(chunk, first, count, transparent, part.Mask, part.X0, part.Y0, part.X1, part.Y1);
             Rlgl.DisableScissorTest();
             return;
         }
         Issue(chunk, first, count, transparent, lights, default);
+    }
+
+    /// <summary>Light-pixels one more draw is worth: below that, fewer parts with more lights are cheaper.</summary>
+    internal const int DrawPixels = 32768;
+
+    /// <summary>A part of the viewport (top-left pixels, end exclusive) and the lights it is drawn with.</summary>
+    internal readonly record struct ScreenPart(int X0, int Y0, int X1, int Y1, int Mask)
+    {
+        public long Area => (long)(X1 - X0) * (Y1 - Y0);
+        public long Cost => Area * System.Numerics.BitOperations.PopCount((uint)Mask) + DrawPixels;
+    }
+
+    private readonly ScreenPart[] parts = new ScreenPart[MaxParts];
+    private int partCount;
+    private const int MaxParts = 48;
+
+    /// <summary>The parts the last <see cref="Split"/> cut the viewport into.</summary>
+    internal ReadOnlySpan<ScreenPart> Parts => parts.AsSpan(0, partCount);
+
+    /// <summary>
+    /// Cuts the viewport into parts by the patches of screen the lights in <paramref name="mask"/> can reach
+    /// (<see cref="LightRects"/>): every light-pixel the shader skips is time saved, every part costs a draw. Chooses
+    /// the cheapest of: parts by the overlap of the patches, one patch round them all with the rest unlit, or
+    /// (false) one draw lit everywhere.
+    /// </summary>
+    internal bool Split(int mask, in Bounds box)
+    {
+        partCount = 0;
+        Span<ScreenPart> rects = stackalloc ScreenPart[LitShader.MaxLights];
+        var n = LightRects(mask, in box, rects);
+        if (n < 0) return false;
+        int vx = view.X, vy = view.Y, vr = view.X + view.W, vb = view.Y + view.H;
+        var whole = new ScreenPart(vx, vy, vr, vb, mask).Cost;
+
+        // One patch round all of them, drawn with all of them, and up to four unlit strips round it.
+        Span<ScreenPart> union = stackalloc ScreenPart[5];
+        var unionCount = 0;
+        long unionCost = 0;
+        if (n == 0) union[unionCount++] = new ScreenPart(vx, vy, vr, vb, 0);
+        else
+        {
+            int x0 = vr, y0 = vb, x1 = vx, y1 = vy, every = 0;
+            foreach (var r in rects[..n])
+            {
+                (x0, y0, x1, y1) = (Math.Min(x0, r.X0), Math.Min(y0, r.Y0), Math.Max(x1, r.X1), Math.Max(y1, r.Y1));
+                every |= r.Mask;
+            }
+            Span<ScreenPart> u = [new(vx, vy, vr, y0, 0), new(vx, y0, x0, y1, 0), new(x0, y0, x1, y1, every), new(x1, y0, vr, y1, 0), new(vx, y1, vr, vb, 0)];
+            foreach (var p in u)
+                if (p.X1 > p.X0 && p.Y1 > p.Y0) union[unionCount++] = p;
+        }
+        foreach (var p in union[..unionCount]) unionCost += p.Cost;
+
+        // Parts by overlap: the patches' edges cut the viewport into cells; cells of a row with the same lights
+        // join, and rows that join the same way join.
+        long fineCost = long.MaxValue;
+        if (n > 1)
+        {
+            Span<int> xs = stackalloc int[2 * LitShader.MaxLights + 2];
+            Span<int> ys = stackalloc int[2 * LitShader.MaxLights + 2];
+            var nx = 0;
+            var ny = 0;
+            xs[nx++] = vx; xs[nx++] = vr; ys[ny++] = vy; ys[ny++] = vb;
+            foreach (var r in rects[..n])
+            {
+                xs[nx++] = r.X0; xs[nx++] = r.X1; ys[ny++] = r.Y0; ys[ny++] = r.Y1;
+            }
+            nx = SortUnique(xs[..nx]);
+            ny = SortUnique(ys[..ny]);
+            var count = 0;
+            var bandStart = 0;
+            for (var j = 0; j + 1 < ny; j++)
+            {
+                var rowStart = count;
+                for (var i = 0; i + 1 < nx; i++)
+                {
+                    var m = 0;
+                    foreach (var r in rects[..n])
+                        if (r.X0 <= xs[i] && xs[i + 1] <= r.X1 && r.Y0 <= ys[j] && ys[j + 1] <= r.Y1) m |= r.Mask;
+                    if (count > rowStart && parts[count - 1].Mask == m) parts[count - 1] = parts[count - 1] with { X1 = xs[i + 1] };
+                    else
+                    {
+                        if (count == MaxParts) { count = -1; break; }
+                        parts[count++] = new ScreenPart(xs[i], ys[j], xs[i + 1], ys[j + 1], m);
+                    }
+                }
+                if (count < 0) break;
+                // A row cut as the band above it joins the band.
+                if (j > 0 && SameCuts(parts.AsSpan(bandStart, rowStart - bandStart), parts.AsSpan(rowStart, count - rowStart)))
+                {
+                    for (var k = bandStart; k < rowStart; k++) parts[k] = parts[k] with { Y1 = ys[j + 1] };
+                    count = rowStart;
+                }
+                else bandStart = rowStart;
+            }
+            if (count > 0)
+            {
+                fineCost = 0;
+                foreach (var p in parts.AsSpan(0, count)) fineCost += p.Cost;
+                if (fineCost <= unionCost && fineCost < whole)
+                {
+                    partCount = count;
+                    return true;
+                }
+            }
+        }
+        if (unionCost >= whole) return false;
+        union[..unionCount].CopyTo(parts);
+        partCount = unionCount;
+        return true;
+    }
+
+    private static bool SameCuts(ReadOnlySpan<ScreenPart> a, ReadOnlySpan<ScreenPart> b)
+    {
+        if (a.Length != b.Length) return false;
+        for (var i = 0; i < a.Length; i++)
+            if (a[i].X0 != b[i].X0 || a[i].X1 != b[i].X1 || a[i].Mask != b[i].Mask) return false;
+        return true;
+    }
+
+    private static int SortUnique(Span<int> v)
+    {
+        v.Sort();
+        var n = 0;
+        for (var i = 0; i < v.Length; i++)
+            if (n == 0 || v[i] != v[n - 1]) v[n++] = v[i];
+        return n;
     }
 
     private enum Reach { None, Unknown, Patch }
@@ -132,6 +256,41 @@ internal sealed unsafe class DrawSubmitter(DrawRecording recording, Shader shade
         return Reach.Patch;
     }
 
+    /// <summary>False when the points lie behind the eye (nothing there shows); else narrows the rect to theirs when known.</summary>
+    private static bool Narrow(Reach reach, in ScreenRect r, ref ScreenRect rect)
+    {
+        if (reach == Reach.None) return false;
+        if (reach == Reach.Patch) rect = rect.Intersect(r);
+        return true;
+    }
+
+    /// <summary>
+    /// The corners of a pyramid (apex <paramref name="pyramid"/>[4], base corners 0-3 by bits) cut to heights
+    /// <paramref name="y0"/>..<paramref name="y1"/>: its corners within them and where its edges cross them.
+    /// </summary>
+    private static int Slab(ReadOnlySpan<Vector3> pyramid, float y0, float y1, Span<Vector3> points)
+    {
+        var n = 0;
+        for (var k = 0; k < 5; k++)
+            if (pyramid[k].Y >= y0 && pyramid[k].Y <= y1) points[n++] = pyramid[k];
+        ReadOnlySpan<int> edges = [4, 0, 4, 1, 4, 2, 4, 3, 0, 1, 1, 3, 3, 2, 2, 0];
+        for (var e = 0; e < edges.Length; e += 2)
+        {
+            var p = pyramid[edges[e]];
+            var q = pyramid[edges[e + 1]];
+            Cross(p, q, y0, points, ref n);
+            if (y1 > y0) Cross(p, q, y1, points, ref n);
+        }
+        return n;
+
+        static void Cross(Vector3 p, Vector3 q, float y, Span<Vector3> points, ref int n)
+        {
+            if ((p.Y - y) * (q.Y - y) >= 0f) return;
+            var t = (y - p.Y) / (q.Y - p.Y);
+            points[n++] = new Vector3(p.X + (q.X - p.X) * t, y, p.Z + (q.Z - p.Z) * t);
+        }
+    }
+
     private static Vector3 Corner(Vector3 lo, Vector3 hi, int k) =>
         new((k & 1) != 0 ? hi.X : lo.X, (k & 2) != 0 ? hi.Y : lo.Y, (k & 4) != 0 ? hi.Z : lo.Z);
 
@@ -157,20 +316,21 @@ internal sealed unsafe class DrawSubmitter(DrawRecording recording, Shader shade
         recording.Add(chunk.Vao, first, count, true, transparent, lights, scissor);
     }
 
-    /// <summary>
-    /// The pixels (top-left, end exclusive) the lights in <paramref name="mask"/> can reach: the projected corners
-    /// of each light's cone or box cut to the draw's box, a few pixels wider. False when that is the whole viewport or cannot be told (a light
-    /// around or behind the eye), and the draw goes whole.
-    /// </summary>
     private static readonly Bounds Everywhere = new(new Vector3(float.MinValue), new Vector3(float.MaxValue));
 
-    internal bool LitPatch(int mask, in Bounds box, out int x0, out int y0, out int x1, out int y1)
+    /// <summary>
+    /// The pixels (top-left, end exclusive) each light in <paramref name="mask"/> can reach: the projected corners
+    /// of its cone or box cut to the draw's box, a few pixels wider, clamped to the viewport; lights that reach no
+    /// pixel are left out. Returns how many rects it wrote (each with its light's bit), or -1 when it cannot be
+    /// told (an orthographic view).
+    /// </summary>
+    internal int LightRects(int mask, in Bounds box, Span<ScreenPart> rects)
     {
-        x0 = y0 = x1 = y1 = 0;
-        if (!view.Perspective || view.W <= 0 || view.H <= 0) return false;
-        float minX = float.MaxValue, minY = float.MaxValue, maxX = float.MinValue, maxY = float.MinValue;
+        if (!view.Perspective || view.W <= 0 || view.H <= 0) return -1;
+        var n = 0;
         Span<Vector3> hull = stackalloc Vector3[8];
         Span<Vector3> cut = stackalloc Vector3[8];
+        Span<Vector3> slab = stackalloc Vector3[5 + 8 * 2];
         for (var i = 0; i < pass.Count; i++)
         {
             if ((mask & (1 << i)) == 0) continue;
@@ -202,31 +362,39 @@ internal sealed unsafe class DrawSubmitter(DrawRecording recording, Shader shade
             lo = Vector3.Max(lo, box.Min);
             hi = Vector3.Min(hi, box.Max);
             if (lo.X > hi.X || lo.Y > hi.Y || lo.Z > hi.Z) continue;
-            var whole = Project(hull[..corners], out var a);
-            if (whole == Reach.None) continue;
             for (var k = 0; k < 8; k++) cut[k] = Corner(lo, hi, k);
-            var part = Project(cut, out var b);
-            if (part == Reach.None) continue;
-            if (whole == Reach.Unknown && part == Reach.Unknown) return false;
-            var rect = whole == Reach.Unknown ? b : part == Reach.Unknown ? a : a.Intersect(b);
-            if (rect.X0 > rect.X1 || rect.Y0 > rect.Y1) continue;
-            minX = MathF.Min(minX, rect.X0);
-            maxX = MathF.Max(maxX, rect.X1);
-            minY = MathF.Min(minY, rect.Y0);
-            maxY = MathF.Max(maxY, rect.Y1);
+            // A cone's pyramid cut to the box's height (the flat ground: the pool where it meets the ground).
+            var slabCount = cone ? Slab(hull, box.Min.Y, box.Max.Y, slab) : 0;
+            if (cone && slabCount == 0) continue;
+            var rect = new ScreenRect(float.MinValue, float.MinValue, float.MaxValue, float.MaxValue);
+            var reaches = Narrow(Project(hull[..corners], out var a), a, ref rect)
+                && Narrow(Project(cut, out var b), b, ref rect)
+                && (!cone || Narrow(Project(slab[..slabCount], out var e), e, ref rect));
+            if (!reaches || rect.X0 > rect.X1 || rect.Y0 > rect.Y1) continue;
+            const float Margin = 4f;
+            var x0 = (int)MathF.Floor(Math.Clamp(rect.X0 - Margin, view.X, view.X + view.W));
+            var x1 = (int)MathF.Ceiling(Math.Clamp(rect.X1 + Margin, view.X, view.X + view.W));
+            var y0 = (int)MathF.Floor(Math.Clamp(rect.Y0 - Margin, view.Y, view.Y + view.H));
+            var y1 = (int)MathF.Ceiling(Math.Clamp(rect.Y1 + Margin, view.Y, view.Y + view.H));
+            if (x1 > x0 && y1 > y0) rects[n++] = new ScreenPart(x0, y0, x1, y1, 1 << i);
         }
-        if (minX > maxX)
-        {
-            // No light in front of the eye: the whole draw goes unlit.
-            x0 = x1 = view.X;
-            y0 = y1 = view.Y;
-            return true;
-        }
-        const float Margin = 4f;
-        x0 = (int)MathF.Floor(Math.Clamp(minX - Margin, view.X, view.X + view.W));
-        x1 = (int)MathF.Ceiling(Math.Clamp(maxX + Margin, view.X, view.X + view.W));
-        y0 = (int)MathF.Floor(Math.Clamp(minY - Margin, view.Y, view.Y + view.H));
-        y1 = (int)MathF.Ceiling(Math.Clamp(maxY + Margin, view.Y, view.Y + view.H));
+        return n;
+    }
+
+    /// <summary>
+    /// The patch round every light's (<see cref="LightRects"/>); an empty one at the viewport's corner when no
+    /// light reaches a pixel. False when it is the whole viewport or cannot be told.
+    /// </summary>
+    internal bool LitPatch(int mask, in Bounds box, out int x0, out int y0, out int x1, out int y1)
+    {
+        Span<ScreenPart> rects = stackalloc ScreenPart[LitShader.MaxLights];
+        var n = LightRects(mask, in box, rects);
+        x0 = x1 = view.X;
+        y0 = y1 = view.Y;
+        if (n < 0) return false;
+        if (n == 0) return true;
+        (x0, y0, x1, y1) = (int.MaxValue, int.MaxValue, int.MinValue, int.MinValue);
+        foreach (var r in rects[..n]) (x0, y0, x1, y1) = (Math.Min(x0, r.X0), Math.Min(y0, r.Y0), Math.Max(x1, r.X1), Math.Max(y1, r.Y1));
         return (long)(x1 - x0) * (y1 - y0) < (long)view.W * view.H;
     }
 

@@ -4,12 +4,16 @@ using IronHaul.Engine;
 namespace IronHaul.Desktop.Rendering;
 
 /// <summary>
-/// Shapes of one layer and blending that move, arrived after the layout, or are see-through: all drawn every
-/// frame, each rewritten only when it changed. A shape that leaves frees its place for the next of its kind.
+/// Shapes of one layer and blending that move, arrived after the layout, or are see-through, each rewritten only
+/// when it changed. A shape that leaves frees its place for the next of its kind. Each camera draws only the
+/// shapes whose triangles lie in its view (<see cref="Cull"/>), in their order: one draw per chunk still.
 /// </summary>
 internal sealed class DynamicBatch(int layer, bool transparent) : IDisposable
 {
     private const int ChunkVertices = 16384;
+
+    /// <summary>Cameras with a list of their own; any further camera draws the batch whole.</summary>
+    public const int CulledViews = 3;
 
     private readonly List<MeshChunk> chunks = new();
     private readonly List<ShapeSlot> slots = new();
@@ -47,7 +51,7 @@ internal sealed class DynamicBatch(int layer, bool transparent) : IDisposable
             var c = chunks.Count > 0 ? chunks[^1] : null;
             if (c is null || !c.Fits(unit))
             {
-                c = new MeshChunk(ChunkVertices, ChunkVertices * 6);
+                c = new MeshChunk(ChunkVertices, ChunkVertices * 6, CulledViews);
                 chunks.Add(c);
             }
             slot = new ShapeSlot { Owner = owner, Shape = s, Kind = s.Shape, Layer = Layer, Transparent = Transparent, Chunk = c, VFirst = c.VertexUsed, IFirst = c.IndexUsed, ICount = unit.Indices.Length };
@@ -117,17 +121,70 @@ internal sealed class DynamicBatch(int layer, bool transparent) : IDisposable
             if (slot.Live && !scene.Contains(slot.Shape)) Remove(slot);
     }
 
-    public long Upload()
+    public long Upload(ref bool changed)
     {
         long bytes = 0;
-        foreach (var c in chunks) bytes += c.Upload();
+        foreach (var c in chunks) bytes += c.Upload(ref changed);
         return bytes;
     }
 
-    public void Draw(IDrawSink submit)
+    private (int First, int Count)[] runs = new (int, int)[64];
+    private Bounds[] seen = new Bounds[4 * CulledViews];
+    private readonly bool[] culled = new bool[CulledViews];
+
+    /// <summary>
+    /// Gives each of the frame's cameras (<paramref name="views"/>, null where a camera does not draw this
+    /// batch's layer) the list of shapes it sees, and notes what they cover for the lights.
+    /// </summary>
+    public void Cull(ReadOnlySpan<Frustum> views, ReadOnlySpan<bool> drawn)
+    {
+        Array.Clear(culled);
+        if (seen.Length < chunks.Count * CulledViews) seen = new Bounds[chunks.Count * CulledViews * 2];
+        var span = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(slots);
+        for (var v = 0; v < Math.Min(views.Length, CulledViews); v++)
+        {
+            if (!drawn[v]) continue;
+            culled[v] = true;
+            ref readonly var frustum = ref views[v];
+            var at = 0;
+            for (var ci = 0; ci < chunks.Count; ci++)
+            {
+                var c = chunks[ci];
+                var n = 0;
+                var box = Bounds.Empty;
+                // Slots were handed out in order, so a chunk's slots lie together and by index.
+                for (; at < span.Length && span[at].Chunk == c; at++)
+                {
+                    var slot = span[at];
+                    if (!slot.Live || slot.Bounds.IsEmpty || !frustum.Sees(slot.Bounds)) continue;
+                    box = box.Union(slot.Bounds);
+                    if (n > 0 && runs[n - 1].First + runs[n - 1].Count == slot.IFirst) runs[n - 1].Count += slot.ICount;
+                    else
+                    {
+                        if (n == runs.Length) Array.Resize(ref runs, n * 2);
+                        runs[n++] = (slot.IFirst, slot.ICount);
+                    }
+                }
+                c.SetView(v, runs.AsSpan(0, n));
+                seen[ci * CulledViews + v] = box;
+            }
+        }
+    }
+
+    /// <summary>Draws the shapes camera <paramref name="view"/> sees (as culled this frame), or all of them.</summary>
+    public void Draw(IDrawSink submit, int view = -1)
     {
         if (LiveCount == 0) return;
-        foreach (var c in chunks) submit.Draw(c, 0, c.IndexUsed, Transparent);
+        for (var ci = 0; ci < chunks.Count; ci++)
+        {
+            var c = chunks[ci];
+            if (view < 0 || view >= CulledViews || !culled[view]) submit.Draw(c, 0, c.IndexUsed, Transparent);
+            else if (c.ViewCount(view) > 0)
+            {
+                var box = seen[ci * CulledViews + view];
+                submit.Draw(c, c.ViewFirst(view), c.ViewCount(view), Transparent, submit.LightsReaching(in box), box);
+            }
+        }
     }
 
     public void Dispose()

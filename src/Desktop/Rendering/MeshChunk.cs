@@ -10,7 +10,8 @@ namespace IronHaul.Desktop.Rendering;
 /// One indexed dynamic mesh of world-space shapes in raylib's right-handed space (Z mirrored). Shapes are
 /// transformed on the CPU and written at fixed places; only the rewritten ranges are uploaded. Vertex colour
 /// carries the shape colour, texture coordinate X marks emissive shapes. Indices are 16-bit, so a chunk holds
-/// at most 65,535 vertices.
+/// at most 65,535 vertices. A chunk made with view regions keeps, after its own triangles, one list per camera of
+/// the triangles that camera sees, so culled shapes cost a camera no vertex work and the chunk is still one draw.
 /// </summary>
 internal sealed unsafe class MeshChunk : IDisposable
 {
@@ -19,22 +20,25 @@ internal sealed unsafe class MeshChunk : IDisposable
 
     private Mesh mesh;
     private bool uploaded;
-    private int vDirtyFrom = int.MaxValue, vDirtyTo, iDirtyFrom = int.MaxValue, iDirtyTo;
+    private int vDirtyFrom = int.MaxValue, vDirtyTo, iDirtyFrom = int.MaxValue, iDirtyTo, viewDirtyFrom = int.MaxValue, viewDirtyTo;
+    private readonly int[] viewCounts;
 
-    public MeshChunk(int vertexCapacity, int indexCapacity)
+    public MeshChunk(int vertexCapacity, int indexCapacity, int views = 0)
     {
         VertexCapacity = Math.Min(vertexCapacity, MaxVertices);
         IndexCapacity = indexCapacity - indexCapacity % 3;
+        viewCounts = new int[views];
+        var allIndices = IndexCapacity * (1 + views);
         mesh = new Mesh
         {
             VertexCount = VertexCapacity,
-            TriangleCount = IndexCapacity / 3,
+            TriangleCount = allIndices / 3,
             // raylib frees these with free() when the mesh is unloaded: allocate them the same way.
             Vertices = (float*)NativeMemory.AllocZeroed((nuint)(VertexCapacity * 3 * sizeof(float))),
             Normals = (float*)NativeMemory.AllocZeroed((nuint)(VertexCapacity * 3 * sizeof(float))),
             TexCoords = (float*)NativeMemory.AllocZeroed((nuint)(VertexCapacity * 2 * sizeof(float))),
             Colors = (byte*)NativeMemory.AllocZeroed((nuint)(VertexCapacity * 4)),
-            Indices = (ushort*)NativeMemory.AllocZeroed((nuint)(IndexCapacity * sizeof(ushort))),
+            Indices = (ushort*)NativeMemory.AllocZeroed((nuint)(allIndices * sizeof(ushort))),
         };
     }
 
@@ -49,6 +53,9 @@ internal sealed unsafe class MeshChunk : IDisposable
 
     /// <summary>Where vertex <paramref name="index"/> was written, in engine space (tests read it back).</summary>
     public Vector3 PositionAt(int index) => new(mesh.Vertices[index * 3], mesh.Vertices[index * 3 + 1], -mesh.Vertices[index * 3 + 2]);
+
+    /// <summary>Index <paramref name="at"/> as written (tests read the cameras' lists back).</summary>
+    public int IndexAt(int at) => mesh.Indices[at];
 
     public bool Fits(ShapeGeometry.Unit unit) =>
         VertexUsed + unit.Vertices.Length <= VertexCapacity && IndexUsed + unit.Indices.Length <= IndexCapacity;
@@ -124,6 +131,37 @@ internal sealed unsafe class MeshChunk : IDisposable
         MarkIndices(iAt, iAt + count);
     }
 
+    /// <summary>Camera lists the chunk has room for.</summary>
+    public int Views => viewCounts.Length;
+
+    /// <summary>Where camera list <paramref name="view"/> starts, and how many indices it holds.</summary>
+    public int ViewFirst(int view) => IndexCapacity * (1 + view);
+    public int ViewCount(int view) => viewCounts[view];
+
+    /// <summary>
+    /// Makes camera list <paramref name="view"/> the chunk's triangles in <paramref name="runs"/> (first index, count;
+    /// in order), sending it again only when it differs from what the camera drew last.
+    /// </summary>
+    public void SetView(int view, ReadOnlySpan<(int First, int Count)> runs)
+    {
+        var at = mesh.Indices + ViewFirst(view);
+        var n = 0;
+        var same = true;
+        foreach (var (first, count) in runs)
+        {
+            var src = new ReadOnlySpan<ushort>(mesh.Indices + first, count);
+            var dst = new Span<ushort>(at + n, count);
+            if (same && (n + count > viewCounts[view] || !src.SequenceEqual(dst))) same = false;
+            if (!same) src.CopyTo(dst);
+            n += count;
+        }
+        viewCounts[view] = n;
+        // A shorter list that matched so far is already on the card.
+        if (same) return;
+        viewDirtyFrom = Math.Min(viewDirtyFrom, ViewFirst(view));
+        viewDirtyTo = Math.Max(viewDirtyTo, ViewFirst(view) + n);
+    }
+
     private void MarkVertices(int from, int to)
     {
         vDirtyFrom = Math.Min(vDirtyFrom, from);
@@ -136,8 +174,9 @@ internal sealed unsafe class MeshChunk : IDisposable
         iDirtyTo = Math.Max(iDirtyTo, to);
     }
 
-    /// <summary>Sends what was rewritten to the graphics card; returns the bytes sent.</summary>
-    public long Upload()
+    /// <summary>Sends what was rewritten to the graphics card; returns the bytes sent. <paramref name="changed"/>
+    /// turns true when any triangle changed (a camera's new list changes no triangle).</summary>
+    public long Upload(ref bool changed)
     {
         if (IndexUsed == 0) return 0;
         long bytes = 0;
@@ -145,10 +184,12 @@ internal sealed unsafe class MeshChunk : IDisposable
         {
             UploadMesh(ref mesh, true);
             uploaded = true;
-            vDirtyFrom = iDirtyFrom = int.MaxValue;
-            vDirtyTo = iDirtyTo = 0;
-            return (long)VertexCapacity * BytesPerVertex + IndexCapacity * 2L;
+            vDirtyFrom = iDirtyFrom = viewDirtyFrom = int.MaxValue;
+            vDirtyTo = iDirtyTo = viewDirtyTo = 0;
+            changed = true;
+            return (long)VertexCapacity * BytesPerVertex + mesh.TriangleCount * 6L;
         }
+        if (vDirtyFrom < vDirtyTo || iDirtyFrom < iDirtyTo) changed = true;
         if (vDirtyFrom < vDirtyTo)
         {
             var from = vDirtyFrom;
@@ -167,8 +208,13 @@ internal sealed unsafe class MeshChunk : IDisposable
             UpdateMeshBuffer(mesh, 6, mesh.Indices + from, n * 2, from * 2);
             bytes += n * 2L;
         }
-        vDirtyFrom = iDirtyFrom = int.MaxValue;
-        vDirtyTo = iDirtyTo = 0;
+        if (viewDirtyFrom < viewDirtyTo)
+        {
+            UpdateMeshBuffer(mesh, 6, mesh.Indices + viewDirtyFrom, (viewDirtyTo - viewDirtyFrom) * 2, viewDirtyFrom * 2);
+            bytes += (viewDirtyTo - viewDirtyFrom) * 2L;
+        }
+        vDirtyFrom = iDirtyFrom = viewDirtyFrom = int.MaxValue;
+        vDirtyTo = iDirtyTo = viewDirtyTo = 0;
         return bytes;
     }
 

@@ -23,6 +23,8 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
     private readonly DrawSubmitter submit;
     private readonly List<Camera> cameraOrder = new();
     private Frustum[] views = new Frustum[4];
+    private int[] viewMasks = new int[4];
+    private int[] viewOf = new int[4];
     private readonly Light?[] picked = new Light?[LitShader.MaxLights];
     private LightUniforms uniforms;
     private readonly DrawRecording recording = new();
@@ -70,16 +72,26 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
 
         var sw = GetScreenWidth();
         var sh = GetScreenHeight();
-        if (views.Length < cameraOrder.Count) views = new Frustum[cameraOrder.Count * 2];
+        if (views.Length < cameraOrder.Count)
+        {
+            views = new Frustum[cameraOrder.Count * 2];
+            viewMasks = new int[cameraOrder.Count * 2];
+            viewOf = new int[cameraOrder.Count * 2];
+        }
         var viewCount = 0;
         for (var i = 0; i < cameraOrder.Count; i++)
         {
             var cam = cameraOrder[i];
             var r = cam.PixelRect;
             var (w, h) = cam.TargetTexture is { } t ? (t.Width, t.Height) : ((int)r.Width, (int)r.Height);
-            if (w > 0 && h > 0) views[viewCount++] = Frustum.Of(cam, (float)((double)w / h), FarPlane(cam, quality));
+            viewOf[i] = -1;
+            if (w <= 0 || h <= 0) continue;
+            viewOf[i] = viewCount;
+            viewMasks[viewCount] = cam.CullingMask;
+            views[viewCount++] = Frustum.Of(cam, (float)((double)w / h), FarPlane(cam, quality));
         }
         world.Sync(scene, views.AsSpan(0, viewCount));
+        world.Cull(views.AsSpan(0, viewCount), viewMasks.AsSpan(0, viewCount));
         UploadedBytes = world.Upload();
         if (cameraOrder.Count == 0)
         {
@@ -95,13 +107,13 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
                 var target = textures.TargetFor(rt);
                 if (Unchanged(cam, target, FarPlane(cam, quality))) continue;
                 BeginTextureMode(target);
-                DrawCamera(cam, settings, quality, 0, 0, rt.Width, rt.Height, rt.Width, rt.Height);
+                DrawCamera(cam, settings, quality, 0, 0, rt.Width, rt.Height, rt.Width, rt.Height, viewOf[i]);
                 EndTextureMode();
             }
             else
             {
                 var r = cam.PixelRect;
-                DrawCamera(cam, settings, quality, (int)r.X, (int)r.Y, (int)r.Width, (int)r.Height, sw, sh);
+                DrawCamera(cam, settings, quality, (int)r.X, (int)r.Y, (int)r.Width, (int)r.Height, sw, sh, viewOf[i]);
             }
         }
     }
@@ -124,7 +136,7 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         static float Key(Camera c) => (c.TargetTexture is null ? 1e6f : 0f) + c.Depth;
     }
 
-    private void DrawCamera(Camera cam, RenderSettings settings, QualityProfile quality, int x, int y, int w, int h, int fbW, int fbH)
+    private void DrawCamera(Camera cam, RenderSettings settings, QualityProfile quality, int x, int y, int w, int h, int fbW, int fbH, int view)
     {
         if (w <= 0 || h <= 0) return;
         // Clearing respects the scissor, so each camera clears only its own viewport (colour and depth).
@@ -187,7 +199,7 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         // As raylib's own mesh drawing computes it, so the picture is the same to the bit.
         Rlgl.SetUniformMatrix(locMvp, Raymath.MatrixMultiply(Rlgl.GetMatrixModelview(), projection));
         Rlgl.EnableBackfaceCulling();
-        world.Draw(cam, in frustum, submit);
+        world.Draw(cam, in frustum, submit, view);
         Rlgl.DisableVertexArray();
         Rlgl.DisableShader();
         EndMode3D();

@@ -148,10 +148,10 @@ internal sealed class StaticTiles(int layer) : IDisposable
             if (slot.Live && !scene.Contains(slot.Shape)) Remove(slot);
     }
 
-    public long Upload()
+    public long Upload(ref bool changed)
     {
         long bytes = 0;
-        foreach (var c in chunks) bytes += c.Upload();
+        foreach (var c in chunks) bytes += c.Upload(ref changed);
         return bytes;
     }
 

@@ -4,7 +4,7 @@ namespace IronHaul.Desktop.Rendering;
 
 /// <summary>
 /// Every shape of the world in its place for drawing. Opaque shapes standing still live in ground tiles culled per
-/// camera (<see cref="StaticTiles"/>); shapes that move and see-through shapes live in small batches drawn whole (<see cref="DynamicBatch"/>). A shape set is laid out afresh only when much of it is
+/// camera (<see cref="StaticTiles"/>); shapes that move and see-through shapes live in small batches culled shape by shape (<see cref="DynamicBatch"/>). A shape set is laid out afresh only when much of it is
 /// new (a scene switch); shapes switched off and on are removed and added in place (opaque newcomers into tiles
 /// after the rest, a shape shown again where it stood back into its old place), and a shape that starts to move
 /// leaves its tile for a batch. Only <see cref="Upload"/> and <see cref="Draw"/> talk to the graphics card.
@@ -132,13 +132,30 @@ internal sealed class WorldBatches : IDisposable
         return b;
     }
 
+    private readonly bool[] drawn = new bool[DynamicBatch.CulledViews];
+
+    /// <summary>
+    /// Gives each of the frame's cameras (their frustums and culling masks, in the order their views are numbered)
+    /// the moving and see-through shapes it sees; call after <see cref="Sync"/>, before <see cref="Upload"/>.
+    /// </summary>
+    public void Cull(ReadOnlySpan<Frustum> views, ReadOnlySpan<int> masks)
+    {
+        var n = Math.Min(views.Length, DynamicBatch.CulledViews);
+        foreach (var d in dynamicList)
+        {
+            for (var v = 0; v < n; v++) drawn[v] = (masks[v] & (1 << d.Layer)) != 0;
+            d.Cull(views[..n], drawn);
+        }
+    }
+
     /// <summary>Sends what changed to the graphics card; returns the bytes sent.</summary>
     public long Upload()
     {
         long bytes = 0;
-        foreach (var t in staticList) bytes += t.Upload();
-        foreach (var d in dynamicList) bytes += d.Upload();
-        if (bytes > 0) Changes++;
+        var changed = false;
+        foreach (var t in staticList) bytes += t.Upload(ref changed);
+        foreach (var d in dynamicList) bytes += d.Upload(ref changed);
+        if (changed) Changes++;
         return bytes;
     }
 
@@ -148,19 +165,20 @@ internal sealed class WorldBatches : IDisposable
     /// <summary>
     /// Draws what the camera sees: the opaque batches first (the truck and the figures near the camera hide the
     /// ground behind them, whose pixels then skip shading), then its layers' tiles inside the frustum, then the
-    /// see-through batches.
+    /// see-through batches. <paramref name="view"/> is the camera's number in the last <see cref="Cull"/> (-1: draw
+    /// the batches whole).
     /// </summary>
-    public void Draw(Camera cam, in Frustum frustum, IDrawSink sink)
+    public void Draw(Camera cam, in Frustum frustum, IDrawSink sink, int view = -1)
     {
         foreach (var d in dynamicList)
-            if (!d.Transparent && d.LiveCount > 0 && cam.DrawsLayer(d.Layer)) d.Draw(sink);
+            if (!d.Transparent && d.LiveCount > 0 && cam.DrawsLayer(d.Layer)) d.Draw(sink, view);
         foreach (var tiles in staticList)
             if (cam.DrawsLayer(tiles.Layer)) tiles.Draw(in frustum, sink);
         foreach (var d in dynamicList)
         {
             if (!d.Transparent || d.LiveCount == 0 || !cam.DrawsLayer(d.Layer)) continue;
             sink.Blending(true);
-            d.Draw(sink);
+            d.Draw(sink, view);
             sink.Blending(false);
         }
     }

@@ -148,11 +148,96 @@ public class WorldBatchesTests : IDisposable
         Assert.InRange(Drawn().Z, 29f, 31f);
     }
 
+    [Fact]
+    public void Each_camera_draws_the_moving_shapes_it_sees_in_their_order_and_follows_one_into_view()
+    {
+        runtime.Screen.Width = 1280;
+        runtime.Screen.Height = 720;
+        var cam = new SceneObject("Cam").AddComponent<Camera>(); // at the origin, looking along +Z
+        var map = new SceneObject("Map").AddComponent<Camera>();
+        map.Orthographic = true;
+        map.OrthographicSize = 20f;
+        map.Transform.SetPositionAndRotation(new Vector3(60f, 100f, 30f), MathEx.FromEuler(90f, 0f, 0f));
+        // Boxes across both views, two of them straddling an edge (centre out, a corner in); moved once, so they
+        // are moving shapes.
+        var boxes = new List<SceneObject>();
+        foreach (var x in Enumerable.Range(0, 23).Select(i => -60f + i * 7.3f).Append(31.4f).Append(96.3f))
+        {
+            var box = new SceneObject("Box " + boxes.Count);
+            box.Transform.Position = new Vector3(x, 0f, 0f);
+            ShapeRenderer.Add(box, Shape.Box, new Vector3(2f, 2f, 2f), Color.Gray);
+            boxes.Add(box);
+        }
+        Frame();
+        foreach (var b in boxes) b.Transform.Position += new Vector3(0f, 0f, 30f);
+        Step();
+        Assert.Equal(25, world.DynamicCount);
+        Assert.True(Shows(cam, boxes[23]) && !Shows(cam, boxes[23], centre: true) && Shows(map, boxes[24]) && !Shows(map, boxes[24], centre: true));
+        AssertDrawn();
+
+        // One far out of both views drives into the main one: drawn from the next frame on.
+        boxes[0].Transform.Position = new Vector3(1f, 0f, 40f);
+        Step();
+        AssertDrawn();
+
+        void Step()
+        {
+            runner.Step();
+            Frustum[] views = [Frustum.Of(cam, cam.Aspect, 300f), Frustum.Of(map, map.Aspect, 300f)];
+            world.Sync(RenderScene.Of(runtime), views);
+            world.Cull(views, [-1, -1]);
+        }
+
+        void AssertDrawn()
+        {
+            var cams = new[] { cam, map };
+            for (var v = 0; v < 2; v++)
+            {
+                var sink = new Recorder();
+                world.Draw(cams[v], Frustum.Of(cams[v], cams[v].Aspect, 300f), sink, v);
+                // The boxes whose triangles the camera drew, in the order drawn.
+                var drawn = new List<int>();
+                var moving = boxes.Select(b => ((ShapeSlot)b.GetComponent<ShapeRenderer>()!.RenderTag!).Chunk).ToHashSet();
+                foreach (var (chunk, first, count) in sink.Chunks.Where(d => moving.Contains(d.Chunk)))
+                    for (var k = 0; k < count; k++)
+                    {
+                        var index = chunk.IndexAt(first + k);
+                        var owner = boxes.FindIndex(b => b.GetComponent<ShapeRenderer>()!.RenderTag is ShapeSlot s && s.Chunk == chunk
+                            && index >= s.VFirst && index < s.VFirst + ShapeGeometry.Indexed(Shape.Box).Vertices.Length);
+                        if (drawn.Count == 0 || drawn[^1] != owner) drawn.Add(owner);
+                    }
+                var order = drawn.Select(i => ((ShapeSlot)boxes[i].GetComponent<ShapeRenderer>()!.RenderTag!).IFirst).ToList();
+                Assert.Equal(order.Order().ToList(), order);
+                Assert.Equal(drawn.Count, drawn.Distinct().Count());
+                for (var i = 0; i < boxes.Count; i++)
+                    if (Shows(cams[v], boxes[i])) Assert.Contains(i, drawn);
+                Assert.InRange(drawn.Count, 1, boxes.Count / 2);
+            }
+        }
+    }
+
+    /// <summary>True when a corner of the box's shape (or its centre) projects into the picture.</summary>
+    private static bool Shows(Camera cam, SceneObject box, bool centre = false)
+    {
+        for (var c = 0; c < 8; c++)
+        {
+            var corner = box.Transform.Position + (centre ? Vector3.Zero : new Vector3((c & 1) == 0 ? -1f : 1f, (c & 2) == 0 ? -1f : 1f, (c & 4) == 0 ? -1f : 1f));
+            var p = cam.WorldToScreenPoint(corner);
+            if (p.Z >= cam.NearClip && p.Z <= 300f && p.X is >= 0f and <= 1280f && p.Y is >= 0f and <= 720f) return true;
+        }
+        return false;
+    }
+
     private sealed class Recorder : IDrawSink
     {
         public readonly List<(int First, int Count)> Draws = new();
+        public readonly List<(MeshChunk Chunk, int First, int Count)> Chunks = new();
 
-        public void Draw(MeshChunk chunk, int first, int count, bool transparent, int lights = -1, Bounds? box = null) => Draws.Add((first, count));
+        public void Draw(MeshChunk chunk, int first, int count, bool transparent, int lights = -1, Bounds? box = null)
+        {
+            Draws.Add((first, count));
+            Chunks.Add((chunk, first, count));
+        }
 
         public void Blending(bool on) { }
     }
