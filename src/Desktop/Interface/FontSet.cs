@@ -75,16 +75,19 @@ internal sealed class FontSet : IDisposable
     /// ever drawn from averages only glyph texels or only this square's, so the glyphs look exactly as before.</summary>
     internal const int WhiteSquare = 64;
     private const int WhiteBlock = 16;
+    private const float WhitePointSize = 1f / 64f;
     private const int GlyphPadding = 4; // raylib's atlas padding around each glyph
 
     /// <summary>
     /// Writes an opaque white block into an empty corner of the atlas (before its mipmaps are made) and returns a
-    /// zero-sized rect at its middle: shapes sampled there read exactly white at every level, as with raylib's
+    /// tiny rect at its middle: shapes sampled there read exactly white at every level, as with raylib's
     /// own 1-texel shapes texture, so their pixels do not change. Null when the atlas has no empty square.
     /// </summary>
     internal static unsafe Rectangle? AddWhiteBlock(Font font)
     {
-        if (FindEmptySquare(font) is not var (x, y)) return null;
+        if (font.Texture.Format != PixelFormat.UncompressedGrayAlpha) return null;
+        if (FindEmptySquare(new ReadOnlySpan<Rectangle>(font.Recs, font.GlyphCount), font.Texture.Width, font.Texture.Height) is not var (x, y))
+            return null;
         var bx = x + (WhiteSquare - WhiteBlock) / 2;
         var by = y + (WhiteSquare - WhiteBlock) / 2;
         // The atlas is grey-and-alpha, two bytes a texel; raylib fills the grey with 255 everywhere.
@@ -92,27 +95,24 @@ internal sealed class FontSet : IDisposable
         texels.Fill(255);
         fixed (byte* p = texels)
             UpdateTextureRec(font.Texture, new Rectangle(bx, by, WhiteBlock, WhiteBlock), p);
-        return new Rectangle(bx + WhiteBlock / 2f, by + WhiteBlock / 2f, 0f, 0f);
+        // Not zero-sized: raylib takes a zero-sized shapes rect for "use the default texture".
+        return new Rectangle(bx + WhiteBlock / 2f, by + WhiteBlock / 2f, WhitePointSize, WhitePointSize);
     }
 
-    /// <summary>An aligned square of the atlas that no glyph (with its padding) touches, searched from the bottom right
-    /// where raylib's row packing leaves room.</summary>
-    internal static unsafe (int X, int Y)? FindEmptySquare(Font font)
+    /// <summary>An aligned square of a <paramref name="width"/> x <paramref name="height"/> atlas that no glyph rect
+    /// (with its padding) touches, searched from the bottom right where raylib's row packing leaves room.</summary>
+    internal static (int X, int Y)? FindEmptySquare(ReadOnlySpan<Rectangle> glyphs, int width, int height)
     {
-        if (font.Texture.Format != PixelFormat.UncompressedGrayAlpha) return null;
-        var w = font.Texture.Width;
-        var h = font.Texture.Height;
-        for (var y = h - WhiteSquare; y >= 0; y -= WhiteSquare)
-            for (var x = w - WhiteSquare; x >= 0; x -= WhiteSquare)
-                if (IsEmpty(font, x, y)) return (x, y);
+        for (var y = (height / WhiteSquare - 1) * WhiteSquare; y >= 0; y -= WhiteSquare)
+            for (var x = (width / WhiteSquare - 1) * WhiteSquare; x >= 0; x -= WhiteSquare)
+                if (IsEmpty(glyphs, x, y)) return (x, y);
         return null;
     }
 
-    private static unsafe bool IsEmpty(Font font, int x, int y)
+    private static bool IsEmpty(ReadOnlySpan<Rectangle> glyphs, int x, int y)
     {
-        for (var i = 0; i < font.GlyphCount; i++)
+        foreach (var r in glyphs)
         {
-            var r = font.Recs[i];
             if (r.X - GlyphPadding < x + WhiteSquare && r.X + r.Width + GlyphPadding > x &&
                 r.Y - GlyphPadding < y + WhiteSquare && r.Y + r.Height + GlyphPadding > y) return false;
         }
