@@ -45,7 +45,11 @@ public sealed class CityGrid
         internal int[] SearchParent = [];
         internal bool[] SearchClosed = [];
         internal readonly PriorityQueue<int, float> Open = new();
+
+        // More than the dearest step (diagonal between two dear cells) over the cheapest one.
+        internal readonly List<int>[] Buckets = Enumerable.Range(0, 16).Select(_ => new List<int>()).ToArray();
         internal readonly List<Vector2> Cells = new();
+        internal readonly float[] Walked = new float[41];
 
         internal void Fit(int n)
         {
@@ -359,15 +363,75 @@ public sealed class CityGrid
     }
 
     /// <summary>
-    /// The cheapest way from <paramref name="from"/> to <paramref name="to"/> through free cells (A* over the
-    /// eight neighbours), straightened where a straight line is free and costs no more; null when there is none.
-    /// A blocked start or goal is moved to the nearest free cell.
+    /// The cheapest way from <paramref name="from"/> to <paramref name="to"/> through free cells (over the eight
+    /// neighbours), straightened where a straight line is free and costs no more; null when there is none. A blocked
+    /// start or goal is moved to the nearest free cell. A goal the grid keeps the ways to (<see cref="KeepWays"/>)
+    /// costs only following them; any other is searched for (A*).
     /// </summary>
     public List<Vector2>? FindPath(Vector2 from, Vector2 to)
     {
-        var start = NearestFree(CellOf(from));
         var goal = NearestFree(CellOf(to));
-        if (start is null || goal is null) return null;
+        if (goal is null) return null;
+        var t = goal.Value.Y * size + goal.Value.X;
+        // Kept even when this start has no way: the goal is the leg's, the start only one of many.
+        if (!ways.TryGetValue(t, out var toward) && KeepWays) ways[t] = toward = WaysTo(t);
+        var start = NearestFree(CellOf(from));
+        if (start is null) return null;
+        var s = start.Value.Y * size + start.Value.X;
+        var cells = work.Cells;
+        cells.Clear();
+        if (toward is not null)
+        {
+            if (toward[s] == NoWay) return null;
+            for (var c = s; ; c += StepOf(toward[c]))
+            {
+                cells.Add(CellCentre(c % size, c / size));
+                if (c == t) break;
+            }
+        }
+        else
+        {
+            if (!Search(s, t)) return null;
+            var parent = work.SearchParent;
+            for (var c = t; c != -1; c = parent[c]) cells.Add(CellCentre(c % size, c / size));
+            cells.Reverse();
+        }
+        cells[0] = IsFree(from) ? from : cells[0];
+        cells[^1] = IsFree(to) ? to : cells[^1];
+        return Straighten(cells);
+    }
+
+    /// <summary>
+    /// While set, a search keeps the cheapest ways from every cell to its goal (90 KB a goal), so a later search to
+    /// the same goal, from anywhere, only follows them: the planner sets it for the legs' goals while the mission loads.
+    /// </summary>
+    public bool KeepWays { get; set; }
+
+    /// <summary>Goals whose ways are kept.</summary>
+    public int KeptWays => ways.Count;
+
+    private readonly Dictionary<int, byte[]> ways = new();
+
+    private const byte NoWay = 0;
+    private const byte Arrived = 9;
+
+    private int StepOf(byte direction)
+    {
+        // 1..8: the neighbour (dx, dy) in the order the searches visit them.
+        var k = direction - 1;
+        if (k >= 4) k++;
+        return (k / 3 - 1) * size + (k % 3 - 1);
+    }
+
+    private static byte DirectionOf(int dx, int dy)
+    {
+        var k = (dy + 1) * 3 + (dx + 1);
+        return (byte)(k > 4 ? k : k + 1);
+    }
+
+    /// <summary>A* from cell <paramref name="s"/> to <paramref name="t"/>; the way is left in the parents of the shared arrays.</summary>
+    private bool Search(int s, int t)
+    {
         // The search's arrays are shared by the planner's grids: a replan clears them instead of making new ones.
         var n = size * size;
         var g = work.SearchCost;
@@ -377,16 +441,13 @@ public sealed class CityGrid
         Array.Clear(closed, 0, n);
         var open = work.Open;
         open.Clear();
-        var s = start.Value.Y * size + start.Value.X;
-        var t = goal.Value.Y * size + goal.Value.X;
         g[s] = 0f;
         parent[s] = -1;
         open.Enqueue(s, Heuristic(s, t));
-        var found = false;
         while (open.TryDequeue(out var cur, out _))
         {
             if (closed[cur]) continue;
-            if (cur == t) { found = true; break; }
+            if (cur == t) return true;
             closed[cur] = true;
             var cx = cur % size;
             var cy = cur / size;
@@ -409,14 +470,64 @@ public sealed class CityGrid
                     open.Enqueue(ni, ng + Heuristic(ni, t));
                 }
         }
-        if (!found) return null;
-        var cells = work.Cells;
-        cells.Clear();
-        for (var c = t; c != -1; c = parent[c]) cells.Add(CellCentre(c % size, c / size));
-        cells.Reverse();
-        cells[0] = IsFree(from) ? from : cells[0];
-        cells[^1] = IsFree(to) ? to : cells[^1];
-        return Straighten(cells);
+        return false;
+    }
+
+    /// <summary>
+    /// Dijkstra out from <paramref name="t"/> over the whole grid: for every cell the step to take towards it. A step
+    /// costs the same both ways, so these are the cheapest ways to it. Cells wait in buckets one cheapest step wide
+    /// (no step costs less), so a bucket's cells are settled in any order, without a heap.
+    /// </summary>
+    private byte[] WaysTo(int t)
+    {
+        const float width = Cell * OnRoadCost;
+        var n = size * size;
+        var toward = new byte[n];
+        var g = work.SearchCost;
+        Array.Fill(g, float.PositiveInfinity, 0, n);
+        var closed = work.SearchClosed;
+        Array.Clear(closed, 0, n);
+        var buckets = work.Buckets;
+        foreach (var b in buckets) b.Clear();
+        g[t] = 0f;
+        toward[t] = Arrived;
+        buckets[0].Add(t);
+        var waiting = 1;
+        for (var at = 0; waiting > 0; at++)
+        {
+            var bucket = buckets[at % buckets.Length];
+            // Read by index: a rounding can put a cell in the bucket being read.
+            for (var q = 0; q < bucket.Count; q++)
+            {
+                var cur = bucket[q];
+                waiting--;
+                if (closed[cur]) continue;
+                closed[cur] = true;
+                var cx = cur % size;
+                var cy = cur / size;
+                for (var dy = -1; dy <= 1; dy++)
+                    for (var dx = -1; dx <= 1; dx++)
+                    {
+                        if (dx == 0 && dy == 0) continue;
+                        var nx = cx + dx;
+                        var ny = cy + dy;
+                        if (nx < 0 || ny < 0 || nx >= size || ny >= size) continue;
+                        var ni = ny * size + nx;
+                        if (blocked[ni] || closed[ni]) continue;
+                        if (dx != 0 && dy != 0 && (blocked[cy * size + nx] || blocked[ny * size + cx])) continue;
+                        var step = (dx != 0 && dy != 0 ? 1.41421356f : 1f) * Cell * 0.5f * (cost[ni] + cost[cur]);
+                        var ng = g[cur] + step;
+                        if (ng >= g[ni]) continue;
+                        g[ni] = ng;
+                        // From there, the step back here.
+                        toward[ni] = DirectionOf(-dx, -dy);
+                        buckets[Math.Max(at, (int)(ng / width)) % buckets.Length].Add(ni);
+                        waiting++;
+                    }
+            }
+            bucket.Clear();
+        }
+        return toward;
     }
 
     private float Heuristic(int a, int b)
@@ -447,16 +558,25 @@ public sealed class CityGrid
     /// <summary>String pulling: from each kept point, jump to the farthest later point in clear, no-dearer sight.</summary>
     private List<Vector2> Straighten(List<Vector2> cells)
     {
+        const int reach = 40;
         var result = new List<Vector2> { cells[0] };
+        var walked = work.Walked;
         var i = 0;
         while (i < cells.Count - 1)
         {
-            var best = i + 1;
-            var walked = 0f;
-            for (var j = i + 1; j < cells.Count && j - i <= 40; j++)
+            // The price of walking the cells up to each later point, then the farthest point worth the jump,
+            // looked for from the far end back (the first found is the farthest).
+            var last = Math.Min(cells.Count - 1, i + reach);
+            var sum = 0f;
+            for (var j = i + 1; j <= last; j++)
             {
-                walked += SegmentCost(cells[j - 1], cells[j]);
-                if (SegmentFree(cells[i], cells[j]) && SegmentCost(cells[i], cells[j]) <= walked * 1.02f + 0.5f) best = j;
+                sum += SegmentCost(cells[j - 1], cells[j]);
+                walked[j - i] = sum;
+            }
+            var best = i + 1;
+            for (var j = last; j > i + 1; j--)
+            {
+                if (SegmentFree(cells[i], cells[j]) && SegmentCost(cells[i], cells[j]) <= walked[j - i] * 1.02f + 0.5f) { best = j; break; }
             }
             result.Add(cells[best]);
             i = best;

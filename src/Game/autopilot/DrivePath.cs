@@ -45,8 +45,12 @@ public sealed class DrivePath
     public static DrivePath Build(IReadOnlyList<PathPoint> waypoints, float lateralAccel = 2.2f, float decel = 1.8f, int smoothing = 3)
     {
         if (waypoints.Count == 0) throw new ArgumentException("A path needs at least one point", nameof(waypoints));
-        var pts = new List<Vector2>();
-        var caps = new List<float>();
+        // The working lists are kept between builds (a replan makes only the path's own two arrays).
+        var scratch = Scratch ??= new BuildLists();
+        var pts = scratch.Points;
+        var caps = scratch.Caps;
+        pts.Clear();
+        caps.Clear();
         pts.Add(waypoints[0].Position);
         caps.Add(waypoints[0].MaxSpeed);
         var carry = 0f; // distance walked since the last emitted point
@@ -74,8 +78,9 @@ public sealed class DrivePath
 
         // Round the corners a little: a few passes of neighbour averaging, ends held.
         var n = pts.Count;
-        var work = pts.ToArray();
-        var tmp = new Vector2[n];
+        var work = scratch.Work(n);
+        var tmp = scratch.Tmp(n);
+        pts.CopyTo(work);
         for (var pass = 0; pass < smoothing; pass++)
         {
             tmp[0] = work[0];
@@ -85,8 +90,12 @@ public sealed class DrivePath
         }
 
         // Resample again so the spacing is exact after smoothing, then add the straight run-out.
-        var even = new List<Vector2>(n + 4) { work[0] };
-        var evenCaps = new List<float>(n + 4) { caps[0] };
+        var even = scratch.Even;
+        var evenCaps = scratch.EvenCaps;
+        even.Clear();
+        evenCaps.Clear();
+        even.Add(work[0]);
+        evenCaps.Add(caps[0]);
         carry = 0f;
         for (var i = 1; i < n; i++)
         {
@@ -128,6 +137,22 @@ public sealed class DrivePath
         for (var i = stopCount - 2; i >= 0; i--)
             speedLimits[i] = MathF.Min(speedLimits[i], MathF.Sqrt(speedLimits[i + 1] * speedLimits[i + 1] + 2f * decel * Spacing));
         return new DrivePath(even.ToArray(), speedLimits, stopCount, endDir);
+    }
+
+    [ThreadStatic] private static BuildLists? Scratch;
+
+    private sealed class BuildLists
+    {
+        public readonly List<Vector2> Points = new();
+        public readonly List<float> Caps = new();
+        public readonly List<Vector2> Even = new();
+        public readonly List<float> EvenCaps = new();
+        private Vector2[] work = [];
+        private Vector2[] tmp = [];
+
+        public Vector2[] Work(int n) => work.Length >= n ? work : work = new Vector2[Math.Max(n, work.Length * 2)];
+
+        public Vector2[] Tmp(int n) => tmp.Length >= n ? tmp : tmp = new Vector2[Math.Max(n, tmp.Length * 2)];
     }
 
     /// <summary>Menger curvature over points a few metres either side, so the 2 m steps do not make noise.</summary>

@@ -51,19 +51,42 @@ public sealed class MissionLegs
 
     /// <summary>
     /// Builds the grids of the first leg from the truck's start, the trailer's city with the trailer in it, and
-    /// every city of the route as it is once coupled (where a leg after coupling starts, ends or is planned again).
+    /// every city of the route as it is once coupled (where a leg after coupling starts, ends or is planned again);
+    /// and plans each leg once from where it starts and from each city of the route on its way, with the grids
+    /// keeping the ways to every goal searched for, so that a plan in play only follows kept ways.
     /// </summary>
     public void PrepareGrids(Vector2 truckAt, Vector2 truckHeading)
     {
-        Plan(MissionGoal.Trailer, truckAt, truckHeading, out _);
-        if (Planner.CityAt(Marks.TrailerPosition) is { } trailerCity)
+        Planner.KeepWays = true;
+        try
         {
-            Planner.GridFor(trailerCity, WithTrailer, TrailerAvoid);
-            Planner.GridFor(trailerCity, Coupled);
+            Plan(MissionGoal.Trailer, truckAt, truckHeading, out _);
+            if (Planner.CityAt(Marks.TrailerPosition) is { } trailerCity)
+            {
+                Planner.GridFor(trailerCity, WithTrailer, TrailerAvoid);
+                Planner.GridFor(trailerCity, Coupled);
+            }
+            foreach (var stop in Marks.Stops) Planner.GridFor(Planner.Map.GetCity(stop), Coupled);
+            CityInfo? pickCity = null;
+            if (Marks.PickCentre is { } pick && (pickCity = Planner.CityAt(pick)) is not null) Planner.GridFor(pickCity, Coupled);
+            if (Marks.ParkingCentre is { } park && Planner.CityAt(park) is { } parkCity) Planner.GridFor(parkCity, Coupled);
+
+            // Coupled, the truck stands in the coupling zone facing the way the trailer does.
+            var goal = pickCity is null ? MissionGoal.Parking : MissionGoal.PickPoint;
+            Plan(goal, Marks.ConnectorCentre, Marks.TrailerForward, out _);
+            if (pickCity is not null && Marks.PickCentre is { } from) Plan(MissionGoal.Parking, from, Marks.PickForward, out _);
+            // From each city of the route (a plan again after a detour there, or once driven past the yard).
+            foreach (var stop in Marks.Stops)
+            {
+                var at = CityGrid.Flat(Planner.Map.GetCity(stop).Centre);
+                if (pickCity is not null) Plan(MissionGoal.PickPoint, at, Vector2.UnitY, out _);
+                Plan(MissionGoal.Parking, at, Vector2.UnitY, out _);
+            }
         }
-        foreach (var stop in Marks.Stops) Planner.GridFor(Planner.Map.GetCity(stop), Coupled);
-        if (Marks.PickCentre is { } pick && Planner.CityAt(pick) is { } pickCity) Planner.GridFor(pickCity, Coupled);
-        if (Marks.ParkingCentre is { } park && Planner.CityAt(park) is { } parkCity) Planner.GridFor(parkCity, Coupled);
+        finally
+        {
+            Planner.KeepWays = false;
+        }
         PreparedGrids = Planner.GridCount;
     }
 

@@ -19,6 +19,9 @@ public sealed class RoutePlanner
     private readonly GroundProbe? probe;
     private readonly Dictionary<(City, int), CityGrid> grids = new();
     private readonly CityGrid.Buffers work = new();
+    private readonly List<RoadLeg> roadLegs = new();
+    private readonly List<PathPoint> legPoints = new();
+    private readonly Dictionary<(City, City), IReadOnlyList<Vector3>> routes = new();
 
     /// <summary>Metres kept clear each side of the truck's middle line.</summary>
     public float Clearance { get; }
@@ -61,9 +64,26 @@ public sealed class RoutePlanner
         if (grids.TryGetValue((city.City, variant), out var g)) return g;
         if (variant != 0 && !AnyTouches(city, avoid)) g = GridFor(city);
         else g = CityGrid.Build(map, city, Clearance, probe, variant == 0 ? null : avoid, work);
+        g.KeepWays = keepWays;
         grids[(city.City, variant)] = g;
         return g;
     }
+
+    private bool keepWays;
+
+    /// <summary>While true, every grid keeps the ways to each goal searched for (see <see cref="CityGrid.KeepWays"/>).</summary>
+    public bool KeepWays
+    {
+        get => keepWays;
+        set
+        {
+            keepWays = value;
+            foreach (var g in grids.Values) g.KeepWays = value;
+        }
+    }
+
+    /// <summary>Goals whose ways the grids keep, over all grids.</summary>
+    public int KeptWays => grids.Values.Distinct().Sum(g => g.KeptWays);
 
     /// <summary>The grids built so far (each distinct grid once).</summary>
     public int GridCount => grids.Values.Distinct().Count();
@@ -77,15 +97,28 @@ public sealed class RoutePlanner
     }
 
     /// <summary>The road centre line through <paramref name="stops"/>, neighbour to neighbour (the shortest way where two are not neighbours).</summary>
-    public IReadOnlyList<Vector3> RoadLine(IReadOnlyList<City> stops)
+    public IReadOnlyList<Vector3> RoadLine(IReadOnlyList<City> stops) => RoadLegOf(stops).Points;
+
+    /// <summary>The road line through <paramref name="stops"/> with its distances, made once per run of cities.</summary>
+    public RoadLeg RoadLegOf(IReadOnlyList<City> stops)
     {
+        for (var i = 0; i < roadLegs.Count; i++) if (roadLegs[i].Joins(stops)) return roadLegs[i];
         var line = new List<Vector3> { map.GetCity(stops[0]).Centre };
         for (var i = 0; i + 1 < stops.Count; i++)
         {
             if (stops[i] == stops[i + 1]) continue;
-            var part = map.Route(stops[i], stops[i + 1]);
+            var part = Route(stops[i], stops[i + 1]);
             for (var j = 1; j < part.Count; j++) line.Add(part[j]);
         }
+        var leg = new RoadLeg(stops, line);
+        roadLegs.Add(leg);
+        return leg;
+    }
+
+    /// <summary>The map's road line from one city to another, looked up once.</summary>
+    public IReadOnlyList<Vector3> Route(City from, City to)
+    {
+        if (!routes.TryGetValue((from, to), out var line)) routes[(from, to)] = line = map.Route(from, to);
         return line;
     }
 
@@ -103,7 +136,9 @@ public sealed class RoutePlanner
         var startGrid = GridFor(startCity, gridVariant, avoid);
         var goalGrid = stops.Count == 1 || stops[0] == stops[^1] ? startGrid : GridFor(goalCity, gridVariant, avoid);
 
-        var pts = new List<PathPoint> { new(from, OffRoadSpeed) };
+        var pts = legPoints;
+        pts.Clear();
+        pts.Add(new PathPoint(from, OffRoadSpeed));
         // Out on the road (after backing off something there): carry on along it from where the truck is.
         var outOfTown = Vector2.Distance(from, CityGrid.Flat(startCity.Centre)) > startCity.Radius + 30f;
         Vector2? depart = outOfTown ? null : Departure(startGrid, from, heading);
@@ -112,8 +147,9 @@ public sealed class RoutePlanner
 
         if (!ReferenceEquals(startGrid, goalGrid))
         {
-            var line = RoadLine(stops);
-            var length = WorldMap.Length(line);
+            var road = RoadLegOf(stops);
+            var line = road.Points;
+            var length = road.Length;
             var exitAt = MathF.Min(startCity.Radius * 0.9f, length * 0.4f);
             var entryAt = MathF.Max(length - goalCity.Radius * 0.9f, length * 0.6f);
             if (outOfTown)
@@ -122,16 +158,16 @@ public sealed class RoutePlanner
             }
             else
             {
-                var way = startGrid.FindPath(here, Lane(line, exitAt));
+                var way = startGrid.FindPath(here, road.PointAt(exitAt, WorldMap.RightLane));
                 if (way is null) { why = $"no way out of {startCity.Name} onto the road"; return null; }
                 AddCityWay(pts, way, startGrid);
             }
             for (var s = exitAt + 6f; s < entryAt; s += 6f)
             {
-                var p = Lane(line, s);
+                var p = road.PointAt(s, WorldMap.RightLane);
                 pts.Add(new PathPoint(p, InTown(p) ? TownSpeed : TopSpeed));
             }
-            here = Lane(line, entryAt);
+            here = road.PointAt(entryAt, WorldMap.RightLane);
             pts.Add(new PathPoint(here, TownSpeed));
         }
 
@@ -157,11 +193,11 @@ public sealed class RoutePlanner
         leadInStart = default;
         List<Vector2>? best = null;
         var bestScore = float.MaxValue;
-        foreach (var share in new[] { 1f, 0.6f, 0.4f })
+        foreach (var share in LeadInShares)
         {
-            foreach (var dir in goal.Approaches)
+            for (var k = 0; k < goal.Approaches.Count; k++)
             {
-                var d = Vector2.Normalize(dir);
+                var d = Vector2.Normalize(goal.Approaches[k]);
                 var start = goal.Point - d * (goal.LeadIn * share);
                 if (!grid.SegmentFree(start, goal.Point)) continue;
                 if (goal.ClearBeyond > 0f && !grid.SegmentFree(goal.Point, goal.Point + d * goal.ClearBeyond)) continue;
@@ -182,6 +218,9 @@ public sealed class RoutePlanner
         if (best is not null && best.Count > 0 && best[^1] == leadInStart) best.RemoveAt(best.Count - 1);
         return best;
     }
+
+    private static readonly float[] LeadInShares = [1f, 0.6f, 0.4f];
+    private static readonly float[] DepartureLengths = [14f, 8f, 4f];
 
     /// <summary>Metres a last turn is worth: gentle ones nothing, a U-turn by the yard wall a long detour.</summary>
     private static float TurnCost(float degrees) =>
@@ -242,7 +281,7 @@ public sealed class RoutePlanner
         var behind = route[0];
         for (var i = 0; i + 1 < route.Count; i++)
         {
-            var line = map.Route(route[i], route[i + 1]);
+            var line = Route(route[i], route[i + 1]);
             var along = ProjectOn(line, p);
             var d = Vector2.Distance(p, CityGrid.Flat(WorldMap.PointAlong(line, along).Position));
             if (d < best) { best = d; behind = route[i]; }
@@ -258,9 +297,6 @@ public sealed class RoutePlanner
             if (Vector2.Distance(p, CityGrid.Flat(cities[i].Centre)) < cities[i].Radius * 0.8f) return true;
         return false;
     }
-
-    private static Vector2 Lane(IReadOnlyList<Vector3> line, float distance) =>
-        CityGrid.Flat(WorldMap.PointAlong(line, distance, WorldMap.RightLane).Position);
 
     private static void AddCityWay(List<PathPoint> pts, List<Vector2> way, CityGrid grid)
     {
@@ -284,7 +320,7 @@ public sealed class RoutePlanner
     {
         if (heading.LengthSquared() < 1e-6f) return null;
         var dir = Vector2.Normalize(heading);
-        foreach (var len in new[] { 14f, 8f, 4f })
+        foreach (var len in DepartureLengths)
         {
             var p = from + dir * len;
             if (grid.SegmentFree(from + dir * 2f, p)) return p;

@@ -70,4 +70,56 @@ public sealed class CityGridTests
         var walled = CityGrid.Build(map, city, Clearance, avoid: ring);
         Assert.Null(walled.FindPath(Flat(city.TrailerDepot.Position), p));
     }
+
+    [Fact]
+    public void Ways_kept_to_a_goal_lead_there_from_anywhere_as_cheaply_as_a_search_and_not_through_walls()
+    {
+        var map = WorldMap.Default;
+        var city = map.GetCity(City.MUNICH);
+        var searched = CityGrid.Build(map, city, Clearance);
+        var kept = CityGrid.Build(map, city, Clearance);
+        kept.KeepWays = true;
+        var goal = Flat(city.ParkingPoint.Position);
+        var depot = Flat(city.TrailerDepot.Position) + Flat(city.TrailerDepot.Forward) * 20f;
+        Assert.NotNull(kept.FindPath(depot, goal));
+        kept.KeepWays = false;
+        Assert.Equal(1, kept.KeptWays);
+
+        // From all round the town, even from inside a building: the same ends, clear lines, no longer than searched.
+        var centre = Flat(city.Centre);
+        for (var i = 0; i < 24; i++)
+        {
+            var a = i * MathF.PI / 12f;
+            var from = centre + new Vector2(MathF.Cos(a), MathF.Sin(a)) * (30f + 7f * i);
+            var way = kept.FindPath(from, goal);
+            var other = searched.FindPath(from, goal);
+            Assert.Equal(other is null, way is null);
+            if (way is null) continue;
+            Assert.Equal(other![0], way[0]);
+            Assert.Equal(other[^1], way[^1]);
+            for (var k = 1; k < way.Count; k++) Assert.True(kept.SegmentFree(way[k - 1], way[k]), $"from {from}: the way crosses something at {way[k]}");
+            Assert.InRange(Length(way), 0f, Length(other) * 1.05f + 2f);
+        }
+        Assert.Equal(1, kept.KeptWays);
+
+        // A goal walled in all round has no way to it, kept or searched.
+        var ring = new List<(Vector2, Vector2, float)>
+        {
+            (goal + new Vector2(0, 30), new Vector2(32, 1), 0f),
+            (goal - new Vector2(0, 30), new Vector2(32, 1), 0f),
+            (goal + new Vector2(30, 0), new Vector2(1, 32), 0f),
+            (goal - new Vector2(30, 0), new Vector2(1, 32), 0f),
+        };
+        var walled = CityGrid.Build(map, city, Clearance, avoid: ring);
+        walled.KeepWays = true;
+        Assert.Null(walled.FindPath(depot, goal));
+        Assert.NotNull(walled.FindPath(goal + new Vector2(5f, 5f), goal));
+    }
+
+    private static float Length(List<Vector2> way)
+    {
+        var total = 0f;
+        for (var i = 1; i < way.Count; i++) total += Vector2.Distance(way[i - 1], way[i]);
+        return total;
+    }
 }

@@ -70,11 +70,15 @@ public sealed class MissionPlanningTests : IDisposable
         Assert.False(planner.GridFor(trailerCity, MissionLegs.WithTrailer, legs.TrailerAvoid).IsFree(trailer));
         Assert.True(planner.GridFor(trailerCity, MissionLegs.Coupled).IsFree(trailer));
 
-        // Planning every leg of the route again from here makes no grid.
+        // Planning every leg of the route again from here makes no grid and follows the ways kept while loading.
+        Assert.False(planner.KeepWays);
+        var kept = planner.KeptWays;
+        Assert.True(kept >= 3, $"{kept} goals' ways kept");
         Assert.NotNull(legs.Plan(MissionGoal.PickPoint, trailer + legs.Marks.TrailerForward * 12f, legs.Marks.TrailerForward, out var why));
         Assert.Null(why);
         Assert.NotNull(legs.Plan(MissionGoal.Parking, legs.Marks.PickCentre!.Value, legs.Marks.PickForward, out _));
         Assert.Equal(prepared, planner.GridCount);
+        Assert.Equal(kept, planner.KeptWays);
     }
 
     [Fact]
