@@ -57,9 +57,16 @@ public sealed partial class Autopilot
         officers.Clear();
         officerLast.Clear();
         officerVelocity.Clear();
-        foreach (var root in Runtime.LoadedRoots)
+        // Each scene's roots by index: the concatenated list of both would be made anew each time.
+        ScanOfficers(Runtime.PersistentScene.Roots);
+        ScanOfficers(Runtime.Scenes.ActiveScene.Roots);
+    }
+
+    private void ScanOfficers(IReadOnlyList<SceneObject> roots)
+    {
+        for (var r = 0; r < roots.Count; r++)
         {
-            walk.Push(root.Transform);
+            walk.Push(roots[r].Transform);
             while (walk.Count > 0)
             {
                 var t = walk.Pop();

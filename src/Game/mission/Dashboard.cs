@@ -33,6 +33,12 @@ public sealed class Dashboard : Component
     public static string RpmText(int rpm) =>
         rpm >= 0 && rpm % 50 == 0 && rpm / 50 < RpmTexts.Length ? RpmTexts[rpm / 50] : rpm.ToString(System.Globalization.CultureInfo.InvariantCulture) + " rpm";
 
+    /// <summary>"GEAR 3": the gear read-out, made once for the gears a gearbox has.</summary>
+    public static string GearText(int gear) =>
+        gear > 0 && gear < GearTexts.Length ? GearTexts[gear] : "GEAR " + gear.ToString(System.Globalization.CultureInfo.InvariantCulture);
+
+    private static readonly string[] GearTexts = Enumerable.Range(0, 17).Select(g => "GEAR " + g.ToString(System.Globalization.CultureInfo.InvariantCulture)).ToArray();
+
     public static readonly Color LampOff = new(1f, 1f, 1f, 0.14f);
     public static readonly Color HandbrakeLampOn = Color.FromHex("#E63946");
     public static readonly Color HeadlightLampOn = Color.FromHex("#4CC9F0");

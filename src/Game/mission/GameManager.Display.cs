@@ -314,7 +314,7 @@ public sealed partial class GameManager
                 d.directionText.Text = letter;
                 d.directionText.Color = direction == DriveDirection.Reverse ? Dashboard.ReverseColor with { A = 1f } : Ui.TextColor;
             }
-            if (d.gearNumberText is not null) d.gearNumberText.Text = gear > 0 ? "GEAR " + gear.ToString(CultureInfo.InvariantCulture) : "";
+            if (d.gearNumberText is not null) d.gearNumberText.Text = gear > 0 ? Dashboard.GearText(gear) : "";
             if (d.gearButtonState is not null) d.gearButtonState.Text = letter;
             if (d.gearButton is not null) d.gearButton.Color = direction == DriveDirection.Reverse ? Dashboard.ReverseColor : Dashboard.PedalColor;
         }
