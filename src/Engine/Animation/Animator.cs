@@ -189,7 +189,8 @@ public sealed partial class Animator : Component
         var n = controller.Bones.Count;
         if (restOf != controller)
         {
-            // The rest pose is taken once per controller: a restart must not mistake the last pose for it.
+            // The rest pose, the limbs and the poses are made once per controller: a restart (the object switched
+            // off and on) must not mistake the last pose for the rest pose, nor make them again.
             restOf = controller;
             boneTransforms = new Transform?[n];
             restPositions = new Vector3[n];
@@ -205,16 +206,16 @@ public sealed partial class Animator : Component
                 restRotations[i] = t.LocalRotation;
                 restScales[i] = t.LocalScale;
             }
+            var found = new List<(AvatarIKGoal, Transform, Transform, Transform)>();
+            foreach (var (goal, chain) in controller.Chains)
+            {
+                if (Transform.Find(chain.Upper) is { } u && Transform.Find(chain.Lower) is { } l && Transform.Find(chain.End) is { } e)
+                    found.Add((goal, u, l, e));
+            }
+            limbs = found.ToArray();
+            current = new Pose(n);
+            from = new Pose(n);
         }
-        var found = new List<(AvatarIKGoal, Transform, Transform, Transform)>();
-        foreach (var (goal, chain) in controller.Chains)
-        {
-            if (Transform.Find(chain.Upper) is { } u && Transform.Find(chain.Lower) is { } l && Transform.Find(chain.End) is { } e)
-                found.Add((goal, u, l, e));
-        }
-        limbs = found.ToArray();
-        current = new Pose(n);
-        from = new Pose(n);
         var first = controller.DefaultState is null ? null : controller.FindState(controller.DefaultState);
         state = null;
         if (first is not null) Enter(first, 0f);

@@ -53,7 +53,7 @@ public sealed class MissionLegs
     /// Builds the grids of the first leg from the truck's start, the trailer's city with the trailer in it, and
     /// every city of the route as it is once coupled (where a leg after coupling starts, ends or is planned again);
     /// and plans each leg once from where it starts and from each city of the route on its way, with the grids
-    /// keeping the ways to every goal searched for, so that a plan in play only follows kept ways.
+    /// keeping the ways to every goal searched for, so that a plan in play mostly follows kept ways.
     /// </summary>
     public void PrepareGrids(Vector2 truckAt, Vector2 truckHeading)
     {
@@ -75,12 +75,13 @@ public sealed class MissionLegs
             var goal = pickCity is null ? MissionGoal.Parking : MissionGoal.PickPoint;
             Plan(goal, Marks.ConnectorCentre, Marks.TrailerForward, out _);
             if (pickCity is not null && Marks.PickCentre is { } from) Plan(MissionGoal.Parking, from, Marks.PickForward, out _);
-            // From each city of the route (a plan again after a detour there, or once driven past the yard).
+            // From each city on the way to the leg's goal (a plan again after a detour there); elsewhere, off the
+            // route or back the way it came, the truck's way out of a city is searched for: a millisecond or a few.
+            var pastPick = pickCity is null;
             foreach (var stop in Marks.Stops)
             {
-                var at = CityGrid.Flat(Planner.Map.GetCity(stop).Centre);
-                if (pickCity is not null) Plan(MissionGoal.PickPoint, at, Vector2.UnitY, out _);
-                Plan(MissionGoal.Parking, at, Vector2.UnitY, out _);
+                Plan(pastPick ? MissionGoal.Parking : MissionGoal.PickPoint, CityGrid.Flat(Planner.Map.GetCity(stop).Centre), Vector2.UnitY, out _);
+                if (pickCity is not null && stop == pickCity.City) pastPick = true;
             }
         }
         finally

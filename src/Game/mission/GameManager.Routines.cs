@@ -50,11 +50,14 @@ public sealed partial class GameManager
     private IEnumerator WriteTextRoutine(string text)
     {
         if (writeText is not null) writeText.Text = "";
-        yield return StaticObjects.waitHalfSecond;
         text ??= "";
-        for (var i = 0; i < text.Length; i++)
+        // Every stage of the typing is made now, while the mission loads: the typing itself makes no text.
+        var typed = new string[text.Length];
+        for (var i = 0; i < text.Length; i++) typed[i] = text[..(i + 1)];
+        yield return StaticObjects.waitHalfSecond;
+        for (var i = 0; i < typed.Length; i++)
         {
-            if (writeText is not null) writeText.Text = text[..(i + 1)];
+            if (writeText is not null) writeText.Text = typed[i];
             yield return TwoFrames;
         }
     }

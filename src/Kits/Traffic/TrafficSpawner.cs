@@ -98,6 +98,32 @@ public sealed class TrafficSpawner : Component
         if (cars.Count < CarCount) TrySpawn(player);
     }
 
+    /// <summary>
+    /// Makes all <see cref="CarCount"/> cars at once, switched on and parked in the pool: called while the mission
+    /// loads, so that no car is built, or put into the physics world, while it is played. They come out in the order
+    /// they were made, as cars made when first wanted would.
+    /// </summary>
+    public void Prefill()
+    {
+        if (CarFactory is null) return;
+        // The lists a full road needs, sized now.
+        cars.Capacity = Math.Max(cars.Capacity, CarCount);
+        if (Network is { } network) nearby.Capacity = Math.Max(nearby.Capacity, network.RoadLanes.Count);
+        var made = new List<TrafficDriver>();
+        while (pool.Count + made.Count + cars.Count < CarCount)
+        {
+            var car = CarFactory()?.GetComponent<TrafficDriver>();
+            if (car is null) break;
+            car.SceneObject.SetActive(true);
+            made.Add(car);
+        }
+        for (var i = made.Count - 1; i >= 0; i--)
+        {
+            made[i].Park(ParkingPlace + new Vector3(pool.Count * 8f, 0f, 0f));
+            pool.Push(made[i]);
+        }
+    }
+
     /// <summary>Takes every car off the road (into the pool).</summary>
     public void Clear()
     {

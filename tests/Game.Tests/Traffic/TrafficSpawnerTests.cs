@@ -74,6 +74,31 @@ public sealed class TrafficSpawnerTests
     }
 
     [Fact]
+    public void Cars_made_ahead_wait_parked_under_the_world_and_come_out_in_the_order_made_without_more_being_made()
+    {
+        using var road = new TrafficRoad();
+        var lane = road.LaneFrom(City.PRAGUE, City.VIENNA);
+        var s = Make(road, 6, lane.PointAt(700f), lane.DirectionAt(700f));
+        s.Spawner.Prefill();
+        s.Spawner.Prefill();
+
+        Assert.Equal(6, s.Made);
+        Assert.Empty(s.Spawner.Cars);
+        var made = road.Runtime.FindAll<TrafficDriver>();
+        Assert.Equal(6, made.Count);
+        Assert.All(made, c => Assert.True(c.IsKinematic && c.Lane is null && c.Transform.Position.Y < -1000f, $"{c.SceneObject.Name} at {c.Transform.Position}"));
+
+        var order = new List<TrafficDriver>();
+        road.Runner.RunUntil(() =>
+        {
+            foreach (var car in s.Spawner.Cars) if (!order.Contains(car)) order.Add(car);
+            return order.Count == 6;
+        }, 60 * 10);
+        Assert.Equal(made, order);
+        Assert.Equal(6, s.Made);
+    }
+
+    [Fact]
     public void Cars_left_far_behind_go_unseen_and_come_again_round_the_player_from_the_pool()
     {
         using var road = new TrafficRoad();

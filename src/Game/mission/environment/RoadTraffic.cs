@@ -60,6 +60,8 @@ public sealed class RoadTraffic : Singleton<RoadTraffic>
         if (level.startPos is { } start) spawner.KeepClear.Add((start.Position, GoalClearance));
         if (level.trailerPos is { } trailer) spawner.KeepClear.Add((trailer.Position, GoalClearance));
         FindOfficers(spawner.People);
+        // Built now, behind the loading picture, rather than one a frame as the first ones appear.
+        spawner.Prefill();
         Log.Info($"Traffic: {spawner.CarCount} cars on {spawner.Network.RoadLength / 1000f:0.0} km of lanes");
     }
 
