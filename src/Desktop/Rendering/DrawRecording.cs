@@ -18,6 +18,8 @@ internal sealed class DrawRecording
         public Raylib_cs.Color ClearColor;
         public Matrix4x4 View, Projection;
         public LightUniforms Uniforms;
+        /// <summary>The lit shader's program (its fog mode).</summary>
+        public int Program;
         public int FirstDraw, DrawCount;
     }
 

@@ -8,8 +8,13 @@ namespace IronHaul.Desktop.Rendering;
 /// Issues the world's indexed draws (shader and matrices already set), counting and recording each one. Each draw
 /// gets only the pass's lights that reach it: the shader's light loop runs for every pixel, in range or not.
 /// </summary>
-internal sealed unsafe class DrawSubmitter(DrawRecording recording, Shader shader, int locCount, int locPos, int locDir, int locColor) : IDrawSink
+internal sealed unsafe class DrawSubmitter(DrawRecording recording) : IDrawSink
 {
+    private LitProgram? program;
+
+    /// <summary>The program the following passes draw with (the lights go to it).</summary>
+    public void Use(LitProgram p) => program = p;
+
     public int Calls;
     public int Indices;
     /// <summary>Draws of at most this many indices (the ground's two triangles) are split on screen by light.</summary>
@@ -411,10 +416,11 @@ internal sealed unsafe class DrawSubmitter(DrawRecording recording, Shader shade
             col[n] = u.Color[i];
             n++;
         }
-        SetShaderValue(shader, locCount, n, ShaderUniformDataType.Int);
+        if (program is not { } p) return;
+        SetShaderValue(p.Shader, p.LightCount, n, ShaderUniformDataType.Int);
         if (n == 0) return;
-        SetShaderValueV(shader, locPos, &pos, ShaderUniformDataType.Vec4, n);
-        SetShaderValueV(shader, locDir, &dir, ShaderUniformDataType.Vec4, n);
-        SetShaderValueV(shader, locColor, &col, ShaderUniformDataType.Vec4, n);
+        SetShaderValueV(p.Shader, p.LightPos, &pos, ShaderUniformDataType.Vec4, n);
+        SetShaderValueV(p.Shader, p.LightDir, &dir, ShaderUniformDataType.Vec4, n);
+        SetShaderValueV(p.Shader, p.LightColor, &col, ShaderUniformDataType.Vec4, n);
     }
 }

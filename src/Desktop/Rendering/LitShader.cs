@@ -1,9 +1,19 @@
 namespace IronHaul.Desktop.Rendering;
 
-/// <summary>The world shader: Lambert lighting from ambient, one sun and a few point or spot lights, then distance fog.</summary>
+/// <summary>
+/// The world shader: Lambert lighting from ambient, one sun and a few point or spot lights, then distance fog. It
+/// comes in one program per fog mode (<see cref="FragmentFor"/>): the software rasteriser runs both sides of every
+/// branch for every pixel, so a fog mode chosen at run time would cost each pixel the other modes too.
+/// </summary>
 internal static class LitShader
 {
     public const int MaxLights = 8;
+
+    /// <summary>Fog modes, as the programs are numbered: off, linear, exponential.</summary>
+    public const int FogModes = 3;
+
+    /// <summary>The fragment shader for fog mode <paramref name="fog"/> (0 off, 1 linear, 2 exponential).</summary>
+    public static string FragmentFor(int fog) => Fragment.Replace("#version 330", "#version 330\n#define FOG " + fog, StringComparison.Ordinal);
 
     public const string Vertex =
         """
@@ -28,7 +38,7 @@ internal static class LitShader
         }
         """;
 
-    public const string Fragment =
+    private const string Fragment =
         """
         #version 330
         in vec3 fragPosition;
@@ -45,7 +55,7 @@ internal static class LitShader
         uniform vec4 lightPosition[8];  // xyz, range
         uniform vec4 lightDirection[8]; // xyz, cos of the outer cone (-2 for point lights)
         uniform vec4 lightColor[8];     // rgb times intensity, cos of the inner cone
-        uniform vec4 fog;               // mode (0 off, 1 linear, 2 exponential), start, end, density
+        uniform vec4 fog;               // mode (the program's FOG), start, end, density
         uniform vec3 fogColor;
 
         void main()
@@ -83,14 +93,15 @@ internal static class LitShader
                 }
                 color = base * light;
             }
-            if (fog.x > 0.5)
-            {
-                float dist = length(fragPosition - viewPos);
-                float f = fog.x < 1.5
-                    ? clamp((fog.z - dist) / max(fog.z - fog.y, 0.001), 0.0, 1.0)
-                    : exp(-fog.w * dist);
-                color = mix(fogColor, color, f);
-            }
+        #if FOG == 1
+            float dist = length(fragPosition - viewPos);
+            float f = clamp((fog.z - dist) / max(fog.z - fog.y, 0.001), 0.0, 1.0);
+            color = mix(fogColor, color, f);
+        #elif FOG == 2
+            float dist = length(fragPosition - viewPos);
+            float f = exp(-fog.w * dist);
+            color = mix(fogColor, color, f);
+        #endif
             finalColor = vec4(color, fragColor.a);
         }
         """;

@@ -31,7 +31,7 @@ internal sealed unsafe partial class SceneRenderer
         var sunDir = sun is null ? -Vector3.UnitY : sun.Transform.Forward;
         var sunCol = sun is null ? Vector3.Zero : new Vector3(sun.Color.R, sun.Color.G, sun.Color.B) * sun.Intensity;
         sunDir = new Vector3(sunDir.X, sunDir.Y, -sunDir.Z);
-        var fogMode = settings.FogMode switch { FogMode.Linear => 1f, FogMode.Exponential => 2f, _ => 0f };
+        var fogMode = settings.FogMode switch { FogMode.Linear => 1, FogMode.Exponential => 2, _ => 0 };
         var fog = new Vector4(fogMode, settings.FogStart, settings.FogEnd, settings.FogDensity);
         var fogColor = new Vector3(settings.FogColor.R, settings.FogColor.G, settings.FogColor.B);
 
@@ -41,6 +41,7 @@ internal sealed unsafe partial class SceneRenderer
             sunDir = Vector3.Normalize(new Vector3(0.3f, -1f, 0.2f));
             sunCol = new Vector3(0.35f);
             fog = Vector4.Zero;
+            fogMode = 0;
             count = 0;
         }
 
@@ -51,25 +52,28 @@ internal sealed unsafe partial class SceneRenderer
         u.Count = count;
         u.Fog = fog;
         u.FogColor = fogColor;
-        ApplyUniforms(in u);
+        program = programs[fogMode];
+        submit.Use(program);
+        ApplyUniforms(in u, program);
     }
 
-    private void ApplyUniforms(in LightUniforms u)
+    private static void ApplyUniforms(in LightUniforms u, LitProgram p)
     {
-        SetShaderValue(shader, locViewPos, u.ViewPos, ShaderUniformDataType.Vec3);
-        SetShaderValue(shader, locAmbient, u.Ambient, ShaderUniformDataType.Vec3);
-        SetShaderValue(shader, locSunDir, u.SunDir, ShaderUniformDataType.Vec3);
-        SetShaderValue(shader, locSunColor, u.SunColor, ShaderUniformDataType.Vec3);
-        SetShaderValue(shader, locLightCount, u.Count, ShaderUniformDataType.Int);
-        SetShaderValue(shader, locFog, u.Fog, ShaderUniformDataType.Vec4);
-        SetShaderValue(shader, locFogColor, u.FogColor, ShaderUniformDataType.Vec3);
+        var s = p.Shader;
+        SetShaderValue(s, p.ViewPos, u.ViewPos, ShaderUniformDataType.Vec3);
+        SetShaderValue(s, p.Ambient, u.Ambient, ShaderUniformDataType.Vec3);
+        SetShaderValue(s, p.SunDir, u.SunDir, ShaderUniformDataType.Vec3);
+        SetShaderValue(s, p.SunColor, u.SunColor, ShaderUniformDataType.Vec3);
+        SetShaderValue(s, p.LightCount, u.Count, ShaderUniformDataType.Int);
+        SetShaderValue(s, p.Fog, u.Fog, ShaderUniformDataType.Vec4);
+        SetShaderValue(s, p.FogColor, u.FogColor, ShaderUniformDataType.Vec3);
         if (u.Count > 0)
         {
             // Copies on the stack: the values may live in a list that the collector can move.
             LightUniforms.LightArray pos = u.Position, dir = u.Direction, col = u.Color;
-            SetShaderValueV(shader, locLightPos, &pos, ShaderUniformDataType.Vec4, u.Count);
-            SetShaderValueV(shader, locLightDir, &dir, ShaderUniformDataType.Vec4, u.Count);
-            SetShaderValueV(shader, locLightColor, &col, ShaderUniformDataType.Vec4, u.Count);
+            SetShaderValueV(s, p.LightPos, &pos, ShaderUniformDataType.Vec4, u.Count);
+            SetShaderValueV(s, p.LightDir, &dir, ShaderUniformDataType.Vec4, u.Count);
+            SetShaderValueV(s, p.LightColor, &col, ShaderUniformDataType.Vec4, u.Count);
         }
     }
 }

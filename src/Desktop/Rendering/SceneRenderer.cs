@@ -17,7 +17,8 @@ namespace IronHaul.Desktop.Rendering;
 /// </summary>
 internal sealed unsafe partial class SceneRenderer : IDisposable
 {
-    private readonly Shader shader;
+    private readonly LitProgram[] programs = new LitProgram[LitShader.FogModes];
+    private LitProgram program;
     private readonly GpuTextures textures;
     private readonly WorldBatches world = new();
     private readonly DrawSubmitter submit;
@@ -28,7 +29,6 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
     private readonly Light?[] picked = new Light?[LitShader.MaxLights];
     private LightUniforms uniforms;
     private readonly DrawRecording recording = new();
-    private readonly int locMvp, locViewPos, locAmbient, locSunDir, locSunColor, locLightCount, locLightPos, locLightDir, locLightColor, locFog, locFogColor;
 
     /// <summary>Shapes laid out, and the world's draw calls, vertices drawn (indices, all cameras) and bytes uploaded last frame, for the benchmark.</summary>
     public int ShapesDrawn => world.ShapeCount;
@@ -43,19 +43,9 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
     public SceneRenderer(GpuTextures textures)
     {
         this.textures = textures;
-        shader = LoadShaderFromMemory(LitShader.Vertex, LitShader.Fragment);
-        locMvp = GetShaderLocation(shader, "mvp");
-        locViewPos = GetShaderLocation(shader, "viewPos");
-        locAmbient = GetShaderLocation(shader, "ambientColor");
-        locSunDir = GetShaderLocation(shader, "sunDirection");
-        locSunColor = GetShaderLocation(shader, "sunColor");
-        locLightCount = GetShaderLocation(shader, "lightCount");
-        locLightPos = GetShaderLocation(shader, "lightPosition");
-        locLightDir = GetShaderLocation(shader, "lightDirection");
-        locLightColor = GetShaderLocation(shader, "lightColor");
-        locFog = GetShaderLocation(shader, "fog");
-        locFogColor = GetShaderLocation(shader, "fogColor");
-        submit = new DrawSubmitter(recording, shader, locLightCount, locLightPos, locLightDir, locLightColor);
+        for (var i = 0; i < programs.Length; i++) programs[i] = new LitProgram(i);
+        program = programs[0];
+        submit = new DrawSubmitter(recording);
     }
 
     public void Render(Runtime runtime)
@@ -65,6 +55,7 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         var quality = QualityProfile.For(runtime.Screen.QualityLevel);
         recording.Clear();
         submit.Reset();
+        frame++;
 
         cameraOrder.Clear();
         for (var i = 0; i < scene.Cameras.Count; i++) cameraOrder.Add(scene.Cameras[i]);
@@ -192,12 +183,13 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
             View = Rlgl.GetMatrixModelview(),
             Projection = projection,
             Uniforms = uniforms,
+            Program = Array.IndexOf(programs, program),
         });
 
         var frustum = Frustum.Of(cam, (float)aspect, far);
-        Rlgl.EnableShader(shader.Id);
+        Rlgl.EnableShader(program.Shader.Id);
         // As raylib's own mesh drawing computes it, so the picture is the same to the bit.
-        Rlgl.SetUniformMatrix(locMvp, Raymath.MatrixMultiply(Rlgl.GetMatrixModelview(), projection));
+        Rlgl.SetUniformMatrix(program.Mvp, Raymath.MatrixMultiply(Rlgl.GetMatrixModelview(), projection));
         Rlgl.EnableBackfaceCulling();
         world.Draw(cam, in frustum, submit, view);
         Rlgl.DisableVertexArray();
@@ -230,9 +222,11 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
                 BeginMode3D(dummy);
                 Rlgl.SetMatrixProjection(p.Projection);
                 Rlgl.SetMatrixModelView(p.View);
-                ApplyUniforms(in p.Uniforms);
-                Rlgl.EnableShader(shader.Id);
-                Rlgl.SetUniformMatrix(locMvp, Raymath.MatrixMultiply(p.View, p.Projection));
+                var prog = programs[p.Program];
+                submit.Use(prog);
+                ApplyUniforms(in p.Uniforms, prog);
+                Rlgl.EnableShader(prog.Shader.Id);
+                Rlgl.SetUniformMatrix(prog.Mvp, Raymath.MatrixMultiply(p.View, p.Projection));
                 Rlgl.EnableBackfaceCulling();
                 var shown = (1 << p.Uniforms.Count) - 1;
                 for (var i = p.FirstDraw; i < p.FirstDraw + p.DrawCount; i++)
@@ -258,22 +252,16 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         }
     }
 
-    private readonly record struct PictureKey(Matrix4x4 Pose, float Size, float Fov, float Near, float Far, int Mask, Color Clear, uint Texture, long Changes);
+    private readonly MapPictures pictures = new();
+    private long frame;
 
-    private readonly Dictionary<RenderTexture, PictureKey> pictures = new();
-
-    /// <summary>
-    /// A map's picture (a plain-lit camera drawing into a texture) is drawn again only when the camera, its
-    /// texture or any triangle of the world changed since: a paused game's country map costs nothing per frame.
-    /// </summary>
+    /// <summary>A map's picture (a plain-lit camera drawing into a texture with a solid clear) that need not be drawn this frame.</summary>
     private bool Unchanged(Camera cam, RenderTexture2D target, float far)
     {
         if (!cam.FlatLit || cam.ClearFlags != CameraClearFlags.SolidColor || cam.TargetTexture is not { } rt) return false;
-        var key = new PictureKey(cam.Transform.LocalToWorld, cam.OrthographicSize, cam.Orthographic ? 0f : cam.FieldOfView, cam.NearClip, far,
+        var key = new MapPictures.Key(cam.Transform.LocalToWorld, cam.OrthographicSize, cam.Orthographic ? 0f : cam.FieldOfView, cam.NearClip, far,
             cam.CullingMask, cam.ClearColor, target.Id, world.Changes);
-        if (pictures.TryGetValue(rt, out var last) && last == key) return true;
-        pictures[rt] = key;
-        return false;
+        return !pictures.Due(rt, in key, frame);
     }
 
     /// <summary>The draw distance: the camera's far plane, but no further than the quality profile draws.</summary>
@@ -288,6 +276,6 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
     public void Dispose()
     {
         world.Dispose();
-        UnloadShader(shader);
+        foreach (var p in programs) p.Dispose();
     }
 }

@@ -16,7 +16,7 @@ public class LightReachTests
         var u = new LightUniforms { Count = 2 };
         u.Position[0] = new Vector4(10f, 0f, 0f, 5f);
         u.Position[1] = new Vector4(0f, 0f, -20f, 3f);
-        var s = new DrawSubmitter(new DrawRecording(), default, -1, -1, -1, -1);
+        var s = new DrawSubmitter(new DrawRecording());
         s.BeginPass(in u, default);
         return s;
     }
@@ -44,7 +44,7 @@ public class LightReachTests
         var u = new LightUniforms { Count = 1 };
         u.Position[0] = position;
         u.Direction[0] = direction;
-        var s = new DrawSubmitter(new DrawRecording(), default, -1, -1, -1, -1);
+        var s = new DrawSubmitter(new DrawRecording());
         s.BeginPass(in u, new DrawSubmitter.View
         {
             Perspective = true, Eye = Vector3.Zero, Forward = Vector3.UnitZ, Right = Vector3.UnitX, Up = Vector3.UnitY,
@@ -110,7 +110,7 @@ public class LightReachTests
     // A chase camera 3 m up looking ahead and 10 degrees down, at a 1280 x 720 viewport, 60 degrees high.
     private static DrawSubmitter Chase(in LightUniforms u)
     {
-        var s = new DrawSubmitter(new DrawRecording(), default, -1, -1, -1, -1);
+        var s = new DrawSubmitter(new DrawRecording());
         var pitch = 10f * MathF.PI / 180f;
         s.BeginPass(in u, new DrawSubmitter.View
         {

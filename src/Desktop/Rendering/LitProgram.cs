@@ -1,0 +1,29 @@
+using Raylib_cs;
+using static Raylib_cs.Raylib;
+
+namespace IronHaul.Desktop.Rendering;
+
+/// <summary>One of the lit shader's programs and where its uniforms are (-1 for those it does not use).</summary>
+internal sealed class LitProgram : IDisposable
+{
+    public readonly Shader Shader;
+    public readonly int Mvp, ViewPos, Ambient, SunDir, SunColor, LightCount, LightPos, LightDir, LightColor, Fog, FogColor;
+
+    public LitProgram(int fog)
+    {
+        Shader = LoadShaderFromMemory(LitShader.Vertex, LitShader.FragmentFor(fog));
+        Mvp = GetShaderLocation(Shader, "mvp");
+        ViewPos = GetShaderLocation(Shader, "viewPos");
+        Ambient = GetShaderLocation(Shader, "ambientColor");
+        SunDir = GetShaderLocation(Shader, "sunDirection");
+        SunColor = GetShaderLocation(Shader, "sunColor");
+        LightCount = GetShaderLocation(Shader, "lightCount");
+        LightPos = GetShaderLocation(Shader, "lightPosition");
+        LightDir = GetShaderLocation(Shader, "lightDirection");
+        LightColor = GetShaderLocation(Shader, "lightColor");
+        Fog = GetShaderLocation(Shader, "fog");
+        FogColor = GetShaderLocation(Shader, "fogColor");
+    }
+
+    public void Dispose() => UnloadShader(Shader);
+}
