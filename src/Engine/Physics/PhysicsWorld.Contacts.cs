@@ -20,9 +20,10 @@ public sealed partial class PhysicsWorld
 
     private readonly Action<Arbiter> beginCollide;
     private readonly Action<Arbiter> endCollide;
-    private readonly Dictionary<(ulong, ulong), Touch> touches = new();
-    private readonly List<(ulong, ulong)> touchScratch = new();
-    private readonly List<PhysicsEvent> events = new();
+    // Sized up front, as the trigger sets are.
+    private readonly Dictionary<(ulong, ulong), Touch> touches = new(256);
+    private readonly List<(ulong, ulong)> touchScratch = new(64);
+    private readonly List<PhysicsEvent> events = new(64);
 
     private void OnBeginCollide(Arbiter arbiter)
     {

@@ -9,9 +9,10 @@ namespace IronHaul.Engine;
 // so a truck parked in a zone, or hung on a rig during a cut, never seems to leave it.
 public sealed partial class PhysicsWorld
 {
-    private HashSet<ColliderPair> overlapping = new();
-    private HashSet<ColliderPair> overlappingNow = new();
-    private readonly List<IDynamicTreeProxy> candidates = new();
+    // Sized for a busy mission up front: a set or list that grows in play allocates in that frame.
+    private HashSet<ColliderPair> overlapping = new(256);
+    private HashSet<ColliderPair> overlappingNow = new(256);
+    private readonly List<IDynamicTreeProxy> candidates = new(64);
     private readonly List<ColliderPair> pairScratch = new();
 
     private void UpdateTriggers()

@@ -8,8 +8,8 @@ public sealed partial class PhysicsWorld
 {
     private readonly record struct VisitKey(SceneObject Zone, object Visitor);
 
-    private Dictionary<VisitKey, ZoneVisit> visits = new();
-    private Dictionary<VisitKey, ZoneVisit> visitsNow = new();
+    private Dictionary<VisitKey, ZoneVisit> visits = new(64);
+    private Dictionary<VisitKey, ZoneVisit> visitsNow = new(64);
     private readonly List<(ZoneVisit Visit, bool Enter)> zoneEvents = new();
 
     private void UpdateVisits()
