@@ -60,7 +60,7 @@ public sealed class MissionLegs
         Planner.KeepWays = true;
         try
         {
-            Plan(MissionGoal.Trailer, truckAt, truckHeading, out _);
+            KeepFirst(MissionGoal.Trailer, Plan(MissionGoal.Trailer, truckAt, truckHeading, out _));
             if (Planner.CityAt(Marks.TrailerPosition) is { } trailerCity)
             {
                 Planner.GridFor(trailerCity, WithTrailer, TrailerAvoid);
@@ -73,8 +73,8 @@ public sealed class MissionLegs
 
             // Coupled, the truck stands in the coupling zone facing the way the trailer does.
             var goal = pickCity is null ? MissionGoal.Parking : MissionGoal.PickPoint;
-            Plan(goal, Marks.ConnectorCentre, Marks.TrailerForward, out _);
-            if (pickCity is not null && Marks.PickCentre is { } from) Plan(MissionGoal.Parking, from, Marks.PickForward, out _);
+            KeepFirst(goal, Plan(goal, Marks.ConnectorCentre, Marks.TrailerForward, out _));
+            if (pickCity is not null && Marks.PickCentre is { } from) KeepFirst(MissionGoal.Parking, Plan(MissionGoal.Parking, from, Marks.PickForward, out _));
             // From each city on the way to the leg's goal (a plan again after a detour there); elsewhere, off the
             // route or back the way it came, the truck's way out of a city is searched for: a millisecond or a few.
             var pastPick = pickCity is null;
@@ -90,6 +90,16 @@ public sealed class MissionLegs
         }
         PreparedGrids = Planner.GridCount;
     }
+
+    private readonly Dictionary<MissionGoal, DrivePath> firstWays = new();
+
+    private void KeepFirst(MissionGoal goal, DrivePath? way)
+    {
+        if (way is not null) firstWays[goal] = way;
+    }
+
+    /// <summary>The way to a goal from where its leg starts, as planned while the mission loaded (what the display sizes itself by).</summary>
+    public DrivePath? FirstWay(MissionGoal goal) => firstWays.GetValueOrDefault(goal);
 
     /// <summary>Grids made by <see cref="PrepareGrids"/>: a mission that plans only on these makes none in play.</summary>
     public int PreparedGrids { get; private set; }

@@ -96,12 +96,7 @@ public sealed partial class GameManager
     {
         // Planned while the truck is driven; the maps keep the last way through pauses and cut scenes.
         if (gameplayPanel is not { ActiveInHierarchy: true } || !EngineObject.Live(vehicleObj) || !vehicleObj!.ActiveInHierarchy) return;
-        if (guide is null)
-        {
-            guide = new RouteGuide(this);
-            fullMap?.SetPlayer(vehicleObj.Transform);
-            MarkTolls();
-        }
+        guide ??= new RouteGuide(this);
         guide.Step(Clock.Time);
 
         if (guide.Version != shownRouteVersion || guide.Progress - shownRouteFrom > RouteTrimStep)
@@ -142,6 +137,37 @@ public sealed partial class GameManager
             d.distanceText.SceneObject.SetActive(text.Length > 0);
         }
     }
+
+    private static readonly MissionGoal[] NavigationGoals = [MissionGoal.Trailer, MissionGoal.PickPoint, MissionGoal.Parking];
+
+    /// <summary>
+    /// Sets up the navigation display while the mission loads: the truck and the tolls on the maps, and, sized by the
+    /// ways planned then, the line's list, both maps' route pieces and every goal's distance labels, so a goal's way
+    /// shows without making them in play.
+    /// </summary>
+    private void PrepareNavigation()
+    {
+        if (EngineObject.Live(vehicleObj)) fullMap?.SetPlayer(vehicleObj!.Transform);
+        MarkTolls();
+        if (Legs is not { } legs) return;
+        var miles = Prefs.GetInt(Dashboard.SpeedUnitsKey) == 1;
+        foreach (var goal in NavigationGoals)
+        {
+            if (legs.FirstWay(goal) is not { } way) continue;
+            // As the guide hands a way to the maps: a point every 4 m.
+            routeLine.Clear();
+            for (var s = 0f; s < way.Length; s += 4f) routeLine.Add(OnGround(way.PointAt(s)));
+            routeLine.Add(OnGround(way.End));
+            minimap?.SetRoute(routeLine);
+            fullMap?.SetRoute(routeLine);
+            distanceLines.Prepare(this, goal, miles, way.Length);
+        }
+        routeLine.Clear();
+        minimap?.SetRoute(null);
+        fullMap?.SetRoute(null);
+    }
+
+    private static Vector3 OnGround(Vector2 p) => new(p.X, 0f, p.Y);
 
     private void MarkTolls()
     {
@@ -184,6 +210,15 @@ public sealed partial class GameManager
             }
             if (name is null) return "";
             return Find(name, metres, miles) ?? gm.DistanceLine(goal, metres, miles);
+        }
+
+        /// <summary>Makes a goal's lines up to well beyond <paramref name="metres"/> ahead of time (while the mission loads).</summary>
+        public void Prepare(GameManager gm, MissionGoal goal, bool miles, float metres)
+        {
+            name = GoalName(gm, goal);
+            Fill(goal, miles, metres * 1.5f + 1000f);
+            // The next line asked for fills its goal again: all found.
+            filledFor = (MissionGoal.None, false);
         }
 
         private void Fill(MissionGoal goal, bool miles, float upTo)

@@ -163,6 +163,8 @@ public sealed partial class GameManager : Component
         }
     }
 
+    protected override void OnStart() => PrepareNavigation();
+
     protected override void OnStep()
     {
         ShowDashboard();
