@@ -20,7 +20,8 @@ internal sealed unsafe class MeshChunk : IDisposable
 
     private Mesh mesh;
     private bool uploaded;
-    private int vDirtyFrom = int.MaxValue, vDirtyTo, iDirtyFrom = int.MaxValue, iDirtyTo, viewDirtyFrom = int.MaxValue, viewDirtyTo;
+    private readonly DirtyRanges vDirty = new(256), iDirty = new(1536);
+    private int viewDirtyFrom = int.MaxValue, viewDirtyTo;
     private readonly int[] viewCounts;
 
     public MeshChunk(int vertexCapacity, int indexCapacity, int views = 0)
@@ -162,16 +163,70 @@ internal sealed unsafe class MeshChunk : IDisposable
         viewDirtyTo = Math.Max(viewDirtyTo, ViewFirst(view) + n);
     }
 
-    private void MarkVertices(int from, int to)
-    {
-        vDirtyFrom = Math.Min(vDirtyFrom, from);
-        vDirtyTo = Math.Max(vDirtyTo, to);
-    }
+    private void MarkVertices(int from, int to) => vDirty.Add(from, to);
 
-    private void MarkIndices(int from, int to)
+    private void MarkIndices(int from, int to) => iDirty.Add(from, to);
+
+    /// <summary>
+    /// The few stretches of a buffer rewritten since the last upload: shapes moving here and there in a chunk send
+    /// their own vertices, not everything between the first and the last. Stretches closer than
+    /// <paramref name="join"/> go as one (a call costs more than the few bytes between them).
+    /// </summary>
+    internal sealed class DirtyRanges(int join)
     {
-        iDirtyFrom = Math.Min(iDirtyFrom, from);
-        iDirtyTo = Math.Max(iDirtyTo, to);
+        private const int Max = 8;
+        private readonly int[] from = new int[Max], to = new int[Max];
+
+        public int Count { get; private set; }
+
+        public (int From, int To) this[int i] => (from[i], to[i]);
+
+        public void Add(int f, int t)
+        {
+            if (t <= f) return;
+            var nearest = -1;
+            var gap = int.MaxValue;
+            for (var i = 0; i < Count; i++)
+            {
+                var g = Math.Max(0, Math.Max(from[i] - t, f - to[i]));
+                if (g < gap) (gap, nearest) = (g, i);
+            }
+            if (nearest >= 0 && (gap <= join || Count == Max))
+            {
+                from[nearest] = Math.Min(from[nearest], f);
+                to[nearest] = Math.Max(to[nearest], t);
+                return;
+            }
+            from[Count] = f;
+            to[Count] = t;
+            Count++;
+        }
+
+        /// <summary>Sorts the stretches and joins those that came to overlap or lie close.</summary>
+        public void Settle()
+        {
+            for (var i = 1; i < Count; i++)
+                for (var j = i; j > 0 && from[j] < from[j - 1]; j--)
+                {
+                    (from[j], from[j - 1]) = (from[j - 1], from[j]);
+                    (to[j], to[j - 1]) = (to[j - 1], to[j]);
+                }
+            var n = 0;
+            for (var i = 0; i < Count; i++)
+            {
+                if (n > 0 && from[i] - to[n - 1] <= join)
+                {
+                    to[n - 1] = Math.Max(to[n - 1], to[i]);
+                    continue;
+                }
+                from[n] = from[i];
+                to[n] = to[i];
+                n++;
+            }
+            Count = n;
+        }
+
+        public void Clear() => Count = 0;
     }
 
     /// <summary>Sends what was rewritten to the graphics card; returns the bytes sent. <paramref name="changed"/>
@@ -184,26 +239,30 @@ internal sealed unsafe class MeshChunk : IDisposable
         {
             UploadMesh(ref mesh, true);
             uploaded = true;
-            vDirtyFrom = iDirtyFrom = viewDirtyFrom = int.MaxValue;
-            vDirtyTo = iDirtyTo = viewDirtyTo = 0;
+            vDirty.Clear();
+            iDirty.Clear();
+            viewDirtyFrom = int.MaxValue;
+            viewDirtyTo = 0;
             changed = true;
             return (long)VertexCapacity * BytesPerVertex + mesh.TriangleCount * 6L;
         }
-        if (vDirtyFrom < vDirtyTo || iDirtyFrom < iDirtyTo) changed = true;
-        if (vDirtyFrom < vDirtyTo)
+        if (vDirty.Count > 0 || iDirty.Count > 0) changed = true;
+        vDirty.Settle();
+        for (var k = 0; k < vDirty.Count; k++)
         {
-            var from = vDirtyFrom;
-            var n = vDirtyTo - from;
+            var (from, to) = vDirty[k];
+            var n = to - from;
             UpdateMeshBuffer(mesh, 0, mesh.Vertices + from * 3, n * 12, from * 12);
             UpdateMeshBuffer(mesh, 1, mesh.TexCoords + from * 2, n * 8, from * 8);
             UpdateMeshBuffer(mesh, 2, mesh.Normals + from * 3, n * 12, from * 12);
             UpdateMeshBuffer(mesh, 3, mesh.Colors + from * 4, n * 4, from * 4);
             bytes += (long)n * BytesPerVertex;
         }
-        if (iDirtyFrom < iDirtyTo)
+        iDirty.Settle();
+        for (var k = 0; k < iDirty.Count; k++)
         {
-            var from = iDirtyFrom;
-            var n = iDirtyTo - from;
+            var (from, to) = iDirty[k];
+            var n = to - from;
             // Buffer 6 holds the indices; raylib writes it through the array target, which leaves the vertex array's binding alone.
             UpdateMeshBuffer(mesh, 6, mesh.Indices + from, n * 2, from * 2);
             bytes += n * 2L;
@@ -213,8 +272,10 @@ internal sealed unsafe class MeshChunk : IDisposable
             UpdateMeshBuffer(mesh, 6, mesh.Indices + viewDirtyFrom, (viewDirtyTo - viewDirtyFrom) * 2, viewDirtyFrom * 2);
             bytes += (viewDirtyTo - viewDirtyFrom) * 2L;
         }
-        vDirtyFrom = iDirtyFrom = viewDirtyFrom = int.MaxValue;
-        vDirtyTo = iDirtyTo = viewDirtyTo = 0;
+        vDirty.Clear();
+        iDirty.Clear();
+        viewDirtyFrom = int.MaxValue;
+        viewDirtyTo = 0;
         return bytes;
     }
 
