@@ -93,15 +93,21 @@ internal sealed unsafe class MeshChunk : IDisposable
         var vertices = unit.Vertices;
         var min = bounds.Min;
         var max = bounds.Max;
+        Vector3 lastNormal = default, n = default;
         for (var i = 0; i < vertices.Length; i++)
         {
             var src = vertices[i];
             var p = src.Position;
             if (capsule) p = new Vector3(p.X, p.Y * diameter + src.CapShift * capOffset, p.Z);
             var w = Vector3.Transform(p, m);
-            var n = Vector3.TransformNormal(src.Normal, normalMatrix);
-            var len = n.Length();
-            if (len > 1e-8f) n /= len;
+            // A face's corners share their normal (a box's four, a cap's ring): turn it once.
+            if (i == 0 || src.Normal != lastNormal)
+            {
+                lastNormal = src.Normal;
+                n = Vector3.TransformNormal(src.Normal, normalMatrix);
+                var len = n.Length();
+                if (len > 1e-8f) n /= len;
+            }
             min = Vector3.Min(min, w);
             max = Vector3.Max(max, w);
             pos[0] = w.X; pos[1] = w.Y; pos[2] = -w.Z;
