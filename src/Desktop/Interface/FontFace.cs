@@ -20,11 +20,6 @@ internal sealed unsafe class FontFace : IDisposable
     public bool IsBuiltIn => !owned;
     public string Source { get; }
 
-    /// <summary>A point inside an opaque white block of this face's atlas (see <see cref="FontSet"/>), or null when
-    /// the atlas has none. Panels drawn through it share the glyphs' texture, so a screen of panels and labels
-    /// goes to the GPU in a few draws instead of two per label.</summary>
-    public Rectangle? WhitePoint { get; init; }
-
     public FontFace(Font font, bool owned, string source)
     {
         Font = font;

@@ -62,61 +62,12 @@ internal sealed class FontSet : IDisposable
             var font = LoadFontEx(path, LoadSize, cps, cps.Length);
             if (font.GlyphCount <= 0 || font.Texture.Id == 0) continue;
             var tex = font.Texture;
-            var white = AddWhiteBlock(font);
             GenTextureMipmaps(ref tex);
             SetTextureFilter(tex, TextureFilter.Trilinear);
             font.Texture = tex;
-            return new FontFace(font, true, path) { WhitePoint = white };
+            return new FontFace(font, true, path);
         }
         return null;
-    }
-
-    /// <summary>Side of the empty, aligned atlas square that takes the white block: every mipmap level a glyph is
-    /// ever drawn from averages only glyph texels or only this square's, so the glyphs look exactly as before.</summary>
-    internal const int WhiteSquare = 64;
-    private const int WhiteBlock = 16;
-    private const float WhitePointSize = 1f / 64f;
-    private const int GlyphPadding = 4; // raylib's atlas padding around each glyph
-
-    /// <summary>
-    /// Writes an opaque white block into an empty corner of the atlas (before its mipmaps are made) and returns a
-    /// tiny rect at its middle: shapes sampled there read exactly white at every level, as with raylib's
-    /// own 1-texel shapes texture, so their pixels do not change. Null when the atlas has no empty square.
-    /// </summary>
-    internal static unsafe Rectangle? AddWhiteBlock(Font font)
-    {
-        if (font.Texture.Format != PixelFormat.UncompressedGrayAlpha) return null;
-        if (FindEmptySquare(new ReadOnlySpan<Rectangle>(font.Recs, font.GlyphCount), font.Texture.Width, font.Texture.Height) is not var (x, y))
-            return null;
-        var bx = x + (WhiteSquare - WhiteBlock) / 2;
-        var by = y + (WhiteSquare - WhiteBlock) / 2;
-        // The atlas is grey-and-alpha, two bytes a texel; raylib fills the grey with 255 everywhere.
-        Span<byte> texels = stackalloc byte[WhiteBlock * WhiteBlock * 2];
-        texels.Fill(255);
-        fixed (byte* p = texels)
-            UpdateTextureRec(font.Texture, new Rectangle(bx, by, WhiteBlock, WhiteBlock), p);
-        // Not zero-sized: raylib takes a zero-sized shapes rect for "use the default texture".
-        return new Rectangle(bx + WhiteBlock / 2f, by + WhiteBlock / 2f, WhitePointSize, WhitePointSize);
-    }
-
-    /// <summary>An aligned square of a <paramref name="width"/> x <paramref name="height"/> atlas that no glyph rect
-    /// (with its padding) touches, searched from the bottom right where raylib's row packing leaves room.</summary>
-    internal static (int X, int Y)? FindEmptySquare(ReadOnlySpan<Rectangle> glyphs, int width, int height)
-    {
-        for (var y = (height / WhiteSquare - 1) * WhiteSquare; y >= 0; y -= WhiteSquare)
-            for (var x = (width / WhiteSquare - 1) * WhiteSquare; x >= 0; x -= WhiteSquare)
-                if (IsEmpty(glyphs, x, y)) return (x, y);
-        return null;
-    }
-
-    private static bool IsEmpty(ReadOnlySpan<Rectangle> glyphs, int x, int y)
-    {
-        foreach (var r in glyphs)
-        {
-            if (r.X - GlyphPadding < x + WhiteSquare && r.X + r.Width + GlyphPadding > x &&
-                r.Y - GlyphPadding < y + WhiteSquare && r.Y + r.Height + GlyphPadding > y) return false;
-        }
-        return true;
     }
 
     public void Dispose()

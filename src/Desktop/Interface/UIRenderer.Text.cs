@@ -37,7 +37,6 @@ internal sealed partial class UIRenderer
             DrawRun(face, text, start, length, new Vector2(x, y), size, color);
             y += lineHeight;
         }
-        UseShapesOf(face);
     }
 
     private static void DrawRun(FontFace face, string text, int start, int length, Vector2 at, float size, Raylib_cs.Color color)

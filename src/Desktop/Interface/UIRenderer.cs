@@ -22,7 +22,6 @@ internal sealed unsafe partial class UIRenderer : IDisposable
     private readonly List<Label> staleLayouts = new();
     private readonly Vector2[] polygon = new Vector2[64];
     private long frame;
-    private FontFace? shapesFace;
 
     public UIRenderer(FontSet fonts, GpuTextures textures)
     {
@@ -38,9 +37,6 @@ internal sealed unsafe partial class UIRenderer : IDisposable
         var ui = runtime.GetSystem<UISystem>();
         if (ui is null) return;
         ui.Refresh();
-        var rlShapes = GetShapesTexture();
-        var rlShapesRect = GetShapesTextureRectangle();
-        UseShapesOf(fonts.Regular);
         var items = ui.DrawList;
         for (var i = 0; i < items.Count; i++)
         {
@@ -58,20 +54,7 @@ internal sealed unsafe partial class UIRenderer : IDisposable
         }
         DrawNavigationFrame(ui);
         Rlgl.DrawRenderBatchActive();
-        SetShapesTexture(rlShapes, rlShapesRect);
-        shapesFace = null;
         if (frame % 300 == 0) DropStaleLayouts();
-    }
-
-    /// <summary>
-    /// Panels, frames and bars sample the white block of the atlas the last label drew from, so they join that
-    /// label's draw instead of opening one of their own on raylib's shapes texture.
-    /// </summary>
-    private void UseShapesOf(FontFace face)
-    {
-        if (ReferenceEquals(face, shapesFace) || face.WhitePoint is not { } white) return;
-        SetShapesTexture(face.Font.Texture, white);
-        shapesFace = face;
     }
 
     private static readonly RlColor FocusColor = new(255, 196, 61, 255);
@@ -196,11 +179,7 @@ internal sealed unsafe partial class UIRenderer : IDisposable
             polygon[n++] = OnRect(r, start + sweep);
         }
 
-        // Untextured, the pie reads one white point of the shapes texture (the atlas in use, see UseShapesOf).
-        var shapes = GetShapesTexture();
-        var white = GetShapesTextureRectangle();
-        Vector2? plain = hasTex ? null : new Vector2((white.X + white.Width * 0.5f) / shapes.Width, (white.Y + white.Height * 0.5f) / shapes.Height);
-        Rlgl.SetTexture(hasTex ? tex.Id : shapes.Id);
+        Rlgl.SetTexture(hasTex ? tex.Id : Rlgl.GetTextureIdDefault());
         Rlgl.Begin(DrawMode.Triangles);
         Rlgl.Color4ub(color.R, color.G, color.B, color.A);
         for (var i = 0; i + 1 < n; i++)
@@ -209,23 +188,19 @@ internal sealed unsafe partial class UIRenderer : IDisposable
             var a = polygon[i];
             var b = polygon[i + 1];
             if (sweep > 0f) (a, b) = (b, a);
-            Vertex(c, r, flipped, plain);
-            Vertex(a, r, flipped, plain);
-            Vertex(b, r, flipped, plain);
+            Vertex(c, r, flipped);
+            Vertex(a, r, flipped);
+            Vertex(b, r, flipped);
         }
         Rlgl.End();
         Rlgl.SetTexture(0);
     }
 
-    private static void Vertex(Vector2 p, Rect r, bool flipped, Vector2? plain)
+    private static void Vertex(Vector2 p, Rect r, bool flipped)
     {
-        if (plain is { } uv) Rlgl.TexCoord2f(uv.X, uv.Y);
-        else
-        {
-            var u = (p.X - r.X) / r.Width;
-            var v = (p.Y - r.Y) / r.Height;
-            Rlgl.TexCoord2f(u, flipped ? 1f - v : v);
-        }
+        var u = (p.X - r.X) / r.Width;
+        var v = (p.Y - r.Y) / r.Height;
+        Rlgl.TexCoord2f(u, flipped ? 1f - v : v);
         Rlgl.Vertex2f(p.X, p.Y);
     }
 
