@@ -35,8 +35,9 @@ internal sealed class DrawRecording
     /// <summary>A draw's scissor rect in frame-buffer pixels (bottom-left origin); W 0 draws unclipped.</summary>
     public readonly record struct Scissor(int X, int Y, int W, int H);
 
-    public readonly List<Pass> Passes = new();
-    public readonly List<Draw> Draws = new();
+    // Room for a busy frame from the start: a list growing in play would allocate in a shown frame.
+    public readonly List<Pass> Passes = new(8);
+    public readonly List<Draw> Draws = new(256);
 
     public void Clear()
     {

@@ -31,7 +31,7 @@ internal sealed class DynamicBatch(int layer, bool transparent) : IDisposable
             c.IndexUsed = 0;
         }
         foreach (var slot in slots)
-            if (slot.Live && slot.Shape.RenderTag == slot) slot.Shape.RenderTag = null;
+            if (slot.Shape.RenderTag == slot) slot.Shape.RenderTag = null;
         slots.Clear();
         foreach (var f in free) f.Clear();
         LiveCount = 0;
@@ -70,8 +70,9 @@ internal sealed class DynamicBatch(int layer, bool transparent) : IDisposable
     {
         if (!slot.Live) return;
         slot.Chunk.Clear(slot.IFirst, slot.ICount);
+        // The shape keeps its note of the place: shown again, it comes back to a batch, not into a tile it would
+        // leave as soon as it moves (a car out of the traffic's pool).
         slot.Live = false;
-        if (slot.Shape.RenderTag == slot) slot.Shape.RenderTag = null;
         free[(int)slot.Kind].Push(slot);
         LiveCount--;
     }

@@ -53,6 +53,11 @@ internal sealed class WorldBatches : IDisposable
                     var s = shapes[i];
                     if (Placed(s)) continue;
                     if (s.RenderTag is ShapeSlot { Range: >= 0 } old && old.Owner == this && statics.TryGetValue(old.Layer, out var home) && home.Revive(old)) continue;
+                    if (s.RenderTag is ShapeSlot { Range: < 0, Live: false } moved && moved.Owner == this)
+                    {
+                        AddDynamic(s);
+                        continue;
+                    }
                     if (ShapeSlot.IsTransparent(s)) AddDynamic(s);
                     else late.Add(s);
                 }

@@ -97,6 +97,16 @@ public class WorldBatchesTests : IDisposable
         posts[3].GetComponent<ShapeRenderer>()!.Color = new Color(1f, 1f, 1f, 0.5f);
         Frame();
         Assert.Equal((8, 2), (world.StaticCount, world.DynamicCount));
+
+        // A moving one switched off and on (a car out of the traffic's pool) takes its batch place back, not a tile.
+        var moving = posts[0].GetComponent<ShapeRenderer>()!;
+        var place = moving.RenderTag;
+        posts[0].SetActive(false);
+        Frame();
+        posts[0].SetActive(true);
+        Frame();
+        Assert.Equal((8, 2), (world.StaticCount, world.DynamicCount));
+        Assert.Same(place, moving.RenderTag);
     }
 
     [Fact]
