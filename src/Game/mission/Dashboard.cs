@@ -60,6 +60,8 @@ public sealed class Dashboard : Component
     /// <summary>The "N" badge on the corner map's rim, turned with the map; <see cref="northRadius"/> from its middle.</summary>
     public UIRect? northMark;
     public float northRadius = 104f;
+    /// <summary>Lowest the badge's middle may stand below the map's middle, so it never covers the distance line.</summary>
+    public float northLowest = float.PositiveInfinity;
     public UIImage? gearButton;
     public Label? gearButtonState;
     public UIImage? handbrakeButton;

@@ -21,6 +21,17 @@ public sealed partial class GameManager
     public MinimapController? minimap;
     public MinimapController? fullMap;
 
+    /// <summary>
+    /// Where the "N" badge stands for north <paramref name="angle"/> (radians, anticlockwise from the top): on the
+    /// rim, pulled in along the same line when that would put it below <paramref name="lowest"/> (screen y down).
+    /// </summary>
+    public static Vector2 NorthMarkAt(float angle, float radius, float lowest)
+    {
+        var dir = new Vector2(-MathF.Sin(angle), -MathF.Cos(angle));
+        var r = dir.Y > 1e-4f ? MathF.Min(radius, lowest / dir.Y) : radius;
+        return dir * r;
+    }
+
     private RouteGuide? guide;
     private readonly List<Vector3> routeLine = new();
     private int shownRouteVersion = -1;
@@ -120,7 +131,7 @@ public sealed partial class GameManager
                 // North lies the map's turn anticlockwise from the top of the picture.
                 shownNorthYaw = minimap.ViewYaw;
                 var a = shownNorthYaw * MathEx.Deg2Rad;
-                d.northMark.AnchoredPosition = new Vector2(-MathF.Sin(a), -MathF.Cos(a)) * d.northRadius;
+                d.northMark.AnchoredPosition = NorthMarkAt(a, d.northRadius, d.northLowest);
             }
         }
         // The line is formatted only when the figure it shows can have changed, so a steady drive makes no text.

@@ -162,6 +162,8 @@ public static class GamePlayScene
         gm.dashboard = BuildDashboard(panel, controls);
         gm.dashboard.distanceText = distance;
         gm.dashboard.northMark = north.GetComponent<UIRect>();
+        // Half the frame, less the strip's margin and height, the badge's half size and a small gap.
+        gm.dashboard.northLowest = MapFrameSize * 0.5f - 6f - 34f - 15f - 3f;
     }
 
     /// <summary>Bottom centre, between the steering buttons and the pedals: speed, direction, engine speed and two lamps.</summary>

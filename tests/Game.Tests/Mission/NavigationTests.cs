@@ -134,7 +134,7 @@ public sealed class NavigationTests
         Assert.Equal(shown, GameManager.FormatDistance(metres, miles));
 
     [Fact]
-    public void The_north_mark_turns_with_the_heading_up_map_and_stands_at_the_top_with_north_up()
+    public void The_north_mark_turns_with_the_heading_up_map_clear_of_the_distance_line_and_stands_at_the_top_with_north_up()
     {
         using var t = new GameTestRuntime();
         var gm = Launch(t);
@@ -145,6 +145,14 @@ public sealed class NavigationTests
         var r = gm.dashboard.northRadius;
         Assert.Equal(-r, mark.AnchoredPosition.X, 1); // north to the left
         Assert.Equal(0f, mark.AnchoredPosition.Y, 1);
+
+        // Facing south north lies straight down, where the distance line is: the badge stops just above it.
+        body.Teleport(body.Position, MathEx.FromEuler(0f, 180f, 0f));
+        t.Runner.RunFrames(2);
+        Assert.Equal(0f, mark.AnchoredPosition.X, 1);
+        Assert.Equal(gm.dashboard.northLowest, mark.AnchoredPosition.Y, 1);
+        var strip = mark.SceneObject.Transform.Parent!.Find("DistanceStrip")!.SceneObject.GetComponent<UIRect>()!;
+        Assert.True(mark.AnchoredPosition.Y + 15f < 126f - 6f - strip.SizeDelta.Y, $"badge at {mark.AnchoredPosition.Y} reaches the strip");
 
         t.Runtime.Prefs.SetInt(Dashboard.NorthUpKey, 1);
         t.Runner.RunFrames(2);
