@@ -86,7 +86,7 @@ internal sealed unsafe class DrawSubmitter(DrawRecording recording) : IDrawSink
             Lights(in pass, lights);
             shown = lights;
         }
-        if (lights != 0 && count <= SplitIndices && Split(lights, box ?? Everywhere))
+        if (lights != 0 && count <= SplitIndices && box is { } b && Wide(b) && Split(lights, b))
         {
             // A few big triangles (the ground) cover the screen while each light reaches a patch of it: the
             // viewport is cut into parts, each drawn with the lights whose patch it lies in, every pixel in
@@ -99,6 +99,12 @@ internal sealed unsafe class DrawSubmitter(DrawRecording recording) : IDrawSink
         }
         Issue(chunk, first, count, transparent, lights, default);
     }
+
+    /// <summary>
+    /// A few big triangles wider than a tile (the ground): they may cover the screen, so parts by light pay. A
+    /// small shape drawn in parts would pay the extra draws for pixels it does not cover.
+    /// </summary>
+    private static bool Wide(in Bounds b) => MathF.Max(b.Max.X - b.Min.X, b.Max.Z - b.Min.Z) > StaticTiles.TileSize;
 
     /// <summary>Light-pixels one more draw is worth: below that, fewer parts with more lights are cheaper.</summary>
     internal const int DrawPixels = 32768;
@@ -321,7 +327,6 @@ internal sealed unsafe class DrawSubmitter(DrawRecording recording) : IDrawSink
         recording.Add(chunk.Vao, first, count, true, transparent, lights, scissor);
     }
 
-    private static readonly Bounds Everywhere = new(new Vector3(float.MinValue), new Vector3(float.MaxValue));
 
     /// <summary>
     /// The pixels (top-left, end exclusive) each light in <paramref name="mask"/> can reach: the projected corners
