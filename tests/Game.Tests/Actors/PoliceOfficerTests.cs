@@ -22,7 +22,7 @@ public sealed class PoliceOfficerTests
     }
 
     [Fact]
-    public void An_officer_stands_idle_while_the_truck_is_near_and_walks_on_once_it_has_gone()
+    public void An_officer_stands_idle_while_the_truck_is_near_and_walks_on_once_it_has_been_gone_a_moment()
     {
         using var world = new ActorWorld();
         var officer = Build();
@@ -41,11 +41,24 @@ public sealed class PoliceOfficerTests
         Assert.Equal(stood, officer.Position);
         Assert.Equal("Idle", officer.Animator.CurrentStateName);
 
+        // Gone and back within a moment: he never set off (an officer whose zone just reaches a leaving truck
+        // would otherwise step, stop and step again every few frames).
         mark = Log.LastSequence;
         world.Place(truck, new Vector3(0, 0.02f, -40));
+        world.Runner.RunFor(PoliceManWalker.ResumeDelay * 0.5);
+        world.Place(truck, new Vector3(stood.X + 2.5f, 0.02f, 20 - 6.5f));
+        world.Runner.RunFor(PoliceManWalker.ResumeDelay);
+        Assert.True(officer.Mover.IsPaused, officer.Describe());
+        Assert.False(Log.Contains(LogLevel.Info, "Resuming Spline", mark));
+        Assert.Equal(stood, officer.Position);
+
+        world.Place(truck, new Vector3(0, 0.02f, -40));
+        Assert.True(officer.Mover.IsPaused, "he walked on before the truck had been gone a moment");
+        world.Runner.RunFor(PoliceManWalker.ResumeDelay + 0.05);
         Assert.False(officer.Mover.IsPaused, officer.Describe());
         Assert.False(officer.Animator.GetBool("idle"));
         Assert.True(Log.Contains(LogLevel.Info, "Resuming Spline", mark));
+        stood = officer.Position;
         world.Runner.RunFor(1);
         Assert.InRange(officer.Position.X - stood.X, 1.2f, 1.5f);
         Assert.Equal("Walk", officer.Animator.CurrentStateName);
@@ -69,6 +82,7 @@ public sealed class PoliceOfficerTests
         Assert.True(officer.Mover.IsPaused, "he set off into the truck's second half: " + officer.Describe());
         Assert.False(Log.Contains(LogLevel.Info, "Resuming Spline", mark));
         world.Place(truck, new Vector3(lateral, 0.02f, 40));
+        world.Runner.RunFor(PoliceManWalker.ResumeDelay + 0.05);
         Assert.False(officer.Mover.IsPaused, officer.Describe());
         Assert.True(Log.Contains(LogLevel.Info, "Resuming Spline", mark));
     }

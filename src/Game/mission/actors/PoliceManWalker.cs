@@ -16,9 +16,14 @@ public sealed class PoliceManWalker : Component
     public const string PausingLine = "Pausing Spline";
     public const string ResumingLine = "Resuming Spline";
 
+    /// <summary>Game seconds the truck must have been gone before he walks on. Without it an officer whose zone
+    /// just reaches a slowly leaving truck steps, finds it again and stops, every few frames.</summary>
+    public const double ResumeDelay = 0.5;
+
     private Animator? animator;
     private bool opened;
     private bool waiting;
+    private double resumeAt = double.PositiveInfinity;
 
     public bool IsDead => isDead;
 
@@ -37,17 +42,30 @@ public sealed class PoliceManWalker : Component
     protected override void OnVisitorEnter(ZoneVisit visit)
     {
         Open();
-        if (IsPlayer(visit)) Wait(true, logged: true);
+        if (!IsPlayer(visit)) return;
+        resumeAt = double.PositiveInfinity;
+        Wait(true, logged: true);
     }
 
     protected override void OnVisitorExit(ZoneVisit visit)
     {
         Open();
-        if (IsPlayer(visit) && PlayersNear() == 0) Wait(false, logged: true);
+        if (IsPlayer(visit) && PlayersNear() == 0 && waiting) resumeAt = Runtime.Clock.Time + ResumeDelay;
+    }
+
+    protected override void OnStep()
+    {
+        if (Runtime.Clock.Time < resumeAt) return;
+        resumeAt = double.PositiveInfinity;
+        if (PlayersNear() == 0) Wait(false, logged: true);
     }
 
     // Switched off, his zone hears nothing more: he walks on, and stops again if the truck is still near when he is back.
-    protected override void OnDisable() => Wait(false, logged: false);
+    protected override void OnDisable()
+    {
+        resumeAt = double.PositiveInfinity;
+        Wait(false, logged: false);
+    }
 
     protected override void OnEnable()
     {
