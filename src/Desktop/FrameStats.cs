@@ -7,7 +7,7 @@ namespace IronHaul.Desktop;
 internal sealed class FrameStats
 {
     private const int WarmUpFrames = 60;
-    private const int FirstFramesShown = 10;
+    private const int FirstFramesShown = 30;
     private readonly double[] times;
     private int count;
     private long frames;

@@ -176,6 +176,10 @@ public sealed partial class GameManager
         routeLine.Clear();
         minimap?.SetRoute(null);
         fullMap?.SetRoute(null);
+        // The first way, from where the truck waits, is planned now too: its first plan (and the code it runs for
+        // the first time) would otherwise land on the frame START is pressed.
+        guide ??= new RouteGuide(this);
+        guide.Step(Clock.Time);
     }
 
     private static Vector3 OnGround(Vector2 p) => new(p.X, 0f, p.Y);

@@ -47,6 +47,24 @@ public sealed class NavigationTests
     }
 
     [Fact]
+    public void The_first_way_is_planned_while_the_mission_loads_and_START_plans_nothing_more()
+    {
+        using var t = new GameTestRuntime();
+        GameSetup.Register(t.Runtime, new GameLaunchOptions(Scene: GamePlayScene.Name, Level: 2, Truck: 0));
+        t.Runner.RunFrames(2);
+        var gm = GameManager.instance!;
+        var guide = gm.Guide;
+        Assert.NotNull(guide);
+        Assert.Equal((MissionGoal.Trailer, 1), (guide!.Goal, guide.Plans));
+        Assert.NotNull(guide.Path);
+
+        gm.StartGame();
+        t.Runner.RunFor(1);
+        Assert.Equal(1, guide.Plans);
+        AssertWayTo(gm, MissionGoal.Trailer, "TRAILER");
+    }
+
+    [Fact]
     public void The_way_leads_to_the_trailer_then_the_prison_yard_then_the_destination_bay_along_the_roads()
     {
         using var t = new GameTestRuntime();
