@@ -8,6 +8,7 @@ internal sealed class FrameStats
 {
     private const int WarmUpFrames = 60;
     private const int FirstFramesShown = 30;
+    private const int SettledAfterFrames = 120;
     private readonly double[] times;
     private int count;
     private long frames;
@@ -153,11 +154,33 @@ internal sealed class FrameStats
             }
             sums[^1] += times[i] - known;
         }
-        var json = string.Create(c, $",\"p50ShownMs\":{sorted[n / 2]:0.###},\"p99ShownMs\":{p99:0.###},\"p99Tail\":{{");
+        // The same after two seconds shown: the first seconds of a mission still compile code and meet new drawing states.
+        var settled = Math.Max(0, n - SettledAfterFrames);
+        var steadyP99 = 0.0;
+        if (settled > 0)
+        {
+            var rest = new double[settled];
+            Array.Copy(times, from + n - settled, rest, 0, settled);
+            Array.Sort(rest);
+            steadyP99 = rest[Math.Max(0, (int)Math.Ceiling(0.99 * settled) - 1)];
+        }
+        var json = string.Create(c, $",\"p50ShownMs\":{sorted[n / 2]:0.###},\"p99ShownMs\":{p99:0.###},\"p99SettledMs\":{steadyP99:0.###},\"p99Tail\":{{");
         for (var s = 0; s < SectionNames.Length; s++)
             json += string.Create(c, $"\"{SectionNames[s]}\":{sums[s] / tail:0.##},");
         json += string.Create(c, $"\"otherMs\":{sums[^1] / tail:0.##}}}");
         if (!marked) return json;
+        // The slowest shown frames one by one (frame number, total, sections), slowest first.
+        var order = new int[n];
+        for (var i = 0; i < n; i++) order[i] = from + i;
+        Array.Sort(order, (a, b) => times[b].CompareTo(times[a]));
+        json += ",\"slowestShown\":[";
+        for (var k = 0; k < Math.Min(n, 12); k++)
+        {
+            var i = order[k];
+            var f = frameSections.AsSpan(i * SectionNames.Length, SectionNames.Length);
+            json += string.Create(c, $"{(k > 0 ? "," : "")}[{i + 1},{times[i]:0.#},{f[0]:0.#},{f[1]:0.#},{f[2]:0.#},{f[3]:0.#}]");
+        }
+        json += "]";
         // The start, frame by frame: total and sections of the first frames (before and after the scene shows).
         json += ",\"firstFrames\":[";
         for (var i = 0; i < Math.Min(count, FirstFramesShown); i++)
