@@ -59,7 +59,7 @@ public sealed partial class Runtime
 
     partial void DrainMainThread() => MainThread.Drain();
 
-    partial void SaveChangedPreferences() => prefs?.SaveIfDirty(immediate: true);
+    partial void SaveChangedPreferences() => prefs?.SaveInBackgroundIfDirty();
 
     partial void ShutdownServices()
     {

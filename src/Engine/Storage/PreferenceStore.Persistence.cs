@@ -27,6 +27,7 @@ public sealed partial class PreferenceStore
     /// </summary>
     public void SaveIfDirty(bool immediate = false)
     {
+        WaitForWrite();
         if (!IsDirty) return;
         if (!immediate && saveAttempted)
         {
@@ -43,6 +44,7 @@ public sealed partial class PreferenceStore
     /// </summary>
     public bool Save()
     {
+        WaitForWrite();
         saveAttempted = true;
         lastSaveAttempt = TimeProvider.GetTimestamp();
         ReadOnlyMemory<byte> bytes;

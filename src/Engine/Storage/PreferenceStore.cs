@@ -5,8 +5,9 @@ namespace IronHaul.Engine;
 /// The player's key-value store: 32-bit ints, floats and texts under text keys, kept in one JSON file.
 /// A key holds one type at a time: setting it with another type replaces the old value, and reading it
 /// through another type's getter returns that getter's default (as for an absent key).
-/// Changes live in memory until saved; the runtime calls <see cref="SaveIfDirty"/> after every frame,
-/// so callers never flush. Main thread only.
+/// Changes live in memory until saved; the runtime calls <see cref="SaveInBackgroundIfDirty"/> after every
+/// frame (the file written on the thread pool) and <see cref="SaveIfDirty"/> at quit, so callers never flush.
+/// Main thread only.
 /// </summary>
 public sealed partial class PreferenceStore
 {

@@ -316,4 +316,45 @@ public sealed class PreferenceStoreTests : IDisposable
         Assert.False(store.IsDirty);
         Assert.Equal(1, new PreferenceStore(Path.Combine(blocker, "prefs.json")).GetInt("Coins"));
     }
+
+    [Fact]
+    public void A_save_after_a_frame_is_written_off_the_frame_loses_nothing_on_quit_and_a_failing_disk_keeps_the_changes()
+    {
+        var store = Reopen();
+        store.SetInt("Coins", 5);
+        store.SaveInBackgroundIfDirty();
+        Assert.False(store.IsDirty);
+        store.SetInt("Coins", 6);                   // while the first write may still be on its way
+        store.SaveInBackgroundIfDirty();
+        HeadlessRunner.WaitUntil(() => { store.SaveInBackgroundIfDirty(); return !store.IsDirty && Reopen().GetInt("Coins") == 6; },
+            "the second change written by the frames after it");
+        store.SetInt("Coins", 7);
+        store.SaveInBackgroundIfDirty();
+        store.SaveIfDirty(immediate: true);         // quit: waits for the write on its way
+        Assert.Equal(7, Reopen().GetInt("Coins"));
+
+        var blocker = folder.File("not-a-folder");
+        File.WriteAllText(blocker, "a file where the data folder should be");
+        var clock = new FakeTimeProvider();
+        var start = clock.GetUtcNow();
+        var failing = new PreferenceStore(Path.Combine(blocker, "prefs.json")) { TimeProvider = clock };
+        var log = new LogMark();
+        failing.SetInt("Coins", 1);
+        failing.SaveInBackgroundIfDirty();
+        HeadlessRunner.WaitUntil(() => { failing.SaveInBackgroundIfDirty(); return failing.IsDirty; }, "the failed write reported");
+        for (var frame = 0; frame < 120; frame++)
+        {
+            clock.Advance(TimeSpan.FromSeconds(1 / 60.0));
+            failing.SaveInBackgroundIfDirty();
+        }
+        Assert.Single(log.Errors);
+        Assert.Contains("could not be written", log.Errors[0].Text);
+
+        File.Delete(blocker);                       // the disk recovers
+        clock.SetUtcNow(start + TimeSpan.FromSeconds(2 + 5));
+        failing.SaveInBackgroundIfDirty();
+        failing.SaveIfDirty(immediate: true);
+        Assert.False(failing.IsDirty);
+        Assert.Equal(1, new PreferenceStore(Path.Combine(blocker, "prefs.json")).GetInt("Coins"));
+    }
 }
