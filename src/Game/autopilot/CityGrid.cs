@@ -454,15 +454,7 @@ public sealed class CityGrid
             for (var dy = -1; dy <= 1; dy++)
                 for (var dx = -1; dx <= 1; dx++)
                 {
-                    if (dx == 0 && dy == 0) continue;
-                    var nx = cx + dx;
-                    var ny = cy + dy;
-                    if (nx < 0 || ny < 0 || nx >= size || ny >= size) continue;
-                    var ni = ny * size + nx;
-                    if (blocked[ni] || closed[ni]) continue;
-                    // No squeezing diagonally between two blocked cells.
-                    if (dx != 0 && dy != 0 && (blocked[cy * size + nx] || blocked[ny * size + cx])) continue;
-                    var step = (dx != 0 && dy != 0 ? 1.41421356f : 1f) * Cell * 0.5f * (cost[cur] + cost[ni]);
+                    if (!TryStep(cx, cy, dx, dy, closed, out var ni, out var step)) continue;
                     var ng = g[cur] + step;
                     if (ng >= g[ni]) continue;
                     g[ni] = ng;
@@ -471,6 +463,27 @@ public sealed class CityGrid
                 }
         }
         return false;
+    }
+
+    /// <summary>
+    /// The cell one step (<paramref name="dx"/>, <paramref name="dy"/>) from cell (<paramref name="cx"/>,
+    /// <paramref name="cy"/>) and what the step costs; false off the grid, into a blocked or settled cell, or
+    /// squeezing diagonally between two blocked cells.
+    /// </summary>
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveInlining)]
+    private bool TryStep(int cx, int cy, int dx, int dy, bool[] closed, out int ni, out float step)
+    {
+        ni = -1;
+        step = 0f;
+        if (dx == 0 && dy == 0) return false;
+        var nx = cx + dx;
+        var ny = cy + dy;
+        if (nx < 0 || ny < 0 || nx >= size || ny >= size) return false;
+        ni = ny * size + nx;
+        if (blocked[ni] || closed[ni]) return false;
+        if (dx != 0 && dy != 0 && (blocked[cy * size + nx] || blocked[ny * size + cx])) return false;
+        step = (dx != 0 && dy != 0 ? 1.41421356f : 1f) * Cell * 0.5f * (cost[cy * size + cx] + cost[ni]);
+        return true;
     }
 
     /// <summary>
@@ -508,14 +521,7 @@ public sealed class CityGrid
                 for (var dy = -1; dy <= 1; dy++)
                     for (var dx = -1; dx <= 1; dx++)
                     {
-                        if (dx == 0 && dy == 0) continue;
-                        var nx = cx + dx;
-                        var ny = cy + dy;
-                        if (nx < 0 || ny < 0 || nx >= size || ny >= size) continue;
-                        var ni = ny * size + nx;
-                        if (blocked[ni] || closed[ni]) continue;
-                        if (dx != 0 && dy != 0 && (blocked[cy * size + nx] || blocked[ny * size + cx])) continue;
-                        var step = (dx != 0 && dy != 0 ? 1.41421356f : 1f) * Cell * 0.5f * (cost[ni] + cost[cur]);
+                        if (!TryStep(cx, cy, dx, dy, closed, out var ni, out var step)) continue;
                         var ng = g[cur] + step;
                         if (ng >= g[ni]) continue;
                         g[ni] = ng;
