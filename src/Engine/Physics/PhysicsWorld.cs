@@ -53,6 +53,7 @@ public sealed partial class PhysicsWorld : IFrameSystem, IDisposable
             SubstepCount = 1,
             SolverIterations = (8, 4),
         };
+        WarmUpContacts();
         beginCollide = OnBeginCollide;
         endCollide = OnEndCollide;
         rayPre = RayPreFilter;

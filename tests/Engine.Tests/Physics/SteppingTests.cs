@@ -93,4 +93,11 @@ public sealed class SteppingTests : PhysicsTest
         // 2 m/s² for one second
         Assert.InRange(box.Velocity.X, 1.9f, 2.05f);
     }
+
+    [Fact]
+    public void Making_a_world_has_every_pair_of_shapes_touched_once_so_a_first_crash_compiles_nothing()
+    {
+        _ = World; // the fixture's world: the first of the process or a later one
+        Assert.Equal(18, PhysicsWorld.WarmUpPairsTouched);
+    }
 }
