@@ -5,12 +5,16 @@ public sealed partial class PreferenceStore
 {
     // The write on the thread pool, when there is one; only the main thread starts or finishes it.
     private Task? writing;
+    // What the write in flight writes: kept between saves (one write at a time), so a save allocates only its task.
+    private byte[] writeBuffer = [];
+    private int writeLength;
 
     /// <summary>
     /// After a frame: when there are changes, encodes them here and writes the file on the thread pool, so
-    /// the disk's flush (milliseconds, tens of them on a busy disk) never lands on a frame. One write at a
-    /// time; changes made meanwhile go in the next one. A failed write leaves the store dirty and is tried
-    /// again after <see cref="RetryAfterFailure"/>, as a failed <see cref="Save"/> is.
+    /// the disk's flush (milliseconds, tens of them on a busy disk) never lands on a frame. At most one write
+    /// per <see cref="MinimumSaveInterval"/>, one at a time; changes made meanwhile go in the next one (quit
+    /// saves at once). A failed write leaves the store dirty and is tried again after
+    /// <see cref="RetryAfterFailure"/>, as a failed <see cref="Save"/> is.
     /// </summary>
     public void SaveInBackgroundIfDirty()
     {
@@ -20,14 +24,13 @@ public sealed partial class PreferenceStore
             FinishWrite();
         }
         if (!IsDirty) return;
-        if (lastSaveFailed && TimeProvider.GetElapsedTime(lastSaveAttempt) < RetryAfterFailure) return;
+        if (saveAttempted && TimeProvider.GetElapsedTime(lastSaveAttempt) < (lastSaveFailed ? RetryAfterFailure : MinimumSaveInterval)) return;
         saveAttempted = true;
         lastSaveAttempt = TimeProvider.GetTimestamp();
-        byte[] bytes;
+        ReadOnlyMemory<byte> bytes;
         try
         {
-            // A copy: the encoder's buffer is reused by the next save while this one is still being written.
-            bytes = Serialize().ToArray();
+            bytes = Serialize();
         }
         catch (Exception e)
         {
@@ -40,8 +43,15 @@ public sealed partial class PreferenceStore
             return;
         }
         IsDirty = false;
-        var path = FilePath;
-        writing = Task.Run(() => AtomicFile.Write(path, bytes));
+        // A copy: the encoder's buffer is the next save's while this one is still being written.
+        if (writeBuffer.Length < bytes.Length) writeBuffer = new byte[Math.Max(bytes.Length, writeBuffer.Length * 2)];
+        bytes.Span.CopyTo(writeBuffer);
+        writeLength = bytes.Length;
+        writing = Task.Factory.StartNew(static state =>
+        {
+            var store = (PreferenceStore)state!;
+            AtomicFile.Write(store.FilePath, store.writeBuffer.AsSpan(0, store.writeLength));
+        }, this, CancellationToken.None, TaskCreationOptions.DenyChildAttach, TaskScheduler.Default);
     }
 
     /// <summary>Waits for a write still on its way (before a save made here, and at quit).</summary>

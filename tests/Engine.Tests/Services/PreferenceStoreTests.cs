@@ -321,6 +321,7 @@ public sealed class PreferenceStoreTests : IDisposable
     public void A_save_after_a_frame_is_written_off_the_frame_loses_nothing_on_quit_and_a_failing_disk_keeps_the_changes()
     {
         var store = Reopen();
+        store.MinimumSaveInterval = TimeSpan.Zero;
         store.SetInt("Coins", 5);
         store.SaveInBackgroundIfDirty();
         Assert.False(store.IsDirty);
