@@ -136,10 +136,8 @@ internal sealed class FrameStats
         var from = (int)Math.Min(shownAt, count);
         var n = Math.Min(count, times.Length) - from;
         if (n <= 0) return "";
-        var sorted = new double[n];
-        Array.Copy(times, from, sorted, 0, n);
-        Array.Sort(sorted);
-        var p99 = sorted[Math.Max(0, (int)Math.Ceiling(0.99 * n) - 1)];
+        var sorted = Sorted(from, n);
+        var p99 = Percentile(sorted, 0.99);
         var sums = new double[SectionNames.Length + 1];
         var tail = 0;
         for (var i = from; i < from + n; i++)
@@ -156,14 +154,7 @@ internal sealed class FrameStats
         }
         // The same after two seconds shown: the first seconds of a mission still compile code and meet new drawing states.
         var settled = Math.Max(0, n - SettledAfterFrames);
-        var steadyP99 = 0.0;
-        if (settled > 0)
-        {
-            var rest = new double[settled];
-            Array.Copy(times, from + n - settled, rest, 0, settled);
-            Array.Sort(rest);
-            steadyP99 = rest[Math.Max(0, (int)Math.Ceiling(0.99 * settled) - 1)];
-        }
+        var steadyP99 = Percentile(Sorted(from + n - settled, settled), 0.99);
         var json = string.Create(c, $",\"p50ShownMs\":{sorted[n / 2]:0.###},\"p99ShownMs\":{p99:0.###},\"p99SettledMs\":{steadyP99:0.###},\"p99Tail\":{{");
         for (var s = 0; s < SectionNames.Length; s++)
             json += string.Create(c, $"\"{SectionNames[s]}\":{sums[s] / tail:0.##},");
@@ -176,33 +167,40 @@ internal sealed class FrameStats
         json += ",\"slowestShown\":[";
         for (var k = 0; k < Math.Min(n, 12); k++)
         {
-            var i = order[k];
-            var f = frameSections.AsSpan(i * SectionNames.Length, SectionNames.Length);
-            json += string.Create(c, $"{(k > 0 ? "," : "")}[{i + 1},{times[i]:0.#},{f[0]:0.#},{f[1]:0.#},{f[2]:0.#},{f[3]:0.#}]");
+            json += (k > 0 ? "," : "") + string.Create(c, $"[{order[k] + 1},") + FrameRow(c, order[k])[1..];
         }
         json += "]";
         // The start, frame by frame: total and sections of the first frames (before and after the scene shows).
         json += ",\"firstFrames\":[";
-        for (var i = 0; i < Math.Min(count, FirstFramesShown); i++)
-        {
-            var f = frameSections.AsSpan(i * SectionNames.Length, SectionNames.Length);
-            json += string.Create(c, $"{(i > 0 ? "," : "")}[{times[i]:0.#},{f[0]:0.#},{f[1]:0.#},{f[2]:0.#},{f[3]:0.#}]");
-        }
+        for (var i = 0; i < Math.Min(count, FirstFramesShown); i++) json += (i > 0 ? "," : "") + FrameRow(c, i);
         json += "]";
         return json;
     }
 
+    /// <summary>One frame as [total, game, world, interface, present] in milliseconds.</summary>
+    private string FrameRow(CultureInfo c, int i)
+    {
+        var f = frameSections.AsSpan(i * SectionNames.Length, SectionNames.Length);
+        return string.Create(c, $"[{times[i]:0.#},{f[0]:0.#},{f[1]:0.#},{f[2]:0.#},{f[3]:0.#}]");
+    }
+
+    /// <summary>Frame times from <paramref name="from"/>, <paramref name="n"/> of them, sorted.</summary>
+    private double[] Sorted(int from, int n)
+    {
+        var sorted = new double[n];
+        Array.Copy(times, from, sorted, 0, n);
+        Array.Sort(sorted);
+        return sorted;
+    }
+
+    private static double Percentile(double[] sorted, double q) =>
+        sorted.Length == 0 ? 0 : sorted[Math.Clamp((int)Math.Ceiling(q * sorted.Length) - 1, 0, sorted.Length - 1)];
+
     /// <summary>Mean, median, 99th percentile and maximum of the frame times.</summary>
     private (double Mean, double P50, double P99, double Max) Times()
     {
-        var n = Math.Min(count, times.Length);
-        var sorted = new double[n];
-        Array.Copy(times, sorted, n);
-        Array.Sort(sorted);
-        double mean = 0;
-        foreach (var t in sorted) mean += t;
-        mean = n == 0 ? 0 : mean / n;
-        double P(double q) => n == 0 ? 0 : sorted[Math.Min(n - 1, (int)Math.Ceiling(q * n) - 1 < 0 ? 0 : (int)Math.Ceiling(q * n) - 1)];
-        return (mean, P(0.5), P(0.99), n == 0 ? 0 : sorted[^1]);
+        var sorted = Sorted(0, Math.Min(count, times.Length));
+        var mean = sorted.Length == 0 ? 0 : sorted.Average();
+        return (mean, Percentile(sorted, 0.5), Percentile(sorted, 0.99), sorted.Length == 0 ? 0 : sorted[^1]);
     }
 }

@@ -21,7 +21,7 @@ public sealed partial class PhysicsWorld
     private static void WarmUpContacts()
     {
         if (Interlocked.Exchange(ref warmedUp, 1) != 0) return;
-        var w = new World { AllowDeactivation = true, SubstepCount = 1, SolverIterations = (8, 4) };
+        var w = NewWorld();
         Func<RigidBodyShape>[] kinds = [() => new BoxShape(1f, 0.8f, 1.2f), () => new SphereShape(0.5f), () => new CapsuleShape(0.3f, 0.8f)];
         var x = 0f;
         var touched = new HashSet<Jitter2.Dynamics.RigidBody>();

@@ -42,17 +42,19 @@ public sealed partial class PhysicsWorld : IFrameSystem, IDisposable
 
     public int RigidBodyCount => bodies.Count;
 
+    private static World NewWorld() => new()
+    {
+        AllowDeactivation = true,
+        SubstepCount = 1,
+        SolverIterations = (8, 4),
+    };
+
     public static PhysicsWorld Of(Runtime runtime) => runtime.GetOrAddSystem(static r => new PhysicsWorld(r));
 
     private PhysicsWorld(Runtime runtime)
     {
         Runtime = runtime;
-        world = new World
-        {
-            AllowDeactivation = true,
-            SubstepCount = 1,
-            SolverIterations = (8, 4),
-        };
+        world = NewWorld();
         WarmUpContacts();
         beginCollide = OnBeginCollide;
         endCollide = OnEndCollide;

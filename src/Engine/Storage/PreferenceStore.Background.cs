@@ -24,24 +24,7 @@ public sealed partial class PreferenceStore
             FinishWrite();
         }
         if (!IsDirty) return;
-        if (saveAttempted && TimeProvider.GetElapsedTime(lastSaveAttempt) < (lastSaveFailed ? RetryAfterFailure : MinimumSaveInterval)) return;
-        saveAttempted = true;
-        lastSaveAttempt = TimeProvider.GetTimestamp();
-        ReadOnlyMemory<byte> bytes;
-        try
-        {
-            bytes = Serialize();
-        }
-        catch (Exception e)
-        {
-            SaveFailed($"could not be encoded: {e.Message}");
-            return;
-        }
-        if (bytes.Length > maxFileBytes)
-        {
-            SaveFailed($"would be {bytes.Length} bytes, over the limit of {maxFileBytes}; the previous file is kept");
-            return;
-        }
+        if (!SaveDue() || !TryEncode(out var bytes)) return;
         IsDirty = false;
         // A copy: the encoder's buffer is the next save's while this one is still being written.
         if (writeBuffer.Length < bytes.Length) writeBuffer = new byte[Math.Max(bytes.Length, writeBuffer.Length * 2)];
@@ -80,7 +63,6 @@ public sealed partial class PreferenceStore
             SaveFailed($"could not be written: {e.Message}");
             return;
         }
-        if (lastSaveFailed) Log.Info($"Preference file \"{FilePath}\" saved again");
-        lastSaveFailed = false;
+        SaveSucceeded();
     }
 }

@@ -29,12 +29,38 @@ public sealed partial class PreferenceStore
     {
         WaitForWrite();
         if (!IsDirty) return;
-        if (!immediate && saveAttempted)
-        {
-            var wait = lastSaveFailed ? RetryAfterFailure : MinimumSaveInterval;
-            if (TimeProvider.GetElapsedTime(lastSaveAttempt) < wait) return;
-        }
+        if (!immediate && !SaveDue()) return;
         Save();
+    }
+
+    /// <summary>Whether the pacing lets a save start now: <see cref="MinimumSaveInterval"/> after the last one,
+    /// <see cref="RetryAfterFailure"/> after a failed one.</summary>
+    private bool SaveDue() =>
+        !saveAttempted || TimeProvider.GetElapsedTime(lastSaveAttempt) >= (lastSaveFailed ? RetryAfterFailure : MinimumSaveInterval);
+
+    /// <summary>Encodes the store for a save (counted as an attempt); false, logged, when it cannot be or is too big.</summary>
+    private bool TryEncode(out ReadOnlyMemory<byte> bytes)
+    {
+        saveAttempted = true;
+        lastSaveAttempt = TimeProvider.GetTimestamp();
+        try
+        {
+            bytes = Serialize();
+        }
+        catch (Exception e)
+        {
+            bytes = default;
+            return SaveFailed($"could not be encoded: {e.Message}");
+        }
+        if (bytes.Length > maxFileBytes)
+            return SaveFailed($"would be {bytes.Length} bytes, over the limit of {maxFileBytes}; the previous file is kept");
+        return true;
+    }
+
+    private void SaveSucceeded()
+    {
+        if (lastSaveFailed) Log.Info($"Preference file \"{FilePath}\" saved again");
+        lastSaveFailed = false;
     }
 
     /// <summary>
@@ -45,20 +71,7 @@ public sealed partial class PreferenceStore
     public bool Save()
     {
         WaitForWrite();
-        saveAttempted = true;
-        lastSaveAttempt = TimeProvider.GetTimestamp();
-        ReadOnlyMemory<byte> bytes;
-        try
-        {
-            bytes = Serialize();
-        }
-        catch (Exception e)
-        {
-            return SaveFailed($"could not be encoded: {e.Message}");
-        }
-        if (bytes.Length > maxFileBytes)
-            return SaveFailed($"would be {bytes.Length} bytes, over the limit of {maxFileBytes}; the previous file is kept");
-
+        if (!TryEncode(out var bytes)) return false;
         try
         {
             AtomicFile.Write(FilePath, bytes.Span);
@@ -68,8 +81,7 @@ public sealed partial class PreferenceStore
             return SaveFailed($"could not be written: {e.Message}");
         }
 
-        if (lastSaveFailed) Log.Info($"Preference file \"{FilePath}\" saved again");
-        lastSaveFailed = false;
+        SaveSucceeded();
         IsDirty = false;
         return true;
     }

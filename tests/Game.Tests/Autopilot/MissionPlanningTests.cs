@@ -9,25 +9,18 @@ namespace IronHaul.Game.Tests.Autopilot;
 /// </summary>
 public sealed class MissionPlanningTests : IDisposable
 {
+    private readonly GameTestRuntime t = new();
     private readonly Runtime runtime;
     private readonly HeadlessRunner runner;
-    private readonly string folder;
 
     public MissionPlanningTests()
     {
-        folder = Path.Combine(Path.GetTempPath(), "ironhaul-planning-" + Guid.NewGuid().ToString("N"));
-        Directory.CreateDirectory(folder);
-        runtime = new Runtime(headless: true) { DataFolder = folder };
-        runner = new HeadlessRunner(runtime, strict: true);
+        runtime = t.Runtime;
+        runner = t.Runner;
         GameSetup.Register(runtime, new GameLaunchOptions(GamePlayScene.Name, 0));
     }
 
-    public void Dispose()
-    {
-        runtime.Release();
-        try { Directory.Delete(folder, recursive: true); }
-        catch (IOException) { }
-    }
+    public void Dispose() => t.Dispose();
 
     private GameManager Load(int level)
     {
