@@ -65,6 +65,7 @@ internal static class DesktopHost
                 }
             }
             if (options.CheckLevels) return GameHook.CheckLevels(runtime);
+            var warmUp = options.Headless ? null : CodeWarmUp.StartForGame();
             try { GameHook.Start(runtime, options); }
             catch (ArgumentException e)
             {
@@ -72,7 +73,7 @@ internal static class DesktopHost
                 var reason = e.ParamName is { } p ? e.Message.Replace($" (Parameter '{p}')", "", StringComparison.Ordinal) : e.Message;
                 return Refuse(reason, ExitCodes.BadCommandLine);
             }
-            return options.Headless ? RunHeadless(runtime, options) : RunWindow(runtime, options);
+            return options.Headless ? RunHeadless(runtime, options) : RunWindow(runtime, options, warmUp);
         }
         catch (DocumentException e)
         {
@@ -163,7 +164,7 @@ internal static class DesktopHost
         return runtime.ExitCode;
     }
 
-    private static int RunWindow(Runtime runtime, LaunchOptions o)
+    private static int RunWindow(Runtime runtime, LaunchOptions o, Task? warmUp)
     {
         SetTraceLogLevel(TraceLogLevel.Warning);
         var flags = ConfigFlags.ResizableWindow;
@@ -224,6 +225,17 @@ internal static class DesktopHost
                     audio.Update(runtime);
                     textures.NextFrame();
                     stats.EndFrame();
+                    if (settling == 1)
+                    {
+                        // A scene shown while the game's code still compiles in the background stalls its first
+                        // frames on the compiler's locks: the loading picture stays for the rest of it.
+                        warmUp?.Wait(CodeWarmUp.LongestWait);
+                        warmUp = null;
+                        // The loading's garbage would otherwise be collected seconds into the drive (a 10 ms
+                        // pause); steady frames allocate next to nothing, so after this there is none to come.
+                        GC.Collect(GC.MaxGeneration, GCCollectionMode.Forced, blocking: true, compacting: true);
+                        // One more frame stays unshown, so the long step after the wait is not one the player sees.
+                    }
                     if (settling == 0) stats.SceneShown();
                     continue;
                 }

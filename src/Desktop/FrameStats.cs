@@ -20,6 +20,8 @@ internal sealed class FrameStats
     public FrameStats(int capacity = 1 << 16)
     {
         times = new double[capacity];
+        frameGc = new sbyte[capacity];
+        frameJit = new float[capacity];
         frameSections = new float[capacity * SectionNames.Length];
     }
 
@@ -40,7 +42,17 @@ internal sealed class FrameStats
         startTicks = lastMark = Stopwatch.GetTimestamp();
         startCpu = Environment.CpuUsage.TotalTime.Ticks;
         lastBytes = GC.GetAllocatedBytesForCurrentThread();
+        for (var g = 0; g < gcAtStart.Length; g++) gcAtStart[g] = GC.CollectionCount(g);
+        jitAtStart = System.Runtime.JitInfo.GetCompilationTime(currentThread: true).Ticks;
     }
+
+    // Time this thread spent compiling methods in each frame, so a slow frame can be told from first-time code.
+    private readonly float[] frameJit;
+    private long jitAtStart;
+
+    // The highest generation the collector ran in each frame (-1: none), so a slow frame can be told from a pause.
+    private readonly sbyte[] frameGc;
+    private readonly int[] gcAtStart = new int[3];
 
     private static readonly string[] SectionNames = ["gameMs", "worldMs", "interfaceMs", "presentMs"];
     private readonly long[] sectionTicks = new long[SectionNames.Length];
@@ -80,6 +92,11 @@ internal sealed class FrameStats
         }
         if (frames == WarmUpFrames) allocAtWarmUp = GC.GetAllocatedBytesForCurrentThread();
         allocAtEnd = GC.GetAllocatedBytesForCurrentThread();
+        sbyte gc = -1;
+        for (var g = 0; g < gcAtStart.Length; g++)
+            if (GC.CollectionCount(g) != gcAtStart[g]) gc = (sbyte)g;
+        frameGc[count % times.Length] = gc;
+        frameJit[count % times.Length] = (float)TimeSpan.FromTicks(System.Runtime.JitInfo.GetCompilationTime(currentThread: true).Ticks - jitAtStart).TotalMilliseconds;
         times[count % times.Length] = ms;
         count++;
     }
@@ -177,11 +194,12 @@ internal sealed class FrameStats
         return json;
     }
 
-    /// <summary>One frame as [total, game, world, interface, present] in milliseconds.</summary>
+    /// <summary>One frame as [total, game, world, interface, present] in milliseconds, then the highest
+    /// generation collected during it (-1: no collection) and the milliseconds this thread spent compiling.</summary>
     private string FrameRow(CultureInfo c, int i)
     {
         var f = frameSections.AsSpan(i * SectionNames.Length, SectionNames.Length);
-        return string.Create(c, $"[{times[i]:0.#},{f[0]:0.#},{f[1]:0.#},{f[2]:0.#},{f[3]:0.#}]");
+        return string.Create(c, $"[{times[i]:0.#},{f[0]:0.#},{f[1]:0.#},{f[2]:0.#},{f[3]:0.#},{frameGc[i]},{frameJit[i]:0.#}]");
     }
 
     /// <summary>Frame times from <paramref name="from"/>, <paramref name="n"/> of them, sorted.</summary>

@@ -1,0 +1,119 @@
+using System.Diagnostics;
+using System.Reflection;
+using System.Runtime.CompilerServices;
+using IronHaul.Engine;
+
+namespace IronHaul.Desktop;
+
+/// <summary>
+/// Compiles the game's own code on background threads while the menus and the loading picture show. Without it
+/// the first START, the first crash and a mission's first seconds wait for the compiler on the frame that first
+/// calls each method (the START frame of a drive took 17-26 ms). The framework's assemblies come precompiled and
+/// are left alone. Nothing is run: a method is only compiled, so no static constructor or game code starts early.
+/// </summary>
+internal static class CodeWarmUp
+{
+    /// <summary>Our assemblies and the libraries shipped with them as plain IL, the hottest first.</summary>
+    public static readonly string[] GameAssemblyNames =
+        ["IronHaul.Game", "IronHaul.Kits", "Jitter2", "IronHaul.Engine", "IronHaul", "Raylib-cs", "StbImageSharp"];
+
+    /// <summary>Those of <see cref="GameAssemblyNames"/> that load; a missing one is only not warmed up.</summary>
+    public static List<Assembly> GameAssemblies()
+    {
+        var found = new List<Assembly>();
+        foreach (var name in GameAssemblyNames)
+        {
+            try { found.Add(Assembly.Load(new AssemblyName(name))); }
+            catch (IOException) { }
+        }
+        return found;
+    }
+
+    /// <summary>Starts compiling on <paramref name="threads"/> low-priority background threads; the task ends with
+    /// how many methods were compiled. A method that cannot be compiled ahead (a generic one, an unresolvable
+    /// reference) is skipped: it compiles on first call as it always did.</summary>
+    public static Task<int> Start(IReadOnlyList<Assembly> assemblies, int threads)
+    {
+        var done = new TaskCompletionSource<int>(TaskCreationOptions.RunContinuationsAsynchronously);
+        var methods = new List<RuntimeMethodHandle>();
+        var next = -1;
+        var compiled = 0;
+        var count = Math.Max(1, threads);
+        var running = count;
+        void Work()
+        {
+            var mine = 0;
+            int i;
+            while ((i = Interlocked.Increment(ref next)) < methods.Count)
+            {
+                try
+                {
+                    RuntimeHelpers.PrepareMethod(methods[i]);
+                    mine++;
+                }
+#pragma warning disable CA1031 // any failure only means this method compiles on first call instead
+                catch (Exception) { }
+#pragma warning restore CA1031
+            }
+            Interlocked.Add(ref compiled, mine);
+            if (Interlocked.Decrement(ref running) == 0) done.SetResult(compiled);
+        }
+        // Even finding the methods takes a while: the caller's thread does none of it.
+        StartThread(() =>
+        {
+            foreach (var assembly in assemblies) Collect(assembly, methods);
+            for (var t = 1; t < count; t++) StartThread(Work);
+            Work();
+        });
+        return done.Task;
+    }
+
+    private static void StartThread(Action work) =>
+        new Thread(() => work())
+        {
+            IsBackground = true,
+            Priority = ThreadPriority.BelowNormal,
+            Name = "code warm-up",
+        }.Start();
+
+    /// <summary>The longest a scene waits for the warm-up before it shows: on a slow machine it shows anyway.</summary>
+    public static readonly TimeSpan LongestWait = TimeSpan.FromSeconds(2);
+
+    /// <summary>Starts the warm-up of the game's assemblies and logs one line when it is over.</summary>
+    public static Task StartForGame()
+    {
+        var clock = Stopwatch.StartNew();
+        // Past six threads the compiler's own locks gain little (9,000 methods: 800 ms on one, 270 ms on six).
+        var threads = Math.Clamp(Environment.ProcessorCount / 2, 1, 6);
+        return Start(GameAssemblies(), threads).ContinueWith(
+            t => Log.Info($"Code warm-up: {t.Result} methods compiled in {clock.ElapsedMilliseconds} ms on {threads} threads"),
+            CancellationToken.None, TaskContinuationOptions.OnlyOnRanToCompletion, TaskScheduler.Default);
+    }
+
+    private const BindingFlags Declared =
+        BindingFlags.DeclaredOnly | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.Instance | BindingFlags.Static;
+
+    private static void Collect(Assembly assembly, List<RuntimeMethodHandle> into)
+    {
+        Type?[] types;
+        try { types = assembly.GetTypes(); }
+        catch (ReflectionTypeLoadException e) { types = e.Types; }
+        foreach (var type in types)
+        {
+            // Open generic types need their arguments to be compiled; they compile on first use.
+            if (type is null || type.ContainsGenericParameters || type.IsInterface) continue;
+            foreach (var method in type.GetMethods(Declared)) Add(method, into);
+            foreach (var constructor in type.GetConstructors(Declared))
+                if (!constructor.IsStatic) Add(constructor, into);
+        }
+    }
+
+    private static void Add(MethodBase method, List<RuntimeMethodHandle> into)
+    {
+        if (method.IsAbstract || method.ContainsGenericParameters) return;
+        var flags = method.MethodImplementationFlags;
+        if (flags.HasFlag(MethodImplAttributes.InternalCall) || flags.HasFlag(MethodImplAttributes.Runtime)) return;
+        if (method.Attributes.HasFlag(MethodAttributes.PinvokeImpl)) return;
+        into.Add(method.MethodHandle);
+    }
+}

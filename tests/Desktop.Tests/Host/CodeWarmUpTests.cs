@@ -1,0 +1,41 @@
+namespace IronHaul.Desktop.Tests.Host;
+
+public class CodeWarmUpTests
+{
+    // A type whose static constructor would show that warming up ran code instead of only compiling it.
+    private static class Tripwire
+    {
+        public static bool Ran;
+    }
+
+    private sealed class Armed
+    {
+        static Armed() => Tripwire.Ran = true;
+
+        public static int Touch() => 1;
+
+        public int Value { get; } = Touch();
+    }
+
+    [Fact]
+    public void Every_listed_assembly_ships_with_the_game()
+    {
+        var found = CodeWarmUp.GameAssemblies().Select(a => a.GetName().Name);
+        Assert.Equal(CodeWarmUp.GameAssemblyNames, found);
+    }
+
+    [Fact]
+    public async Task Warming_up_compiles_the_methods_of_an_assembly_without_running_any_of_its_code()
+    {
+        var compiled = await CodeWarmUp.Start([typeof(CodeWarmUpTests).Assembly], threads: 3).WaitAsync(TimeSpan.FromMinutes(1));
+
+        Assert.True(compiled > 50, $"{compiled} methods compiled");
+        Assert.False(Tripwire.Ran);
+    }
+
+    [Fact]
+    public async Task An_empty_list_still_ends()
+    {
+        Assert.Equal(0, await CodeWarmUp.Start([], threads: 4).WaitAsync(TimeSpan.FromMinutes(1)));
+    }
+}
