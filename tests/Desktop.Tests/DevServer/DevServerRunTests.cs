@@ -38,8 +38,10 @@ public sealed partial class DevServerRunTests
         await using var server = await SampleServer.StartAsync(new ServerOptions { Port = 0, Root = Path.Combine(Samples(), "server") });
         var settings = Settings(server, config);
 
-        // Headless frames take microseconds: enough of them that the reply has come, even on a busy machine.
-        var runs = Enumerable.Range(0, count).Select(_ => HostProcess.Run(["--headless", "--frames", "40000", "--settings", settings])).ToList();
+        // Each run lasts until it has said what it did with the reply, however long the reply takes.
+        var runs = Enumerable.Range(0, count)
+            .Select(_ => HostProcess.RunUntil(["--headless", "--frames", "100000000", "--settings", settings], l => l.Contains(outcome, StringComparison.Ordinal)))
+            .ToList();
 
         var asked = server.RequestLog.Where(l => l.Contains(" /ads/", StringComparison.Ordinal)).ToList();
         Assert.Equal(count, asked.Count);

@@ -24,6 +24,18 @@ public class CommandLineTests
     }
 
     [Fact]
+    public void A_run_the_session_stops_quits_as_the_game_does_and_exits_cleanly()
+    {
+        var run = HostProcess.RunUntil(["--headless", "--frames", "100000000"], l => l.Contains("Analytics initialised", StringComparison.Ordinal));
+
+        Assert.True(run.ExitCode == 0, run.Stdout + run.Stderr);
+        var lines = run.Stdout.Split('\n');
+        var signal = Array.FindIndex(lines, l => l.Contains("SIGTERM received: quitting", StringComparison.Ordinal));
+        Assert.True(signal >= 0, run.Stdout);
+        Assert.Contains(lines.Skip(signal), l => l.Contains("Quit requested", StringComparison.Ordinal));
+    }
+
+    [Fact]
     public void Without_a_scene_flag_the_game_itself_starts_and_runs_headless()
     {
         var run = HostProcess.Run(["--headless", "--seconds", "1"]);
