@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using System.Reflection;
 using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
 using IronHaul.Engine;
 
 namespace IronHaul.Desktop;
@@ -35,7 +36,7 @@ internal static class CodeWarmUp
     public static Task<int> Start(IReadOnlyList<Assembly> assemblies, int threads)
     {
         var done = new TaskCompletionSource<int>(TaskCreationOptions.RunContinuationsAsynchronously);
-        var methods = new List<RuntimeMethodHandle>();
+        var methods = new List<MethodBase>();
         var next = -1;
         var compiled = 0;
         var count = Math.Max(1, threads);
@@ -48,7 +49,10 @@ internal static class CodeWarmUp
             {
                 try
                 {
-                    RuntimeHelpers.PrepareMethod(methods[i]);
+                    var method = methods[i];
+                    // A call into a native library goes through a stub made on its first call: make it now.
+                    if (method.Attributes.HasFlag(MethodAttributes.PinvokeImpl)) Marshal.Prelink((MethodInfo)method);
+                    else RuntimeHelpers.PrepareMethod(method.MethodHandle);
                     mine++;
                 }
 #pragma warning disable CA1031 // any failure only means this method compiles on first call instead
@@ -93,7 +97,7 @@ internal static class CodeWarmUp
     private const BindingFlags Declared =
         BindingFlags.DeclaredOnly | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.Instance | BindingFlags.Static;
 
-    private static void Collect(Assembly assembly, List<RuntimeMethodHandle> into)
+    private static void Collect(Assembly assembly, List<MethodBase> into)
     {
         Type?[] types;
         try { types = assembly.GetTypes(); }
@@ -108,12 +112,11 @@ internal static class CodeWarmUp
         }
     }
 
-    private static void Add(MethodBase method, List<RuntimeMethodHandle> into)
+    private static void Add(MethodBase method, List<MethodBase> into)
     {
         if (method.IsAbstract || method.ContainsGenericParameters) return;
         var flags = method.MethodImplementationFlags;
         if (flags.HasFlag(MethodImplAttributes.InternalCall) || flags.HasFlag(MethodImplAttributes.Runtime)) return;
-        if (method.Attributes.HasFlag(MethodAttributes.PinvokeImpl)) return;
-        into.Add(method.MethodHandle);
+        into.Add(method);
     }
 }
