@@ -41,7 +41,7 @@ internal sealed class FrameStats
     {
         startTicks = lastMark = Stopwatch.GetTimestamp();
         startCpu = Environment.CpuUsage.TotalTime.Ticks;
-        lastBytes = GC.GetAllocatedBytesForCurrentThread();
+        lastBytes = frameStartBytes = GC.GetAllocatedBytesForCurrentThread();
         for (var g = 0; g < gcAtStart.Length; g++) gcAtStart[g] = GC.CollectionCount(g);
         jitAtStart = System.Runtime.JitInfo.GetCompilationTime(currentThread: true).Ticks;
     }
@@ -49,6 +49,10 @@ internal sealed class FrameStats
     // Time this thread spent compiling methods in each frame, so a slow frame can be told from first-time code.
     private readonly float[] frameJit;
     private long jitAtStart;
+
+    // Frames after the first second that allocated at all: the mean bytes per frame cannot tell a steady trickle
+    // from a few events.
+    private long frameStartBytes, allocatingFrames;
 
     // The highest generation the collector ran in each frame (-1: none), so a slow frame can be told from a pause.
     private readonly sbyte[] frameGc;
@@ -92,6 +96,7 @@ internal sealed class FrameStats
         }
         if (frames == WarmUpFrames) allocAtWarmUp = GC.GetAllocatedBytesForCurrentThread();
         allocAtEnd = GC.GetAllocatedBytesForCurrentThread();
+        if (frames > WarmUpFrames && allocAtEnd != frameStartBytes) allocatingFrames++;
         sbyte gc = -1;
         for (var g = 0; g < gcAtStart.Length; g++)
             if (GC.CollectionCount(g) != gcAtStart[g]) gc = (sbyte)g;
@@ -122,7 +127,7 @@ internal sealed class FrameStats
             if (slow <= 8) firstSlow.Append(CultureInfo.InvariantCulture, $"{(firstSlow.Length > 0 ? "," : "")}[{i + 1},{times[i]:0.#}]");
         }
         var json = string.Create(c,
-            $"{{\"mode\":\"{mode}\",\"frames\":{frames},\"meanMs\":{mean:0.###},\"p50Ms\":{p50:0.###},\"p99Ms\":{p99:0.###},\"maxMs\":{max:0.###},\"framesOver16ms\":{slow},\"shownFromFrame\":{shownAt + 1},\"framesOver16msShown\":{slowShown},\"firstSlowFrames\":[{firstSlow}],\"allocatedBytesPerFrame\":{perFrame:0.#},\"shapes\":{shapes}");
+            $"{{\"mode\":\"{mode}\",\"frames\":{frames},\"meanMs\":{mean:0.###},\"p50Ms\":{p50:0.###},\"p99Ms\":{p99:0.###},\"maxMs\":{max:0.###},\"framesOver16ms\":{slow},\"shownFromFrame\":{shownAt + 1},\"framesOver16msShown\":{slowShown},\"firstSlowFrames\":[{firstSlow}],\"allocatedBytesPerFrame\":{perFrame:0.#},\"allocatingFrames\":{allocatingFrames},\"shapes\":{shapes}");
         // Processor time of the whole process (the renderer's threads too) per frame: it grows with the work done,
         // not with how busy the machine is.
         if (cpuFrames > 0) json += string.Create(c, $",\"cpuMs\":{cpuTicks / 10_000.0 / cpuFrames:0.###}");
