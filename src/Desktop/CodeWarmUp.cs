@@ -106,9 +106,16 @@ internal static class CodeWarmUp
         {
             // Open generic types need their arguments to be compiled; they compile on first use.
             if (type is null || type.ContainsGenericParameters || type.IsInterface) continue;
-            foreach (var method in type.GetMethods(Declared)) Add(method, into);
-            foreach (var constructor in type.GetConstructors(Declared))
-                if (!constructor.IsStatic) Add(constructor, into);
+            try
+            {
+                foreach (var method in type.GetMethods(Declared)) Add(method, into);
+                foreach (var constructor in type.GetConstructors(Declared))
+                    if (!constructor.IsStatic) Add(constructor, into);
+            }
+#pragma warning disable CA1031 // a type whose members cannot be read (a missing optional library) is only not warmed up;
+            // on this thread an escaping exception would end the game
+            catch (Exception) { }
+#pragma warning restore CA1031
         }
     }
 
