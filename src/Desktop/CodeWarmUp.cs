@@ -80,8 +80,9 @@ internal static class CodeWarmUp
             Name = "code warm-up",
         }.Start();
 
-    /// <summary>The longest a scene waits for the warm-up before it shows: on a slow machine it shows anyway.</summary>
-    public static readonly TimeSpan LongestWait = TimeSpan.FromSeconds(2);
+    /// <summary>The longest a scene waits for the warm-up before it shows: on a machine with few cores (one warm-up
+    /// thread, well over a second of compiling) it shows anyway and compiles the rest as it goes.</summary>
+    public static readonly TimeSpan LongestWait = TimeSpan.FromSeconds(1);
 
     /// <summary>Starts the warm-up of the game's assemblies and logs one line when it is over.</summary>
     public static Task StartForGame()
