@@ -2,7 +2,7 @@ using IronHaul.Engine;
 
 namespace IronHaul.Game.Tests;
 
-/// <summary>A fresh headless runtime over its own data folder, for tests that need no mission content.</summary>
+/// <summary>A fresh headless runtime over its own data folder; <see cref="RegisterShippedGame"/> adds the game with its shipped content.</summary>
 public sealed class GameTestRuntime : IDisposable
 {
     public Runtime Runtime { get; }
@@ -23,6 +23,18 @@ public sealed class GameTestRuntime : IDisposable
         Runtime.Scenes.Register(name, build);
         Runtime.Scenes.LoadScene(name);
         Runner.Step();
+    }
+
+    /// <summary>The game with its shipped content, as the executable registers it (the mission scene first).</summary>
+    public void RegisterShippedGame() => GameSetup.Register(Runtime, new GameLaunchOptions(GamePlayScene.Name, 0));
+
+    /// <summary>Switches to shipped level <paramref name="level"/> as the level list does and steps <paramref name="frames"/> frames.</summary>
+    public GameManager LoadShippedLevel(int level, int frames)
+    {
+        DatabaseManager.instance!.SetCurrentLevel(level);
+        Runtime.Scenes.LoadScene(GamePlayScene.Name);
+        Runner.RunFrames(frames);
+        return GameManager.instance!;
     }
 
     public void Dispose()

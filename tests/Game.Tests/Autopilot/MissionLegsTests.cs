@@ -11,24 +11,14 @@ namespace IronHaul.Game.Tests.Autopilot;
 public sealed class MissionLegsTests : IDisposable
 {
     private readonly GameTestRuntime t = new();
-    private readonly Runtime runtime;
-    private readonly HeadlessRunner runner;
 
-    public MissionLegsTests()
-    {
-        runtime = t.Runtime;
-        runner = t.Runner;
-        GameSetup.Register(runtime, new GameLaunchOptions(GamePlayScene.Name, 0));
-    }
+    public MissionLegsTests() => t.RegisterShippedGame();
 
     public void Dispose() => t.Dispose();
 
     private GameManager Load(int level)
     {
-        DatabaseManager.instance!.SetCurrentLevel(level);
-        runtime.Scenes.LoadScene(GamePlayScene.Name);
-        runner.RunFrames(2);
-        var gm = GameManager.instance!;
+        var gm = t.LoadShippedLevel(level, frames: 2);
         Assert.True(EngineObject.Live(gm) && gm.CurrentLevel == level, $"level {level} did not load");
         return gm;
     }

@@ -17,18 +17,12 @@ public sealed class MissionPlanningTests : IDisposable
     {
         runtime = t.Runtime;
         runner = t.Runner;
-        GameSetup.Register(runtime, new GameLaunchOptions(GamePlayScene.Name, 0));
+        t.RegisterShippedGame();
     }
 
     public void Dispose() => t.Dispose();
 
-    private GameManager Load(int level)
-    {
-        DatabaseManager.instance!.SetCurrentLevel(level);
-        runtime.Scenes.LoadScene(GamePlayScene.Name);
-        runner.RunFrames(1);
-        return GameManager.instance!;
-    }
+    private GameManager Load(int level) => t.LoadShippedLevel(level, frames: 1);
 
     private static Vector2 Flat(Vector3 v) => new(v.X, v.Z);
 
