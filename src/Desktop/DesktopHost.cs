@@ -66,7 +66,9 @@ internal static class DesktopHost
                 }
             }
             if (options.CheckLevels) return GameHook.CheckLevels(runtime);
-            using var stopOnSignal = StopOnSignal(runtime);
+            var stop = StopOnSignal(runtime);
+            using var interrupt = PosixSignalRegistration.Create(PosixSignal.SIGINT, stop);
+            using var terminate = PosixSignalRegistration.Create(PosixSignal.SIGTERM, stop);
             var warmUp = options.Headless ? null : CodeWarmUp.StartForGame();
             try { GameHook.Start(runtime, options); }
             catch (ArgumentException e)
@@ -93,28 +95,16 @@ internal static class DesktopHost
     /// <summary>A terminal's Ctrl+C or the session's shutdown (SIGINT, SIGTERM) quits the way the game's own Quit
     /// does: the frame ends, the player's progress is saved, the exit code is 0. A second signal while that is
     /// under way ends the process at once, for a run that no longer answers.</summary>
-    private static IDisposable StopOnSignal(Runtime runtime)
+    private static Action<PosixSignalContext> StopOnSignal(Runtime runtime)
     {
         var asked = 0;
-        void Stop(PosixSignalContext context)
+        return context =>
         {
             if (Interlocked.Exchange(ref asked, 1) != 0) return;
             context.Cancel = true;
             Log.Info($"{context.Signal} received: quitting");
             runtime.MainThread.Enqueue(() => runtime.Lifetime.Quit());
-        }
-        var interrupt = PosixSignalRegistration.Create(PosixSignal.SIGINT, Stop);
-        var terminate = PosixSignalRegistration.Create(PosixSignal.SIGTERM, Stop);
-        return new Both(interrupt, terminate);
-    }
-
-    private sealed class Both(IDisposable a, IDisposable b) : IDisposable
-    {
-        public void Dispose()
-        {
-            a.Dispose();
-            b.Dispose();
-        }
+        };
     }
 
     public const string InstanceLockName = "instance.lock";

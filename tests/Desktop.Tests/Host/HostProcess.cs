@@ -43,8 +43,9 @@ internal static class HostProcess
 
     /// <summary>
     /// Runs until a line of its output satisfies <paramref name="until"/>, then stops it as a desktop session
-    /// would (SIGTERM) and waits for it to quit on its own. For runs that wait on something outside the game, where
-    /// no frame count is long enough on a busy machine and every one is too long on a quiet one.
+    /// would (SIGTERM) and waits for it to quit on its own; a run that ends before that line is returned as it ended.
+    /// For runs that wait on something outside the game, where no frame count is long enough on a busy machine and
+    /// every one is too long on a quiet one.
     /// </summary>
     public static Result RunUntil(IEnumerable<string> args, Func<string, bool> until, int timeoutSeconds = 120)
     {
@@ -52,19 +53,21 @@ internal static class HostProcess
         using var p = new Process { StartInfo = psi };
         var stdout = new System.Text.StringBuilder();
         var stderr = new System.Text.StringBuilder();
-        var seen = new ManualResetEventSlim();
+        var seen = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
         void Take(System.Text.StringBuilder into, string? line)
         {
             if (line is null) return;
             lock (into) into.Append(line).Append('\n');
-            if (until(line)) seen.Set();
+            if (until(line)) seen.TrySetResult();
         }
         p.OutputDataReceived += (_, e) => Take(stdout, e.Data);
         p.ErrorDataReceived += (_, e) => Take(stderr, e.Data);
         p.Start();
         p.BeginOutputReadLine();
         p.BeginErrorReadLine();
-        var ended = seen.Wait(timeoutSeconds * 1000) && Terminate(p.Id) && p.WaitForExit(timeoutSeconds * 1000);
+        var exited = p.WaitForExitAsync();
+        var ended = Task.WhenAny(seen.Task, exited).Wait(timeoutSeconds * 1000)
+            && (exited.IsCompleted || (Terminate(p.Id) && p.WaitForExit(timeoutSeconds * 1000)));
         if (!ended)
         {
             p.Kill(entireProcessTree: true);
