@@ -77,6 +77,9 @@ public sealed class PlayerInfo : Component
         var record = DatabaseManager.instance;
         if (!EngineObject.Live(record) || !record!.IsUserInfoSet()) return;
         MenuPanels.Click();
+        // A field still being typed in ends its edit (and stores its text) as the panel hides: end it before restoring.
+        playerInputField?.DeactivateInputField();
+        companyInputField?.DeactivateInputField();
         if (openedWith is { } was)
         {
             record.SetPlayerName(was.PlayerName);

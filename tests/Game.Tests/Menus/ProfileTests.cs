@@ -87,6 +87,7 @@ public sealed class ProfileTests
 
     [Theory]
     [InlineData("X")]
+    [InlineData("X while typing")]
     [InlineData("Escape")]
     public void Closing_the_profile_without_saving_puts_back_the_names_and_pictures_stored_when_it_opened(string how)
     {
@@ -117,7 +118,18 @@ public sealed class ProfileTests
         Assert.Equal(("BOB", 4, "SOUTH", 5), (w.Record.GetPlayerName(), w.Record.GetPlayerImage(), w.Record.GetCompanyName(), w.Record.GetCompanyImage()));
 
         if (how == "X") w.Press(w.Menu.playerInfoPanel!, "CloseButton");
-        else w.Tap(Key.Escape);
+        else if (how == "Escape") w.Tap(Key.Escape);
+        else
+        {
+            // A pad or key press reaches X with the field still being typed in.
+            ui.ClickAtCenterOf(info.playerInputField!);
+            w.Runner.Step();
+            foreach (var c in "zed") w.Runtime.Input.AddTyped(c);
+            w.Runner.Step();
+            Assert.True(info.playerInputField!.IsFocused);
+            Assert.True(ui.Click(w.ButtonIn(w.Menu.playerInfoPanel!, "CloseButton")));
+            w.Runner.Step();
+        }
 
         Assert.False(w.Menu.playerInfoPanel!.ActiveSelf);
         Assert.Equal(("ADA", 1, "NORTH", 2), (w.Record.GetPlayerName(), w.Record.GetPlayerImage(), w.Record.GetCompanyName(), w.Record.GetCompanyImage()));
