@@ -58,6 +58,7 @@ public static class GameSetup
         if (options.Level is { } l) record.SetCurrentLevel(l);
         if (options.Truck is { } t) record.SetCurrentVehicle(t);
         ApplyStoredQuality(runtime);
+        Settings.ApplyStoredControls(runtime);
 
         Log.Info($"Starting in scene \"{first}\" (level {record.GetCurrentLevel()}, truck {record.GetCurrentVehicle()})");
         runtime.Scenes.LoadScene(first);

@@ -8,7 +8,8 @@ namespace IronHaul.Game;
 /// <summary>
 /// The daily prizes panel: the seven days with their prizes (claimed, today's, locked), what to do now, and the
 /// time left until the next local midnight. CLAIM asks the daily prizes kit for today's day; the kit raises its
-/// claim event (<see cref="DailyRewards.ClaimPrize"/>) and the main menu pays. Build it with <see cref="Build"/>;
+/// claim event (<see cref="DailyRewards.ClaimPrize"/>) and the main menu pays. Where nothing pays (the panels' preview
+/// scene) today's day is shown but CLAIM stays shut. Build it with <see cref="Build"/>;
 /// show it by switching its object on.
 /// </summary>
 public sealed class DailyPrizePanel : Component
@@ -26,7 +27,10 @@ public sealed class DailyPrizePanel : Component
     public Label? claimLabel;
     public Button? closeButton;
 
+    public const string NotPaidHere = "PRIZES ARE CLAIMED IN THE MAIN MENU";
+
     private long shownSecond = -1;
+    private bool shownCanPay;
     private DailyRewardStatus? status;
 
     public DailyRewardStatus? Status => status;
@@ -73,7 +77,7 @@ public sealed class DailyPrizePanel : Component
     {
         // The countdown changes once a second; nothing else needs the clock in between.
         var second = Runtime.UtcNow.Ticks / TimeSpan.TicksPerSecond;
-        if (second != shownSecond) Refresh();
+        if (second != shownSecond || DailyRewards.Of(Runtime).CanPay != shownCanPay) Refresh();
     }
 
     /// <summary>Claims today's prize through the kit; does nothing when there is none.</summary>
@@ -93,7 +97,11 @@ public sealed class DailyPrizePanel : Component
     public void Refresh()
     {
         shownSecond = Runtime.UtcNow.Ticks / TimeSpan.TicksPerSecond;
-        var s = status = DailyRewards.Of(Runtime).Status();
+        var rewards = DailyRewards.Of(Runtime);
+        var s = status = rewards.Status();
+        // Where nothing pays the prizes (a preview of the panel) today's day is shown but cannot be taken.
+        var canTake = s.CanClaim && rewards.CanPay;
+        shownCanPay = rewards.CanPay;
         for (var i = 0; i < 7; i++)
         {
             var state = s.Days[i];
@@ -108,13 +116,12 @@ public sealed class DailyPrizePanel : Component
                 ? $"DAY {s.ClaimableDay.ToString(CultureInfo.InvariantCulture)} IS READY: {Prize(s.ClaimableDay)}"
                 : $"COME BACK TOMORROW FOR DAY {next.ToString(CultureInfo.InvariantCulture)}: {Prize(next)}";
         if (countdownText is not null)
-            countdownText.Text = s.ClaimableDay > 1
+            countdownText.Text = s.CanClaim && !canTake ? NotPaidHere
                 // Unclaimed by midnight, tomorrow starts again at day 1.
-                ? "CLAIM WITHIN " + Countdown(s.UntilMidnight) + " TO KEEP YOUR RUN"
-                : s.CanClaim || s.UntilNextClaim <= s.UntilMidnight
-                    ? "NEXT DAY IN " + Countdown(s.UntilMidnight)
-                    : "NEXT PRIZE IN " + Countdown(s.UntilNextClaim);
-        if (claimButton is not null) claimButton.Interactable = s.CanClaim;
+                : s.ClaimableDay > 1 ? "CLAIM WITHIN " + Countdown(s.UntilMidnight) + " TO KEEP YOUR RUN"
+                : s.CanClaim || s.UntilNextClaim <= s.UntilMidnight ? "NEXT DAY IN " + Countdown(s.UntilMidnight)
+                : "NEXT PRIZE IN " + Countdown(s.UntilNextClaim);
+        if (claimButton is not null) claimButton.Interactable = canTake;
         if (claimLabel is not null) claimLabel.Text = s.CanClaim ? "CLAIM" : "CLAIMED";
     }
 

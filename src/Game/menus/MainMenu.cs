@@ -83,7 +83,7 @@ public sealed partial class MainMenu : Singleton<MainMenu>
         AudioMixer.Of(Runtime).MasterVolume = Math.Clamp(prefs.GetFloat(Settings.SoundKey), 0f, 1f);
         // Stored 1..3 (0: none chosen yet) against the engine's 0..2: passed unchanged, 3 would be out of range.
         GameSetup.ApplyStoredQuality(Runtime);
-        Kits.VehicleKitSettings.Of(Runtime).SetInputMode(prefs.GetInt(Settings.ControlsKey));
+        Settings.ApplyStoredControls(Runtime);
         MessageObject?.SetActive(false);
         vehicleSelectionPanel?.GetComponent<VehicleSelection>()?.ShowStoredTruck();
     }
@@ -106,8 +106,9 @@ public sealed partial class MainMenu : Singleton<MainMenu>
         if (Shown(quitPanel)) { QuitNo(); return; }
         if (Shown(playerInfoPanel))
         {
-            // The first-start prompt stays until a profile is saved.
-            if (DatabaseManager.instance?.IsUserInfoSet() == true) playerInfoPanel!.SetActive(false);
+            // The first-start prompt stays until a profile is saved; leaving an edit cancels it, as its X does.
+            if (profile is not null && profile.m_Panel == playerInfoPanel) profile.Close();
+            else if (DatabaseManager.instance?.IsUserInfoSet() == true) playerInfoPanel!.SetActive(false);
             return;
         }
         if (Shown(notEnoughCashPanel)) { notEnoughCashPanel!.SetActive(false); return; }

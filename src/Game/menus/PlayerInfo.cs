@@ -7,7 +7,8 @@ namespace IronHaul.Game;
 /// The player's profile: a player name with a portrait and a company name with a logo. The editing panel
 /// (<see cref="m_Panel"/>) refuses to close until every item is filled; the profile card shows what is saved.
 /// Save stores both typed names itself (not only the fields' end-edit events), cleaned and length-limited; the
-/// record keeps them in upper case. Stored picture indices out of range are clamped.
+/// record keeps them in upper case. Stored picture indices out of range are clamped. Names and pictures are stored
+/// as they are entered, so the close button puts back what was stored when the panel was opened.
 /// </summary>
 public sealed class PlayerInfo : Component
 {
@@ -32,7 +33,8 @@ public sealed class PlayerInfo : Component
     public UIImage? playerImageFinal;
     public UIImage? companyImageFinal;
 
-    /// <summary>Closes the panel without saving; shown only once a profile is saved (the first-start prompt stays).</summary>
+    /// <summary>Cancels the edit: closes the panel and restores the profile stored when it was opened. Shown only once a
+    /// profile is saved (the first-start prompt stays).</summary>
     public SceneObject? closeButton;
 
     /// <summary>The card's name line until a profile is saved.</summary>
@@ -43,6 +45,10 @@ public sealed class PlayerInfo : Component
     private bool isCompanySelected;
     private bool isPlayerSelected;
     private Routine? disableErrorMessageRoutine;
+    private Snapshot? openedWith;
+
+    /// <summary>The profile as stored when the panel was opened for editing.</summary>
+    private sealed record Snapshot(string PlayerName, int PlayerImage, string CompanyName, int CompanyImage);
 
     public int CurrentPlayerSelected => currentPlayerSelected;
     public int CurrentCompanySelected => currentCompanySelected;
@@ -64,17 +70,35 @@ public sealed class PlayerInfo : Component
         if (closeButton.ActiveSelf != canClose) closeButton.SetActive(canClose);
     }
 
+    /// <summary>The close button (and Escape): a true cancel. The edits made since the panel opened were stored as they
+    /// were made; they are put back as they were, so the record and the card agree on the saved profile.</summary>
     public void Close()
     {
-        if (DatabaseManager.instance?.IsUserInfoSet() != true) return;
+        var record = DatabaseManager.instance;
+        if (!EngineObject.Live(record) || !record!.IsUserInfoSet()) return;
         MenuPanels.Click();
+        // A field still being typed in ends its edit (and stores its text) as the panel hides: end it before restoring.
+        playerInputField?.DeactivateInputField();
+        companyInputField?.DeactivateInputField();
+        if (openedWith is { } was)
+        {
+            record.SetPlayerName(was.PlayerName);
+            record.SetPlayerImage(was.PlayerImage);
+            record.SetCompanyName(was.CompanyName);
+            record.SetCompanyImage(was.CompanyImage);
+            openedWith = null;
+        }
         m_Panel?.SetActive(false);
+        RefreshCard();
     }
 
     /// <summary>Shows the panel for editing what is saved: both pictures count as picked, and the saved ones are lit.</summary>
     public void OpenPlayerInfoPanel()
     {
         var record = Record;
+        // Opened again while open, the edits so far are not the stored profile to go back to.
+        if (openedWith is null || m_Panel is not { ActiveSelf: true })
+            openedWith = new Snapshot(record.GetPlayerName(), record.GetPlayerImage(), record.GetCompanyName(), record.GetCompanyImage());
         isPlayerSelected = true;
         isCompanySelected = true;
         playerInputField?.SetTextWithoutNotify(record.GetPlayerName());
@@ -139,6 +163,7 @@ public sealed class PlayerInfo : Component
         var companyName = StoreName(companyInputField, Record.SetCompanyName);
         if (playerName.Length > 0 && companyName.Length > 0 && isPlayerSelected && isCompanySelected)
         {
+            openedWith = null;
             m_Panel?.SetActive(false);
             EndErrorMessage();
             RefreshCard();

@@ -35,6 +35,19 @@ public sealed class Settings : Component
 
     public int QualityStep => qualityLevel;
 
+    /// <summary>The driving controls a stored "Controls" value plays: 0 buttons, 1 tilt, anything else the steering
+    /// wheel, as the panel shows it (the kit's joystick is never chosen).</summary>
+    public static MobileInputMode InputModeFor(int stored) => stored switch
+    {
+        0 => MobileInputMode.Buttons,
+        1 => MobileInputMode.Tilt,
+        _ => MobileInputMode.SteeringWheel,
+    };
+
+    /// <summary>Hands the stored controls to the vehicle kit, at start, before any panel is shown.</summary>
+    public static void ApplyStoredControls(Runtime runtime) =>
+        VehicleKitSettings.Of(runtime).InputMode = InputModeFor(runtime.Prefs.GetInt(ControlsKey));
+
     protected override void OnStart()
     {
         qualityLevel = Runtime.Prefs.GetInt(QualityKey, 2);
@@ -48,10 +61,10 @@ public sealed class Settings : Component
         }
         soundSlider?.SetValueWithoutNotify(Runtime.Prefs.GetFloat(SoundKey));
         ShowVolume();
-        switch (Runtime.Prefs.GetInt(ControlsKey))
+        switch (InputModeFor(Runtime.Prefs.GetInt(ControlsKey)))
         {
-            case 0: SetButtonsControl(); break;
-            case 1: SetTiltControl(); break;
+            case MobileInputMode.Buttons: SetButtonsControl(); break;
+            case MobileInputMode.Tilt: SetTiltControl(); break;
             default: SetSteeringnsControl(); break;
         }
         soundSlider?.OnValueChanged.AddListener(SetSound);

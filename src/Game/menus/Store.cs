@@ -24,10 +24,26 @@ public sealed class Store : Singleton<Store>
     public Label? pendingText;
     public Label? messageText;
 
+    public static readonly string Offer = "WATCH A VIDEO FOR " + CoinPackCoins + " COINS";
+    public static readonly string Waiting = "REWARD WAITING: " + CoinPackCoins + " COINS";
+
     private int currentReward;
+
+    // The pack stays the reward to pay for the whole visit, but a reward only waits while the video asked for runs.
+    private bool videoRunning;
 
     public int CurrentReward => currentReward;
 
+    protected override void OnStart() => ShowPending();
+
+    protected override void OnStep()
+    {
+        if (!videoRunning || Kits.Ads.FullScreenAdService.Get(Runtime) is { IsShowing: true }) return;
+        videoRunning = false;
+        ShowPending();
+    }
+
+    /// <summary>The one way into the store, from the main menu and from the showroom alike.</summary>
     public void OpenStore()
     {
         storePanel?.SetActive(true);
@@ -43,10 +59,11 @@ public sealed class Store : Singleton<Store>
         MenuSounds.Click();
         currentReward = RewardCoinPack;
         Data_Container.currentRewardedAdId = 9999;
-        ShowPending();
         ShowAdsController.Instance?.ShowRewardedAd();
         // The gatekeeper answers nothing; the player is told when no video came up (switched off, too soon, none loaded).
         var shown = Kits.Ads.FullScreenAdService.Get(Runtime) is { IsShowing: true };
+        videoRunning = shown;
+        ShowPending();
         if (!shown) Log.Info("No rewarded video available");
         if (messageText is not null) messageText.Text = shown ? "" : "NO VIDEO AVAILABLE RIGHT NOW";
     }
@@ -58,12 +75,14 @@ public sealed class Store : Singleton<Store>
         var record = DatabaseManager.instance;
         if (!EngineObject.Live(record)) return;
         record!.AddCoins(CoinPackCoins);
+        videoRunning = false;
+        ShowPending();
         if (messageText is not null) messageText.Text = "+" + CoinPackCoins + " COINS";
     }
 
+    /// <summary>Says what is true now: a reward waits only on a video that runs; otherwise the pack is on offer.</summary>
     private void ShowPending()
     {
-        if (pendingText is null) return;
-        pendingText.Text = currentReward == RewardCoinPack ? "REWARD WAITING: " + CoinPackCoins + " COINS" : "WATCH A VIDEO FOR " + CoinPackCoins + " COINS";
+        if (pendingText is not null) pendingText.Text = videoRunning ? Waiting : Offer;
     }
 }

@@ -183,7 +183,9 @@ public sealed class VehicleSelection : Component
     {
         MenuSounds.Click();
         notEnoughCashPanel?.SetActive(false);
-        storePanel?.SetActive(true);
+        // Through the store itself, so it sets its lines as it does when opened from the main menu.
+        if (Store.instance is { } store && store.storePanel == storePanel) store.OpenStore();
+        else storePanel?.SetActive(true);
     }
 
     public void CloseNotEnoughCashPanel() => notEnoughCashPanel?.SetActive(false);

@@ -93,28 +93,34 @@ public static partial class MainMenuScene
 
     private static SceneObject BuildSettings(MainMenu menu, SceneObject canvas)
     {
-        var panel = Modal(canvas, "SettingsPanel", new Vector2(900f, 680f), "SETTINGS", out var card);
+        // Shorter than the window and raised, so the foot of the screen stays free for the line a link answers
+        // with ("PAGE NOT AVAILABLE") and it never lies over BACK or the buttons beside it.
+        var panel = Modal(canvas, "SettingsPanel", new Vector2(900f, 640f), "SETTINGS", out var card);
+        card.GetComponent<UIRect>()!.AnchoredPosition = new Vector2(0f, -20f);
         var settings = panel.AddComponent<Settings>();
         settings.settingsPanel = panel;
+        const float graphics = 100f, controlsRow = 184f, volume = 268f, links = 352f, help = 436f;
 
-        Row(card, "GRAPHICS", 110f);
-        settings.lowQualityHover = Choice(card, "Low", "LOW", 0, 110f, settings.SetLowQuality);
-        settings.mediumQualityHover = Choice(card, "Medium", "MEDIUM", 1, 110f, settings.SetMediumQuality);
-        settings.highQualityHover = Choice(card, "High", "HIGH", 2, 110f, settings.SetHighQuality);
+        Row(card, "GRAPHICS", graphics);
+        settings.lowQualityHover = Choice(card, "Low", "LOW", 0, graphics, settings.SetLowQuality);
+        settings.mediumQualityHover = Choice(card, "Medium", "MEDIUM", 1, graphics, settings.SetMediumQuality);
+        settings.highQualityHover = Choice(card, "High", "HIGH", 2, graphics, settings.SetHighQuality);
 
-        Row(card, "CONTROLS", 210f);
-        settings.buttonsHover = Choice(card, "Buttons", "BUTTONS", 0, 210f, settings.SetButtonsControl);
-        settings.tiltHover = Choice(card, "Tilt", "TILT", 1, 210f, settings.SetTiltControl);
-        settings.steeringHover = Choice(card, "Steering", "WHEEL", 2, 210f, settings.SetSteeringnsControl);
+        Row(card, "CONTROLS", controlsRow);
+        settings.buttonsHover = Choice(card, "Buttons", "BUTTONS", 0, controlsRow, settings.SetButtonsControl);
+        settings.tiltHover = Choice(card, "Tilt", "TILT", 1, controlsRow, settings.SetTiltControl);
+        settings.steeringHover = Choice(card, "Steering", "WHEEL", 2, controlsRow, settings.SetSteeringnsControl);
 
-        Row(card, "VOLUME", 310f);
-        settings.soundSlider = UIFactory.Slider(card, "SoundSlider", Alignment.TopLeft, new Vector2(250f, 326f), new Vector2(480f, 36f), 0f, 1f, 1f, Ui.Accent);
-        settings.soundValueText = Ui.Text(card, "SoundValue", "100%", Alignment.TopLeft, new Vector2(750f, 310f), new Vector2(110f, 66f), 30f, bold: true);
+        Row(card, "VOLUME", volume);
+        settings.soundSlider = UIFactory.Slider(card, "SoundSlider", Alignment.TopLeft, new Vector2(250f, volume + 16f), new Vector2(480f, 36f), 0f, 1f, 1f,
+            Ui.Accent);
+        settings.soundValueText = Ui.Text(card, "SoundValue", "100%", Alignment.TopLeft, new Vector2(750f, volume), new Vector2(110f, 66f), 30f, bold: true);
 
-        Row(card, "LINKS", 410f);
-        Button(card, "RateUsButton", "RATE US", Alignment.TopLeft, new Vector2(250f, 414f), new Vector2(190f, 58f), Ui.Neutral, menu.RateUs, 24f);
-        Button(card, "MoreGamesButton", "MORE GAMES", Alignment.TopLeft, new Vector2(455f, 414f), new Vector2(190f, 58f), Ui.Neutral, menu.MoreGame, 24f);
-        Button(card, "PrivacyButton", "PRIVACY POLICY", Alignment.TopLeft, new Vector2(660f, 414f), new Vector2(200f, 58f), Ui.Neutral,
+        Row(card, "LINKS", links);
+        Button(card, "RateUsButton", "RATE US", Alignment.TopLeft, new Vector2(250f, links + 4f), new Vector2(190f, 58f), Ui.Neutral, menu.RateUs, 24f);
+        Button(card, "MoreGamesButton", "MORE GAMES", Alignment.TopLeft, new Vector2(455f, links + 4f), new Vector2(190f, 58f), Ui.Neutral, menu.MoreGame,
+            24f);
+        Button(card, "PrivacyButton", "PRIVACY POLICY", Alignment.TopLeft, new Vector2(660f, links + 4f), new Vector2(200f, 58f), Ui.Neutral,
             menu.OpenPrivacyPolicy, 24f);
 
         Button(card, "BackButton", "BACK", Alignment.Bottom, new Vector2(0f, -26f), new Vector2(260f, 72f), Ui.Go, menu.CloseSettings);
@@ -125,8 +131,8 @@ public static partial class MainMenuScene
         pages.buttons = card;
         pages.notifications = NotificationSettingsPanel.Build(panel, pages.ShowButtons);
         var controls = ControlsPages.AddTo(panel, card);
-        Row(card, "HELP", 490f);
-        Button(card, "ControlsButton", "CONTROLS AND KEYS", Alignment.TopLeft, new Vector2(250f, 494f), new Vector2(300f, 58f), Ui.Neutral,
+        Row(card, "HELP", help);
+        Button(card, "ControlsButton", "CONTROLS AND KEYS", Alignment.TopLeft, new Vector2(250f, help + 4f), new Vector2(300f, 58f), Ui.Neutral,
             controls.ShowHelp, 24f);
         pages.ShowButtons();
         return panel;

@@ -55,6 +55,9 @@ public static partial class MainMenuScene
         showroom.notEnoughCashPanel = menu.notEnoughCashPanel;
         menu.achievementsManager = BuildAchievements(menu, canvas, content, badge);
         menu.achievementsPanel = menu.achievementsManager.SceneObject.Transform.FindDeep("AchievementsPanel")?.SceneObject;
+        // A condition met inside the menu (the fifth truck bought in the showroom) shows on the badge when the main
+        // panel comes back, whichever panel brought it back.
+        menu.mainPanel.AddComponent<PanelShowNotifier>().shown = menu.achievementsManager.Refresh;
         menu.settingsPanel = BuildSettings(menu, canvas);
         if (menu.settingsPanel.Transform.FindDeep("Card") is { } settingsCard)
             AdPanels.DebuggerButton(settingsCard.SceneObject, Alignment.BottomRight, new Vector2(-40f, -26f));

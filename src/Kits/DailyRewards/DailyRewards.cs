@@ -38,6 +38,9 @@ public sealed class DailyRewards
     /// <summary>Raised on the main thread with the day just claimed (1..7). The game pays the prize.</summary>
     public event Action<int>? ClaimPrize;
 
+    /// <summary>Someone listens to <see cref="ClaimPrize"/>: only then can a claim be paid, so only then is it taken.</summary>
+    public bool CanPay => ClaimPrize is not null;
+
     public DailyRewardStatus Status()
     {
         var now = DailyRewardCalendar.AsUtc(runtime.UtcNow);
@@ -57,8 +60,9 @@ public sealed class DailyRewards
     }
 
     /// <summary>Claims today's day if there is one: stores it and raises <see cref="ClaimPrize"/>. Returns the day
-    /// claimed, or 0 when today was claimed already (or the clock stands before the last claim). From another
-    /// thread the claim is queued for the main thread and 0 is returned.</summary>
+    /// claimed, or 0 when today was claimed already (or the clock stands before the last claim) or nobody would pay
+    /// it (then nothing is stored and the day stays claimable). From another thread the claim is queued for the main
+    /// thread and 0 is returned.</summary>
     public int Claim()
     {
         if (Environment.CurrentManagedThreadId != mainThread)
@@ -73,6 +77,12 @@ public sealed class DailyRewards
             return 0;
         }
         var day = status.ClaimableDay;
+        if (!CanPay)
+        {
+            // A day used up with nothing to pay it would be lost to the player.
+            Log.Info($"Daily prize refused: nothing here pays day {day}; it stays to be claimed");
+            return 0;
+        }
         runtime.Prefs.SetString(LastDateKey, Format(status.Today));
         runtime.Prefs.SetInt(LastDayKey, day);
         Log.Info($"Daily prize day {day} claimed on {Format(status.Today)}");

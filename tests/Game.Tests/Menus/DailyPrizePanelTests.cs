@@ -7,8 +7,10 @@ namespace IronHaul.Game.Tests.Menus;
 public sealed class DailyPrizePanelTests
 {
 
-    private static DailyPrizePanel Shown(GameTestRuntime t, DateTime utc)
+    /// <summary>The panel shown at <paramref name="utc"/>, with <paramref name="paid"/> listening to the claims as the main menu does.</summary>
+    private static DailyPrizePanel Shown(GameTestRuntime t, DateTime utc, List<int> paid)
     {
+        DailyRewards.Of(t.Runtime).ClaimPrize += paid.Add;
         var clock = new FakeTimeProvider(new DateTimeOffset(utc, TimeSpan.Zero));
         clock.SetLocalTimeZone(TimeZoneInfo.Utc);
         t.Runtime.TimeProvider = clock;
@@ -24,9 +26,8 @@ public sealed class DailyPrizePanelTests
     {
         using var t = new GameTestRuntime();
         var now = new DateTime(2026, 12, 24, 21, 30, 0, DateTimeKind.Utc);
-        var panel = Shown(t, now);
         var paid = new List<int>();
-        DailyRewards.Of(t.Runtime).ClaimPrize += paid.Add;
+        var panel = Shown(t, now, paid);
         var ui = UISystem.Of(t.Runtime);
 
         Assert.Equal(DailyPrizePanel.TodayTile, panel.tiles[0].Color);
@@ -61,9 +62,8 @@ public sealed class DailyPrizePanelTests
     public void The_keyboard_reaches_the_claim_button_and_enter_claims()
     {
         using var t = new GameTestRuntime();
-        var panel = Shown(t, new DateTime(2026, 12, 24, 9, 0, 0, DateTimeKind.Utc));
         var paid = new List<int>();
-        DailyRewards.Of(t.Runtime).ClaimPrize += paid.Add;
+        var panel = Shown(t, new DateTime(2026, 12, 24, 9, 0, 0, DateTimeKind.Utc), paid);
         var ui = UISystem.Of(t.Runtime);
 
         foreach (var key in new[] { Key.Down, Key.Down })
@@ -75,5 +75,36 @@ public sealed class DailyPrizePanelTests
         t.Runtime.Input.TapKey(Key.Enter);
         t.Runner.Step();
         Assert.Equal([1], paid);
+    }
+
+    [Fact]
+    public void A_daily_prize_claimed_in_the_panels_preview_is_not_used_up_and_the_main_menu_then_pays_it()
+    {
+        using var t = new GameTestRuntime();
+        var clock = new FakeTimeProvider(new DateTimeOffset(2026, 12, 24, 9, 0, 0, TimeSpan.Zero));
+        clock.SetLocalTimeZone(TimeZoneInfo.Utc);
+        t.Runtime.TimeProvider = clock;
+        t.Runtime.Prefs.SetInt("PrivacyPolicy", 1);
+        t.Runtime.Prefs.SetInt("UserInfoSet", 1);
+        GameSetup.Register(t.Runtime, new GameLaunchOptions(MetaPreviewScene.Name));
+        t.Runner.RunFrames(2);
+        var ui = UISystem.Of(t.Runtime);
+        ui.ClickAtCenterOf(t.Runtime.FindAll<Button>().Single(b => b.SceneObject.Name == "DailyButton"));
+        t.Runner.Step();
+        var panel = t.Runtime.FindFirst<DailyPrizePanel>()!;
+        Assert.True(panel.SceneObject.ActiveSelf);
+        Assert.False(panel.claimButton!.Interactable, "nothing here pays a prize");
+        Assert.Equal(DailyPrizePanel.NotPaidHere, panel.countdownText!.Text);
+        panel.Claim();
+        Assert.False(t.Runtime.Prefs.HasKey(DailyRewards.LastDateKey));
+
+        t.Runtime.Scenes.LoadScene(MainMenuScene.Name);
+        t.Runner.RunFrames(3);
+        var menu = MainMenu.Instance!;
+        menu.OpenDailyReward();
+        t.Runner.Step();
+        ui.ClickAtCenterOf(menu.dailyRewardPanel!.GetComponent<DailyPrizePanel>()!.claimButton!);
+        t.Runner.Step();
+        Assert.Equal(DailyPrizes.Coins(1), DatabaseManager.instance!.coins);
     }
 }

@@ -77,6 +77,25 @@ public sealed class MainMenuTests
         Assert.Equal(engine, w.Runtime.Screen.QualityLevel);
     }
 
+    [Theory]
+    [InlineData(0, MobileInputMode.Buttons)]
+    [InlineData(1, MobileInputMode.Tilt)]
+    [InlineData(2, MobileInputMode.SteeringWheel)]
+    [InlineData(3, MobileInputMode.SteeringWheel)]
+    [InlineData(7, MobileInputMode.SteeringWheel)]
+    [InlineData(-1, MobileInputMode.SteeringWheel)]
+    public void A_stored_controls_value_plays_at_menu_start_as_the_settings_panel_shows_it(int stored, MobileInputMode mode)
+    {
+        using var w = new MenuWorld(stored: p => p.SetInt("Controls", stored));
+        Assert.Equal(mode, VehicleKitSettings.Of(w.Runtime).InputMode);
+
+        w.Press(w.Menu.mainPanel!, "SettingsButton");
+        var settings = w.Menu.settingsPanel!.GetComponent<Settings>()!;
+        var lit = new[] { (settings.buttonsHover!, MobileInputMode.Buttons), (settings.tiltHover!, MobileInputMode.Tilt), (settings.steeringHover!, MobileInputMode.SteeringWheel) };
+        Assert.Equal([mode], lit.Where(h => h.Item1.ActiveSelf).Select(h => h.Item2));
+        Assert.Equal(mode, VehicleKitSettings.Of(w.Runtime).InputMode);
+    }
+
     [Fact]
     public void Settings_store_and_apply_quality_controls_and_volume_at_once()
     {

@@ -57,6 +57,47 @@ public sealed class MenuLayoutTests
         }
     }
 
+    public static TheoryData<int, int, string> WindowsAndPages()
+    {
+        var data = new TheoryData<int, int, string>();
+        foreach (var row in Windows)
+            foreach (var page in new[] { "main", "settings", "policy" })
+                data.Add((int)row[0], (int)row[1], page);
+        return data;
+    }
+
+    [Theory]
+    [MemberData(nameof(WindowsAndPages))]
+    public void The_page_not_available_line_covers_no_button_of_the_panel_whose_link_raised_it(int width, int height, string page)
+    {
+        using var w = new MenuWorld();
+        w.Runtime.Screen.Width = width;
+        w.Runtime.Screen.Height = height;
+        var m = w.Menu;
+        var (panel, link) = page switch
+        {
+            "settings" => (m.settingsPanel!, "MoreGamesButton"),
+            "policy" => (m.policyPanel!, "ReadButton"),
+            _ => (m.mainPanel!, "MoreGamesButton"),
+        };
+        panel.SetActive(true);
+        w.Runner.Step();
+        w.Press(panel, link);
+        Assert.Equal(MainMenu.PageNotAvailable, m.Message);
+        UISystem.Of(w.Runtime).Refresh();
+
+        var message = m.messageBox!.GetComponent<UIRect>()!.ScreenRect;
+        foreach (var button in panel.GetComponentsInChildren<Button>())
+        {
+            if (!button.IsInteractable()) continue;
+            var r = button.GetComponent<UIRect>()!.ScreenRect;
+            Assert.False(Overlap(message, r), $"{page} at {width}x{height}: the message at {message} covers {Path(button.Transform)} at {r}");
+        }
+    }
+
+    private static bool Overlap(Rect a, Rect b) =>
+        MathF.Min(a.Right, b.Right) - MathF.Max(a.X, b.X) > 0.5f && MathF.Min(a.Bottom, b.Bottom) - MathF.Max(a.Y, b.Y) > 0.5f;
+
     private static bool Inside(Rect outer, Rect r) =>
         r.X >= outer.X - 0.5f && r.Y >= outer.Y - 0.5f && r.X + r.Width <= outer.X + outer.Width + 0.5f && r.Y + r.Height <= outer.Y + outer.Height + 0.5f;
 

@@ -85,6 +85,62 @@ public sealed class ProfileTests
         Assert.Equal("ADA", w.Record.GetPlayerName());
     }
 
+    [Theory]
+    [InlineData("X")]
+    [InlineData("X while typing")]
+    [InlineData("Escape")]
+    public void Closing_the_profile_without_saving_puts_back_the_names_and_pictures_stored_when_it_opened(string how)
+    {
+        using var w = new MenuWorld(stored: p =>
+        {
+            p.SetString(DatabaseManager.PlayerNameKey, "ADA");
+            p.SetString(DatabaseManager.CompanyNameKey, "NORTH");
+            p.SetInt(DatabaseManager.PlayerImageKey, 1);
+            p.SetInt(DatabaseManager.CompanyImageKey, 2);
+        });
+        var info = w.Menu.profile!;
+        var ui = UISystem.Of(w.Runtime);
+        w.Press(w.Menu.mainPanel!, "ProfileButton");
+        foreach (var (field, name) in new[] { (info.playerInputField!, "bob"), (info.companyInputField!, "south") })
+        {
+            ui.ClickAtCenterOf(field);
+            w.Runner.Step();
+            field.SetTextWithoutNotify("");
+            foreach (var c in name) w.Runtime.Input.AddTyped(c);
+            w.Runner.Step();
+            w.Tap(Key.Enter); // the field's end of edit stores the name at once
+        }
+        ui.ClickAtCenterOf(PictureButton(info, info.playersPanel!, 4));
+        w.Runner.Step();
+        w.Press(w.Menu.playerInfoPanel!, "CompaniesTab");
+        ui.ClickAtCenterOf(PictureButton(info, info.companiesPanel!, 5));
+        w.Runner.Step();
+        Assert.Equal(("BOB", 4, "SOUTH", 5), (w.Record.GetPlayerName(), w.Record.GetPlayerImage(), w.Record.GetCompanyName(), w.Record.GetCompanyImage()));
+
+        if (how == "X") w.Press(w.Menu.playerInfoPanel!, "CloseButton");
+        else if (how == "Escape") w.Tap(Key.Escape);
+        else
+        {
+            // A pad or key press reaches X with the field still being typed in.
+            ui.ClickAtCenterOf(info.playerInputField!);
+            w.Runner.Step();
+            foreach (var c in "zed") w.Runtime.Input.AddTyped(c);
+            w.Runner.Step();
+            Assert.True(info.playerInputField!.IsFocused);
+            Assert.True(ui.Click(w.ButtonIn(w.Menu.playerInfoPanel!, "CloseButton")));
+            w.Runner.Step();
+        }
+
+        Assert.False(w.Menu.playerInfoPanel!.ActiveSelf);
+        Assert.Equal(("ADA", 1, "NORTH", 2), (w.Record.GetPlayerName(), w.Record.GetPlayerImage(), w.Record.GetCompanyName(), w.Record.GetCompanyImage()));
+        Assert.Equal(("ADA", "NORTH"), (info.playerNameTextFinal!.Text, info.companyNameTextFinal!.Text));
+        Assert.Same(info.playerSprites[1], info.playerImageFinal!.Picture);
+        Assert.Same(info.companySprites[2], info.companyImageFinal!.Picture);
+        w.Press(w.Menu.mainPanel!, "ProfileButton");
+        Assert.Equal(("ADA", "NORTH"), (info.playerInputField!.Text, info.companyInputField!.Text));
+        Assert.Equal([1], Enumerable.Range(0, ProfilePictures.Count).Where(i => info.playersGlow[i].ActiveSelf));
+    }
+
     [Fact]
     public void The_keyboard_starts_in_the_name_field_and_types_both_names_without_the_mouse()
     {

@@ -55,4 +55,77 @@ public sealed class StoreAndAchievementsTests
         manager.Refresh(); // achievement 3 still waits
         Assert.True(manager.notification.ActiveSelf);
     }
+
+    /// <summary>Opens the store the way named: from the main menu, the showroom's "+ COINS", or the not-enough-coins question.</summary>
+    private static void OpenStore(MenuWorld w, string way)
+    {
+        if (way == "main")
+        {
+            w.Press(w.Menu.mainPanel!, "StoreButton");
+            return;
+        }
+        if (!w.Menu.vehicleSelectionPanel!.ActiveSelf) w.Press(w.Menu.mainPanel!, "PlayButton");
+        if (way == "showroom")
+        {
+            w.Press(w.Menu.vehicleSelectionPanel, "StoreButton");
+            return;
+        }
+        if (w.Showroom.CurrentVehicle == 0) w.Press(w.Menu.vehicleSelectionPanel, "NextButton");
+        w.Press(w.Menu.vehicleSelectionPanel, "BuyButton");
+        w.Press(w.Menu.notEnoughCashPanel!, "StoreButton");
+    }
+
+    [Theory]
+    [InlineData("main")]
+    [InlineData("showroom")]
+    [InlineData("not enough coins")]
+    public async Task Opened_any_way_the_store_offers_the_pack_and_says_a_reward_waits_only_while_its_video_runs(string way)
+    {
+        using var w = new MenuWorld(ads: Ads.AdFront.Quick with { RewardedAdDelaySeconds = 0 });
+        var store = w.Menu.store!;
+        var service = Kits.Ads.FullScreenAdService.Get(w.Runtime)!;
+        w.Runner.RunFrames(30);
+
+        OpenStore(w, way);
+        Assert.True(w.Menu.storePanel!.ActiveSelf);
+        Assert.Equal((Store.Offer, ""), (store.pendingText!.Text, store.messageText!.Text));
+
+        w.Press(w.Menu.storePanel, "WatchVideoButton");
+        Assert.True(service.IsShowing);
+        Assert.Equal(Store.Waiting, store.pendingText.Text);
+        await Ads.AdFront.WatchToTheEnd(w.Runner, service);
+        Assert.Equal(Store.CoinPackCoins, w.Record.coins);
+        Assert.Equal((Store.Offer, "+" + Store.CoinPackCoins + " COINS"), (store.pendingText.Text, store.messageText.Text));
+
+        w.Press(w.Menu.storePanel, "CloseButton");
+        OpenStore(w, way);
+        Assert.Equal((Store.Offer, ""), (store.pendingText.Text, store.messageText.Text));
+
+        // A video closed before its end pays nothing, and nothing waits after it.
+        w.Runner.RunFor(2); // the next video loads
+        w.Press(w.Menu.storePanel, "WatchVideoButton");
+        Assert.True(service.IsShowing);
+        w.Runner.RunUntil(() => service.CanClose, 600, () => "the video cannot be closed");
+        service.CloseAd();
+        w.Runner.RunFrames(2);
+        Assert.Equal(Store.CoinPackCoins, w.Record.coins);
+        Assert.Equal(Store.Offer, store.pendingText.Text);
+    }
+
+    [Fact]
+    public void An_achievement_met_in_the_showroom_shows_on_the_badge_when_the_main_panel_comes_back()
+    {
+        using var w = new MenuWorld();
+        var badge = w.Menu.achievementsManager!.notification!;
+        Assert.False(badge.ActiveSelf);
+        w.Record.AddCoins(w.Showroom.prices[4]);
+        w.Press(w.Menu.mainPanel!, "PlayButton");
+        for (var i = 0; i < 4; i++) w.Press(w.Menu.vehicleSelectionPanel!, "NextButton");
+        w.Press(w.Menu.vehicleSelectionPanel!, "BuyButton");
+        Assert.Equal(1, w.Prefs.GetInt("Achievement2Available"));
+
+        w.Press(w.Menu.vehicleSelectionPanel!, "BackButton");
+        Assert.True(w.Menu.mainPanel!.ActiveSelf);
+        Assert.True(badge.ActiveSelf, "the badge shows the achievement waiting");
+    }
 }

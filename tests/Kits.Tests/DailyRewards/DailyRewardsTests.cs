@@ -137,4 +137,20 @@ public sealed class DailyRewardsTests
         world.Runner.RunFrames(3);
         Assert.Equal([1], world.Claimed);
     }
+
+    [Fact]
+    public void A_claim_nobody_pays_is_refused_and_stores_nothing_so_the_day_stays_to_be_claimed()
+    {
+        using var world = new DailyRewardsWorld();
+        world.Rewards.ClaimPrize -= world.Claimed.Add;
+        Assert.False(world.Rewards.CanPay);
+
+        Assert.Equal(0, world.ClaimAt(Utc(3, 1, 10)));
+        Assert.False(world.Runtime.Prefs.HasKey(Kits.DailyRewards.LastDateKey));
+        Assert.Equal(1, world.Rewards.Status().ClaimableDay);
+
+        world.Rewards.ClaimPrize += world.Claimed.Add;
+        Assert.Equal(1, world.ClaimAt(Utc(3, 1, 11)));
+        Assert.Equal([1], world.Claimed);
+    }
 }
