@@ -120,6 +120,9 @@ public sealed class NotificationService : IFrameSystem, IDisposable
 
     void IFrameSystem.Simulate(float gameDeltaTime)
     {
+        // Frame systems step before the first frame's start steps: until the game has registered its channels (and
+        // with them cancelled what earlier launches left), what is due in the file is not this launch's to deliver.
+        if (!IsInitialized) return;
         if (schedule.NextDue is not { } next || next > runtime.UtcNow) return;
         var due = schedule.TakeDue(runtime.UtcNow);
         Save();
