@@ -5,8 +5,8 @@ namespace IronHaul.Kits.Notifications;
 
 /// <summary>
 /// The local notifications kit: channels, scheduling, replacing, cancelling, and delivery while the game runs.
-/// Pending notifications live in the schedule file of the data folder, saved after every change, so the agent
-/// that delivers after quit finds them. Each frame the next due time is checked against the runtime's wall clock;
+/// Pending notifications live in the schedule file of the data folder, saved after every change while the run holds
+/// the game lock (see <see cref="OwnsSchedule"/>), so the agent that delivers after quit finds them. Each frame the next due time is checked against the runtime's wall clock;
 /// a due notification goes to the desktop's notification service, or, when there is none, to the in-game toast,
 /// with a log line either way. Notifications on a channel the player switched off are dropped when due.
 /// The public operations belong to the main thread.
@@ -133,7 +133,8 @@ public sealed class NotificationService : IFrameSystem, IDisposable
     void IFrameSystem.Simulate(float gameDeltaTime)
     {
         // Frame systems step before the first frame's start steps: until the game has registered its channels (and
-        // with them cancelled what earlier launches left), what is due in the file is not this launch's to deliver.
+        // with them cancelled what earlier launches left), what is due in the file is not this launch's to deliver;
+        // nor is anything before this run holds the file.
         if (!OwnsScheduleNow() || !IsInitialized) return;
         if (schedule.NextDue is not { } next || next > runtime.UtcNow) return;
         var due = schedule.TakeDue(runtime.UtcNow);
