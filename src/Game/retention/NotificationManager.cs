@@ -90,11 +90,11 @@ public sealed class NotificationManager : Singleton<NotificationManager>
 
     /// <summary>
     /// Whether the executable should leave the delivery agent running after quit: something is pending and the
-    /// player has the reminders on.
+    /// player has the reminders on. A run that never held the schedule has left nothing of its own in it.
     /// </summary>
     public static bool AgentWantedAtQuit(Runtime runtime)
     {
         var service = NotificationService.Get(runtime);
-        return service is not null && service.Pending.Count > 0 && service.IsChannelOn(ReminderChannelId);
+        return service is not null && service.OwnsSchedule && service.Pending.Count > 0 && service.IsChannelOn(ReminderChannelId);
     }
 }

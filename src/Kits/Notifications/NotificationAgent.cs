@@ -5,9 +5,11 @@ namespace IronHaul.Kits.Notifications;
 /// <summary>
 /// Delivers the schedule while the game is closed: the executable runs this in a process of its own after quit.
 /// Only one agent runs (the agent lock). It sleeps until the next due time, waking early when the schedule file
-/// changes and at least once a <see cref="MaxSleep"/> (clock changes, suspend); at each wake it works on the
-/// schedule under the game lock. It stops as soon as the game runs (the game holds that lock for its whole run),
-/// and when nothing is pending any more.
+/// changes and at least once a <see cref="MaxSleep"/> (clock changes, suspend); at each wake it takes the due notes
+/// out of the schedule file under the game lock and shows them after letting go of it, so a launch never waits on
+/// the desktop. It stops as soon as the game runs (the game holds that lock for its whole run; the agent looks
+/// before each note), when nothing is pending any more, and when a note cannot be shown: the notes it could not show
+/// go back into the file for the next launch, rather than being dropped while it sleeps on without a desktop.
 /// </summary>
 public sealed class NotificationAgent
 {
@@ -44,27 +46,76 @@ public sealed class NotificationAgent
         DateTime? announced = null;
         while (!cancel.IsCancellationRequested)
         {
+            List<PendingNotification> due;
+            HashSet<string> off;
             DateTime? next;
-            using (var gameLock = NotificationLocks.TryTake(Path.Combine(options.DataFolder, NotificationLocks.GameLockName)))
+            DateTime written = default;
+            using (var gameLock = TakeGameLock())
             {
-                if (gameLock is null)
+                if (gameLock is null) return GameRuns();
+                var schedule = new NotificationSchedule(options.SchedulePath);
+                schedule.Load();
+                due = schedule.TakeDue(utcNow());
+                // Saved before delivering: a crash half-way loses a note rather than repeating it. Notes that stay in
+                // a file that cannot be written would be shown again at every wake.
+                if (due.Count > 0)
                 {
-                    Say("Notification agent: the game is running; stopping");
-                    return 0;
+                    if (!schedule.Save())
+                    {
+                        Say("Notification agent: cannot write the schedule; stopping");
+                        return 0;
+                    }
+                    written = File.GetLastWriteTimeUtc(schedule.FilePath);
                 }
-                next = WorkOnSchedule(desktop);
+                off = schedule.SwitchedOffChannels.ToHashSet(StringComparer.Ordinal);
+                next = schedule.NextDue;
             }
-            if (next is not { } due)
+            // Delivered without the lock, which a launch takes at once however slowly the desktop answers.
+            var gameHasRun = false;
+            for (var i = 0; i < due.Count && !gameHasRun; i++)
+            {
+                var n = due[i].Notification;
+                if (off.Contains(n.Group))
+                {
+                    Log.Info($"Notification {n.Id} \"{n.Title}\" dropped: channel \"{n.Group}\" is switched off");
+                    continue;
+                }
+                // A launch cancels what earlier runs left: what this agent still holds is not to be shown beside the
+                // game, nor after it (the file is then no longer the agent's last write).
+                using (var probe = TakeGameLock())
+                {
+                    if (probe is null) return GameRuns();
+                    gameHasRun = File.GetLastWriteTimeUtc(options.SchedulePath) != written;
+                }
+                if (gameHasRun)
+                {
+                    Log.Info("Notification agent: the game has run since the due notes were taken; they were cancelled");
+                    break;
+                }
+                var result = desktop.ShowAsync(NotificationService.NoteFor(n, options)).GetAwaiter().GetResult();
+                if (result.Delivered)
+                {
+                    Log.Info($"Notification {n.Id} \"{n.Title}\" delivered to the desktop");
+                    continue;
+                }
+                Log.Error($"Notification {n.Id} \"{n.Title}\" could not be delivered: {result.Problem}");
+                PutBack(due.Skip(i), written);
+                Say("Notification agent: cannot deliver; stopping");
+                return 0;
+            }
+            // A game that ran while the last note was shown left a schedule of its own: read that one.
+            if (gameHasRun || (written != default && File.GetLastWriteTimeUtc(options.SchedulePath) != written)) continue;
+            if (next is not { } at)
             {
                 Say("Notification agent: nothing pending; stopping");
                 return 0;
             }
-            if (announced != due)
+            if (announced != at)
             {
-                Say($"Notification agent waiting until {due:yyyy-MM-dd HH:mm:ss}Z");
-                announced = due;
+                Say($"Notification agent waiting until {at:yyyy-MM-dd HH:mm:ss}Z");
+                announced = at;
             }
-            var wait = due - utcNow();
+            var wait = at - utcNow();
             if (wait < TimeSpan.Zero) wait = TimeSpan.Zero;
             var cap = watcher is null ? TimeSpan.FromSeconds(5) : MaxSleep;
             if (wait > cap) wait = cap;
@@ -74,27 +125,28 @@ public sealed class NotificationAgent
         return 0;
     }
 
-    /// <summary>Delivers what is due; returns the next due time, or null when nothing is pending.</summary>
-    private DateTime? WorkOnSchedule(DesktopNotifier desktop)
+    private FileStream? TakeGameLock() => NotificationLocks.TryTake(Path.Combine(options.DataFolder, NotificationLocks.GameLockName));
+
+    private int GameRuns()
     {
+        Say("Notification agent: the game is running; stopping");
+        return 0;
+    }
+
+    /// <summary>
+    /// Notes this agent could not show go back into the schedule, where the next launch's rules find them. A game
+    /// that has run since they were taken out (it holds the lock, or the file is no longer the agent's last write)
+    /// has cancelled them, and they stay gone.
+    /// </summary>
+    private void PutBack(IEnumerable<PendingNotification> notes, DateTime written)
+    {
+        using var gameLock = TakeGameLock();
+        if (gameLock is null) return;
         var schedule = new NotificationSchedule(options.SchedulePath);
+        if (written == default || File.GetLastWriteTimeUtc(schedule.FilePath) != written) return;
         schedule.Load();
-        var due = schedule.TakeDue(utcNow());
-        // Saved before delivering: a crash half-way loses a note rather than repeating it.
-        if (due.Count > 0) schedule.Save();
-        foreach (var item in due)
-        {
-            var n = item.Notification;
-            if (!schedule.IsChannelOn(n.Group))
-            {
-                Log.Info($"Notification {n.Id} \"{n.Title}\" dropped: channel \"{n.Group}\" is switched off");
-                continue;
-            }
-            var result = desktop.ShowAsync(NotificationService.NoteFor(n, options)).GetAwaiter().GetResult();
-            if (result.Delivered) Log.Info($"Notification {n.Id} \"{n.Title}\" delivered to the desktop");
-            else Log.Error($"Notification {n.Id} \"{n.Title}\" could not be delivered: {result.Problem}");
-        }
-        return schedule.NextDue;
+        foreach (var item in notes) schedule.Put(new PendingNotification(item.Notification, item.Reschedule));
+        schedule.Save();
     }
 
     private FileSystemWatcher? Watch(AutoResetEvent wake)

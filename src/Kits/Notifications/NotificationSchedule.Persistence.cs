@@ -67,7 +67,10 @@ public sealed partial class NotificationSchedule
         SetAside(problem);
     }
 
-    /// <summary>Writes the schedule atomically; false (and a log line) when it could not be written.</summary>
+    // Every change saves: a disk that refuses writes is said once, not at every change, until a write succeeds again.
+    private bool writeFailing;
+
+    /// <summary>Writes the schedule atomically; false when it could not be written (a log line at the first failure in a row).</summary>
     public bool Save()
     {
         var dto = new FileDto(FormatVersion, switchedOff.Order(StringComparer.Ordinal).ToList(), pending.Select(p => new EntryDto(
@@ -78,11 +81,14 @@ public sealed partial class NotificationSchedule
         {
             var bytes = JsonSerializer.SerializeToUtf8Bytes(dto, Json);
             AtomicFile.Write(FilePath, bytes);
+            if (writeFailing) Log.Info($"Notification schedule \"{FilePath}\" written again");
+            writeFailing = false;
             return true;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException)
         {
-            Log.Error($"Notification schedule \"{FilePath}\" could not be written: {e.Message}");
+            if (!writeFailing) Log.Error($"Notification schedule \"{FilePath}\" could not be written: {e.Message}");
+            writeFailing = true;
             return false;
         }
     }

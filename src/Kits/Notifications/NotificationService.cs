@@ -5,8 +5,8 @@ namespace IronHaul.Kits.Notifications;
 
 /// <summary>
 /// The local notifications kit: channels, scheduling, replacing, cancelling, and delivery while the game runs.
-/// Pending notifications live in the schedule file of the data folder, saved after every change, so the agent
-/// that delivers after quit finds them. Each frame the next due time is checked against the runtime's wall clock;
+/// Pending notifications live in the schedule file of the data folder, saved after every change while the run holds
+/// the game lock (see <see cref="OwnsSchedule"/>), so the agent that delivers after quit finds them. Each frame the next due time is checked against the runtime's wall clock;
 /// a due notification goes to the desktop's notification service, or, when there is none, to the in-game toast,
 /// with a log line either way. Notifications on a channel the player switched off are dropped when due.
 /// The public operations belong to the main thread.
@@ -19,9 +19,17 @@ public sealed class NotificationService : IFrameSystem, IDisposable
     private readonly List<NotificationChannel> channels = new();
     private FileStream? gameLock;
 
+    // Without the game lock the file may be an agent's: changes stay in memory, kept here to be made again over the
+    // file as it is once the lock is had; until then nothing is written or delivered.
+    private List<Action<NotificationSchedule>>? unowned;
+    private double nextLockTry;
+
     public NotificationOptions Options { get; }
 
     public bool IsInitialized { get; private set; }
+
+    /// <summary>Whether this run holds the game lock, and with it the schedule file.</summary>
+    public bool OwnsSchedule => gameLock is not null;
 
     public IReadOnlyList<NotificationChannel> Channels => channels;
 
@@ -41,6 +49,7 @@ public sealed class NotificationService : IFrameSystem, IDisposable
         this.runtime = runtime;
         Options = options;
         gameLock = TakeGameLock(options);
+        if (gameLock is null) unowned = new();
         schedule = new NotificationSchedule(options.SchedulePath);
         schedule.Load(Save);
         if (options.UseDesktop) desktop = new DesktopNotifier(options.BusAddress, options.AppName, options.CallTimeout);
@@ -90,7 +99,7 @@ public sealed class NotificationService : IFrameSystem, IDisposable
         };
         var item = new PendingNotification(copy, false, Save);
         schedule.Put(item);
-        Save();
+        Changed(s => s.Put(item));
         Log.Info($"Notification {copy.Id} scheduled on \"{copy.Group}\" for {copy.DeliveryTime:yyyy-MM-dd HH:mm:ss}Z: \"{copy.Title}\"");
         return item;
     }
@@ -100,7 +109,7 @@ public sealed class NotificationService : IFrameSystem, IDisposable
     {
         var count = schedule.Pending.Count;
         schedule.Clear();
-        Save();
+        Changed(static s => s.Clear());
         Log.Info($"Notifications: {count} pending cancelled");
     }
 
@@ -108,7 +117,10 @@ public sealed class NotificationService : IFrameSystem, IDisposable
 
     public void SetChannelOn(string channelId, bool on)
     {
-        if (!schedule.SetChannelOn(channelId, on)) return;
+        var changed = schedule.SetChannelOn(channelId, on);
+        // The file's switch may differ from the one in memory while the file is not yet this run's.
+        if (unowned is not null) unowned.Add(s => s.SetChannelOn(channelId, on));
+        if (!changed) return;
         Save();
         Log.Info($"Notification channel \"{channelId}\" switched {(on ? "on" : "off")}");
     }
@@ -120,6 +132,10 @@ public sealed class NotificationService : IFrameSystem, IDisposable
 
     void IFrameSystem.Simulate(float gameDeltaTime)
     {
+        // Frame systems step before the first frame's start steps: until the game has registered its channels (and
+        // with them cancelled what earlier launches left), what is due in the file is not this launch's to deliver;
+        // nor is anything before this run holds the file.
+        if (!OwnsScheduleNow() || !IsInitialized) return;
         if (schedule.NextDue is not { } next || next > runtime.UtcNow) return;
         var due = schedule.TakeDue(runtime.UtcNow);
         Save();
@@ -174,12 +190,42 @@ public sealed class NotificationService : IFrameSystem, IDisposable
         catch (Exception e) { Log.Error("Notifications: a delivery listener failed: " + e.Message); }
     }
 
-    private void Save() => schedule.Save();
+    private void Save()
+    {
+        if (gameLock is not null) schedule.Save();
+    }
+
+    private void Changed(Action<NotificationSchedule> change)
+    {
+        if (unowned is null) schedule.Save();
+        else unowned.Add(change);
+    }
+
+    /// <summary>
+    /// Tries again, about once a second, for a lock the start could not have: the schedule is this run's once it
+    /// holds the lock, never before, so no agent works on it beside the game and no note is shown twice.
+    /// </summary>
+    private bool OwnsScheduleNow()
+    {
+        if (gameLock is not null) return true;
+        var realTime = runtime.Clock.RealTime;
+        if (realTime < nextLockTry) return false;
+        nextLockTry = realTime + 1.0;
+        var path = Path.Combine(Options.DataFolder, NotificationLocks.GameLockName);
+        gameLock = NotificationLocks.TryTake(path);
+        if (gameLock is null) return false;
+        schedule.Load(Save);
+        foreach (var change in unowned!) change(schedule);
+        unowned = null;
+        schedule.Save();
+        Log.Info($"Notifications: \"{path}\" is free; the schedule is this run's from now on");
+        return true;
+    }
 
     private static FileStream? TakeGameLock(NotificationOptions options)
     {
         var path = Path.Combine(options.DataFolder, NotificationLocks.GameLockName);
-        // An agent holds the lock only while it delivers, which its own time limit bounds.
+        // An agent holds the lock only while it reads and writes the file, never while the desktop answers.
         var clock = Stopwatch.StartNew();
         while (true)
         {
@@ -187,7 +233,7 @@ public sealed class NotificationService : IFrameSystem, IDisposable
             if (held is not null) return held;
             if (clock.Elapsed >= options.LockWait)
             {
-                Log.Error($"Notifications: \"{path}\" stays locked by another process; a notification agent may go on delivering");
+                Log.Error($"Notifications: \"{path}\" stays locked by another process; nothing is delivered or written until it is free");
                 return null;
             }
             // The one sanctioned sleep outside the host: a bounded wait at start-up, before the first frame, for
@@ -200,6 +246,7 @@ public sealed class NotificationService : IFrameSystem, IDisposable
 
     public void Dispose()
     {
+        if (unowned is not null) Log.Error("Notifications: the schedule never became free; this run's notifications are not kept");
         desktop?.Dispose();
         gameLock?.Dispose();
         gameLock = null;

@@ -27,7 +27,7 @@ public sealed class NotificationAgentTests(ITestOutputHelper output) : IDisposab
             {
                 Id = id,
                 Title = "We miss you!",
-                Body = "You've been away for 2 hours",
+                Body = id == 2 ? "You've been away for 2 hours" : $"Reminder {id}",
                 Group = "reminder_channel1",
                 DeliveryTime = due,
                 SmallIcon = "icon_0",
@@ -100,6 +100,125 @@ public sealed class NotificationAgentTests(ITestOutputHelper output) : IDisposab
         var log = File.ReadAllText(Path.Combine(folder, NotificationAgent.LogFileName));
         Assert.Contains("Notification 2 \"We miss you!\" delivered to the desktop", log);
         Assert.Contains("Notification agent: nothing pending; stopping", log);
+    }
+
+    [Theory]
+    [InlineData("no session bus")]
+    [InlineData("a session bus that is gone")]
+    [InlineData("a session bus without a notification service")]
+    public void An_agent_that_cannot_deliver_a_due_note_exits_and_leaves_it_and_the_later_ones_for_the_next_launch(string desktop)
+    {
+        var why = "";
+        using var bus = desktop == "a session bus without a notification service" ? PrivateSessionBus.Start(out why) : null;
+        if (bus is null && why.Length > 0)
+        {
+            Assert.False(PrivateSessionBus.OnCi, $"D-Bus test cannot run on CI: {why}");
+            output.WriteLine($"Skipped locally: {why}");
+            return;
+        }
+        var address = desktop == "a session bus that is gone" ? "unix:path=" + Path.Combine(folder, "gone-bus") : bus?.Address;
+        WriteSchedule((2, DateTime.UnixEpoch.AddYears(50)), (5, DateTime.SpecifyKind(DateTime.UtcNow.AddDays(3), DateTimeKind.Utc)));
+
+        using var agent = StartAgent(address);
+        AssertExitsWithin(agent, 30);
+
+        Assert.Equal([2, 5], PendingIds());
+        var log = File.ReadAllText(Path.Combine(folder, NotificationAgent.LogFileName));
+        Assert.Contains("Notification 2 \"We miss you!\" could not be delivered: ", log);
+        Assert.Contains("Notification agent: cannot deliver; stopping", log);
+    }
+
+    [Fact]
+    public void A_launch_while_an_agent_waits_on_a_slow_notification_service_owns_the_schedule_and_the_test_note_arrives_once()
+    {
+        using var bus = PrivateSessionBus.Start(out var why);
+        if (bus is null)
+        {
+            Assert.False(PrivateSessionBus.OnCi, $"D-Bus test cannot run on CI: {why}");
+            output.WriteLine($"Skipped locally: {why}");
+            return;
+        }
+        using var server = FakeNotificationServer.Start(bus.Address, "body");
+        server.HoldReplies();
+        var overdue = DateTime.SpecifyKind(DateTime.UtcNow.AddHours(-3), DateTimeKind.Utc);
+        WriteSchedule((2, overdue), (3, overdue.AddMinutes(1)));
+        using var agent = StartAgent(bus.Address);
+        var calls = new List<FakeNotificationServer.Call> { server.Next() };
+
+        // The game's clock runs an hour behind the wall clock: its test note is overdue at once for any agent still at work.
+        var gameNow = DateTime.SpecifyKind(DateTime.UtcNow.AddHours(-1), DateTimeKind.Utc);
+        var runtime = new Runtime(headless: true) { DataFolder = folder, TimeProvider = new FuncTimeProvider(() => gameNow) };
+        try
+        {
+            var service = NotificationSetup.Install(runtime, new NotificationOptions { DataFolder = folder, BusAddress = bus.Address });
+            GameSetup.Register(runtime);
+            var runner = new HeadlessRunner(runtime);
+            runner.Step();
+            Assert.True(service.OwnsSchedule, "the game should hold the schedule from its start");
+            NotificationManager.Instance!.ShortNote(NotificationSettingsPanel.TestNoteId);
+            server.ReleaseReplies();
+            AssertExitsWithin(agent, 30);
+
+            gameNow = gameNow.AddSeconds(NotificationManager.Instance.shortDelay);
+            runner.Step();
+            Assert.True(FakeNotificationServer.Answered(service), "no answer within 30 s");
+            runner.Step();
+            while (server.Calls.TryTake(out var call)) calls.Add(call);
+
+            Assert.Single(calls, c => c.Summary == "Thanks for playing!");
+            Assert.DoesNotContain(calls, c => c.Body == "Reminder 3");
+            Assert.True(service.OwnsSchedule);
+        }
+        finally
+        {
+            runtime.Release();
+        }
+    }
+
+    [Fact]
+    public void Notes_an_agent_took_before_a_launch_are_not_shown_after_that_game_has_quit()
+    {
+        using var bus = PrivateSessionBus.Start(out var why);
+        if (bus is null)
+        {
+            Assert.False(PrivateSessionBus.OnCi, $"D-Bus test cannot run on CI: {why}");
+            output.WriteLine($"Skipped locally: {why}");
+            return;
+        }
+        using var server = FakeNotificationServer.Start(bus.Address, "body");
+        server.HoldReplies();
+        var overdue = DateTime.SpecifyKind(DateTime.UtcNow.AddHours(-3), DateTimeKind.Utc);
+        WriteSchedule((2, overdue), (3, overdue.AddMinutes(1)));
+        using var agent = StartAgent(bus.Address);
+        try
+        {
+            Assert.Equal("Notification agent started", ReadLineWithin(agent, 30));
+            var calls = new List<FakeNotificationServer.Call> { server.Next() };
+
+            var runtime = new Runtime(headless: true) { DataFolder = folder };
+            try
+            {
+                NotificationSetup.Install(runtime, new NotificationOptions { DataFolder = folder, BusAddress = bus.Address });
+                GameSetup.Register(runtime);
+                new HeadlessRunner(runtime).Step();
+            }
+            finally
+            {
+                runtime.Release();
+            }
+            server.ReleaseReplies();
+
+            // The agent goes on with the schedule the game left, without the note it took before the launch.
+            Assert.StartsWith("Notification agent waiting until ", ReadLineWithin(agent, 30));
+            while (server.Calls.TryTake(out var call)) calls.Add(call);
+            Assert.DoesNotContain(calls, c => c.Body == "Reminder 3");
+            Assert.Equal([2, 3, 4, 5], PendingIds());
+        }
+        finally
+        {
+            agent.Kill(entireProcessTree: true);
+            agent.WaitForExit(10_000);
+        }
     }
 
     [Fact]

@@ -10,14 +10,16 @@ public sealed class ReminderLaunchTests(ITestOutputHelper output)
     private static readonly DateTime LaunchTime = new(2026, 3, 10, 9, 0, 0, DateTimeKind.Utc);
 
     /// <summary>A launch of the game over <paramref name="folder"/> at <paramref name="clock"/>'s time.</summary>
-    private static (Runtime Runtime, HeadlessRunner Runner) Launch(string folder, Func<DateTime> clock, string? bus = null)
+    /// <param name="delivered">Receives the id of every notification this launch delivers, from its first frame on.</param>
+    private static (Runtime Runtime, HeadlessRunner Runner) Launch(string folder, Func<DateTime> clock, string? bus = null, List<int>? delivered = null)
     {
         var runtime = new Runtime(headless: true) { DataFolder = folder, TimeProvider = new FuncTimeProvider(clock) };
-        NotificationSetup.Install(runtime, new NotificationOptions
+        var service = NotificationSetup.Install(runtime, new NotificationOptions
         {
             DataFolder = folder,
             BusAddress = bus ?? "unix:path=" + Path.Combine(folder, "no-bus-here"),
         });
+        if (delivered is not null) service.Delivered += (n, _) => delivered.Add(n.Id);
         GameSetup.Register(runtime);
         var runner = new HeadlessRunner(runtime);
         runner.Step();
@@ -68,6 +70,35 @@ public sealed class ReminderLaunchTests(ITestOutputHelper output)
             Assert.Equal(FourReminders, OnDisk(t.DataFolder, LaunchTime.AddHours(3)));
             second.Scenes.LoadScene("GamePlay");
             runner.RunFrames(3);
+            Assert.Equal(FourReminders, OnDisk(t.DataFolder, LaunchTime.AddHours(3)));
+        }
+        finally
+        {
+            second.Release();
+        }
+    }
+
+    [Fact]
+    public void A_launch_three_hours_after_the_last_shows_none_of_the_last_launchs_reminders()
+    {
+        using var t = new GameTestRuntime();
+        t.Runtime.Release();
+        var now = LaunchTime;
+        var (first, _) = Launch(t.DataFolder, () => now);
+        first.Release();
+
+        // No agent ran in between: the first launch's two-hour reminder is overdue in the file.
+        now = LaunchTime.AddHours(3);
+        var delivered = new List<int>();
+        var (second, runner) = Launch(t.DataFolder, () => now, delivered: delivered);
+        try
+        {
+            runner.RunFrames(5);
+            Assert.True(FakeNotificationServer.Answered(NotificationService.Get(second)!), "no answer within 30 s");
+            runner.Step();
+
+            Assert.Empty(delivered);
+            Assert.False(second.GetService<NotificationToast>()?.IsShowing ?? false, "no toast should show");
             Assert.Equal(FourReminders, OnDisk(t.DataFolder, LaunchTime.AddHours(3)));
         }
         finally

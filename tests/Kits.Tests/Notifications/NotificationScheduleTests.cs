@@ -112,4 +112,27 @@ public sealed class NotificationScheduleTests : IDisposable
         using var again = NotificationLocks.TryTake(path);
         Assert.NotNull(again);
     }
+
+    [Fact]
+    public void A_schedule_that_cannot_be_written_says_so_once_until_a_write_succeeds()
+    {
+        // A file where the schedule's folder should be: every write fails until the folder is there.
+        var blocked = Path.Combine(folder, "blocked");
+        var path = Path.Combine(blocked, NotificationSchedule.FileName);
+        File.WriteAllText(blocked, "");
+        var s = new NotificationSchedule(path);
+        var mark = Log.LastSequence;
+        int Lines() => Log.Recent.Count(l => l.Sequence > mark && l.Level == LogLevel.Error && l.Text.StartsWith($"Notification schedule \"{path}\" could not be written"));
+
+        Assert.Equal([false, false, false], [s.Save(), s.Save(), s.Save()]);
+        Assert.Equal(1, Lines());
+
+        File.Delete(blocked);
+        Directory.CreateDirectory(blocked);
+        Assert.True(s.Save());
+        Directory.Delete(blocked, recursive: true);
+        File.WriteAllText(blocked, "");
+        Assert.Equal([false, false], [s.Save(), s.Save()]);
+        Assert.Equal(2, Lines());
+    }
 }

@@ -29,7 +29,7 @@ public sealed class NotificationServiceTests(ITestOutputHelper output) : IDispos
     ];
 
     /// <summary>A kit whose bus is <paramref name="bus"/>; by default one that is not there.</summary>
-    private NotificationService Install(string? bus = null, bool initialize = true)
+    private NotificationService Install(string? bus = null, bool initialize = true, TimeSpan? lockWait = null)
     {
         runtime.DataFolder = folder;
         runtime.TimeProvider = new FuncTimeProvider(() => now);
@@ -37,6 +37,7 @@ public sealed class NotificationServiceTests(ITestOutputHelper output) : IDispos
         {
             DataFolder = folder,
             BusAddress = bus ?? "unix:path=" + Path.Combine(folder, "no-bus-here"),
+            LockWait = lockWait ?? TimeSpan.FromSeconds(8),
         });
         if (initialize) service.Initialize(TwoChannels);
         return service;
@@ -182,5 +183,40 @@ public sealed class NotificationServiceTests(ITestOutputHelper output) : IDispos
         Assert.True(runtime.GetService<NotificationToast>()?.IsShowing, "the toast should show");
 
         Assert.True(Log.Contains(LogLevel.Info, "Notification 8 \"Hello\" shown in the game (no notification service on the session bus)", mark));
+    }
+
+    [Fact]
+    public void A_kit_started_while_another_process_holds_the_lock_delivers_and_writes_nothing_until_it_has_it_then_keeps_its_own_changes()
+    {
+        var left = new NotificationSchedule(Path.Combine(folder, NotificationSchedule.FileName));
+        left.Put(new PendingNotification(Note(7, "Old", "Overdue", Start.AddHours(-1))));
+        left.SetChannelOn("news_channel2", false);
+        Assert.True(left.Save());
+        var held = NotificationLocks.TryTake(Path.Combine(folder, NotificationLocks.GameLockName))!;
+        var service = Install(lockWait: TimeSpan.Zero);
+        var delivered = new List<int>();
+        service.Delivered += (n, _) => delivered.Add(n.Id);
+
+        Assert.False(service.OwnsSchedule);
+        service.CancelAllNotifications();
+        service.ScheduleNotification(Note(1, "Soon", "Now", Start.AddSeconds(1)));
+        service.ScheduleNotification(Note(2, "Later", "Not yet", Start.AddHours(1)));
+        service.SetChannelOn("news_channel2", true);
+        now = Start.AddSeconds(2);
+        Runner.RunFor(3);
+        Assert.True(service.DeliveriesAnswered.IsCompleted);
+        Assert.Empty(delivered);
+        Assert.Equal(["7"], ScheduledIdsOnDisk());
+
+        held.Dispose();
+        Runner.RunFor(1.1);
+        AwaitAnswers(service);
+
+        Assert.True(service.OwnsSchedule);
+        Assert.Equal([1], delivered);
+        Assert.Equal(["2"], ScheduledIdsOnDisk());
+        var onDisk = new NotificationSchedule(Path.Combine(folder, NotificationSchedule.FileName));
+        onDisk.Load();
+        Assert.True(onDisk.IsChannelOn("news_channel2"));
     }
 }

@@ -5,7 +5,8 @@ namespace IronHaul.Tests.DBus;
 
 /// <summary>
 /// A stand-in for the desktop's notification service on a test bus: owns org.freedesktop.Notifications, answers
-/// GetCapabilities with the capabilities it was given and records every Notify call.
+/// GetCapabilities with the capabilities it was given and records every Notify call. While it holds replies (a
+/// desktop that answers slowly), a Notify call is recorded at once and answered only when the test releases it.
 /// </summary>
 internal sealed class FakeNotificationServer : IPathMethodHandler, IDisposable
 {
@@ -14,6 +15,8 @@ internal sealed class FakeNotificationServer : IPathMethodHandler, IDisposable
 
     private readonly DBusConnection connection;
     private readonly string[] capabilities;
+    private readonly List<(MethodContext Context, uint Id)> held = new();
+    private bool holding;
     private uint lastId;
 
     public BlockingCollection<Call> Calls { get; } = new();
@@ -46,6 +49,41 @@ internal sealed class FakeNotificationServer : IPathMethodHandler, IDisposable
     public static bool Answered(IronHaul.Kits.Notifications.NotificationService service, int seconds = 30) =>
         service.DeliveriesAnswered.Wait(TimeSpan.FromSeconds(seconds));
 
+    public void HoldReplies()
+    {
+        lock (held) holding = true;
+    }
+
+    /// <summary>Answers the held Notify calls (a caller that gave up meanwhile ignores the answer) and stops holding.</summary>
+    public void ReleaseReplies()
+    {
+        (MethodContext Context, uint Id)[] waiting;
+        lock (held)
+        {
+            holding = false;
+            waiting = held.ToArray();
+            held.Clear();
+        }
+        foreach (var (context, id) in waiting) ReplyNotify(context, id, dispose: true);
+    }
+
+    private static void ReplyNotify(MethodContext context, uint id, bool dispose)
+    {
+        try
+        {
+            using var writer = context.CreateReplyWriter("u");
+            writer.WriteUInt32(id);
+            context.Reply(writer.CreateMessage());
+        }
+        catch (Exception e) when (e is ObjectDisposedException or InvalidOperationException)
+        {
+        }
+        finally
+        {
+            if (dispose) context.Dispose();
+        }
+    }
+
     public ValueTask HandleMethodAsync(MethodContext context)
     {
         var request = context.Request;
@@ -76,9 +114,15 @@ internal sealed class FakeNotificationServer : IPathMethodHandler, IDisposable
                     var timeout = reader.ReadInt32();
                     var texts = hints.ToDictionary(h => h.Key, h => h.Value.Type == VariantValueType.String ? h.Value.GetString() : h.Value.ToString());
                     var id = Interlocked.Increment(ref lastId);
-                    using var writer = context.CreateReplyWriter("u");
-                    writer.WriteUInt32(id);
-                    context.Reply(writer.CreateMessage());
+                    lock (held)
+                    {
+                        if (holding)
+                        {
+                            context.DisposesAsynchronously = true;
+                            held.Add((context, id));
+                        }
+                    }
+                    if (!context.DisposesAsynchronously) ReplyNotify(context, id, dispose: false);
                     Calls.Add(new Call(app, replaces, icon, summary, body, actions, texts, timeout));
                     break;
                 }
@@ -89,5 +133,9 @@ internal sealed class FakeNotificationServer : IPathMethodHandler, IDisposable
         return default;
     }
 
-    public void Dispose() => connection.Dispose();
+    public void Dispose()
+    {
+        ReleaseReplies();
+        connection.Dispose();
+    }
 }
