@@ -57,35 +57,43 @@ public static class PromotionPanels
     /// <summary>
     /// The advance panel over <paramref name="canvas"/> (hidden), with one tile per promoted game (icon, name,
     /// description, a PLAY button for the first four) and the full-screen trigger beneath it; registered as the
-    /// screen's advance panel.
+    /// screen's advance panel. Unless told otherwise it has a tile for every picture the registry's catalogues hold.
     /// </summary>
-    public static CustomNativeAdvanceAdAutoLoader AdvancePanel(SceneObject canvas, int games = 4)
+    public static CustomNativeAdvanceAdAutoLoader AdvancePanel(SceneObject canvas, int? games = null)
     {
-        games = Math.Clamp(games, 4, PromotionObjects.MaxGames);
+        var registry = CustomCrossPromotionalReferenceContainer.Instance;
+        var held = 4;
+        if (registry is not null)
+            foreach (var catalogue in registry.jsonParsersArray)
+                if (EngineObject.Live(catalogue)) held = Math.Max(held, catalogue.GameImageArray.Length);
+        var tiles = Math.Clamp(games ?? held, 4, PromotionObjects.MaxGames);
         var layer = Ui.Layer(canvas, "CustomNativeAdvancePanel", Ui.Backdrop);
         layer.SetActive(false);
         MenuPanels.Focusable(layer);
         var panel = layer.AddComponent<CustomNativeAdvanceAdAutoLoader>();
 
-        var width = 60f + games * 230f;
+        var width = 60f + tiles * 230f;
         var card = Ui.Box(layer, "Card", Alignment.Center, Vector2.Zero, new Vector2(width, 520f), MenuPanels.CardColor, 18f).SceneObject;
         Ui.Text(card, "Title", "MORE GAMES", Alignment.Top, new Vector2(0f, 20f), new Vector2(width - 140f, 64f), 46f, Ui.Accent, bold: true);
         Ui.Button(card, "CloseButton", "X", Alignment.TopRight, new Vector2(-20f, 20f), new Vector2(60f, 60f), Ui.Danger, panel.Close, 30f);
 
         var content = UIFactory.Group(card, "IconObject", Alignment.Top, new Vector2(0f, 100f), new Vector2(width - 40f, 400f));
-        panel.GameImageArray = new UIImage[games];
-        panel.GameNamesArray = new Label[Math.Min(games, 4)];
-        panel.GameDescriptionArray = new Label[Math.Min(games, 4)];
-        for (var i = 0; i < games; i++)
+        panel.GameImageArray = new UIImage[tiles];
+        panel.GameNamesArray = new Label[Math.Min(tiles, 4)];
+        panel.GameDescriptionArray = new Label[Math.Min(tiles, 4)];
+        for (var i = 0; i < tiles; i++)
         {
-            var x = (i - (games - 1) / 2f) * 230f;
+            var x = (i - (tiles - 1) / 2f) * 230f;
             var tile = Ui.Box(content, "Tile" + (i + 1), Alignment.Top, new Vector2(x, 0f), new Vector2(214f, 396f), Color.FromHex("#1B263B"), 14f).SceneObject;
-            var picture = UIFactory.Image(tile, "Icon", Alignment.Top, new Vector2(0f, 14f), new Vector2(128f, 128f), Color.White);
+            // The documents name four games: a fifth tile is its picture alone, in the middle.
+            var picture = i < 4
+                ? UIFactory.Image(tile, "Icon", Alignment.Top, new Vector2(0f, 14f), new Vector2(128f, 128f), Color.White)
+                : UIFactory.Image(tile, "Icon", Alignment.Center, Vector2.Zero, new Vector2(160f, 160f), Color.White);
             picture.PreserveAspect = true;
             picture.RaycastTarget = false;
             picture.SceneObject.SetActive(false);
             panel.GameImageArray[i] = picture;
-            if (i >= 4) continue; // the documents name four games; a fifth is reached through an icon panel's rotation
+            if (i >= 4) continue; // its link is reached through an icon panel's rotation
             var name = Ui.Text(tile, "Name", "", Alignment.Top, new Vector2(0f, 150f), new Vector2(200f, 56f), 26f, Color.White, bold: true);
             name.ShrinkToFit = true;
             panel.GameNamesArray[i] = name;
@@ -99,7 +107,7 @@ public static class PromotionPanels
         panel.IconObject = content;
 
         new SceneObject("ShowNativeChartboost", layer).AddComponent<ShowNativeChartboost>();
-        if (CustomCrossPromotionalReferenceContainer.Instance is { } registry) registry.customNativeAdvanceAdAutoLoader = panel;
+        if (registry is not null) registry.customNativeAdvanceAdAutoLoader = panel;
         return panel;
     }
 

@@ -26,7 +26,8 @@ public static class CitySquareScenery
         foreach (var city in map.Cities)
         {
             var c = city;
-            library.Register(PathOf(c), () => Build(c));
+            // An area copies the template where the template stands, so it has to stand in its town.
+            library.Register(PathOf(c), () => Build(c), c.Centre, Quaternion.Identity);
         }
     }
 

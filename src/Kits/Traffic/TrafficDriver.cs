@@ -72,7 +72,7 @@ public sealed partial class TrafficDriver : Component
 
     public TrafficCar? Car => car ??= GetComponent<TrafficCar>();
 
-    /// <summary>Seconds a car waits, stopped, for the player's vehicle in its lane before it counts as stuck.</summary>
+    /// <summary>Seconds a car waits, stopped, for the player's vehicle in its lane before it counts as stuck, if it stands in the vehicle's way too.</summary>
     public float PlayerPatience { get; set; } = 2.5f;
     private float playerWait;
 
@@ -183,14 +183,17 @@ public sealed partial class TrafficDriver : Component
         OverturnedFor = t.Up.Y < 0.4f ? OverturnedFor + dt : 0f;
         var heldBack = Gap < StandstillGap + 4f || FreeSpeed < 1f;
         var offLane = MathF.Abs(LateralOffset) > 6f;
-        // Waiting for the player's vehicle is patient, but not for ever; being pushed backwards is being stuck.
-        var player = Spawner?.Player;
+        // Queued behind the player's vehicle a car simply waits; facing it in a standoff (each in the other's way)
+        // it gives up after a while. Being pushed backwards is being stuck.
+        var spawner = Spawner;
+        var player = spawner?.Player;
         var waitingOnPlayer = player is not null && SeenAhead?.AttachedRigidBody is { } seen && seen.Transform == player && MathF.Abs(Speed) < 0.5f;
         // A ray that misses the truck for a frame does not start the wait afresh.
         playerWait = waitingOnPlayer ? playerWait + dt : MathF.Max(0f, playerWait - 2f * dt);
-        // Nor does a queue wait for ever: a jam round the player's vehicle at a junction clears car by car.
+        var standoff = playerWait > PlayerPatience && spawner is not null && spawner.InPlayersWay(pos);
+        // Nor does a queue wait for ever: a jam round the player's vehicle clears car by car, out of sight.
         stoppedFor = MathF.Abs(Speed) < 0.5f ? stoppedFor + dt : MathF.Abs(Speed) > 2f ? 0f : stoppedFor;
-        var stuck = (MathF.Abs(Speed) < 0.5f && !heldBack) || offLane || Speed < -0.3f || playerWait > PlayerPatience || stoppedFor > QueuePatience;
+        var stuck = (MathF.Abs(Speed) < 0.5f && !heldBack) || offLane || Speed < -0.3f || standoff || stoppedFor > QueuePatience;
         // A jolt that moves it a moment does not make it unstuck; driving on for a while does.
         StuckFor = stuck ? StuckFor + dt : MathF.Max(0f, StuckFor - 2f * dt);
     }

@@ -8,7 +8,8 @@ namespace IronHaul.Kits;
 /// only where the camera does not see them, between <see cref="MinSpawnDistance"/> and
 /// <see cref="MaxSpawnDistance"/> from the player and never near a place in <see cref="KeepClear"/>. Cars within
 /// <see cref="PhysicsDistance"/> drive on physics, the rest are moved along their lanes. A car stuck or on its
-/// side for a few seconds is taken away (at once when unseen, after a while even in view). Removed cars wait in a
+/// side for a few seconds is taken away once the camera does not see it; in view only when it stands in the
+/// player's way (<see cref="InPlayersWay"/>), and after a longer while. Removed cars wait in a
 /// pool, parked under the world, for the next spawn, so a steady road allocates nothing. The latest enabled spawner is
 /// <see cref="Instance"/>.
 /// </summary>
@@ -20,6 +21,8 @@ public sealed class TrafficSpawner : Component
     private readonly List<Transform> people = new();
     private readonly List<TrafficLane> nearby = new();
     private long nearbyFrom;
+    private Transform? playerBodyOf;
+    private RigidBody? playerBody;
 
     /// <summary>Where cars waiting in the pool are parked: far under the world.</summary>
     public static readonly Vector3 ParkingPlace = new(0f, -2000f, 0f);
@@ -45,9 +48,17 @@ public sealed class TrafficSpawner : Component
     /// <summary>Beyond this the camera is taken not to make out a car.</summary>
     public float VisibleDistance { get; set; } = 450f;
 
-    /// <summary>Seconds stuck or overturned before a car is taken away unseen, and before it goes even in view.</summary>
+    /// <summary>Seconds stuck or overturned before a car is taken away unseen, and before one in the player's way goes even in view.</summary>
     public float StuckSeconds { get; set; } = 4f;
-    public float StuckSecondsInView { get; set; } = 4f;
+    public float StuckSecondsInView { get; set; } = 7f;
+
+    /// <summary>
+    /// The player's way: metres ahead of the vehicle's origin (behind it while it backs up), and metres either side
+    /// of its middle there, widening by <see cref="WayWidening"/> per metre out for the turn it may be making.
+    /// </summary>
+    public float WayLength { get; set; } = 25f;
+    public float WayHalfWidth { get; set; } = 3f;
+    public float WayWidening { get; set; } = 0.1f;
 
     /// <summary>No car appears within this many metres of another.</summary>
     public float SpawnSpacing { get; set; } = 35f;
@@ -85,7 +96,9 @@ public sealed class TrafficSpawner : Component
             var dist = Flat(p - player).Length();
             var seen = InView(p);
             var troubled = MathF.Max(car.StuckFor, car.OverturnedFor);
-            var remove = (dist > RemoveDistance && !seen) || (troubled > StuckSeconds && !seen) || troubled > StuckSecondsInView
+            // A car vanishing in plain view is worse than one left standing, unless it keeps the player from driving on.
+            var remove = (dist > RemoveDistance && !seen) || (troubled > StuckSeconds && !seen)
+                || (troubled > StuckSecondsInView && InPlayersWay(p))
                 || (cars.Count > CarCount && !seen && dist > MinSpawnDistance);
             if (remove)
             {
@@ -213,6 +226,31 @@ public sealed class TrafficSpawner : Component
         foreach (var c in cars)
             if (Flat(c.Transform.Position - p).LengthSquared() < SpawnSpacing * SpawnSpacing) return true;
         return false;
+    }
+
+    /// <summary>Whether <paramref name="p"/> lies where the player's vehicle is about to drive: ahead of it, or behind it while it backs up.</summary>
+    public bool InPlayersWay(Vector3 p)
+    {
+        var player = Player;
+        if (player is null || !EngineObject.Live(player.SceneObject)) return false;
+        var local = player.InverseTransformPoint(p);
+        var along = local.Z;
+        if (along < 0f)
+        {
+            if (!PlayerBacking(player)) return false;
+            along = -along;
+        }
+        return along < WayLength && MathF.Abs(local.X) < WayHalfWidth + WayWidening * along;
+    }
+
+    private bool PlayerBacking(Transform player)
+    {
+        if (!ReferenceEquals(playerBodyOf, player))
+        {
+            playerBodyOf = player;
+            playerBody = player.SceneObject.GetComponent<RigidBody>();
+        }
+        return EngineObject.Live(playerBody) && Vector3.Dot(playerBody!.Velocity, player.Forward) < -0.3f;
     }
 
     /// <summary>Whether the main camera could show something at <paramref name="p"/>: near it, or within its view and sight.</summary>

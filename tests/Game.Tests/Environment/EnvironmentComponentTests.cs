@@ -314,4 +314,24 @@ public sealed class EnvironmentComponentTests
         world.Runner.RunFrames(3);
         Assert.False(square.ActiveSelf);
     }
+
+    [Fact]
+    public void Every_city_squares_scenery_was_built_at_the_world_origin_not_in_its_town()
+    {
+        using var world = new World.VehicleWorld(buildWorld: true);
+        CitySquareScenery.Register(world.Runtime.Templates, WorldMap.Default);
+        var first = WorldMap.Default.Cities[0];
+        var truck = world.Truck("Hauler", first.Centre + new Vector3(0f, 0f, -400f));
+        world.Runner.RunFrames(3);
+        foreach (var city in WorldMap.Default.Cities)
+        {
+            truck.Body!.Teleport(city.Centre + new Vector3(0f, 0.3f, -40f), Quaternion.Identity);
+            world.Runner.RunFrames(3);
+            var square = SceneObject.Find("Square " + city.Name);
+            Assert.True(square is { ActiveInHierarchy: true }, city.Name + ": no square shown");
+            Assert.True(Vector3.Distance(city.Centre, square!.Transform.Position) < 0.01f, $"{city.Name}: square at {square.Transform.Position}, centre {city.Centre}");
+            var bed = square.Transform.Find("Bed 0")!.Position;
+            Assert.InRange(Vector2.Distance(new Vector2(bed.X, bed.Z), new Vector2(city.Centre.X, city.Centre.Z)), 3f, 6f);
+        }
+    }
 }

@@ -165,6 +165,36 @@ public sealed class PanelTests
     }
 
     [Fact]
+    public void With_five_picture_addresses_the_advance_panel_had_four_picture_slots_and_logged_an_error_at_every_refresh()
+    {
+        using var server = new TestHttpServer();
+        var urls = new List<string>();
+        for (var i = 1; i <= 5; i++)
+        {
+            server.Route($"/p{i}.png", TestHttpServer.Reply(200, PromotionRig.Png(4, 4, (byte)(40 * i)), "image/png"));
+            urls.Add(server.Url($"/p{i}.png"));
+        }
+        using var rig = new PromotionRig(PromotionRig.Online(pictures: urls, presets: Presets));
+        var catalogue = rig.Catalogue(0);
+        rig.Settle(() => !catalogue.IsDownloadingPictures && catalogue.GameImageArray.All(w => w.Picture is PictureTexture));
+        var mark = Log.LastSequence;
+        var advance = rig.Advance!;
+
+        rig.Registry.ShowCustomNativePanel(CustomPrmotionalListNo.ListNo1);
+        rig.Runner.RunFor(2.5);
+        ShowAgain(advance);
+        rig.Runner.Step();
+
+        Assert.Empty(PromotionRig.LinesWith(mark, "picture widgets"));
+        Assert.Equal(catalogue.GameImageArray.Length, advance.GameImageArray.Length);
+        for (var i = 0; i < 5; i++)
+        {
+            Assert.Same(catalogue.GameImageArray[i].Picture, advance.GameImageArray[i].Picture);
+            Assert.True(advance.GameImageArray[i].SceneObject.ActiveInHierarchy, $"picture {i + 1} is not shown");
+        }
+    }
+
+    [Fact]
     public void List_numbers_and_catalogue_indices_out_of_range_are_refused_with_an_error_line()
     {
         using var rig = Rig();

@@ -147,6 +147,47 @@ public sealed class TrafficSpawnerTests
         Assert.Empty(s.Spawner.Cars);
     }
 
+    /// <summary>
+    /// The truck stands, handbrake on, 400 m along a lane; the spawner's one car comes up the lane behind it
+    /// (queued: the truck faces on along the lane) or head-on (a standoff: the truck faces back down the lane).
+    /// The camera is right over the place the car stops, or high above it looking at the sky.
+    /// </summary>
+    [Theory]
+    [InlineData(false, true, false)]
+    [InlineData(false, false, true)]
+    [InlineData(true, true, true)]
+    [InlineData(true, false, true)]
+    public void A_car_queued_behind_the_stopped_truck_vanished_in_plain_view_as_if_it_were_in_a_standoff_with_it(bool headOn, bool inView, bool goes)
+    {
+        using var road = new TrafficRoad();
+        var lane = road.LaneFrom(City.PRAGUE, City.VIENNA);
+        var heading = WorldMap.DirectionToHeading(lane.DirectionAt(400f)) + (headOn ? 180f : 0f);
+        var truck = road.Runtime.Templates.Load(ContentTemplates.TrucksFolder + "Hauler").Instantiate(lane.PointAt(400f), MathEx.FromEuler(0f, heading, 0f));
+        var held = truck.GetComponent<VehicleInputs>()!;
+        held.ExternalControl = true;
+        held.Set(0f, 0f, 0f, handbrake: true);
+        var s = Make(road, 1, lane.PointAt(700f), lane.DirectionAt(700f));
+        road.Runner.RunUntil(() => s.Spawner.Cars.Count == 1, 60 * 20);
+        s.Spawner.Player = truck.Transform;
+        var car = s.Spawner.Cars[0];
+        car.Place(lane, 330f, 10f, kinematic: false);
+        var stop = lane.PointAt(385f);
+        s.Camera.Transform.Position = stop + new Vector3(0f, inView ? 12f : 60f, 0f);
+        s.Camera.Transform.LookAt(stop + new Vector3(0.1f, inView ? 0f : 200f, 0f));
+
+        var last = "";
+        for (var frame = 0; frame < 60 * 40 && s.Spawner.Removed == 0; frame++)
+        {
+            last = road.State(car) + $" stuck={car.StuckFor:0.0} seen={s.Spawner.InView(car.Transform.Position)} way={s.Spawner.InPlayersWay(car.Transform.Position)}";
+            road.Runner.Step();
+        }
+
+        Assert.True(goes == (s.Spawner.Removed > 0), $"removed {s.Spawner.Removed}; last: {last}");
+        if (goes) return;
+        Assert.Same(car, s.Spawner.Cars.Single());
+        Assert.True(MathF.Abs(car.Speed) < 0.3f && car.Distance > 380f, road.State(car));
+    }
+
     [Theory]
     [InlineData(0.5f, 0.5f)]
     [InlineData(2f, 1f)]
