@@ -34,7 +34,6 @@ public static class AdPanels
         var controller = slot.AddComponent<Native_AdsController>();
         controller.nativePanel = panel;
         controller.mainImage = UIFactory.RawImage(panel, "MainImage", Alignment.Left, new Vector2(12f, 0f), new Vector2(240f, 166f));
-        controller.mainImage.Color = Ui.Neutral;
         var badge = Ui.Box(panel, "AdBadge", Alignment.TopLeft, new Vector2(16f, 16f), new Vector2(34f, 20f), Ui.Accent, 4f);
         Ui.Text(badge.SceneObject, "Label", "Ad", Alignment.Center, Vector2.Zero, new Vector2(34f, 20f), 15f, Color.FromHex("#1B263B"), bold: true).Shadow = false;
         controller.headline = Ui.Text(panel, "Headline", "", Alignment.TopLeft, new Vector2(266f, 14f), new Vector2(250f, 40f), 26f, Ui.Accent, Alignment.Left, bold: true);

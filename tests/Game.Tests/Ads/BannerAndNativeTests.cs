@@ -135,5 +135,33 @@ public sealed class BannerAndNativeTests
         Assert.Equal((0, 0), (service.LiveNativeAds, service.RepeatedReleases));
     }
 
+    [Fact]
+    public async Task The_native_slots_picture_was_drawn_with_a_blue_grey_tint_over_its_own_colours()
+    {
+        using var t = new GameTestRuntime();
+        AdFront.Install(t.Runtime, Banners with
+        {
+            ShowAdMobNativeAds = true, BannerCount = "SingleBanner", SingleBannerSize = "MediumRectangle", SingleBannerPosition = "Bottom",
+        });
+        var banners = BannerAdService.Get(t.Runtime)!;
+        var fullScreen = FullScreenAdService.Get(t.Runtime)!;
+        t.Runner.RunFor(5.5); // the banner service is ready at the first retry
+        var slot = AdPanels.NativeSlot(Ui.Canvas("Menu", 0));
+        t.Runner.RunFrames(60);
+        await banners.PendingCallbacks;
+        t.Runner.RunUntil(() => slot.nativePanel!.ActiveSelf && banners.Banners.Any(b => b.IsVisible)
+            && fullScreen.IsAdReady(AdFormat.Rewarded, ApplovinAdsController.Instance!.RewardedAdUnitId), 120);
+        ShowAdsController.Instance!.ShowRewardedAd();
+
+        // Every picture the ads draw: the native slot's, the banner's and the full-screen ad's.
+        var pictures = new[] { slot.nativePanel!, banners.Banners[0].Widget!, fullScreen.OverlayRoot! }
+            .SelectMany(o => o.GetComponentsInChildren<RawImage>())
+            .Where(r => r.Texture is not null && r.Texture != slot.adChoice!.Texture)
+            .ToList();
+        Assert.Contains(slot.mainImage!, pictures);
+        Assert.All(pictures, p => Assert.True(p.DrawColor == Color.White, $"{p.SceneObject.Name} is drawn tinted {p.DrawColor}"));
+        Assert.True(slot.adChoice!.DrawColor == Color.White, $"the ad-choices mark is drawn tinted {slot.adChoice.DrawColor}");
+    }
+
     private static bool Overlap(Rect a, Rect b) => a.X < b.Right && b.X < a.Right && a.Y < b.Bottom && b.Y < a.Bottom;
 }
