@@ -93,7 +93,8 @@ internal sealed class AdFetch
             AdChoicesLogo = Texture(choices) ?? AdChoicesMark.Texture,
             AdChoicesLink = read.AdChoicesLink,
             Seconds = read.Seconds ?? options!.FullScreenSeconds,
-            SkippableAfterSeconds = Math.Min(read.SkippableAfterSeconds ?? options!.SkippableSeconds, read.Seconds ?? options!.FullScreenSeconds),
+            SkippableAfterSeconds = Math.Min(Math.Min(read.SkippableAfterSeconds ?? options!.SkippableSeconds, read.Seconds ?? options!.FullScreenSeconds),
+                options!.MaxSkippableSeconds),
             Revenue = read.Revenue,
             FromServer = true,
         };

@@ -117,4 +117,28 @@ public sealed class AdServerProtocolTests
         Assert.EndsWith("…", ad.Headline, StringComparison.Ordinal);
         Assert.Equal("ab c", ad.Body);
     }
+    [Theory]
+    // the server's length and close time (null: not sent) -> seconds until the close button; house ads run 5 s here
+    [InlineData(120.0, 120.0, 5.0)]
+    [InlineData(120.0, null, 2.0)]
+    [InlineData(8.0, 7.0, 5.0)]
+    [InlineData(60.0, 4.0, 4.0)]
+    public void A_server_ad_could_hold_its_close_button_back_for_its_whole_length(double seconds, double? skippable, double closeAfter)
+    {
+        using var server = new LoopbackAdServer();
+        var extra = FormattableString.Invariant($",\"seconds\":{seconds}") + (skippable is { } k ? FormattableString.Invariant($",\"skippableAfterSeconds\":{k}") : "");
+        server.Answers["/ads/ad"] = _ => new LoopbackAdServer.Answer(200, server.AdJson(extra: extra));
+        using var w = new AdTestWorld();
+        var service = FullScreenAdService.Install(w.Runtime, Server(server));
+        service.InitializeSdk();
+        Until(w, () => service.IsInitialized);
+        service.LoadAd(AdFormat.Interstitial, "i");
+        Until(w, () => service.IsAdReady(AdFormat.Interstitial, "i"));
+
+        service.ShowAd(AdFormat.Interstitial, "i");
+        w.Runner.RunUntil(() => service.CanClose, 60 * 130);
+
+        Assert.InRange(service.ShowingSeconds, closeAfter - 0.02, closeAfter + 0.02);
+        Assert.True(service.IsShowing);
+    }
 }
