@@ -105,7 +105,7 @@ public sealed class BannerView
     {
         failures++;
         lastError = error;
-        Log.Info($"Banner ad unit \"{UnitId}\" failed to load with error code: {error.Code}");
+        Log.Info($"Banner ad unit \"{UnitId}\" failed to load with error code: {error.CodeAndReason}");
         OnBannerAdLoadFailed?.Invoke(error);
     }
 
