@@ -1,12 +1,14 @@
 using System.Numerics;
 using IronHaul.Engine;
+using IronHaul.Kits.Ads;
 
 namespace IronHaul.Game;
 
 /// <summary>The ad front's own panels: the first-run consent question, a native-ad slot and the debugger's button.</summary>
 public static class AdPanels
 {
-    public const int ConsentSortOrder = 20_000;
+    /// <summary>Above every ad (banners, full-screen ads and the debugger): the question is answered before any ad is seen or touched.</summary>
+    public const int ConsentSortOrder = FullScreenAdService.DebuggerSortOrder + 500;
 
     /// <summary>The consent question on a run-long canvas above the game's, hidden until asked.</summary>
     public static SceneObject Consent(Runtime runtime, SetUserAccessValueForAdNetworkds consent)

@@ -41,7 +41,7 @@ public sealed partial class FullScreenAdService : IFrameSystem
     {
         this.runtime = runtime;
         Options = options;
-        inventory = new AdInventory(runtime, options, () => HasUserConsent);
+        inventory = new AdInventory(runtime, options, () => HasUserConsent, () => IsAwaitingConsent);
     }
 
     public AdServiceOptions Options { get; }
@@ -73,8 +73,21 @@ public sealed partial class FullScreenAdService : IFrameSystem
         if (inventory.Server is { } server) server.SdkKey = sdkKey;
     }
 
+    /// <summary>True from <see cref="AwaitUserConsent"/> until the answer: both services hold every request.</summary>
+    public bool IsAwaitingConsent { get; private set; }
+
+    /// <summary>
+    /// The player is being asked: no request leaves either ad service (initialisation and loads wait, and loads are
+    /// answered later) until <see cref="SetHasUserConsent"/>, so no request goes out with the consent unknown.
+    /// </summary>
+    public void AwaitUserConsent()
+    {
+        if (HasUserConsent is null) IsAwaitingConsent = true;
+    }
+
     public void SetHasUserConsent(bool consent)
     {
+        IsAwaitingConsent = false;
         HasUserConsent = consent;
         Log.Info($"Ad service: user consent set to {(consent ? "yes" : "no")}");
     }
@@ -90,7 +103,9 @@ public sealed partial class FullScreenAdService : IFrameSystem
         }
         if (initRequested || IsInitialized) return;
         initRequested = true;
-        if (inventory.Server is { } server) initRequest = server.Init("fullscreen");
+        if (inventory.Server is not { } server) return;
+        if (inventory.IsHeld) initRetryAt = double.NegativeInfinity; // sent once the player has answered
+        else initRequest = server.Init("fullscreen");
     }
 
     private void StepInitialisation()
@@ -103,7 +118,7 @@ public sealed partial class FullScreenAdService : IFrameSystem
         }
         if (initRequest is null)
         {
-            if (inventory.Now >= initRetryAt) initRequest = inventory.Server.Init("fullscreen");
+            if (!inventory.IsHeld && inventory.Now >= initRetryAt) initRequest = inventory.Server.Init("fullscreen");
             return;
         }
         if (!initRequest.IsDone) return;

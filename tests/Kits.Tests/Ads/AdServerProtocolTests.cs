@@ -141,4 +141,46 @@ public sealed class AdServerProtocolTests
         Assert.InRange(service.ShowingSeconds, closeAfter - 0.02, closeAfter + 0.02);
         Assert.True(service.IsShowing);
     }
+    [Fact]
+    public void Ad_requests_went_out_with_consent_unknown_while_the_player_was_still_being_asked()
+    {
+        using var server = new LoopbackAdServer();
+        server.Answers["/ads/ad"] = _ => new LoopbackAdServer.Answer(200, server.AdJson());
+        using var w = new AdTestWorld();
+        var fullScreen = FullScreenAdService.Install(w.Runtime, Server(server));
+        var banners = BannerAdService.Install(w.Runtime, Server(server));
+        fullScreen.AwaitUserConsent();
+        fullScreen.InitializeSdk();
+        banners.Initialize(_ => { });
+        w.Runner.RunFrames(120);
+        Assert.False(fullScreen.IsInitialized || banners.IsInitialized, "initialised while the question is open");
+
+        fullScreen.SetHasUserConsent(true);
+        Until(w, () => fullScreen.IsInitialized && banners.IsInitialized);
+        fullScreen.LoadAd(AdFormat.Rewarded, "r");
+        Until(w, () => fullScreen.IsAdReady(AdFormat.Rewarded, "r"));
+
+        var seen = server.Requests.Where(r => r.Path.StartsWith("/ads/", StringComparison.Ordinal)).ToList();
+        Assert.Equal(["/ads/init", "/ads/init", "/ads/ad"], seen.Select(r => r.Path));
+        Assert.All(seen, r => Assert.Equal("1", r.Query["consent"]));
+    }
+
+    [Fact]
+    public void A_house_ad_asked_for_while_the_player_is_asked_for_consent_loads_once_the_answer_is_given()
+    {
+        using var w = new AdTestWorld();
+        var service = FullScreenAdService.Install(w.Runtime, AdTestWorld.House(load: 0.2));
+        service.AwaitUserConsent();
+        service.InitializeSdk();
+        w.Runner.Step();
+        var answers = 0;
+        service.Interstitial.OnAdLoaded += _ => answers++;
+        service.LoadAd(AdFormat.Interstitial, "i");
+        w.Runner.RunFrames(120);
+        Assert.Equal(0, answers);
+
+        service.SetHasUserConsent(false);
+        w.Runner.RunFrames(30);
+        Assert.Equal(1, answers);
+    }
 }
