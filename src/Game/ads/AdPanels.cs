@@ -28,11 +28,16 @@ public static class AdPanels
         return panel;
     }
 
-    /// <summary>A native-ad slot at the bottom right of a menu layer: picture, headline, body, call to action and the ad-choices mark.</summary>
-    public static Native_AdsController NativeSlot(SceneObject parent)
+    public static readonly Vector2 NativeSlotSize = new(560f, 190f);
+
+    /// <summary>
+    /// A native-ad slot on a menu layer (by default in its bottom right corner): picture, headline, body, call to
+    /// action and the ad-choices mark.
+    /// </summary>
+    public static Native_AdsController NativeSlot(SceneObject parent, Alignment anchor = Alignment.BottomRight, Vector2? at = null)
     {
-        var slot = UIFactory.Group(parent, "NativeAdSlot", Alignment.BottomRight, new Vector2(-24f, -24f), new Vector2(560f, 190f));
-        var panel = Ui.Box(slot, "NativePanel", Alignment.Center, Vector2.Zero, new Vector2(560f, 190f), Ui.PanelColor, 14f).SceneObject;
+        var slot = UIFactory.Group(parent, "NativeAdSlot", anchor, at ?? new Vector2(-24f, -24f), NativeSlotSize);
+        var panel = Ui.Box(slot, "NativePanel", Alignment.Center, Vector2.Zero, NativeSlotSize, Ui.PanelColor, 14f).SceneObject;
         var controller = slot.AddComponent<Native_AdsController>();
         controller.nativePanel = panel;
         controller.mainImage = UIFactory.RawImage(panel, "MainImage", Alignment.Left, new Vector2(12f, 0f), new Vector2(240f, 166f));

@@ -1,5 +1,6 @@
 using System.Numerics;
 using IronHaul.Engine;
+using IronHaul.Game.Tests.Menus;
 using IronHaul.Game.Tests.Outcomes;
 using IronHaul.Kits.Ads;
 
@@ -161,6 +162,31 @@ public sealed class BannerAndNativeTests
         Assert.Contains(slot.mainImage!, pictures);
         Assert.All(pictures, p => Assert.True(p.DrawColor == Color.White, $"{p.SceneObject.Name} is drawn tinted {p.DrawColor}"));
         Assert.True(slot.adChoice!.DrawColor == Color.White, $"the ad-choices mark is drawn tinted {slot.adChoice.DrawColor}");
+    }
+
+    [Theory]
+    [InlineData(1280, 720)]
+    [InlineData(1024, 768)]
+    [InlineData(2560, 1080)]
+    [InlineData(600, 700)]
+    [InlineData(1280, 1024)]
+    public void The_main_menus_promotion_icon_covered_the_native_ad_slots_call_to_action(int width, int height)
+    {
+        using var w = new MenuWorld(ads: AdFront.Quick with { ShowAdMobNativeAds = true, ShowCustomNativeAds = true });
+        w.Runtime.Screen.Width = width;
+        w.Runtime.Screen.Height = height;
+        var main = w.Menu.mainPanel!;
+        var native = main.GetComponentInChildren<Native_AdsController>(includeInactive: true)!.nativePanel!;
+        var icon = main.GetComponentInChildren<CustomNativeAdAutoLoader>(includeInactive: true)!.SceneObject;
+        Rect At(SceneObject o) => o.GetComponent<UIRect>()!.ScreenRect;
+        bool Within(Selectable b, SceneObject panel) => b.Transform.IsChildOf(panel.Transform);
+
+        var buttons = main.GetComponentsInChildren<Selectable>(includeInactive: true);
+        Assert.Contains(buttons, b => Within(b, native));
+        Assert.Contains(buttons, b => Within(b, icon));
+        foreach (var panel in new[] { native, icon })
+            foreach (var b in buttons.Where(b => !Within(b, panel)))
+                Assert.False(Overlap(At(panel), At(b.SceneObject)), $"{panel.Name} {At(panel)} covers {b.SceneObject.Name} {At(b.SceneObject)} at {width} x {height}");
     }
 
     private static bool Overlap(Rect a, Rect b) => a.X < b.Right && b.X < a.Right && a.Y < b.Bottom && b.Y < a.Bottom;
