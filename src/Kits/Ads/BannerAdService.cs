@@ -45,6 +45,25 @@ public sealed partial class BannerAdService : IFrameSystem
     /// <summary>True once an initialisation reported at least one ready adapter.</summary>
     public bool IsInitialized { get; private set; }
 
+    /// <summary>
+    /// While set, banners at the centre of the window stay off the screen (a display that needs the middle of the
+    /// window, as driving does, sets it); they come back when it is cleared. Shown and hidden stay as asked.
+    /// </summary>
+    public bool KeepCentreClear
+    {
+        get => keepCentreClear;
+        set
+        {
+            if (keepCentreClear == value) return;
+            keepCentreClear = value;
+            // By index: a listener of the change may destroy a banner meanwhile.
+            for (var i = banners.Count - 1; i >= 0; i--)
+                if (i < banners.Count && banners[i].Position == AdPosition.Center) banners[i].Reapply();
+        }
+    }
+
+    private bool keepCentreClear;
+
     /// <summary>Raised when a banner is loaded, shown, hidden or destroyed, so displays can make room.</summary>
     public event Action? BannersChanged;
 
