@@ -1,12 +1,14 @@
 using System.Numerics;
 using IronHaul.Engine;
+using IronHaul.Kits.Ads;
 
 namespace IronHaul.Game;
 
 /// <summary>The ad front's own panels: the first-run consent question, a native-ad slot and the debugger's button.</summary>
 public static class AdPanels
 {
-    public const int ConsentSortOrder = 20_000;
+    /// <summary>Above every ad (banners, full-screen ads and the debugger): the question is answered before any ad is seen or touched.</summary>
+    public const int ConsentSortOrder = FullScreenAdService.DebuggerSortOrder + 500;
 
     /// <summary>The consent question on a run-long canvas above the game's, hidden until asked.</summary>
     public static SceneObject Consent(Runtime runtime, SetUserAccessValueForAdNetworkds consent)
@@ -26,15 +28,19 @@ public static class AdPanels
         return panel;
     }
 
-    /// <summary>A native-ad slot at the bottom right of a menu layer: picture, headline, body, call to action and the ad-choices mark.</summary>
-    public static Native_AdsController NativeSlot(SceneObject parent)
+    public static readonly Vector2 NativeSlotSize = new(560f, 190f);
+
+    /// <summary>
+    /// A native-ad slot on a menu layer (by default in its bottom right corner): picture, headline, body, call to
+    /// action and the ad-choices mark.
+    /// </summary>
+    public static Native_AdsController NativeSlot(SceneObject parent, Alignment anchor = Alignment.BottomRight, Vector2? at = null)
     {
-        var slot = UIFactory.Group(parent, "NativeAdSlot", Alignment.BottomRight, new Vector2(-24f, -24f), new Vector2(560f, 190f));
-        var panel = Ui.Box(slot, "NativePanel", Alignment.Center, Vector2.Zero, new Vector2(560f, 190f), Ui.PanelColor, 14f).SceneObject;
+        var slot = UIFactory.Group(parent, "NativeAdSlot", anchor, at ?? new Vector2(-24f, -24f), NativeSlotSize);
+        var panel = Ui.Box(slot, "NativePanel", Alignment.Center, Vector2.Zero, NativeSlotSize, Ui.PanelColor, 14f).SceneObject;
         var controller = slot.AddComponent<Native_AdsController>();
         controller.nativePanel = panel;
         controller.mainImage = UIFactory.RawImage(panel, "MainImage", Alignment.Left, new Vector2(12f, 0f), new Vector2(240f, 166f));
-        controller.mainImage.Color = Ui.Neutral;
         var badge = Ui.Box(panel, "AdBadge", Alignment.TopLeft, new Vector2(16f, 16f), new Vector2(34f, 20f), Ui.Accent, 4f);
         Ui.Text(badge.SceneObject, "Label", "Ad", Alignment.Center, Vector2.Zero, new Vector2(34f, 20f), 15f, Color.FromHex("#1B263B"), bold: true).Shadow = false;
         controller.headline = Ui.Text(panel, "Headline", "", Alignment.TopLeft, new Vector2(266f, 14f), new Vector2(250f, 40f), 26f, Ui.Accent, Alignment.Left, bold: true);

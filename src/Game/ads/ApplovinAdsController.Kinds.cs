@@ -91,7 +91,7 @@ public sealed partial class ApplovinAdsController
             k.Retry++;
             var delay = BackOffSeconds(k.Retry);
             k.InProgress = false;
-            Log.Info(k.Text + " failed to load with error code: " + error.Code);
+            Log.Info(k.Text + " failed to load with error code: " + error.CodeAndReason);
             Invoke(k.Availability, delay);
         };
         k.DisplayFailed = (unit, error) =>

@@ -96,7 +96,7 @@ public sealed class Native_AdsController : Component
     {
         if (!EngineObject.Live(this)) return;
         adStatus = AdStatus.Failed;
-        Log.Info("Native ad failed to load with error code: " + error.Code);
+        Log.Info("Native ad failed to load with error code: " + error.CodeAndReason);
     }
 
     protected override void OnStep()

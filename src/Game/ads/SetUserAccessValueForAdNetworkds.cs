@@ -35,6 +35,8 @@ public sealed class SetUserAccessValueForAdNetworkds : Singleton<SetUserAccessVa
         }
         if (!askOnFirstRun) return;
         Runtime.Clock.TimeScale = 0f;
+        // Made before the other ad objects: nothing is requested from either ad service before the answer.
+        FullScreenAdService.Get(Runtime)?.AwaitUserConsent();
         consentPanelToEnable?.SetActive(true);
     }
 

@@ -428,35 +428,109 @@ public sealed partial class GameManager
 
     private void StopFollowingBanners()
     {
-        if (bannerSource is not null) bannerSource.BannersChanged -= MakeRoomForBanners;
+        if (bannerSource is not null)
+        {
+            bannerSource.BannersChanged -= MakeRoomForBanners;
+            bannerSource.KeepCentreClear = false;
+        }
         bannerSource = null;
+    }
+
+    private int roomWidth, roomHeight;
+
+    /// <summary>
+    /// Every frame: a banner in the middle of the window stays off the road while the driving display shows (it
+    /// comes back under the pause and outcome panels), and a new window shape lays the room for banners out again.
+    /// </summary>
+    private void KeepBannersOffTheDrive()
+    {
+        if (bannerSource is null) return;
+        bannerSource.KeepCentreClear = gameplayPanel is { ActiveInHierarchy: true };
+        if (Runtime.Screen.Width == roomWidth && Runtime.Screen.Height == roomHeight) return;
+        MakeRoomForBanners();
     }
 
     // The widgets of the driving display's top row, which move down below top banners.
     private static readonly string[] TopRow = ["CoinsBox", "TimerBox", "DestinationBox", "PauseButton", "ParkingFillBar", "CoinsCutAnim"];
     private const string MapFrame = "MinimapFrame";
 
-    private readonly Dictionary<UIRect, Vector2> topRowPlaces = new();
+    // The bottom of the driving display in three groups, each lifted as one above the bottom banners under it: the
+    // steering buttons, the pedals with the gear and handbrake, and the dashboard with the coupling button.
+    private static readonly string[][] BottomGroups =
+        [["LeftButton", "RightButton"], ["GasButton", "BrakeButton", "HandbrakeButton", "GearButton"], ["Dashboard", "AttachTrailerButton"]];
+    private const int PedalGroup = 1;
+
+    // Under the map, above the pedals: they follow the map's bottom edge.
+    private static readonly string[] UnderMap = ["ResetButton", "RecoverButton"];
+    private const float UnderMapGap = 12f;
+
+    private readonly Dictionary<UIRect, Vector2> placesBeforeBanners = new();
 
     /// <summary>
     /// Top banners push the driving display's top row down by their height and the map, right below it, shrinks by as
-    /// much, so the pause button, the coin box and the destination are never covered and nothing lower has to move.
+    /// much. Bottom banners lift the bottom groups they stand under by their height; when the pedals rise, the map
+    /// gives up as much from below and the buttons under it follow, and a map that would shrink below half its size
+    /// leaves the display until the banner goes. So no banner covers a control and no control covers another.
     /// </summary>
     private void MakeRoomForBanners()
     {
         if (bannerSource is null || gameplayPanel is null) return;
-        var k = bannerSource.BannerScale / (gameplayPanel.GetComponent<UIRect>()?.Canvas?.ScaleFactor ?? 1f);
-        var h = bannerSource.CoveredTop * k;
-        foreach (var name in TopRow.Append(MapFrame))
+        roomWidth = Runtime.Screen.Width;
+        roomHeight = Runtime.Screen.Height;
+        var hudScale = gameplayPanel.GetComponent<UIRect>()?.Canvas?.ScaleFactor ?? 1f;
+        var top = bannerSource.CoveredTop * bannerSource.BannerScale / hudScale;
+        foreach (var name in TopRow)
+            if (Widget(name) is { } rect) rect.AnchoredPosition = PlaceBeforeBanners(rect) + new Vector2(0f, top);
+
+        var pedalLift = 0f;
+        for (var g = 0; g < BottomGroups.Length; g++)
         {
-            if (gameplayPanel.Transform.FindDeep(name)?.SceneObject.GetComponent<UIRect>() is not { } rect) continue;
-            if (!topRowPlaces.TryGetValue(rect, out var at)) topRowPlaces[rect] = at = rect.AnchoredPosition;
-            rect.AnchoredPosition = at + new Vector2(0f, h);
-            if (name != MapFrame || rect.SizeDelta.Y <= 0f) continue;
-            // Pivot at its top: it keeps its bottom edge, above the reset and recovery buttons.
-            var shrink = Math.Clamp((rect.SizeDelta.Y - h) / rect.SizeDelta.Y, 0.5f, 1f);
-            rect.Transform.LocalScale = new Vector3(shrink, shrink, 1f);
+            var lift = LiftUnderBottomBanners(BottomGroups[g], hudScale);
+            foreach (var name in BottomGroups[g])
+                if (Widget(name) is { } rect) rect.AnchoredPosition = PlaceBeforeBanners(rect) - new Vector2(0f, lift);
+            if (g == PedalGroup) pedalLift = lift;
         }
+
+        if (Widget(MapFrame) is not { } map || map.SizeDelta.Y <= 0f) return;
+        var full = map.SizeDelta.Y;
+        var shown = full - top - pedalLift;
+        var keep = shown >= full * 0.5f;
+        if (map.SceneObject.ActiveSelf != keep) map.SceneObject.SetActive(keep);
+        // Pivot at its top: moved down by the top banners, it gives up the rest from below.
+        map.AnchoredPosition = PlaceBeforeBanners(map) + new Vector2(0f, top);
+        var scale = keep ? shown / full : 1f;
+        map.Transform.LocalScale = new Vector3(scale, scale, 1f);
+        var under = (keep ? shown : -UnderMapGap) + top - full;
+        foreach (var name in UnderMap)
+            if (Widget(name) is { } rect) rect.AnchoredPosition = PlaceBeforeBanners(rect) + new Vector2(0f, under);
+    }
+
+    private UIRect? Widget(string name) => gameplayPanel!.Transform.FindDeep(name)?.SceneObject.GetComponent<UIRect>();
+
+    private Vector2 PlaceBeforeBanners(UIRect rect)
+    {
+        if (!placesBeforeBanners.TryGetValue(rect, out var at)) placesBeforeBanners[rect] = at = rect.AnchoredPosition;
+        return at;
+    }
+
+    /// <summary>The height, in the display's pixels, of the tallest shown bottom banner that stands under the group's widgets.</summary>
+    private float LiftUnderBottomBanners(string[] group, float hudScale)
+    {
+        var lift = 0f;
+        foreach (var banner in bannerSource!.Banners)
+        {
+            if (!banner.IsVisible || banner.Position is not (AdPosition.Bottom or AdPosition.BottomLeft or AdPosition.BottomRight)) continue;
+            if (banner.Widget?.GetComponent<UIRect>() is not { } bannerRect) continue;
+            var b = bannerRect.ScreenRect;
+            foreach (var name in group)
+            {
+                // Lifting moves a widget only up and down: its span across the window is where it stands now.
+                if (Widget(name) is not { } rect) continue;
+                var r = rect.ScreenRect;
+                if (r.X < b.Right && b.X < r.Right) lift = MathF.Max(lift, b.Height / hudScale);
+            }
+        }
+        return lift;
     }
 
     private void ShowCoins(int balance)

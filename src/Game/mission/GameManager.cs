@@ -168,6 +168,7 @@ public sealed partial class GameManager : Component
     protected override void OnStep()
     {
         ShowDashboard();
+        KeepBannersOffTheDrive();
         // Once the loading panel is up the mission is over: a pause now would stop the clock the load counts on.
         if (leaving) return;
         var input = Runtime.Input;

@@ -13,6 +13,9 @@ public static partial class MainMenuScene
 {
     public const string Name = "MainMenu";
 
+    /// <summary>Where the promotion icon stands in the main panel's bottom right corner; the native ad slot stands left of it.</summary>
+    private static readonly Vector2 PromotionIconAt = new(-28f, -28f);
+
     /// <summary>What the menu offers: the registered levels and the trucks in the game's order.</summary>
     public sealed record Content(int LevelCount, IReadOnlyList<ShowroomTruck> Trucks)
     {
@@ -39,7 +42,8 @@ public static partial class MainMenuScene
 
         menu.mainPanel = BuildMainPanel(menu, canvas, out var badge);
         menu.mainPanel.AddComponent<BannerRoom>();
-        AdPanels.NativeSlot(menu.mainPanel);
+        // Beside the promotion icon of the same corner, never under it: each keeps its own buttons.
+        AdPanels.NativeSlot(menu.mainPanel, Alignment.BottomRight, new Vector2(PromotionIconAt.X - PromotionPanels.IconPanelSize.X - 20f, -24f));
         scope.First = ButtonOf(menu.mainPanel, "PlayButton");
         var showroom = BuildShowroom(menu, canvas, content, turntable, models);
         menu.vehicleSelectionPanel = showroom.SceneObject;
@@ -73,7 +77,7 @@ public static partial class MainMenuScene
         (menu.messageText, menu.messageBox) = BuildMessage(canvas);
         // Other games of the publisher: the rotating icon in the corner opens the panel of them all.
         PromotionPanels.IconPanel(menu.mainPanel, "CustomNativeAdAutoLoader", CustomPrmotionalListNo.ListNo1, Alignment.BottomRight,
-            new Vector2(-28f, -28f), opensAdvancePanel: true);
+            PromotionIconAt, opensAdvancePanel: true);
         PromotionPanels.AdvancePanel(canvas);
 
         // A panel this build does not carry leaves its button greyed out rather than doing nothing.

@@ -27,8 +27,17 @@ internal sealed class AdFetch
         this.options = options;
     }
 
+    private AdFetch(Func<bool> wait, Func<AdFetch> start)
+    {
+        this.wait = wait;
+        this.start = start;
+    }
+
     private readonly AdCreative? pendingCreative;
     private readonly AdError? pendingError;
+    private readonly Func<bool>? wait;
+    private readonly Func<AdFetch>? start;
+    private AdFetch? started;
 
     public AdCreative? Creative { get; private set; }
     public AdError? Error { get; private set; }
@@ -40,9 +49,24 @@ internal sealed class AdFetch
 
     public static AdFetch Server(WebRequest document, AdServiceOptions options) => new(document, options);
 
+    /// <summary>A fetch that starts only once <paramref name="wait"/> turns false.</summary>
+    public static AdFetch Later(Func<bool> wait, Func<AdFetch> start) => new(wait, start);
+
     public bool Poll(double now, Runtime runtime)
     {
         if (IsDone) return true;
+        if (start is not null)
+        {
+            if (started is null)
+            {
+                if (wait!()) return false;
+                started = start();
+            }
+            if (!started.Poll(now, runtime)) return false;
+            Creative = started.Creative;
+            Error = started.Error;
+            return true;
+        }
         if (document is null)
         {
             if (now + 1e-9 < due) return false;
@@ -93,7 +117,8 @@ internal sealed class AdFetch
             AdChoicesLogo = Texture(choices) ?? AdChoicesMark.Texture,
             AdChoicesLink = read.AdChoicesLink,
             Seconds = read.Seconds ?? options!.FullScreenSeconds,
-            SkippableAfterSeconds = Math.Min(read.SkippableAfterSeconds ?? options!.SkippableSeconds, read.Seconds ?? options!.FullScreenSeconds),
+            SkippableAfterSeconds = Math.Min(Math.Min(read.SkippableAfterSeconds ?? options!.SkippableSeconds, read.Seconds ?? options!.FullScreenSeconds),
+                options!.MaxSkippableSeconds),
             Revenue = read.Revenue,
             FromServer = true,
         };
@@ -102,6 +127,7 @@ internal sealed class AdFetch
 
     public void Cancel()
     {
+        started?.Cancel();
         document?.Cancel();
         image?.Cancel();
         icon?.Cancel();

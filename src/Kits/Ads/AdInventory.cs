@@ -10,14 +10,20 @@ internal sealed class AdInventory
 {
     private readonly Runtime runtime;
     private readonly AdServiceOptions options;
+    private readonly Func<bool> held;
     private int next;
 
-    public AdInventory(Runtime runtime, AdServiceOptions options, Func<bool?> consent)
+    /// <param name="held">True while the player's consent is being asked: nothing is requested until the answer.</param>
+    public AdInventory(Runtime runtime, AdServiceOptions options, Func<bool?> consent, Func<bool> held)
     {
         this.runtime = runtime;
         this.options = options;
+        this.held = held;
         if (options.UsesServer) Server = new AdServerClient(runtime, options, consent);
     }
+
+    /// <summary>While true no request may leave: the player has not answered the consent question yet.</summary>
+    public bool IsHeld => held();
 
     public AdServerClient? Server { get; }
 
@@ -26,7 +32,11 @@ internal sealed class AdInventory
 
     public double Now => RealClock.Now(runtime);
 
-    public AdFetch Fetch(AdFormat format, string unitId, AdSize? size)
+    /// <summary>An ad for the unit; asked for while held, the fetch starts once the hold ends.</summary>
+    public AdFetch Fetch(AdFormat format, string unitId, AdSize? size) =>
+        IsHeld ? AdFetch.Later(held, () => FetchNow(format, unitId, size)) : FetchNow(format, unitId, size);
+
+    private AdFetch FetchNow(AdFormat format, string unitId, AdSize? size)
     {
         if (Server is not null)
         {

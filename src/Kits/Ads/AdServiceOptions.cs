@@ -19,6 +19,12 @@ public sealed record AdServiceOptions
 
     public double SkippableSeconds { get; init; } = 2;
 
+    /// <summary>
+    /// The latest a server's ad may offer its close button: a house ad's whole length. A server could otherwise hold
+    /// the player for two minutes with no way out.
+    /// </summary>
+    public double MaxSkippableSeconds => FullScreenSeconds;
+
     /// <summary>Real seconds between two initialisation attempts against an ad server that failed.</summary>
     public double InitRetrySeconds { get; init; } = 30;
 

@@ -23,6 +23,7 @@ public sealed partial class BannerAdService : IFrameSystem
     private Action<IReadOnlyDictionary<string, AdapterStatus>>? onInitialized;
     private WebRequest? initRequest;
     private bool initPending;
+    private bool initHeld;
     private SceneObject? canvas;
 
     private BannerAdService(Runtime runtime, AdServiceOptions options)
@@ -30,7 +31,8 @@ public sealed partial class BannerAdService : IFrameSystem
         this.runtime = runtime;
         Options = options;
         // Consent goes to the full-screen service only; the banner service sends what that service holds, if any.
-        inventory = new AdInventory(runtime, options, () => FullScreenAdService.Get(runtime)?.HasUserConsent);
+        inventory = new AdInventory(runtime, options, () => FullScreenAdService.Get(runtime)?.HasUserConsent,
+            () => FullScreenAdService.Get(runtime)?.IsAwaitingConsent == true);
     }
 
     public AdServiceOptions Options { get; }
@@ -42,6 +44,25 @@ public sealed partial class BannerAdService : IFrameSystem
 
     /// <summary>True once an initialisation reported at least one ready adapter.</summary>
     public bool IsInitialized { get; private set; }
+
+    /// <summary>
+    /// While set, banners at the centre of the window stay off the screen (a display that needs the middle of the
+    /// window, as driving does, sets it); they come back when it is cleared. Shown and hidden stay as asked.
+    /// </summary>
+    public bool KeepCentreClear
+    {
+        get => keepCentreClear;
+        set
+        {
+            if (keepCentreClear == value) return;
+            keepCentreClear = value;
+            // By index: a listener of the change may destroy a banner meanwhile.
+            for (var i = banners.Count - 1; i >= 0; i--)
+                if (i < banners.Count && banners[i].Position == AdPosition.Center) banners[i].Reapply();
+        }
+    }
+
+    private bool keepCentreClear;
 
     /// <summary>Raised when a banner is loaded, shown, hidden or destroyed, so displays can make room.</summary>
     public event Action? BannersChanged;
@@ -58,8 +79,9 @@ public sealed partial class BannerAdService : IFrameSystem
             initPending = true;
             return;
         }
-        if (inventory.Server is { } server) initRequest = server.Init("banner");
-        else initPending = true;
+        if (inventory.Server is not { } server) initPending = true;
+        else if (inventory.IsHeld) initHeld = true; // sent once the player has answered
+        else initRequest = server.Init("banner");
     }
 
     public BannerView CreateBanner(string unitId, AdSize size, AdPosition position)
@@ -171,6 +193,11 @@ public sealed partial class BannerAdService : IFrameSystem
 
     private void StepInitialisation()
     {
+        if (initHeld && !inventory.IsHeld && inventory.Server is { } server)
+        {
+            initHeld = false;
+            initRequest = server.Init("banner");
+        }
         Dictionary<string, AdapterStatus>? map = null;
         if (initPending)
         {

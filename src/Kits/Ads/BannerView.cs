@@ -36,8 +36,8 @@ public sealed class BannerView
     public bool IsDestroyed { get; private set; }
     public bool IsLoaded => Ad is not null;
 
-    /// <summary>Loaded, not hidden, not destroyed: on screen.</summary>
-    public bool IsVisible => IsLoaded && !IsHidden && !IsDestroyed;
+    /// <summary>Loaded, not hidden, not destroyed, and not a centred banner held off the screen: on screen.</summary>
+    public bool IsVisible => IsLoaded && !IsHidden && !IsDestroyed && !(Position == AdPosition.Center && service.KeepCentreClear);
 
     /// <summary>The banner's drawn object while it exists.</summary>
     public SceneObject? Widget => EngineObject.Live(widget) ? widget : null;
@@ -105,8 +105,14 @@ public sealed class BannerView
     {
         failures++;
         lastError = error;
-        Log.Info($"Banner ad unit \"{UnitId}\" failed to load with error code: {error.Code}");
+        Log.Info($"Banner ad unit \"{UnitId}\" failed to load with error code: {error.CodeAndReason}");
         OnBannerAdLoadFailed?.Invoke(error);
+    }
+
+    /// <summary>Puts the banner on or off the screen after a change of the service's holds.</summary>
+    internal void Reapply()
+    {
+        if (!IsDestroyed) Apply();
     }
 
     private void Apply()

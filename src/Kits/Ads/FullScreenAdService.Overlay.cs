@@ -94,6 +94,7 @@ public sealed partial class FullScreenAdService
             showing = null;
             s.Unit.State = AdUnitState.Idle;
             s.Unit.Creative = null;
+            LoadAskedDuringShow(s.Unit);
             return;
         }
         var elapsed = inventory.Now - s.Start;
@@ -133,12 +134,21 @@ public sealed partial class FullScreenAdService
         s.CloseLabel.Text = IsRewardedKind(s.Unit) ? "SKIP  (NO REWARD)" : "CLOSE  X";
     }
 
+    private void LoadAskedDuringShow(Unit unit)
+    {
+        if (!unit.LoadAfterShow) return;
+        unit.LoadAfterShow = false;
+        StartLoad(unit);
+    }
+
     private void End(Showing s)
     {
         showing = null;
         SceneObject.Destroy(s.Root);
         s.Unit.State = AdUnitState.Idle;
         s.Unit.Creative = null;
+        // Before the dismissal: its listener then finds the unit loading and asks no second time.
+        LoadAskedDuringShow(s.Unit);
         if (!s.Earned) Log.Info($"Ad closed before its end: {s.Unit.Format} ad unit \"{s.Unit.Id}\"{(IsRewardedKind(s.Unit) ? ", no reward" : "")}");
         EventsOf(s.Unit.Format).Hidden(s.Unit.Id);
     }

@@ -34,13 +34,14 @@ public sealed partial class FullScreenAdService : IFrameSystem
         public AdFetch? Fetch;
         public AdCreative? Creative;
         public bool ReloadedWhileReady;
+        public bool LoadAfterShow; // asked for while the unit showed: runs when the showing ends
     }
 
     private FullScreenAdService(Runtime runtime, AdServiceOptions options)
     {
         this.runtime = runtime;
         Options = options;
-        inventory = new AdInventory(runtime, options, () => HasUserConsent);
+        inventory = new AdInventory(runtime, options, () => HasUserConsent, () => IsAwaitingConsent);
     }
 
     public AdServiceOptions Options { get; }
@@ -72,8 +73,21 @@ public sealed partial class FullScreenAdService : IFrameSystem
         if (inventory.Server is { } server) server.SdkKey = sdkKey;
     }
 
+    /// <summary>True from <see cref="AwaitUserConsent"/> until the answer: both services hold every request.</summary>
+    public bool IsAwaitingConsent { get; private set; }
+
+    /// <summary>
+    /// The player is being asked: no request leaves either ad service (initialisation and loads wait, and loads are
+    /// answered later) until <see cref="SetHasUserConsent"/>, so no request goes out with the consent unknown.
+    /// </summary>
+    public void AwaitUserConsent()
+    {
+        if (HasUserConsent is null) IsAwaitingConsent = true;
+    }
+
     public void SetHasUserConsent(bool consent)
     {
+        IsAwaitingConsent = false;
         HasUserConsent = consent;
         Log.Info($"Ad service: user consent set to {(consent ? "yes" : "no")}");
     }
@@ -89,7 +103,9 @@ public sealed partial class FullScreenAdService : IFrameSystem
         }
         if (initRequested || IsInitialized) return;
         initRequested = true;
-        if (inventory.Server is { } server) initRequest = server.Init("fullscreen");
+        if (inventory.Server is not { } server) return;
+        if (inventory.IsHeld) initRetryAt = double.NegativeInfinity; // sent once the player has answered
+        else initRequest = server.Init("fullscreen");
     }
 
     private void StepInitialisation()
@@ -102,7 +118,7 @@ public sealed partial class FullScreenAdService : IFrameSystem
         }
         if (initRequest is null)
         {
-            if (inventory.Now >= initRetryAt) initRequest = inventory.Server.Init("fullscreen");
+            if (!inventory.IsHeld && inventory.Now >= initRetryAt) initRequest = inventory.Server.Init("fullscreen");
             return;
         }
         if (!initRequest.IsDone) return;
@@ -147,8 +163,9 @@ public sealed partial class FullScreenAdService : IFrameSystem
     };
 
     /// <summary>
-    /// Starts loading an ad into the unit; the answer comes as loaded or load failed. Throws when the service is not
-    /// initialised, the unit id is blank, or the unit already serves another kind.
+    /// Starts loading an ad into the unit; every call gets its answer, as loaded or load failed. A unit that already
+    /// holds an ad answers loaded again; one that is showing loads when the showing ends. Throws when the service is
+    /// not initialised, the unit id is blank, or the unit already serves another kind.
     /// </summary>
     public void LoadAd(AdFormat format, string unitId)
     {
@@ -159,13 +176,21 @@ public sealed partial class FullScreenAdService : IFrameSystem
             case AdUnitState.Loading:
                 return;
             case AdUnitState.Ready:
-            case AdUnitState.Showing:
                 // Already holds an ad: say so again, so a caller waiting for an answer gets one.
                 unit.ReloadedWhileReady = true;
                 return;
+            case AdUnitState.Showing:
+                // A caller waits for this answer (its loading flag is set): dropping the ask would leave it waiting for the run.
+                unit.LoadAfterShow = true;
+                return;
         }
+        StartLoad(unit);
+    }
+
+    private void StartLoad(Unit unit)
+    {
         unit.State = AdUnitState.Loading;
-        unit.Fetch = inventory.Fetch(format, unitId, null);
+        unit.Fetch = inventory.Fetch(unit.Format, unit.Id, null);
     }
 
     public bool IsAdReady(AdFormat format, string unitId) =>
@@ -244,7 +269,10 @@ public sealed partial class FullScreenAdService : IFrameSystem
             if (unit.ReloadedWhileReady)
             {
                 unit.ReloadedWhileReady = false;
+                // Shown (or gone) since the ask: the ask is answered by a load of its own.
                 if (unit.State == AdUnitState.Ready) EventsOf(unit.Format).Loaded(unit.Id);
+                else if (unit.State == AdUnitState.Showing) unit.LoadAfterShow = true;
+                else if (unit.State is AdUnitState.Idle or AdUnitState.Failed) StartLoad(unit);
             }
             if (unit.Fetch is not { } fetch || !fetch.Poll(inventory.Now, runtime)) continue;
             unit.Fetch = null;

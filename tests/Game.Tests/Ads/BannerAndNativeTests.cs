@@ -1,5 +1,6 @@
 using System.Numerics;
 using IronHaul.Engine;
+using IronHaul.Game.Tests.Menus;
 using IronHaul.Game.Tests.Outcomes;
 using IronHaul.Kits.Ads;
 
@@ -133,6 +134,121 @@ public sealed class BannerAndNativeTests
         SceneObject.Destroy(canvas);
         t.Runner.Step();
         Assert.Equal((0, 0), (service.LiveNativeAds, service.RepeatedReleases));
+    }
+
+    [Fact]
+    public async Task The_native_slots_picture_was_drawn_with_a_blue_grey_tint_over_its_own_colours()
+    {
+        using var t = new GameTestRuntime();
+        AdFront.Install(t.Runtime, Banners with
+        {
+            ShowAdMobNativeAds = true, BannerCount = "SingleBanner", SingleBannerSize = "MediumRectangle", SingleBannerPosition = "Bottom",
+        });
+        var banners = BannerAdService.Get(t.Runtime)!;
+        var fullScreen = FullScreenAdService.Get(t.Runtime)!;
+        t.Runner.RunFor(5.5); // the banner service is ready at the first retry
+        var slot = AdPanels.NativeSlot(Ui.Canvas("Menu", 0));
+        t.Runner.RunFrames(60);
+        await banners.PendingCallbacks;
+        t.Runner.RunUntil(() => slot.nativePanel!.ActiveSelf && banners.Banners.Any(b => b.IsVisible)
+            && fullScreen.IsAdReady(AdFormat.Rewarded, ApplovinAdsController.Instance!.RewardedAdUnitId), 120);
+        ShowAdsController.Instance!.ShowRewardedAd();
+
+        // Every picture the ads draw: the native slot's, the banner's and the full-screen ad's.
+        var pictures = new[] { slot.nativePanel!, banners.Banners[0].Widget!, fullScreen.OverlayRoot! }
+            .SelectMany(o => o.GetComponentsInChildren<RawImage>())
+            .Where(r => r.Texture is not null && r.Texture != slot.adChoice!.Texture)
+            .ToList();
+        Assert.Contains(slot.mainImage!, pictures);
+        Assert.All(pictures, p => Assert.True(p.DrawColor == Color.White, $"{p.SceneObject.Name} is drawn tinted {p.DrawColor}"));
+        Assert.True(slot.adChoice!.DrawColor == Color.White, $"the ad-choices mark is drawn tinted {slot.adChoice.DrawColor}");
+    }
+
+    [Theory]
+    [InlineData(1280, 720)]
+    [InlineData(1024, 768)]
+    [InlineData(2560, 1080)]
+    [InlineData(600, 700)]
+    [InlineData(1280, 1024)]
+    public void The_main_menus_promotion_icon_covered_the_native_ad_slots_call_to_action(int width, int height)
+    {
+        using var w = new MenuWorld(ads: AdFront.Quick with { ShowAdMobNativeAds = true, ShowCustomNativeAds = true });
+        w.Runtime.Screen.Width = width;
+        w.Runtime.Screen.Height = height;
+        var main = w.Menu.mainPanel!;
+        var native = main.GetComponentInChildren<Native_AdsController>(includeInactive: true)!.nativePanel!;
+        var icon = main.GetComponentInChildren<CustomNativeAdAutoLoader>(includeInactive: true)!.SceneObject;
+        Rect At(SceneObject o) => o.GetComponent<UIRect>()!.ScreenRect;
+        bool Within(Selectable b, SceneObject panel) => b.Transform.IsChildOf(panel.Transform);
+
+        var buttons = main.GetComponentsInChildren<Selectable>(includeInactive: true);
+        Assert.Contains(buttons, b => Within(b, native));
+        Assert.Contains(buttons, b => Within(b, icon));
+        foreach (var panel in new[] { native, icon })
+            foreach (var b in buttons.Where(b => !Within(b, panel)))
+                Assert.False(Overlap(At(panel), At(b.SceneObject)), $"{panel.Name} {At(panel)} covers {b.SceneObject.Name} {At(b.SceneObject)} at {width} x {height}");
+    }
+
+    [Theory]
+    // the single banner's size and place, and the window
+    [InlineData("SmartBanner", "Bottom", 1280, 720)]
+    [InlineData("MediumRectangle", "Bottom", 1280, 720)]
+    [InlineData("MediumRectangle", "BottomRight", 1280, 720)]
+    [InlineData("MediumRectangle", "BottomLeft", 1024, 768)]
+    [InlineData("Leaderboard", "Bottom", 600, 700)]
+    [InlineData("Banner", "BottomRight", 1280, 720)]
+    [InlineData("IABBanner", "Bottom", 2560, 1080)]
+    [InlineData("SmartBanner", "Top", 1280, 720)]
+    [InlineData("MediumRectangle", "TopRight", 1280, 720)]
+    public void A_bottom_banner_covered_the_missions_pedals_and_took_their_presses(string size, string position, int width, int height)
+    {
+        using var w = new OutcomeWorld();
+        AdFront.Install(w.Runtime, Banners with { BannerCount = "SingleBanner", SingleBannerSize = size, SingleBannerPosition = position });
+        w.Runtime.Screen.Width = width;
+        w.Runtime.Screen.Height = height;
+        var gm = w.Start(2);
+        var service = BannerAdService.Get(w.Runtime)!;
+        w.Runner.RunFor(5.5); // the banner service is ready at the first retry
+        w.Runner.RunUntil(() => service.Banners.Any(b => b.IsVisible), 60);
+        w.Runner.Step();
+        var ui = UISystem.Of(w.Runtime);
+        ui.Refresh();
+
+        var banner = service.Banners.Single(b => b.IsVisible).Widget!.GetComponent<UIRect>()!.ScreenRect;
+        var controls = gm.gameplayPanel!.GetComponentsInChildren<Selectable>().Where(c => c.SceneObject.ActiveInHierarchy).ToList();
+        Rect At(Component c) => c.GetComponent<UIRect>()!.ScreenRect;
+        Assert.Contains(controls, c => c.SceneObject.Name == "GasButton");
+        foreach (var c in controls)
+        {
+            Assert.False(Overlap(banner, At(c)), $"{c.SceneObject.Name} {At(c)} is under the banner {banner}");
+            Assert.Same(c, ui.HandlerAt(At(c).Center));
+            foreach (var other in controls.Where(o => o != c))
+                Assert.False(Overlap(At(c), At(other)), $"{c.SceneObject.Name} {At(c)} covers {other.SceneObject.Name} {At(other)}");
+        }
+        var map = gm.gameplayPanel.Transform.FindDeep("MinimapFrame")!.SceneObject;
+        if (map.ActiveInHierarchy)
+            Assert.All(controls, c => Assert.False(Overlap(At(map.GetComponent<UIRect>()!), At(c)), $"the map covers {c.SceneObject.Name}"));
+    }
+
+    [Fact]
+    public void A_centred_rectangle_stood_over_the_road_while_driving()
+    {
+        using var w = new OutcomeWorld();
+        AdFront.Install(w.Runtime, Banners with { BannerCount = "SingleBanner", SingleBannerSize = "MediumRectangle", SingleBannerPosition = "Center" });
+        var gm = w.Start(2);
+        var service = BannerAdService.Get(w.Runtime)!;
+        w.Runner.RunFor(5.5);
+        w.Runner.RunUntil(() => service.Banners.Any(b => b.IsLoaded), 60);
+        w.Runner.Step();
+        var banner = Assert.Single(service.Banners);
+        Assert.False(banner.IsVisible || banner.Widget!.ActiveInHierarchy, "the rectangle shows over the road while driving");
+
+        gm.Pause();
+        w.Runner.Step();
+        Assert.True(banner.IsVisible && banner.Widget!.ActiveInHierarchy, "the rectangle comes back under the pause panel");
+        gm.Resume();
+        w.Runner.Step();
+        Assert.False(banner.IsVisible);
     }
 
     private static bool Overlap(Rect a, Rect b) => a.X < b.Right && b.X < a.Right && a.Y < b.Bottom && b.Y < a.Bottom;

@@ -71,4 +71,31 @@ public sealed class ConsentTests
         Assert.Null(FullScreenAdService.Get(scripted.Runtime)!.HasUserConsent);
         Assert.Equal(0, scripted.Runtime.Prefs.GetInt("IsConsentSetted"));
     }
+    [Fact]
+    public void On_a_first_run_ads_loaded_and_lay_above_the_consent_question_before_the_player_answered()
+    {
+        var runtime = Launch(Path.Combine(Path.GetTempPath(), "ironhaul-consent-" + Guid.NewGuid().ToString("N")));
+        try
+        {
+            var runner = new HeadlessRunner(runtime);
+            runner.RunFrames(120);
+            var consent = SetUserAccessValueForAdNetworkds.Instance!;
+            var service = FullScreenAdService.Get(runtime)!;
+            var adapter = ApplovinAdsController.Instance!;
+            Assert.True(consent.IsAsking);
+            Assert.False(service.IsAdReady(AdFormat.Rewarded, adapter.RewardedAdUnitId), "an ad loaded before the answer");
+            var question = consent.consentPanelToEnable!.GetComponent<UIRect>()!.Canvas!;
+            Assert.All(new[] { BannerAdService.BannerSortOrder, FullScreenAdService.OverlaySortOrder, FullScreenAdService.DebuggerSortOrder },
+                order => Assert.True(question.SortOrder > order, $"an ad canvas of order {order} lies above the question"));
+            Assert.All(UISystem.Of(runtime).Canvases, c => Assert.True(c == question || c.SortOrder < question.SortOrder, $"{c.SceneObject.Name} above the question"));
+
+            UISystem.Of(runtime).Click(consent.consentPanelToEnable.Transform.FindDeep("YesButton")!.SceneObject.GetComponent<Button>()!);
+            runner.RunUntil(() => service.IsAdReady(AdFormat.Rewarded, adapter.RewardedAdUnitId), 120);
+            Assert.True(service.HasUserConsent);
+        }
+        finally
+        {
+            runtime.Release();
+        }
+    }
 }

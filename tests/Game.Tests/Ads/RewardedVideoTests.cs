@@ -1,5 +1,6 @@
 using IronHaul.Engine;
 using IronHaul.Game.Tests.Menus;
+using IronHaul.Kits.Ads;
 using IronHaul.Game.Tests.Outcomes;
 
 namespace IronHaul.Game.Tests.Ads;
@@ -84,5 +85,46 @@ public sealed class RewardedVideoTests
 
         Assert.Equal(1000, w.Record.coins);
         Assert.Equal("1000", w.Menu.store!.coinsText!.Text);
+    }
+    [Theory]
+    [InlineData(AdFormat.Rewarded)]
+    [InlineData(AdFormat.RewardedInterstitial)]
+    [InlineData(AdFormat.Interstitial)]
+    public async Task A_retry_check_that_fires_while_an_ad_shows_stopped_every_later_ad_of_its_kind(AdFormat kind)
+    {
+        using var t = new GameTestRuntime();
+        var fill = new FillSwitch();
+        t.Runtime.Random = fill;
+        var service = AdFront.Install(t.Runtime, AdFront.Quick with { HouseAdFillRate = 0.5, ShowInterstitialAds = true, ShowRewardedInterstitialAds = true });
+        var adapter = ApplovinAdsController.Instance!;
+        var board = ShowAdsController.Instance!;
+        var (unit, check, retries, ask) = kind switch
+        {
+            AdFormat.Rewarded => (adapter.RewardedAdUnitId, nameof(adapter.IsRewardedAdAvailable), (Func<int>)(() => adapter.RewardedRetryAttempt),
+                (Action)board.ShowRewardedAd),
+            AdFormat.RewardedInterstitial => (adapter.RewardedInterstitialAdUnitId, nameof(adapter.IsRewardedInterstitialAdAvailable),
+                () => adapter.RewardedInterstitialRetryAttempt, board.ShowRewardedInterstitialAd),
+            _ => (adapter.InterstitialAdUnitId, nameof(adapter.IsInterstitialAdAvailable), () => adapter.InterstitialRetryAttempt, board.ShowInterstitialAd),
+        };
+
+        // No fill: the back-off's check is pending.
+        t.Runner.RunUntil(() => retries() >= 1 && adapter.IsInvoking(check), 120);
+        fill.Fill = true;
+        // The player's own ask loads one, and the next ask shows it.
+        ask();
+        t.Runner.RunUntil(() => service.IsAdReady(kind, unit), 60);
+        ask();
+        Assert.True(service.IsShowing, "the loaded ad shows");
+        // The game clock runs during the ad: the pending check fires while it shows.
+        t.Runner.RunUntil(() => !adapter.IsInvoking(check), 60 * 4);
+        Assert.True(service.IsShowing, "the retry check fired during the show");
+        await AdFront.WatchToTheEnd(t.Runner, service);
+
+        board.interstitialAdDelayTime = 0f;
+        board.rewardedAdDelayTime = 0f;
+        t.Runner.RunUntil(() => service.IsAdReady(kind, unit), 120,
+            () => $"no next {kind} ad: loading flags {adapter.isInterstitialInProgress}/{adapter.isRewardedInProgress}/{adapter.isRewardedInterstitialInProgress}");
+        ask();
+        Assert.True(service.IsShowing, "the next video plays");
     }
 }

@@ -117,4 +117,70 @@ public sealed class AdServerProtocolTests
         Assert.EndsWith("…", ad.Headline, StringComparison.Ordinal);
         Assert.Equal("ab c", ad.Body);
     }
+    [Theory]
+    // the server's length and close time (null: not sent) -> seconds until the close button; house ads run 5 s here
+    [InlineData(120.0, 120.0, 5.0)]
+    [InlineData(120.0, null, 2.0)]
+    [InlineData(8.0, 7.0, 5.0)]
+    [InlineData(60.0, 4.0, 4.0)]
+    public void A_server_ad_could_hold_its_close_button_back_for_its_whole_length(double seconds, double? skippable, double closeAfter)
+    {
+        using var server = new LoopbackAdServer();
+        var extra = FormattableString.Invariant($",\"seconds\":{seconds}") + (skippable is { } k ? FormattableString.Invariant($",\"skippableAfterSeconds\":{k}") : "");
+        server.Answers["/ads/ad"] = _ => new LoopbackAdServer.Answer(200, server.AdJson(extra: extra));
+        using var w = new AdTestWorld();
+        var service = FullScreenAdService.Install(w.Runtime, Server(server));
+        service.InitializeSdk();
+        Until(w, () => service.IsInitialized);
+        service.LoadAd(AdFormat.Interstitial, "i");
+        Until(w, () => service.IsAdReady(AdFormat.Interstitial, "i"));
+
+        service.ShowAd(AdFormat.Interstitial, "i");
+        w.Runner.RunUntil(() => service.CanClose, 60 * 130);
+
+        Assert.InRange(service.ShowingSeconds, closeAfter - 0.02, closeAfter + 0.02);
+        Assert.True(service.IsShowing);
+    }
+    [Fact]
+    public void Ad_requests_went_out_with_consent_unknown_while_the_player_was_still_being_asked()
+    {
+        using var server = new LoopbackAdServer();
+        server.Answers["/ads/ad"] = _ => new LoopbackAdServer.Answer(200, server.AdJson());
+        using var w = new AdTestWorld();
+        var fullScreen = FullScreenAdService.Install(w.Runtime, Server(server));
+        var banners = BannerAdService.Install(w.Runtime, Server(server));
+        fullScreen.AwaitUserConsent();
+        fullScreen.InitializeSdk();
+        banners.Initialize(_ => { });
+        w.Runner.RunFrames(120);
+        Assert.False(fullScreen.IsInitialized || banners.IsInitialized, "initialised while the question is open");
+
+        fullScreen.SetHasUserConsent(true);
+        Until(w, () => fullScreen.IsInitialized && banners.IsInitialized);
+        fullScreen.LoadAd(AdFormat.Rewarded, "r");
+        Until(w, () => fullScreen.IsAdReady(AdFormat.Rewarded, "r"));
+
+        var seen = server.Requests.Where(r => r.Path.StartsWith("/ads/", StringComparison.Ordinal)).ToList();
+        Assert.Equal(["/ads/init", "/ads/init", "/ads/ad"], seen.Select(r => r.Path));
+        Assert.All(seen, r => Assert.Equal("1", r.Query["consent"]));
+    }
+
+    [Fact]
+    public void A_house_ad_asked_for_while_the_player_is_asked_for_consent_loads_once_the_answer_is_given()
+    {
+        using var w = new AdTestWorld();
+        var service = FullScreenAdService.Install(w.Runtime, AdTestWorld.House(load: 0.2));
+        service.AwaitUserConsent();
+        service.InitializeSdk();
+        w.Runner.Step();
+        var answers = 0;
+        service.Interstitial.OnAdLoaded += _ => answers++;
+        service.LoadAd(AdFormat.Interstitial, "i");
+        w.Runner.RunFrames(120);
+        Assert.Equal(0, answers);
+
+        service.SetHasUserConsent(false);
+        w.Runner.RunFrames(30);
+        Assert.Equal(1, answers);
+    }
 }

@@ -166,4 +166,35 @@ public sealed class FullScreenAdServiceTests
         Assert.Equal(AdErrorCode.DisplayFailed, error!.Code);
         Assert.False(service.IsShowing);
     }
+    [Theory]
+    // the ask comes while the unit shows, or while it is ready just before it is shown in the same frame
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_load_asked_for_while_its_unit_shows_got_no_answer_after_the_show(bool askDuringShow)
+    {
+        using var w = new AdTestWorld();
+        var service = w.FullScreen(AdTestWorld.House(load: 0.2, seconds: 3, skippable: 1));
+        var answers = new List<string>();
+        service.Rewarded.OnAdLoaded += _ => answers.Add("loaded");
+        service.Rewarded.OnAdLoadFailed += (_, _) => answers.Add("failed");
+        service.LoadAd(AdFormat.Rewarded, Unit);
+        w.Runner.RunUntil(() => service.IsAdReady(AdFormat.Rewarded, Unit), 60);
+        answers.Clear();
+
+        if (!askDuringShow) service.LoadAd(AdFormat.Rewarded, Unit);
+        service.ShowAd(AdFormat.Rewarded, Unit);
+        w.Runner.Step();
+        if (askDuringShow) service.LoadAd(AdFormat.Rewarded, Unit);
+        w.Runner.RunFrames(30);
+        Assert.True(service.IsShowing);
+        Assert.Empty(answers);
+
+        w.Runner.RunUntil(() => service.CanClose, 120);
+        service.CloseAd();
+        w.Runner.RunUntil(() => answers.Count > 0, 60, () => $"no answer to the load asked for during the show; unit {service.Units[0].State}");
+        w.Runner.RunFrames(60);
+
+        Assert.Equal(["loaded"], answers);
+        Assert.True(service.IsAdReady(AdFormat.Rewarded, Unit));
+    }
 }
