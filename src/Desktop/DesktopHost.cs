@@ -40,7 +40,7 @@ internal static class DesktopHost
         Stream? instanceLock = null;
         try
         {
-            if (!StartLog(runtime)) return ExitCodes.BadDataFolder;
+            if (StartLog(runtime, mustWrite: !options.CheckLevels) is { } refused) return refused;
             // Two games on one data folder would each save over the other's progress: the second one stops.
             if (!options.CheckLevels && (instanceLock = TakeInstanceLock(runtime.DataFolder)) is null)
                 return Refuse($"IronHaul is already running with the data folder {runtime.DataFolder}; close it first", ExitCodes.AlreadyRunning);
@@ -137,9 +137,10 @@ internal static class DesktopHost
         return code;
     }
 
-    /// <summary>From here on every line also goes to the rolling log file of the data folder. False when there is no
-    /// usable data folder: nothing can be stored, so the run stops with one line saying why.</summary>
-    private static bool StartLog(Runtime runtime)
+    /// <summary>From here on every line also goes to the rolling log file of the data folder. An exit code when there
+    /// is no usable data folder (it cannot be made, or nothing can be written in it): nothing can be stored, so the run
+    /// stops with one line saying why.</summary>
+    private static int? StartLog(Runtime runtime, bool mustWrite)
     {
         string folder;
         try
@@ -149,11 +150,18 @@ internal static class DesktopHost
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
             Log.Error($"The data folder cannot be used ({e.Message}); set {DataFolder.OverrideVariable} to a folder that can be written");
-            return false;
+            return ExitCodes.BadDataFolder;
+        }
+        // Before the log file, whose own failure would say less, and before the instance lock, which would read as
+        // another run holding the folder.
+        if (mustWrite && DataFolder.WhyNotWritable(folder) is { } why)
+        {
+            Log.Error($"The data folder {folder} cannot be written ({why}); set {DataFolder.OverrideVariable} to a folder that can be written");
+            return ExitCodes.DataFolderNotWritable;
         }
         Log.Configure(Path.Combine(folder, Log.DefaultFileName), console: true);
         Log.Info($"{StartLine} {folder}");
-        return true;
+        return null;
     }
 
     public const string StartLine = "IronHaul starting; data folder";

@@ -22,4 +22,7 @@ public static class ExitCodes
 
     /// <summary>Another run of the game already uses the same data folder.</summary>
     public const int AlreadyRunning = 6;
+
+    /// <summary>The data folder exists but nothing can be written in it (a read-only disk, no permission).</summary>
+    public const int DataFolderNotWritable = 7;
 }

@@ -9,8 +9,10 @@ namespace IronHaul.DevServer;
 /// <summary>
 /// The ad protocol's moving parts (docs/ad-protocol.md): GET /ads/ad answers the next ad of ads/FORMAT.json round
 /// robin (204 when there is none), GET /ads/init answers ads/init.json, the beacons answer 204.
+/// A picture address in an ad that starts with "/" names a picture of this server, so it is sent as an address on
+/// the server the request came to, whatever port that listens on.
 /// </summary>
-public sealed class AdProtocol(string root)
+public sealed class AdProtocol(ServedFolder root)
 {
     private static readonly string[] Beacons = ["/ads/impression", "/ads/click", "/ads/reward"];
 
@@ -28,8 +30,7 @@ public sealed class AdProtocol(string root)
         }
         if (string.Equals(path, "/ads/init", StringComparison.Ordinal))
         {
-            var init = Path.Combine(root, "ads", "init.json");
-            if (!File.Exists(init))
+            if (root.Find("ads/init.json") is not { } init)
             {
                 response.StatusCode = StatusCodes.Status404NotFound;
                 return true;
@@ -45,8 +46,7 @@ public sealed class AdProtocol(string root)
             response.StatusCode = StatusCodes.Status400BadRequest;
             return true;
         }
-        var file = Path.Combine(root, "ads", format + ".json");
-        if (!File.Exists(file)
+        if (root.Find($"ads/{format}.json") is not { } file
             || JsonNode.Parse(await File.ReadAllTextAsync(file, context.RequestAborted).ConfigureAwait(false)) is not JsonArray { Count: > 0 } ads)
         {
             response.StatusCode = StatusCodes.Status204NoContent;
@@ -54,8 +54,25 @@ public sealed class AdProtocol(string root)
         }
         var i = next.AddOrUpdate(format, 0, static (_, n) => n + 1) % ads.Count;
         response.ContentType = "application/json; charset=utf-8";
-        var body = Encoding.UTF8.GetBytes(ads[i]!.ToJsonString(JsonSerializerOptions.Default));
+        var ad = ads[i]!;
+        if (ad is JsonObject fields) OnThisServer(fields, Origin(context.Request, context.Connection));
+        var body = Encoding.UTF8.GetBytes(ad.ToJsonString(JsonSerializerOptions.Default));
         await response.Body.WriteAsync(body, context.RequestAborted).ConfigureAwait(false);
         return true;
+    }
+
+    /// <summary>The server as the client reached it: its Host header, or the address the connection came in on.</summary>
+    private static string Origin(HttpRequest request, ConnectionInfo connection) =>
+        request.Host.HasValue
+            ? $"{request.Scheme}://{request.Host.Value}"
+            : $"{request.Scheme}://{new System.Net.IPEndPoint(connection.LocalIpAddress ?? System.Net.IPAddress.Loopback, connection.LocalPort)}";
+
+    private static void OnThisServer(JsonObject ad, string origin)
+    {
+        foreach (var (name, value) in ad.ToList())
+        {
+            if (!name.EndsWith("Url", StringComparison.Ordinal) || value is not JsonValue v || !v.TryGetValue<string>(out var address)) continue;
+            if (address.StartsWith('/') && !address.StartsWith("//", StringComparison.Ordinal)) ad[name] = origin + address;
+        }
     }
 }

@@ -14,7 +14,7 @@ namespace IronHaul.DevServer;
 public sealed class SampleServer : IAsyncDisposable
 {
     private readonly WebApplication app;
-    private readonly string root;
+    private readonly ServedFolder root;
     private readonly ServerOptions options;
     private readonly object logGate = new();
     private readonly AdProtocol ads;
@@ -23,7 +23,7 @@ public sealed class SampleServer : IAsyncDisposable
     {
         app = web;
         this.options = options;
-        root = Path.GetFullPath(options.Root);
+        root = new ServedFolder(options.Root);
         ads = new AdProtocol(root);
     }
 
@@ -101,14 +101,7 @@ public sealed class SampleServer : IAsyncDisposable
     }
 
     /// <summary>A file under the root, or null: "..", absolute parts and anything resolving outside are refused.</summary>
-    private string? File(string path)
-    {
-        var relative = Uri.UnescapeDataString(path).TrimStart('/');
-        if (relative.Length == 0 || relative.Contains('\\', StringComparison.Ordinal)) return null;
-        var full = Path.GetFullPath(Path.Combine(root, relative));
-        if (!full.StartsWith(root + Path.DirectorySeparatorChar, StringComparison.Ordinal)) return null;
-        return System.IO.File.Exists(full) ? full : null;
-    }
+    private string? File(string path) => root.Find(Uri.UnescapeDataString(path));
 
     private static async Task Misbehave(HttpContext context, Fault fault)
     {

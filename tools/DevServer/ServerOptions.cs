@@ -16,7 +16,9 @@ public sealed record ServerOptions
                               slow (one byte every 200 ms); may be repeated
           --help              show this text
         Pictures the server draws: /pictures/icon1.png ... icon5.png, /pictures/fullscreen-first.png, fullscreen-second.png
-        The ad protocol (docs/ad-protocol.md): /ads/init, /ads/ad?format=F (ads/F.json round robin), beacons answer 204
+        The ad protocol (docs/ad-protocol.md): /ads/init, /ads/ad?format=F (ads/F.json round robin), beacons answer 204;
+        an ad's ...Url starting with "/" is sent as an address on this server, as the request reached it
+        Links in the folder are followed, and refused where they lead outside it
         """;
 
     public int Port { get; init; } = 8787;

@@ -1,4 +1,5 @@
 using Serilog;
+using Serilog.Configuration;
 using Serilog.Core;
 using Serilog.Events;
 using Serilog.Parsing;
@@ -29,6 +30,7 @@ public static class Log
     private static int ringCount;
     private static long sequence;
     private static Logger? logger;
+    private static LogFileSink? fileSink;
     private static bool configured;
 
     /// <summary>Raised after each line, on the thread that logged it. Handlers must not throw; if they do, it is swallowed.</summary>
@@ -49,27 +51,36 @@ public static class Log
         if (console)
             config = config.WriteTo.Console(outputTemplate: ConsoleTemplate, standardErrorFromLevel: LogEventLevel.Error);
         string? fileProblem = null;
+        LogFileSink? sink = null;
         if (!string.IsNullOrEmpty(logFilePath))
         {
             // The file sink swallows its own failures; find out here so the reason reaches the console.
             fileProblem = ProbeFile(logFilePath);
             if (fileProblem is null)
-                config = config.WriteTo.File(
+            {
+                sink = new LogFileSink(logFilePath, LoggerSinkConfiguration.CreateSink(to => to.File(
                     logFilePath,
                     outputTemplate: FileTemplate,
                     fileSizeLimitBytes: FileSizeLimitBytes,
                     rollOnFileSizeLimit: true,
                     retainedFileCountLimit: RetainedFileCount,
-                    buffered: false);
+                    buffered: false)));
+                config = config.WriteTo.Sink(sink);
+            }
         }
         var next = config.CreateLogger();
+        string? closeProblem;
         lock (Gate)
         {
             var previous = logger;
+            var previousSink = fileSink;
             logger = next;
+            fileSink = sink;
             configured = true;
             previous?.Dispose();
+            closeProblem = previousSink?.TakeProblem();
         }
+        if (closeProblem is not null) Error(closeProblem);
         if (fileProblem is not null) Error($"Log file \"{logFilePath}\" cannot be written ({fileProblem}); logging without it");
     }
 
@@ -88,15 +99,20 @@ public static class Log
         }
     }
 
-    /// <summary>Flushes and closes the sinks. Later lines go to the console again until the next <see cref="Configure"/>.</summary>
+    /// <summary>Flushes and closes the sinks. Later lines go to the console again until the next <see cref="Configure"/>.
+    /// Never throws: a file that cannot take its last lines (a full disk) is said on the console instead.</summary>
     public static void Close()
     {
+        string? problem;
         lock (Gate)
         {
             logger?.Dispose();
             logger = null;
+            problem = fileSink?.TakeProblem();
+            fileSink = null;
             configured = false;
         }
+        if (problem is not null) Error(problem);
     }
 
     /// <summary>A copy of the latest lines, oldest first.</summary>
@@ -147,6 +163,7 @@ public static class Log
     {
         var text = message ?? "";
         LogLine line;
+        string? fileProblem;
         lock (Gate)
         {
             line = new LogLine(++sequence, level, text);
@@ -169,7 +186,10 @@ public static class Log
             logger!.Write(new LogEvent(DateTimeOffset.UtcNow,
                 level == LogLevel.Error ? LogEventLevel.Error : LogEventLevel.Information,
                 null, template, Array.Empty<LogEventProperty>()));
+            fileProblem = fileSink?.TakeProblem();
         }
+        // Said after the line that found it, on the sinks still working (the file has been dropped).
+        if (fileProblem is not null) Error(fileProblem);
 
         var handlers = LineWritten;
         if (handlers is null) return;

@@ -22,6 +22,34 @@ public static class DataFolder
         return path;
     }
 
+    /// <summary>Null when files can be made in <paramref name="folder"/>, else why not (a read-only disk, no permission).
+    /// Leaves nothing behind.</summary>
+    public static string? WhyNotWritable(string folder)
+    {
+        var probe = Path.Combine(folder, $".write-test-{Environment.ProcessId}");
+        try
+        {
+            using (new FileStream(probe, FileMode.Create, FileAccess.Write, FileShare.None, 1, FileOptions.DeleteOnClose)) { }
+            return null;
+        }
+        catch (UnauthorizedAccessException)
+        {
+            return "no permission to write in it";
+        }
+        catch (IOException e) when (!DiskFull.Is(e))
+        {
+            // The message would name the probe, a file the player never made.
+            return !OperatingSystem.IsWindows() && e.HResult == ReadOnlyFileSystem ? "its disk is read-only" : e.Message;
+        }
+        catch (IOException)
+        {
+            // A full disk is written to again once there is room: the game runs and says so where a write fails.
+            return null;
+        }
+    }
+
+    private const int ReadOnlyFileSystem = 30; // EROFS, the exception's HResult on Unix
+
     /// <summary>Where the folder would be, from the given environment; creates nothing.</summary>
     internal static string Locate(Func<string, string?> env, string home, OSPlatform platform, string localAppData)
     {

@@ -103,7 +103,7 @@ public sealed partial class PreferenceStore
         string? problem;
         try
         {
-            problem = Parse(ReadBounded(), entries);
+            problem = StoredFile.Problem(FilePath) ?? Parse(ReadBounded(), entries);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

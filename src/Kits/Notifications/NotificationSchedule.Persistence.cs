@@ -55,7 +55,7 @@ public sealed partial class NotificationSchedule
         string? problem;
         try
         {
-            problem = Parse(ReadBounded(), changed);
+            problem = StoredFile.Problem(FilePath) ?? Parse(ReadBounded(), changed);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

@@ -48,6 +48,24 @@ public sealed class LogTests : IDisposable
         Assert.True(Log.Contains(LogLevel.Info, "still logging", mark.Lines[0].Sequence - 1));
     }
 
+    [Fact]
+    public void A_full_disk_under_the_log_file_makes_closing_the_log_throw()
+    {
+        var path = folder.File(Log.DefaultFileName);
+        File.CreateSymbolicLink(path, "/dev/full");   // every write fails as on a full disk
+        Log.Configure(path, console: false);
+        var mark = new LogMark();
+
+        Log.Info("first line");
+        Log.Info("second line");
+        var thrown = Record.Exception(Log.Close);
+
+        Assert.Null(thrown);
+        var error = Assert.Single(mark.Errors);
+        Assert.Equal($"The disk is full: the log file \"{path}\" cannot be written; logging to the console only", error.Text);
+        Assert.Equal(["first line", "second line"], mark.Lines.Where(l => l.Level == LogLevel.Info).Select(l => l.Text));
+    }
+
     // The console is what this test is about, so it alone may touch it.
 #pragma warning disable RS0030
     [Fact]

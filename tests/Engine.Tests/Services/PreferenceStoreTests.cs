@@ -1,5 +1,6 @@
 using System.Text;
 using Microsoft.Extensions.Time.Testing;
+using IronHaul.Tests;
 
 namespace IronHaul.Engine.Tests.Services;
 
@@ -264,6 +265,25 @@ public sealed class PreferenceStoreTests : IDisposable
         Assert.True(store.Save());
         Assert.Equal(5, Reopen().GetInt("Coins"));
         Assert.Single(DamagedCopies());
+    }
+
+    [Theory]
+    [MemberData(nameof(NotAFile.Kinds), MemberType = typeof(NotAFile))]
+    public void A_pipe_or_other_non_file_at_the_preference_path_hangs_the_start(string kind)
+    {
+        using var thing = NotAFile.Make(kind, PrefsPath);
+        var log = new LogMark();
+        PreferenceStore? store = null;
+
+        Assert.True(NotAFile.LoadsWithoutWaiting(() => store = Reopen(), PrefsPath), $"opening {kind} waited for a writer");
+
+        Assert.Equal(0, store!.Count);
+        var error = Assert.Single(log.Errors);
+        Assert.Contains($"Preference file \"{PrefsPath}\" is damaged (empty, or not a regular file", error.Text);
+        Assert.Single(DamagedCopies());
+        store.SetInt("Coins", 5);
+        Assert.True(store.Save());
+        Assert.Equal(5, Reopen().GetInt("Coins"));
     }
 
     [Fact]

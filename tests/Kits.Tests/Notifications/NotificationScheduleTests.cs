@@ -1,3 +1,4 @@
+using IronHaul.Tests;
 using IronHaul.Engine;
 using IronHaul.Kits.Notifications;
 
@@ -88,6 +89,23 @@ public sealed class NotificationScheduleTests : IDisposable
         Assert.Equal(content, File.ReadAllText(aside));
         Assert.Contains(Log.Recent, l => l.Sequence > mark && l.Level == LogLevel.Error && l.Text.Contains("is damaged") && l.Text.Contains(aside));
         Assert.True(s.Save());
+    }
+
+    [Theory]
+    [MemberData(nameof(NotAFile.Kinds), MemberType = typeof(NotAFile))]
+    public void A_pipe_or_other_non_file_at_the_schedule_path_hangs_the_start(string kind)
+    {
+        using var thing = NotAFile.Make(kind, FilePath);
+        var mark = Log.LastSequence;
+        var s = new NotificationSchedule(FilePath);
+
+        Assert.True(NotAFile.LoadsWithoutWaiting(() => s.Load(), FilePath), $"opening {kind} waited for a writer");
+
+        Assert.Empty(s.Pending);
+        var aside = Assert.Single(Directory.GetFiles(folder, NotificationSchedule.FileName + ".damaged-*"));
+        Assert.Single(Log.Recent, l => l.Sequence > mark && l.Level == LogLevel.Error && l.Text.Contains("is damaged (empty, or not a regular file") && l.Text.Contains(aside));
+        Assert.True(s.Save());
+        Assert.True(new FileInfo(FilePath).Length > 0);
     }
 
     [Fact]
