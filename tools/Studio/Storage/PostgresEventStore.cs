@@ -12,11 +12,16 @@ public sealed class PostgresEventStore : EventStore
     // Any number, the same in every collector: the advisory lock that one schema change at a time holds.
     private const long SchemaLockId = 0x49726f6e48;
 
+    /// <summary>Connections one collector holds at most unless the connection string says otherwise.</summary>
+    public const int DefaultMaxPoolSize = 20;
+
     private readonly NpgsqlDataSource source;
 
     public PostgresEventStore(string connectionString)
     {
         var builder = new NpgsqlConnectionStringBuilder(connectionString);
+        // Npgsql's own default (100) is the server's whole default allowance: two collectors would exhaust it.
+        if (!connectionString.Contains("pool size", StringComparison.OrdinalIgnoreCase)) builder.MaxPoolSize = DefaultMaxPoolSize;
         source = NpgsqlDataSource.Create(builder);
         Description = $"PostgreSQL database {builder.Database} on {builder.Host}:{builder.Port} as {builder.Username}";
     }
