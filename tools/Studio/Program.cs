@@ -18,7 +18,7 @@ try
 {
     server = await StudioServer.StartAsync(options);
 }
-catch (Exception e) when (e is System.Data.Common.DbException or InvalidOperationException or IOException or UnauthorizedAccessException)
+catch (Exception e) when (e is System.Data.Common.DbException or InvalidOperationException or ArgumentException or IOException or UnauthorizedAccessException)
 {
     Console.Error.WriteLine("The event store cannot be opened: " + e.Message);
     return 3;

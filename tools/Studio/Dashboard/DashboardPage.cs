@@ -21,7 +21,7 @@ public static class DashboardPage
         .card,section{background:#fff;border-radius:8px;box-shadow:0 1px 3px rgba(0,0,0,.12)}
         .card{padding:12px 16px}.card b{display:block;font-size:26px}.card span{font-size:13px;color:#5a6472}
         section{padding:14px 18px;margin-bottom:16px}
-        .two{display:grid;grid-template-columns:repeat(auto-fit,minmax(460px,1fr));gap:16px}.two section{margin:0}
+        .two{display:grid;grid-template-columns:repeat(auto-fit,minmax(460px,1fr));gap:16px;margin-bottom:16px}.two section{margin:0}
         svg{width:100%;height:auto;display:block}
         .grid{stroke:#e3e6ea}.tick,.value,.legend{font-size:12px;fill:#5a6472}.label{font-size:13px;fill:#1d2430}
         table{border-collapse:collapse;width:100%;font-size:13px;margin-top:10px}
@@ -88,14 +88,14 @@ public static class DashboardPage
         html.Append(timed.Count == 0
             ? None("No level was completed in these days.")
             : SvgChart.Bars("Median time to complete", timed.Select(l => l.Level).ToList(),
-                [new("median time", TimeColour, timed.Select(l => l.MedianSecondsToComplete!.Value).ToList())], Duration));
+                [new("median time", TimeColour, timed.Select(l => l.MedianSecondsToComplete!.Value).ToList())], Duration, SvgChart.HalfWidth));
         html.Append("</section>");
 
         html.Append("<section><h2>Rewarded videos watched per placement</h2>");
         html.Append(d.RewardedByPlacement.Count == 0
             ? None("No rewarded video was watched in these days.")
             : SvgChart.Bars("Rewarded videos watched per placement", d.RewardedByPlacement.Select(r => r.Name).ToList(),
-                [new("videos", RewardColour, d.RewardedByPlacement.Select(r => (double)r.Count).ToList())]));
+                [new("videos", RewardColour, d.RewardedByPlacement.Select(r => (double)r.Count).ToList())], width: SvgChart.HalfWidth));
         html.Append("</section></div>");
 
         html.Append("<section><h2>Return of new players</h2>");

@@ -12,29 +12,32 @@ public static class SvgChart
 {
     public sealed record Series(string Name, string Colour, IReadOnlyList<double> Values);
 
-    private const int Width = 1000;
+    /// <summary>View-box width of a chart across the page; a chart in a half-width box takes about half, so its text reads the same size.</summary>
+    public const int FullWidth = 1000, HalfWidth = 520;
+
+    private const double MaxBarWidth = 36;
 
     /// <summary>Upright bars, one group per label (days along the bottom).</summary>
-    public static string Columns(string title, IReadOnlyList<string> labels, IReadOnlyList<Series> series)
+    public static string Columns(string title, IReadOnlyList<string> labels, IReadOnlyList<Series> series, int width = FullWidth)
     {
         const int height = 280, left = 48, right = 12, top = 34, bottom = 40;
-        var plotW = Width - left - right;
+        var plotW = width - left - right;
         var plotH = height - top - bottom;
         var (max, step) = Scale(series.SelectMany(s => s.Values).DefaultIfEmpty(0).Max());
-        var svg = Begin(title, height);
+        var svg = Begin(title, width, height);
         Legend(svg, series, left);
         for (var v = 0.0; v <= max + 1e-9; v += step)
         {
             var y = top + plotH - v / max * plotH;
-            svg.Append(Inv($"<line x1=\"{left}\" x2=\"{Width - right}\" y1=\"{y:0.#}\" y2=\"{y:0.#}\" class=\"grid\"/>"));
+            svg.Append(Inv($"<line x1=\"{left}\" x2=\"{width - right}\" y1=\"{y:0.#}\" y2=\"{y:0.#}\" class=\"grid\"/>"));
             svg.Append(Inv($"<text x=\"{left - 6}\" y=\"{y + 4:0.#}\" class=\"tick\" text-anchor=\"end\">{Number(v)}</text>"));
         }
         var groupW = labels.Count == 0 ? plotW : plotW / (double)labels.Count;
-        var barW = Math.Max(1, groupW * 0.8 / Math.Max(1, series.Count));
+        var barW = Math.Clamp(groupW * 0.8 / Math.Max(1, series.Count), 1, MaxBarWidth);
         var every = Math.Max(1, (int)Math.Ceiling(labels.Count / 12.0));
         for (var i = 0; i < labels.Count; i++)
         {
-            var x0 = left + i * groupW + groupW * 0.1;
+            var x0 = left + (i + 0.5) * groupW - barW * series.Count / 2;
             for (var s = 0; s < series.Count; s++)
             {
                 var value = series[s].Values[i];
@@ -50,15 +53,15 @@ public static class SvgChart
     }
 
     /// <summary>Level bars lying down, one group per label, each bar with its value written beside it.</summary>
-    public static string Bars(string title, IReadOnlyList<string> labels, IReadOnlyList<Series> series, Func<double, string>? format = null)
+    public static string Bars(string title, IReadOnlyList<string> labels, IReadOnlyList<Series> series, Func<double, string>? format = null, int width = FullWidth)
     {
         format ??= Number;
         const int left = 130, right = 70, top = 34, bar = 13, gap = 12;
         var groupH = bar * series.Count + gap;
         var height = top + Math.Max(1, labels.Count) * groupH + 10;
-        var plotW = Width - left - right;
+        var plotW = width - left - right;
         var (max, _) = Scale(series.SelectMany(s => s.Values).DefaultIfEmpty(0).Max());
-        var svg = Begin(title, height);
+        var svg = Begin(title, width, height);
         Legend(svg, series, left);
         for (var i = 0; i < labels.Count; i++)
         {
@@ -91,8 +94,8 @@ public static class SvgChart
     public static string Number(double v) =>
         v == Math.Floor(v) ? v.ToString("#,0", CultureInfo.InvariantCulture) : v.ToString("#,0.##", CultureInfo.InvariantCulture);
 
-    private static StringBuilder Begin(string title, int height) =>
-        new StringBuilder().Append(Inv($"<svg viewBox=\"0 0 {Width} {height}\" role=\"img\" aria-label=\"")).Append(Escape(title)).Append("\">");
+    private static StringBuilder Begin(string title, int width, int height) =>
+        new StringBuilder().Append(Inv($"<svg viewBox=\"0 0 {width} {height}\" role=\"img\" aria-label=\"")).Append(Escape(title)).Append("\">");
 
     private static string End(StringBuilder svg) => svg.Append("</svg>").ToString();
 
