@@ -11,6 +11,7 @@ public static class GameAnalyticsSetup
         {
             DataFolder = runtime.DataFolder,
             CollectorUrl = runtime.Settings.AnalyticsCollectorUrl,
+            SecretKey = runtime.Settings.AnalyticsSecretKey,
             Build = runtime.Settings.Version,
             Platform = runtime.Settings.Platform,
             IsIPhone = runtime.App.IsIPhone,

@@ -12,6 +12,12 @@ public sealed class AnalyticsOptions
     /// <summary>http(s) address that receives posted batches of event lines; none means file only.</summary>
     public string? CollectorUrl { get; init; }
 
+    /// <summary>
+    /// Where set, every post carries an HMAC-SHA256 of its body under this key, so a collector that holds the key
+    /// knows the batch is ours and whole; the key itself is never sent or logged.
+    /// </summary>
+    public string? SecretKey { get; init; }
+
     public string Build { get; init; } = "0.0.0";
 
     public string Platform { get; init; } = "desktop";

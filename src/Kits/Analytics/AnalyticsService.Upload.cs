@@ -188,7 +188,7 @@ public sealed partial class AnalyticsService
                 if (batch.Next == position) return new UploadResult(position, false, null, lines, skipped);
                 if (batch.Body.Length > 0)
                 {
-                    var refusal = await PostAsync(uri, batch.Body, options.PostTimeout).ConfigureAwait(false);
+                    var refusal = await PostAsync(uri, batch.Body, options).ConfigureAwait(false);
                     if (refusal is not null) return new UploadResult(position, true, refusal, lines, skipped);
                     lines += batch.Lines;
                 }
@@ -208,18 +208,27 @@ public sealed partial class AnalyticsService
     }
 
     /// <summary>Null when the collector took the batch, otherwise why not.</summary>
-    private static async Task<string?> PostAsync(Uri uri, byte[] body, TimeSpan timeout)
+    private static async Task<string?> PostAsync(Uri uri, byte[] body, AnalyticsOptions options)
     {
+        var timeout = options.PostTimeout;
         using var cts = new CancellationTokenSource(timeout);
         using var content = new ByteArrayContent(body);
         content.Headers.ContentType = new MediaTypeHeaderValue("application/x-ndjson");
         using var message = new HttpRequestMessage(HttpMethod.Post, uri) { Content = content };
+        if (!string.IsNullOrEmpty(options.SecretKey))
+            message.Headers.TryAddWithoutValidation(SignatureHeader, Signature(options.SecretKey, body));
         // Only the status line and headers are read; the reply's body is left unread whatever its size.
         using var response = await Http.SendAsync(message, HttpCompletionOption.ResponseHeadersRead, cts.Token).ConfigureAwait(false);
         var status = (int)response.StatusCode;
         if (status is >= 300 and < 400) return $"the collector answered {status} (a redirect, not followed)";
         return response.IsSuccessStatusCode ? null : "the collector answered " + status;
     }
+
+    /// <summary>The header of the body's signature: "sha256=" and the HMAC-SHA256 of the body under the secret key, in lower-case hex.</summary>
+    public const string SignatureHeader = "X-IronHaul-Signature";
+
+    public static string Signature(string secretKey, ReadOnlySpan<byte> body) =>
+        "sha256=" + Convert.ToHexStringLower(System.Security.Cryptography.HMACSHA256.HashData(System.Text.Encoding.UTF8.GetBytes(secretKey), body));
 
     private readonly record struct Batch(byte[] Body, long Next, int Lines, int Skipped);
 

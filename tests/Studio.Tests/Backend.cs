@@ -1,0 +1,7 @@
+namespace IronHaul.Studio.Tests;
+
+public enum Backend
+{
+    Sqlite,
+    Postgres,
+}

@@ -1,0 +1,3 @@
+namespace IronHaul.Studio;
+
+public sealed record DayActivity(DateOnly Day, int Players, int Sessions);

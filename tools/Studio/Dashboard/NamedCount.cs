@@ -1,0 +1,3 @@
+namespace IronHaul.Studio;
+
+public sealed record NamedCount(string Name, int Count);
