@@ -11,7 +11,8 @@ namespace IronHaul.Engine;
 /// the body streams in, whatever the headers claim); pictures are checked for their dimensions before they
 /// are decoded. Only http and https addresses are fetched. Redirects are followed only within the address's own
 /// origin (an http to https upgrade of the same host included): a document asked of one server is never taken
-/// from another. Text is decoded as it streams in, in the body's character set or UTF-8 when that is unknown.
+/// from another. Text is decoded as it streams in, in the body's character set or UTF-8 when that is unknown; bytes
+/// that are not text in that set fail the request, never turned into replacement characters.
 /// </summary>
 public sealed class HttpService
 {
@@ -140,6 +141,10 @@ public sealed class HttpService
         {
             request.Fail("response too large", status);
         }
+        catch (InvalidTextException e)
+        {
+            request.Fail(e.Message, status);
+        }
         catch (HttpRequestException e)
         {
             request.Fail($"network error: {e.Message}", status);
@@ -199,8 +204,7 @@ public sealed class HttpService
     {
         var encoding = TextEncoding(response.Content.Headers.ContentType?.CharSet);
         await using var stream = await response.Content.ReadAsStreamAsync(token).ConfigureAwait(false);
-        using var reader = new StreamReader(new LimitedReadStream(stream, limit), encoding, detectEncodingFromByteOrderMarks: true, bufferSize: 16 * 1024);
-        return await reader.ReadToEndAsync(token).ConfigureAwait(false);
+        return await BodyText.ReadAsync(new LimitedReadStream(stream, limit), encoding, token).ConfigureAwait(false);
     }
 
     /// <summary>The named character set, or UTF-8 (the best guess for a JSON document) when it is missing or unknown here.</summary>

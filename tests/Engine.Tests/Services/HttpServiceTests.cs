@@ -160,6 +160,53 @@ public sealed class HttpServiceTests : IDisposable
         Assert.Equal(expected, request.Text);
     }
 
+    public static TheoryData<string, byte[], string?, string> NotText
+    {
+        get
+        {
+            static byte[] At(int length, int at, params byte[] bad)
+            {
+                var b = Enumerable.Repeat((byte)'a', length).ToArray();
+                bad.CopyTo(b, at);
+                return b;
+            }
+            return new()
+            {
+                { "a bad continuation", At(40, 12, 0xC3, 0x28), null, "not valid UTF-8 text (from byte 13)" },
+                { "named utf-8", At(40, 0, 0xFF), "utf-8", "not valid UTF-8 text (from byte 1)" },
+                { "far into the body", At(50_000, 20_000, 0x80), null, "not valid UTF-8 text (from byte 20001)" },
+                { "cut inside a character", At(40, 38, 0xE2, 0x82), null, "not valid UTF-8 text (from byte 39)" },
+                { "after a byte-order mark", [0xEF, 0xBB, 0xBF, 0x7B, 0xC0, 0x80, 0x7D], null, "not valid UTF-8 text (from byte 5)" },
+                { "a lone surrogate in UTF-16", [0xFF, 0xFE, 0x7B, 0x00, 0x00, 0xD8, 0x7D, 0x00], null, "not valid UTF-16 text" },
+                { "ascii named, not kept", At(10, 3, 0xE9), "us-ascii", "not valid us-ascii text" },
+            };
+        }
+    }
+
+    [Theory]
+    [MemberData(nameof(NotText))]
+    public async Task A_text_whose_bytes_are_not_its_character_set_is_refused_with_the_place_not_patched(string what, byte[] body, string? charset, string error)
+    {
+        server.Route("/doc", TestHttpServer.Reply(200, body, charset is null ? "application/json" : "application/json; charset=" + charset, sendLength: false));
+
+        var request = await Finished(Service().GetText(server.Url("/doc")));
+
+        Assert.True(request.Error == error, $"{what}: {request.Error}");
+        Assert.Null(request.Text);
+    }
+
+    [Fact]
+    public async Task A_long_text_of_many_byte_characters_decodes_whole_across_its_reads()
+    {
+        var body = string.Concat(Enumerable.Repeat("zoë 🚚 €", 9000));
+        server.Route("/doc", TestHttpServer.Reply(200, Encoding.UTF8.GetBytes(body), "text/plain", sendLength: false));
+
+        var request = await Finished(Service().GetText(server.Url("/doc")));
+
+        Assert.Null(request.Error);
+        Assert.Equal(body, request.Text);
+    }
+
     [Theory]
     [InlineData(301)]
     [InlineData(302)]
