@@ -18,6 +18,7 @@ public sealed partial record GameSettings
         ["httpMaxResponseBytes"] = static (s, v, f) => s with { HttpMaxResponseBytes = Int(v, f, 1, 256 * 1024 * 1024) },
         ["pictureMaxWidth"] = static (s, v, f) => s with { PictureMaxWidth = Int(v, f, 1, 16384) },
         ["pictureMaxHeight"] = static (s, v, f) => s with { PictureMaxHeight = Int(v, f, 1, 16384) },
+        ["pictureMemoryBytes"] = static (s, v, f) => s with { PictureMemoryBytes = Int(v, f, 1, int.MaxValue) },
         ["adConfigUrl"] = static (s, v, f) => s with { AdConfigUrl = Address(v, f) },
         ["promotionCatalogues"] = static (s, v, f) => s with { PromotionCatalogues = List(v, f, Catalogue) },
         ["fullScreenPromotions"] = static (s, v, f) => s with { FullScreenPromotions = List(v, f, FullScreen) },
