@@ -139,7 +139,7 @@ public sealed partial record GameSettings
             catch (InvalidOperationException e)
             {
                 // A field name escaped as a lone surrogate ("\uD800"); a value is caught where it is read.
-                throw new SettingsException("a field name is not valid Unicode text", e);
+                throw new SettingsException("a field name is not valid Unicode text (a lone surrogate escape)", e);
             }
             return settings;
         }
@@ -185,6 +185,14 @@ public sealed partial record GameSettings
         var seen = new HashSet<string>(StringComparer.Ordinal);
         foreach (var p in v.EnumerateObject())
         {
+            try
+            {
+                _ = p.Name;
+            }
+            catch (InvalidOperationException e)
+            {
+                throw new SettingsException($"a field name inside \"{field}\" is not valid Unicode text (a lone surrogate escape)", e);
+            }
             if (Array.IndexOf(allowed, p.Name) < 0) throw new SettingsException($"unknown field \"{field}.{p.Name}\"");
             if (!seen.Add(p.Name)) throw new SettingsException($"field \"{field}.{p.Name}\" is given twice");
             list.Add(p);
