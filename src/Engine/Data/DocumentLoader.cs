@@ -201,9 +201,31 @@ public static class DocumentLoader
             CommentHandling = rules.AllowComments ? JsonCommentHandling.Skip : JsonCommentHandling.Disallow,
             MaxDepth = rules.MaxDepth,
         });
+        // Where the reader is, kept cheaply (a field name as its place in the bytes) and spelled out only for a fault.
+        var path = new List<(bool List, int Index, int NameAt, int NameLength)>();
         try
         {
-            while (reader.Read()) { }
+            while (reader.Read())
+            {
+                var token = reader.TokenType;
+                if (token is JsonTokenType.EndObject or JsonTokenType.EndArray)
+                {
+                    path.RemoveAt(path.Count - 1);
+                    continue;
+                }
+                if (token == JsonTokenType.PropertyName)
+                {
+                    var at = (int)reader.TokenStartIndex + 1;
+                    // The serializer cannot make a name of a lone surrogate escape and would blame the whole object.
+                    if (reader.ValueIsEscaped && !IsUnicode(ref reader))
+                        throw new DocumentException(source, PathOf(utf8, path, at, reader.ValueSpan.Length),
+                            "is a field name that is not valid Unicode (a lone surrogate escape)");
+                    path[^1] = path[^1] with { NameAt = at, NameLength = reader.ValueSpan.Length };
+                    continue;
+                }
+                if (path.Count > 0 && path[^1].List) path[^1] = path[^1] with { Index = path[^1].Index + 1 };
+                if (token is JsonTokenType.StartObject or JsonTokenType.StartArray) path.Add((token == JsonTokenType.StartArray, -1, 0, 0));
+            }
         }
         catch (JsonException e)
         {
@@ -211,6 +233,39 @@ public static class DocumentLoader
             var cut = message.IndexOf(" LineNumber:", StringComparison.Ordinal);
             if (cut > 0) message = message[..cut];
             throw new DocumentException(source, "", $"is not valid JSON (line {e.LineNumber + 1}, byte {e.BytePositionInLine + 1}): {message}");
+        }
+    }
+
+    private static bool IsUnicode(ref Utf8JsonReader reader)
+    {
+        try
+        {
+            reader.GetString();
+            return true;
+        }
+        catch (InvalidOperationException)
+        {
+            return false;
+        }
+    }
+
+    /// <summary>"stops[0].name" for the field named by the bytes at <paramref name="at"/> inside the innermost object of <paramref name="path"/>.</summary>
+    private static string PathOf(ReadOnlySpan<byte> utf8, List<(bool List, int Index, int NameAt, int NameLength)> path, int at, int length)
+    {
+        var b = new StringBuilder();
+        for (var i = 0; i < path.Count - 1; i++)
+        {
+            if (path[i].List) b.Append('[').Append(path[i].Index).Append(']');
+            else Name(b, utf8.Slice(path[i].NameAt, path[i].NameLength));
+        }
+        Name(b, utf8.Slice(at, length));
+        return b.ToString();
+
+        // As written in the document: escapes stay escapes, so a name that is no text still shows.
+        static void Name(StringBuilder b, ReadOnlySpan<byte> raw)
+        {
+            if (b.Length > 0) b.Append('.');
+            b.Append(Encoding.UTF8.GetString(raw));
         }
     }
 

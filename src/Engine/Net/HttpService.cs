@@ -8,10 +8,13 @@ namespace IronHaul.Engine;
 /// <summary>
 /// HTTP GET of texts, bytes and pictures, on the thread pool through one shared client. Each request is
 /// bounded by the settings' time-out (the whole exchange, body included) and response size (enforced while
-/// the body streams in, whatever the headers claim); pictures are checked for their dimensions before they
-/// are decoded. Only http and https addresses are fetched. Redirects are followed only within the address's own
-/// origin (an http to https upgrade of the same host included): a document asked of one server is never taken
-/// from another. Text is decoded as it streams in, in the body's character set or UTF-8 when that is unknown.
+/// the body streams in, whatever the headers claim). Pictures are checked for their dimensions and, for PNG, the
+/// size their data inflates to before they are decoded, and all of them together hold at most
+/// <see cref="GameSettings.PictureMemoryBytes"/>. Only http and https addresses are fetched. Redirects are followed
+/// only within the address's own origin (an http to https upgrade of the same host included): a document asked of
+/// one server is never taken from another. Text is decoded as it streams in, in the body's character set or UTF-8
+/// when that is unknown; bytes that are not text in that set fail the request, never turned into replacement
+/// characters.
 /// </summary>
 public sealed class HttpService
 {
@@ -26,7 +29,13 @@ public sealed class HttpService
     {
         ArgumentNullException.ThrowIfNull(settings);
         Settings = settings;
+        pictureMemory = new PictureMemory(settings.PictureMemoryBytes);
     }
+
+    private readonly PictureMemory pictureMemory;
+
+    /// <summary>Bytes of pixels the downloaded pictures still referred to hold together.</summary>
+    public long PictureBytesHeld => pictureMemory.Held;
 
     public GameSettings Settings { get; }
 
@@ -140,6 +149,10 @@ public sealed class HttpService
         {
             request.Fail("response too large", status);
         }
+        catch (InvalidTextException e)
+        {
+            request.Fail(e.Message, status);
+        }
         catch (HttpRequestException e)
         {
             request.Fail($"network error: {e.Message}", status);
@@ -199,8 +212,7 @@ public sealed class HttpService
     {
         var encoding = TextEncoding(response.Content.Headers.ContentType?.CharSet);
         await using var stream = await response.Content.ReadAsStreamAsync(token).ConfigureAwait(false);
-        using var reader = new StreamReader(new LimitedReadStream(stream, limit), encoding, detectEncodingFromByteOrderMarks: true, bufferSize: 16 * 1024);
-        return await reader.ReadToEndAsync(token).ConfigureAwait(false);
+        return await BodyText.ReadAsync(new LimitedReadStream(stream, limit), encoding, token).ConfigureAwait(false);
     }
 
     /// <summary>The named character set, or UTF-8 (the best guess for a JSON document) when it is missing or unknown here.</summary>
@@ -217,7 +229,7 @@ public sealed class HttpService
         }
     }
 
-    private (Picture? picture, string? problem) DecodePicture(byte[] body)
+    internal (Picture? Picture, string? Problem) DecodePicture(byte[] body)
     {
         lock (DecodeGate)
         {
@@ -233,14 +245,20 @@ public sealed class HttpService
             if (info is not { Width: > 0, Height: > 0 } header) return (null, "not a picture");
             if (header.Width > Settings.PictureMaxWidth || header.Height > Settings.PictureMaxHeight)
                 return (null, $"picture too large ({header.Width}x{header.Height})");
+            var bytes = 4L * header.Width * header.Height;
+            if (!pictureMemory.Fits(bytes))
+                return (null, $"picture memory full (a {header.Width}x{header.Height} picture needs {bytes} bytes; {pictureMemory.Held} of {pictureMemory.Limit} are held)");
+            if (PngCheck.Problem(body) is { } problem) return (null, problem);
 
             try
             {
                 var image = ImageResult.FromMemory(body, ColorComponents.RedGreenBlueAlpha);
                 if (image.Width != header.Width || image.Height != header.Height
-                    || image.Data is null || image.Data.LongLength != 4L * image.Width * image.Height)
+                    || image.Data is null || image.Data.LongLength != bytes)
                     return (null, "not a picture");
-                return (new Picture(image.Width, image.Height, image.Data), null);
+                var picture = new Picture(image.Width, image.Height, image.Data);
+                pictureMemory.Add(picture);
+                return (picture, null);
             }
             catch (Exception)
             {

@@ -3,7 +3,8 @@ namespace IronHaul.Engine;
 /// <summary>
 /// One download in flight. Poll <see cref="IsDone"/> from a routine (or yield the request itself); the
 /// results are readable once it is done: <see cref="Error"/> is null on success, otherwise a short reason
-/// ("HTTP 404", "time-out", "response too large", "not a picture", "cancelled", "network error: …").
+/// ("HTTP 404", "time-out", "response too large", "not a picture", "picture data does not match its 1x1 header",
+/// "picture memory full (…)", "not valid UTF-8 text (from byte 13)", "cancelled", "network error: …").
 /// Never blocks the caller.
 /// </summary>
 public sealed class WebRequest : IWaitable

@@ -18,6 +18,7 @@ public sealed partial record GameSettings
         ["httpMaxResponseBytes"] = static (s, v, f) => s with { HttpMaxResponseBytes = Int(v, f, 1, 256 * 1024 * 1024) },
         ["pictureMaxWidth"] = static (s, v, f) => s with { PictureMaxWidth = Int(v, f, 1, 16384) },
         ["pictureMaxHeight"] = static (s, v, f) => s with { PictureMaxHeight = Int(v, f, 1, 16384) },
+        ["pictureMemoryBytes"] = static (s, v, f) => s with { PictureMemoryBytes = Int(v, f, 1, int.MaxValue) },
         ["adConfigUrl"] = static (s, v, f) => s with { AdConfigUrl = Address(v, f) },
         ["promotionCatalogues"] = static (s, v, f) => s with { PromotionCatalogues = List(v, f, Catalogue) },
         ["fullScreenPromotions"] = static (s, v, f) => s with { FullScreenPromotions = List(v, f, FullScreen) },
@@ -138,7 +139,7 @@ public sealed partial record GameSettings
             catch (InvalidOperationException e)
             {
                 // A field name escaped as a lone surrogate ("\uD800"); a value is caught where it is read.
-                throw new SettingsException("a field name is not valid Unicode text", e);
+                throw new SettingsException("a field name is not valid Unicode text (a lone surrogate escape)", e);
             }
             return settings;
         }
@@ -184,6 +185,14 @@ public sealed partial record GameSettings
         var seen = new HashSet<string>(StringComparer.Ordinal);
         foreach (var p in v.EnumerateObject())
         {
+            try
+            {
+                _ = p.Name;
+            }
+            catch (InvalidOperationException e)
+            {
+                throw new SettingsException($"a field name inside \"{field}\" is not valid Unicode text (a lone surrogate escape)", e);
+            }
             if (Array.IndexOf(allowed, p.Name) < 0) throw new SettingsException($"unknown field \"{field}.{p.Name}\"");
             if (!seen.Add(p.Name)) throw new SettingsException($"field \"{field}.{p.Name}\" is given twice");
             list.Add(p);

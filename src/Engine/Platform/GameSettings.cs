@@ -33,6 +33,9 @@ public sealed partial record GameSettings
 
     public int PictureMaxHeight { get; init; } = 4096;
 
+    /// <summary>Most bytes of pixels (4 a pixel) all downloaded pictures may hold together; a picture past it is refused.</summary>
+    public int PictureMemoryBytes { get; init; } = 256 * 1024 * 1024;
+
     // ---- addresses (empty: offline) ----
 
     /// <summary>The remote ad configuration document; the caller appends the Unix time.</summary>
@@ -100,6 +103,7 @@ public sealed partial record GameSettings
             .Append(", HttpTimeoutSeconds = ").Append(HttpTimeoutSeconds.ToString(System.Globalization.CultureInfo.InvariantCulture))
             .Append(", HttpMaxResponseBytes = ").Append(HttpMaxResponseBytes)
             .Append(", PictureMax = ").Append(PictureMaxWidth).Append('x').Append(PictureMaxHeight)
+            .Append(", PictureMemoryBytes = ").Append(PictureMemoryBytes)
             .Append(", AdConfigUrl = ").Append(Shown(AdConfigUrl))
             .Append(", AdsEnabled = ").Append(AdsEnabled)
             .Append(", AdServerUrl = ").Append(Shown(AdServerUrl))

@@ -92,6 +92,10 @@ public sealed class DocumentLoaderTests
     // Text that is not valid Unicode.
     [InlineData("\"name\": \"R\"", "\"name\": \"R\\uD800\"", "name", "not valid Unicode")]
     [InlineData("\"name\": \"R\"", "\"name\": \"R\", \"note\": \"\\uDC00x\"", "note", "not valid Unicode")]
+    // A field name that is no text is named as written, where it stands.
+    [InlineData("\"name\": \"R\"", "\"\\uD800\": 1, \"name\": \"R\"", "\\uD800", "is a field name that is not valid Unicode")]
+    [InlineData("\"count\": 3", "\"count\": 3, \"\\uDC00x\": 2", "stops[1].\\uDC00x", "is a field name that is not valid Unicode")]
+    [InlineData("\"name\": \"R\"", "\"name\": \"R\", \"size\": [1, 2], \"na\\uD83Dme\": \"S\"", "na\\uD83Dme", "is a field name that is not valid Unicode")]
     // The definition's own check, at the path of the part.
     [InlineData("\"name\": \"R\"", "\"name\": \"R\", \"speed\": 0.5", "speed", "0.5 is outside 1..50")]
     [InlineData("\"count\": 3", "\"count\": 12", "stops[1].count", "12 is outside 1..9")]
@@ -198,7 +202,7 @@ public sealed class DocumentLoaderTests
         Assert.Equal(new[] { "a", null }, r.Links.AsEnumerable());
 
         // Everything else stays strict.
-        foreach (var (json, field) in new[] { ("{\"ShowAdsFlag\":\"true\"}", "ShowAdsFlag"), ("{\"Scores\":[1.5]}", "Scores[0]"), ("{\"BundleId\":\"a\",\"BundleId\":\"b\"}", "BundleId"), ("{\"Tags\":[\"a\",null]}", "Tags[1]") })
+        foreach (var (json, field) in new[] { ("{\"ShowAdsFlag\":\"true\"}", "ShowAdsFlag"), ("{\"Scores\":[1.5]}", "Scores[0]"), ("{\"BundleId\":\"a\",\"BundleId\":\"b\"}", "BundleId"), ("{\"Tags\":[\"a\",null]}", "Tags[1]"), ("{\"Scores\":[1],\"Extra\":[{},{\"\\uDBFF\":1}]}", "Extra[1].\\uDBFF") })
         {
             var e = Assert.Throws<DocumentException>(() => DocumentLoader.Read<AdRecord>(json, "https://example.test/ads", Downloaded));
             Assert.Equal(field, e.Field);

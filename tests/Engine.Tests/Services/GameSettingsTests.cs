@@ -68,6 +68,7 @@ public sealed class GameSettingsTests : IDisposable
     [InlineData("{\"httpTimeoutSeconds\": \"10\"}", "field \"httpTimeoutSeconds\" must be a number")]
     [InlineData("{\"httpTimeoutSeconds\": 0}", "field \"httpTimeoutSeconds\" must be between")]
     [InlineData("{\"httpMaxResponseBytes\": 1.5}", "field \"httpMaxResponseBytes\" must be a whole number")]
+    [InlineData("{\"pictureMemoryBytes\": 0}", "field \"pictureMemoryBytes\" must be between 1 and")]
     [InlineData("{\"version\": 1}", "field \"version\" must be a text")]
     [InlineData("{\"appIdentifier\": \"\"}", "field \"appIdentifier\" must not be empty")]
     [InlineData("{\"adConfigUrl\": \"ftp://example.com/a\"}", "field \"adConfigUrl\" must be empty or an http or https address")]
@@ -106,6 +107,7 @@ public sealed class GameSettingsTests : IDisposable
     [Theory]
     [InlineData("{\"adMobAppId\": \"ca-\\uD800\"}", "field \"adMobAppId\" holds text that is not valid Unicode")]
     [InlineData("{\"\\uDC00\": 1}", "a field name is not valid Unicode text")]
+    [InlineData("{\"promotionCatalogues\": [{\"linksUrl\": \"\", \"x\\uD800\": 1}]}", "a field name inside \"promotionCatalogues[0]\" is not valid Unicode text")]
     public void A_lone_surrogate_escape_is_refused_as_a_settings_fault(string json, string expected)
     {
         var e = Assert.Throws<SettingsException>(() => GameSettings.Load(Write(json)));

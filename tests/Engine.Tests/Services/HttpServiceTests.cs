@@ -160,6 +160,53 @@ public sealed class HttpServiceTests : IDisposable
         Assert.Equal(expected, request.Text);
     }
 
+    public static TheoryData<string, byte[], string?, string> NotText
+    {
+        get
+        {
+            static byte[] At(int length, int at, params byte[] bad)
+            {
+                var b = Enumerable.Repeat((byte)'a', length).ToArray();
+                bad.CopyTo(b, at);
+                return b;
+            }
+            return new()
+            {
+                { "a bad continuation", At(40, 12, 0xC3, 0x28), null, "not valid UTF-8 text (from byte 13)" },
+                { "named utf-8", At(40, 0, 0xFF), "utf-8", "not valid UTF-8 text (from byte 1)" },
+                { "far into the body", At(50_000, 20_000, 0x80), null, "not valid UTF-8 text (from byte 20001)" },
+                { "cut inside a character", At(40, 38, 0xE2, 0x82), null, "not valid UTF-8 text (from byte 39)" },
+                { "after a byte-order mark", [0xEF, 0xBB, 0xBF, 0x7B, 0xC0, 0x80, 0x7D], null, "not valid UTF-8 text (from byte 5)" },
+                { "a lone surrogate in UTF-16", [0xFF, 0xFE, 0x7B, 0x00, 0x00, 0xD8, 0x7D, 0x00], null, "not valid UTF-16 text" },
+                { "ascii named, not kept", At(10, 3, 0xE9), "us-ascii", "not valid us-ascii text" },
+            };
+        }
+    }
+
+    [Theory]
+    [MemberData(nameof(NotText))]
+    public async Task A_text_whose_bytes_are_not_its_character_set_is_refused_with_the_place_not_patched(string what, byte[] body, string? charset, string error)
+    {
+        server.Route("/doc", TestHttpServer.Reply(200, body, charset is null ? "application/json" : "application/json; charset=" + charset, sendLength: false));
+
+        var request = await Finished(Service().GetText(server.Url("/doc")));
+
+        Assert.True(request.Error == error, $"{what}: {request.Error}");
+        Assert.Null(request.Text);
+    }
+
+    [Fact]
+    public async Task A_long_text_of_many_byte_characters_decodes_whole_across_its_reads()
+    {
+        var body = string.Concat(Enumerable.Repeat("zoë 🚚 €", 9000));
+        server.Route("/doc", TestHttpServer.Reply(200, Encoding.UTF8.GetBytes(body), "text/plain", sendLength: false));
+
+        var request = await Finished(Service().GetText(server.Url("/doc")));
+
+        Assert.Null(request.Error);
+        Assert.Equal(body, request.Text);
+    }
+
     [Theory]
     [InlineData(301)]
     [InlineData(302)]
@@ -272,6 +319,88 @@ public sealed class HttpServiceTests : IDisposable
 
         Assert.Equal($"picture too large ({width}x{height})", request.Error);
         Assert.Null(request.Picture);
+    }
+
+    public static TheoryData<string, byte[], int, int> SoundLayouts => new()
+    {
+        { "grey, 2 bits", TestPng.Raw(5, 3, 2, 0, 0, 3 * 3), 5, 3 },
+        { "RGB, 16 bits", TestPng.Raw(3, 2, 16, 2, 0, 2 * 19), 3, 2 },
+        { "palette", TestPng.Raw(4, 4, 8, 3, 0, 4 * 5), 4, 4 },
+        { "grey and alpha over three data chunks", TestPng.Raw(3, 3, 8, 4, 0, 3 * 7, dataChunks: 3), 3, 3 },
+        { "RGBA, interlaced", TestPng.Raw(8, 8, 8, 6, 1, 5 + 5 + 9 + 18 + 34 + 68 + 132), 8, 8 },
+        { "RGBA, interlaced, one pixel", TestPng.Raw(1, 1, 8, 6, 1, 5), 1, 1 },
+    };
+
+    [Theory]
+    [MemberData(nameof(SoundLayouts))]
+    public async Task A_png_whose_data_fills_its_header_exactly_is_decoded_whatever_its_layout(string what, byte[] body, int width, int height)
+    {
+        server.Route("/pic.png", TestHttpServer.Reply(200, body, "image/png"));
+
+        var request = await Finished(Service().GetPicture(server.Url("/pic.png")));
+
+        Assert.True(request.Error is null, $"{what}: {request.Error}");
+        Assert.Equal((width, height), (request.Picture!.Width, request.Picture.Height));
+    }
+
+    public static TheoryData<string, byte[], string> DataNotMatchingTheHeader => new()
+    {
+        { "one pixel inflating to 64 MB", TestPng.Raw(1, 1, 8, 6, 0, 64L << 20), "1x1" },
+        { "half the rows", TestPng.Raw(16, 16, 8, 6, 0, 8 * 65), "16x16" },
+        { "one byte over", TestPng.Raw(4, 4, 8, 6, 0, 4 * 17 + 1), "4x4" },
+        { "interlaced, with the plain layout's data", TestPng.Raw(8, 8, 8, 6, 1, 8 * 33), "8x8" },
+    };
+
+    [Theory]
+    [MemberData(nameof(DataNotMatchingTheHeader))]
+    public async Task A_png_whose_data_does_not_match_its_header_is_refused(string what, byte[] body, string size)
+    {
+        server.Route("/pic.png", TestHttpServer.Reply(200, body, "image/png"));
+
+        var request = await Finished(Service().GetPicture(server.Url("/pic.png")));
+
+        Assert.True(request.Error == $"picture data does not match its {size} header", $"{what}: {request.Error}");
+        Assert.Null(request.Picture);
+    }
+
+    [Fact]
+    public void A_small_png_whose_data_inflates_to_a_quarter_gigabyte_is_refused_before_anything_that_size_is_allocated()
+    {
+        var bomb = TestPng.Raw(1, 1, 8, 6, 0, 256L << 20);
+        Assert.InRange(bomb.Length, 1, 1 << 20);
+        var service = Service();
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        var (picture, problem) = service.DecodePicture(bomb);
+        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Null(picture);
+        Assert.Equal("picture data does not match its 1x1 header", problem);
+        Assert.InRange(allocated, 0, 4 << 20);
+    }
+
+    [Fact]
+    public async Task Downloaded_pictures_together_hold_at_most_the_picture_memory_and_one_let_go_of_makes_room()
+    {
+        const int side = 64;
+        const long each = 4L * side * side;
+        server.Route("/p.png", TestHttpServer.Reply(200, TestPng.Encode(side, side, new byte[each]), "image/png"));
+        var service = new HttpService(GameSettings.Defaults with { PictureMemoryBytes = (int)(2 * each + each / 2) });
+        var url = server.Url("/p.png");
+
+        List<Picture> kept = [(await Finished(service.GetPicture(url))).Picture!, (await Finished(service.GetPicture(url))).Picture!];
+        var refused = await Finished(service.GetPicture(url));
+
+        Assert.Equal($"picture memory full (a 64x64 picture needs {each} bytes; {2 * each} of {2 * each + each / 2} are held)", refused.Error);
+        Assert.Null(refused.Picture);
+        Assert.Equal(2 * each, service.PictureBytesHeld);
+
+        kept.RemoveAt(0);
+        var again = await Finished(service.GetPicture(url));
+
+        Assert.Null(again.Error);
+        Assert.Equal(2 * each, service.PictureBytesHeld);
+        GC.KeepAlive(kept);
     }
 
     [Theory]
