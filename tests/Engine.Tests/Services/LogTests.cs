@@ -1,5 +1,6 @@
 namespace IronHaul.Engine.Tests.Services;
 
+[Collection(IronHaul.Tests.LogSinksCollection.Name)]
 public sealed class LogTests : IDisposable
 {
     private readonly TempFolder folder = new();
