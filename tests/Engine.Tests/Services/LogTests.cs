@@ -36,6 +36,27 @@ public sealed class LogTests : IDisposable
     }
 
     [Fact]
+    public void A_runtimes_lines_reach_the_process_sinks_but_only_its_own_recent_lines()
+    {
+        var path = folder.File(Log.DefaultFileName);
+        Log.Configure(path, console: false);
+        var outside = new LogMark();
+
+        var runtime = new Runtime(headless: true);
+        try { Log.Info("inside the runtime"); }
+        finally { runtime.Release(); }
+        Log.Info("outside any runtime");
+        Log.Close();
+
+        Assert.Equal(["outside any runtime"], outside.Lines.Select(l => l.Text));
+        Assert.Equal(["inside the runtime"], runtime.Log.Recent.Select(l => l.Text));
+        var file = File.ReadAllLines(path);
+        Assert.Equal(2, file.Length);
+        Assert.EndsWith("[INF] inside the runtime", file[0]);
+        Assert.EndsWith("[INF] outside any runtime", file[1]);
+    }
+
+    [Fact]
     public void A_log_file_that_cannot_be_written_is_reported_and_logging_goes_on_without_it()
     {
         var blocker = folder.File("a-file");
