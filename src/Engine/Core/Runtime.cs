@@ -53,7 +53,7 @@ public sealed partial class Runtime
     public InputState Input { get; } = new();
     public ScreenState Screen { get; } = new();
     public SceneManager Scenes { get; }
-    public TemplateLibrary Templates { get; } = new();
+    public TemplateLibrary Templates { get; }
     public RoutineScheduler Routines { get; }
     public DelayedCalls DelayedCalls { get; }
 
@@ -108,6 +108,7 @@ public sealed partial class Runtime
         this.dataFolder = dataFolder;
         Random = new Random(seed);
         Scenes = new SceneManager(this);
+        Templates = new TemplateLibrary(this);
         Routines = new RoutineScheduler(this);
         DelayedCalls = new DelayedCalls(this);
         PersistentScene = new Scene("DontDestroyOnLoad", true);

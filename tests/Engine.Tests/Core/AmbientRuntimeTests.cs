@@ -66,6 +66,27 @@ public sealed class AmbientRuntimeTests : EngineTest
     }
 
     [Fact]
+    public void A_copy_or_a_destroy_asked_for_while_another_runtime_is_current_goes_to_the_templates_or_objects_own()
+    {
+        Runtime.Templates.Register("Crate", () => new SceneObject("Crate"));
+        var other = new Runtime(headless: true);
+        try
+        {
+            var copy = Runtime.Templates.Load("Crate").Instantiate();
+            Assert.Same(Runtime, copy.Runtime);
+            Assert.Same(other, Runtime.Current);
+
+            SceneObject.Destroy(copy);
+            Runner.Step();
+            Assert.True(copy.IsDestroyed);
+        }
+        finally
+        {
+            other.Release();
+        }
+    }
+
+    [Fact]
     public async Task Work_started_in_a_frame_carries_its_runtime_and_work_from_outside_enters_it()
     {
         var watcher = Make<CurrentWatcher>("Starter", w => w.StartWorker = true);

@@ -401,8 +401,11 @@ public sealed class PreferenceStoreTests : IDisposable
 
         sink.Failing = false;                       // the disk recovers
         clock.SetUtcNow(start + TimeSpan.FromSeconds(2 + 5));
-        HeadlessRunner.WaitUntil(() => { store.SaveInBackgroundIfDirty(); return sink.Written == 1 && !store.IsDirty; },
-            "the retried write");
+        store.SaveInBackgroundIfDirty();
+        HeadlessRunner.WaitUntil(() => sink.Written == 1, "the retried write");
+        store.SaveIfDirty(immediate: true);         // quit: takes the finished write's outcome
+        Assert.False(store.IsDirty);
+        Assert.Equal(2, sink.Started);
         Assert.Equal(1, Reopen().GetInt("Coins"));
         Assert.Contains(log.Lines, l => l.Level == LogLevel.Info && l.Text.EndsWith("saved again", StringComparison.Ordinal));
     }
