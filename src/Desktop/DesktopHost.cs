@@ -102,6 +102,8 @@ internal static class DesktopHost
         {
             if (Interlocked.Exchange(ref asked, 1) != 0) return;
             context.Cancel = true;
+            // The signal arrives on a thread of its own, outside the game's flow.
+            using var scope = runtime.Enter();
             Log.Info($"{context.Signal} received: quitting");
             runtime.MainThread.Enqueue(() => runtime.Lifetime.Quit());
         };

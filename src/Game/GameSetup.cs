@@ -35,9 +35,9 @@ public static class GameSetup
         var content = RegisterContent(runtime);
 
         var lists = new GamePlayScene.Lists(content.Levels, content.Trucks, content.Trailers, content.WorldTemplate);
-        runtime.Scenes.Register(GamePlayScene.Name, () => GamePlayScene.Build(lists));
+        runtime.Scenes.Register(GamePlayScene.Name, r => GamePlayScene.Build(r, lists));
         var menu = MainMenuScene.Content.Of(content.Levels.Count, ContentTemplates.LoadTrucks(ContentTemplates.LoadTrailers()));
-        runtime.Scenes.Register(MainMenuScene.Name, () => MainMenuScene.Build(menu));
+        runtime.Scenes.Register(MainMenuScene.Name, r => MainMenuScene.Build(r, menu));
         runtime.Scenes.Register(MetaPreviewScene.Name, MetaPreviewScene.Build);
 
         var first = options.Scene ?? FirstScene;

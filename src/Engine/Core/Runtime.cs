@@ -4,7 +4,10 @@ using System.Reflection;
 namespace IronHaul.Engine;
 
 /// <summary>
-/// The one ambient runtime of the process: clock, scenes, templates, input, services.
+/// A game's world: clock, scenes, templates, input, services, log. The ambient one (<see cref="Current"/>) belongs
+/// to the flow of work, not to the process: the flow that makes a runtime, its frames and an <see cref="Enter"/>
+/// scope see it, and work started from them (tasks, timers, threads) carries it along, so runtimes in one process
+/// never see each other.
 /// Frame order:
 ///  1. input has been written by the host;
 ///  2. frame systems (physics: fixed steps, then trigger and contact events);
@@ -16,19 +19,41 @@ namespace IronHaul.Engine;
 /// </summary>
 public sealed partial class Runtime
 {
-    private static Runtime? current;
+    private static readonly AsyncLocal<Runtime?> current = new();
     private Runtime? previous;
-    private bool released;
+    private volatile bool released;
 
-    public static Runtime Current => current ?? throw new InvalidOperationException("No engine runtime has been made");
+    /// <summary>The runtime of this flow of work; one released here hands the turn back to the one it took it from.</summary>
+    public static Runtime Current => CurrentOrNull ?? throw new InvalidOperationException("No engine runtime in this flow of work");
 
-    public static bool HasCurrent => current is not null;
+    public static bool HasCurrent => CurrentOrNull is not null;
+
+    internal static Runtime? CurrentOrNull
+    {
+        // A flow that carried a runtime into work outlasting it (a timer, a worker) sees the one before it.
+        get => FirstLive(current.Value);
+    }
+
+    /// <summary>Makes this the current runtime of the calling flow until the scope is disposed: for callbacks that
+    /// reach game code from outside any frame (a host's signal, a listener thread started before the runtime).</summary>
+    public RuntimeScope Enter()
+    {
+        var outer = current.Value;
+        current.Value = this;
+        return new RuntimeScope(outer);
+    }
+
+    internal static void Restore(Runtime? outer) => current.Value = outer;
+
+    /// <summary>Lines this runtime's game code wrote (the static <see cref="IronHaul.Engine.Log"/> writes here
+    /// while this is current); the process's sinks get them too.</summary>
+    public RuntimeLog Log { get; } = new();
 
     public GameClock Clock { get; } = new();
     public InputState Input { get; } = new();
     public ScreenState Screen { get; } = new();
     public SceneManager Scenes { get; }
-    public TemplateLibrary Templates { get; } = new();
+    public TemplateLibrary Templates { get; }
     public RoutineScheduler Routines { get; }
     public DelayedCalls DelayedCalls { get; }
 
@@ -83,48 +108,61 @@ public sealed partial class Runtime
         this.dataFolder = dataFolder;
         Random = new Random(seed);
         Scenes = new SceneManager(this);
+        Templates = new TemplateLibrary(this);
         Routines = new RoutineScheduler(this);
         DelayedCalls = new DelayedCalls(this);
         PersistentScene = new Scene("DontDestroyOnLoad", true);
         CurrentScene = new Scene("Untitled", false);
-        previous = current;
-        current = this;
+        previous = current.Value;
+        current.Value = this;
         InitServices();
     }
 
     partial void InitServices();
 
-    /// <summary>Ends this runtime's turn as the ambient one (tests make a fresh one per case).</summary>
+    /// <summary>Ends this runtime: its objects get their destroy steps, its services shut down, and the flow that
+    /// made it gets back the runtime it had before (tests make a fresh one per case).</summary>
     public void Release()
     {
-        // Like a quit: every loaded object gets its destroy steps, so nothing of this runtime stays live
-        // in a static field afterwards, and destroy steps that store progress still run.
+        // Destroy steps run with this runtime current, whichever flow releases it.
+        var outer = current.Value;
+        current.Value = this;
         try
         {
-            UnloadCurrentScene();
-            foreach (var root in PersistentScene.Roots.ToArray()) DestroyObjectNow(root);
-            ProcessDestroys();
+            // Like a quit: every loaded object gets its destroy steps, so nothing of this runtime stays live
+            // in a static field afterwards, and destroy steps that store progress still run.
+            try
+            {
+                UnloadCurrentScene();
+                foreach (var root in PersistentScene.Roots.ToArray()) DestroyObjectNow(root);
+                ProcessDestroys();
+            }
+            catch (Exception e)
+            {
+                ReportException(null, e);
+            }
+            ShutdownServices();
+            foreach (var system in systems)
+            {
+                if (system is not IDisposable d) continue;
+                try { d.Dispose(); }
+                catch (Exception e) { ReportException(null, e); }
+            }
+            systems.Clear();
+            Instances.Clear();
         }
-        catch (Exception e)
+        finally
         {
-            ReportException(null, e);
+            released = true;
+            previous = FirstLive(previous);
+            current.Value = FirstLive(outer);
         }
-        ShutdownServices();
-        foreach (var system in systems)
-        {
-            if (system is not IDisposable d) continue;
-            try { d.Dispose(); }
-            catch (Exception e) { ReportException(null, e); }
-        }
-        systems.Clear();
-        Instances.Clear();
-        released = true;
-        if (current != this) return;
-        // A runtime made while another was live hands the ambient turn back to it.
-        var back = previous;
-        while (back is { released: true }) back = back.previous;
-        current = back;
-        previous = null;
+    }
+
+    private static Runtime? FirstLive(Runtime? r)
+    {
+        while (r is { released: true }) r = r.previous;
+        return r;
     }
 
     partial void ShutdownServices();
@@ -174,6 +212,8 @@ public sealed partial class Runtime
     /// <summary>Runs one frame of <paramref name="realDeltaTime"/> real seconds.</summary>
     public void Frame(float realDeltaTime)
     {
+        // Unchanged when this runtime is already current (the host's loop): setting it then costs nothing.
+        using var scope = Enter();
         Clock.Advance(realDeltaTime);
         var dt = Clock.DeltaTime;
         for (var i = 0; i < systems.Count; i++)

@@ -7,7 +7,7 @@ namespace IronHaul.Engine;
 /// </summary>
 public sealed class SceneManager
 {
-    private sealed record Entry(Action<Action<float>>? Prepare, Action Build);
+    private sealed record Entry(Action<Action<float>>? Prepare, Action<Runtime> Build);
 
     private readonly Runtime runtime;
     private readonly Dictionary<string, Entry> entries = new();
@@ -24,9 +24,13 @@ public sealed class SceneManager
     public IEnumerable<string> Names => entries.Keys;
 
     /// <summary>Registers a scene. <paramref name="prepare"/> runs on a worker thread and reports progress 0..1;
-    /// <paramref name="build"/> makes the scene's objects on the main thread.</summary>
-    public void Register(string name, Action build, Action<Action<float>>? prepare = null) =>
+    /// <paramref name="build"/> makes the scene's objects in the runtime it is given, on the main thread.</summary>
+    public void Register(string name, Action<Runtime> build, Action<Action<float>>? prepare = null) =>
         entries[name] = new Entry(prepare, build);
+
+    /// <summary>Registers a scene whose builder makes its objects in the current runtime (the one switching scenes).</summary>
+    public void Register(string name, Action build, Action<Action<float>>? prepare = null) =>
+        entries[name] = new Entry(prepare, _ => build());
 
     /// <summary>Loads at the end of this frame.</summary>
     public SceneLoadOperation LoadScene(string name) => LoadSceneAsync(name);
@@ -92,7 +96,7 @@ public sealed class SceneManager
         runtime.BeginBatch();
         try
         {
-            entry.Build();
+            entry.Build(runtime);
         }
         catch (Exception e)
         {

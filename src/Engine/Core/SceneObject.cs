@@ -183,7 +183,9 @@ public sealed partial class SceneObject : EngineObject
     public static void Destroy(EngineObject? obj, float delay = 0f)
     {
         if (!Live(obj)) return;
-        Runtime.Current.RequestDestroy(obj!, delay);
+        // The object's own runtime, whichever is current here.
+        var runtime = obj switch { SceneObject o => o.Runtime, Component c => c.Runtime, _ => Runtime.Current };
+        runtime.RequestDestroy(obj!, delay);
     }
 
     /// <summary>Moves the object's root into the set that survives scene loads.</summary>

@@ -5,6 +5,7 @@ namespace IronHaul.Engine;
 /// <summary>A template loaded by resource path. Each copy is a fresh hierarchy built from content data.</summary>
 public sealed class Template
 {
+    private readonly Runtime runtime;
     private readonly Func<SceneObject> build;
 
     public string Path { get; }
@@ -13,8 +14,9 @@ public sealed class Template
     public Vector3 Position { get; }
     public Quaternion Rotation { get; }
 
-    internal Template(string path, Func<SceneObject> build, Vector3 position, Quaternion rotation)
+    internal Template(Runtime runtime, string path, Func<SceneObject> build, Vector3 position, Quaternion rotation)
     {
+        this.runtime = runtime;
         Path = path;
         this.build = build;
         Position = position;
@@ -23,10 +25,11 @@ public sealed class Template
 
     public SceneObject Instantiate() => Instantiate(Position, Rotation);
 
-    /// <summary>Copies the template into the current scene; creation steps of the copy run once it is whole.</summary>
+    /// <summary>Copies the template into its runtime's current scene; creation steps of the copy run once it is whole.</summary>
     public SceneObject Instantiate(Vector3 position, Quaternion rotation, SceneObject? parent = null)
     {
-        var runtime = Runtime.Current;
+        // The builder makes its objects in the current runtime: this template's, whichever flow copies it.
+        using var scope = runtime.Enter();
         runtime.BeginBatch();
         try
         {

@@ -6,11 +6,14 @@ namespace IronHaul.Engine;
 public sealed class TemplateLibrary
 {
     private readonly Dictionary<string, Template> templates = new(StringComparer.Ordinal);
+    private readonly Runtime runtime;
+
+    internal TemplateLibrary(Runtime runtime) => this.runtime = runtime;
 
     public void Register(string path, Func<SceneObject> build) => Register(path, build, Vector3.Zero, Quaternion.Identity);
 
     public void Register(string path, Func<SceneObject> build, Vector3 position, Quaternion rotation) =>
-        templates[path] = new Template(path, build, position, rotation);
+        templates[path] = new Template(runtime, path, build, position, rotation);
 
     public bool Exists(string path) => templates.ContainsKey(path);
 

@@ -7,10 +7,11 @@ using Serilog.Parsing;
 namespace IronHaul.Engine;
 
 /// <summary>
-/// The one logger of the process: info and error lines to the console and the log file, plus an
-/// in-memory ring of the latest lines so tests (and game code) can prove a line was written.
-/// Texts are written verbatim: braces are not message-template holes. Thread-safe.
-/// Until <see cref="Configure"/> runs, lines go to the console only.
+/// The game's logger. The sinks are the process's: info and error lines to the console and the log file. The latest
+/// lines and the listeners are the current runtime's (<see cref="Runtime.Log"/>), so tests (and game code) can
+/// prove a line was written while other runtimes log beside them; lines written where no runtime is current
+/// are kept in <see cref="Process"/>. Texts are written verbatim: braces are not message-template holes.
+/// Thread-safe. Until <see cref="Configure"/> runs, lines go to the console only.
 /// </summary>
 public static class Log
 {
@@ -25,21 +26,27 @@ public static class Log
     private const string ConsoleTemplate = "[{Level:u3}] {Message:l}{NewLine}";
 
     private static readonly object Gate = new();
-    private static readonly LogLine[] Ring = new LogLine[RecentCapacity];
-    private static int ringStart;
-    private static int ringCount;
     private static long sequence;
     private static Logger? logger;
     private static LogFileSink? fileSink;
     private static bool configured;
 
-    /// <summary>Raised after each line, on the thread that logged it. Handlers must not throw; if they do, it is swallowed.</summary>
-    public static event Action<LogLine>? LineWritten;
+    /// <summary>The lines written where no runtime is current (a host before its runtime, a tool).</summary>
+    public static RuntimeLog Process { get; } = new();
 
-    public static void Info(string message) => Write(LogLevel.Info, message);
+    private static RuntimeLog Here => Runtime.CurrentOrNull?.Log ?? Process;
 
-    public static void Error(string message) => Write(LogLevel.Error, message);
+    /// <summary>Raised after each line of the current runtime (or of <see cref="Process"/> where none is), on the
+    /// thread that logged it. Handlers must not throw; if they do, it is swallowed.</summary>
+    public static event Action<LogLine>? LineWritten
+    {
+        add => Here.LineWritten += value;
+        remove => Here.LineWritten -= value;
+    }
 
+    public static void Info(string message) => Write(Here, LogLevel.Info, message);
+
+    public static void Error(string message) => Write(Here, LogLevel.Error, message);
     /// <summary>
     /// Sends lines to <paramref name="logFilePath"/> (size-limited, rolling) and/or the console from now on.
     /// Null path and no console means silent (the ring still records). May be called again; the previous
@@ -115,69 +122,27 @@ public static class Log
         if (problem is not null) Error(problem);
     }
 
-    /// <summary>A copy of the latest lines, oldest first.</summary>
-    public static IReadOnlyList<LogLine> Recent
-    {
-        get
-        {
-            lock (Gate)
-            {
-                var copy = new LogLine[ringCount];
-                for (var i = 0; i < ringCount; i++) copy[i] = Ring[(ringStart + i) % RecentCapacity];
-                return copy;
-            }
-        }
-    }
+    /// <summary>A copy of the current runtime's latest lines, oldest first.</summary>
+    public static IReadOnlyList<LogLine> Recent => Here.Recent;
 
-    /// <summary>Sequence number of the latest line (0 before any); lines after a mark have a higher one.</summary>
-    public static long LastSequence
-    {
-        get { lock (Gate) return sequence; }
-    }
+    /// <summary>Number of the latest line of the process (0 before any); lines after a mark have a higher one,
+    /// whichever runtime wrote them.</summary>
+    public static long LastSequence => Interlocked.Read(ref sequence);
 
-    /// <summary>True when a line of that level and exact text is among the recent ones.</summary>
-    public static bool Contains(LogLevel level, string text, long afterSequence = 0)
-    {
-        lock (Gate)
-        {
-            for (var i = 0; i < ringCount; i++)
-            {
-                var line = Ring[(ringStart + i) % RecentCapacity];
-                if (line.Sequence > afterSequence && line.Level == level && line.Text == text) return true;
-            }
-            return false;
-        }
-    }
+    /// <summary>True when a line of that level and exact text is among the current runtime's recent ones.</summary>
+    public static bool Contains(LogLevel level, string text, long afterSequence = 0) => Here.Contains(level, text, afterSequence);
 
-    public static void ClearRecent()
-    {
-        lock (Gate)
-        {
-            Array.Clear(Ring);
-            ringStart = 0;
-            ringCount = 0;
-        }
-    }
+    public static void ClearRecent() => Here.ClearRecent();
 
-    private static void Write(LogLevel level, string? message)
+    internal static long NextSequence() => Interlocked.Increment(ref sequence);
+
+    internal static void Write(RuntimeLog target, LogLevel level, string? message)
     {
         var text = message ?? "";
-        LogLine line;
+        var line = target.Add(level, text, out var heard);
         string? fileProblem;
         lock (Gate)
         {
-            line = new LogLine(++sequence, level, text);
-            if (ringCount < RecentCapacity)
-            {
-                Ring[(ringStart + ringCount) % RecentCapacity] = line;
-                ringCount++;
-            }
-            else
-            {
-                Ring[ringStart] = line;
-                ringStart = (ringStart + 1) % RecentCapacity;
-            }
-
             if (!configured) logger ??= new LoggerConfiguration().MinimumLevel.Information()
                 .WriteTo.Console(outputTemplate: ConsoleTemplate, standardErrorFromLevel: LogEventLevel.Error)
                 .CreateLogger();
@@ -191,9 +156,8 @@ public static class Log
         // Said after the line that found it, on the sinks still working (the file has been dropped).
         if (fileProblem is not null) Error(fileProblem);
 
-        var handlers = LineWritten;
-        if (handlers is null) return;
-        foreach (var handler in handlers.GetInvocationList())
+        if (heard is null) return;
+        foreach (var handler in heard.GetInvocationList())
         {
             try { ((Action<LogLine>)handler)(line); }
             catch

@@ -7,10 +7,11 @@ namespace IronHaul.Engine;
 
 public sealed partial class PhysicsWorld
 {
-    private static int warmedUp;
+    // Every world made while the warm-up runs waits for it, so no world of the process steps before it.
+    private static readonly Lazy<int> WarmUp = new(TouchEveryPair, LazyThreadSafetyMode.ExecutionAndPublication);
 
     /// <summary>Pairs of bodies that touched in the warm-up world (every pair should: 18).</summary>
-    internal static int WarmUpPairsTouched { get; private set; }
+    internal static int WarmUpPairsTouched => WarmUp.Value;
 
     /// <summary>
     /// Jitter2 compiles its contact code for a pair of shapes the first time two such shapes touch: 20-30 ms in
@@ -18,9 +19,10 @@ public sealed partial class PhysicsWorld
     /// is made (behind a loading picture), a small world of its own has every pair of our shapes touch: boxes,
     /// spheres and capsules wrapped as the colliders wrap them, against static and moving bodies.
     /// </summary>
-    private static void WarmUpContacts()
+    private static void WarmUpContacts() => _ = WarmUp.Value;
+
+    private static int TouchEveryPair()
     {
-        if (Interlocked.Exchange(ref warmedUp, 1) != 0) return;
         var w = NewWorld();
         Func<RigidBodyShape>[] kinds = [() => new BoxShape(1f, 0.8f, 1.2f), () => new SphereShape(0.5f), () => new CapsuleShape(0.3f, 0.8f)];
         var x = 0f;
@@ -47,9 +49,10 @@ public sealed partial class PhysicsWorld
                 }
         for (var i = 0; i < 4; i++) w.Step(1f / 60f, false);
         // Each pair's two bodies touch each other only.
-        WarmUpPairsTouched = touched.Count / 2;
+        var pairs = touched.Count / 2;
         w.Clear();
-        if (WarmUpPairsTouched < kinds.Length * kinds.Length * 2)
-            Log.Error($"Physics warm-up: only {WarmUpPairsTouched} pairs touched; a first crash may pause a frame");
+        if (pairs < kinds.Length * kinds.Length * 2)
+            Log.Error($"Physics warm-up: only {pairs} pairs touched; a first crash may pause a frame");
+        return pairs;
     }
 }

@@ -33,7 +33,7 @@ public sealed partial class PreferenceStore
         writing = Task.Factory.StartNew(static state =>
         {
             var store = (PreferenceStore)state!;
-            AtomicFile.Write(store.FilePath, store.writeBuffer.AsSpan(0, store.writeLength));
+            store.Sink(store.FilePath, store.writeBuffer.AsSpan(0, store.writeLength));
         }, this, CancellationToken.None, TaskCreationOptions.DenyChildAttach, TaskScheduler.Default);
     }
 

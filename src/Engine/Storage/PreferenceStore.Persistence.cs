@@ -74,7 +74,7 @@ public sealed partial class PreferenceStore
         if (!TryEncode(out var bytes)) return false;
         try
         {
-            AtomicFile.Write(FilePath, bytes.Span);
+            Sink(FilePath, bytes.Span);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException)
         {

@@ -49,6 +49,10 @@ public sealed partial class PreferenceStore
     /// <summary>Real time for the save pacing; tests put a fake one here.</summary>
     public TimeProvider TimeProvider { get; set; } = TimeProvider.System;
 
+    /// <summary>Writes the saves (on the thread pool for <see cref="SaveInBackgroundIfDirty"/>); the disk, atomically,
+    /// unless a test puts another here.</summary>
+    public FileSink Sink { get; set; } = AtomicFile.Write;
+
     /// <summary>Opens the store over <paramref name="filePath"/>. A missing file gives an empty store; a damaged
     /// one is set aside (logged) and the store starts empty. Never throws for the file's sake.</summary>
     public PreferenceStore(string filePath) : this(filePath, MaxFileBytes) { }

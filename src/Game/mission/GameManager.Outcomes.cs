@@ -260,7 +260,6 @@ public sealed partial class GameManager
     /// </summary>
     public void CalculateGameTime()
     {
-        if (!Runtime.HasCurrent || !ReferenceEquals(Runtime.Current, Runtime)) return;
         var now = (int)Clock.Time;
         var t = Prefs.GetInt(GameTimeKey) + (now - gameTimeCountedTo);
         gameTimeCountedTo = now;

@@ -25,9 +25,10 @@ public static class GamePlayScene
     /// <summary>Template names the controller indexes by level and truck; set by the game's set-up.</summary>
     public sealed record Lists(IReadOnlyList<string> Levels, IReadOnlyList<string> Trucks, IReadOnlyList<string> Trailers, string? WorldTemplate);
 
-    public static void Build(Lists lists)
+    public static void Build(Lists lists) => Build(Runtime.Current, lists);
+
+    public static void Build(Runtime runtime, Lists lists)
     {
-        var runtime = Runtime.Current;
         new SceneObject("GameAnalytics").AddComponent<GameAnalyticsController>();
 
         var controllerObject = new SceneObject("GameManager");

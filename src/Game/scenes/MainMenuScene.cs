@@ -26,7 +26,9 @@ public static partial class MainMenuScene
     /// <summary>A truck of the showroom: its name, its template and what the showroom shows of it.</summary>
     public sealed record ShowroomTruck(string Name, string Template, TruckShowroom Showroom);
 
-    public static void Build(Content content)
+    public static void Build(Content content) => Build(Runtime.Current, content);
+
+    public static void Build(Runtime runtime, Content content)
     {
         new SceneObject("GameAnalytics").AddComponent<GameAnalyticsController>();
 
@@ -34,7 +36,7 @@ public static partial class MainMenuScene
         controllerObject.SetActive(false); // set up first, started with every reference in place
         var menu = controllerObject.AddComponent<MainMenu>();
 
-        var floor = BuildShowroomFloor(content, out var turntable, out var models);
+        var floor = BuildShowroomFloor(runtime, content, out var turntable, out var models);
         menu.env = floor;
 
         var canvas = MenuCanvas("Interface", 0);
@@ -104,9 +106,8 @@ public static partial class MainMenuScene
 
     private static readonly Vector3 TurntableAt = new(0f, 0f, 0f);
 
-    private static SceneObject BuildShowroomFloor(Content content, out Transform turntable, out List<SceneObject> models)
+    private static SceneObject BuildShowroomFloor(Runtime runtime, Content content, out Transform turntable, out List<SceneObject> models)
     {
-        var runtime = Runtime.Current;
         RenderSettings.Of(runtime).SetNight(false);
 
         var camera = new SceneObject("Main Camera") { Tag = Camera.MainCameraTag };

@@ -2,6 +2,7 @@ using System.Runtime.InteropServices;
 
 namespace IronHaul.Engine.Tests.Services;
 
+[Collection(IronHaul.Tests.EnvironmentCollection.Name)]
 public sealed class DataFolderTests
 {
     [Theory]

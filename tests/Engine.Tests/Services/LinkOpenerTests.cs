@@ -1,8 +1,12 @@
 namespace IronHaul.Engine.Tests.Services;
 
-public sealed class LinkOpenerTests
+public sealed class LinkOpenerTests : IDisposable
 {
+    // A runtime of its own: the lines logged during a case are that case's alone.
+    private readonly Runtime runtime = new();
     private readonly List<string> launched = new();
+
+    public void Dispose() => runtime.Release();
 
     private LinkOpener Opener(bool launchWorks = true) => new(url =>
     {

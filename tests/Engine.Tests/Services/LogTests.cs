@@ -1,5 +1,6 @@
 namespace IronHaul.Engine.Tests.Services;
 
+[Collection(IronHaul.Tests.LogSinksCollection.Name)]
 public sealed class LogTests : IDisposable
 {
     private readonly TempFolder folder = new();
@@ -32,6 +33,27 @@ public sealed class LogTests : IDisposable
         Assert.EndsWith("[INF] Adapter: {0} {Name} is initialized. }{ {{x}}", file[0]);
         Assert.EndsWith("[ERR] download failed: HTTP 404 for {\"BundleId\":\"com.x\"}", file[1]);
         Assert.EndsWith("[INF] Zoë 🚚\ttab", file[2]);
+    }
+
+    [Fact]
+    public void A_runtimes_lines_reach_the_process_sinks_but_only_its_own_recent_lines()
+    {
+        var path = folder.File(Log.DefaultFileName);
+        Log.Configure(path, console: false);
+        var outside = new LogMark();
+
+        var runtime = new Runtime(headless: true);
+        try { Log.Info("inside the runtime"); }
+        finally { runtime.Release(); }
+        Log.Info("outside any runtime");
+        Log.Close();
+
+        Assert.Equal(["outside any runtime"], outside.Lines.Select(l => l.Text));
+        Assert.Equal(["inside the runtime"], runtime.Log.Recent.Select(l => l.Text));
+        var file = File.ReadAllLines(path);
+        Assert.Equal(2, file.Length);
+        Assert.EndsWith("[INF] inside the runtime", file[0]);
+        Assert.EndsWith("[INF] outside any runtime", file[1]);
     }
 
     [Fact]

@@ -1,7 +1,12 @@
 namespace IronHaul.Engine.Tests.Services;
 
-public sealed class MainThreadQueueTests
+public sealed class MainThreadQueueTests : IDisposable
 {
+    // A runtime of its own: the lines logged during a case are that case's alone.
+    private readonly Runtime runtime = new();
+
+    public void Dispose() => runtime.Release();
+
     [Fact]
     public void Actions_run_in_order_a_throwing_one_does_not_stop_the_rest_and_ones_queued_meanwhile_wait_a_drain()
     {

@@ -7,9 +7,15 @@ namespace IronHaul.Engine.Tests.Services;
 public sealed class PreferenceStoreTests : IDisposable
 {
     private readonly TempFolder folder = new();
+    // A runtime of its own: the lines logged during a case (its background writes too) are that case's alone.
+    private readonly Runtime runtime = new();
     private string PrefsPath => folder.File("prefs.json");
 
-    public void Dispose() => folder.Dispose();
+    public void Dispose()
+    {
+        runtime.Release();
+        folder.Dispose();
+    }
 
     private PreferenceStore Reopen() => new(PrefsPath);
 
@@ -337,45 +343,105 @@ public sealed class PreferenceStoreTests : IDisposable
         Assert.Equal(1, new PreferenceStore(Path.Combine(blocker, "prefs.json")).GetInt("Coins"));
     }
 
+    // Saves after a frame, behind a sink the case holds or breaks: no case here waits for the disk.
+
     [Fact]
-    public void A_save_after_a_frame_is_written_off_the_frame_loses_nothing_on_quit_and_a_failing_disk_keeps_the_changes()
+    public void A_save_after_a_frame_is_written_off_the_frame_and_changes_made_meanwhile_go_in_the_next_write()
+    {
+        var sink = new HeldSink();
+        var store = Reopen();
+        store.Sink = sink.Write;
+        store.MinimumSaveInterval = TimeSpan.Zero;
+        store.SetInt("Coins", 5);
+        sink.HoldNext();
+
+        store.SaveInBackgroundIfDirty();            // returns while the write is held
+        Assert.False(store.IsDirty);
+        HeadlessRunner.WaitUntil(() => sink.Started == 1, "the write handed to the sink");
+        Assert.NotEqual(Environment.CurrentManagedThreadId, sink.LastThread);
+
+        store.SetInt("Coins", 6);
+        store.SaveInBackgroundIfDirty();            // one write at a time: the change waits
+        Assert.Equal(1, sink.Started);
+        Assert.True(store.IsDirty);
+
+        sink.LetGo();
+        HeadlessRunner.WaitUntil(() => { store.SaveInBackgroundIfDirty(); return sink.Written == 2 && !store.IsDirty; },
+            "the second change written by the frames after the first write");
+        Assert.Equal(6, Reopen().GetInt("Coins"));
+    }
+
+    [Fact]
+    public async Task A_save_on_quit_waits_for_the_write_on_its_way_so_the_latest_change_is_the_one_kept()
+    {
+        var sink = new HeldSink();
+        var store = Reopen();
+        store.Sink = sink.Write;
+        store.MinimumSaveInterval = TimeSpan.Zero;
+        store.SetInt("Coins", 5);
+        sink.HoldNext();
+        store.SaveInBackgroundIfDirty();
+        HeadlessRunner.WaitUntil(() => sink.Started == 1, "the write handed to the sink");
+        store.SetInt("Coins", 7);
+
+        // Were the quit's save not to wait, its 7 would reach the sink beside the held 5, and the 5 land over it.
+        var quit = Task.Run(() => store.SaveIfDirty(immediate: true));
+        HeadlessRunner.WaitUntil(() => quit.Status != TaskStatus.WaitingToRun, "the quit's save under way");
+        sink.LetGo();
+        await quit.WaitAsync(HeadlessRunner.BackgroundWaitLimit);
+
+        Assert.False(sink.Overlapped);
+        Assert.Equal(2, sink.Written);
+        Assert.False(store.IsDirty);
+        Assert.Equal(7, Reopen().GetInt("Coins"));
+    }
+
+    [Fact]
+    public void A_write_off_the_frame_that_fails_keeps_the_changes_logs_once_and_is_tried_again_after_the_pause()
+    {
+        var sink = new HeldSink { Failing = true };
+        var clock = new FakeTimeProvider();
+        var start = clock.GetUtcNow();
+        var store = Reopen();
+        store.Sink = sink.Write;
+        store.TimeProvider = clock;
+        var log = new LogMark();
+        store.SetInt("Coins", 1);
+
+        store.SaveInBackgroundIfDirty();
+        HeadlessRunner.WaitUntil(() => { store.SaveInBackgroundIfDirty(); return store.IsDirty; }, "the failed write reported");
+        for (var frame = 0; frame < 120; frame++)
+        {
+            clock.Advance(TimeSpan.FromSeconds(1 / 60.0));
+            store.SaveInBackgroundIfDirty();
+        }
+        Assert.Equal(1, sink.Started);              // no second try within the pause after a failure
+        Assert.Equal(1, store.GetInt("Coins"));
+        Assert.Contains("could not be written: No space left on device", Assert.Single(log.Errors).Text);
+
+        sink.Failing = false;                       // the disk recovers
+        clock.SetUtcNow(start + TimeSpan.FromSeconds(2 + 5));
+        store.SaveInBackgroundIfDirty();
+        HeadlessRunner.WaitUntil(() => sink.Written == 1, "the retried write");
+        store.SaveIfDirty(immediate: true);         // quit: takes the finished write's outcome
+        Assert.False(store.IsDirty);
+        Assert.Equal(2, sink.Started);
+        Assert.Equal(1, Reopen().GetInt("Coins"));
+        Assert.Contains(log.Lines, l => l.Level == LogLevel.Info && l.Text.EndsWith("saved again", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void A_save_off_the_frame_and_the_one_on_quit_reach_the_real_disk_as_whole_files()
     {
         var store = Reopen();
         store.MinimumSaveInterval = TimeSpan.Zero;
         store.SetInt("Coins", 5);
         store.SaveInBackgroundIfDirty();
-        Assert.False(store.IsDirty);
-        store.SetInt("Coins", 6);                   // while the first write may still be on its way
-        store.SaveInBackgroundIfDirty();
-        HeadlessRunner.WaitUntil(() => { store.SaveInBackgroundIfDirty(); return !store.IsDirty && Reopen().GetInt("Coins") == 6; },
-            "the second change written by the frames after it");
-        store.SetInt("Coins", 7);
-        store.SaveInBackgroundIfDirty();
-        store.SaveIfDirty(immediate: true);         // quit: waits for the write on its way
-        Assert.Equal(7, Reopen().GetInt("Coins"));
+        store.SetInt("Coins", 6);
 
-        var blocker = folder.File("not-a-folder");
-        File.WriteAllText(blocker, "a file where the data folder should be");
-        var clock = new FakeTimeProvider();
-        var start = clock.GetUtcNow();
-        var failing = new PreferenceStore(Path.Combine(blocker, "prefs.json")) { TimeProvider = clock };
-        var log = new LogMark();
-        failing.SetInt("Coins", 1);
-        failing.SaveInBackgroundIfDirty();
-        HeadlessRunner.WaitUntil(() => { failing.SaveInBackgroundIfDirty(); return failing.IsDirty; }, "the failed write reported");
-        for (var frame = 0; frame < 120; frame++)
-        {
-            clock.Advance(TimeSpan.FromSeconds(1 / 60.0));
-            failing.SaveInBackgroundIfDirty();
-        }
-        Assert.Single(log.Errors);
-        Assert.Contains("could not be written", log.Errors[0].Text);
+        store.SaveIfDirty(immediate: true);
 
-        File.Delete(blocker);                       // the disk recovers
-        clock.SetUtcNow(start + TimeSpan.FromSeconds(2 + 5));
-        failing.SaveInBackgroundIfDirty();
-        failing.SaveIfDirty(immediate: true);
-        Assert.False(failing.IsDirty);
-        Assert.Equal(1, new PreferenceStore(Path.Combine(blocker, "prefs.json")).GetInt("Coins"));
+        Assert.Equal(6, Reopen().GetInt("Coins"));
+        Assert.Equal(["prefs.json"], folder.Names());
     }
 }

@@ -54,8 +54,9 @@ public sealed class CatalogueDownloadTests
         server.Route("/stall.png", TestHttpServer.Hang());
         server.Route("/stall.json", TestHttpServer.Hang());
         server.Route("/p2.png", TestHttpServer.Reply(200, PromotionRig.Png(2, 2, 90), "image/png"));
-        // Long enough that the 120 frames below surely run inside it, short enough to wait for.
-        var settings = PromotionRig.Online(server.Url("/stall.json"), null, [server.Url("/stall.png"), server.Url("/p2.png")], Presets) with { HttpTimeoutSeconds = 3 };
+        // Long enough that both requests reach the server and the 120 frames below run inside it on a loaded machine
+        // (a time-out before a request arrives leaves the server waiting for it), short enough to wait for.
+        var settings = PromotionRig.Online(server.Url("/stall.json"), null, [server.Url("/stall.png"), server.Url("/p2.png")], Presets) with { HttpTimeoutSeconds = 8 };
         var mark = Log.LastSequence;
         using var rig = new PromotionRig(settings, panels: false);
         var catalogue = rig.Catalogue(0);

@@ -77,7 +77,8 @@ public sealed class CollectorServer : IDisposable
 
     public void Dispose()
     {
-        listener.Stop();
+        // Close alone: a Close after a Stop binds the port again for a moment to take the listener off it, and
+        // fails when the port is in use by then.
         listener.Close();
         try { loop.Wait(TimeSpan.FromSeconds(5)); } catch (AggregateException) { }
     }
