@@ -36,6 +36,9 @@ public sealed partial class AnalyticsService : IFrameSystem
     {
         this.runtime = runtime;
         Options = options;
+        // The ids come from the cryptographic source, yet one number is still drawn here from the seeded one: recorded
+        // key scripts and the autopilot's tested runs rest on every later draw (traffic, props) coming out as recorded.
+        _ = runtime.Random.NextInt64();
         session = AnalyticsIds.NewSessionId();
         player = AnalyticsIds.InstallId(runtime.Prefs);
         collector = ParseCollector(options.CollectorUrl);
