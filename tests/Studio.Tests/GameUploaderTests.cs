@@ -52,7 +52,7 @@ public sealed class GameUploaderTests : IDisposable
         s.AddProgressionEvent(Kits.Analytics.ProgressionStatus.Start, "LevelNo0");
         s.AddProgressionEvent(Kits.Analytics.ProgressionStatus.Complete, "LevelNo0");
         s.AddProgressionEvent(Kits.Analytics.ProgressionStatus.Start, "LevelNo1");
-        s.AddProgressionEvent(Kits.Analytics.ProgressionStatus.Fail, "LevelNo1");
+        s.AddProgressionEvent(Kits.Analytics.ProgressionStatus.Fail, "LevelNo1", "time up");
         s.AddDesignEvent("world1:kill:robot:laser", 0f);
     }
 
@@ -67,16 +67,16 @@ public sealed class GameUploaderTests : IDisposable
 
         // Killed before it noted how far delivery got: the next run sends everything again, and one new event.
         File.Delete(Path.Combine(folder, AnalyticsOptions.CursorFileName));
-        // A run's id is made from its start time (the headless seed is the same for every run).
-        clock.Advance(TimeSpan.FromMinutes(5));
+        // The same instant and the same headless seed as the first run: its events are new all the same.
         Assert.True(await RunGameAsync(server.UploadUrl, null, s => s.AddProgressionEvent(Kits.Analytics.ProgressionStatus.Start, "LevelNo1")));
 
         Assert.Equal(6, await server.Store.CountAsync(default));
         var day = new DateOnly(2025, 3, 4);
         var data = await DashboardQuery.RunAsync(server.Store, day, day, day, default);
         Assert.Equal([("LevelNo0", 1, 1, 0), ("LevelNo1", 2, 0, 1)], data.Levels.Select(l => (l.Level, l.Starts, l.Completions, l.Failures)));
-        // The game sends no install id yet, so each run counts as a player.
-        Assert.Equal((2, 2), (data.Days[0].Players, data.Days[0].Sessions));
+        Assert.Equal([new NamedCount("time up", 1)], data.Levels[1].FailureReasons);
+        // Both runs over one data folder are one install: one player of two sessions.
+        Assert.Equal((1, 2), (data.Days[0].Players, data.Days[0].Sessions));
     }
 
     [Fact]

@@ -75,6 +75,7 @@ public sealed class Store : Singleton<Store>
         var record = DatabaseManager.instance;
         if (!EngineObject.Live(record)) return;
         record!.AddCoins(CoinPackCoins);
+        GameAnalyticsController.Instance?.RewardedVideoEvent(GameAnalyticsController.CoinPackPlacement, CoinPackCoins);
         videoRunning = false;
         ShowPending();
         if (messageText is not null) messageText.Text = "+" + CoinPackCoins + " COINS";

@@ -1,9 +1,13 @@
 namespace IronHaul.Game;
 
-/// <summary>Why a mission failed; the panel reads "Level Failed" for a crash and "Time's Up" when the countdown ran out.</summary>
+/// <summary>Why a mission failed; the panel reads "Time's Up" when the countdown ran out and "Level Failed" for a crash.</summary>
 public enum FailReason
 {
-    /// <summary>A police officer hit or water driven into.</summary>
+    /// <summary>A crash of no more particular kind.</summary>
     Crash = 0,
     TimeUp = 1,
+    /// <summary>A police officer hit.</summary>
+    Police = 2,
+    /// <summary>Water driven into.</summary>
+    Water = 3,
 }

@@ -106,7 +106,7 @@ public sealed partial class GameManager
 
     private enum MissionProgress { Start, Complete, Fail }
 
-    private void SendGameAnalyticsEvent(MissionProgress status)
+    private void SendGameAnalyticsEvent(MissionProgress status, FailReason reason = FailReason.Crash)
     {
         var front = GameAnalyticsController.Instance;
         if (front is null) return;
@@ -114,7 +114,7 @@ public sealed partial class GameManager
         {
             case MissionProgress.Start: front.LevelStartEvent(currentLevel); break;
             case MissionProgress.Complete: front.LevelCompleteEvent(currentLevel); break;
-            case MissionProgress.Fail: front.LevelFailEvent(currentLevel); break;
+            case MissionProgress.Fail: front.LevelFailEvent(currentLevel, reason); break;
         }
     }
 }

@@ -132,16 +132,16 @@ public sealed partial class GameManager
 
     // ---- crashes ----
 
-    public void CopKilled() => Crash(CopKilledText);
+    public void CopKilled() => Crash(CopKilledText, FailReason.Police);
 
     public void WaterEnter()
     {
         // The river takes the truck during the crash cut; the failure comes on the same clock as before.
         if (!isGameOver && TruckBody is { IsKinematic: false }) SinkingTruck.Begin(vehicleObj!);
-        Crash(WaterText);
+        Crash(WaterText, FailReason.Water);
     }
 
-    private void Crash(string message)
+    private void Crash(string message, FailReason reason)
     {
         if (failText is not null)
         {
@@ -149,7 +149,7 @@ public sealed partial class GameManager
             failText.Text = message;
         }
         gameplayPanel?.SetActive(false);
-        StartRoutine(CallMissionFail(FailReason.Crash));
+        StartRoutine(CallMissionFail(reason));
     }
 
     private IEnumerator CallMissionFail(FailReason reason)
@@ -234,7 +234,7 @@ public sealed partial class GameManager
         Log.Info($"Mission failed on level {currentLevel}: {text}");
         StartRoutine(MissionFailRoutine());
         AddMissionEarnings();
-        SendGameAnalyticsEvent(MissionProgress.Fail);
+        SendGameAnalyticsEvent(MissionProgress.Fail, reason);
     }
 
     private IEnumerator MissionFailRoutine()
@@ -282,12 +282,14 @@ public sealed partial class GameManager
                 currentLevel++;
                 record.SetCurrentLevel(currentLevel);
             }
+            GameAnalyticsController.Instance?.RewardedVideoEvent(GameAnalyticsController.SkipLevelPlacement, 0);
             LoadThroughPanel(GamePlayScene);
         }
         else if (currentReward == RewardTripled)
         {
             var reward = levelInfo!.levelReward;
             record.AddCoins(2 * reward);
+            GameAnalyticsController.Instance?.RewardedVideoEvent(GameAnalyticsController.TripleCoinsPlacement, 2 * reward);
             if (levelCompleteRewardText is not null) levelCompleteRewardText.Text = Decimal(3 * reward);
             if (coinsTextGameComplete is not null) coinsTextGameComplete.Text = Decimal(record.coins);
             if (tripleRewardButton is not null) tripleRewardButton.Interactable = false;

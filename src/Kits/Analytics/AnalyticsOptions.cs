@@ -6,6 +6,9 @@ public sealed class AnalyticsOptions
     public const string EventsFileName = "analytics.jsonl";
     public const string CursorFileName = "analytics.sent";
 
+    /// <summary>Batches the collector refused for good (a 4xx other than 401, 408 and 429), kept as they were posted.</summary>
+    public const string RefusedFileName = "analytics.refused.jsonl";
+
     /// <summary>Folder of the event file; the game passes its data folder.</summary>
     public required string DataFolder { get; init; }
 
@@ -48,4 +51,6 @@ public sealed class AnalyticsOptions
     public string EventsPath => Path.Combine(DataFolder, EventsFileName);
 
     public string CursorPath => Path.Combine(DataFolder, CursorFileName);
+
+    public string RefusedPath => Path.Combine(DataFolder, RefusedFileName);
 }

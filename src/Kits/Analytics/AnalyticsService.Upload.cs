@@ -9,7 +9,8 @@ namespace IronHaul.Kits.Analytics;
 // starts it, looks at its result once it has finished, and schedules the next try.
 // Only a 2xx answer of the collector itself counts as delivered: a redirect is a failure (following it would
 // post the events somewhere else, or turn the post into a GET whose 200 looks like delivery), and the body of
-// the answer is never read, so a collector that answers without end costs nothing.
+// the answer is never read, so a collector that answers without end costs nothing. A batch the collector refuses
+// for good (see IsSetAside) moves out of the queue into a file of its own, so the events after it still flow.
 public sealed partial class AnalyticsService
 {
     private static readonly HttpClient Http = new(new SocketsHttpHandler
@@ -34,7 +35,10 @@ public sealed partial class AnalyticsService
     private double backoff;
     private bool loggedFailure;
 
-    private readonly record struct UploadResult(long Cursor, bool Failed, string? Error, int Lines, int Skipped);
+    private readonly record struct UploadResult(long Cursor, bool Failed, string? Error, int Lines, int Skipped, Refusals Refused);
+
+    /// <summary>Batches the collector refused for good in one upload, their event lines, and the last refusal's status.</summary>
+    private readonly record struct Refusals(int Batches, int Lines, int LastStatus);
 
     /// <summary>Bytes of the events file delivered to the collector so far.</summary>
     public long DeliveredBytes => cursor;
@@ -139,10 +143,17 @@ public sealed partial class AnalyticsService
     {
         var task = upload!;
         upload = null;
-        var result = task.IsCompletedSuccessfully ? task.Result : new UploadResult(cursor, true, task.Exception?.GetBaseException().Message, 0, 0);
+        var result = task.IsCompletedSuccessfully ? task.Result : new UploadResult(cursor, true, task.Exception?.GetBaseException().Message, 0, 0, default);
         cursor = Math.Max(cursor, result.Cursor);
         if (result.Skipped > 0)
             Log.Error($"Analytics: {result.Skipped} damaged event line(s) skipped (cut short by a crash or not an event)");
+        if (result.Refused.Batches > 0)
+        {
+            var r = result.Refused;
+            Log.Error(r.Batches == 1
+                ? $"Analytics: the collector refused a batch with {r.LastStatus}; its {r.Lines} event(s) were set aside in {AnalyticsOptions.RefusedFileName}"
+                : $"Analytics: the collector refused {r.Batches} batches (the last with {r.LastStatus}); their {r.Lines} event(s) were set aside in {AnalyticsOptions.RefusedFileName}");
+        }
         if (!result.Failed)
         {
             backoff = 0;
@@ -180,17 +191,29 @@ public sealed partial class AnalyticsService
         var position = from;
         var lines = 0;
         var skipped = 0;
+        var refused = new Refusals();
         try
         {
             while (true)
             {
                 var batch = ReadBatch(options, position);
-                if (batch.Next == position) return new UploadResult(position, false, null, lines, skipped);
+                if (batch.Next == position) return new UploadResult(position, false, null, lines, skipped, refused);
                 if (batch.Body.Length > 0)
                 {
-                    var refusal = await PostAsync(uri, batch.Body, options).ConfigureAwait(false);
-                    if (refusal is not null) return new UploadResult(position, true, refusal, lines, skipped);
-                    lines += batch.Lines;
+                    var status = await PostAsync(uri, batch.Body, options).ConfigureAwait(false);
+                    if (IsSetAside(status))
+                    {
+                        SetAside(options, batch.Body);
+                        refused = new Refusals(refused.Batches + 1, refused.Lines + batch.Lines, status);
+                    }
+                    else if (status is < 200 or >= 300)
+                    {
+                        return new UploadResult(position, true, Failure(status), lines, skipped, refused);
+                    }
+                    else
+                    {
+                        lines += batch.Lines;
+                    }
                 }
                 skipped += batch.Skipped;
                 position = batch.Next;
@@ -199,16 +222,37 @@ public sealed partial class AnalyticsService
         }
         catch (OperationCanceledException)
         {
-            return new UploadResult(position, true, "the collector did not answer in time", lines, skipped);
+            return new UploadResult(position, true, "the collector did not answer in time", lines, skipped, refused);
         }
         catch (Exception e) when (e is HttpRequestException or IOException or UnauthorizedAccessException)
         {
-            return new UploadResult(position, true, e.Message, lines, skipped);
+            return new UploadResult(position, true, e.Message, lines, skipped, refused);
         }
     }
 
-    /// <summary>Null when the collector took the batch, otherwise why not.</summary>
-    private static async Task<string?> PostAsync(Uri uri, byte[] body, AnalyticsOptions options)
+    /// <summary>
+    /// A refusal of the batch itself (it is malformed or too large for this collector): sending it again cannot
+    /// help, and it would hold up every event behind it. A missing key (401), a time-out (408) and a request to
+    /// slow down (429) pass, so those are tried again like a server or network failure.
+    /// </summary>
+    public static bool IsSetAside(int status) => status is >= 400 and < 500 and not 401 and not 408 and not 429;
+
+    private static string Failure(int status) => status is >= 300 and < 400
+        ? $"the collector answered {status} (a redirect, not followed)"
+        : "the collector answered " + status.ToString(CultureInfo.InvariantCulture);
+
+    /// <summary>Keeps a refused batch beside the queue, for a look by hand; a file grown too large is set aside once more.</summary>
+    private static void SetAside(AnalyticsOptions options, byte[] body)
+    {
+        var path = options.RefusedPath;
+        if (File.Exists(path) && new FileInfo(path).Length + body.Length > HardLimitBytes) File.Move(path, path + ".1", overwrite: true);
+        using var file = new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.Read);
+        file.Write(body);
+        file.Flush();
+    }
+
+    /// <summary>The collector's status; only a 2xx counts as delivered.</summary>
+    private static async Task<int> PostAsync(Uri uri, byte[] body, AnalyticsOptions options)
     {
         var timeout = options.PostTimeout;
         using var cts = new CancellationTokenSource(timeout);
@@ -219,9 +263,7 @@ public sealed partial class AnalyticsService
             message.Headers.TryAddWithoutValidation(SignatureHeader, Signature(options.SecretKey, body));
         // Only the status line and headers are read; the reply's body is left unread whatever its size.
         using var response = await Http.SendAsync(message, HttpCompletionOption.ResponseHeadersRead, cts.Token).ConfigureAwait(false);
-        var status = (int)response.StatusCode;
-        if (status is >= 300 and < 400) return $"the collector answered {status} (a redirect, not followed)";
-        return response.IsSuccessStatusCode ? null : "the collector answered " + status;
+        return (int)response.StatusCode;
     }
 
     /// <summary>The header of the body's signature: "sha256=" and the HMAC-SHA256 of the body under the secret key, in lower-case hex.</summary>

@@ -17,6 +17,7 @@ public sealed partial class AnalyticsService : IFrameSystem
     private readonly Runtime runtime;
     private readonly List<byte[]> held = new();
     private readonly string session;
+    private readonly string player;
     private readonly Uri? collector;
     private long sequence;
     private bool loggedHeldOverflow;
@@ -35,9 +36,11 @@ public sealed partial class AnalyticsService : IFrameSystem
     {
         this.runtime = runtime;
         Options = options;
-        // The runtime's random source repeats per seed, so the start time tells runs apart.
-        var id = (ulong)runtime.Random.NextInt64() ^ (ulong)runtime.UtcNow.Ticks;
-        session = id.ToString("x16", CultureInfo.InvariantCulture);
+        // The ids come from the cryptographic source, yet one number is still drawn here from the seeded one: recorded
+        // key scripts and the autopilot's tested runs rest on every later draw (traffic, props) coming out as recorded.
+        _ = runtime.Random.NextInt64();
+        session = AnalyticsIds.NewSessionId();
+        player = AnalyticsIds.InstallId(runtime.Prefs);
         collector = ParseCollector(options.CollectorUrl);
         InitUpload();
     }
@@ -72,17 +75,31 @@ public sealed partial class AnalyticsService : IFrameSystem
         }
     }
 
-    /// <summary>A progression event with one progression text and no score.</summary>
-    public void AddProgressionEvent(ProgressionStatus status, string progression01)
+    /// <summary>The longest failure reason sent; a longer one is cut there.</summary>
+    public const int MaxReasonLength = 64;
+
+    /// <summary>This run's id, carried by every event as "session".</summary>
+    public string SessionId => session;
+
+    /// <summary>The install's id, carried by every event as "player".</summary>
+    public string PlayerId => player;
+
+    /// <summary>
+    /// A progression event with one progression text and no score. A failure may say why (<paramref name="reason"/>);
+    /// the other statuses never carry one.
+    /// </summary>
+    public void AddProgressionEvent(ProgressionStatus status, string progression01, string? reason = null)
     {
         ArgumentNullException.ThrowIfNull(progression01);
         var statusText = StatusText(status);
+        var why = status == ProgressionStatus.Fail && !string.IsNullOrWhiteSpace(reason) ? Cut(reason, MaxReasonLength) : null;
         Enqueue(w =>
         {
             w.WriteString("category", "progression");
             w.WriteString("event_id", statusText + ":" + progression01);
             w.WriteString("status", statusText);
             w.WriteString("progression01", progression01);
+            if (why is not null) w.WriteString("reason", why);
         });
     }
 
@@ -97,6 +114,13 @@ public sealed partial class AnalyticsService : IFrameSystem
             w.WriteString("event_id", eventId);
             w.WriteNumber("value", v);
         });
+    }
+
+    /// <summary>At most <paramref name="max"/> characters, never half of a surrogate pair.</summary>
+    private static string Cut(string text, int max)
+    {
+        if (text.Length <= max) return text;
+        return text[..(char.IsHighSurrogate(text[max - 1]) ? max - 1 : max)];
     }
 
     public static string StatusText(ProgressionStatus status) => status switch
@@ -125,6 +149,7 @@ public sealed partial class AnalyticsService : IFrameSystem
             body(w);
             w.WriteString("platform", Options.Platform);
             w.WriteString("build", Options.Build);
+            w.WriteString("player", player);
             w.WriteEndObject();
         }
         if (held.Count >= Options.MaxHeldEvents)

@@ -34,6 +34,7 @@ public sealed class RewardedVideoTests
         string[] paidFirst = ["Rewarded ad displayed", "Rewarded ad received reward", "Reward Received", "Rewarded ad dismissed", "Rewarded ad loaded"];
         Assert.True(lines.SequenceEqual(dismissedFirst) || lines.SequenceEqual(paidFirst), string.Join(", ", lines));
         Assert.Equal(600, w.Record.coins);
+        Assert.Equal([("triple_coins", 400.0)], AnalyticsEvents.Rewarded(w.DataFolder));
     }
 
     [Fact]
@@ -50,6 +51,7 @@ public sealed class RewardedVideoTests
         Assert.Equal(6, w.Record.GetCurrentLevel());
         w.Until(() => GameManager.instance is { } next && next != gm && EngineObject.Live(next), 60 * 8, "next mission");
         Assert.Equal(6, GameManager.instance!.CurrentLevel);
+        Assert.Equal([("skip_level", 0.0)], AnalyticsEvents.Rewarded(w.DataFolder));
     }
 
     [Fact]
@@ -69,6 +71,7 @@ public sealed class RewardedVideoTests
         Assert.False(service.IsShowing);
         Assert.Equal(5, w.Record.GetCurrentLevel());
         Assert.Same(gm, GameManager.instance);
+        Assert.Empty(AnalyticsEvents.Rewarded(w.DataFolder));
     }
 
     [Fact]
@@ -85,6 +88,7 @@ public sealed class RewardedVideoTests
 
         Assert.Equal(1000, w.Record.coins);
         Assert.Equal("1000", w.Menu.store!.coinsText!.Text);
+        Assert.Equal([("coin_pack", 1000.0)], AnalyticsEvents.Rewarded(w.DataFolder));
     }
     [Theory]
     [InlineData(AdFormat.Rewarded)]

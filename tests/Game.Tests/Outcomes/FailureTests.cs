@@ -52,6 +52,7 @@ public sealed class FailureTests
 
         w.Runner.RunFor(4);
         Assert.Equal(["Start:LevelNo3", "Fail:LevelNo3"], w.AnalyticsEventIds());
+        Assert.Equal("water", AnalyticsEvents.FailReason(w.DataFolder)); // the first crash's delay ran out
         Assert.Equal("Level Failed", gm.failReasonText.Text);
     }
 
@@ -72,6 +73,7 @@ public sealed class FailureTests
         Assert.Equal("Time's Up", gm.failReasonText.Text);
         Assert.True(gm.missionFailPanel!.ActiveSelf);
         Assert.Equal(["Start:LevelNo3", "Fail:LevelNo3"], w.AnalyticsEventIds());
+        Assert.Equal("time up", AnalyticsEvents.FailReason(w.DataFolder));
     }
 
     [Fact]

@@ -151,6 +151,7 @@ public sealed class TruckZoneTests
         Assert.True(gm.missionFailPanel!.ActiveSelf);
         Assert.False(gm.missionCompletePanel!.ActiveSelf);
         Assert.Equal(["Start:LevelNo3", "Fail:LevelNo3"], w.AnalyticsEventIds());
+        Assert.Equal("water", AnalyticsEvents.FailReason(w.DataFolder));
     }
 
     [Fact]
@@ -169,6 +170,8 @@ public sealed class TruckZoneTests
         w.TruckBody.Velocity = new Vector3(0f, 0f, 5f);
         w.Until(() => gm.failText.SceneObject.ActiveSelf, 60, "police message");
         Assert.Equal("You Killed a Cop", gm.failText.Text);
+        w.Until(() => gm.IsGameOver, 60 * 4, "failure");
+        Assert.Equal("police", AnalyticsEvents.FailReason(w.DataFolder));
     }
 
     [Fact]

@@ -267,6 +267,107 @@ public sealed class AnalyticsServiceTests : IDisposable
         Assert.True(Log.Contains(LogLevel.Error, "Analytics: 1 damaged event line(s) skipped (cut short by a crash or not an event)", mark));
     }
 
+    [Theory]
+    [InlineData(ProgressionStatus.Fail, "time up", "time up")]
+    [InlineData(ProgressionStatus.Fail, null, null)]
+    [InlineData(ProgressionStatus.Fail, " ", null)]
+    [InlineData(ProgressionStatus.Start, "police", null)]
+    [InlineData(ProgressionStatus.Complete, "water", null)]
+    [InlineData(ProgressionStatus.Fail, "a reason longer than the collector takes is cut at its sixty-fourth character", "a reason longer than the collector takes is cut at its sixty-fou")]
+    public void Only_a_failure_carries_its_reason_and_never_a_longer_one_than_the_collector_takes(ProgressionStatus status, string? reason, string? sent)
+    {
+        var service = Install();
+        service.Initialize();
+
+        service.AddProgressionEvent(status, "LevelNo2", reason);
+
+        var e = Json(Assert.Single(StoredLines()));
+        Assert.Equal(sent, e.TryGetProperty("reason", out var r) ? r.GetString() : null);
+    }
+
+    [Fact]
+    public void Runs_of_one_data_folder_share_the_install_id_kept_in_the_preferences_and_each_has_a_session_of_its_own()
+    {
+        var first = Install();
+        first.Initialize();
+        first.AddProgressionEvent(ProgressionStatus.Start, "LevelNo0");
+        var player = first.PlayerId;
+        Assert.Matches("^[0-9a-f]{32}$", player);
+        Assert.Equal(player, runtime.Prefs.GetString(AnalyticsIds.InstallIdKey));
+        runtime.Release();
+
+        // The same seed and the same instant as the first run: only the ids' own source tells the runs apart.
+        string[] sessions;
+        using (var again = new RuntimeScope(folder.Path))
+        {
+            again.Runtime.TimeProvider = clock;
+            var second = AnalyticsService.Install(again.Runtime, new AnalyticsOptions { DataFolder = folder.Path });
+            second.Initialize();
+            second.AddProgressionEvent(ProgressionStatus.Start, "LevelNo0");
+            sessions = [first.SessionId, second.SessionId];
+        }
+
+        var lines = StoredLines().Select(Json).ToList();
+        Assert.Equal([player, player], lines.Select(e => e.GetProperty("player").GetString()));
+        Assert.Equal(sessions, lines.Select(e => e.GetProperty("session").GetString()));
+        Assert.All(sessions, s => Assert.Matches("^[0-9a-f]{16}$", s));
+        Assert.NotEqual(sessions[0], sessions[1]);
+    }
+
+    [Fact]
+    public void A_stored_install_id_the_collector_would_refuse_is_replaced()
+    {
+        runtime.Prefs.SetString(AnalyticsIds.InstallIdKey, "not an id!");
+
+        var service = Install();
+
+        Assert.Matches("^[0-9a-f]{32}$", service.PlayerId);
+        Assert.Equal(service.PlayerId, runtime.Prefs.GetString(AnalyticsIds.InstallIdKey));
+        Assert.True(Log.Contains(LogLevel.Error, "Analytics: the stored install id is unusable; a new one is made"));
+    }
+
+    [Theory]
+    [InlineData(400, true)]
+    [InlineData(404, true)]
+    [InlineData(413, true)]
+    [InlineData(422, true)]
+    [InlineData(401, false)]
+    [InlineData(408, false)]
+    [InlineData(429, false)]
+    [InlineData(500, false)]
+    [InlineData(503, false)]
+    public async Task A_batch_refused_for_good_is_set_aside_so_the_later_events_flow_while_other_refusals_keep_it_queued(int status, bool setAside)
+    {
+        var mark = Log.LastSequence;
+        using var server = new CollectorServer(status);
+        var service = Install(server.Url, maxBatchLines: 2, retry: 1000);
+        service.Initialize();
+        for (var i = 0; i < 4; i++) service.AddProgressionEvent(ProgressionStatus.Start, "LevelNo" + i);
+
+        await service.FlushAsync().WaitAsync(TimeSpan.FromSeconds(30));
+        runner.Step();
+
+        var refusedFile = folder.File(AnalyticsOptions.RefusedFileName);
+        var setAsideLine = $"Analytics: the collector refused a batch with {status}; its 2 event(s) were set aside in analytics.refused.jsonl";
+        if (setAside)
+        {
+            Assert.False(service.HasUndelivered);
+            Assert.Equal(["Start:LevelNo2", "Start:LevelNo3"], server.AcceptedLines.Select(l => Json(l).GetProperty("event_id").GetString()));
+            Assert.Equal(StoredLines()[..2], File.ReadAllLines(refusedFile));
+            Assert.Equal(1, Log.Recent.Count(l => l.Sequence > mark && l.Text.Contains("set aside in", StringComparison.Ordinal)));
+            Assert.True(Log.Contains(LogLevel.Error, setAsideLine, mark));
+        }
+        else
+        {
+            Assert.True(service.HasUndelivered);
+            Assert.Equal(0, service.DeliveredBytes);
+            Assert.Empty(server.Accepted);
+            Assert.False(File.Exists(refusedFile));
+            Assert.True(Log.Contains(LogLevel.Error, "Analytics: events not delivered, kept for a later try: the collector answered " + status, mark));
+        }
+        Assert.Equal(4, StoredLines().Length);
+    }
+
     private static async Task WaitForPost(AnalyticsService service)
     {
         var pending = service.PendingUpload;

@@ -6,7 +6,8 @@ namespace IronHaul.Studio;
 
 /// <summary>
 /// One line of an upload, as the game's analytics service writes it. <see cref="Player"/> and <see cref="Reason"/>
-/// are read when present (an install id that outlives a run; why a mission failed); the game sends neither yet.
+/// are read when present (an install id that outlives a run; why a mission failed): older builds of the game send
+/// neither, so they stay optional.
 /// </summary>
 public sealed record UploadedEvent : ICheckedDocument
 {
