@@ -79,7 +79,7 @@ public sealed class Dashboard : Component
         speedUnitText = MissionWidgets.Find<Label>(o, MissionWidgets.SpeedUnitText);
         directionText = MissionWidgets.Find<Label>(o, MissionWidgets.DirectionText);
         gearNumberText = MissionWidgets.Find<Label>(o, MissionWidgets.GearNumberText);
-        rpmBar = MissionWidgets.Find<UIImage>(o, MissionWidgets.RpmBar);
+        rpmBar = MissionWidgets.Find<UIImage>(MissionWidgets.Find<UIRect>(o, MissionWidgets.RpmBar).SceneObject, Ui.BarFillName);
         rpmText = MissionWidgets.Find<Label>(o, MissionWidgets.RpmText);
         handbrakeLamp = MissionWidgets.Find<UIImage>(o, MissionWidgets.HandbrakeLamp);
         headlightLamp = MissionWidgets.Find<UIImage>(o, MissionWidgets.HeadlightLamp);
