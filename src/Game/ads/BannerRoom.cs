@@ -5,7 +5,8 @@ namespace IronHaul.Game;
 
 /// <summary>
 /// On a full-size layer of an interface: while banners stand at the window's top or bottom edge, the layer gives
-/// them that room, so the widgets anchored to its edges move clear of them instead of being covered.
+/// them that room, so the widgets anchored to its edges move clear of them instead of being covered. The mission's
+/// driving display makes its room widget by widget (<see cref="MissionDisplay"/>), measured the same way.
 /// </summary>
 public sealed class BannerRoom : Component
 {
@@ -28,7 +29,10 @@ public sealed class BannerRoom : Component
     private void Fit()
     {
         if (service is null || GetComponent<UIRect>() is not { } rect) return;
-        var k = service.BannerScale / (rect.Canvas?.ScaleFactor ?? 1f);
-        rect.SetStretch(0f, service.CoveredTop * k, 0f, service.CoveredBottom * k);
+        var scale = rect.Canvas?.ScaleFactor ?? 1f;
+        rect.SetStretch(0f, InDesignPixels(service, service.CoveredTop, scale), 0f, InDesignPixels(service, service.CoveredBottom, scale));
     }
+
+    /// <summary>A height the banners cover, in the design pixels of a canvas drawn at <paramref name="canvasScale"/>.</summary>
+    public static float InDesignPixels(BannerAdService service, float covered, float canvasScale) => covered * service.BannerScale / canvasScale;
 }

@@ -1,11 +1,12 @@
 using IronHaul.Engine;
+using IronHaul.Kits;
 
 namespace IronHaul.Game;
 
 /// <summary>
-/// The widgets of the driving display's dashboard, set up with the scene: speed, direction and gear, engine speed,
-/// the handbrake and headlight lamps, the distance to the current goal, and the on-screen GEAR and P buttons whose
-/// look shows their state. It writes nothing itself: the mission display (<c>GameManager.Display.cs</c>) does.
+/// The driving display's dashboard: speed, direction and gear, engine speed, the handbrake and headlight lamps, and
+/// the on-screen GEAR and P buttons whose look shows their state. The only writer of them: once a frame the mission
+/// hands it the truck, and it writes what the vehicle kit's read-outs changed.
 /// </summary>
 public sealed class Dashboard : Component
 {
@@ -46,23 +47,130 @@ public sealed class Dashboard : Component
     public static readonly Color ReverseColor = new(1f, 0.77f, 0.24f, 0.55f);
     public static readonly Color HandbrakeHeldColor = new(0.9f, 0.22f, 0.27f, 0.6f);
 
-    public Label? speedText;
-    public Label? speedUnitText;
-    public Label? directionText;
-    public Label? gearNumberText;
-    public UIImage? rpmBar;
-    public Label? rpmText;
-    public UIImage? handbrakeLamp;
-    public UIImage? headlightLamp;
-    /// <summary>The goal and the distance left along the way, under the corner map.</summary>
-    public Label? distanceText;
+    private Label? speedText;
+    private Label? speedUnitText;
+    private Label? directionText;
+    private Label? gearNumberText;
+    private UIImage? rpmBar;
+    private Label? rpmText;
+    private UIImage? handbrakeLamp;
+    private UIImage? headlightLamp;
+    private UIImage? gearButton;
+    private Label? gearButtonState;
+    private UIImage? handbrakeButton;
 
-    /// <summary>The "N" badge on the corner map's rim, turned with the map; <see cref="northRadius"/> from its middle.</summary>
-    public UIRect? northMark;
-    public float northRadius = 104f;
-    /// <summary>Lowest the badge's middle may stand below the map's middle, so it never covers the distance line.</summary>
-    public float northLowest = float.PositiveInfinity;
-    public UIImage? gearButton;
-    public Label? gearButtonState;
-    public UIImage? handbrakeButton;
+    private VehicleController? dashboardVehicle;
+    private int shownSpeed = -1;
+    private int shownRpm = -1;
+    private int shownGear = -1;
+    private int shownUnits = -1;
+    private DriveDirection? shownDirection;
+    private bool? shownHandbrake;
+    private bool? shownHeadlights;
+
+    /// <summary>
+    /// Set up with the scene: the read-outs found by their names on the dashboard (this object), and the GEAR and P
+    /// buttons of the kit's controls, whose GEAR carries the direction under its caption.
+    /// </summary>
+    public void SetUp(MobileControls controls)
+    {
+        var o = SceneObject;
+        speedText = MissionWidgets.Find<Label>(o, MissionWidgets.SpeedText);
+        speedUnitText = MissionWidgets.Find<Label>(o, MissionWidgets.SpeedUnitText);
+        directionText = MissionWidgets.Find<Label>(o, MissionWidgets.DirectionText);
+        gearNumberText = MissionWidgets.Find<Label>(o, MissionWidgets.GearNumberText);
+        rpmBar = MissionWidgets.Find<UIImage>(MissionWidgets.Find<UIRect>(o, MissionWidgets.RpmBar).SceneObject, Ui.BarFillName);
+        rpmText = MissionWidgets.Find<Label>(o, MissionWidgets.RpmText);
+        handbrakeLamp = MissionWidgets.Find<UIImage>(o, MissionWidgets.HandbrakeLamp);
+        headlightLamp = MissionWidgets.Find<UIImage>(o, MissionWidgets.HeadlightLamp);
+        if (controls.gearButton is { } gear)
+        {
+            gearButton = gear.GetComponent<UIImage>();
+            gearButtonState = MissionWidgets.Find<Label>(gear.SceneObject, MissionWidgets.GearButtonState);
+        }
+        handbrakeButton = controls.handbrakeButton?.GetComponent<UIImage>();
+    }
+
+    // ---- what it shows, for tests and tools ----
+    public string SpeedShown => speedText?.Text ?? "";
+    public string SpeedUnitShown => speedUnitText?.Text ?? "";
+    public string DirectionShown => directionText?.Text ?? "";
+    public string GearShown => gearNumberText?.Text ?? "";
+    public string RpmShown => rpmText?.Text ?? "";
+    public float RpmFill => rpmBar?.FillAmount ?? 0f;
+    public string GearButtonShown => gearButtonState?.Text ?? "";
+    public Color GearButtonColor => gearButton?.Color ?? default;
+    public Color HandbrakeLampColor => handbrakeLamp?.Color ?? default;
+    public Color HeadlightLampColor => headlightLamp?.Color ?? default;
+    public Color HandbrakeButtonColor => handbrakeButton?.Color ?? default;
+
+    /// <summary>Once a frame, from the mission: writes only what changed, so a steady drive formats nothing.</summary>
+    public void Show(SceneObject? vehicleObj, bool headlightsOn)
+    {
+        if (!SceneObject.ActiveInHierarchy) return;
+        if (!EngineObject.Live(dashboardVehicle)) dashboardVehicle = vehicleObj?.GetComponent<VehicleController>();
+        var v = dashboardVehicle;
+        if (v is null) return;
+
+        var units = Runtime.Prefs.GetInt(SpeedUnitsKey) == 1 ? 1 : 0;
+        var kmh = MathF.Abs(v.SpeedKmh);
+        var speed = (int)MathF.Round(units == 1 ? kmh / KmhPerMph : kmh);
+        if (units != shownUnits)
+        {
+            shownUnits = units;
+            shownSpeed = -1;
+            if (speedUnitText is not null) speedUnitText.Text = units == 1 ? MphCaption : KmhCaption;
+        }
+        if (speed != shownSpeed)
+        {
+            shownSpeed = speed;
+            if (speedText is not null) speedText.Text = speed.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        }
+
+        var rpm = (int)MathF.Round(v.EngineRpm / 50f) * 50;
+        if (rpm != shownRpm)
+        {
+            shownRpm = rpm;
+            if (rpmText is not null) rpmText.Text = RpmText(rpm);
+        }
+        if (rpmBar is not null) rpmBar.FillAmount = Math.Clamp(v.EngineRpm / MathF.Max(1f, v.Tuning.MaxRpm), 0f, 1f);
+
+        var direction = v.Direction;
+        var gear = direction == DriveDirection.Drive ? v.Gear : 0;
+        if (direction != shownDirection || gear != shownGear)
+        {
+            shownDirection = direction;
+            shownGear = gear;
+            var letter = DirectionLetter(direction);
+            if (directionText is not null)
+            {
+                directionText.Text = letter;
+                directionText.Color = direction == DriveDirection.Reverse ? ReverseColor with { A = 1f } : Ui.TextColor;
+            }
+            if (gearNumberText is not null) gearNumberText.Text = gear > 0 ? GearText(gear) : "";
+            if (gearButtonState is not null) gearButtonState.Text = letter;
+            if (gearButton is not null) gearButton.Color = direction == DriveDirection.Reverse ? ReverseColor : PedalColor;
+        }
+
+        var handbrake = v.HandbrakeOn;
+        if (handbrake != shownHandbrake)
+        {
+            shownHandbrake = handbrake;
+            if (handbrakeLamp is not null) handbrakeLamp.Color = handbrake ? HandbrakeLampOn : LampOff;
+            if (handbrakeButton is not null) handbrakeButton.Color = handbrake ? HandbrakeHeldColor : PedalColor;
+        }
+
+        if (headlightsOn != shownHeadlights)
+        {
+            shownHeadlights = headlightsOn;
+            if (headlightLamp is not null) headlightLamp.Color = headlightsOn ? HeadlightLampOn : LampOff;
+        }
+    }
+
+    public static string DirectionLetter(DriveDirection direction) => direction switch
+    {
+        DriveDirection.Reverse => "R",
+        DriveDirection.Neutral => "N",
+        _ => "D",
+    };
 }

@@ -41,7 +41,7 @@ public sealed partial class GameManager
 
     public void AttachTrailer()
     {
-        ShowCouplingButton(false);
+        display?.ShowCouplingButton(false);
         StartRoutine(AttachTrailerRoutine());
     }
 
@@ -120,7 +120,7 @@ public sealed partial class GameManager
     private IEnumerator VechileParkRoutine()
     {
         var info = levelInfo!;
-        HideFillBar();
+        display?.HideFillBar();
         gameplayPanel?.SetActive(false);
         SetTruckKinematic(true);
         SetCameraFollowing(false);
@@ -189,7 +189,7 @@ public sealed partial class GameManager
     {
         yield return CompletionDisplayDelay;
         gameplayPanel?.SetActive(false);
-        HideFillBar();
+        display?.HideFillBar();
         yield return CompletionPanelDelay;
         missionCompletePanel?.SetActive(true);
         vehicleObj?.SetActive(false);

@@ -19,8 +19,10 @@ public sealed partial class GameManager : Component
     public SceneObject? loadingPanel;
     public SceneObject? blackScreen;
     public SceneObject? confettiObj;
-    public SceneObject? attachTrailerButton;
-    public SceneObject? coinsCutAnim;
+    /// <summary>The coupling button; its writer is the mission display.</summary>
+    public SceneObject? attachTrailerButton => display?.CouplingButton;
+    /// <summary>The toll animation; its writer is the mission display.</summary>
+    public SceneObject? coinsCutAnim => display?.TollAnimation;
 
     // ---- made at creation ----
     public SceneObject? vehicleObj;
@@ -32,7 +34,8 @@ public sealed partial class GameManager : Component
     private M_CarController? carController;
 
     public Label? timerText;
-    public Label? coinsTextGameplay;
+    /// <summary>The coin total while driving; its writer is the mission display.</summary>
+    public Label? coinsTextGameplay => display?.CoinLabel;
     public Label? coinsTextGameover;
     public Label? levelCompleteRewardText;
     public Label? coinsTextGameComplete;
@@ -40,7 +43,8 @@ public sealed partial class GameManager : Component
     public Label? writeText;
     public Label? destinationText;
     public Label? failText;
-    public UIImage? parkingFillBar;
+    /// <summary>The timed-zone bar; its writer is the mission display.</summary>
+    public UIImage? parkingFillBar => display?.FillBar;
     public Button? tripleRewardButton;
 
     private int currentLevel;
@@ -77,6 +81,11 @@ public sealed partial class GameManager : Component
 
     /// <summary>Whole game-clock seconds up to which this mission's play time is already in "GameTime".</summary>
     private int gameTimeCountedTo;
+
+    // ---- the display components, set up with the scene: the writers of the driving display's widgets ----
+    public MissionDisplay? display;
+    public Dashboard? dashboard;
+    public NavigationDisplay? navigation;
 
     public const string LevelsFolder = "Levels/";
     public const string TrucksFolder = "Trucks/";
@@ -132,8 +141,7 @@ public sealed partial class GameManager : Component
         if (destinationText is not null) destinationText.Text = DestinationFor(currentLevel, levelInfo.endCity);
         FollowTruck();
         ShowPlayerOnMinimap();
-        FollowCoins(record);
-        FollowBanners();
+        display?.Begin(record);
 
         timeLeft = levelInfo.levelTime;
         timerRoutine = StartRoutine(TimerRoutine());
@@ -142,7 +150,7 @@ public sealed partial class GameManager : Component
         startTime = (int)Clock.Time;
         gameTimeCountedTo = startTime;
         gameplayPanel?.SetActive(false);
-        EmptyFillBar();
+        display?.EmptyFillBar();
         SendGameAnalyticsEvent(MissionProgress.Start);
         oldPos = vehicleObj.Transform.Position;
         StartRoutine(CalculateDistance());
@@ -163,12 +171,13 @@ public sealed partial class GameManager : Component
         }
     }
 
-    protected override void OnStart() => PrepareNavigation();
+    protected override void OnStart() => navigation?.Prepare(this);
 
     protected override void OnStep()
     {
-        ShowDashboard();
-        KeepBannersOffTheDrive();
+        navigation?.Show();
+        dashboard?.Show(vehicleObj, carController?.HeadlightsOn ?? false);
+        display?.KeepBannersOffTheDrive();
         // Once the loading panel is up the mission is over: a pause now would stop the clock the load counts on.
         if (leaving) return;
         var input = Runtime.Input;
@@ -192,10 +201,29 @@ public sealed partial class GameManager : Component
 
     protected override void OnDestroy()
     {
-        StopFollowingCoins();
-        StopFollowingBanners();
+        display?.End();
         CalculateGameTime();
     }
+
+    // ---- reported by the truck and the toll plazas, for the mission display ----
+
+    /// <summary>The truck came into the waiting trailer's coupling zone.</summary>
+    public void CouplingZoneEntered() => display?.ShowCouplingButton(true);
+
+    /// <summary>The truck left the coupling zone (or the zone went with the trailer).</summary>
+    public void CouplingZoneLeft() => display?.ShowCouplingButton(false);
+
+    /// <summary>The fill of the timed zone the truck stands in has reached <paramref name="amount"/> (0 to 1).</summary>
+    public void ZoneFillChanged(float amount) => display?.ZoneFillChanged(amount);
+
+    /// <summary>The truck left a timed zone: whatever was filled is gone.</summary>
+    public void TimedZoneLeft() => display?.TimedZoneLeft();
+
+    /// <summary>A plaza charged the toll; plazas passed within 1.5 s share one animation.</summary>
+    public void TollCharged() => display?.TollCharged();
+
+    /// <summary>The navigation: current goal, way and distance left (null until the mission is built).</summary>
+    public RouteGuide? Guide => navigation?.Guide;
 
     /// <summary>The trailer entry a truck uses: truck i takes entry i mod the number of trailers.</summary>
     public int TrailerEntry(int truck) => trailersString.Count == 0 ? 0 : truck % trailersString.Count;

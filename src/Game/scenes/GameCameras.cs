@@ -26,12 +26,12 @@ public static class GameCameras
         var controls = group.AddComponent<MobileControls>();
         var steer = Ui.Layer(group, "SteerButtons");
         controls.buttonsGroup = steer;
-        controls.leftButton = Pedal(steer, "LeftButton", "<", Alignment.BottomLeft, new Vector2(30f, -30f), new Vector2(130f, 130f));
-        controls.rightButton = Pedal(steer, "RightButton", ">", Alignment.BottomLeft, new Vector2(180f, -30f), new Vector2(130f, 130f));
-        controls.gasButton = Pedal(group, "GasButton", "GAS", Alignment.BottomRight, new Vector2(-30f, -30f), new Vector2(130f, 170f));
-        controls.brakeButton = Pedal(group, "BrakeButton", "BRAKE", Alignment.BottomRight, new Vector2(-180f, -30f), new Vector2(130f, 130f));
-        controls.handbrakeButton = Pedal(group, "HandbrakeButton", "P", Alignment.BottomRight, new Vector2(-180f, -180f), new Vector2(90f, 70f));
-        controls.gearButton = Pedal(group, "GearButton", "GEAR", Alignment.BottomRight, new Vector2(-30f, -220f), new Vector2(130f, 70f));
+        controls.leftButton = Pedal(steer, MissionWidgets.LeftButton, "<", Alignment.BottomLeft, new Vector2(30f, -30f), new Vector2(130f, 130f));
+        controls.rightButton = Pedal(steer, MissionWidgets.RightButton, ">", Alignment.BottomLeft, new Vector2(180f, -30f), new Vector2(130f, 130f));
+        controls.gasButton = Pedal(group, MissionWidgets.GasButton, "GAS", Alignment.BottomRight, new Vector2(-30f, -30f), new Vector2(130f, 170f));
+        controls.brakeButton = Pedal(group, MissionWidgets.BrakeButton, "BRAKE", Alignment.BottomRight, new Vector2(-180f, -30f), new Vector2(130f, 130f));
+        controls.handbrakeButton = Pedal(group, MissionWidgets.HandbrakeButton, "P", Alignment.BottomRight, new Vector2(-180f, -180f), new Vector2(90f, 70f));
+        controls.gearButton = Pedal(group, MissionWidgets.GearButton, "GEAR", Alignment.BottomRight, new Vector2(-30f, -220f), new Vector2(130f, 70f));
         return controls;
     }
 

@@ -61,13 +61,13 @@ public static class GamePlayScene
         // The street light poles have no colliders (a truck brushes past them); the camera keeps out of them all the same.
         if (GameCameras.FollowerOf(gm.rccCamera) is { } follower) follower.Posts = posts;
         // The map draws into a picture on the driving display, so it hides with that panel (briefing, pause, cut scenes).
-        gm.minimap = GameCameras.BuildMinimap(MinimapPicture);
-        gm.fullMap = BuildFullMap();
+        var minimap = GameCameras.BuildMinimap(MinimapPicture);
+        var fullMap = BuildFullMap();
 
-        BuildInterface(gm);
+        BuildInterface(gm, minimap, fullMap);
     }
 
-    private static void BuildInterface(GameManager gm)
+    private static void BuildInterface(GameManager gm, Kits.MinimapController minimap, Kits.MinimapController fullMap)
     {
         var hud = Ui.Canvas("Interface", 0);
         // Laid out for 1280 x 720 and kept whole down to 1080 design pixels across: any window shape (21:9, 4:3, a
@@ -75,9 +75,9 @@ public static class GamePlayScene
         var canvas = hud.GetComponent<Canvas>()!;
         canvas.FitReference = true;
         canvas.ReferenceResolution = HudMinimum;
-        BuildGameplayPanel(gm, hud);
+        BuildGameplayPanel(gm, hud, minimap, fullMap);
         BuildObjectivePanel(gm, hud);
-        BuildPausePanel(gm, hud);
+        BuildPausePanel(gm, hud, fullMap);
         // Under the completion panel: the scraps fall over the road, and behind the panel's card and its text.
         var confetti = Ui.Layer(hud, "Confetti");
         confetti.AddComponent<Confetti>();
@@ -100,27 +100,28 @@ public static class GamePlayScene
         gm.loadingPanel = LoadingPanel.Build(GamePlayScene.Name);
     }
 
-    private static void BuildGameplayPanel(GameManager gm, SceneObject hud)
+    private static void BuildGameplayPanel(GameManager gm, SceneObject hud, Kits.MinimapController minimap, Kits.MinimapController fullMap)
     {
         var panel = Ui.Layer(hud, "GameplayPanel");
         gm.gameplayPanel = panel;
+        gm.display = panel.AddComponent<MissionDisplay>();
 
-        var timerBox = Ui.Box(panel, "TimerBox", Alignment.Top, new Vector2(0f, 16f), new Vector2(220f, 72f), Ui.BarColor, 16f);
+        var timerBox = Ui.Box(panel, MissionWidgets.TimerBox, Alignment.Top, new Vector2(0f, 16f), new Vector2(220f, 72f), Ui.BarColor, 16f);
         gm.timerText = Ui.Text(timerBox.SceneObject, "TimerText", "0 : 00", Alignment.Center, Vector2.Zero, new Vector2(220f, 72f), 44f, Color.White, bold: true);
 
-        var coinsBox = Ui.Box(panel, "CoinsBox", Alignment.TopLeft, new Vector2(20f, 16f), new Vector2(230f, 60f), Ui.BarColor, 16f);
+        var coinsBox = Ui.Box(panel, MissionWidgets.CoinsBox, Alignment.TopLeft, new Vector2(20f, 16f), new Vector2(230f, 60f), Ui.BarColor, 16f);
         Ui.Box(coinsBox.SceneObject, "CoinIcon", Alignment.Left, new Vector2(14f, 0f), new Vector2(36f, 36f), Ui.Accent, 18f);
-        gm.coinsTextGameplay = Ui.Text(coinsBox.SceneObject, "CoinsText", "0", Alignment.Left, new Vector2(62f, 0f), new Vector2(160f, 60f), 32f,
+        var coinLabel = Ui.Text(coinsBox.SceneObject, MissionWidgets.CoinsText, "0", Alignment.Left, new Vector2(62f, 0f), new Vector2(160f, 60f), 32f,
             Ui.Accent, Alignment.Left, bold: true);
 
         // The right column, top down: pause, then the destination beside it, the map below them and the reset under the map.
-        Ui.Button(panel, "PauseButton", "II", Alignment.TopRight, new Vector2(-20f, 16f), new Vector2(64f, 60f), Ui.Neutral, gm.Pause, 32f);
-        var destinationBox = Ui.Box(panel, "DestinationBox", Alignment.TopRight, new Vector2(-96f, 16f), new Vector2(320f, 60f), Ui.BarColor, 16f);
+        Ui.Button(panel, MissionWidgets.PauseButton, "II", Alignment.TopRight, new Vector2(-20f, 16f), new Vector2(64f, 60f), Ui.Neutral, gm.Pause, 32f);
+        var destinationBox = Ui.Box(panel, MissionWidgets.DestinationBox, Alignment.TopRight, new Vector2(-96f, 16f), new Vector2(320f, 60f), Ui.BarColor, 16f);
         gm.destinationText = Ui.Text(destinationBox.SceneObject, "DestinationText", "", Alignment.Center, Vector2.Zero, new Vector2(300f, 60f), 30f,
             Color.White, bold: true);
         gm.destinationText.ShrinkToFit = true;
 
-        var mapFrame = Ui.Box(panel, "MinimapFrame", Alignment.TopRight, new Vector2(-20f, 88f), new Vector2(MapFrameSize, MapFrameSize), Ui.BarColor, 14f);
+        var mapFrame = Ui.Box(panel, MissionWidgets.MinimapFrame, Alignment.TopRight, new Vector2(-20f, 88f), new Vector2(MapFrameSize, MapFrameSize), Ui.BarColor, 14f);
         mapFrame.RaycastTarget = false;
         var mapPicture = UIFactory.RawImage(mapFrame.SceneObject, "Minimap", Alignment.Center, Vector2.Zero,
             new Vector2(MapFrameSize - 12f, MapFrameSize - 12f), MinimapPicture);
@@ -128,72 +129,71 @@ public static class GamePlayScene
         var strip = Ui.Box(mapFrame.SceneObject, "DistanceStrip", Alignment.Bottom, new Vector2(0f, -6f), new Vector2(MapFrameSize - 12f, 34f),
             new Color(0.06f, 0.08f, 0.13f, 0.8f), 0f);
         strip.RaycastTarget = false;
-        var distance = Ui.Text(strip.SceneObject, "DistanceText", "", Alignment.Center, Vector2.Zero, new Vector2(MapFrameSize - 20f, 34f), 21f,
+        var distance = Ui.Text(strip.SceneObject, MissionWidgets.DistanceText, "", Alignment.Center, Vector2.Zero, new Vector2(MapFrameSize - 20f, 34f), 21f,
             Color.White, bold: true);
         distance.ShrinkToFit = true;
-        var north = Ui.Box(mapFrame.SceneObject, "NorthMark", Alignment.Center, new Vector2(0f, -104f), new Vector2(30f, 30f), Ui.Danger, 15f);
+        var north = Ui.Box(mapFrame.SceneObject, MissionWidgets.NorthMark, Alignment.Center, new Vector2(0f, -104f), new Vector2(30f, 30f), Ui.Danger, 15f);
         north.RaycastTarget = false;
         north.OutlineWidth = 2f;
         north.OutlineColor = Color.White;
         Ui.Text(north.SceneObject, "Label", "N", Alignment.Center, Vector2.Zero, new Vector2(30f, 30f), 20f, Color.White, bold: true);
+        var navigation = mapFrame.SceneObject.AddComponent<NavigationDisplay>();
+        navigation.SetUp(minimap, fullMap);
+        // Half the frame, less the strip's margin and height, the badge's half size and a small gap.
+        navigation.northLowest = MapFrameSize * 0.5f - 6f - 34f - 15f - 3f;
+        gm.navigation = navigation;
 
-        Ui.Button(panel, "ResetButton", "RESET", Alignment.TopRight, new Vector2(-20f, 100f + MapFrameSize), new Vector2(140f, 52f), Ui.Neutral, gm.ResetCar, 24f);
+        Ui.Button(panel, MissionWidgets.ResetButton, "RESET", Alignment.TopRight, new Vector2(-20f, 100f + MapFrameSize), new Vector2(140f, 52f), Ui.Neutral, gm.ResetCar, 24f);
         RecoveryPanel.Build(panel, gm, new Vector2(-172f, 100f + MapFrameSize));
 
-        var bar = Ui.Box(panel, "ParkingFillBar", Alignment.Top, new Vector2(0f, 104f), new Vector2(420f, 26f), Color.FromHex("#2EC4B6"), 13f);
+        var bar = Ui.Box(panel, MissionWidgets.ParkingFillBar, Alignment.Top, new Vector2(0f, 104f), new Vector2(420f, 26f), Color.FromHex("#2EC4B6"), 13f);
         bar.FillMethod = FillMethod.Horizontal;
         bar.FillOrigin = UIImage.OriginLeft;
         bar.OutlineWidth = 3f;
         bar.OutlineColor = Color.White;
         bar.SceneObject.SetActive(false);
-        gm.parkingFillBar = bar;
 
         // Bottom centre above the dashboard, between the steering buttons and the pedals, where the eye already is.
-        var attach = Ui.Button(panel, "AttachTrailerButton", "ATTACH TRAILER", Alignment.Bottom, new Vector2(0f, -136f), new Vector2(340f, 96f),
+        var attach = Ui.Button(panel, MissionWidgets.AttachTrailerButton, "ATTACH TRAILER", Alignment.Bottom, new Vector2(0f, -136f), new Vector2(340f, 96f),
             Ui.Go, gm.AttachTrailer, 32f);
         attach.SceneObject.SetActive(false);
-        gm.attachTrailerButton = attach.SceneObject;
 
-        var toll = Ui.Text(panel, "CoinsCutAnim", "-50", Alignment.TopLeft, new Vector2(60f, 80f), new Vector2(160f, 60f), 40f, Color.FromHex("#FF5A4E"), bold: true);
+        var toll = Ui.Text(panel, MissionWidgets.CoinsCutAnim, "-50", Alignment.TopLeft, new Vector2(60f, 80f), new Vector2(160f, 60f), 40f, Color.FromHex("#FF5A4E"), bold: true);
         toll.SceneObject.AddComponent<FloatAway>();
         toll.SceneObject.SetActive(false);
-        gm.coinsCutAnim = toll.SceneObject;
+        gm.display.SetUp(attach.SceneObject, bar, coinLabel, toll.SceneObject);
 
         var controls = GameCameras.BuildDrivingControls(panel);
         gm.dashboard = BuildDashboard(panel, controls);
-        gm.dashboard.distanceText = distance;
-        gm.dashboard.northMark = north.GetComponent<UIRect>();
-        // Half the frame, less the strip's margin and height, the badge's half size and a small gap.
-        gm.dashboard.northLowest = MapFrameSize * 0.5f - 6f - 34f - 15f - 3f;
+        gm.display.SetUpBannerRoom();
     }
 
     /// <summary>Bottom centre, between the steering buttons and the pedals: speed, direction, engine speed and two lamps.</summary>
     private static Dashboard BuildDashboard(SceneObject panel, Kits.MobileControls controls)
     {
-        var box = Ui.Box(panel, "Dashboard", Alignment.Bottom, new Vector2(0f, -16f), new Vector2(440f, 104f), Ui.BarColor, 16f);
+        var box = Ui.Box(panel, MissionWidgets.Dashboard, Alignment.Bottom, new Vector2(0f, -16f), new Vector2(440f, 104f), Ui.BarColor, 16f);
         box.RaycastTarget = false;
         var o = box.SceneObject;
         var d = o.AddComponent<Dashboard>();
-        d.speedText = Ui.Text(o, "SpeedText", "0", Alignment.TopLeft, new Vector2(12f, 4f), new Vector2(130f, 66f), 58f, Color.White, Alignment.Right, bold: true);
-        d.speedUnitText = Ui.Text(o, "SpeedUnitText", Dashboard.KmhCaption, Alignment.TopLeft, new Vector2(12f, 68f), new Vector2(130f, 28f), 22f,
+        Ui.Text(o, MissionWidgets.SpeedText, "0", Alignment.TopLeft, new Vector2(12f, 4f), new Vector2(130f, 66f), 58f, Color.White, Alignment.Right, bold: true);
+        Ui.Text(o, MissionWidgets.SpeedUnitText, Dashboard.KmhCaption, Alignment.TopLeft, new Vector2(12f, 68f), new Vector2(130f, 28f), 22f,
             Ui.TextColor, Alignment.Right);
         var gearBox = Ui.Box(o, "DirectionBox", Alignment.TopLeft, new Vector2(158f, 10f), new Vector2(84f, 84f), new Color(1f, 1f, 1f, 0.08f), 12f);
         gearBox.RaycastTarget = false;
-        d.directionText = Ui.Text(gearBox.SceneObject, "DirectionText", "D", Alignment.Top, new Vector2(0f, 0f), new Vector2(84f, 62f), 56f, bold: true);
-        d.gearNumberText = Ui.Text(gearBox.SceneObject, "GearNumberText", "", Alignment.Bottom, new Vector2(0f, -4f), new Vector2(84f, 22f), 17f);
-        d.rpmBar = Ui.Bar(o, "RpmBar", Alignment.TopLeft, new Vector2(258f, 14f), new Vector2(170f, 20f), Ui.Accent);
-        d.rpmText = Ui.Text(o, "RpmText", "0 rpm", Alignment.TopLeft, new Vector2(258f, 36f), new Vector2(170f, 26f), 20f);
-        d.handbrakeLamp = Lamp(o, "HandbrakeLamp", "P", new Vector2(258f, 66f), new Vector2(56f, 28f));
-        d.headlightLamp = Lamp(o, "HeadlightLamp", "LIGHTS", new Vector2(322f, 66f), new Vector2(106f, 28f));
+        Ui.Text(gearBox.SceneObject, MissionWidgets.DirectionText, "D", Alignment.Top, new Vector2(0f, 0f), new Vector2(84f, 62f), 56f, bold: true);
+        Ui.Text(gearBox.SceneObject, MissionWidgets.GearNumberText, "", Alignment.Bottom, new Vector2(0f, -4f), new Vector2(84f, 22f), 17f);
+        Ui.Bar(o, MissionWidgets.RpmBar, Alignment.TopLeft, new Vector2(258f, 14f), new Vector2(170f, 20f), Ui.Accent);
+        Ui.Text(o, MissionWidgets.RpmText, "0 rpm", Alignment.TopLeft, new Vector2(258f, 36f), new Vector2(170f, 26f), 20f);
+        Lamp(o, MissionWidgets.HandbrakeLamp, "P", new Vector2(258f, 66f), new Vector2(56f, 28f));
+        Lamp(o, MissionWidgets.HeadlightLamp, "LIGHTS", new Vector2(322f, 66f), new Vector2(106f, 28f));
 
         // The GEAR and P buttons show their state: the direction on the GEAR button, a red P while the handbrake is held.
         if (controls.gearButton is { } gear)
         {
-            d.gearButton = gear.GetComponent<UIImage>();
             gear.GetComponentInChildren<Label>()!.GetComponent<UIRect>()!.AnchoredPosition = new Vector2(0f, -12f);
-            d.gearButtonState = Ui.Text(gear.SceneObject, "StateText", "D", Alignment.Bottom, new Vector2(0f, -4f), new Vector2(120f, 30f), 24f, Color.White, bold: true);
+            Ui.Text(gear.SceneObject, MissionWidgets.GearButtonState, "D", Alignment.Bottom, new Vector2(0f, -4f), new Vector2(120f, 30f), 24f, Color.White, bold: true);
         }
-        if (controls.handbrakeButton is { } handbrake) d.handbrakeButton = handbrake.GetComponent<UIImage>();
+        d.SetUp(controls);
         return d;
     }
 
@@ -217,7 +217,7 @@ public static class GamePlayScene
         gm.objectivePanel = panel;
     }
 
-    private static void BuildPausePanel(GameManager gm, SceneObject hud)
+    private static void BuildPausePanel(GameManager gm, SceneObject hud, Kits.MinimapController fullMap)
     {
         var panel = Ui.Layer(hud, "PausePanel", Ui.Backdrop);
         MenuPanels.Focusable(panel); // the keyboard and gamepad reach its buttons; the driving display stays out
@@ -235,7 +235,7 @@ public static class GamePlayScene
         Ui.Button(card, "MapButton", "MAP", Alignment.Top, new Vector2(-84f, 520f), new Vector2(152f, 80f), Ui.Neutral, pages.ShowMap, 28f);
         Ui.Button(card, "ControlsButton", "CONTROLS", Alignment.Top, new Vector2(84f, 520f), new Vector2(152f, 80f), Ui.Neutral, controls.ShowHelp, 28f);
         PromotionPanels.MissionPanel(panel, CustomPrmotionalListNo.ListNo2, Alignment.BottomRight, new Vector2(-28f, -28f));
-        pages.map = BuildMapPage(gm, panel, pages.ShowButtons);
+        pages.map = BuildMapPage(panel, fullMap, pages.ShowButtons);
         panel.SetActive(false);
         gm.pausePanel = panel;
     }
@@ -279,7 +279,7 @@ public static class GamePlayScene
         return new Vector2((p.X - centre.X) * scale, -(p.Z - centre.Z) * scale);
     }
 
-    private static SceneObject BuildMapPage(GameManager gm, SceneObject panel, Action back)
+    private static SceneObject BuildMapPage(SceneObject panel, Kits.MinimapController fullMap, Action back)
     {
         var page = Ui.Card(panel, "MapPage", new Vector2(1180f, 690f)).SceneObject;
         var frame = Ui.Box(page, "MapFrame", Alignment.Left, new Vector2(20f, 0f), new Vector2(FullMapPictureSize + 10f, FullMapPictureSize + 10f), Ui.BarColor, 8f);
@@ -321,7 +321,7 @@ public static class GamePlayScene
         options.northUpLabel = northUp.GetComponentInChildren<Label>();
         Ui.Button(page, "BackButton", "BACK", Alignment.BottomLeft, right + new Vector2(0f, -30f), new Vector2(420f, 80f), Ui.Go, back);
 
-        page.AddComponent<FullMapPage>().map = gm.fullMap;
+        page.AddComponent<FullMapPage>().map = fullMap;
         MenuPanels.Focusable(page);
         page.SetActive(false);
         return page;

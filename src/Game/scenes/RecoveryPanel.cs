@@ -11,7 +11,7 @@ public static class RecoveryPanel
         var group = Ui.Layer(panel, "Recovery");
         var control = group.AddComponent<RecoveryControl>();
         control.gm = gm;
-        Ui.Button(group, "RecoverButton", "RECOVER", Alignment.TopRight, buttonAt, new Vector2(140f, 52f), Ui.Neutral, control.AskRecover, 24f);
+        Ui.Button(group, MissionWidgets.RecoverButton, "RECOVER", Alignment.TopRight, buttonAt, new Vector2(140f, 52f), Ui.Neutral, control.AskRecover, 24f);
 
         var confirm = Ui.Layer(group, "RecoverConfirm", Ui.Backdrop);
         var card = Ui.Card(confirm, "Card", new Vector2(560f, 300f)).SceneObject;

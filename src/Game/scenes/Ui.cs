@@ -60,10 +60,13 @@ public static class Ui
     }
 
     /// <summary>A horizontal progress bar: a dark track and a fill image whose fill amount is the progress.</summary>
+    /// <summary>The name of a bar's filling image, under the bar's track.</summary>
+    public const string BarFillName = "Fill";
+
     public static UIImage Bar(SceneObject parent, string name, Alignment anchor, Vector2 position, Vector2 size, Color fill)
     {
         var track = Box(parent, name, anchor, position, size, BarColor, size.Y * 0.5f);
-        var inner = Box(track.SceneObject, "Fill", Alignment.Center, Vector2.Zero, size - new Vector2(6f, 6f), fill, (size.Y - 6f) * 0.5f);
+        var inner = Box(track.SceneObject, BarFillName, Alignment.Center, Vector2.Zero, size - new Vector2(6f, 6f), fill, (size.Y - 6f) * 0.5f);
         inner.FillMethod = FillMethod.Horizontal;
         inner.FillOrigin = UIImage.OriginLeft;
         inner.FillAmount = 0f;

@@ -54,7 +54,9 @@ public sealed class ActorWorld : IDisposable
         Mission = holder.AddComponent<GameManager>();
         CoinsCutAnim = new SceneObject("CoinsCutAnim");
         CoinsCutAnim.SetActive(false);
-        Mission.coinsCutAnim = CoinsCutAnim;
+        Mission.display = holder.AddComponent<MissionDisplay>();
+        Mission.display.SetUp(new SceneObject("AttachTrailerButton"), new SceneObject("ParkingFillBar").AddComponent<UIImage>(),
+            new SceneObject("CoinsText").AddComponent<Label>(), CoinsCutAnim);
         GameManager.instance = Mission;
     }
 

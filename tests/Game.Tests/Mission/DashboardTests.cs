@@ -27,33 +27,33 @@ public sealed class DashboardTests
         var d = gm.dashboard!;
         var truck = gm.vehicleObj!.GetComponent<VehicleController>()!;
         var input = t.Runtime.Input;
-        Assert.Equal(("0", "km/h", "D", "D"), (d.speedText!.Text, d.speedUnitText!.Text, d.directionText!.Text, d.gearButtonState!.Text));
-        Assert.Equal(Dashboard.LampOff, d.headlightLamp!.Color);
+        Assert.Equal(("0", "km/h", "D", "D"), (d.SpeedShown, d.SpeedUnitShown, d.DirectionShown, d.GearButtonShown));
+        Assert.Equal(Dashboard.LampOff, d.HeadlightLampColor);
 
         input.SetKey(Key.W, true);
         t.Runner.RunFor(4);
         Assert.True(truck.SpeedKmh > 20f, $"{truck.SpeedKmh} km/h");
-        Assert.Equal(Whole(truck.SpeedKmh), d.speedText.Text);
-        Assert.Equal("GEAR " + truck.Gear.ToString(CultureInfo.InvariantCulture), d.gearNumberText!.Text);
-        Assert.Equal(((int)MathF.Round(truck.EngineRpm / 50f) * 50).ToString(CultureInfo.InvariantCulture) + " rpm", d.rpmText!.Text);
-        Assert.Equal(truck.EngineRpm / truck.Tuning.MaxRpm, d.rpmBar!.FillAmount, 3);
+        Assert.Equal(Whole(truck.SpeedKmh), d.SpeedShown);
+        Assert.Equal("GEAR " + truck.Gear.ToString(CultureInfo.InvariantCulture), d.GearShown);
+        Assert.Equal(((int)MathF.Round(truck.EngineRpm / 50f) * 50).ToString(CultureInfo.InvariantCulture) + " rpm", d.RpmShown);
+        Assert.Equal(truck.EngineRpm / truck.Tuning.MaxRpm, d.RpmFill, 3);
 
         t.Runtime.Prefs.SetInt(Dashboard.SpeedUnitsKey, 1);
         t.Runner.Step();
-        Assert.Equal(("mph", Whole(truck.SpeedKmh / 1.609344f)), (d.speedUnitText.Text, d.speedText.Text));
+        Assert.Equal(("mph", Whole(truck.SpeedKmh / 1.609344f)), (d.SpeedUnitShown, d.SpeedShown));
 
         input.SetKey(Key.W, false);
         input.SetKey(Key.S, true);
         t.Runner.RunUntil(() => truck.Speed < -1f, 60 * 20);
-        Assert.Equal(("R", "R", Dashboard.ReverseColor), (d.directionText.Text, d.gearButtonState.Text, d.gearButton!.Color));
+        Assert.Equal(("R", "R", Dashboard.ReverseColor), (d.DirectionShown, d.GearButtonShown, d.GearButtonColor));
         input.SetKey(Key.S, false);
 
         input.SetKey(Key.LeftShift, true);
         t.Runner.RunFrames(3);
-        Assert.Equal((Dashboard.HandbrakeLampOn, Dashboard.HandbrakeHeldColor), (d.handbrakeLamp!.Color, d.handbrakeButton!.Color));
+        Assert.Equal((Dashboard.HandbrakeLampOn, Dashboard.HandbrakeHeldColor), (d.HandbrakeLampColor, d.HandbrakeButtonColor));
         input.SetKey(Key.LeftShift, false);
         t.Runner.RunFrames(3);
-        Assert.Equal((Dashboard.LampOff, Dashboard.PedalColor), (d.handbrakeLamp.Color, d.handbrakeButton.Color));
+        Assert.Equal((Dashboard.LampOff, Dashboard.PedalColor), (d.HandbrakeLampColor, d.HandbrakeButtonColor));
 
         // Carried by the coupling cut, the gearbox reads neutral; the display is away meanwhile.
         gm.AttachTrailer();
@@ -69,6 +69,6 @@ public sealed class DashboardTests
         using var t = new GameTestRuntime();
         var gm = Launch(t, 7);
         Assert.True(gm.levelInfo!.isNight);
-        Assert.Equal(Dashboard.HeadlightLampOn, gm.dashboard!.headlightLamp!.Color);
+        Assert.Equal(Dashboard.HeadlightLampOn, gm.dashboard!.HeadlightLampColor);
     }
 }

@@ -24,4 +24,30 @@ public sealed class MissionDisplayTests
         Assert.Equal("-150", label.Text);
         Assert.Empty(world.Runtime.Exceptions);
     }
+
+    [Theory]
+    [InlineData(MissionWidgets.RecoverButton)]
+    [InlineData(MissionWidgets.CoinsCutAnim)]
+    [InlineData(MissionWidgets.MinimapFrame)]
+    public void A_driving_display_without_a_widget_that_makes_room_for_banners_stops_its_set_up_naming_it(string missing)
+    {
+        using var t = new GameTestRuntime();
+        var panel = new SceneObject("GameplayPanel");
+        panel.AddComponent<UIRect>();
+        string[] names =
+        [
+            MissionWidgets.CoinsBox, MissionWidgets.TimerBox, MissionWidgets.DestinationBox, MissionWidgets.PauseButton, MissionWidgets.ParkingFillBar,
+            MissionWidgets.CoinsCutAnim, MissionWidgets.LeftButton, MissionWidgets.RightButton, MissionWidgets.GasButton, MissionWidgets.BrakeButton,
+            MissionWidgets.HandbrakeButton, MissionWidgets.GearButton, MissionWidgets.Dashboard, MissionWidgets.AttachTrailerButton,
+            MissionWidgets.ResetButton, MissionWidgets.RecoverButton, MissionWidgets.MinimapFrame,
+        ];
+        foreach (var name in names.Where(n => n != missing)) new SceneObject(name, panel).AddComponent<UIRect>();
+        var display = panel.AddComponent<MissionDisplay>();
+
+        var e = Assert.Throws<InvalidOperationException>(display.SetUpBannerRoom);
+        Assert.Contains($"\"{missing}\"", e.Message);
+
+        new SceneObject(missing, panel).AddComponent<UIRect>();
+        display.SetUpBannerRoom();
+    }
 }

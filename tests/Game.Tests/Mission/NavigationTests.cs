@@ -32,15 +32,15 @@ public sealed class NavigationTests
         var guide = gm.Guide!;
         Assert.Equal(goal, guide.Goal);
         Assert.NotNull(guide.Path);
-        var line = gm.minimap!.Route;
+        var line = gm.navigation!.Minimap!.Route;
         Assert.True(line.Count >= 2, $"{goal}: no line on the map");
-        Assert.Equal(line, gm.fullMap!.Route);
+        Assert.Equal(line, gm.navigation!.FullMap!.Route);
         var truck = gm.vehicleObj!.Transform.Position;
         Assert.True(Vector2.Distance(Flat(line[0]), Flat(truck)) < 25f, $"{goal}: the line starts at {line[0]}, the truck is at {truck}");
         Assert.True(Vector2.Distance(Flat(line[^1]), Flat(guide.GoalPoint!.Value)) < 12f, $"{goal}: the line ends at {line[^1]}, the goal is {guide.GoalPoint}");
-        Assert.Equal(guide.GoalPoint, gm.minimap.Destination);
+        Assert.Equal(guide.GoalPoint, gm.navigation.Minimap.Destination);
         Assert.All(line, p => Assert.True(OnTheRoads(p), $"{goal}: {p} is off the roads"));
-        Assert.StartsWith(label + "  ", gm.dashboard!.distanceText!.Text);
+        Assert.StartsWith(label + "  ", gm.navigation!.DistanceShown);
         // The way is longer than the crow flies, but not absurdly.
         var straight = Vector2.Distance(Flat(truck), Flat(guide.GoalPoint!.Value));
         Assert.InRange(guide.DistanceLeft, straight - 1f, straight * 2.5f + 60f);
@@ -82,8 +82,8 @@ public sealed class NavigationTests
         t.Runner.RunFor(6);
         AssertWayTo(gm, MissionGoal.Parking, "VENICE");
         Assert.True(gm.Guide!.DistanceLeft > 1000f, $"{gm.Guide.DistanceLeft} m from MILAN to VENICE");
-        Assert.EndsWith(" km", gm.dashboard!.distanceText!.Text);
-        Assert.Equal(gm.levelInfo.GetComponentsInChildren<ToolPlazaCounter>(includeInactive: true).Length, gm.fullMap!.Places.Count(p => p.SceneObject.ActiveSelf));
+        Assert.EndsWith(" km", gm.navigation!.DistanceShown);
+        Assert.Equal(gm.levelInfo.GetComponentsInChildren<ToolPlazaCounter>(includeInactive: true).Length, gm.navigation!.FullMap!.Places.Count(p => p.SceneObject.ActiveSelf));
         Assert.Empty(t.Runtime.Exceptions);
     }
 
@@ -124,7 +124,7 @@ public sealed class NavigationTests
         t.Runner.RunFor(6);
         var guide = gm.Guide!;
         var body = gm.vehicleObj!.GetComponent<RigidBody>()!;
-        var label = gm.dashboard!.distanceText!;
+        var navigation = gm.navigation!;
         foreach (var miles in new[] { false, true })
         {
             t.Runtime.Prefs.SetInt(Dashboard.SpeedUnitsKey, miles ? 1 : 0);
@@ -136,7 +136,7 @@ public sealed class NavigationTests
                 var d = path.DirectionAt(s);
                 body.Teleport(new Vector3(p.X, 0.3f, p.Y), MathEx.FromEuler(0f, MathF.Atan2(d.X, d.Y) * MathEx.Rad2Deg, 0f));
                 t.Runner.RunFrames(3);
-                Assert.Equal(gm.DistanceLine(guide.Goal, guide.DistanceLeft, miles), label.Text);
+                Assert.Equal(navigation.DistanceLine(guide.Goal, guide.DistanceLeft, miles), navigation.DistanceShown);
             }
         }
     }
@@ -149,7 +149,7 @@ public sealed class NavigationTests
     [InlineData(45f, true, "150 ft")]
     [InlineData(2000f, true, "1.2 mi")]
     public void Distances_read_as_a_driver_reads_them(float metres, bool miles, string shown) =>
-        Assert.Equal(shown, GameManager.FormatDistance(metres, miles));
+        Assert.Equal(shown, DistanceFormat.Format(metres, miles));
 
     [Fact]
     public void The_north_mark_turns_with_the_heading_up_map_clear_of_the_distance_line_and_stands_at_the_top_with_north_up()
@@ -159,8 +159,8 @@ public sealed class NavigationTests
         var body = gm.vehicleObj!.GetComponent<RigidBody>()!;
         body.Teleport(body.Position, MathEx.FromEuler(0f, 90f, 0f)); // facing east
         t.Runner.RunFrames(2);
-        var mark = gm.dashboard!.northMark!;
-        var r = gm.dashboard.northRadius;
+        var mark = MissionWidgets.Find<UIRect>(gm.gameplayPanel!, MissionWidgets.NorthMark);
+        var r = gm.navigation!.northRadius;
         Assert.Equal(-r, mark.AnchoredPosition.X, 1); // north to the left
         Assert.Equal(0f, mark.AnchoredPosition.Y, 1);
 
@@ -168,13 +168,13 @@ public sealed class NavigationTests
         body.Teleport(body.Position, MathEx.FromEuler(0f, 180f, 0f));
         t.Runner.RunFrames(2);
         Assert.Equal(0f, mark.AnchoredPosition.X, 1);
-        Assert.Equal(gm.dashboard.northLowest, mark.AnchoredPosition.Y, 1);
+        Assert.Equal(gm.navigation.northLowest, mark.AnchoredPosition.Y, 1);
         var strip = mark.SceneObject.Transform.Parent!.Find("DistanceStrip")!.SceneObject.GetComponent<UIRect>()!;
         Assert.True(mark.AnchoredPosition.Y + 15f < 126f - 6f - strip.SizeDelta.Y, $"badge at {mark.AnchoredPosition.Y} reaches the strip");
 
         t.Runtime.Prefs.SetInt(Dashboard.NorthUpKey, 1);
         t.Runner.RunFrames(2);
-        Assert.False(gm.minimap!.RotateWithPlayer);
+        Assert.False(gm.navigation!.Minimap!.RotateWithPlayer);
         Assert.Equal(0f, mark.AnchoredPosition.X, 1);
         Assert.Equal(-r, mark.AnchoredPosition.Y, 1);
     }
@@ -184,14 +184,14 @@ public sealed class NavigationTests
     {
         using var t = new GameTestRuntime();
         var gm = Launch(t);
-        var camera = gm.fullMap!.MapCamera!;
+        var camera = gm.navigation!.FullMap!.MapCamera!;
         Assert.False(camera.Enabled);
         gm.Pause();
         var pages = gm.pausePanel!.GetComponent<NotificationPages>()!;
         pages.ShowMap();
         t.Runner.Step();
         Assert.True(camera.Enabled);
-        Assert.Same(gm.vehicleObj!.Transform, gm.fullMap.Player);
+        Assert.Same(gm.vehicleObj!.Transform, gm.navigation.FullMap.Player);
 
         var options = pages.map!.GetComponent<DrivingDisplayOptions>()!;
         Assert.Equal((DrivingDisplayOptions.KmhCaption, DrivingDisplayOptions.HeadingUpCaption), (options.speedUnitsLabel!.Text, options.northUpLabel!.Text));
@@ -205,8 +205,8 @@ public sealed class NavigationTests
         Assert.False(camera.Enabled);
         gm.Resume();
         t.Runner.RunFrames(2);
-        Assert.Equal("mph", gm.dashboard!.speedUnitText!.Text);
-        Assert.False(gm.minimap!.RotateWithPlayer);
-        Assert.EndsWith(" ft", gm.dashboard.distanceText!.Text);
+        Assert.Equal("mph", gm.dashboard!.SpeedUnitShown);
+        Assert.False(gm.navigation!.Minimap!.RotateWithPlayer);
+        Assert.EndsWith(" ft", gm.navigation.DistanceShown);
     }
 }
