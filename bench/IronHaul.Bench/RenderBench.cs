@@ -145,14 +145,15 @@ public static class RenderBench
             return null;
         }
         _ = p.StandardError.ReadToEndAsync();
-        var line = p.StandardOutput.ReadLineAsync();
-        if (!line.Wait(TimeSpan.FromSeconds(30)) || string.IsNullOrWhiteSpace(line.Result))
+        var reading = p.StandardOutput.ReadLineAsync();
+        var line = reading.Wait(TimeSpan.FromSeconds(30)) ? reading.GetAwaiter().GetResult() : null;
+        if (string.IsNullOrWhiteSpace(line))
         {
             Console.Error.WriteLine("Xvfb did not start");
             p.Kill();
             return null;
         }
-        display = ":" + line.Result.Trim();
+        display = ":" + line.Trim();
         return p;
     }
 
@@ -166,7 +167,7 @@ public static class RenderBench
         var err = p.StandardError.ReadToEndAsync();
         var outText = p.StandardOutput.ReadToEnd();
         p.WaitForExit();
-        output = outText + err.Result;
+        output = outText + err.GetAwaiter().GetResult();
         return p.ExitCode;
     }
 }

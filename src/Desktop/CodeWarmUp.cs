@@ -91,7 +91,7 @@ internal static class CodeWarmUp
         // Past six threads the compiler's own locks gain little (9,000 methods quick-compiled: 800 ms on one, 270 ms on six).
         var threads = Math.Clamp(Environment.ProcessorCount / 2, 1, 6);
         return Start(GameAssemblies(), threads).ContinueWith(
-            t => Log.Info($"Code warm-up: {t.Result} methods compiled in {clock.ElapsedMilliseconds} ms on {threads} threads"),
+            t => Log.Info($"Code warm-up: {t.GetAwaiter().GetResult()} methods compiled in {clock.ElapsedMilliseconds} ms on {threads} threads"),
             CancellationToken.None, TaskContinuationOptions.OnlyOnRanToCompletion, TaskScheduler.Default);
     }
 

@@ -40,7 +40,7 @@ internal static class NotAFile
         var loading = Task.Run(load);
         if (loading.Wait(TimeSpan.FromSeconds(30))) return true;
         using (new FileStream(path, FileMode.Open, FileAccess.ReadWrite)) { }
-        loading.Wait();
+        loading.Wait(TimeSpan.FromSeconds(30));
         return false;
     }
 

@@ -37,19 +37,28 @@ public sealed partial class PreferenceStore
         }, this, CancellationToken.None, TaskCreationOptions.DenyChildAttach, TaskScheduler.Default);
     }
 
-    /// <summary>Waits for a write still on its way (before a save made here, and at quit).</summary>
-    private void WaitForWrite()
+    /// <summary>
+    /// Waits, at most <see cref="WriteWaitLimit"/>, for a write still on its way (before a save made here, and at
+    /// quit). False when it is still under way: a second write beside it would race it for the file, so the caller
+    /// writes nothing and the changes stay in memory; a quit on a stalled disk ends instead of hanging.
+    /// </summary>
+    private bool WaitForWrite()
     {
-        if (writing is null) return;
+        if (writing is null) return true;
         try
         {
-            writing.Wait();
+            if (!writing.Wait(WriteWaitLimit))
+            {
+                SaveFailed($"could not be written: the write before is still under way after {WriteWaitLimit.TotalSeconds:0.#} s");
+                return false;
+            }
         }
         catch (AggregateException)
         {
             // Reported by FinishWrite.
         }
         FinishWrite();
+        return true;
     }
 
     private void FinishWrite()

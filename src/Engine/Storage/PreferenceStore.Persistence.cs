@@ -27,8 +27,7 @@ public sealed partial class PreferenceStore
     /// </summary>
     public void SaveIfDirty(bool immediate = false)
     {
-        WaitForWrite();
-        if (!IsDirty) return;
+        if (!WaitForWrite() || !IsDirty) return;
         if (!immediate && !SaveDue()) return;
         Save();
     }
@@ -70,7 +69,7 @@ public sealed partial class PreferenceStore
     /// </summary>
     public bool Save()
     {
-        WaitForWrite();
+        if (!WaitForWrite()) return false;
         if (!TryEncode(out var bytes)) return false;
         try
         {

@@ -53,6 +53,10 @@ public sealed partial class PreferenceStore
     /// unless a test puts another here.</summary>
     public FileSink Sink { get; set; } = AtomicFile.Write;
 
+    /// <summary>How long a save (and the quit's) waits for the write before it; a disk stalled longer loses no
+    /// changes, they stay in memory.</summary>
+    public TimeSpan WriteWaitLimit { get; set; } = TimeSpan.FromSeconds(10);
+
     /// <summary>Opens the store over <paramref name="filePath"/>. A missing file gives an empty store; a damaged
     /// one is set aside (logged) and the store starts empty. Never throws for the file's sake.</summary>
     public PreferenceStore(string filePath) : this(filePath, MaxFileBytes) { }

@@ -87,7 +87,7 @@ public sealed class ShowAdsFlag_ServerDownload : Singleton<ShowAdsFlag_ServerDow
             var text = request.Text ?? "";
             var reading = Task.Run(() => Read(text, url));
             yield return new WaitUntil(() => reading.IsCompleted);
-            var (scan, records, problem) = reading.Result;
+            var (scan, records, problem) = reading.GetAwaiter().GetResult();
             initialAndFinalIndices = scan.Spans.ToList();
             jsonAdIdsForGames = scan.Records;
             if (problem is not null)

@@ -143,7 +143,7 @@ public sealed partial class AnalyticsService
     {
         var task = upload!;
         upload = null;
-        var result = task.IsCompletedSuccessfully ? task.Result : new UploadResult(cursor, true, task.Exception?.GetBaseException().Message, 0, 0, default);
+        var result = task.IsCompletedSuccessfully ? task.GetAwaiter().GetResult() : new UploadResult(cursor, true, task.Exception?.GetBaseException().Message, 0, 0, default);
         cursor = Math.Max(cursor, result.Cursor);
         if (result.Skipped > 0)
             Log.Error($"Analytics: {result.Skipped} damaged event line(s) skipped (cut short by a crash or not an event)");

@@ -21,7 +21,7 @@ public sealed class DesktopNotifier : IDisposable
     private readonly SemaphoreSlim gate = new(1, 1);
     private DBusConnection? connection;
     private bool? bodyMarkup;
-    private bool disposed;
+    private volatile bool disposed;
 
     /// <param name="address">A D-Bus address; null means the session bus of the environment.</param>
     public DesktopNotifier(string? address, string appName, TimeSpan timeout)
@@ -148,7 +148,13 @@ public sealed class DesktopNotifier : IDisposable
 
     public void Dispose()
     {
-        gate.Wait();
+        // A note on its way holds the gate for at most its three bus calls; past that, the bus is stuck and the
+        // connection is left to the process's end rather than closing under the call or hanging the quit.
+        if (!gate.Wait(timeout * 3 + TimeSpan.FromSeconds(1)))
+        {
+            disposed = true;
+            return;
+        }
         try
         {
             disposed = true;

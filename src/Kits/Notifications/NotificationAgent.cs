@@ -17,6 +17,9 @@ public sealed class NotificationAgent
 
     public static readonly TimeSpan MaxSleep = TimeSpan.FromSeconds(60);
 
+    /// <summary>The longest one note may take to show before the agent counts it undelivered.</summary>
+    public static readonly TimeSpan ShowLimit = TimeSpan.FromSeconds(30);
+
     private readonly NotificationOptions options;
     private readonly Func<DateTime> utcNow;
     private readonly Action<string> status;
@@ -92,7 +95,11 @@ public sealed class NotificationAgent
                     Log.Info("Notification agent: the game has run since the due notes were taken; they were cancelled");
                     break;
                 }
-                var result = desktop.ShowAsync(NotificationService.NoteFor(n, options)).GetAwaiter().GetResult();
+                var showing = desktop.ShowAsync(NotificationService.NoteFor(n, options));
+                // Each bus call has its own time-out; this bounds the whole note, so an agent never hangs on one.
+                var result = showing.Wait(ShowLimit, cancel)
+                    ? showing.GetAwaiter().GetResult()
+                    : DesktopDelivery.Failed($"the notification service did not answer in {ShowLimit.TotalSeconds:0} s");
                 if (result.Delivered)
                 {
                     Log.Info($"Notification {n.Id} \"{n.Title}\" delivered to the desktop");

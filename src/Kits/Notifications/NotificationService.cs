@@ -158,7 +158,7 @@ public sealed class NotificationService : IFrameSystem, IDisposable
         var note = NoteFor(n, Options);
         var answered = desktop.ShowAsync(note).ContinueWith(t =>
         {
-            var result = t.IsCompletedSuccessfully ? t.Result : DesktopDelivery.Failed(t.Exception?.GetBaseException().Message ?? "cancelled");
+            var result = t.IsCompletedSuccessfully ? t.GetAwaiter().GetResult() : DesktopDelivery.Failed(t.Exception?.GetBaseException().Message ?? "cancelled");
             runtime.MainThread.Enqueue(() =>
             {
                 DeliveriesInFlight--;

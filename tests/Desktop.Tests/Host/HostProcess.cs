@@ -20,7 +20,7 @@ internal static class HostProcess
             throw new TimeoutException($"IronHaul {string.Join(' ', args)} did not finish within {timeoutSeconds} s; output so far:\n{Tail(stdout)}\n{Tail(stderr)}");
         }
         p.WaitForExit();
-        return new Result(p.ExitCode, stdout.Result, stderr.Result);
+        return new Result(p.ExitCode, stdout.GetAwaiter().GetResult(), stderr.GetAwaiter().GetResult());
     }
 
     private static ProcessStartInfo Start(IEnumerable<string> args, IDictionary<string, string>? env)
@@ -84,5 +84,5 @@ internal static class HostProcess
     private static extern int kill(int pid, int signal);
 #pragma warning restore CA5392, SYSLIB1054
 
-    private static string Tail(Task<string> t) => t.IsCompleted ? t.Result : "(still running)";
+    private static string Tail(Task<string> t) => t.IsCompleted ? t.GetAwaiter().GetResult() : "(still running)";
 }

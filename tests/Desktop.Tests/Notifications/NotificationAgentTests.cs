@@ -64,7 +64,7 @@ public sealed class NotificationAgentTests(ITestOutputHelper output) : IDisposab
     {
         var line = p.StandardOutput.ReadLineAsync();
         if (!line.Wait(TimeSpan.FromSeconds(seconds))) throw new TimeoutException($"The agent wrote no line within {seconds} s");
-        return line.Result ?? throw new InvalidOperationException("The agent closed its output: " + p.StandardError.ReadToEnd());
+        return line.GetAwaiter().GetResult() ?? throw new InvalidOperationException("The agent closed its output: " + p.StandardError.ReadToEnd());
     }
 
     private static void AssertExitsWithin(Process p, int seconds)

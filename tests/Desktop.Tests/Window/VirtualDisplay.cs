@@ -49,14 +49,15 @@ internal sealed class VirtualDisplay : IDisposable
         foreach (var a in new[] { "-displayfd", "1", "-screen", "0", "1280x720x24", "-nolisten", "tcp" }) psi.ArgumentList.Add(a);
         var p = Process.Start(psi)!;
         _ = p.StandardError.ReadToEndAsync();
-        var line = p.StandardOutput.ReadLineAsync();
-        if (!line.Wait(TimeSpan.FromSeconds(30)) || string.IsNullOrWhiteSpace(line.Result))
+        var reading = p.StandardOutput.ReadLineAsync();
+        var line = reading.Wait(TimeSpan.FromSeconds(30)) ? reading.GetAwaiter().GetResult() : null;
+        if (string.IsNullOrWhiteSpace(line))
         {
             try { p.Kill(); } catch (InvalidOperationException) { }
             why = "Xvfb did not report a display within 30 s";
             return null;
         }
-        return new VirtualDisplay(":" + line.Result.Trim(), p);
+        return new VirtualDisplay(":" + line.Trim(), p);
     }
 
     private static string? FindOnPath(string name)

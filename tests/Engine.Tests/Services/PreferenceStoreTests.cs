@@ -397,6 +397,34 @@ public sealed class PreferenceStoreTests : IDisposable
     }
 
     [Fact]
+    public void A_quit_on_a_disk_that_stalls_the_write_before_it_hung_the_game_instead_of_ending_with_the_changes_kept()
+    {
+        var sink = new HeldSink();
+        var store = Reopen();
+        store.Sink = sink.Write;
+        store.MinimumSaveInterval = TimeSpan.Zero;
+        store.WriteWaitLimit = TimeSpan.FromMilliseconds(50);
+        store.SetInt("Coins", 5);
+        sink.HoldNext();
+        store.SaveInBackgroundIfDirty();
+        HeadlessRunner.WaitUntil(() => sink.Started == 1, "the write handed to the sink");
+        store.SetInt("Coins", 7);
+        var mark = Log.LastSequence;
+
+        store.SaveIfDirty(immediate: true);        // returns after the limit, with nothing written beside the stalled write
+        Assert.False(store.Save());
+
+        Assert.Equal(1, sink.Started);
+        Assert.True(store.IsDirty);
+        Assert.Single(Log.Recent, l => l.Sequence > mark && l.Level == LogLevel.Error && l.Text.Contains("still under way", StringComparison.Ordinal));
+
+        sink.LetGo();
+        HeadlessRunner.WaitUntil(() => { store.SaveInBackgroundIfDirty(); return sink.Written == 2 && !store.IsDirty; },
+            "the kept change written once the disk moves again");
+        Assert.Equal(7, Reopen().GetInt("Coins"));
+    }
+
+    [Fact]
     public void A_write_off_the_frame_that_fails_keeps_the_changes_logs_once_and_is_tried_again_after_the_pause()
     {
         var sink = new HeldSink { Failing = true };

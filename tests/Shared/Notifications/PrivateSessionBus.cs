@@ -39,13 +39,14 @@ internal sealed class PrivateSessionBus : IDisposable
         foreach (var a in new[] { "--session", "--print-address", "--nofork" }) psi.ArgumentList.Add(a);
         var p = Process.Start(psi)!;
         _ = p.StandardError.ReadToEndAsync();
-        var line = p.StandardOutput.ReadLineAsync();
-        if (!line.Wait(TimeSpan.FromSeconds(30)) || string.IsNullOrWhiteSpace(line.Result))
+        var reading = p.StandardOutput.ReadLineAsync();
+        var line = reading.Wait(TimeSpan.FromSeconds(30)) ? reading.GetAwaiter().GetResult() : null;
+        if (string.IsNullOrWhiteSpace(line))
         {
             try { p.Kill(); } catch (InvalidOperationException) { }
             throw new InvalidOperationException("dbus-daemon did not report its address within 30 s");
         }
-        return new PrivateSessionBus(p, line.Result.Trim());
+        return new PrivateSessionBus(p, line.Trim());
     }
 
     public void Dispose()
