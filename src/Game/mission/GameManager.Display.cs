@@ -59,10 +59,18 @@ public sealed partial class GameManager
     // ---- reported by the truck ----
 
     /// <summary>The truck came into the waiting trailer's coupling zone.</summary>
-    public void CouplingZoneEntered() => ShowCouplingButton(true);
+    public void CouplingZoneEntered()
+    {
+        couplingOffered = true;
+        ShowCouplingButton(true);
+    }
 
     /// <summary>The truck left the coupling zone (or the zone went with the trailer).</summary>
-    public void CouplingZoneLeft() => ShowCouplingButton(false);
+    public void CouplingZoneLeft()
+    {
+        couplingOffered = false;
+        ShowCouplingButton(false);
+    }
 
     /// <summary>The fill of the timed zone the truck stands in has reached <paramref name="amount"/> (0 to 1).</summary>
     public void ZoneFillChanged(float amount)
