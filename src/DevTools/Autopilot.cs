@@ -216,9 +216,11 @@ public sealed partial class Autopilot : Component
             case MissionPhase.ToTrailer: return AutopilotPhase.ToTrailer;
             case MissionPhase.Coupling: return AutopilotPhase.Coupling;
             case MissionPhase.Driving:
-                return car is not null && !car.IsPicked ? AutopilotPhase.ToPickPoint : AutopilotPhase.ToParking;
             case MissionPhase.Filling:
-                return car is not null && !car.IsPicked ? AutopilotPhase.PickUp : AutopilotPhase.Parking;
+                // A full bar is done for the autopilot: it drives on for the frame before the cut takes the truck.
+                var filling = gm.Phase == MissionPhase.Filling && car is { FillAmount: < M_CarController.FullBar };
+                if (car is not null && !car.IsPicked) return filling ? AutopilotPhase.PickUp : AutopilotPhase.ToPickPoint;
+                return filling ? AutopilotPhase.Parking : AutopilotPhase.ToParking;
             default: return AutopilotPhase.CutScene;
         }
     }
