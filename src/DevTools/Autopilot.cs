@@ -107,7 +107,7 @@ public sealed partial class Autopilot : Component
         }
 
         var now = Clock.Time;
-        // The confetti goes up the moment the mission is complete; the panel follows a few seconds later.
+        // Timed from the moment of completion; the panel follows a few seconds later.
         if (double.IsNaN(completedAt) && gm!.Phase == MissionPhase.Completed) completedAt = now;
         var phase = ReadPhase(gm!);
         if (phase != Phase)

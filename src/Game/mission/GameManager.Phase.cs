@@ -11,6 +11,7 @@ public sealed partial class GameManager
     private bool crashed;
     private bool completed;
 
+    /// <summary>Where the mission stands now; the outcome, once there is one, stays.</summary>
     public MissionPhase Phase
     {
         get
