@@ -2,6 +2,7 @@ using System.Diagnostics;
 using System.Diagnostics.Tracing;
 using System.Globalization;
 using IronHaul.Engine;
+using IronHaul.DevTools;
 using IronHaul.Game;
 
 /// <summary>

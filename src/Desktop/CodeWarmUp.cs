@@ -16,7 +16,7 @@ internal static class CodeWarmUp
 {
     /// <summary>Our assemblies and the libraries shipped with them as plain IL, the hottest first.</summary>
     public static readonly string[] GameAssemblyNames =
-        ["IronHaul.Game", "IronHaul.Kits", "Jitter2", "IronHaul.Engine", "IronHaul", "Raylib-cs", "StbImageSharp"];
+        ["IronHaul.Game", "IronHaul.Kits", "Jitter2", "IronHaul.Engine", "IronHaul", "Raylib-cs", "StbImageSharp", "IronHaul.DevTools"];
 
     /// <summary>Those of <see cref="GameAssemblyNames"/> that load; a missing one is only not warmed up.</summary>
     public static List<Assembly> GameAssemblies()

@@ -177,7 +177,7 @@ internal static class DesktopHost
     {
         var stats = new FrameStats();
         var scripted = new ScriptedInputPlayer(o.Inputs);
-        var recorder = o.RecordKeys is { } keys ? new Tools.KeyScriptRecorder(keys) : null;
+        var recorder = o.RecordKeys is { } keys ? new DevTools.KeyScriptRecorder(keys) : null;
         while (!LimitReached(runtime, o))
         {
             stats.BeginFrame();

@@ -1,3 +1,4 @@
+using IronHaul.DevTools;
 using IronHaul.Engine;
 using IronHaul.Game;
 
@@ -6,7 +7,7 @@ namespace IronHaul.Desktop;
 /// <summary>
 /// How the game hooks into the executable: the host calls <see cref="GameSetup.Register"/> with the launch flags,
 /// and the game registers its templates and scenes and starts loading its first scene; "--autoplay" then attaches
-/// the game's autopilot.
+/// the developer tools' autopilot.
 /// "--scene Demo" (or "DemoNight") starts the host's own demonstration scene instead, without the game.
 /// </summary>
 internal static class GameHook

@@ -15,6 +15,7 @@ public sealed partial class GameManager
 
     public void StartGame()
     {
+        started = true;
         objectivePanel?.SetActive(false);
         gameplayPanel?.SetActive(true);
         // The text stays as far as it was typed; the countdown has been running since creation.

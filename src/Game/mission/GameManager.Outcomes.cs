@@ -41,6 +41,7 @@ public sealed partial class GameManager
 
     public void AttachTrailer()
     {
+        couplingOffered = false;
         display?.ShowCouplingButton(false);
         StartRoutine(AttachTrailerRoutine());
     }
@@ -143,6 +144,7 @@ public sealed partial class GameManager
 
     private void Crash(string message, FailReason reason)
     {
+        crashed = true;
         if (failText is not null)
         {
             failText.SceneObject.SetActive(true);
@@ -165,6 +167,7 @@ public sealed partial class GameManager
     {
         if (isGameOver) return;
         isGameOver = true;
+        completed = true;
         var record = DatabaseManager.instance!;
         record.AddCoins(levelInfo!.levelReward);
         CalculateGameTime();

@@ -208,10 +208,18 @@ public sealed partial class GameManager : Component
     // ---- reported by the truck and the toll plazas, for the mission display ----
 
     /// <summary>The truck came into the waiting trailer's coupling zone.</summary>
-    public void CouplingZoneEntered() => display?.ShowCouplingButton(true);
+    public void CouplingZoneEntered()
+    {
+        couplingOffered = true;
+        display?.ShowCouplingButton(true);
+    }
 
     /// <summary>The truck left the coupling zone (or the zone went with the trailer).</summary>
-    public void CouplingZoneLeft() => display?.ShowCouplingButton(false);
+    public void CouplingZoneLeft()
+    {
+        couplingOffered = false;
+        display?.ShowCouplingButton(false);
+    }
 
     /// <summary>The fill of the timed zone the truck stands in has reached <paramref name="amount"/> (0 to 1).</summary>
     public void ZoneFillChanged(float amount) => display?.ZoneFillChanged(amount);

@@ -36,6 +36,7 @@ public sealed class M_CarController : Component
     /// <summary>True while a fill routine handle is held (even one ended by a pause, until the zone is left).</summary>
     public bool HoldsFillRoutine => parkingRoutine is not null;
     public bool IsFilling => parkingRoutine is { IsRunning: true };
+    public float FillAmount => fillAmount;
     public Transform? TrailerLookAt => trailerLookAt;
 
     /// <summary>True while any headlight is switched on (night levels), for the dashboard's lamp.</summary>

@@ -1,4 +1,5 @@
 using System.Numerics;
+using IronHaul.DevTools;
 using IronHaul.Engine;
 
 namespace IronHaul.Game.Tests.Autopilot;

@@ -11,7 +11,7 @@ public sealed class AutopilotRun : IDisposable
     public Runtime Runtime { get; }
     public HeadlessRunner Runner { get; }
     public string DataFolder { get; }
-    public Game.Autopilot Pilot { get; }
+    public DevTools.Autopilot Pilot { get; }
     public List<string> LogLines { get; } = new();
 
     public AutopilotRun(int level, int truck = 0)
@@ -22,7 +22,7 @@ public sealed class AutopilotRun : IDisposable
         Runner = new HeadlessRunner(Runtime, strict: true);
         // As the executable starts "--headless --autoplay --level N".
         GameSetup.Register(Runtime, new GameLaunchOptions(GamePlayScene.Name, level, truck));
-        Pilot = Game.Autopilot.Attach(Runtime);
+        Pilot = DevTools.Autopilot.Attach(Runtime);
     }
 
     public DatabaseManager Record => DatabaseManager.instance!;

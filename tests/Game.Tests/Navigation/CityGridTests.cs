@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace IronHaul.Game.Tests.Autopilot;
+namespace IronHaul.Game.Tests.Navigation;
 
 /// <summary>The off-road planner on the shipped map, without physics: what is blocked and the ways found round it.</summary>
 public sealed class CityGridTests

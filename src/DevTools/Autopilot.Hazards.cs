@@ -1,7 +1,8 @@
 using System.Numerics;
 using IronHaul.Engine;
+using IronHaul.Game;
 
-namespace IronHaul.Game;
+namespace IronHaul.DevTools;
 
 // What a careful driver watches for: police officers near the lane (wait for one crossing, pass one standing
 // wide and slow) and anything solid ahead on the way (out on the road pass it on the other side when that is

@@ -1,22 +1,21 @@
 using System.Globalization;
 using System.Numerics;
 using System.Text;
-using IronHaul.Desktop.Input;
 using IronHaul.Engine;
 using IronHaul.Game;
 using IronHaul.Kits;
 
-namespace IronHaul.Desktop.Tools;
+namespace IronHaul.DevTools;
 
 /// <summary>
 /// "--record-keys FILE": plays the mission headless the way a keyboard player does, and writes what it pressed as
 /// the command line's own --hold and --click flags, so the run can be replayed key for key in the window. It looks
-/// only at what a player sees: the minimap's line to the goal (the mission's route guide), the truck's speed and
-/// wheels, the officers on the road ahead and the buttons on screen. It presses W, S, A and D (never more than a
+/// only at what a player knows: the mission's phase, the minimap's line to the goal (the mission's route guide), the
+/// truck's speed and wheels, the officers on the road ahead and the buttons on screen. It presses W, S, A and D (never more than a
 /// player's fingers do) and clicks START and ATTACH TRAILER where they are drawn; nothing else reaches the game.
 /// Keys change at most every <see cref="DecisionFrames"/> frames, like a quick pair of hands.
 /// </summary>
-internal sealed class KeyScriptRecorder
+public sealed class KeyScriptRecorder
 {
     public const int DecisionFrames = 2;
 
@@ -45,27 +44,29 @@ internal sealed class KeyScriptRecorder
         var gm = GameManager.instance;
         if (gm is null || !EngineObject.Live(gm)) return;
 
-        if (Shown(gm.missionCompletePanel))
+        var phase = gm.Phase;
+        if (phase == MissionPhase.Completed)
         {
             ReleaseAll(runtime);
             if (double.IsNaN(completeAt)) completeAt = now;
             if (now - completeAt > 2.0) Finish(runtime, 0);
             return;
         }
-        if (Shown(gm.missionFailPanel))
+        if (phase == MissionPhase.Failed)
         {
             ReleaseAll(runtime);
             Log.Error("Key recording: the mission failed: " + gm.failReasonText?.Text);
             Finish(runtime, 1);
             return;
         }
-        if (Shown(gm.objectivePanel))
+        if (phase == MissionPhase.Briefing)
         {
             if (!startClicked && now > 0.4 && ClickCentreOf(runtime, Named(gm.objectivePanel, "StartButton"))) startClicked = true;
             return;
         }
         if (frame % DecisionFrames != 0) return;
-        if (!Shown(gm.gameplayPanel) || gm.vehicleObj is not { } truck || !truck.ActiveInHierarchy)
+        if (phase is not (MissionPhase.ToTrailer or MissionPhase.Coupling or MissionPhase.Driving or MissionPhase.Filling)
+            || gm.vehicleObj is not { } truck)
         {
             ReleaseAll(runtime);
             return;
@@ -79,7 +80,7 @@ internal sealed class KeyScriptRecorder
         }
 
         // In the coupling zone: stop, then press the button the zone's outline asks for.
-        if (Shown(gm.attachTrailerButton))
+        if (phase == MissionPhase.Coupling)
         {
             Steer(runtime, 0f, vehicle);
             StopTheTruck(runtime, vehicle);
@@ -88,7 +89,7 @@ internal sealed class KeyScriptRecorder
             return;
         }
         // The bar of a timed zone fills while the truck stands in it.
-        if (gm.parkingFillBar is { } bar && bar.SceneObject.ActiveInHierarchy && bar.FillAmount < 0.99f)
+        if (phase == MissionPhase.Filling)
         {
             Steer(runtime, 0f, vehicle);
             StopTheTruck(runtime, vehicle);
@@ -207,8 +208,6 @@ internal sealed class KeyScriptRecorder
         Set(runtime, Key.S, vehicle.Speed > 0.5f);
     }
 
-    private static bool Shown(SceneObject? o) => o is not null && EngineObject.Live(o) && o.ActiveInHierarchy;
-
     private static Button? Named(SceneObject? panel, string name) => panel?.Transform.FindDeep(name)?.SceneObject.GetComponent<Button>();
 
     /// <summary>A left click in the middle of where the button is drawn, in window pixels, as --click gives it.</summary>
@@ -219,7 +218,9 @@ internal sealed class KeyScriptRecorder
         var x = (int)MathF.Round(r.X + r.Width / 2f);
         var y = (int)MathF.Round(r.Y + r.Height / 2f);
         var at = Stamp(runtime.Clock.Time);
-        ScriptedInput.Click(new Vector2(x, y), at).ApplyTap(runtime.Input);
+        // As the replay delivers a --click: the pointer there, pressed and released.
+        runtime.Input.SetPointer(new Vector2(x, y));
+        runtime.Input.TapMouseButton(0);
         script.Append("--click").Append('\n').Append(x.ToString(CultureInfo.InvariantCulture)).Append(',')
             .Append(y.ToString(CultureInfo.InvariantCulture)).Append('@').Append(Format(at)).Append('\n');
         return true;

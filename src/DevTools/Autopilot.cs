@@ -1,14 +1,14 @@
 using System.Globalization;
 using System.Numerics;
 using IronHaul.Engine;
+using IronHaul.Game;
 using IronHaul.Kits;
 
-namespace IronHaul.Game;
+namespace IronHaul.DevTools;
 
 /// <summary>
 /// The development autopilot of "--autoplay": plays the current mission through the player's own controls.
-/// It reads the mission's state from what is on screen (the briefing, the coupling button, the fill bar, the
-/// outcome panels, a truck held by a cut scene) and the level's marks, plans a way along the level's route,
+/// It follows the mission's phase (<see cref="GameManager.Phase"/>) and the level's marks, plans a way along the level's route,
 /// and drives it by writing the truck's driving inputs, as the keyboard and the on-screen pedals do, and by
 /// clicking buttons through the interface's pointer path. When the mission has ended it logs the outcome and
 /// quits with 0 for a completed mission and 1 for a failed one.
@@ -107,8 +107,8 @@ public sealed partial class Autopilot : Component
         }
 
         var now = Clock.Time;
-        // The confetti goes up the moment the mission is complete; the panel follows a few seconds later.
-        if (double.IsNaN(completedAt) && Shown(gm!.confettiObj)) completedAt = now;
+        // Timed from the moment of completion; the panel follows a few seconds later.
+        if (double.IsNaN(completedAt) && gm!.Phase == MissionPhase.Completed) completedAt = now;
         var phase = ReadPhase(gm!);
         if (phase != Phase)
         {
@@ -204,27 +204,26 @@ public sealed partial class Autopilot : Component
 
     private AutopilotPhase ReadPhase(GameManager gm)
     {
-        if (Shown(gm.missionCompletePanel)) return AutopilotPhase.Completed;
-        if (Shown(gm.missionFailPanel)) return AutopilotPhase.Failed;
-        if (gm.failText is { } ft && ft.SceneObject.ActiveInHierarchy && ft.Text.Length > 0) return AutopilotPhase.Failing;
-        if (Shown(gm.pausePanel))
+        switch (gm.Phase)
         {
-            PressNamed(gm.pausePanel, "ResumeButton");
-            return AutopilotPhase.CutScene;
+            case MissionPhase.Completed: return AutopilotPhase.Completed;
+            case MissionPhase.Failed: return AutopilotPhase.Failed;
+            case MissionPhase.Crashed: return AutopilotPhase.Failing;
+            case MissionPhase.Paused:
+                PressNamed(gm.pausePanel, "ResumeButton");
+                return AutopilotPhase.CutScene;
+            case MissionPhase.Briefing: return AutopilotPhase.Briefing;
+            case MissionPhase.ToTrailer: return AutopilotPhase.ToTrailer;
+            case MissionPhase.Coupling: return AutopilotPhase.Coupling;
+            case MissionPhase.Driving:
+            case MissionPhase.Filling:
+                // A full bar is done for the autopilot: it drives on for the frame before the cut takes the truck.
+                var filling = gm.Phase == MissionPhase.Filling && car is { FillAmount: < M_CarController.FullBar };
+                if (car is not null && !car.IsPicked) return filling ? AutopilotPhase.PickUp : AutopilotPhase.ToPickPoint;
+                return filling ? AutopilotPhase.Parking : AutopilotPhase.ToParking;
+            default: return AutopilotPhase.CutScene;
         }
-        if (Shown(gm.objectivePanel)) return AutopilotPhase.Briefing;
-        if (!EngineObject.Live(truck) || !truck!.ActiveInHierarchy) return AutopilotPhase.CutScene;
-        var held = body is not null && body.IsKinematic;
-        var coupled = !EngineObject.Live(gm.trailerObj) || !gm.trailerObj!.ActiveSelf;
-        if (!coupled) return held ? AutopilotPhase.CutScene : Shown(gm.attachTrailerButton) ? AutopilotPhase.Coupling : AutopilotPhase.ToTrailer;
-        if (held || level == 0) return AutopilotPhase.CutScene;
-        var bar = Filling(gm);
-        if (car is not null && !car.IsPicked) return bar ? AutopilotPhase.PickUp : AutopilotPhase.ToPickPoint;
-        return bar ? AutopilotPhase.Parking : AutopilotPhase.ToParking;
     }
-
-    /// <summary>The zone bar is up and not yet full: the truck stands in a timed zone.</summary>
-    private static bool Filling(GameManager gm) => gm.parkingFillBar is { } b && b.SceneObject.ActiveInHierarchy && b.FillAmount < 0.99f;
 
     private static bool Shown(SceneObject? o) => o is not null && EngineObject.Live(o) && o.ActiveInHierarchy;
 

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace IronHaul.Game.Tests.Autopilot;
+namespace IronHaul.Game.Tests.Navigation;
 
 /// <summary>The planner's kept road lines give the lane points the map's own walk along the line gives.</summary>
 public sealed class RoadLegTests

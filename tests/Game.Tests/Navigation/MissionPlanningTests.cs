@@ -1,7 +1,7 @@
 using System.Numerics;
 using IronHaul.Engine;
 
-namespace IronHaul.Game.Tests.Autopilot;
+namespace IronHaul.Game.Tests.Navigation;
 
 /// <summary>
 /// The mission's one planner on the shipped content: its city grids are made while the level loads, from the fixed

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace IronHaul.Game.Tests.Autopilot;
+namespace IronHaul.Game.Tests.Navigation;
 
 public sealed class DrivePathTests
 {

@@ -1,8 +1,9 @@
 using System.Numerics;
 using IronHaul.Engine;
+using IronHaul.Game;
 using IronHaul.Kits;
 
-namespace IronHaul.Game;
+namespace IronHaul.DevTools;
 
 // Following a leg: the way is planned once per goal (again after a recovery), steered by pure pursuit from the
 // rear axle and driven at the speed the path allows, less where something stands ahead.
@@ -67,7 +68,7 @@ public sealed partial class Autopilot
 
     private void DriveToTrailer(GameManager gm)
     {
-        if (Shown(gm.attachTrailerButton))
+        if (Phase == AutopilotPhase.Coupling)
         {
             // The coupling sign is lit: stop, then press it.
             if (double.IsNaN(attachShownAt)) attachShownAt = Clock.Time;
@@ -88,7 +89,7 @@ public sealed partial class Autopilot
 
     private void DriveToZone(MissionGoal kind)
     {
-        if (mission is { } gm && Filling(gm))
+        if (Phase is AutopilotPhase.PickUp or AutopilotPhase.Parking)
         {
             // In the zone: stand still until the bar is full and the cut takes the truck.
             Hold();

@@ -153,7 +153,7 @@ public sealed class MissionMarks
     }
 
     /// <summary>Right of a ground direction (traffic keeps right: positive offsets lie here).</summary>
-    internal static Vector2 Right(Vector2 forward) => new(forward.Y, -forward.X);
+    public static Vector2 Right(Vector2 forward) => new(forward.Y, -forward.X);
 
-    internal static Vector2 Normal(Vector2 v) => Unit(v);
+    public static Vector2 Normal(Vector2 v) => Unit(v);
 }

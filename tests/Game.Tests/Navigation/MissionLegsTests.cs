@@ -1,7 +1,7 @@
 using System.Numerics;
 using IronHaul.Engine;
 
-namespace IronHaul.Game.Tests.Autopilot;
+namespace IronHaul.Game.Tests.Navigation;
 
 /// <summary>
 /// The shipped levels as the autopilot sees them: every mark can be reached over the map and the world's
