@@ -33,7 +33,12 @@ public sealed class GameUploaderTests : IDisposable
             var runner = new HeadlessRunner(runtime);
             var service = AnalyticsService.Install(runtime, new AnalyticsOptions
             {
-                DataFolder = folder, CollectorUrl = collector, SecretKey = secretKey, MaxBatchLines = 2, Build = "1.0.0", Platform = "Linux",
+                DataFolder = folder,
+                CollectorUrl = collector,
+                SecretKey = secretKey,
+                MaxBatchLines = 2,
+                Build = "1.0.0",
+                Platform = "Linux",
             });
             service.Initialize();
             play(service);

@@ -14,8 +14,19 @@ public class LaunchOptionsTests
         Assert.Null(o.Error);
         Assert.Equal(new LaunchOptions
         {
-            Headless = true, Frames = 600, Seconds = 2.5, Scene = "GamePlay", Level = 7, Autoplay = true, Dev = true, Bench = true, Uncapped = true, SettingsFile = "deploy.json",
-            CheckLevels = true, Window = (1024, 600), Offline = true,
+            Headless = true,
+            Frames = 600,
+            Seconds = 2.5,
+            Scene = "GamePlay",
+            Level = 7,
+            Autoplay = true,
+            Dev = true,
+            Bench = true,
+            Uncapped = true,
+            SettingsFile = "deploy.json",
+            CheckLevels = true,
+            Window = (1024, 600),
+            Offline = true,
         }, o);
     }
 

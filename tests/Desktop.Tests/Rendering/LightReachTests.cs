@@ -47,8 +47,17 @@ public class LightReachTests
         var s = new DrawSubmitter(new DrawRecording());
         s.BeginPass(in u, new DrawSubmitter.View
         {
-            Perspective = true, Eye = Vector3.Zero, Forward = Vector3.UnitZ, Right = Vector3.UnitX, Up = Vector3.UnitY,
-            TanHalfFov = MathF.Tan(MathF.PI / 6f), Aspect = 1280f / 720f, Near = 0.1f, W = 1280, H = 720, FbH = 720,
+            Perspective = true,
+            Eye = Vector3.Zero,
+            Forward = Vector3.UnitZ,
+            Right = Vector3.UnitX,
+            Up = Vector3.UnitY,
+            TanHalfFov = MathF.Tan(MathF.PI / 6f),
+            Aspect = 1280f / 720f,
+            Near = 0.1f,
+            W = 1280,
+            H = 720,
+            FbH = 720,
         });
         return s;
     }
@@ -114,9 +123,17 @@ public class LightReachTests
         var pitch = 10f * MathF.PI / 180f;
         s.BeginPass(in u, new DrawSubmitter.View
         {
-            Perspective = true, Eye = new Vector3(0f, 3f, 0f), Forward = new Vector3(0f, -MathF.Sin(pitch), MathF.Cos(pitch)),
-            Right = Vector3.UnitX, Up = new Vector3(0f, MathF.Cos(pitch), MathF.Sin(pitch)),
-            TanHalfFov = MathF.Tan(MathF.PI / 6f), Aspect = 1280f / 720f, Near = 0.1f, W = 1280, H = 720, FbH = 720,
+            Perspective = true,
+            Eye = new Vector3(0f, 3f, 0f),
+            Forward = new Vector3(0f, -MathF.Sin(pitch), MathF.Cos(pitch)),
+            Right = Vector3.UnitX,
+            Up = new Vector3(0f, MathF.Cos(pitch), MathF.Sin(pitch)),
+            TanHalfFov = MathF.Tan(MathF.PI / 6f),
+            Aspect = 1280f / 720f,
+            Near = 0.1f,
+            W = 1280,
+            H = 720,
+            FbH = 720,
         });
         return s;
     }

@@ -142,7 +142,10 @@ public sealed class BannerAndNativeTests
         using var t = new GameTestRuntime();
         AdFront.Install(t.Runtime, Banners with
         {
-            ShowAdMobNativeAds = true, BannerCount = "SingleBanner", SingleBannerSize = "MediumRectangle", SingleBannerPosition = "Bottom",
+            ShowAdMobNativeAds = true,
+            BannerCount = "SingleBanner",
+            SingleBannerSize = "MediumRectangle",
+            SingleBannerPosition = "Bottom",
         });
         var banners = BannerAdService.Get(t.Runtime)!;
         var fullScreen = FullScreenAdService.Get(t.Runtime)!;

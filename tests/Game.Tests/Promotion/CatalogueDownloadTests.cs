@@ -19,7 +19,8 @@ public sealed class CatalogueDownloadTests
         server.Route("/p3.png", TestHttpServer.Reply(200, PromotionRig.Png(300, 2, 10), "image/png"));
         server.Route("/p4.png", TestHttpServer.Reply(200, "<html>not a picture</html>"u8.ToArray(), "image/png"));
         var settings = PromotionRig.Online(server.Url("/links.json"), server.Url("/names.json"),
-            [server.Url("/p1.png"), server.Url("/p2.png"), server.Url("/p3.png"), server.Url("/p4.png")], Presets) with { PictureMaxWidth = 256 };
+            [server.Url("/p1.png"), server.Url("/p2.png"), server.Url("/p3.png"), server.Url("/p4.png")], Presets) with
+        { PictureMaxWidth = 256 };
         var mark = Log.LastSequence;
         using var rig = new PromotionRig(settings, panels: false);
         var catalogue = rig.Catalogue(0);
