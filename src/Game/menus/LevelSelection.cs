@@ -14,7 +14,8 @@ public sealed class LevelSelection : Component
     public SceneObject? vehicleSelectionPanel;
     public SceneObject? loadingPanel;
 
-    /// <summary>In level order; each button's first child holds its label and its second child is the lock icon.</summary>
+    /// <summary>In level order; each button's first child holds its label, its second child is the lock icon and a
+    /// third, if there, answers a press on the locked button.</summary>
     public List<Button> levelButtons = new();
 
     protected override void OnEnable() => Refresh();
@@ -31,6 +32,7 @@ public sealed class LevelSelection : Component
             var t = button.Transform;
             if (t.ChildCount > 0 && t.GetChild(0).SceneObject.GetComponent<Label>() is { } label) label.Color = open ? OpenLabel : LockedLabel;
             if (t.ChildCount > 1) t.GetChild(1).SceneObject.SetActive(!open);
+            if (t.ChildCount > 2) t.GetChild(2).SceneObject.SetActive(!open);
         }
         // The keyboard starts on the newest open level, so Enter plays on from where the player is.
         if (levelButtons.Count > 0 && SceneObject.GetComponent<NavigationScope>() is { } scope)
@@ -41,12 +43,25 @@ public sealed class LevelSelection : Component
 
     public void SelectLevel(int i)
     {
-        if (!IsOpen(i)) return;
+        if (!IsOpen(i))
+        {
+            if (i > 0 && i < levelButtons.Count)
+            {
+                MenuSounds.Click();
+                MainMenu.Instance?.ShowMessage(LockedText(i));
+            }
+            return;
+        }
         MenuSounds.Click();
         // Stored first: the loading panel starts the load of the mission, which reads the level, as it shows.
         DatabaseManager.instance?.SetCurrentLevel(i);
         loadingPanel?.SetActive(true);
     }
+
+    /// <summary>"LEVEL 6 IS LOCKED: FINISH LEVEL 5 FIRST" (levels counted from 1, as their buttons show them).</summary>
+    public static string LockedText(int level) =>
+        "LEVEL " + (level + 1).ToString(System.Globalization.CultureInfo.InvariantCulture) + " IS LOCKED: FINISH LEVEL " +
+        level.ToString(System.Globalization.CultureInfo.InvariantCulture) + " FIRST";
 
     public void Back()
     {

@@ -123,7 +123,12 @@ public sealed partial class MainMenu : Singleton<MainMenu>
         if (Shown(notEnoughCashPanel)) { notEnoughCashPanel!.SetActive(false); return; }
         if (Shown(storePanel)) { CloseStore(); return; }
         if (Shown(achievementsPanel)) { CloseAchievements(); return; }
-        if (Shown(settingsPanel)) { CloseSettings(); return; }
+        if (Shown(settingsPanel))
+        {
+            // A page of the settings (display, notifications, controls, keys) goes back to the settings first.
+            if (!ControlsPages.BackOn(settingsPanel!)) CloseSettings();
+            return;
+        }
         if (Shown(dailyRewardPanel)) { dailyRewardPanel!.SetActive(false); return; }
         if (Shown(statisticsPanel)) { statisticsPanel!.SetActive(false); return; }
         if (Shown(levelSelectionPanel))

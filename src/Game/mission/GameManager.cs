@@ -163,6 +163,8 @@ public sealed partial class GameManager : Component
         }
     }
 
+    private bool wasTyping;
+
     protected override void OnStart() => PrepareNavigation();
 
     protected override void OnStep()
@@ -182,11 +184,18 @@ public sealed partial class GameManager : Component
         }
         // Desktop players expect Escape to pause: it does what the pause and resume buttons do, where they show.
         // The gamepad's Start does the same.
-        if ((input.GetKeyDown(Key.Escape) || input.GetButtonDown(GamepadButton.Start)) && !UISystem.Of(Runtime).IsTyping)
+        // On a page of the pause menu (controls, keys, notifications, map) it goes one page back instead. The Escape
+        // that ended a wait for a key (or typing) is that control's.
+        var typing = UISystem.Of(Runtime).IsTyping;
+        if ((input.GetKeyDown(Key.Escape) || input.GetButtonDown(GamepadButton.Start)) && !typing && !wasTyping)
         {
-            if (pausePanel is { ActiveSelf: true }) Resume();
+            if (pausePanel is { ActiveSelf: true })
+            {
+                if (!ControlsPages.BackOn(pausePanel)) Resume();
+            }
             else if (gameplayPanel is { ActiveInHierarchy: true }) Pause();
         }
+        wasTyping = typing;
     }
 
     protected override void OnDestroy()
