@@ -4,8 +4,8 @@ using IronHaul.Engine;
 namespace IronHaul.Kits.Notifications;
 
 /// <summary>
-/// The in-game stand-in for the desktop's notification pop-up: a card at the top of the window with the title and
-/// the body, shown for <see cref="ShowSeconds"/> of real time (a paused game still lets it go), one note after another.
+/// The in-game stand-in for the desktop's notification pop-up: a card in the window's top right corner with the title
+/// and the body, shown for <see cref="ShowSeconds"/> of real time (a paused game still lets it go), one note after another.
 /// It lives on its own canvas above every scene's interface and survives scene loads.
 /// </summary>
 public sealed class NotificationToast : Component
@@ -43,18 +43,22 @@ public sealed class NotificationToast : Component
 
     protected override void OnCreate()
     {
-        var size = new Vector2(620f, 112f);
-        var image = UIFactory.Image(SceneObject, "Card", Alignment.Top, new Vector2(0f, 18f), size, CardColor, 16f);
+        // In the top right corner, as a desktop shows its own, clear of the titles the screens centre at the top;
+        // presses go through it to whatever lies under it.
+        var size = new Vector2(440f, 96f);
+        var image = UIFactory.Image(SceneObject, "Card", Alignment.TopRight, new Vector2(-12f, 12f), size, CardColor, 14f);
         image.OutlineWidth = 2f;
         image.OutlineColor = AccentColor;
         image.RaycastTarget = false;
         card = image.SceneObject;
         UIFactory.Image(card, "Stripe", Alignment.Left, new Vector2(10f, 0f), new Vector2(8f, size.Y - 28f), AccentColor, 4f).RaycastTarget = false;
-        title = UIFactory.Label(card, "Title", "", Alignment.TopLeft, new Vector2(32f, 12f), new Vector2(size.X - 52f, 40f), 30f, AccentColor, Alignment.Left);
+        title = UIFactory.Label(card, "Title", "", Alignment.TopLeft, new Vector2(30f, 10f), new Vector2(size.X - 46f, 36f), 27f, AccentColor, Alignment.Left);
         title.Bold = true;
         title.ShrinkToFit = true;
-        body = UIFactory.Label(card, "Body", "", Alignment.TopLeft, new Vector2(32f, 54f), new Vector2(size.X - 52f, 46f), 26f, Color.White, Alignment.Left);
+        title.RaycastTarget = false;
+        body = UIFactory.Label(card, "Body", "", Alignment.TopLeft, new Vector2(30f, 48f), new Vector2(size.X - 46f, 38f), 23f, Color.White, Alignment.Left);
         body.ShrinkToFit = true;
+        body.RaycastTarget = false;
         card.SetActive(false);
     }
 
