@@ -14,8 +14,7 @@ public sealed class LevelSelection : Component
     public SceneObject? vehicleSelectionPanel;
     public SceneObject? loadingPanel;
 
-    /// <summary>In level order; each button's first child holds its label, its second child is the lock icon and a
-    /// third, if there, answers a press on the locked button.</summary>
+    /// <summary>In level order; each button's first child holds its label and its second child is the lock icon.</summary>
     public List<Button> levelButtons = new();
 
     protected override void OnEnable() => Refresh();
@@ -32,11 +31,21 @@ public sealed class LevelSelection : Component
             var t = button.Transform;
             if (t.ChildCount > 0 && t.GetChild(0).SceneObject.GetComponent<Label>() is { } label) label.Color = open ? OpenLabel : LockedLabel;
             if (t.ChildCount > 1) t.GetChild(1).SceneObject.SetActive(!open);
-            if (t.ChildCount > 2) t.GetChild(2).SceneObject.SetActive(!open);
         }
         // The keyboard starts on the newest open level, so Enter plays on from where the player is.
         if (levelButtons.Count > 0 && SceneObject.GetComponent<NavigationScope>() is { } scope)
             scope.First = levelButtons[Math.Clamp(unlocked, 0, levelButtons.Count - 1)];
+    }
+
+    // A locked button takes no press (and the keyboard passes it by), so a click on one would go unanswered: the
+    // grid answers it with why the level is locked.
+    protected override void OnStep()
+    {
+        var input = Runtime.Input;
+        if (!input.GetMouseButtonDown(0)) return;
+        if (UISystem.Of(Runtime).HandlerAt(input.PointerPosition) is not Button pressed) return;
+        var k = levelButtons.IndexOf(pressed);
+        if (k >= 0 && !pressed.Interactable) SelectLevel(k);
     }
 
     public bool IsOpen(int i) => i >= 0 && i < levelButtons.Count && levelButtons[i].Interactable;

@@ -81,7 +81,13 @@ public sealed class PrivacyPolicyReader : Component
     private void Drag(InputState input)
     {
         if (textArea is null) return;
-        if (input.GetMouseButtonDown(0)) dragging = textArea.ScreenRect.Contains(input.PointerPosition);
+        if (input.GetMouseButtonDown(0))
+        {
+            // The way the pointer came to the press is no drag.
+            dragging = textArea.ScreenRect.Contains(input.PointerPosition);
+            dragRest = 0f;
+            return;
+        }
         if (!input.GetMouseButton(0))
         {
             dragging = false;

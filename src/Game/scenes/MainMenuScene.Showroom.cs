@@ -111,7 +111,6 @@ public static partial class MainMenuScene
                 Alignment.TopLeft, at, cell, Ui.Neutral, () => selection.SelectLevel(level), 34f);
             button.DisabledColor = new Color(0.55f, 0.55f, 0.6f, 0.7f);
             Lock(button.SceneObject, cell);
-            LockedAnswer(button.SceneObject, () => selection.SelectLevel(level));
             selection.levelButtons.Add(button);
         }
         return selection;
@@ -127,17 +126,6 @@ public static partial class MainMenuScene
         shackle.RaycastTarget = false;
         var body = Ui.Box(icon, "Body", Alignment.Bottom, Vector2.Zero, new Vector2(30f, 22f), Ui.Accent, 4f);
         body.RaycastTarget = false;
-    }
-
-    /// <summary>Over a locked level button (its third child, shown while locked): a press is answered with why it is
-    /// locked, where the button itself, not interactable, would take it in silence.</summary>
-    private static void LockedAnswer(SceneObject button, Action press)
-    {
-        var cover = new SceneObject("LockedAnswer", button);
-        UIRect.Stretch(cover);
-        cover.AddComponent<UIImage>().Color = new Color(0f, 0f, 0f, 0f);
-        cover.AddComponent<Button>().OnClick.AddListener(press);
-        cover.SetActive(false);
     }
 
     private static SceneObject BuildNotEnoughCash(SceneObject canvas, VehicleSelection selection)
