@@ -163,9 +163,12 @@ public sealed partial class GameManager : Component
         }
     }
 
+    /// <summary>Whether a control had the keys at the end of the last frame.</summary>
     private bool wasTyping;
 
     protected override void OnStart() => PrepareNavigation();
+
+    protected override void OnCameraPass() => wasTyping = UISystem.Of(Runtime).IsTyping;
 
     protected override void OnStep()
     {
@@ -185,9 +188,8 @@ public sealed partial class GameManager : Component
         // Desktop players expect Escape to pause: it does what the pause and resume buttons do, where they show.
         // The gamepad's Start does the same.
         // On a page of the pause menu (controls, keys, notifications, map) it goes one page back instead. The Escape
-        // that ended a wait for a key (or typing) is that control's.
-        var typing = UISystem.Of(Runtime).IsTyping;
-        if ((input.GetKeyDown(Key.Escape) || input.GetButtonDown(GamepadButton.Start)) && !typing && !wasTyping)
+        // that ended a wait for a key (or typing) is that control's, whichever of the two steps first.
+        if ((input.GetKeyDown(Key.Escape) || input.GetButtonDown(GamepadButton.Start)) && !UISystem.Of(Runtime).IsTyping && !wasTyping)
         {
             if (pausePanel is { ActiveSelf: true })
             {
@@ -195,7 +197,6 @@ public sealed partial class GameManager : Component
             }
             else if (gameplayPanel is { ActiveInHierarchy: true }) Pause();
         }
-        wasTyping = typing;
     }
 
     protected override void OnDestroy()
