@@ -14,6 +14,10 @@ public sealed class NotificationToast : Component
     public const float ShowSeconds = 5f;
     private const int MaxWaiting = 8;
 
+    /// <summary>The card, in design pixels of a 1280 x 720 layout kept whole in the window, and its gap to the corner.</summary>
+    public static readonly Vector2 Size = new(420f, 96f);
+    public const float Margin = 10f;
+
     // Opaque: the card lies over menus and the driving display, whose text would show through.
     public static readonly Color CardColor = new(0.08f, 0.1f, 0.16f);
     public static readonly Color AccentColor = Color.FromHex("#FFC43D");
@@ -36,6 +40,8 @@ public sealed class NotificationToast : Component
         var existing = runtime.GetService<NotificationToast>();
         if (existing is not null && Live(existing.SceneObject)) return existing;
         var o = UIFactory.RunLongCanvas(runtime, "NotificationToast", SortOrder);
+        // Scaled as the menus are, so the corner it takes is the same share of every window shape.
+        o.GetComponent<Canvas>()!.FitReference = true;
         var toast = o.AddComponent<NotificationToast>();
         runtime.SetService(toast);
         return toast;
@@ -45,18 +51,17 @@ public sealed class NotificationToast : Component
     {
         // In the top right corner, as a desktop shows its own, clear of the titles the screens centre at the top;
         // presses go through it to whatever lies under it.
-        var size = new Vector2(440f, 96f);
-        var image = UIFactory.Image(SceneObject, "Card", Alignment.TopRight, new Vector2(-12f, 12f), size, CardColor, 14f);
+        var image = UIFactory.Image(SceneObject, "Card", Alignment.TopRight, new Vector2(-Margin, Margin), Size, CardColor, 14f);
         image.OutlineWidth = 2f;
         image.OutlineColor = AccentColor;
         image.RaycastTarget = false;
         card = image.SceneObject;
-        UIFactory.Image(card, "Stripe", Alignment.Left, new Vector2(10f, 0f), new Vector2(8f, size.Y - 28f), AccentColor, 4f).RaycastTarget = false;
-        title = UIFactory.Label(card, "Title", "", Alignment.TopLeft, new Vector2(30f, 10f), new Vector2(size.X - 46f, 36f), 27f, AccentColor, Alignment.Left);
+        UIFactory.Image(card, "Stripe", Alignment.Left, new Vector2(10f, 0f), new Vector2(8f, Size.Y - 28f), AccentColor, 4f).RaycastTarget = false;
+        title = UIFactory.Label(card, "Title", "", Alignment.TopLeft, new Vector2(30f, 10f), new Vector2(Size.X - 46f, 36f), 27f, AccentColor, Alignment.Left);
         title.Bold = true;
         title.ShrinkToFit = true;
         title.RaycastTarget = false;
-        body = UIFactory.Label(card, "Body", "", Alignment.TopLeft, new Vector2(30f, 48f), new Vector2(size.X - 46f, 38f), 23f, Color.White, Alignment.Left);
+        body = UIFactory.Label(card, "Body", "", Alignment.TopLeft, new Vector2(30f, 48f), new Vector2(Size.X - 46f, 38f), 23f, Color.White, Alignment.Left);
         body.ShrinkToFit = true;
         body.RaycastTarget = false;
         card.SetActive(false);
