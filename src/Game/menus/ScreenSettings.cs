@@ -104,7 +104,7 @@ public sealed class ScreenSettings : Component
 
     private void SetFullScreen(bool on)
     {
-        Runtime.Screen.Fullscreen = on; // stored by the screen's change event
+        Runtime.Screen.Fullscreen = on;
         Runtime.Prefs.SetInt(FullScreenKey, on ? 1 : 0);
         Click();
         Refresh();
