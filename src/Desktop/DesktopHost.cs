@@ -20,6 +20,9 @@ internal static class DesktopHost
     public const int DefaultWidth = 1280;
     public const int DefaultHeight = 720;
 
+    /// <summary>Frames per second when the game asks for none, or for the display's rate and the monitor gives none.</summary>
+    public const int DefaultFrameRate = 60;
+
     public static int Run(LaunchOptions options)
     {
         if (options.Help)
@@ -199,7 +202,8 @@ internal static class DesktopHost
         var flags = ConfigFlags.ResizableWindow;
         if (QualityProfile.For(runtime.Screen.QualityLevel).Antialiasing) flags |= ConfigFlags.Msaa4xHint;
         SetConfigFlags(flags);
-        var (width, height) = o.Window ?? (DefaultWidth, DefaultHeight);
+        // The command line's size wins over the player's stored one (a trial at a given size), which wins over the default.
+        var (width, height) = o.Window ?? runtime.Screen.WindowSize ?? (DefaultWidth, DefaultHeight);
         InitWindow(width, height, "IronHaul");
         if (!IsWindowReady())
         {
@@ -208,7 +212,9 @@ internal static class DesktopHost
         }
         SetWindowMinSize(480, 270);
         SetExitKey(KeyboardKey.Null); // Escape belongs to the game
-        SetTargetFPS(o.Uncapped ? 0 : 60);
+        ReadMonitor(runtime);
+        var display = new AppliedDisplay(runtime.Screen.WindowSize, int.MinValue);
+        FollowFrameRate(runtime, o, ref display);
 
         var textures = new GpuTextures();
         var fonts = new FontSet();
@@ -230,6 +236,8 @@ internal static class DesktopHost
             {
                 stats.BeginFrame();
                 FollowFullscreen(runtime);
+                FollowWindowSize(runtime, ref display);
+                FollowFrameRate(runtime, o, ref display);
                 runtime.Screen.Width = Math.Max(1, GetScreenWidth());
                 runtime.Screen.Height = Math.Max(1, GetScreenHeight());
                 input.Sample(runtime, heldByScript);
@@ -333,7 +341,57 @@ internal static class DesktopHost
     {
         if (IsKeyPressed(KeyboardKey.F11)) runtime.Screen.Fullscreen = !runtime.Screen.Fullscreen;
         var now = IsWindowState(ConfigFlags.BorderlessWindowMode);
-        if (runtime.Screen.Fullscreen != now) ToggleBorderlessWindowed();
+        if (runtime.Screen.Fullscreen == now) return;
+        ToggleBorderlessWindowed();
+        ReadMonitor(runtime);
+    }
+
+    /// <summary>The window size and frame rate last handed to the window library.</summary>
+    private record struct AppliedDisplay((int Width, int Height)? WindowSize, int FrameRate);
+
+    /// <summary>A window size the game asks for is applied once, in a window; until it asks again the player may
+    /// drag the window to any size.</summary>
+    private static void FollowWindowSize(Runtime runtime, ref AppliedDisplay applied)
+    {
+        if (runtime.Screen.WindowSize == applied.WindowSize || runtime.Screen.Fullscreen) return;
+        applied.WindowSize = runtime.Screen.WindowSize;
+        if (applied.WindowSize is not { } size) return;
+        var monitor = GetCurrentMonitor();
+        var (w, h) = (size.Width, size.Height);
+        if (runtime.Screen.MonitorWidth > 0) (w, h) = (Math.Min(w, runtime.Screen.MonitorWidth), Math.Min(h, runtime.Screen.MonitorHeight));
+        SetWindowSize(w, h);
+        // Kept on the monitor: a window grown from its old corner could run off the edge.
+        var at = GetWindowPosition();
+        var x = Math.Clamp((int)at.X, 0, Math.Max(0, GetMonitorWidth(monitor) - w));
+        var y = Math.Clamp((int)at.Y, 0, Math.Max(0, GetMonitorHeight(monitor) - h));
+        if (x != (int)at.X || y != (int)at.Y) SetWindowPosition(x, y);
+        Log.Info($"Window size {w} x {h}");
+    }
+
+    /// <summary>Paces the loop to the game's frame-rate limit (raylib waits out the rest of each frame); --uncapped
+    /// benchmarks never wait.</summary>
+    private static void FollowFrameRate(Runtime runtime, LaunchOptions o, ref AppliedDisplay applied)
+    {
+        var limit = o.Uncapped ? ScreenState.FrameRateUnlimited : runtime.Screen.FrameRateLimit;
+        if (limit == applied.FrameRate) return;
+        var first = applied.FrameRate == int.MinValue;
+        applied.FrameRate = limit;
+        var fps = limit switch
+        {
+            ScreenState.FrameRateDisplay => runtime.Screen.MonitorRefreshRate > 0 ? runtime.Screen.MonitorRefreshRate : DefaultFrameRate,
+            < 0 => DefaultFrameRate,
+            _ => limit,
+        };
+        SetTargetFPS(fps);
+        if (!first) Log.Info(fps == 0 ? "Frame rate: unlimited" : $"Frame rate limit: {fps} fps");
+    }
+
+    private static void ReadMonitor(Runtime runtime)
+    {
+        var monitor = GetCurrentMonitor();
+        runtime.Screen.MonitorWidth = GetMonitorWidth(monitor);
+        runtime.Screen.MonitorHeight = GetMonitorHeight(monitor);
+        runtime.Screen.MonitorRefreshRate = GetMonitorRefreshRate(monitor);
     }
 
     private static bool Screenshot(string path)

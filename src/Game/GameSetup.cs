@@ -59,6 +59,7 @@ public static class GameSetup
         if (options.Truck is { } t) record.SetCurrentVehicle(t);
         ApplyStoredQuality(runtime);
         Settings.ApplyStoredControls(runtime);
+        ScreenSettings.ApplyStored(runtime);
 
         Log.Info($"Starting in scene \"{first}\" (level {record.GetCurrentLevel()}, truck {record.GetCurrentVehicle()})");
         runtime.Scenes.LoadScene(first);

@@ -29,5 +29,38 @@ public sealed class ScreenState
 
     public static readonly string[] QualityNames = ["Low", "Medium", "High"];
 
-    public bool Fullscreen { get; set; }
+    private bool fullscreen;
+
+    /// <summary>Full screen (borderless, the monitor's size) or a window; the host follows it, and its F11 flips it.</summary>
+    public bool Fullscreen
+    {
+        get => fullscreen;
+        set
+        {
+            if (fullscreen == value) return;
+            fullscreen = value;
+            FullscreenChanged?.Invoke(value);
+        }
+    }
+
+    /// <summary>Raised when <see cref="Fullscreen"/> changes, whoever changed it (a setting, the host's F11).</summary>
+    public event Action<bool>? FullscreenChanged;
+
+    /// <summary>The window's size in pixels the game asks for while not full screen; null leaves it to the host
+    /// (its default or the size the player dragged it to).</summary>
+    public (int Width, int Height)? WindowSize { get; set; }
+
+    /// <summary><see cref="FrameRateDisplay"/>: the monitor's refresh rate.</summary>
+    public const int FrameRateDisplay = -1;
+
+    /// <summary><see cref="FrameRateUnlimited"/>: as fast as the machine draws.</summary>
+    public const int FrameRateUnlimited = 0;
+
+    /// <summary>Frames per second the host paces its loop to: a rate, or one of the two constants above.</summary>
+    public int FrameRateLimit { get; set; } = 60;
+
+    /// <summary>The monitor the window is on, as the host reports it (0 when unknown, as when headless).</summary>
+    public int MonitorWidth { get; set; }
+    public int MonitorHeight { get; set; }
+    public int MonitorRefreshRate { get; set; }
 }

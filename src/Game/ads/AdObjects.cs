@@ -16,7 +16,7 @@ public static class AdObjects
         var settings = runtime.Settings;
         var content = GameSetup.Registered;
         var houseAds = HouseAds.Build(settings, content?.Trucks ?? [], content?.Levels.Count ?? 0);
-        var options = AdServiceOptions.From(settings, houseAds);
+        var options = AdServiceOptions.From(settings, houseAds) with { HouseAdWanted = ad => HouseAds.Wanted(runtime, ad) };
         FullScreenAdService.Install(runtime, options);
         BannerAdService.Install(runtime, options);
 

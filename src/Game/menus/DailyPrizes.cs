@@ -15,7 +15,7 @@ public static class DailyPrizes
     /// <summary>The trucks a truck prize may unlock, in the order it tries them.</summary>
     public static readonly int[] PrizeTrucks = [1, 2, 3, 4];
 
-    /// <summary>The prize as its tile shows it: "5,000" or "TRUCK".</summary>
+    /// <summary>The prize as its tile shows it: "5000" or "TRUCK"; coins read as on every other coin label of the game.</summary>
     public static string Caption(int day) =>
-        IsTruck(day) ? "TRUCK" : Coins(day) > 0 ? Coins(day).ToString("N0", CultureInfo.InvariantCulture) : "";
+        IsTruck(day) ? "TRUCK" : Coins(day) > 0 ? Coins(day).ToString(CultureInfo.InvariantCulture) : "";
 }

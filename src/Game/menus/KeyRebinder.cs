@@ -5,7 +5,8 @@ namespace IronHaul.Game;
 
 /// <summary>
 /// The key settings card: each driving action's key on a button; pressing one waits for the next key, which
-/// becomes the action's (a key another action had swaps over), Escape gives up. Keys the game keeps for itself
+/// becomes the action's (a key another action had swaps over, and the line says where that action's key went),
+/// Escape gives up. Keys the game keeps for itself
 /// are refused with a line saying so. The one writer of its buttons' captions and its message.
 /// </summary>
 public sealed class KeyRebinder : Component
@@ -69,14 +70,29 @@ public sealed class KeyRebinder : Component
         for (var k = Key.None + 1; k < Key.Count; k++)
         {
             if (!input.GetKeyDown(k)) continue;
-            if (KeyBindings.Of(Runtime).Bind(action, k))
+            var keys = KeyBindings.Of(Runtime);
+            var old = keys.KeyFor(action);
+            var holder = HolderOf(keys, k, action);
+            if (keys.Bind(action, k))
             {
                 StopWaiting();
-                Refresh(AskText);
+                // A key taken from another action swaps: say where that action's key went, or it seems lost.
+                Refresh(holder is { } other && old != k ? SwapText(action, k, other, old) : AskText);
             }
             else Refresh(ReservedText);
             return;
         }
+    }
+
+    /// <summary>"Change camera is now on S; Brake / reverse moved to C."</summary>
+    public static string SwapText(DrivingAction action, Key key, DrivingAction other, Key otherKey) =>
+        KeyNames.Of(action) + " is now on " + KeyNames.Of(key) + "; " + KeyNames.Of(other) + " moved to " + KeyNames.Of(otherKey) + ".";
+
+    private static DrivingAction? HolderOf(KeyBindings keys, Key key, DrivingAction except)
+    {
+        for (var i = 0; i < (int)DrivingAction.Count; i++)
+            if ((DrivingAction)i != except && keys.KeyFor((DrivingAction)i) == key) return (DrivingAction)i;
+        return null;
     }
 
     private void Refresh(string line)

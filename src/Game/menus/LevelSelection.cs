@@ -37,16 +37,40 @@ public sealed class LevelSelection : Component
             scope.First = levelButtons[Math.Clamp(unlocked, 0, levelButtons.Count - 1)];
     }
 
+    // A locked button takes no press (and the keyboard passes it by), so a click on one would go unanswered: the
+    // grid answers it with why the level is locked.
+    protected override void OnStep()
+    {
+        var input = Runtime.Input;
+        if (!input.GetMouseButtonDown(0)) return;
+        if (UISystem.Of(Runtime).HandlerAt(input.PointerPosition) is not Button pressed) return;
+        var k = levelButtons.IndexOf(pressed);
+        if (k >= 0 && !pressed.Interactable) SelectLevel(k);
+    }
+
     public bool IsOpen(int i) => i >= 0 && i < levelButtons.Count && levelButtons[i].Interactable;
 
     public void SelectLevel(int i)
     {
-        if (!IsOpen(i)) return;
+        if (!IsOpen(i))
+        {
+            if (i > 0 && i < levelButtons.Count)
+            {
+                MenuSounds.Click();
+                MainMenu.Instance?.ShowMessage(LockedText(i));
+            }
+            return;
+        }
         MenuSounds.Click();
         // Stored first: the loading panel starts the load of the mission, which reads the level, as it shows.
         DatabaseManager.instance?.SetCurrentLevel(i);
         loadingPanel?.SetActive(true);
     }
+
+    /// <summary>"LEVEL 6 IS LOCKED: FINISH LEVEL 5 FIRST" (levels counted from 1, as their buttons show them).</summary>
+    public static string LockedText(int level) =>
+        "LEVEL " + (level + 1).ToString(System.Globalization.CultureInfo.InvariantCulture) + " IS LOCKED: FINISH LEVEL " +
+        level.ToString(System.Globalization.CultureInfo.InvariantCulture) + " FIRST";
 
     public void Back()
     {

@@ -17,10 +17,15 @@ public sealed partial class MainMenu
         OpenPage(DatabaseManager.instance?.moreGamesURL);
     }
 
+    /// <summary>The policy's address from the settings when there is one and it opens; otherwise the policy that
+    /// ships with the game, in the menu's reader, so the first-start question never points at nothing.</summary>
     public void OpenPrivacyPolicy()
     {
         MenuSounds.Click();
-        OpenPage(DatabaseManager.instance?.privacyPolicyURL);
+        var url = DatabaseManager.instance?.privacyPolicyURL;
+        if (!string.IsNullOrWhiteSpace(url) && Runtime.Links.OpenURL(url)) return;
+        if (policyReader is not null) policyReader.Open();
+        else ShowMessage(PageNotAvailable);
     }
 
     /// <summary>An address left empty in the settings opens nothing: the player is told the page is not available.</summary>

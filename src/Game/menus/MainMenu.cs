@@ -15,6 +15,9 @@ public sealed partial class MainMenu : Singleton<MainMenu>
     public const float MessageSeconds = 2.5f;
 
     public SceneObject? policyPanel;
+
+    /// <summary>The shipped privacy policy, read in the menu when no policy address is set.</summary>
+    public PrivacyPolicyReader? policyReader;
     public SceneObject? mainPanel;
     public SceneObject? vehicleSelectionPanel;
     public SceneObject? levelSelectionPanel;
@@ -102,7 +105,13 @@ public sealed partial class MainMenu : Singleton<MainMenu>
     /// <summary>Closes whatever is on top; on the main panel it asks whether to quit.</summary>
     public void Back()
     {
-        if (Shown(loadingPanel) || Shown(policyPanel) || CoveredByAnotherLayer()) return;
+        if (Shown(loadingPanel)) return;
+        if (policyReader is { IsOpen: true })
+        {
+            policyReader.Close();
+            return;
+        }
+        if (Shown(policyPanel) || CoveredByAnotherLayer()) return;
         if (Shown(quitPanel)) { QuitNo(); return; }
         if (Shown(playerInfoPanel))
         {
@@ -114,7 +123,12 @@ public sealed partial class MainMenu : Singleton<MainMenu>
         if (Shown(notEnoughCashPanel)) { notEnoughCashPanel!.SetActive(false); return; }
         if (Shown(storePanel)) { CloseStore(); return; }
         if (Shown(achievementsPanel)) { CloseAchievements(); return; }
-        if (Shown(settingsPanel)) { CloseSettings(); return; }
+        if (Shown(settingsPanel))
+        {
+            // A page of the settings (display, notifications, controls, keys) goes back to the settings first.
+            if (!ControlsPages.BackOn(settingsPanel!)) CloseSettings();
+            return;
+        }
         if (Shown(dailyRewardPanel)) { dailyRewardPanel!.SetActive(false); return; }
         if (Shown(statisticsPanel)) { statisticsPanel!.SetActive(false); return; }
         if (Shown(levelSelectionPanel))

@@ -26,8 +26,12 @@ public sealed class Settings : Component
     /// <summary>The volume as a percentage beside the slider.</summary>
     public Label? soundValueText;
 
+    /// <summary>The display row's line ("WINDOW 1280 x 720, 60 FPS"), following the screen (F11 and the display page).</summary>
+    public Label? displayText;
+
     private int qualityLevel;
     private bool canPlaySounds;
+    private (bool Full, (int, int) Size, int Rate)? shownDisplay;
 
     /// <summary>The engine's quality index (0 low, 1 medium, 2 high) for a stored choice; none chosen plays medium.</summary>
     public static int EngineQualityFor(int stored) => stored is >= 1 and <= 3 ? stored - 1 : 1;
@@ -69,6 +73,18 @@ public sealed class Settings : Component
         }
         soundSlider?.OnValueChanged.AddListener(SetSound);
         canPlaySounds = true;
+    }
+
+    protected override void OnStep() => ShowDisplay();
+
+    private void ShowDisplay()
+    {
+        if (displayText is null) return;
+        var screen = Runtime.Screen;
+        var now = (screen.Fullscreen, ScreenSettings.CurrentSize(screen), screen.FrameRateLimit);
+        if (shownDisplay == now) return;
+        shownDisplay = now;
+        displayText.Text = ScreenSettings.Summary(screen);
     }
 
     public void SetLowQuality() => SetQuality(1, lowQualityHover);

@@ -27,7 +27,8 @@ public static class StatisticsPanel
         stats.levelsCompletedText = Row(card, 1, "LEVELS OPEN");
         stats.totalMoneyEarnedText = Row(card, 2, "MONEY EARNED");
         stats.distanceTravelledText = Row(card, 3, "DISTANCE DRIVEN");
-        stats.companyWorthText = Row(card, 4, "COMPANY WORTH");
+        // The figure is the coin balance alone (trucks owned are not valued), and the caption says so.
+        stats.companyWorthText = Row(card, 4, "COMPANY COINS");
         return stats;
     }
 

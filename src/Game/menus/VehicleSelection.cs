@@ -28,6 +28,13 @@ public sealed class VehicleSelection : Component
     public Label? nameText;
     public Label? indexText;
 
+    /// <summary>Shown over the truck the player drives now (the stored current truck).</summary>
+    public SceneObject? inUseMark;
+
+    /// <summary>Under BUY for a truck the coins do not reach: how many are missing.</summary>
+    public Label? missingText;
+    public SceneObject? missingBox;
+
     public List<bool> vehiclesUnlocked = new();
     public List<int> prices = new();
     public List<float> race = new();
@@ -37,6 +44,8 @@ public sealed class VehicleSelection : Component
     public List<string> names = new();
 
     private int currentVehicle;
+    private DatabaseManager? following;
+    private Action<int>? coinsChanged;
 
     public int CurrentVehicle => currentVehicle;
 
@@ -54,12 +63,24 @@ public sealed class VehicleSelection : Component
         for (var i = 0; i < vehiclesUnlocked.Count; i++)
             vehiclesUnlocked[i] = EngineObject.Live(record) && record!.GetVehicleUnlocked(i) != 0;
         if (vehiclesUnlocked.Count > 0) vehiclesUnlocked[0] = true;
+        // Coins won while the showroom is up (the store's video over it) change what is missing.
+        if (EngineObject.Live(record))
+        {
+            coinsChanged ??= _ => ShowAfford();
+            record!.CoinsChanged += coinsChanged;
+            following = record;
+        }
         // Refreshed on every showing: a truck won meanwhile (a daily prize) must not be offered for sale again.
         ShowButtons();
     }
 
     /// <summary>Away from the showroom the turntable carries the truck the player drives.</summary>
-    protected override void OnDisable() => ShowStoredTruck();
+    protected override void OnDisable()
+    {
+        if (following is not null) following.CoinsChanged -= coinsChanged;
+        following = null;
+        ShowStoredTruck();
+    }
 
     public void ShowStoredTruck()
     {
@@ -122,6 +143,28 @@ public sealed class VehicleSelection : Component
         if (nameText is not null && currentVehicle < names.Count) nameText.Text = names[currentVehicle].ToUpperInvariant();
         if (indexText is not null)
             indexText.Text = (currentVehicle + 1).ToString(CultureInfo.InvariantCulture) + " / " + vehicles.Count.ToString(CultureInfo.InvariantCulture);
+        var record = DatabaseManager.instance;
+        inUseMark?.SetActive(owned && EngineObject.Live(record) && record!.GetCurrentVehicle() == currentVehicle);
+        ShowAfford();
+    }
+
+    /// <summary>Coins still missing for the truck on show; 0 when it is owned or the coins reach its price.</summary>
+    public int MissingCoins
+    {
+        get
+        {
+            var record = DatabaseManager.instance;
+            if (IsUnlocked(currentVehicle) || currentVehicle >= prices.Count || !EngineObject.Live(record)) return 0;
+            return Math.Max(0, prices[currentVehicle] - record!.coins);
+        }
+    }
+
+    private void ShowAfford()
+    {
+        if (missingText is null) return;
+        var missing = MissingCoins;
+        (missingBox ?? missingText.SceneObject).SetActive(missing > 0);
+        if (missing > 0) missingText.Text = "NEED " + missing.ToString(CultureInfo.InvariantCulture) + " MORE COINS";
     }
 
     public const double DoubleClickSeconds = 0.5;

@@ -171,7 +171,12 @@ public sealed partial class GameManager : Component
         }
     }
 
+    /// <summary>Whether a control had the keys at the end of the last frame.</summary>
+    private bool wasTyping;
+
     protected override void OnStart() => navigation?.Prepare(this);
+
+    protected override void OnCameraPass() => wasTyping = UISystem.Of(Runtime).IsTyping;
 
     protected override void OnStep()
     {
@@ -192,9 +197,14 @@ public sealed partial class GameManager : Component
         }
         // Desktop players expect Escape to pause: it does what the pause and resume buttons do, where they show.
         // The gamepad's Start does the same.
-        if ((input.GetKeyDown(Key.Escape) || input.GetButtonDown(GamepadButton.Start)) && !UISystem.Of(Runtime).IsTyping)
+        // On a page of the pause menu (controls, keys, notifications, map) it goes one page back instead. The Escape
+        // that ended a wait for a key (or typing) is that control's, whichever of the two steps first.
+        if ((input.GetKeyDown(Key.Escape) || input.GetButtonDown(GamepadButton.Start)) && !UISystem.Of(Runtime).IsTyping && !wasTyping)
         {
-            if (pausePanel is { ActiveSelf: true }) Resume();
+            if (pausePanel is { ActiveSelf: true })
+            {
+                if (!ControlsPages.BackOn(pausePanel)) Resume();
+            }
             else if (gameplayPanel is { ActiveInHierarchy: true }) Pause();
         }
     }

@@ -47,6 +47,21 @@ public sealed class ControlsPages : Component
         buttons?.SetActive(true);
     }
 
+    /// <summary>Escape on a page goes one page back (the keys to the help, the help to the panel's card). False when
+    /// neither page is on show.</summary>
+    public bool Back()
+    {
+        if (keys is { ActiveSelf: true }) ShowHelp();
+        else if (help is { ActiveSelf: true }) ShowButtons();
+        else return false;
+        MenuSounds.Click();
+        return true;
+    }
+
+    /// <summary>Asks the pages of <paramref name="panel"/> to go one page back; false when it shows its own card.</summary>
+    public static bool BackOn(SceneObject panel) =>
+        panel.GetComponent<ControlsPages>()?.Back() == true || panel.GetComponent<NotificationPages>()?.Back() == true;
+
     /// <summary>Adds the two cards to <paramref name="panel"/>, which shows <paramref name="buttons"/> otherwise.</summary>
     public static ControlsPages AddTo(SceneObject panel, SceneObject buttons)
     {

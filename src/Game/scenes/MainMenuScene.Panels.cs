@@ -99,12 +99,21 @@ public static partial class MainMenuScene
         card.GetComponent<UIRect>()!.AnchoredPosition = new Vector2(0f, -20f);
         var settings = panel.AddComponent<Settings>();
         settings.settingsPanel = panel;
-        const float graphics = 100f, controlsRow = 184f, volume = 268f, links = 352f, help = 436f;
+        var pages = panel.AddComponent<NotificationPages>();
+        pages.buttons = card;
+        const float graphics = 96f, display = 172f, controlsRow = 248f, volume = 324f, links = 400f, advanced = 476f;
 
         Row(card, "GRAPHICS", graphics);
         settings.lowQualityHover = Choice(card, "Low", "LOW", 0, graphics, settings.SetLowQuality);
         settings.mediumQualityHover = Choice(card, "Medium", "MEDIUM", 1, graphics, settings.SetMediumQuality);
         settings.highQualityHover = Choice(card, "High", "HIGH", 2, graphics, settings.SetHighQuality);
+
+        // The window, its size and the frame rate have a page of their own; the row says how they stand.
+        Row(card, "DISPLAY", display);
+        var summary = Button(card, "DisplayButton", "", Alignment.TopLeft, new Vector2(250f, display), new Vector2(600f, RowHeight), Ui.Neutral,
+            pages.ShowDisplay, 24f);
+        settings.displayText = summary.SceneObject.GetComponentInChildren<Label>(includeInactive: true);
+        pages.display = DisplaySettingsPanel.Build(panel, pages.ShowButtons);
 
         Row(card, "CONTROLS", controlsRow);
         settings.buttonsHover = Choice(card, "Buttons", "BUTTONS", 0, controlsRow, settings.SetButtonsControl);
@@ -112,40 +121,49 @@ public static partial class MainMenuScene
         settings.steeringHover = Choice(card, "Steering", "WHEEL", 2, controlsRow, settings.SetSteeringnsControl);
 
         Row(card, "VOLUME", volume);
-        settings.soundSlider = UIFactory.Slider(card, "SoundSlider", Alignment.TopLeft, new Vector2(250f, volume + 16f), new Vector2(480f, 36f), 0f, 1f, 1f,
+        settings.soundSlider = UIFactory.Slider(card, "SoundSlider", Alignment.TopLeft, new Vector2(250f, volume + 12f), new Vector2(480f, 36f), 0f, 1f, 1f,
             Ui.Accent);
-        settings.soundValueText = Ui.Text(card, "SoundValue", "100%", Alignment.TopLeft, new Vector2(750f, volume), new Vector2(110f, 66f), 30f, bold: true);
+        settings.soundValueText = Ui.Text(card, "SoundValue", "100%", Alignment.TopLeft, new Vector2(750f, volume), new Vector2(110f, RowHeight), 30f, bold: true);
 
         Row(card, "LINKS", links);
-        Button(card, "RateUsButton", "RATE US", Alignment.TopLeft, new Vector2(250f, links + 4f), new Vector2(190f, 58f), Ui.Neutral, menu.RateUs, 24f);
-        Button(card, "MoreGamesButton", "MORE GAMES", Alignment.TopLeft, new Vector2(455f, links + 4f), new Vector2(190f, 58f), Ui.Neutral, menu.MoreGame,
+        Button(card, "RateUsButton", "RATE US", Alignment.TopLeft, new Vector2(250f, links), new Vector2(190f, RowHeight), Ui.Neutral, menu.RateUs, 24f);
+        Button(card, "MoreGamesButton", "MORE GAMES", Alignment.TopLeft, new Vector2(455f, links), new Vector2(190f, RowHeight), Ui.Neutral, menu.MoreGame,
             24f);
-        Button(card, "PrivacyButton", "PRIVACY POLICY", Alignment.TopLeft, new Vector2(660f, links + 4f), new Vector2(200f, 58f), Ui.Neutral,
+        Button(card, "PrivacyButton", "PRIVACY POLICY", Alignment.TopLeft, new Vector2(660f, links), new Vector2(200f, RowHeight), Ui.Neutral,
             menu.OpenPrivacyPolicy, 24f);
 
-        Button(card, "BackButton", "BACK", Alignment.Bottom, new Vector2(0f, -26f), new Vector2(260f, 72f), Ui.Go, menu.CloseSettings);
+        // For whoever looks into how the ads stand; players need it least, so it sits last.
+        Row(card, "ADVANCED", advanced);
+        var debugger = AdPanels.DebuggerButton(card, Alignment.TopLeft, new Vector2(250f, advanced));
+        debugger.GetComponent<UIRect>()!.SizeDelta = new Vector2(250f, RowHeight);
+        if (debugger.SceneObject.GetComponentInChildren<Label>(includeInactive: true) is { } caption)
+        {
+            caption.FontSize = 24f;
+            caption.GetComponent<UIRect>()!.SizeDelta = new Vector2(234f, RowHeight - 4f);
+        }
 
-        var pages = panel.AddComponent<NotificationPages>();
-        Button(card, "NotificationsButton", "NOTIFICATIONS", Alignment.BottomLeft, new Vector2(40f, -26f), new Vector2(250f, 72f), Ui.Neutral,
+        Button(card, "BackButton", "BACK", Alignment.Bottom, new Vector2(0f, -22f), new Vector2(240f, 64f), Ui.Go, menu.CloseSettings);
+        Button(card, "NotificationsButton", "NOTIFICATIONS", Alignment.BottomLeft, new Vector2(40f, -22f), new Vector2(250f, 64f), Ui.Neutral,
             pages.ShowNotifications, 26f);
-        pages.buttons = card;
         pages.notifications = NotificationSettingsPanel.Build(panel, pages.ShowButtons);
         var controls = ControlsPages.AddTo(panel, card);
-        Row(card, "HELP", help);
-        Button(card, "ControlsButton", "CONTROLS AND KEYS", Alignment.TopLeft, new Vector2(250f, help + 4f), new Vector2(300f, 58f), Ui.Neutral,
-            controls.ShowHelp, 24f);
+        Button(card, "ControlsButton", "CONTROLS AND KEYS", Alignment.BottomRight, new Vector2(-40f, -22f), new Vector2(250f, 64f), Ui.Neutral,
+            controls.ShowHelp, 22f);
         pages.ShowButtons();
         return panel;
     }
 
+    private const float RowHeight = 60f;
+
     private static void Row(SceneObject card, string caption, float y) =>
-        Ui.Text(card, caption + "Caption", caption, Alignment.TopLeft, new Vector2(40f, y), new Vector2(200f, 66f), 30f, Ui.Accent, Alignment.Left, bold: true);
+        Ui.Text(card, caption + "Caption", caption, Alignment.TopLeft, new Vector2(40f, y), new Vector2(200f, RowHeight), 30f, Ui.Accent, Alignment.Left,
+            bold: true).ShrinkToFit = true;
 
     /// <summary>One of three choice buttons in a row; returns its highlight (a bright frame behind it, shown when chosen).</summary>
     private static SceneObject Choice(SceneObject card, string name, string caption, int column, float y, Action onClick)
     {
         var at = new Vector2(250f + column * 205f, y);
-        var size = new Vector2(190f, 66f);
+        var size = new Vector2(190f, RowHeight);
         var hover = Ui.Box(card, name + "Hover", Alignment.TopLeft, at - new Vector2(5f, 5f), size + new Vector2(10f, 10f), Ui.Accent, 18f);
         hover.RaycastTarget = false;
         hover.SceneObject.SetActive(false);

@@ -37,6 +37,13 @@ public static partial class MainMenuScene
         title.RaycastTarget = false;
         selection.nameText = Ui.Text(title.SceneObject, "NameText", "", Alignment.Top, new Vector2(0f, 6f), new Vector2(440f, 62f), 52f, Ui.Accent, bold: true);
         selection.indexText = Ui.Text(title.SceneObject, "IndexText", "", Alignment.Top, new Vector2(0f, 66f), new Vector2(440f, 32f), 26f);
+        var inUse = Ui.Box(panel, "InUseMark", Alignment.Top, new Vector2(0f, 132f), new Vector2(180f, 44f), Ui.Go, 22f);
+        inUse.RaycastTarget = false;
+        inUse.OutlineWidth = 2f;
+        inUse.OutlineColor = Color.White;
+        Ui.Text(inUse.SceneObject, "Label", "IN USE", Alignment.Center, Vector2.Zero, new Vector2(180f, 44f), 26f, Color.White, bold: true).RaycastTarget = false;
+        inUse.SceneObject.SetActive(false);
+        selection.inUseMark = inUse.SceneObject;
 
         selection.prevButton = Button(panel, "PreviousButton", "<", Alignment.Center, new Vector2(-400f, -20f), new Vector2(90f, 130f), Ui.Neutral,
             selection.Previous, 60f).SceneObject;
@@ -54,6 +61,13 @@ public static partial class MainMenuScene
         selection.priceText!.Color = UIFactory.TextDark;
         selection.priceText.Shadow = false;
         selection.buyButton = buy.SceneObject;
+        var missing = Ui.Box(buy.SceneObject, "Missing", Alignment.Top, new Vector2(0f, -50f), new Vector2(360f, 42f), Ui.PanelColor, 12f);
+        missing.RaycastTarget = false;
+        selection.missingText = Ui.Text(missing.SceneObject, "MissingText", "", Alignment.Center, Vector2.Zero, new Vector2(350f, 42f), 24f,
+            Color.FromHex("#FF8A7A"), bold: true);
+        selection.missingText.RaycastTarget = false;
+        selection.missingText.ShrinkToFit = true;
+        selection.missingBox = missing.SceneObject;
         selection.selectButton = Button(panel, "SelectButton", "SELECT", Alignment.BottomRight, new Vector2(-24f, -24f), new Vector2(360f, 96f), Ui.Go,
             selection.Continue, 42f).SceneObject;
 

@@ -65,8 +65,6 @@ public static partial class MainMenuScene
         // panel comes back, whichever panel brought it back.
         menu.mainPanel.AddComponent<PanelShowNotifier>().shown = menu.achievementsManager.Refresh;
         menu.settingsPanel = BuildSettings(menu, canvas);
-        if (menu.settingsPanel.Transform.FindDeep("Card") is { } settingsCard)
-            AdPanels.DebuggerButton(settingsCard.SceneObject, Alignment.BottomRight, new Vector2(-40f, -26f));
         menu.dailyRewardPanel = DailyPrizePanel.Build(canvas).SceneObject;
         menu.statistics = StatisticsPanel.Build(canvas);
         menu.statisticsPanel = menu.statistics.statsPanel;
@@ -76,6 +74,7 @@ public static partial class MainMenuScene
         menu.playerInfoPanel = menu.profile.m_Panel;
         menu.quitPanel = BuildQuit(menu, canvas);
         menu.policyPanel = BuildPolicy(menu, canvas);
+        menu.policyReader = PrivacyPolicyPanel.Build(canvas);
         (menu.messageText, menu.messageBox) = BuildMessage(canvas);
         // Other games of the publisher: the rotating icon in the corner opens the panel of them all.
         PromotionPanels.IconPanel(menu.mainPanel, "CustomNativeAdAutoLoader", CustomPrmotionalListNo.ListNo1, Alignment.BottomRight,

@@ -44,10 +44,33 @@ internal sealed class AdInventory
             return AdFetch.Server(Server.RequestAd(format, unitId, size), options);
         }
         var due = Now + options.HouseLoadSeconds;
-        if (options.HouseAds.Count == 0 || runtime.Random.NextDouble() >= options.HouseFillRate)
+        if (options.HouseAds.Count == 0 || runtime.Random.NextDouble() >= options.HouseFillRate || NextWanted() is not { } ad)
             return AdFetch.House(due, null, new AdError(AdErrorCode.NoFill, "no fill"));
-        var ad = options.HouseAds[next++ % options.HouseAds.Count];
-        return AdFetch.House(due, new AdCreative
+        return AdFetch.House(due, CreativeOf(ad), null);
+    }
+
+    /// <summary>The house ad to show in place of a loaded one the game no longer wants (the truck it promotes was
+    /// bought since it loaded); the loaded one itself when it is still wanted, came from a server, or none other is.</summary>
+    public AdCreative StillWanted(AdCreative loaded)
+    {
+        if (loaded.FromServer || options.HouseAdWanted is not { } wanted) return loaded;
+        for (var i = 0; i < options.HouseAds.Count; i++)
+            if (options.HouseAds[i].Id == loaded.Id && wanted(options.HouseAds[i])) return loaded;
+        return NextWanted() is { } other ? CreativeOf(other) : loaded;
+    }
+
+    private HouseAd? NextWanted()
+    {
+        for (var tries = 0; tries < options.HouseAds.Count; tries++)
+        {
+            var ad = options.HouseAds[next++ % options.HouseAds.Count];
+            if (options.HouseAdWanted?.Invoke(ad) != false) return ad;
+        }
+        return null;
+    }
+
+    private AdCreative CreativeOf(HouseAd ad) =>
+        new()
         {
             Id = ad.Id,
             Headline = ad.Headline,
@@ -60,6 +83,5 @@ internal sealed class AdInventory
             AdChoicesLink = options.AdChoicesLink,
             Seconds = options.FullScreenSeconds,
             SkippableAfterSeconds = options.SkippableSeconds,
-        }, null);
-    }
+        };
 }

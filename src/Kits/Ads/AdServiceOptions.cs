@@ -30,6 +30,10 @@ public sealed record AdServiceOptions
 
     public IReadOnlyList<HouseAd> HouseAds { get; init; } = Array.Empty<HouseAd>();
 
+    /// <summary>Whether a house ad may be shown now (the game passes over a promotion of a truck the player owns);
+    /// null: all of them. Asked on the main thread when an ad loads and again when it shows.</summary>
+    public Func<HouseAd, bool>? HouseAdWanted { get; init; }
+
     /// <summary>Where a house native ad's ad-choices mark leads.</summary>
     public string AdChoicesLink { get; init; } = "";
 

@@ -14,6 +14,10 @@ public sealed partial class FullScreenAdService
 
     public bool IsDebuggerShown => EngineObject.Live(debugger);
 
+    /// <summary>How the debugger names a unit; null shows its id in quotes. The game names the units its settings
+    /// leave unset, whose ids are only placeholders.</summary>
+    public Func<string, string>? UnitName { get; set; }
+
     public void ShowMediationDebugger()
     {
         if (IsDebuggerShown) return;
@@ -54,7 +58,7 @@ public sealed partial class FullScreenAdService
         if (all.Count == 0) b.Append("No ad unit used yet.\n");
         foreach (var u in all)
         {
-            b.Append(u.Format).Append("  \"").Append(u.UnitId).Append("\"  ").Append(u.State)
+            b.Append(u.Format).Append("  ").Append(UnitName?.Invoke(u.UnitId) ?? "\"" + u.UnitId + "\"").Append("  ").Append(u.State)
                 .Append("  retries ").Append(u.RetryCount)
                 .Append("  last error: ").Append(u.LastError is { } e ? $"{e.Code} ({AdText.Clean(e.Message, 60)})" : "none").Append('\n');
         }

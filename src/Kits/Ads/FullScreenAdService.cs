@@ -212,6 +212,7 @@ public sealed partial class FullScreenAdService : IFrameSystem
             return;
         }
         unit.State = AdUnitState.Showing;
+        unit.Creative = inventory.StillWanted(unit.Creative);
         Open(unit, unit.Creative);
         events.Displayed(unitId);
         if (unit.Creative.FromServer) inventory.Server?.Beacon("impression", unit.Creative, unitId, format);

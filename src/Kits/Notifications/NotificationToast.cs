@@ -4,8 +4,8 @@ using IronHaul.Engine;
 namespace IronHaul.Kits.Notifications;
 
 /// <summary>
-/// The in-game stand-in for the desktop's notification pop-up: a card at the top of the window with the title and
-/// the body, shown for <see cref="ShowSeconds"/> of real time (a paused game still lets it go), one note after another.
+/// The in-game stand-in for the desktop's notification pop-up: a card in the window's top right corner with the title
+/// and the body, shown for <see cref="ShowSeconds"/> of real time (a paused game still lets it go), one note after another.
 /// It lives on its own canvas above every scene's interface and survives scene loads.
 /// </summary>
 public sealed class NotificationToast : Component
@@ -13,6 +13,10 @@ public sealed class NotificationToast : Component
     public const int SortOrder = 50;
     public const float ShowSeconds = 5f;
     private const int MaxWaiting = 8;
+
+    /// <summary>The card, in design pixels of a 1280 x 720 layout kept whole in the window, and its gap to the corner.</summary>
+    public static readonly Vector2 Size = new(420f, 96f);
+    public const float Margin = 10f;
 
     // Opaque: the card lies over menus and the driving display, whose text would show through.
     public static readonly Color CardColor = new(0.08f, 0.1f, 0.16f);
@@ -36,6 +40,8 @@ public sealed class NotificationToast : Component
         var existing = runtime.GetService<NotificationToast>();
         if (existing is not null && Live(existing.SceneObject)) return existing;
         var o = UIFactory.RunLongCanvas(runtime, "NotificationToast", SortOrder);
+        // Scaled as the menus are, so the corner it takes is the same share of every window shape.
+        o.GetComponent<Canvas>()!.FitReference = true;
         var toast = o.AddComponent<NotificationToast>();
         runtime.SetService(toast);
         return toast;
@@ -43,18 +49,21 @@ public sealed class NotificationToast : Component
 
     protected override void OnCreate()
     {
-        var size = new Vector2(620f, 112f);
-        var image = UIFactory.Image(SceneObject, "Card", Alignment.Top, new Vector2(0f, 18f), size, CardColor, 16f);
+        // In the top right corner, as a desktop shows its own, clear of the titles the screens centre at the top;
+        // presses go through it to whatever lies under it.
+        var image = UIFactory.Image(SceneObject, "Card", Alignment.TopRight, new Vector2(-Margin, Margin), Size, CardColor, 14f);
         image.OutlineWidth = 2f;
         image.OutlineColor = AccentColor;
         image.RaycastTarget = false;
         card = image.SceneObject;
-        UIFactory.Image(card, "Stripe", Alignment.Left, new Vector2(10f, 0f), new Vector2(8f, size.Y - 28f), AccentColor, 4f).RaycastTarget = false;
-        title = UIFactory.Label(card, "Title", "", Alignment.TopLeft, new Vector2(32f, 12f), new Vector2(size.X - 52f, 40f), 30f, AccentColor, Alignment.Left);
+        UIFactory.Image(card, "Stripe", Alignment.Left, new Vector2(10f, 0f), new Vector2(8f, Size.Y - 28f), AccentColor, 4f).RaycastTarget = false;
+        title = UIFactory.Label(card, "Title", "", Alignment.TopLeft, new Vector2(30f, 10f), new Vector2(Size.X - 46f, 36f), 27f, AccentColor, Alignment.Left);
         title.Bold = true;
         title.ShrinkToFit = true;
-        body = UIFactory.Label(card, "Body", "", Alignment.TopLeft, new Vector2(32f, 54f), new Vector2(size.X - 52f, 46f), 26f, Color.White, Alignment.Left);
+        title.RaycastTarget = false;
+        body = UIFactory.Label(card, "Body", "", Alignment.TopLeft, new Vector2(30f, 48f), new Vector2(Size.X - 46f, 38f), 23f, Color.White, Alignment.Left);
         body.ShrinkToFit = true;
+        body.RaycastTarget = false;
         card.SetActive(false);
     }
 

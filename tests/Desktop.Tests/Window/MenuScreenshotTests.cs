@@ -36,6 +36,31 @@ public class MenuScreenshotTests(ITestOutputHelper output)
         Assert.False(Near(Rgb(Ui.Accent), At(image, new Vector2(quit.Center.X, quit.Y - 7)), 60), "QUIT is not framed");
     }
 
+    [Fact]
+    public void The_window_opens_at_the_size_chosen_on_the_display_page_and_the_command_line_size_still_wins()
+    {
+        using var display = VirtualDisplay.OpenOrSkip(output);
+        if (display is null) return;
+        var data = Directory.CreateTempSubdirectory("ironhaul-size-").FullName;
+        var prefs = new PreferenceStore(Path.Combine(data, "prefs.json"));
+        prefs.SetInt("PrivacyPolicy", 1);
+        prefs.SetInt("UserInfoSet", 1);
+        prefs.SetInt(ScreenSettings.WindowWidthKey, 1024);
+        prefs.SetInt(ScreenSettings.WindowHeightKey, 600);
+        prefs.SetInt(ScreenSettings.FrameRateKey, 30);
+        prefs.Save();
+        foreach (var (flags, size) in new[] { (Array.Empty<string>(), (1024, 600)), (["--window", "960x540"], (960, 540)) })
+        {
+            var shot = Path.Combine(data, $"menu-{size.Item1}.png");
+            var run = HostProcess.Run([.. flags, "--frames", "30", "--screenshot", shot],
+                new Dictionary<string, string> { ["DISPLAY"] = display.Display, ["IRONHAUL_DATA_DIR"] = data });
+            output.WriteLine(run.Stdout);
+            Assert.True(run.ExitCode == 0, $"exit {run.ExitCode}\n{run.Stderr}");
+            var image = Load(shot);
+            Assert.Equal(size, (image.Width, image.Height));
+        }
+    }
+
     /// <summary>Where the headless menu lays PLAY and QUIT out at this window size.</summary>
     private static (Rect Play, Rect Quit) Places(int width, int height)
     {

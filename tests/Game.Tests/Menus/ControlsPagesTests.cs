@@ -44,6 +44,10 @@ public sealed class ControlsPagesTests
             w.Tap(Key.S);
             Assert.Equal("S", Caption("KeyCamera").Text);
             Assert.Equal("C", Caption("KeyBrake").Text);
+            Assert.Equal("Change camera is now on S; Brake / reverse moved to C.", rebinder.message!.Text);
+            w.Press(keys, "KeyAccelerate");
+            w.Tap(Key.I);
+            Assert.Equal(KeyRebinder.AskText, rebinder.message.Text); // its own key again: nothing moved
 
             w.Press(keys, "BackButton");
             Assert.True(help.ActiveInHierarchy);

@@ -31,7 +31,7 @@ public sealed class DailyPrizePanelTests
         var ui = UISystem.Of(t.Runtime);
 
         Assert.Equal(DailyPrizePanel.TodayTile, panel.tiles[0].Color);
-        Assert.Equal("DAY 1 IS READY: 5,000 COINS", panel.statusText!.Text);
+        Assert.Equal("DAY 1 IS READY: 5000 COINS", panel.statusText!.Text);
         Assert.Equal("NEXT DAY IN 02:30:00", panel.countdownText!.Text);
         ui.ClickAtCenterOf(panel.claimButton!);
         t.Runner.Step();
@@ -40,7 +40,7 @@ public sealed class DailyPrizePanelTests
         Assert.Equal(DailyPrizePanel.ClaimedTile, panel.tiles[0].Color);
         Assert.True(panel.claimedMarks[0].ActiveSelf && !panel.lockMarks[0].ActiveSelf);
         Assert.True(panel.lockMarks[1].ActiveSelf);
-        Assert.Equal("COME BACK TOMORROW FOR DAY 2: 10,000 COINS", panel.statusText.Text);
+        Assert.Equal("COME BACK TOMORROW FOR DAY 2: 10000 COINS", panel.statusText.Text);
         Assert.False(panel.claimButton!.Interactable);
         ui.ClickAtCenterOf(panel.claimButton);
         panel.Claim();
@@ -54,7 +54,7 @@ public sealed class DailyPrizePanelTests
         clock.SetUtcNow(new DateTimeOffset(2026, 12, 25, 0, 0, 1, TimeSpan.Zero));
         t.Runner.Step();
         Assert.True(panel.claimButton.Interactable);
-        Assert.Equal("DAY 2 IS READY: 10,000 COINS", panel.statusText.Text);
+        Assert.Equal("DAY 2 IS READY: 10000 COINS", panel.statusText.Text);
         Assert.Equal("CLAIM WITHIN 23:59:59 TO KEEP YOUR RUN", panel.countdownText.Text);
     }
 

@@ -123,7 +123,7 @@ public sealed class MainMenuTests
     }
 
     [Fact]
-    public void Rate_us_opens_the_store_page_and_pages_with_no_address_say_so_and_open_nothing()
+    public void Rate_us_opens_the_store_page_and_pages_with_no_address_say_so_and_open_nothing_but_the_shipped_privacy_policy()
     {
         using var w = new MenuWorld();
 
@@ -135,9 +135,13 @@ public sealed class MainMenuTests
         Assert.Equal(MainMenu.PageNotAvailable, w.Menu.Message);
         w.Runner.RunFor(MainMenu.MessageSeconds + 0.2f);
         Assert.Null(w.Menu.Message);
+        // The privacy policy has no address either, but it ships with the game: it opens in the menu.
         w.Press(w.Menu.mainPanel!, "PrivacyButton");
-        Assert.Equal(MainMenu.PageNotAvailable, w.Menu.Message);
+        Assert.Null(w.Menu.Message);
+        Assert.True(w.Menu.policyReader!.IsOpen);
         Assert.Single(w.Opened);
+        w.Tap(Key.Escape);
+        Assert.False(w.Menu.policyReader.IsOpen);
 
         w.Record.privacyPolicyURL = "https://example.org/privacy";
         w.Press(w.Menu.mainPanel!, "PrivacyButton");

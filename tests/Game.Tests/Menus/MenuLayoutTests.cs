@@ -25,12 +25,13 @@ public sealed class MenuLayoutTests
             ("main", null), ("showroom", m.vehicleSelectionPanel), ("levels", m.levelSelectionPanel), ("store", m.storePanel),
             ("achievements", m.achievementsPanel), ("settings", m.settingsPanel), ("quit", m.quitPanel), ("policy", m.policyPanel),
             ("not enough coins", m.notEnoughCashPanel), ("daily prizes", m.dailyRewardPanel), ("profile", m.playerInfoPanel),
-            ("statistics", m.statisticsPanel),
+            ("statistics", m.statisticsPanel), ("privacy policy", m.policyReader!.readerPanel), ("display", m.settingsPanel),
         };
         var ui = UISystem.Of(w.Runtime);
         foreach (var (what, panel) in panels)
         {
             panel?.SetActive(true);
+            if (what == "display") panel!.GetComponent<NotificationPages>()!.ShowDisplay();
             if (panel == m.vehicleSelectionPanel || panel == m.levelSelectionPanel) m.mainPanel!.SetActive(false);
             w.Runner.Step();
             ui.Refresh();
@@ -61,7 +62,7 @@ public sealed class MenuLayoutTests
     {
         var data = new TheoryData<int, int, string>();
         foreach (var row in Windows)
-            foreach (var page in new[] { "main", "settings", "policy" })
+            foreach (var page in new[] { "main", "settings" }) // the privacy prompt's link opens the shipped policy
                 data.Add((int)row[0], (int)row[1], page);
         return data;
     }
@@ -77,7 +78,6 @@ public sealed class MenuLayoutTests
         var (panel, link) = page switch
         {
             "settings" => (m.settingsPanel!, "MoreGamesButton"),
-            "policy" => (m.policyPanel!, "ReadButton"),
             _ => (m.mainPanel!, "MoreGamesButton"),
         };
         panel.SetActive(true);

@@ -166,6 +166,56 @@ public sealed class ShowroomTests
         Assert.Equal(3, seen);
     }
 
+    [Fact]
+    public void A_click_on_a_locked_level_says_it_is_locked_and_which_level_opens_it()
+    {
+        using var w = new MenuWorld(stored: p => p.SetInt("LevelsUnlocked", 3));
+        w.Press(w.Menu.mainPanel!, "PlayButton");
+        w.Press(w.Menu.vehicleSelectionPanel!, "SelectButton");
+        var locked = w.Levels.levelButtons[6];
+        var input = w.Runtime.Input;
+        input.SetPointer(locked.GetComponent<UIRect>()!.ScreenRect.Center);
+        input.SetMouseButton(0, true);
+        w.Runner.Step();
+        input.SetMouseButton(0, false);
+        w.Runner.Step();
+        Assert.Equal("LEVEL 7 IS LOCKED: FINISH LEVEL 6 FIRST", w.Menu.Message);
+        Assert.False(w.Menu.loadingPanel!.ActiveSelf);
+        Assert.Equal(0, w.Record.GetCurrentLevel());
+    }
+
+    [Fact]
+    public void The_showroom_marks_the_truck_in_use_and_says_how_many_coins_a_truck_out_of_reach_still_needs()
+    {
+        using var w = new MenuWorld();
+        w.Record.AddCoins(100);
+        var showroom = w.Showroom;
+        w.Press(w.Menu.mainPanel!, "PlayButton");
+        Assert.True(showroom.inUseMark!.ActiveSelf, "the free truck in use carries no mark");
+        Assert.False(showroom.missingBox!.ActiveSelf);
+
+        w.Press(w.Menu.vehicleSelectionPanel!, "NextButton");
+        Assert.False(showroom.inUseMark.ActiveSelf);
+        var price = PriceOf(w, 1);
+        Assert.True(showroom.missingBox.ActiveSelf);
+        Assert.Equal($"NEED {price - 100} MORE COINS", showroom.missingText!.Text);
+
+        // Coins won with the showroom up (the store's video over it) change the line at once.
+        w.Record.AddCoins(price - 150);
+        Assert.Equal("NEED 50 MORE COINS", showroom.missingText.Text);
+        w.Record.AddCoins(50);
+        Assert.False(showroom.missingBox.ActiveSelf);
+
+        w.Press(w.Menu.vehicleSelectionPanel!, "BuyButton");
+        w.Runner.RunFor(VehicleSelection.DoubleClickSeconds);
+        Assert.False(showroom.inUseMark.ActiveSelf, "bought is not yet in use");
+        w.Press(w.Menu.vehicleSelectionPanel!, "SelectButton");
+        w.Press(w.Menu.levelSelectionPanel!, "BackButton");
+        Assert.True(showroom.inUseMark.ActiveSelf);
+        w.Press(w.Menu.vehicleSelectionPanel!, "PreviousButton");
+        Assert.False(showroom.inUseMark.ActiveSelf);
+    }
+
     private sealed class OnShown : Component
     {
         public Action? shown;

@@ -37,6 +37,9 @@ public sealed class StatisticsPanelTests
             Assert.False(stats.statsPanel.ActiveSelf);
             stats.OpenStatsPanel();
             Assert.Equal(("03", "12", "0.75 KM", "12500", "11300"), Figures(stats));
+            // The figure is the coins alone (the trucks bought are not counted in), and its caption says so.
+            var caption = stats.companyWorthText!.Transform.Parent!.Find("Caption")!.SceneObject.GetComponent<Label>()!;
+            Assert.Equal("COMPANY COINS", caption.Text);
         }
         finally
         {

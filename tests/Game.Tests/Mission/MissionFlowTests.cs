@@ -257,6 +257,50 @@ public sealed class MissionFlowTests
         }
     }
 
+    [Fact]
+    public void Escape_on_the_pause_menus_controls_page_goes_back_to_the_pause_menu_instead_of_resuming()
+    {
+        using var world = new MissionWorld();
+        var gm = world.StartMission(1);
+        world.Runner.Step();
+        gm.StartGame();
+        gm.Pause();
+        world.Runner.Step();
+        var pause = gm.pausePanel!;
+        SceneObject Page(string name) => pause.Transform.FindDeep(name)!.SceneObject;
+        void Tap(Key k)
+        {
+            world.Runtime.Input.TapKey(k);
+            world.Runner.Step();
+        }
+        void Click(SceneObject on, string button)
+        {
+            UISystem.Of(world.Runtime).ClickAtCenterOf(on.Transform.FindDeep(button)!.SceneObject.GetComponent<Button>()!);
+            world.Runner.Step();
+        }
+
+        Click(Page("Card"), "ControlsButton");
+        Click(Page(ControlsHelpPanel.Name), "KeysButton");
+        var keys = Page(KeyBindingsPanel.Name);
+        // Escape while a key is awaited gives the wait up and nothing more.
+        Click(keys, "KeyBrake");
+        Tap(Key.Escape);
+        Assert.True(keys.ActiveInHierarchy, "the Escape that gave up the wait also left the keys page");
+        Tap(Key.Escape);
+        Assert.True(Page(ControlsHelpPanel.Name).ActiveInHierarchy, "Escape on the keys page did not go back to the controls");
+        Tap(Key.Escape);
+        Assert.True(pause.ActiveSelf, "Escape on the controls page resumed the mission");
+        Assert.True(Page("Card").ActiveInHierarchy);
+        Assert.Equal(0f, world.Runtime.Clock.TimeScale);
+
+        Click(Page("Card"), "MapButton");
+        Tap(Key.Escape);
+        Assert.True(pause.ActiveSelf && Page("Card").ActiveInHierarchy, "Escape on the map resumed the mission");
+        Tap(Key.Escape);
+        Assert.False(pause.ActiveSelf);
+        Assert.Equal(1f, world.Runtime.Clock.TimeScale);
+    }
+
     [Theory]
     [InlineData(Key.N)]
     [InlineData(Key.M)]

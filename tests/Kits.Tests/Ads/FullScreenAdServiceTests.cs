@@ -156,6 +156,33 @@ public sealed class FullScreenAdServiceTests
     }
 
     [Fact]
+    public void A_house_ad_the_game_no_longer_wants_is_passed_over_when_it_loads_and_replaced_when_it_shows()
+    {
+        using var w = new AdTestWorld();
+        var other = AdTestWorld.Promo with { Id = "house-2", Headline = "MISSION 5 AWAITS" };
+        var unwanted = new HashSet<string> { "house-1" };
+        var service = w.FullScreen(AdTestWorld.House(load: 0, seconds: 0.2, skippable: 0.1) with
+        {
+            HouseAds = [AdTestWorld.Promo, other],
+            HouseAdWanted = ad => !unwanted.Contains(ad.Id),
+        });
+
+        service.LoadAd(AdFormat.Rewarded, Unit);
+        w.Runner.Step();
+        service.ShowAd(AdFormat.Rewarded, Unit);
+        Assert.Equal("house-2", service.ShowingAd?.Id);
+        w.Runner.RunUntil(() => !service.IsShowing, 120);
+
+        // Loaded while wanted, then unwanted before it shows (the truck it promotes was bought meanwhile).
+        unwanted.Clear();
+        service.LoadAd(AdFormat.Rewarded, Unit);
+        w.Runner.Step();
+        unwanted.Add("house-1");
+        service.ShowAd(AdFormat.Rewarded, Unit);
+        Assert.Equal("house-2", service.ShowingAd?.Id);
+    }
+
+    [Fact]
     public void Show_without_a_loaded_ad_reports_a_display_failure()
     {
         using var w = new AdTestWorld();

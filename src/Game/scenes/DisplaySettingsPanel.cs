@@ -1,0 +1,67 @@
+using System.Numerics;
+using IronHaul.Engine;
+
+namespace IronHaul.Game;
+
+/// <summary>
+/// The settings' display page: SCREEN (window or full screen), WINDOW SIZE and FRAME RATE, one row each, with a
+/// free row under them kept for the 3D resolution scale. Built as one card on a panel, in the place of its card.
+/// </summary>
+public static class DisplaySettingsPanel
+{
+    public const string Name = "DisplaySettings";
+    public static readonly Vector2 Size = new(900f, 600f);
+
+    private const float ScreenRow = 104f, SizeRow = 188f, RateRow = 272f;
+
+    /// <summary>Where a fourth row goes (the 3D resolution scale).</summary>
+    public const float FreeRow = 356f;
+
+    public static SceneObject Build(SceneObject parent, Action back)
+    {
+        var card = Ui.Card(parent, Name, Size).SceneObject;
+        card.GetComponent<UIRect>()!.AnchoredPosition = new Vector2(0f, -20f);
+        Ui.Text(card, "Title", "DISPLAY", Alignment.Top, new Vector2(0f, 22f), new Vector2(Size.X - 40f, 64f), 46f, Ui.Accent, bold: true);
+        var screen = card.AddComponent<ScreenSettings>();
+
+        Caption(card, "SCREEN", ScreenRow);
+        screen.windowedHover = Choice(card, "Windowed", "WINDOW", new Vector2(250f, ScreenRow), new Vector2(190f, 66f), screen.SetWindowed);
+        screen.fullScreenHover = Choice(card, "FullScreen", "FULL SCREEN", new Vector2(455f, ScreenRow), new Vector2(230f, 66f), screen.SetFullScreen);
+
+        Caption(card, "WINDOW SIZE", SizeRow);
+        screen.smallerButton = MainMenuScene.Button(card, "SmallerButton", "<", Alignment.TopLeft, new Vector2(250f, SizeRow), new Vector2(70f, 66f),
+            Ui.Neutral, screen.SmallerWindow, 34f);
+        screen.windowSizeText = Ui.Text(card, "WindowSize", "", Alignment.TopLeft, new Vector2(330f, SizeRow), new Vector2(250f, 66f), 32f, bold: true);
+        screen.largerButton = MainMenuScene.Button(card, "LargerButton", ">", Alignment.TopLeft, new Vector2(590f, SizeRow), new Vector2(70f, 66f),
+            Ui.Neutral, screen.LargerWindow, 34f);
+
+        Caption(card, "FRAME RATE", RateRow);
+        string[] rates = ["30", "60", "DISPLAY", "UNLIMITED"];
+        for (var i = 0; i < rates.Length; i++)
+        {
+            var index = i;
+            screen.frameRateHovers.Add(Choice(card, "Rate" + rates[i], rates[i], new Vector2(250f + i * 152f, RateRow), new Vector2(142f, 66f),
+                () => screen.SetFrameRate(index)));
+        }
+
+        Ui.Text(card, "Note", "F11 SWITCHES BETWEEN WINDOW AND FULL SCREEN AT ANY TIME", Alignment.Top, new Vector2(0f, 448f), new Vector2(Size.X - 80f, 32f),
+            22f, new Color(0.72f, 0.75f, 0.82f));
+        MainMenuScene.Button(card, "BackButton", "BACK", Alignment.Bottom, new Vector2(0f, -24f), new Vector2(260f, 72f), Ui.Go, back);
+        MenuPanels.Focusable(card);
+        return card;
+    }
+
+    private static void Caption(SceneObject card, string caption, float y) =>
+        Ui.Text(card, caption.Replace(" ", "") + "Caption", caption, Alignment.TopLeft, new Vector2(40f, y), new Vector2(200f, 66f), 28f, Ui.Accent,
+            Alignment.Left, bold: true).ShrinkToFit = true;
+
+    /// <summary>A choice button with its highlight (a bright frame behind it, shown when chosen).</summary>
+    private static SceneObject Choice(SceneObject card, string name, string caption, Vector2 at, Vector2 size, Action onClick)
+    {
+        var hover = Ui.Box(card, name + "Hover", Alignment.TopLeft, at - new Vector2(5f, 5f), size + new Vector2(10f, 10f), Ui.Accent, 18f);
+        hover.RaycastTarget = false;
+        hover.SceneObject.SetActive(false);
+        MainMenuScene.Button(card, name + "Button", caption, Alignment.TopLeft, at, size, Ui.Neutral, onClick, 24f);
+        return hover.SceneObject;
+    }
+}
