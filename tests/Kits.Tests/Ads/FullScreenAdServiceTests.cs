@@ -171,7 +171,8 @@ public sealed class FullScreenAdServiceTests
         w.Runner.Step();
         service.ShowAd(AdFormat.Rewarded, Unit);
         Assert.Equal("house-2", service.ShowingAd?.Id);
-        w.Runner.RunUntil(() => !service.IsShowing, 120);
+        // The reward is reported from a worker before the ad goes: frames alone are no bound for it.
+        w.Runner.RunUntilDone(() => !service.IsShowing, () => "the first ad still showing");
 
         // Loaded while wanted, then unwanted before it shows (the truck it promotes was bought meanwhile).
         unwanted.Clear();
