@@ -97,12 +97,14 @@ public sealed partial class MainMenu : Singleton<MainMenu>
         // The Escape that ends typing in a field is the field's, not a request to leave the panel.
         if (!typing && !wasTyping && (input.GetKeyDown(Key.Escape) || input.GetButtonDown(GamepadButton.East))) Back();
         wasTyping = typing;
+        OfferRating();
     }
 
     /// <summary>Closes whatever is on top; on the main panel it asks whether to quit.</summary>
     public void Back()
     {
         if (Shown(loadingPanel) || Shown(policyPanel) || CoveredByAnotherLayer()) return;
+        if (BackFromRating()) return;
         if (Shown(quitPanel)) { QuitNo(); return; }
         if (Shown(playerInfoPanel))
         {

@@ -167,6 +167,7 @@ public sealed partial class GameManager
         isGameOver = true;
         var record = DatabaseManager.instance!;
         record.AddCoins(levelInfo!.levelReward);
+        record.CountMissionCompleted();
         CalculateGameTime();
         if (timerRoutine is not null) StopRoutine(timerRoutine);
 

@@ -74,6 +74,8 @@ public static partial class MainMenuScene
         menu.playerInfoPanel = menu.profile.m_Panel;
         menu.quitPanel = BuildQuit(menu, canvas);
         menu.policyPanel = BuildPolicy(menu, canvas);
+        menu.rateUs = BuildRateUs(canvas);
+        BuildRatingStrip(menu.mainPanel);
         (menu.messageText, menu.messageBox) = BuildMessage(canvas);
         // Other games of the publisher: the rotating icon in the corner opens the panel of them all.
         PromotionPanels.IconPanel(menu.mainPanel, "CustomNativeAdAutoLoader", CustomPrmotionalListNo.ListNo1, Alignment.BottomRight,
