@@ -225,9 +225,9 @@ public sealed partial class MainMenu : Singleton<MainMenu>
 
     public void OpenStatistics()
     {
+        // The statistics make no click, opened or closed.
         if (statistics is not null) statistics.OpenStatsPanel();
         else statisticsPanel?.SetActive(true);
-        MenuSounds.Click();
     }
 
     public void Quit() => quitPanel?.SetActive(true);
@@ -235,7 +235,6 @@ public sealed partial class MainMenu : Singleton<MainMenu>
     /// <summary>Leaves the game: the host ends the run after this frame and saves the preferences as it releases.</summary>
     public void QuitYes()
     {
-        MenuSounds.Click();
         Runtime.Prefs.SaveIfDirty(immediate: true);
         Runtime.Lifetime.Quit();
     }
@@ -243,23 +242,17 @@ public sealed partial class MainMenu : Singleton<MainMenu>
     public void QuitNo()
     {
         quitPanel?.SetActive(false);
-        MenuSounds.Click();
     }
 
     public void AcceptPolicy()
     {
         policyPanel?.SetActive(false);
         Runtime.Prefs.SetInt(PrivacyPolicyKey, 1);
-        MenuSounds.Click();
         var record = DatabaseManager.instance;
         if (EngineObject.Live(record) && !record!.IsUserInfoSet()) playerInfoPanel?.SetActive(true);
     }
 
-    public void DeclinePolicy()
-    {
-        MenuSounds.Click();
-        Runtime.Lifetime.Quit();
-    }
+    public void DeclinePolicy() => Runtime.Lifetime.Quit();
 
     public void ToUpper()
     {
