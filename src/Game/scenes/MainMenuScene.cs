@@ -45,6 +45,7 @@ public static partial class MainMenuScene
         // Beside the promotion icon of the same corner, never under it: each keeps its own buttons.
         AdPanels.NativeSlot(menu.mainPanel, Alignment.BottomRight, new Vector2(PromotionIconAt.X - PromotionPanels.IconPanelSize.X - 20f, -24f));
         scope.First = ButtonOf(menu.mainPanel, "PlayButton");
+        PulsePlayOnFirstStart(ButtonOf(menu.mainPanel, "PlayButton"));
         var showroom = BuildShowroom(menu, canvas, content, turntable, models);
         menu.vehicleSelectionPanel = showroom.SceneObject;
         var levels = BuildLevelGrid(menu, canvas, content.LevelCount);
