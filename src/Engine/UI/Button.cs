@@ -10,7 +10,8 @@ public sealed class Button : Selectable
     public UIEvent OnPointerDown { get; } = new();
     public UIEvent OnPointerUp { get; } = new();
 
-    public bool IsHeld => IsPressed;
+    /// <summary>Pressed by a pointer or held by a bridged key.</summary>
+    public bool IsHeld => IsPressed || KeyHeld;
 
     internal override void PointerDown(in PointerEvent e) => OnPointerDown.Invoke();
     internal override void PointerUp(in PointerEvent e) => OnPointerUp.Invoke();

@@ -29,6 +29,9 @@ public abstract class Selectable : Component
     /// <summary>At least one pointer pressed it and has not let go yet.</summary>
     public bool IsPressed => PressCount > 0;
 
+    /// <summary>Held down by a key bridged to the control (a keyboard standing in for a thumb): drawn pressed, no click.</summary>
+    public bool KeyHeld { get; set; }
+
     /// <summary>Interactable, enabled, shown, and not locked by a <see cref="CanvasGroup"/> above it.</summary>
     public bool IsInteractable()
     {
@@ -45,7 +48,7 @@ public abstract class Selectable : Component
     {
         var g = TargetGraphic;
         if (g is null) return;
-        g.Tint = !IsInteractable() ? DisabledColor : IsPressed ? PressedColor : IsHovered ? HighlightColor : NormalColor;
+        g.Tint = !IsInteractable() ? DisabledColor : IsPressed || KeyHeld ? PressedColor : IsHovered ? HighlightColor : NormalColor;
     }
 
     internal virtual void PointerDown(in PointerEvent e) { }
@@ -57,6 +60,7 @@ public abstract class Selectable : Component
     {
         // A control hidden under a finger lets go, so a held pedal never sticks.
         if (PressCount > 0 && Runtime.GetSystem<UISystem>() is { } ui) ui.ReleaseAllOn(this);
+        KeyHeld = false;
         IsHovered = false;
     }
 }

@@ -64,6 +64,8 @@ public sealed class AdmobAdsController : Singleton<AdmobAdsController>
             Log.Error("No banner ad service is installed: no banners or native ads this run");
             return;
         }
+        service.SetiOSAppPauseOnBackground(true);
+        service.SetRequestConfiguration(new RequestConfiguration(ChildDirectedTreatment.Unspecified, TestDeviceIds));
         var readiness = new Readiness();
         Runtime.Instances.Set(readiness, InstanceScope.Run);
         service.Initialize(statuses =>

@@ -54,7 +54,6 @@ public sealed class AchievementsManager : Component
             a.claimButton?.SetActive(false);
             return;
         }
-        MenuSounds.Click();
         prefs.SetInt(ClaimedKey(i), 1);
         prefs.SetInt(AvailableKey(i), 0);
         a.claimButton?.SetActive(false);

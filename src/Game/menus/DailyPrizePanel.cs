@@ -88,11 +88,7 @@ public sealed class DailyPrizePanel : Component
         Refresh();
     }
 
-    public void Close()
-    {
-        MenuPanels.Click();
-        SceneObject.SetActive(false);
-    }
+    public void Close() => SceneObject.SetActive(false);
 
     public void Refresh()
     {

@@ -8,7 +8,7 @@ public sealed partial class MainMenu
     public void RateUs()
     {
         MenuSounds.Click();
-        Runtime.Links.OpenURL("market://details?id=" + Runtime.App.Identifier);
+        Runtime.Links.OpenURL(StoreLink(Runtime));
     }
 
     public void MoreGame()

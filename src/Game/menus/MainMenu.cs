@@ -100,6 +100,7 @@ public sealed partial class MainMenu : Singleton<MainMenu>
         // The Escape that ends typing in a field is the field's, not a request to leave the panel.
         if (!typing && !wasTyping && (input.GetKeyDown(Key.Escape) || input.GetButtonDown(GamepadButton.East))) Back();
         wasTyping = typing;
+        OfferRating();
     }
 
     /// <summary>Closes whatever is on top; on the main panel it asks whether to quit.</summary>
@@ -112,6 +113,7 @@ public sealed partial class MainMenu : Singleton<MainMenu>
             return;
         }
         if (Shown(policyPanel) || CoveredByAnotherLayer()) return;
+        if (BackFromRating()) return;
         if (Shown(quitPanel)) { QuitNo(); return; }
         if (Shown(playerInfoPanel))
         {
@@ -237,9 +239,9 @@ public sealed partial class MainMenu : Singleton<MainMenu>
 
     public void OpenStatistics()
     {
+        // The statistics make no click, opened or closed.
         if (statistics is not null) statistics.OpenStatsPanel();
         else statisticsPanel?.SetActive(true);
-        MenuSounds.Click();
     }
 
     public void Quit() => quitPanel?.SetActive(true);
@@ -247,7 +249,6 @@ public sealed partial class MainMenu : Singleton<MainMenu>
     /// <summary>Leaves the game: the host ends the run after this frame and saves the preferences as it releases.</summary>
     public void QuitYes()
     {
-        MenuSounds.Click();
         Runtime.Prefs.SaveIfDirty(immediate: true);
         Runtime.Lifetime.Quit();
     }
@@ -255,23 +256,17 @@ public sealed partial class MainMenu : Singleton<MainMenu>
     public void QuitNo()
     {
         quitPanel?.SetActive(false);
-        MenuSounds.Click();
     }
 
     public void AcceptPolicy()
     {
         policyPanel?.SetActive(false);
         Runtime.Prefs.SetInt(PrivacyPolicyKey, 1);
-        MenuSounds.Click();
         var record = DatabaseManager.instance;
         if (EngineObject.Live(record) && !record!.IsUserInfoSet()) playerInfoPanel?.SetActive(true);
     }
 
-    public void DeclinePolicy()
-    {
-        MenuSounds.Click();
-        Runtime.Lifetime.Quit();
-    }
+    public void DeclinePolicy() => Runtime.Lifetime.Quit();
 
     public void ToUpper()
     {

@@ -113,7 +113,6 @@ public sealed class PlayerInfo : Component
 
     public void OpenPlayersPanel()
     {
-        MenuPanels.Click();
         playersPanel?.SetActive(true);
         playerOutline?.SetActive(true);
         companiesPanel?.SetActive(false);
@@ -122,7 +121,6 @@ public sealed class PlayerInfo : Component
 
     public void OpenCompaniesPanel()
     {
-        MenuPanels.Click();
         companiesPanel?.SetActive(true);
         companyOutline?.SetActive(true);
         playersPanel?.SetActive(false);
@@ -132,7 +130,6 @@ public sealed class PlayerInfo : Component
     public void SelectPlayer(int i)
     {
         if (i < 0 || i >= playerSprites.Count) return;
-        MenuPanels.Click();
         Glow(playersGlow, currentPlayerSelected, false);
         currentPlayerSelected = i;
         Glow(playersGlow, i, true);
@@ -143,7 +140,6 @@ public sealed class PlayerInfo : Component
     public void SelectCompanyLogo(int i)
     {
         if (i < 0 || i >= companySprites.Count) return;
-        MenuPanels.Click();
         Glow(companyLogoGlow, currentCompanySelected, false);
         currentCompanySelected = i;
         Glow(companyLogoGlow, i, true);

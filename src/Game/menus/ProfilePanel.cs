@@ -32,7 +32,7 @@ public static class ProfilePanel
         var card = Ui.Box(parent, "ProfileCard", Alignment.TopLeft, position, new Vector2(380f, 112f), Ui.BarColor, 16f);
         var button = card.SceneObject.AddComponent<Button>();
         button.OnClick.AddListener(() => { MenuPanels.Click(); info.OpenPlayerInfoPanel(); });
-        info.playerImageFinal = Picture(card.SceneObject, "PlayerImage", Alignment.Left, new Vector2(11f, 0f), 90f);
+        info.playerImageFinal = SquarePortrait(card.SceneObject, 11f);
         info.playerNameTextFinal = Ui.Text(card.SceneObject, "PlayerName", "", Alignment.TopLeft, new Vector2(114f, 12f), new Vector2(256f, 40f), 30f,
             align: Alignment.Left, bold: true);
         info.playerNameTextFinal.ShrinkToFit = true;
@@ -133,6 +133,24 @@ public static class ProfilePanel
         Ui.Text(badge.SceneObject, "Mark", "!", Alignment.Center, Vector2.Zero, new Vector2(46f, 46f), 34f, Color.White, bold: true);
         badge.SceneObject.SetActive(false);
         return badge.SceneObject;
+    }
+
+    /// <summary>The card's portrait: the card's height less <paramref name="inset"/> above and below, and as wide as that.</summary>
+    private static UIImage SquarePortrait(SceneObject card, float inset)
+    {
+        var slot = new SceneObject("PlayerImageSlot", card);
+        var slotRect = UIRect.Stretch(slot);
+        slotRect.AnchorMax = new Vector2(0f, 1f);
+        slotRect.Pivot = new Vector2(0f, 0.5f);
+        slotRect.AnchoredPosition = new Vector2(inset, 0f);
+        slotRect.SizeDelta = new Vector2(0f, -2f * inset);
+        var image = Picture(slot, "PlayerImage", Alignment.Left, Vector2.Zero, 0f);
+        var rect = image.GetComponent<UIRect>()!;
+        rect.AnchorMin = Vector2.Zero;
+        rect.AnchorMax = new Vector2(0f, 1f);
+        rect.SizeDelta = Vector2.Zero;
+        image.SceneObject.AddComponent<HeightAndWidthMatcher>()._image = image;
+        return image;
     }
 
     private static UIImage Picture(SceneObject parent, string name, Alignment anchor, Vector2 position, float size)

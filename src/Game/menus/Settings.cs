@@ -4,7 +4,7 @@ using IronHaul.Kits;
 namespace IronHaul.Game;
 
 /// <summary>
-/// The settings panel: graphics quality (stored 1 low, 2 medium, 3 high; 0 none chosen yet, played as medium),
+/// The settings panel: graphics quality (stored 1 low, 2 medium, 3 high; 0 none chosen yet, played as medium and lit nowhere),
 /// the driving controls (0 on-screen buttons, 1 tilt, 2 steering wheel) and the master volume, each stored in the
 /// preference store and applied at once.
 /// </summary>
@@ -54,15 +54,11 @@ public sealed class Settings : Component
 
     protected override void OnStart()
     {
+        // None chosen yet (0): no choice is lit and nothing is stored until the player picks, while the game plays
+        // medium; the step buttons step from 0, so either of them picks low.
         qualityLevel = Runtime.Prefs.GetInt(QualityKey, 2);
         if (qualityLevel is >= 1 and <= 3) ApplyQualityStep();
-        else
-        {
-            // None chosen yet: the game plays medium, so medium is what the row shows; nothing is stored until the
-            // player picks, and the step buttons step from medium.
-            qualityLevel = 2;
-            ShowQuality(mediumQualityHover);
-        }
+        else ShowQuality(null);
         soundSlider?.SetValueWithoutNotify(Runtime.Prefs.GetFloat(SoundKey));
         ShowVolume();
         switch (InputModeFor(Runtime.Prefs.GetInt(ControlsKey)))

@@ -170,6 +170,7 @@ public sealed partial class GameManager
         completed = true;
         var record = DatabaseManager.instance!;
         record.AddCoins(levelInfo!.levelReward);
+        record.CountMissionCompleted();
         CalculateGameTime();
         if (timerRoutine is not null) StopRoutine(timerRoutine);
 

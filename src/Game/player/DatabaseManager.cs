@@ -36,6 +36,7 @@ public sealed class DatabaseManager : Singleton<DatabaseManager>
     public const string CompanyNameKey = "CompanyName";
     public const string CompanyImageKey = "CompanyImage";
     public const string UserInfoSetKey = "UserInfoSet";
+    public const string MissionsCompletedKey = "MissionsCompleted";
 
     private PreferenceStore Prefs => Runtime.Prefs;
 
@@ -100,6 +101,11 @@ public sealed class DatabaseManager : Singleton<DatabaseManager>
 
     /// <summary>Adds to the stored total.</summary>
     public void SetDistanceTravelled(float value) => Prefs.SetFloat(DistanceTravelledKey, Prefs.GetFloat(DistanceTravelledKey) + value);
+
+    /// <summary>Missions completed over all runs, replays included (the menu's rating offer counts them).</summary>
+    public int GetMissionsCompleted() => Prefs.GetInt(MissionsCompletedKey);
+
+    public void CountMissionCompleted() => Prefs.SetInt(MissionsCompletedKey, Prefs.GetInt(MissionsCompletedKey) + 1);
 
     public string GetPlayerName() => Prefs.GetString(PlayerNameKey);
     public void SetPlayerName(string name) => Prefs.SetString(PlayerNameKey, (name ?? "").ToUpperInvariant());

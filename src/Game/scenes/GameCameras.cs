@@ -23,6 +23,8 @@ public static class GameCameras
     public static MobileControls BuildDrivingControls(SceneObject panel)
     {
         var group = Ui.Layer(panel, "DrivingControls");
+        // The key bridge steps before the kit's controls, so a key's button counts in the frame the key goes down.
+        var keys = group.AddComponent<RCCButtons>();
         var controls = group.AddComponent<MobileControls>();
         var steer = Ui.Layer(group, "SteerButtons");
         controls.buttonsGroup = steer;
@@ -32,6 +34,11 @@ public static class GameCameras
         controls.brakeButton = Pedal(group, MissionWidgets.BrakeButton, "BRAKE", Alignment.BottomRight, new Vector2(-180f, -30f), new Vector2(130f, 130f));
         controls.handbrakeButton = Pedal(group, MissionWidgets.HandbrakeButton, "P", Alignment.BottomRight, new Vector2(-180f, -180f), new Vector2(90f, 70f));
         controls.gearButton = Pedal(group, MissionWidgets.GearButton, "GEAR", Alignment.BottomRight, new Vector2(-30f, -220f), new Vector2(130f, 70f));
+        keys.raceButton = controls.gasButton;
+        keys.brakeButton = controls.brakeButton;
+        keys.leftButton = controls.leftButton;
+        keys.rightButton = controls.rightButton;
+        keys.gearButton = controls.gearButton;
         return controls;
     }
 

@@ -47,6 +47,7 @@ public static partial class MainMenuScene
         // Beside the promotion icon of the same corner, never under it: each keeps its own buttons.
         AdPanels.NativeSlot(menu.mainPanel, Alignment.BottomRight, new Vector2(PromotionIconAt.X - PromotionPanels.IconPanelSize.X - 20f, -24f));
         scope.First = ButtonOf(menu.mainPanel, "PlayButton");
+        PulsePlayOnFirstStart(ButtonOf(menu.mainPanel, "PlayButton"));
         var showroom = BuildShowroom(menu, canvas, content, turntable, models);
         menu.vehicleSelectionPanel = showroom.SceneObject;
         var levels = BuildLevelGrid(menu, canvas, content.LevelCount);
@@ -75,6 +76,8 @@ public static partial class MainMenuScene
         menu.quitPanel = BuildQuit(menu, canvas);
         menu.policyPanel = BuildPolicy(menu, canvas);
         menu.policyReader = PrivacyPolicyPanel.Build(canvas);
+        menu.rateUs = BuildRateUs(canvas);
+        BuildRatingStrip(menu.mainPanel);
         (menu.messageText, menu.messageBox) = BuildMessage(canvas);
         // Other games of the publisher: the rotating icon in the corner opens the panel of them all.
         PromotionPanels.IconPanel(menu.mainPanel, "CustomNativeAdAutoLoader", CustomPrmotionalListNo.ListNo1, Alignment.BottomRight,

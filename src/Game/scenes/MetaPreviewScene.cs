@@ -29,7 +29,7 @@ public static class MetaPreviewScene
         Ui.Button(buttons, "ProfileButton", "PROFILE", Alignment.Top, Vector2.Zero, new Vector2(420f, 90f), Ui.Neutral,
             () => { MenuPanels.Click(); profile.OpenPlayerInfoPanel(); }, 38f);
         Ui.Button(buttons, "StatsButton", "STATISTICS", Alignment.Center, Vector2.Zero, new Vector2(420f, 90f), Ui.Neutral,
-            () => { MenuPanels.Click(); stats.OpenStatsPanel(); }, 38f);
+            stats.OpenStatsPanel, 38f);
         Ui.Button(buttons, "DailyButton", "DAILY PRIZES", Alignment.Bottom, Vector2.Zero, new Vector2(420f, 90f), Ui.Neutral,
             () => { MenuPanels.Click(); daily.SceneObject.SetActive(true); }, 38f);
 

@@ -52,7 +52,20 @@ public sealed partial class FullScreenAdService
         b.Append("Full-screen service initialised: ").Append(IsInitialized ? "yes" : "no").Append('\n');
         b.Append("Consent: ").Append(HasUserConsent switch { true => "given", false => "refused", null => "not set" }).Append('\n');
         if (BannerAdService.Get(runtime) is { } banners)
+        {
             b.Append("Banner and native service initialised: ").Append(banners.IsInitialized ? "yes" : "no").Append('\n');
+            var config = banners.RequestConfiguration;
+            b.Append("Banner and native test devices: ");
+            if (config.TestDeviceIds.Count == 0) b.Append("none");
+            for (var i = 0; i < config.TestDeviceIds.Count; i++)
+                b.Append(i == 0 ? "" : ", ").Append('"').Append(AdText.Clean(config.TestDeviceIds[i], 80)).Append('"');
+            b.Append("  (child-directed: ").Append(config.TagForChildDirectedTreatment switch
+            {
+                ChildDirectedTreatment.Yes => "yes",
+                ChildDirectedTreatment.No => "no",
+                _ => "unspecified",
+            }).Append(")\n");
+        }
         b.Append('\n');
         var all = Units.Concat(BannerAdService.Get(runtime)?.Units ?? []).ToList();
         if (all.Count == 0) b.Append("No ad unit used yet.\n");

@@ -44,6 +44,23 @@ public sealed class BannerAndNativeTests
         Assert.Null(adapter.FirstBanner);
     }
 
+    [Theory]
+    [InlineData("ca-app-pub-3940256099942544~3347511713")]
+    [InlineData("")]
+    public void The_banner_service_is_told_the_test_devices_of_the_settings_before_it_initialises_and_the_debugger_shows_them(string appId)
+    {
+        using var t = new GameTestRuntime();
+        AdFront.Install(t.Runtime, Banners with { AdMobAppId = appId });
+        var service = BannerAdService.Get(t.Runtime)!;
+        t.Runner.Step();
+
+        Assert.Equal(["SIMULATOR", appId], service.RequestConfiguration.TestDeviceIds);
+        Assert.Equal(ChildDirectedTreatment.Unspecified, service.RequestConfiguration.TagForChildDirectedTreatment);
+        Assert.True(service.PausesAppOnBackground);
+        var report = FullScreenAdService.Get(t.Runtime)!.DebuggerReport();
+        Assert.Contains($"Banner and native test devices: \"SIMULATOR\", \"{appId}\"  (child-directed: unspecified)", report, StringComparison.Ordinal);
+    }
+
     [Fact]
     public void A_single_banner_takes_the_single_mode_size_and_place_and_leaves_an_old_second_banner_alone()
     {

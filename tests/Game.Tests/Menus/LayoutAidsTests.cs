@@ -155,4 +155,60 @@ public sealed class LayoutAidsTests
         AppController.ButtonsOff([button.SceneObject], false);
         Assert.False(button.SceneObject.ActiveSelf);
     }
+
+    // ---- the aids where the game uses them ----
+
+    [Theory]
+    [InlineData(0, true)]
+    [InlineData(1, false)]
+    public void Play_swells_now_and_then_until_a_first_mission_is_completed(int completed, bool pulses)
+    {
+        using var w = new MenuWorld(stored: p => p.SetInt("MissionsCompleted", completed));
+        var play = w.ButtonIn(w.Menu.mainPanel!, "PlayButton");
+        var swells = new List<double>();
+        var wasGrown = false;
+        for (var i = 0; i < 60 * 8; i++)
+        {
+            w.Runner.Step();
+            var grown = play.Transform.LocalScale.X > 1.02f;
+            if (grown && !wasGrown) swells.Add(w.Runtime.Clock.Time);
+            wasGrown = grown;
+            Assert.InRange(play.Transform.LocalScale.X, 1f, 1f + MenuAnimations.PulseGrowth + 0.001f);
+        }
+        Assert.Equal(pulses ? 3 : 0, swells.Count);
+        if (pulses) Assert.Equal(MainMenuScene.PlayPulseRepeat, swells[1] - swells[0], 1);
+        Assert.Equal(pulses, play.GetComponent<WaitAndAnimate>() is not null);
+    }
+
+    [Fact]
+    public void The_profile_cards_portrait_is_square_and_as_high_as_the_card_allows()
+    {
+        using var w = new MenuWorld();
+        w.Runner.Step();
+        var portrait = w.Menu.profile!.playerImageFinal!;
+        Assert.True(portrait.GetComponent<HeightAndWidthMatcher>()!.isSetted);
+        Assert.Equal(new Vector2(90f, 90f), portrait.GetComponent<UIRect>()!.Size);
+        var card = w.Menu.mainPanel!.Transform.FindDeep("ProfileCard")!.SceneObject.GetComponent<UIRect>()!.DesignRect;
+        var rect = portrait.GetComponent<UIRect>()!.DesignRect;
+        Assert.Equal(card.X + 11f, rect.X, 2);
+        Assert.Equal(card.Y + 11f, rect.Y, 2);
+    }
+
+    [Fact]
+    public void The_stars_over_rate_us_show_a_high_rating_drawn_again_each_time_the_main_panel_shows()
+    {
+        using var w = new MenuWorld();
+        var strip = w.Menu.mainPanel!.Transform.FindDeep("RatingPng")!.SceneObject.GetComponent<UIImage>()!;
+        Assert.NotNull(strip.GetComponent<RatingPngSetter>());
+        var seen = new HashSet<float>();
+        for (var i = 0; i < 8; i++)
+        {
+            Assert.InRange(strip.FillAmount, RatingPngSetter.Lowest, 1f);
+            seen.Add(strip.FillAmount);
+            w.Press(w.Menu.mainPanel!, "PlayButton");
+            w.Menu.vehicleSelectionPanel!.GetComponent<VehicleSelection>()!.Back();
+            w.Runner.Step();
+        }
+        Assert.True(seen.Count > 1, "the rating is drawn again as the panel comes back");
+    }
 }

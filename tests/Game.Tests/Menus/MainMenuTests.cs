@@ -40,12 +40,16 @@ public sealed class MainMenuTests
 
         w.Press(w.Menu.mainPanel!, "SettingsButton");
         var settings = w.Menu.settingsPanel!.GetComponent<Settings>()!;
-        // Nothing chosen yet: the row shows the medium that plays, and opening it stores nothing.
-        Assert.Equal((false, true, false), (settings.lowQualityHover!.ActiveSelf, settings.mediumQualityHover!.ActiveSelf, settings.highQualityHover!.ActiveSelf));
-        Assert.Equal(0, w.Prefs.GetInt("QualityLevel", -1));
+        // Nothing chosen yet: no choice is lit, opening it stores nothing, and medium keeps playing.
+        (bool, bool, bool) Lit() => (settings.lowQualityHover!.ActiveSelf, settings.mediumQualityHover!.ActiveSelf, settings.highQualityHover!.ActiveSelf);
+        Assert.Equal((false, false, false), Lit());
+        Assert.Equal((0, 1), (w.Prefs.GetInt("QualityLevel", -1), w.Runtime.Screen.QualityLevel));
         Assert.True(settings.buttonsHover!.ActiveSelf);
+        // The steps start from 0: the first one up picks low, the next medium.
         settings.IncreaseQuality();
-        Assert.Equal((3, 2), (w.Prefs.GetInt("QualityLevel"), w.Runtime.Screen.QualityLevel));
+        Assert.Equal((1, 0, (true, false, false)), (w.Prefs.GetInt("QualityLevel"), w.Runtime.Screen.QualityLevel, Lit()));
+        settings.IncreaseQuality();
+        Assert.Equal((2, 1, (false, true, false)), (w.Prefs.GetInt("QualityLevel"), w.Runtime.Screen.QualityLevel, Lit()));
     }
 
     [Fact]

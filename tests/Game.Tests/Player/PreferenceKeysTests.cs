@@ -31,6 +31,7 @@ public sealed class PreferenceKeysTests
         ["CompanyName"] = new(Kind.Text, "", r => r.GetCompanyName(), r => r.SetCompanyName("Iron Haul"), "IRON HAUL", "BOHEMIA FREIGHT"),
         ["CompanyImage"] = new(Kind.Int, 0, r => r.GetCompanyImage(), r => r.SetCompanyImage(3), 3, 1),
         ["UserInfoSet"] = new(Kind.Int, 0, r => r.IsUserInfoSet() ? 1 : 0, r => r.SetUserInfo(), 1, 1),
+        ["MissionsCompleted"] = new(Kind.Int, 0, r => r.GetMissionsCompleted(), r => r.CountMissionCompleted(), 1, 7),
     };
 
     public static TheoryData<string> RecordKeyNames => new(RecordKeys.Keys);
