@@ -64,10 +64,10 @@ public static partial class MainMenuScene
             entry.claimButton = Button(row.SceneObject, "ClaimButton", "CLAIM", Alignment.Right, new Vector2(-12f, 0f), new Vector2(190f, 54f), Ui.Go,
                 () => manager.ClaimAchievement(index), 28f).SceneObject;
             entry.claimedImage = Ui.Text(row.SceneObject, "Claimed", "CLAIMED", Alignment.Right, new Vector2(-60f, 0f), new Vector2(150f, 54f), 26f,
-                Color.FromHex("#7BD88F"), bold: true).SceneObject;
+                Palette.Claimed, bold: true).SceneObject;
             entry.tick = Tick(row.SceneObject);
             entry.lockedImage = Ui.Text(row.SceneObject, "Locked", "LOCKED", Alignment.Right, new Vector2(-24f, 0f), new Vector2(170f, 54f), 26f,
-                new Color(0.62f, 0.64f, 0.68f), bold: true).SceneObject;
+                Palette.LockedNote, bold: true).SceneObject;
             entry.claimButton.SetActive(false);
             entry.claimedImage.SetActive(false);
             entry.tick.SetActive(false);
@@ -80,7 +80,7 @@ public static partial class MainMenuScene
     /// <summary>A green tick of two bars.</summary>
     private static SceneObject Tick(SceneObject row)
     {
-        var green = Color.FromHex("#7BD88F");
+        var green = Palette.Claimed;
         var tick = UIFactory.Group(row, "Tick", Alignment.Right, new Vector2(-18f, 0f), new Vector2(36f, 36f));
         var shortBar = Ui.Box(tick, "Short", Alignment.Center, new Vector2(-9f, 6f), new Vector2(6f, 16f), green);
         shortBar.SceneObject.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, -45f * MathEx.Deg2Rad);
