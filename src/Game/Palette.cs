@@ -7,7 +7,8 @@ namespace IronHaul.Game;
 /// Every colour of the game by its role, written once: change a role here and every screen, part and picture that
 /// plays it follows. A role that deliberately wears another's colour says so (<c>WarningPaint = Accent</c>); two
 /// roles of merely similar colours keep their own values, because merging them would change shipped pixels. The
-/// pictures drawn as art (portraits, logos, house ads, promotion tiles) keep their own colours beside their shapes.
+/// pictures drawn as art (portraits, logos, house ads, promotion tiles, the icon pictures) keep their own colours beside
+/// their shapes.
 /// </summary>
 public static class Palette
 {
