@@ -15,13 +15,13 @@ public static class AdPanels
     {
         var root = UIFactory.RunLongCanvas(runtime, "ConsentCanvas", ConsentSortOrder);
         root.AddComponent<NavigationScope>();
-        var panel = Ui.Layer(root, "ConsentPanel", new Color(0f, 0f, 0f, 0.8f));
-        var card = Ui.Box(panel, "Card", Alignment.Center, Vector2.Zero, new Vector2(820f, 440f), new Color(0.06f, 0.08f, 0.13f, 1f), 18f).SceneObject;
+        var panel = Ui.Layer(root, "ConsentPanel", Palette.ConsentVeil);
+        var card = Ui.Box(panel, "Card", Alignment.Center, Vector2.Zero, new Vector2(820f, 440f), Palette.PanelOpaque, 18f).SceneObject;
         Ui.Text(card, "Title", "ADS AND YOUR DATA", Alignment.Top, new Vector2(0f, 28f), new Vector2(760f, 64f), 46f, Ui.Accent, bold: true);
         Ui.Text(card, "Question", "IronHaul stays free with a few ads. May our ad partners use data from this device to pick ads that suit you?",
             Alignment.Top, new Vector2(0f, 112f), new Vector2(720f, 120f), 30f);
         Ui.Text(card, "Note", "You can play either way; a video's reward is the same.", Alignment.Top, new Vector2(0f, 236f), new Vector2(720f, 40f), 24f,
-            Color.FromHex("#B8C0D0"));
+            Palette.SmallPrint);
         Ui.Button(card, "NoButton", "NO", Alignment.Bottom, new Vector2(-150f, -36f), new Vector2(240f, 84f), Ui.Neutral, consent.SetConsentToNo, 38f);
         Ui.Button(card, "YesButton", "YES", Alignment.Bottom, new Vector2(150f, -36f), new Vector2(240f, 84f), Ui.Go, consent.SetConsentToYes, 38f);
         panel.SetActive(false);
@@ -42,7 +42,7 @@ public static class AdPanels
         controller.nativePanel = panel;
         controller.mainImage = UIFactory.RawImage(panel, "MainImage", Alignment.Left, new Vector2(12f, 0f), new Vector2(240f, 166f));
         var badge = Ui.Box(panel, "AdBadge", Alignment.TopLeft, new Vector2(16f, 16f), new Vector2(34f, 20f), Ui.Accent, 4f);
-        Ui.Text(badge.SceneObject, "Label", "Ad", Alignment.Center, Vector2.Zero, new Vector2(34f, 20f), 15f, Color.FromHex("#1B263B"), bold: true).Shadow = false;
+        Ui.Text(badge.SceneObject, "Label", "Ad", Alignment.Center, Vector2.Zero, new Vector2(34f, 20f), 15f, Palette.Ink, bold: true).Shadow = false;
         controller.headline = Ui.Text(panel, "Headline", "", Alignment.TopLeft, new Vector2(266f, 14f), new Vector2(250f, 40f), 26f, Ui.Accent, Alignment.Left, bold: true);
         controller.headline.ShrinkToFit = true;
         controller.mainBodyText = Ui.Text(panel, "Body", "", Alignment.TopLeft, new Vector2(266f, 56f), new Vector2(280f, 64f), 20f, align: Alignment.TopLeft);

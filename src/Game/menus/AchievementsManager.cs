@@ -9,8 +9,6 @@ namespace IronHaul.Game;
 /// </summary>
 public sealed class AchievementsManager : Component
 {
-    public const int Count = 6;
-
     /// <summary>Entry k is achievement k; entry 0 stays empty (no condition sets achievement 0).</summary>
     public List<Achievements?> achievements = new();
     public SceneObject? notification;

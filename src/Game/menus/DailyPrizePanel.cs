@@ -14,9 +14,9 @@ namespace IronHaul.Game;
 /// </summary>
 public sealed class DailyPrizePanel : Component
 {
-    public static readonly Color ClaimedTile = new(0.1f, 0.3f, 0.17f, 0.95f);
-    public static readonly Color TodayTile = Color.FromHex("#3C4F76");
-    public static readonly Color LockedTile = new(0.13f, 0.15f, 0.2f, 0.95f);
+    public static readonly Color ClaimedTile = Palette.ClaimedTile;
+    public static readonly Color TodayTile = Palette.TodayTile;
+    public static readonly Color LockedTile = Palette.LockedTile;
 
     public readonly UIImage[] tiles = new UIImage[7];
     public readonly SceneObject[] claimedMarks = new SceneObject[7];

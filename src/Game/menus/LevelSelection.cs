@@ -9,7 +9,7 @@ namespace IronHaul.Game;
 public sealed class LevelSelection : Component
 {
     public static readonly Color OpenLabel = Color.White;
-    public static readonly Color LockedLabel = new(0.55f, 0.57f, 0.6f);
+    public static readonly Color LockedLabel = Palette.LockedLabel;
 
     public SceneObject? vehicleSelectionPanel;
     public SceneObject? loadingPanel;

@@ -6,9 +6,9 @@ namespace IronHaul.Game;
 /// <summary>Small icons of the menu panels made of plain shapes: a coin, a truck, a padlock and a tick.</summary>
 public static class MenuIcons
 {
-    public static readonly Color CoinRim = Color.FromHex("#C98A0B");
-    public static readonly Color TruckBody = Color.FromHex("#E76F51");
-    public static readonly Color Steel = Color.FromHex("#9AA5B1");
+    public static readonly Color CoinRim = Palette.CoinRim;
+    public static readonly Color TruckBody = Palette.IconTruckBody;
+    public static readonly Color Steel = Palette.IconSteel;
 
     /// <summary>A gold coin filling a square of <paramref name="size"/> design pixels.</summary>
     public static SceneObject Coin(SceneObject parent, string name, Alignment anchor, Vector2 position, float size)
@@ -28,10 +28,10 @@ public static class MenuIcons
         var h = size.Y;
         Shape(box, "Load", Alignment.TopLeft, new Vector2(0f, h * 0.05f), new Vector2(w * 0.64f, h * 0.62f), Steel, h * 0.06f);
         Shape(box, "Cab", Alignment.TopRight, new Vector2(0f, h * 0.22f), new Vector2(w * 0.32f, h * 0.45f), TruckBody, h * 0.08f);
-        Shape(box, "Window", Alignment.TopRight, new Vector2(-w * 0.04f, h * 0.29f), new Vector2(w * 0.13f, h * 0.16f), Color.FromHex("#A8DADC"), h * 0.03f);
-        Shape(box, "Chassis", Alignment.TopLeft, new Vector2(0f, h * 0.66f), new Vector2(w, h * 0.1f), Color.FromHex("#2B2D42"));
+        Shape(box, "Window", Alignment.TopRight, new Vector2(-w * 0.04f, h * 0.29f), new Vector2(w * 0.13f, h * 0.16f), Palette.IconWindow, h * 0.03f);
+        Shape(box, "Chassis", Alignment.TopLeft, new Vector2(0f, h * 0.66f), new Vector2(w, h * 0.1f), Palette.IconChassis);
         foreach (var x in new[] { 0.12f, 0.34f, 0.8f })
-            Shape(box, "Wheel", Alignment.TopLeft, new Vector2(w * x - h * 0.15f, h * 0.64f), new Vector2(h * 0.32f), Color.FromHex("#1D1E2C"), h * 0.16f);
+            Shape(box, "Wheel", Alignment.TopLeft, new Vector2(w * x - h * 0.15f, h * 0.64f), new Vector2(h * 0.32f), Palette.IconTyre, h * 0.16f);
         return box;
     }
 
@@ -41,9 +41,9 @@ public static class MenuIcons
         var box = new SceneObject(name, parent);
         UIRect.At(box, anchor, position, new Vector2(size));
         var shackle = Shape(box, "Shackle", Alignment.Top, Vector2.Zero, new Vector2(size * 0.56f, size * 0.6f), Steel, size * 0.28f);
-        Shape(shackle, "Hole", Alignment.Top, new Vector2(0f, size * 0.12f), new Vector2(size * 0.32f, size * 0.5f), Color.FromHex("#22283A"), size * 0.16f);
+        Shape(shackle, "Hole", Alignment.Top, new Vector2(0f, size * 0.12f), new Vector2(size * 0.32f, size * 0.5f), Palette.IconHole, size * 0.16f);
         var body = Shape(box, "Body", Alignment.Bottom, Vector2.Zero, new Vector2(size * 0.8f, size * 0.55f), Steel, size * 0.08f);
-        Shape(body, "Keyhole", Alignment.Center, Vector2.Zero, new Vector2(size * 0.12f, size * 0.24f), Color.FromHex("#22283A"), size * 0.05f);
+        Shape(body, "Keyhole", Alignment.Center, Vector2.Zero, new Vector2(size * 0.12f, size * 0.24f), Palette.IconHole, size * 0.05f);
         return box;
     }
 

@@ -6,7 +6,7 @@ namespace IronHaul.Game;
 public static class MenuPanels
 {
     /// <summary>Opaque, so the menu behind does not show through the text.</summary>
-    public static readonly Color CardColor = new(0.07f, 0.09f, 0.14f);
+    public static readonly Color CardColor = Palette.Card;
 
     /// <summary>The button click of every control that clicks.</summary>
     public static void Click()

@@ -9,7 +9,7 @@ namespace IronHaul.Game;
 /// </summary>
 public static class ProfilePanel
 {
-    public static readonly Color Marker = Color.FromHex("#E63946");
+    public static readonly Color Marker = Palette.Alert;
     private static readonly Vector2 CardSize = new(1040f, 580f);
 
     /// <summary>Builds both over <paramref name="parent"/> (a canvas or a full-size layer); the card goes to

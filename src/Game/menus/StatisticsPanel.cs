@@ -35,7 +35,7 @@ public static class StatisticsPanel
     private static Label Row(SceneObject card, int i, string caption)
     {
         var row = Ui.Box(card, caption.Replace(' ', '_'), Alignment.Top, new Vector2(0f, 104f + i * 86f), new Vector2(660f, 72f),
-            i % 2 == 0 ? new Color(1f, 1f, 1f, 0.06f) : new Color(1f, 1f, 1f, 0.02f), 12f);
+            i % 2 == 0 ? Palette.RowShade : Palette.RowShadeFaint, 12f);
         row.RaycastTarget = false;
         Ui.Text(row.SceneObject, "Caption", caption, Alignment.Left, new Vector2(24f, 0f), new Vector2(380f, 72f), 32f, align: Alignment.Left, bold: true);
         if (i is 2 or 4) MenuIcons.Coin(row.SceneObject, "Coin", Alignment.Right, new Vector2(-24f, 0f), 40f);

@@ -11,9 +11,9 @@ namespace IronHaul.Game;
 /// </summary>
 public static class LevelBuilder
 {
-    public static readonly Color ArrowColor = Color.FromHex("#FFC43D");
-    public static readonly Color ParkingColor = Color.FromHex("#2EC4B6");
-    public static readonly Color PickColor = Color.FromHex("#FF6B35");
+    public static readonly Color ArrowColor = Palette.RouteArrow;
+    public static readonly Color ParkingColor = Palette.ParkingMark;
+    public static readonly Color PickColor = Palette.PickMark;
 
     /// <summary>Registers every shipped level; returns the template names in level order (the mission's level list).</summary>
     public static IReadOnlyList<string> RegisterShipped(Runtime runtime, WorldMap map) =>
@@ -155,15 +155,15 @@ public static class LevelBuilder
         return parking;
     }
 
-    private static readonly Color PrisonerOrange = Color.FromHex("#F77F00");
-    private static readonly Color PrisonerTrousers = Color.FromHex("#C75A00");
-    private static readonly Color GuardBlue = Color.FromHex("#1D3557");
-    private static readonly Color GuardTrousers = Color.FromHex("#14213D");
-    private static readonly Color Steel = Color.FromHex("#5B6066");
-    private static readonly Color DarkSteel = Color.FromHex("#33373D");
-    private static readonly Color Gravel = Color.FromHex("#B5A88F");
-    private static readonly Color Amber = Color.FromHex("#FFB020");
-    private static readonly Color LampWhite = Color.FromHex("#FFF4D6");
+    private static readonly Color PrisonerOrange = Palette.PrisonerOrange;
+    private static readonly Color PrisonerTrousers = Palette.PrisonerTrousers;
+    private static readonly Color GuardBlue = Palette.PoliceUniform;
+    private static readonly Color GuardTrousers = Palette.PoliceTrousers;
+    private static readonly Color Steel = Palette.Steel;
+    private static readonly Color DarkSteel = Palette.DarkSteel;
+    private static readonly Color Gravel = Palette.Gravel;
+    private static readonly Color Amber = Palette.AmberLamp;
+    private static readonly Color LampWhite = Palette.HeadLamp;
 
     public const int PrisonerCount = 4;
 
@@ -172,7 +172,7 @@ public static class LevelBuilder
     {
         var pick = new SceneObject("PickPoint", root) { Tag = StaticObjects.PickPointTag };
         pick.Transform.SetPositionAndRotation(layout.PickZone.Position, layout.PickZone.Rotation);
-        ZoneMarking.Paint(LevelZones.AddTrigger(pick, LevelLayout.PickZoneSize), Color.FromHex("#FFD6A5"));
+        ZoneMarking.Paint(LevelZones.AddTrigger(pick, LevelLayout.PickZoneSize), Palette.PickZonePaint);
         ShapeRenderer.Add(pick, Shape.Box, new Vector3(LevelLayout.PickZoneSize.X - 2f, 0.04f, LevelLayout.PickZoneSize.Z - 2f), PickColor,
             new Vector3(0f, -LevelLayout.PickZoneSize.Y / 2f + 0.03f, 0f), "Paint").Emissive = true;
 
@@ -221,9 +221,9 @@ public static class LevelBuilder
         // In the back corner away from the final camera, so it does not stand in the view.
         var cameraSide = Vector3.Dot(layout.CamFinalPos.Position - layout.Parking.Position, cut.Transform.Right) >= 0f ? 1f : -1f;
         hut.Transform.LocalPosition = new Vector3(-cameraSide * (halfWidth - 2.2f), 0f, gate + depth - 2.5f);
-        ShapeRenderer.Add(hut, Shape.Box, new Vector3(3f, 2.6f, 2.6f), Color.FromHex("#D9D4C7"), new Vector3(0f, 1.3f, 0f), "Walls");
-        ShapeRenderer.Add(hut, Shape.Box, new Vector3(3.4f, 0.25f, 3f), Color.FromHex("#8C2F1B"), new Vector3(0f, 2.72f, 0f), "Roof");
-        ShapeRenderer.Add(hut, Shape.Box, new Vector3(1.6f, 0.7f, 0.05f), Color.FromHex("#2B3A4A"), new Vector3(0f, 1.7f, -1.32f), "Window");
+        ShapeRenderer.Add(hut, Shape.Box, new Vector3(3f, 2.6f, 2.6f), Palette.HutWall, new Vector3(0f, 1.3f, 0f), "Walls");
+        ShapeRenderer.Add(hut, Shape.Box, new Vector3(3.4f, 0.25f, 3f), Palette.HutRoof, new Vector3(0f, 2.72f, 0f), "Roof");
+        ShapeRenderer.Add(hut, Shape.Box, new Vector3(1.6f, 0.7f, 0.05f), Palette.WindowGlass, new Vector3(0f, 1.7f, -1.32f), "Window");
 
         // The gate: two posts with a beam, a beacon on each post, a leaf hung on each post opening into the yard.
         var gateObject = new SceneObject("Gate", cut);
@@ -251,7 +251,7 @@ public static class LevelBuilder
             animator.Controller = ProceduralMotions.Door("Leaf", x < 0 ? -100f : 100f, 1.1f);
             scene.gateLeaves.Add(animator);
         }
-        ShapeRenderer.Add(gateObject, Shape.Box, new Vector3(2f * opening + 1f, 0.6f, 0.4f), Color.FromHex("#23272E"), new Vector3(0f, 4.0f, 0f), "Beam");
+        ShapeRenderer.Add(gateObject, Shape.Box, new Vector3(2f * opening + 1f, 0.6f, 0.4f), Palette.GateBeam, new Vector3(0f, 4.0f, 0f), "Beam");
         ShapeRenderer.Add(gateObject, Shape.Box, new Vector3(3.4f, 0.35f, 0.42f), ParkingColor, new Vector3(0f, 4.0f, 0f), "Band").Emissive = true;
 
         // Floodlights at the yard's front corners and half-way down its sides, lit one after another.
@@ -283,13 +283,13 @@ public static class LevelBuilder
         // The flag: a pole beside the gate, the flag rising up it over four seconds while it waves.
         var flagPole = new SceneObject("FlagPole", cut);
         flagPole.Transform.LocalPosition = new Vector3(-halfWidth - 1.5f, 0f, gate - 0.5f);
-        ShapeRenderer.Add(flagPole, Shape.Cylinder, new Vector3(0.14f, 8f, 0.14f), Color.FromHex("#DADDE1"), new Vector3(0f, 4f, 0f), "Pole");
-        ShapeRenderer.Add(flagPole, Shape.Sphere, new Vector3(0.3f, 0.3f, 0.3f), Color.FromHex("#FFC43D"), new Vector3(0f, 8.1f, 0f), "Finial");
+        ShapeRenderer.Add(flagPole, Shape.Cylinder, new Vector3(0.14f, 8f, 0.14f), Palette.FlagPole, new Vector3(0f, 4f, 0f), "Pole");
+        ShapeRenderer.Add(flagPole, Shape.Sphere, new Vector3(0.3f, 0.3f, 0.3f), Palette.FlagGold, new Vector3(0f, 8.1f, 0f), "Finial");
         var flag = new SceneObject("Flag", flagPole);
         flag.Transform.LocalPosition = new Vector3(0f, 1.6f, 0f);
         var cloth = new SceneObject("Cloth", flag);
-        ShapeRenderer.Add(cloth, Shape.Box, new Vector3(0.04f, 1.0f, 1.6f), Color.FromHex("#1D4E89"), new Vector3(0f, 0f, -0.82f), "Field");
-        ShapeRenderer.Add(cloth, Shape.Box, new Vector3(0.05f, 0.22f, 1.6f), Color.FromHex("#FFC43D"), new Vector3(0f, 0f, -0.82f), "Stripe");
+        ShapeRenderer.Add(cloth, Shape.Box, new Vector3(0.04f, 1.0f, 1.6f), Palette.FlagField, new Vector3(0f, 0f, -0.82f), "Field");
+        ShapeRenderer.Add(cloth, Shape.Box, new Vector3(0.05f, 0.22f, 1.6f), Palette.FlagGold, new Vector3(0f, 0f, -0.82f), "Stripe");
         flagPole.AddComponent<Animator>().Controller = ProceduralMotions.Keyframes("FlagRaise", 4.4f, false,
             new KeyTrack("Flag", [0f, 0.4f, 4.4f], Offsets: [Vector3.Zero, Vector3.Zero, new Vector3(0f, 5.6f, 0f)]));
         flag.AddComponent<Animator>().Controller = ProceduralMotions.Keyframes("FlagWave", 1.4f, true,

@@ -14,7 +14,7 @@ public sealed class ZoneMarking : Component
     public const float LineHeight = 0.05f;
 
     /// <summary>Every zone lights the same green with the truck inside: one signal to learn.</summary>
-    public static readonly Color LitColor = Color.FromHex("#5CFF6E");
+    public static readonly Color LitColor = Palette.ZoneLit;
 
     public Color idleColor = Color.White;
     public Color litColor = LitColor;

@@ -23,7 +23,7 @@ public static class PromotionArt
         var t = new PixelTexture(IconSize, IconSize);
         var tile = Tiles[index];
         var light = Mix(tile, Color.White, 0.35f);
-        var emblem = Color.FromHex("#F4F1DE");
+        var emblem = Palette.Text;
         const float r = 26f, c = IconSize / 2f;
         for (var y = 0; y < IconSize; y++)
             for (var x = 0; x < IconSize; x++)
@@ -32,7 +32,7 @@ public static class PromotionArt
                 var dy = Math.Max(Math.Max(r - y, y - (IconSize - 1 - r)), 0f);
                 if (dx * dx + dy * dy > r * r)
                 {
-                    t.SetPixel(x, y, new Color(0f, 0f, 0f, 0f));
+                    t.SetPixel(x, y, Color.Clear);
                     continue;
                 }
                 var px = x - c + 0.5f;

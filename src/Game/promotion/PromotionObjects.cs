@@ -98,8 +98,8 @@ public static class PromotionObjects
 
         var bg = new SceneObject(runtime, "ChartboostBg" + (list + 1), overlay);
         UIRect.Stretch(bg);
-        bg.AddComponent<UIImage>().Color = new Color(0f, 0f, 0f, 0.82f);
-        var frame = UIFactory.Image(bg, "Frame", Alignment.Center, new Vector2(0f, -40f), new Vector2(900f, 520f), Color.FromHex("#10151F"), 18f);
+        bg.AddComponent<UIImage>().Color = Palette.PromotionVeil;
+        var frame = UIFactory.Image(bg, "Frame", Alignment.Center, new Vector2(0f, -40f), new Vector2(900f, 520f), Palette.PromotionFrame, 18f);
         manager.ChartboostImage = UIFactory.RawImage(frame.SceneObject, "ChartboostImage", Alignment.Center, Vector2.Zero, new Vector2(880f, 500f));
         var tag = Ui.Text(frame.SceneObject, "Tag", "AD", Alignment.TopLeft, new Vector2(10f, 10f), new Vector2(52f, 30f), 20f, Color.White, bold: true);
         tag.RaycastTarget = false;

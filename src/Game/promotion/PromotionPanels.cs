@@ -20,7 +20,7 @@ public static class PromotionPanels
         var panel = root.AddComponent<CustomNativeAdAutoLoader>();
         panel.customPrmotionalListNo = list;
 
-        var icon = Ui.Box(root, "IconObject", Alignment.Top, Vector2.Zero, new Vector2(140f, 140f), Color.FromHex("#10151F"), 26f);
+        var icon = Ui.Box(root, "IconObject", Alignment.Top, Vector2.Zero, new Vector2(140f, 140f), Palette.PromotionFrame, 26f);
         icon.OutlineWidth = 3f;
         icon.OutlineColor = Ui.Accent;
         var press = icon.SceneObject.AddComponent<Button>();
@@ -84,7 +84,7 @@ public static class PromotionPanels
         for (var i = 0; i < tiles; i++)
         {
             var x = (i - (tiles - 1) / 2f) * 230f;
-            var tile = Ui.Box(content, "Tile" + (i + 1), Alignment.Top, new Vector2(x, 0f), new Vector2(214f, 396f), Color.FromHex("#1B263B"), 14f).SceneObject;
+            var tile = Ui.Box(content, "Tile" + (i + 1), Alignment.Top, new Vector2(x, 0f), new Vector2(214f, 396f), Palette.PromotionTile, 14f).SceneObject;
             // The documents name four games: a fifth tile is its picture alone, in the middle.
             var picture = i < 4
                 ? UIFactory.Image(tile, "Icon", Alignment.Top, new Vector2(0f, 14f), new Vector2(128f, 128f), Color.White)

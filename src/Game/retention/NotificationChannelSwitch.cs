@@ -5,8 +5,8 @@ namespace IronHaul.Game;
 /// <summary>The on/off switch of one notification channel in the settings list; writes the player's choice through.</summary>
 public sealed class NotificationChannelSwitch : Component
 {
-    public static readonly Color OnColor = Color.FromHex("#2A9D4B");
-    public static readonly Color OffColor = Color.FromHex("#5C6470");
+    public static readonly Color OnColor = Palette.SwitchOn;
+    public static readonly Color OffColor = Palette.SwitchOff;
 
     public string channelId = NotificationManager.ChannelId;
     public UIImage? image;

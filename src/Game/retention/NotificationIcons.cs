@@ -41,10 +41,10 @@ public static class NotificationIcons
     public static byte[] Draw(int size)
     {
         var px = new byte[size * size * 4];
-        var tile = Color.FromHex("#FFC43D");
-        var ink = Color.FromHex("#1B263B");
+        var tile = Palette.Accent;
+        var ink = Palette.Ink;
         var glass = Color.FromHex("#8ECAE6");
-        var hub = Color.FromHex("#F4F1DE");
+        var hub = Palette.Text;
         for (var y = 0; y < size; y++)
         {
             for (var x = 0; x < size; x++)
@@ -72,7 +72,7 @@ public static class NotificationIcons
 
     private static Color Sample(float u, float v, Color tile, Color ink, Color glass, Color hub)
     {
-        if (!InRoundedBox(u, v, 0.02f, 0.02f, 0.98f, 0.98f, 0.2f)) return new Color(0, 0, 0, 0);
+        if (!InRoundedBox(u, v, 0.02f, 0.02f, 0.98f, 0.98f, 0.2f)) return Color.Clear;
         // Wheels first: they sit over the bodies.
         foreach (var cx in WheelCentres)
         {

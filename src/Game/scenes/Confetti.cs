@@ -8,7 +8,7 @@ public sealed class Confetti : Component
 {
     public int count = 60;
     private static readonly Color[] Colors =
-        [Color.FromHex("#FFC43D"), Color.FromHex("#EF476F"), Color.FromHex("#06D6A0"), Color.FromHex("#118AB2"), Color.FromHex("#F4F1DE")];
+        [.. Palette.Confetti];
     private UIRect[] pieces = [];
     private Vector2[] velocity = [];
 

@@ -43,7 +43,7 @@ public static class GameCameras
     }
 
     private static Button Pedal(SceneObject parent, string name, string caption, Alignment anchor, Vector2 position, Vector2 size) =>
-        Ui.Button(parent, name, caption, anchor, position, size, new Color(1f, 1f, 1f, 0.22f), static () => { }, 30f);
+        Ui.Button(parent, name, caption, anchor, position, size, Palette.Pedal, static () => { }, 30f);
 
     public static FollowCamera? FollowerOf(SceneObject? camera) => EngineObject.Live(camera) ? camera!.GetComponent<FollowCamera>() : null;
 

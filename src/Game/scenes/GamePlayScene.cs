@@ -158,7 +158,7 @@ public static class GamePlayScene
             Ui.Go, gm.AttachTrailer, 32f);
         attach.SceneObject.SetActive(false);
 
-        var toll = Ui.Text(panel, MissionWidgets.CoinsCutAnim, "-50", Alignment.TopLeft, new Vector2(60f, 80f), new Vector2(160f, 60f), 40f, Color.FromHex("#FF5A4E"), bold: true);
+        var toll = Ui.Text(panel, MissionWidgets.CoinsCutAnim, ToolPlazaCounter.ChargeCaption, Alignment.TopLeft, new Vector2(60f, 80f), new Vector2(160f, 60f), 40f, Color.FromHex("#FF5A4E"), bold: true);
         toll.SceneObject.AddComponent<FloatAway>();
         toll.SceneObject.SetActive(false);
         gm.display.SetUp(attach.SceneObject, bar, coinLabel, toll.SceneObject);
@@ -302,7 +302,7 @@ public static class GamePlayScene
             ("LegendTruck", "Your truck", Color.FromHex("#FFD23F")),
             ("LegendGoal", "Where to go now", Color.FromHex("#FF3B3B")),
             ("LegendRoute", "The way there", Color.FromHex("#3FA9F5")),
-            ("LegendToll", "Toll plaza (50 coins)", Color.FromHex("#FF8C1A")),
+            ("LegendToll", ToolPlazaCounter.LegendCaption, Color.FromHex("#FF8C1A")),
         };
         for (var i = 0; i < rows.Length; i++)
         {

@@ -14,7 +14,7 @@ public static class LoadingPanel
     public static SceneObject Build(string sceneName)
     {
         var panel = Ui.Canvas("LoadingPanel", 10);
-        Ui.Layer(panel, "Background", Color.FromHex("#0B132B"));
+        Ui.Layer(panel, "Background", Palette.LoadingBackground);
         Ui.Text(panel, "Title", "IRONHAUL", Alignment.Center, new Vector2(0f, -170f), new Vector2(900f, 120f), 96f, Ui.Accent, bold: true);
         Ui.Text(panel, "Tagline", "PRISON TRANSPORT", Alignment.Center, new Vector2(0f, -90f), new Vector2(900f, 50f), 32f);
 
@@ -30,10 +30,10 @@ public static class LoadingPanel
 
         var sliderObject = new SceneObject("Slider", panel);
         UIRect.At(sliderObject, Alignment.Center, new Vector2(0f, 214f), new Vector2(760f, 10f));
-        sliderObject.AddComponent<UIImage>().Color = new Color(1f, 1f, 1f, 0.15f);
+        sliderObject.AddComponent<UIImage>().Color = Palette.LoadingTrack;
         var fill = new SceneObject("SliderFill", sliderObject);
         var fillRect = UIRect.Stretch(fill);
-        fill.AddComponent<UIImage>().Color = new Color(1f, 1f, 1f, 0.6f);
+        fill.AddComponent<UIImage>().Color = Palette.LoadingFill;
         var slider = sliderObject.AddComponent<Slider>();
         slider.FillRect = fillRect;
         slider.Interactable = false;
@@ -54,11 +54,11 @@ public static class LoadingPanel
 
     private static PixelTexture DrawTruck()
     {
-        var box = Color.FromHex("#E9ECEF");
-        var stripe = Color.FromHex("#3C4F76");
-        var glass = Color.FromHex("#0B132B");
+        var box = Palette.PaleGrey;
+        var stripe = Palette.Neutral;
+        var glass = Palette.LoadingBackground;
         var tyre = Color.FromHex("#343A40");
-        var hub = Color.FromHex("#ADB5BD");
+        var hub = Palette.BrightSteel;
         var picture = new PixelTexture(PictureSize, PictureSize);
         const int samples = 4; // per axis, for smooth edges
         for (var y = 0; y < PictureSize; y++)
@@ -74,7 +74,7 @@ public static class LoadingPanel
                         r += c.R * c.A; g += c.G * c.A; b += c.B * c.A; a += c.A;
                     }
                 }
-                picture.SetPixel(x, y, a > 0f ? new Color(r / a, g / a, b / a, a / (samples * samples)) : new Color(0f, 0f, 0f, 0f));
+                picture.SetPixel(x, y, a > 0f ? new Color(r / a, g / a, b / a, a / (samples * samples)) : Color.Clear);
             }
         }
         picture.Apply();
@@ -89,7 +89,7 @@ public static class LoadingPanel
         if (wheel <= 12f) return tyre;
         if (InRounded(x, y, 92f, 54f, 120f, 88f, 6f)) return x >= 102f && x <= 116f && y >= 60f && y <= 72f ? glass : Ui.Accent;
         if (InRounded(x, y, 8f, 36f, 90f, 88f, 6f)) return y >= 66f && y <= 72f ? stripe : box;
-        return new Color(0f, 0f, 0f, 0f);
+        return Color.Clear;
     }
 
     private static float Distance(float x, float y, float cx, float cy) => MathF.Sqrt((x - cx) * (x - cx) + (y - cy) * (y - cy));

@@ -9,7 +9,7 @@ public static partial class MainMenuScene
     {
         var panel = Ui.Layer(canvas, "MainPanel");
         // A soft shade behind the column keeps the buttons readable over the bright floor.
-        var shade = Ui.Layer(panel, "Shade", new Color(0.04f, 0.06f, 0.1f, 0.6f));
+        var shade = Ui.Layer(panel, "Shade", Palette.MenuShade);
         var strip = shade.GetComponent<UIRect>()!;
         strip.AnchorMax = new Vector2(0f, 1f);
         strip.Pivot = new Vector2(0f, 0.5f);
@@ -45,7 +45,7 @@ public static partial class MainMenuScene
             menu.OpenPrivacyPolicy, 20f);
 
         // The badge: something is waiting to be claimed.
-        var dot = Ui.Box(achievements.SceneObject, "Badge", Alignment.TopRight, new Vector2(10f, -10f), new Vector2(30f, 30f), Color.FromHex("#E63946"), 15f);
+        var dot = Ui.Box(achievements.SceneObject, "Badge", Alignment.TopRight, new Vector2(10f, -10f), new Vector2(30f, 30f), Palette.Alert, 15f);
         dot.RaycastTarget = false;
         var mark = Ui.Text(dot.SceneObject, "Mark", "!", Alignment.Center, Vector2.Zero, new Vector2(30f, 30f), 24f, Color.White, bold: true);
         mark.RaycastTarget = false;

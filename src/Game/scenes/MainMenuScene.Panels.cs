@@ -30,30 +30,18 @@ public static partial class MainMenuScene
         return store;
     }
 
-    private static readonly (string Name, int Reward)[] AchievementTable =
-    [
-        ("", 0),
-        ("PLAY FOR 10 MINUTES", 2000),
-        ("BUY THE {4}", 5000),
-        ("PLAY FOR 20 MINUTES", 4000),
-        ("OPEN LEVEL 5", 3000),
-        ("EARN 50000 COINS IN MISSIONS", 10000),
-        ("OPEN LEVEL 15", 15000),
-    ];
-
     private static AchievementsManager BuildAchievements(MainMenu menu, SceneObject canvas, Content content, SceneObject badge)
     {
         var panel = Modal(canvas, "AchievementsPanel", new Vector2(920f, 660f), "ACHIEVEMENTS", out var card);
         // On the always-shown canvas, so the badge is right from the start; the list refreshes as it opens.
         var manager = canvas.AddComponent<AchievementsManager>();
         manager.notification = badge;
-        manager.achievements.Add(null);
-        for (var i = 1; i <= AchievementsManager.Count; i++)
+        var truckNames = content.Trucks.Select(t => t.Name).ToList();
+        foreach (var condition in AchievementConditions.All)
         {
-            var index = i;
-            var (name, reward) = AchievementTable[i];
-            if (name.Contains("{4}", StringComparison.Ordinal))
-                name = name.Replace("{4}", content.Trucks.Count > 4 ? content.Trucks[4].Name.ToUpperInvariant() : "FIFTH TRUCK", StringComparison.Ordinal);
+            var i = condition.Number;
+            var (name, reward) = (condition.Name(truckNames), condition.Reward);
+            while (manager.achievements.Count < i) manager.achievements.Add(null); // entry k is achievement k
             var row = Ui.Box(card, "Achievement" + i.ToString(CultureInfo.InvariantCulture), Alignment.Top, new Vector2(0f, 96f + (i - 1) * 78f),
                 new Vector2(860f, 68f), Ui.BarColor, 12f);
             row.RaycastTarget = false;
@@ -62,12 +50,12 @@ public static partial class MainMenuScene
                 28f, Ui.Accent, Alignment.Left, bold: true);
             var entry = new Achievements { reward = reward };
             entry.claimButton = Button(row.SceneObject, "ClaimButton", "CLAIM", Alignment.Right, new Vector2(-12f, 0f), new Vector2(190f, 54f), Ui.Go,
-                () => manager.ClaimAchievement(index), 28f).SceneObject;
+                () => manager.ClaimAchievement(i), 28f).SceneObject;
             entry.claimedImage = Ui.Text(row.SceneObject, "Claimed", "CLAIMED", Alignment.Right, new Vector2(-60f, 0f), new Vector2(150f, 54f), 26f,
-                Color.FromHex("#7BD88F"), bold: true).SceneObject;
+                Palette.Claimed, bold: true).SceneObject;
             entry.tick = Tick(row.SceneObject);
             entry.lockedImage = Ui.Text(row.SceneObject, "Locked", "LOCKED", Alignment.Right, new Vector2(-24f, 0f), new Vector2(170f, 54f), 26f,
-                new Color(0.62f, 0.64f, 0.68f), bold: true).SceneObject;
+                Palette.LockedNote, bold: true).SceneObject;
             entry.claimButton.SetActive(false);
             entry.claimedImage.SetActive(false);
             entry.tick.SetActive(false);
@@ -80,7 +68,7 @@ public static partial class MainMenuScene
     /// <summary>A green tick of two bars.</summary>
     private static SceneObject Tick(SceneObject row)
     {
-        var green = Color.FromHex("#7BD88F");
+        var green = Palette.Claimed;
         var tick = UIFactory.Group(row, "Tick", Alignment.Right, new Vector2(-18f, 0f), new Vector2(36f, 36f));
         var shortBar = Ui.Box(tick, "Short", Alignment.Center, new Vector2(-9f, 6f), new Vector2(6f, 16f), green);
         shortBar.SceneObject.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, -45f * MathEx.Deg2Rad);

@@ -72,7 +72,7 @@ public static partial class MainMenuScene
             selection.Continue, 42f).SceneObject;
 
         var hint = Ui.Text(panel, "Hint", "DRAG TO TURN THE TRUCK", Alignment.Bottom, new Vector2(60f, -40f), new Vector2(360f, 36f), 22f,
-            new Color(1f, 1f, 1f, 0.75f));
+            Palette.Hint);
         hint.RaycastTarget = false;
         return selection;
     }
@@ -88,7 +88,7 @@ public static partial class MainMenuScene
 
     private static LevelSelection BuildLevelGrid(MainMenu menu, SceneObject canvas, int levelCount)
     {
-        var panel = Ui.Layer(canvas, "LevelSelectionPanel", new Color(0.03f, 0.05f, 0.09f, 0.82f));
+        var panel = Ui.Layer(canvas, "LevelSelectionPanel", Palette.GridBackdrop);
         panel.SetActive(false);
         panel.AddComponent<NavigationScope>();
         var selection = panel.AddComponent<LevelSelection>();
@@ -109,7 +109,7 @@ public static partial class MainMenuScene
             var at = new Vector2(k % columns * (cell.X + gap.X), k / columns * (cell.Y + gap.Y));
             var button = Button(grid, "Level" + (k + 1).ToString(CultureInfo.InvariantCulture), "LEVEL " + (k + 1).ToString(CultureInfo.InvariantCulture),
                 Alignment.TopLeft, at, cell, Ui.Neutral, () => selection.SelectLevel(level), 34f);
-            button.DisabledColor = new Color(0.55f, 0.55f, 0.6f, 0.7f);
+            button.DisabledColor = Palette.DisabledButton;
             Lock(button.SceneObject, cell);
             selection.levelButtons.Add(button);
         }
@@ -120,7 +120,7 @@ public static partial class MainMenuScene
     private static void Lock(SceneObject button, Vector2 cell)
     {
         var icon = UIFactory.Group(button, "Lock", Alignment.TopRight, new Vector2(-10f, 8f), new Vector2(30f, 36f));
-        var shackle = Ui.Box(icon, "Shackle", Alignment.Top, Vector2.Zero, new Vector2(20f, 24f), new Color(0f, 0f, 0f, 0f), 10f);
+        var shackle = Ui.Box(icon, "Shackle", Alignment.Top, Vector2.Zero, new Vector2(20f, 24f), Color.Clear, 10f);
         shackle.OutlineWidth = 4f;
         shackle.OutlineColor = Ui.Accent;
         shackle.RaycastTarget = false;

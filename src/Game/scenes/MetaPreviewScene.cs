@@ -14,11 +14,11 @@ public static class MetaPreviewScene
     public static void Build()
     {
         var camera = new SceneObject("Main Camera") { Tag = Camera.MainCameraTag };
-        camera.AddComponent<Camera>().ClearColor = Color.FromHex("#1B263B");
+        camera.AddComponent<Camera>().ClearColor = Palette.Ink;
 
         var canvas = Ui.Canvas("Interface", 0);
         canvas.GetComponent<Canvas>()!.FitReference = true;
-        Ui.Layer(canvas, "Background", Color.FromHex("#1B263B"));
+        Ui.Layer(canvas, "Background", Palette.Ink);
         Ui.Text(canvas, "Title", "MENU PANELS", Alignment.Top, new Vector2(160f, 150f), new Vector2(760f, 90f), 72f, Ui.Accent, bold: true);
         var buttons = UIFactory.Group(canvas, "Buttons", Alignment.Center, new Vector2(0f, 60f), new Vector2(420f, 340f));
         MenuPanels.Focusable(buttons);

@@ -10,8 +10,8 @@ public sealed class NightLook : Component
 {
     public Light? sun;
 
-    public static readonly Color DaySun = new(1f, 0.96f, 0.88f);
-    public static readonly Color MoonLight = new(0.55f, 0.62f, 0.9f);
+    public static readonly Color DaySun = Palette.DaySun;
+    public static readonly Color MoonLight = Palette.MoonLight;
     public const float DaySunIntensity = 1f;
     public const float MoonIntensity = 0.3f;
 

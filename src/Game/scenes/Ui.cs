@@ -6,15 +6,16 @@ namespace IronHaul.Game;
 /// <summary>Small builders for the interface of the two scenes, laid out in 1280 x 720 design pixels.</summary>
 public static class Ui
 {
-    public static readonly Color Backdrop = new(0f, 0f, 0f, 0.55f);
-    public static readonly Color PanelColor = new(0.06f, 0.08f, 0.13f, 0.9f);
-    public static readonly Color BarColor = new(0.06f, 0.08f, 0.13f, 0.72f);
-    public static readonly Color Accent = Color.FromHex("#FFC43D");
-    public static readonly Color Go = Color.FromHex("#2A9D4B");
-    public static readonly Color Neutral = Color.FromHex("#3C4F76");
-    public static readonly Color Danger = Color.FromHex("#C0392B");
-    public static readonly Color Video = Color.FromHex("#7B2CBF");
-    public static readonly Color TextColor = Color.FromHex("#F4F1DE");
+    // The interface's short names for its roles in the palette.
+    public static readonly Color Backdrop = Palette.Backdrop;
+    public static readonly Color PanelColor = Palette.Panel;
+    public static readonly Color BarColor = Palette.Bar;
+    public static readonly Color Accent = Palette.Accent;
+    public static readonly Color Go = Palette.Go;
+    public static readonly Color Neutral = Palette.Neutral;
+    public static readonly Color Danger = Palette.Danger;
+    public static readonly Color Video = Palette.Video;
+    public static readonly Color TextColor = Palette.Text;
 
     public static SceneObject Canvas(string name, int sortOrder, SceneObject? parent = null)
     {

@@ -14,10 +14,10 @@ public static class CitySquareScenery
     /// <summary>Metres round the city centre within which the square's scenery shows.</summary>
     public const float AreaRadius = 70f;
 
-    private static readonly Color Bed = Color.FromHex("#5A3E2B");
-    private static readonly Color Leaves = Color.FromHex("#3E7C3A");
-    private static readonly Color Bloom = Color.FromHex("#E94F64");
-    private static readonly Color Gold = Color.FromHex("#FFC93C");
+    private static readonly Color Bed = Palette.FlowerBed;
+    private static readonly Color Leaves = Palette.BedLeaves;
+    private static readonly Color Bloom = Palette.Bloom;
+    private static readonly Color Gold = Palette.SquareGold;
 
     public static string PathOf(CityInfo city) => Folder + city.Name;
 

@@ -16,11 +16,11 @@ internal static class TrailerModel
     public const float NoseLength = 2.2f;
     public const float WheelRadius = 0.5f;
 
-    private static readonly Color Rubber = Color.FromHex("#1E1E1E");
-    private static readonly Color Steel = Color.FromHex("#3A3D42");
-    private static readonly Color Rim = Color.FromHex("#B8BCC2");
-    private static readonly Color Glass = Color.FromHex("#2F4F6F");
-    private static readonly Color RedLamp = Color.FromHex("#FF2A1A");
+    private static readonly Color Rubber = Palette.TrailerTyre;
+    private static readonly Color Steel = Palette.ChassisSteel;
+    private static readonly Color Rim = Palette.TrailerRim;
+    private static readonly Color Glass = Palette.TrailerGlass;
+    private static readonly Color RedLamp = Palette.TailLamp;
 
     public static float AxleZ(TrailerDefinition d, int axle) => -d.Length / 2f + 1.4f + axle * 1.35f;
 

@@ -14,7 +14,7 @@ public static class TrailerTemplateBuilder
     /// <summary>Size of the coupling zone around the hitched truck's place.</summary>
     public static readonly Vector3 ConnectorSize = new(5f, 3f, 8f);
 
-    public static readonly Color CouplingColor = Color.FromHex("#FFC43D");
+    public static readonly Color CouplingColor = Palette.CouplingMark;
 
     public static SceneObject Build(TrailerDefinition d)
     {

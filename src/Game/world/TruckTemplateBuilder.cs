@@ -14,10 +14,10 @@ namespace IronHaul.Game;
 /// </summary>
 public static class TruckTemplateBuilder
 {
-    private static readonly Color Lamp = Color.FromHex("#FFF4D6");
-    private static readonly Color RedLamp = Color.FromHex("#FF2A1A");
-    private static readonly Color Amber = Color.FromHex("#FFB020");
-    private static readonly Color Dark = Color.FromHex("#202124");
+    private static readonly Color Lamp = Palette.HeadLamp;
+    private static readonly Color RedLamp = Palette.TailLamp;
+    private static readonly Color Amber = Palette.AmberLamp;
+    private static readonly Color Dark = Palette.TruckDark;
 
     public static SceneObject Build(TruckDefinition d, TrailerDefinition trailer)
     {
@@ -81,13 +81,13 @@ public static class TruckTemplateBuilder
             light.SpotAngle = 55f;
         }
         // The beams on the road ahead, whatever number of lights the renderer can afford: a long faint wash and a brighter near patch.
-        Parts.Add(headlights, "Beam", Shape.Cylinder, new Vector3(look.Width + 4f, 0.01f, 26f), new Color(1f, 0.96f, 0.82f, 0.07f), new Vector3(0f, 0.12f, front + 12f), glow: true);
-        Parts.Add(headlights, "BeamNear", Shape.Cylinder, new Vector3(look.Width + 1.5f, 0.01f, 12f), new Color(1f, 0.96f, 0.82f, 0.09f), new Vector3(0f, 0.13f, front + 6f), glow: true);
+        Parts.Add(headlights, "Beam", Shape.Cylinder, new Vector3(look.Width + 4f, 0.01f, 26f), Palette.HeadlightBeam, new Vector3(0f, 0.12f, front + 12f), glow: true);
+        Parts.Add(headlights, "BeamNear", Shape.Cylinder, new Vector3(look.Width + 1.5f, 0.01f, 12f), Palette.HeadlightBeamNear, new Vector3(0f, 0.13f, front + 6f), glow: true);
         headlights.SetActive(false);
 
         var arrow = Parts.Group(root, "GuideArrow", new Vector3(0, cabTop + 1.8f, (cabFront + cabRear) / 2f));
-        Parts.Box(arrow, "Shaft", new Vector3(0.35f, 0.18f, 1.2f), Color.FromHex("#3DDC84"), new Vector3(0, 0, -0.3f), glow: true);
-        Parts.Add(arrow, "Head", Shape.Cone, new Vector3(1.0f, 0.9f, 1.0f), Color.FromHex("#3DDC84"), new Vector3(0, 0, 0.55f), new Vector3(90f, 0f, 0f), glow: true);
+        Parts.Box(arrow, "Shaft", new Vector3(0.35f, 0.18f, 1.2f), Palette.GuideArrow, new Vector3(0, 0, -0.3f), glow: true);
+        Parts.Add(arrow, "Head", Shape.Cone, new Vector3(1.0f, 0.9f, 1.0f), Palette.GuideArrow, new Vector3(0, 0, 0.55f), new Vector3(90f, 0f, 0f), glow: true);
 
         var occluder = Parts.Group(root, "CameraOccluder");
         occluder.SetActive(false);
@@ -108,8 +108,8 @@ public static class TruckTemplateBuilder
         return root;
     }
 
-    private static readonly Color DriverShirt = Color.FromHex("#3D5A80");
-    private static readonly Color DriverTrousers = Color.FromHex("#293241");
+    private static readonly Color DriverShirt = Palette.DriverShirt;
+    private static readonly Color DriverTrousers = Palette.DriverTrousers;
 
     /// <summary>The driver in the left seat, hands kept on the steering wheel at ten to two.</summary>
     private static void BuildDriver(SceneObject model, TruckLook look, float cabBottom, float cabFront)
@@ -203,8 +203,8 @@ public static class TruckTemplateBuilder
             Parts.Box(model, x < 0 ? "LampL" : "LampR", new Vector3(0.38f, 0.2f, 0.06f), Lamp, new Vector3(x * (half - 0.4f), r + 0.6f, front + 0.17f), glow: true);
             Parts.Box(model, x < 0 ? "IndicatorL" : "IndicatorR", new Vector3(0.15f, 0.12f, 0.06f), Amber, new Vector3(x * (half - 0.12f), r + 0.6f, front + 0.17f), glow: true);
             Parts.Box(model, x < 0 ? "TailLightL" : "TailLightR", new Vector3(0.3f, 0.16f, 0.05f), RedLamp, new Vector3(x * (half - 0.45f), r + 0.45f, rear - 0.03f), glow: true);
-            Parts.Add(model, x < 0 ? "ExhaustL" : "ExhaustR", Shape.Cylinder, new Vector3(0.17f, 1.9f, 0.17f), Color.FromHex("#C9CED6"), new Vector3(x * (half - 0.2f), cabTop - 0.5f, cabRear - 0.15f));
-            Parts.Add(model, x < 0 ? "TankL" : "TankR", Shape.Cylinder, new Vector3(0.55f, 1.1f, 0.55f), Color.FromHex("#AEB4BC"), new Vector3(x * (half - 0.35f), r + 0.15f, cabRear - 0.8f), new Vector3(90f, 0f, 0f));
+            Parts.Add(model, x < 0 ? "ExhaustL" : "ExhaustR", Shape.Cylinder, new Vector3(0.17f, 1.9f, 0.17f), Palette.Chrome, new Vector3(x * (half - 0.2f), cabTop - 0.5f, cabRear - 0.15f));
+            Parts.Add(model, x < 0 ? "TankL" : "TankR", Shape.Cylinder, new Vector3(0.55f, 1.1f, 0.55f), Palette.FuelTank, new Vector3(x * (half - 0.35f), r + 0.15f, cabRear - 0.8f), new Vector3(90f, 0f, 0f));
         }
         Parts.Box(model, "FifthWheel", new Vector3(1.3f, 0.12f, 1.1f), Dark, new Vector3(0, r + 0.52f, -look.RearAxle + 0.3f));
         Parts.Box(model, "MudflapBar", new Vector3(look.Width - 0.2f, 0.12f, 0.12f), Dark, new Vector3(0, r + 0.6f, rear + 0.2f));

@@ -5,12 +5,12 @@ namespace IronHaul.Game;
 
 public static partial class WorldBuilder
 {
-    private static readonly Color Plaza = Color.FromHex("#8D8A84");
-    private static readonly Color Gravel = Color.FromHex("#B5A88F");
-    private static readonly Color PrisonWall = Color.FromHex("#8E8C87");
-    private static readonly Color ParkPaint = Color.FromHex("#3A3D42");
-    private static readonly Color SignBlue = Color.FromHex("#1F4E9C");
-    private static readonly Color Window = Color.FromHex("#2B3A4A");
+    private static readonly Color Plaza = Palette.Plaza;
+    private static readonly Color Gravel = Palette.Gravel;
+    private static readonly Color PrisonWall = Palette.PrisonWall;
+    private static readonly Color ParkPaint = Palette.ParkingPaint;
+    private static readonly Color SignBlue = Palette.SignBlue;
+    private static readonly Color Window = Palette.WindowGlass;
 
     private static void BuildCities(SceneObject root, WorldMap map)
     {
@@ -60,21 +60,21 @@ public static partial class WorldBuilder
         Wall(yard, "FrontWallR", new Vector3(side, height, thick), new Vector3((gate + side) / 2f, height / 2f, d / 2f));
         foreach (var x in new[] { -1f, 1f })
             Parts.Box(yard, "GatePost", new Vector3(1f, height + 1.2f, 1f), Concrete, new Vector3(x * gate / 2f, (height + 1.2f) / 2f, d / 2f));
-        Parts.Box(yard, "GateSign", new Vector3(gate + 1f, 0.8f, 0.3f), Color.FromHex("#23272E"), new Vector3(0f, height + 0.8f, d / 2f));
+        Parts.Box(yard, "GateSign", new Vector3(gate + 1f, 0.8f, 0.3f), Palette.GateBeam, new Vector3(0f, height + 0.8f, d / 2f));
         var block = new SceneObject("CellBlock", yard);
         block.Transform.LocalPosition = new Vector3(0f, 0f, -d / 2f + 6f);
         var col = block.AddComponent<BoxCollider>();
         col.Size = new Vector3(w * 0.6f, 7f, 9f);
         col.Center = new Vector3(0f, 3.5f, 0f);
-        Parts.Box(block, "Walls", new Vector3(w * 0.6f, 7f, 9f), Color.FromHex("#A7A39A"), new Vector3(0f, 3.5f, 0f));
-        Parts.Box(block, "Bars", new Vector3(w * 0.6f + 0.04f, 0.9f, 9.04f), Color.FromHex("#2F3338"), new Vector3(0f, 4.5f, 0f));
+        Parts.Box(block, "Walls", new Vector3(w * 0.6f, 7f, 9f), Palette.CellBlockWall, new Vector3(0f, 3.5f, 0f));
+        Parts.Box(block, "Bars", new Vector3(w * 0.6f + 0.04f, 0.9f, 9.04f), Palette.CellBars, new Vector3(0f, 4.5f, 0f));
         var tower = new SceneObject("Watchtower", yard);
         tower.Transform.LocalPosition = new Vector3(-w / 2f + 1f, 0f, -d / 2f + 1f);
         var tc = tower.AddComponent<BoxCollider>();
         tc.Size = new Vector3(2f, 9f, 2f);
         tc.Center = new Vector3(0f, 4.5f, 0f);
         Parts.Box(tower, "Shaft", new Vector3(1.6f, 8f, 1.6f), Concrete, new Vector3(0f, 4f, 0f));
-        Parts.Box(tower, "Cabin", new Vector3(3f, 2f, 3f), Color.FromHex("#6C757D"), new Vector3(0f, 9f, 0f));
+        Parts.Box(tower, "Cabin", new Vector3(3f, 2f, 3f), Palette.WatchCabin, new Vector3(0f, 9f, 0f));
     }
 
     private static void Wall(SceneObject parent, string name, Vector3 size, Vector3 centre)
@@ -103,7 +103,7 @@ public static partial class WorldBuilder
         var pad = new SceneObject("TrailerDepot", parent);
         pad.Transform.SetPositionAndRotation(depot.Position, depot.Rotation);
         Parts.Add(pad, "Pad", Shape.Plane, new Vector3(8f, 1f, 16f), Concrete, new Vector3(0f, 0.03f, 0f));
-        Parts.Box(pad, "Kerb", new Vector3(8f, 0.25f, 0.3f), Color.FromHex("#D9D4C7"), new Vector3(0f, 0.125f, -8f));
+        Parts.Box(pad, "Kerb", new Vector3(8f, 0.25f, 0.3f), Palette.Kerb, new Vector3(0f, 0.125f, -8f));
     }
 
     /// <summary>A blue board with the city's colours where each road enters, on the right-hand side.</summary>

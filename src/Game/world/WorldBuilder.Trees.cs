@@ -5,8 +5,8 @@ namespace IronHaul.Game;
 
 public static partial class WorldBuilder
 {
-    private static readonly Color Trunk = Color.FromHex("#6B4F3A");
-    private static readonly Color[] Leaves = { Color.FromHex("#2F6B3A"), Color.FromHex("#3E7D3A"), Color.FromHex("#4F8A3F"), Color.FromHex("#285E47") };
+    private static readonly Color Trunk = Palette.TreeTrunk;
+    private static readonly Color[] Leaves = [.. Palette.TreeLeaves];
 
     /// <summary>Trees along the open road, clear of the roads, the cities and the water. Placed by a hash, so the same map grows the same trees.</summary>
     private static void BuildTrees(SceneObject root, WorldMap map)

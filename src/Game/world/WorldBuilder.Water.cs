@@ -5,9 +5,9 @@ namespace IronHaul.Game;
 
 public static partial class WorldBuilder
 {
-    private static readonly Color Bank = Color.FromHex("#8A7F5A");
-    private static readonly Color Deck = Color.FromHex("#7B7D80");
-    private static readonly Color Rail = Color.FromHex("#C4C7CC");
+    private static readonly Color Bank = Palette.RiverBank;
+    private static readonly Color Deck = Palette.BridgeDeck;
+    private static readonly Color Rail = Palette.BridgeRail;
 
     /// <summary>Rivers: a surface along the whole course, and water volumes that stop short of each bridge deck.</summary>
     private static void BuildWater(SceneObject root, WorldMap map)

@@ -19,13 +19,13 @@ public static partial class WorldBuilder
     public const float WaterDepth = 1.5f;
     public const float WaterTop = 2.5f;
 
-    private static readonly Color Grass = Color.FromHex("#6E9B4E");
-    private static readonly Color Asphalt = Color.FromHex("#4A4D52");
-    private static readonly Color Marking = Color.FromHex("#F1F1E6");
-    private static readonly Color CentreMarking = Color.FromHex("#F2C94C");
-    private static readonly Color WaterColor = Color.FromHex("#3D7EA6");
-    private static readonly Color Concrete = Color.FromHex("#9C9A94");
-    private static readonly Color Steel = Color.FromHex("#5B6066");
+    private static readonly Color Grass = Palette.Grass;
+    private static readonly Color Asphalt = Palette.Asphalt;
+    private static readonly Color Marking = Palette.RoadMarking;
+    private static readonly Color CentreMarking = Palette.CentreMarking;
+    private static readonly Color WaterColor = Palette.Water;
+    private static readonly Color Concrete = Palette.Concrete;
+    private static readonly Color Steel = Palette.Steel;
 
     public static SceneObject Build(WorldMap map)
     {
@@ -121,19 +121,19 @@ public static partial class WorldBuilder
             cone.Transform.LocalRotation = MathEx.FromEuler(90f, 0f, 0f);
             var lamp = cone.AddComponent<Light>();
             lamp.Type = LightType.Spot;
-            lamp.Color = Color.FromHex("#FFD9A0");
+            lamp.Color = Palette.StreetLampLight;
             lamp.Intensity = 1.4f;
             lamp.Range = 16f;
             lamp.SpotAngle = 80f;
             // The light on the road: a soft pool (a faint wide disc round a brighter core) just above the asphalt and its markings.
             var ground = 6.6f - StreetLightPoolHeight;
-            Parts.Add(cone, "Pool", Shape.Cylinder, new Vector3(11f, 0.01f, 11f), new Color(1f, 0.85f, 0.55f, 0.10f), new Vector3(0f, 0f, ground), new Vector3(-90f, 0f, 0f), glow: true);
-            Parts.Add(cone, "PoolCore", Shape.Cylinder, new Vector3(6f, 0.01f, 6f), new Color(1f, 0.88f, 0.6f, 0.14f), new Vector3(0f, 0f, ground - 0.01f), new Vector3(-90f, 0f, 0f), glow: true);
+            Parts.Add(cone, "Pool", Shape.Cylinder, new Vector3(11f, 0.01f, 11f), Palette.LampPool, new Vector3(0f, 0f, ground), new Vector3(-90f, 0f, 0f), glow: true);
+            Parts.Add(cone, "PoolCore", Shape.Cylinder, new Vector3(6f, 0.01f, 6f), Palette.LampPoolCore, new Vector3(0f, 0f, ground - 0.01f), new Vector3(-90f, 0f, 0f), glow: true);
             cone.SetActive(false);
             Parts.Add(light, "Pole", Shape.Cylinder, new Vector3(StreetLightPoleRadius * 2f, StreetLightHeight, StreetLightPoleRadius * 2f), Steel,
                 new Vector3(0f, StreetLightHeight / 2f, 0f));
             Parts.Box(light, "Arm", new Vector3(0.12f, 0.12f, 1.8f), Steel, new Vector3(0f, 6.9f, 0.8f));
-            Parts.Box(light, "Head", new Vector3(0.45f, 0.18f, 0.7f), Color.FromHex("#EDE6C8"), new Vector3(0f, 6.8f, 1.6f), glow: true);
+            Parts.Box(light, "Head", new Vector3(0.45f, 0.18f, 0.7f), Palette.StreetLampHead, new Vector3(0f, 6.8f, 1.6f), glow: true);
         }
     }
 }

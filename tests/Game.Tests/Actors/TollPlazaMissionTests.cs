@@ -45,4 +45,25 @@ public sealed class TollPlazaMissionTests
         Assert.False(cut.ActiveSelf);
         Assert.Equal("20", gm.coinsTextGameplay.Text);
     }
+
+    [Fact]
+    public void The_coin_cut_and_the_map_legend_tell_the_toll_the_plaza_takes()
+    {
+        using var world = new MissionWorld();
+        world.Record.AddCoins(120);
+        var gm = world.StartMission(3);
+        gm.StartGame();
+        var truck = gm.vehicleObj!.GetComponent<RigidBody>()!;
+        var plaza = truck.Transform.Position + new Vector3(400, 0, 0);
+        RoadsideActors.TollPlaza(plaza, 0f);
+        world.Runner.RunFrames(3);
+        truck.Teleport(plaza + new Vector3(1.75f, 0, -5), Quaternion.Identity);
+        world.Runner.Step();
+
+        var taken = 120 - world.Record.coins;
+        Assert.Equal(ToolPlazaCounter.TollAmount, taken);
+        Assert.Equal("-" + taken, gm.coinsCutAnim!.GetComponent<Label>()!.Text);
+        var legend = world.Runtime.LoadedRoots.Select(r => r.Transform.FindDeep("LegendTollText")).Single(t => t is not null)!;
+        Assert.Equal($"Toll plaza ({taken} coins)", legend.SceneObject.GetComponent<Label>()!.Text);
+    }
 }

@@ -56,6 +56,36 @@ public sealed class StoreAndAchievementsTests
         Assert.True(manager.notification.ActiveSelf);
     }
 
+    [Fact]
+    public void The_list_shows_each_row_of_the_table_with_its_name_and_reward()
+    {
+        using var w = new MenuWorld();
+        var manager = w.Menu.achievementsManager!;
+        var fifth = GameSetup.Registered!.Trucks[4].Split('/')[^1].ToUpperInvariant();
+        Assert.Null(manager.achievements[0]);
+        Assert.Equal(AchievementConditions.All.Count + 1, manager.achievements.Count);
+        string[] shipped = ["PLAY FOR 10 MINUTES", "BUY THE " + fifth, "PLAY FOR 20 MINUTES", "OPEN LEVEL 5", "EARN 50000 COINS IN MISSIONS",
+            "OPEN LEVEL 15"];
+        foreach (var c in AchievementConditions.All)
+        {
+            var row = w.Menu.achievementsPanel!.Transform.FindDeep("Achievement" + c.Number)!;
+            Assert.Equal(shipped[c.Number - 1], row.Find("Name")!.SceneObject.GetComponent<Label>()!.Text);
+            Assert.Equal("+" + c.Reward, row.Find("Reward")!.SceneObject.GetComponent<Label>()!.Text);
+            Assert.Equal(c.Reward, manager.achievements[c.Number]!.reward);
+        }
+    }
+
+    [Theory]
+    [InlineData(AchievementConditions.Figure.PlayTime, 600, "PLAY FOR 10 MINUTES")]
+    [InlineData(AchievementConditions.Figure.PlayTime, 60, "PLAY FOR 1 MINUTE")]
+    [InlineData(AchievementConditions.Figure.PlayTime, 90, "PLAY FOR 90 SECONDS")]
+    [InlineData(AchievementConditions.Figure.LevelsUnlocked, 4, "OPEN LEVEL 5")]
+    [InlineData(AchievementConditions.Figure.Earnings, 50_000, "EARN 50000 COINS IN MISSIONS")]
+    [InlineData(AchievementConditions.Figure.TruckBought, 1, "BUY THE BISON")]
+    [InlineData(AchievementConditions.Figure.TruckBought, 2, "BUY THE TRUCK 3")]
+    public void An_achievements_name_is_worded_from_its_figure_and_threshold(AchievementConditions.Figure figure, int threshold, string name) =>
+        Assert.Equal(name, new AchievementConditions.Condition(1, figure, threshold, Reward: 100).Name(["Hauler", "Bison"]));
+
     /// <summary>Opens the store the way named: from the main menu, the showroom's "+ COINS", or the not-enough-coins question.</summary>
     private static void OpenStore(MenuWorld w, string way)
     {

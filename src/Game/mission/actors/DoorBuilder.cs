@@ -22,10 +22,10 @@ public static class DoorBuilder
 
     private const float LeafHeight = 2.4f;
 
-    private static readonly Color PostGrey = Color.FromHex("#495057");
-    private static readonly Color Steel = Color.FromHex("#5C677D");
-    private static readonly Color Warning = Color.FromHex("#FFC43D");
-    private static readonly Color LampAmber = Color.FromHex("#FF9F1C");
+    private static readonly Color PostGrey = Palette.GatePost;
+    private static readonly Color Steel = Palette.GateSteel;
+    private static readonly Color Warning = Palette.WarningPaint;
+    private static readonly Color LampAmber = Palette.GateLamp;
 
     public static SceneObject Build(Vector3 position, float yaw, SceneObject? parent = null)
     {

@@ -16,15 +16,15 @@ public static class PoliceOfficerBuilder
 
     public const float DefaultSpeed = 1.4f;
 
-    private static readonly Color Uniform = Color.FromHex("#1D3557");
-    private static readonly Color Trousers = Color.FromHex("#14213D");
-    private static readonly Color Vest = Color.FromHex("#D4F01E");
-    private static readonly Color VestStripe = Color.FromHex("#E9ECEF");
-    private static readonly Color CapCrown = Color.FromHex("#16213E");
-    private static readonly Color CapBand = Color.FromHex("#F8F9FA");
-    private static readonly Color Brim = Color.FromHex("#0B0C10");
-    private static readonly Color Badge = Color.FromHex("#FFD43B");
-    private static readonly Color Boots = Color.FromHex("#111111");
+    private static readonly Color Uniform = Palette.PoliceUniform;
+    private static readonly Color Trousers = Palette.PoliceTrousers;
+    private static readonly Color Vest = Palette.HiVis;
+    private static readonly Color VestStripe = Palette.PaleGrey;
+    private static readonly Color CapCrown = Palette.CapCrown;
+    private static readonly Color CapBand = Palette.StripeWhite;
+    private static readonly Color Brim = Palette.CapBrim;
+    private static readonly Color Badge = Palette.BadgeGold;
+    private static readonly Color Boots = Palette.Boots;
 
     /// <summary>Builds an officer at the first point of <paramref name="path"/> (world points), walking it at <paramref name="speed"/> m/s.</summary>
     public static SceneObject Build(IReadOnlyList<Vector3> path, float speed = DefaultSpeed, SceneObject? parent = null, bool closedPath = false)

@@ -9,11 +9,11 @@ namespace IronHaul.Game;
 /// </summary>
 public static class PropBuilder
 {
-    private static readonly Color ConeOrange = Color.FromHex("#FF6D00");
-    private static readonly Color Reflective = Color.FromHex("#F8F9FA");
-    private static readonly Color Rubber = Color.FromHex("#212529");
-    private static readonly Color SignRed = Color.FromHex("#D62828");
-    private static readonly Color Steel = Color.FromHex("#ADB5BD");
+    private static readonly Color ConeOrange = Palette.ConeOrange;
+    private static readonly Color Reflective = Palette.StripeWhite;
+    private static readonly Color Rubber = Palette.SignInk;
+    private static readonly Color SignRed = Palette.SignRed;
+    private static readonly Color Steel = Palette.BrightSteel;
 
     /// <summary>Masses of the rigid bodies the props get when hit, in kilograms.</summary>
     public static float MassOf(PropKind kind) => kind switch

@@ -23,19 +23,19 @@ public static class TollPlazaBuilder
     public const float ZoneWidth = 9.6f;
     public const float ArmLiftDegrees = 80f;
 
-    private static readonly Color BoothWall = Color.FromHex("#F1F3F5");
-    private static readonly Color BoothTrim = Color.FromHex("#C1121F");
-    private static readonly Color Glass = Color.FromHex("#3A6EA5");
-    private static readonly Color Concrete = Color.FromHex("#ADB5BD");
-    private static readonly Color Pillar = Color.FromHex("#868E96");
-    private static readonly Color CanopyTop = Color.FromHex("#E9ECEF");
-    private static readonly Color Fascia = Color.FromHex("#D62828");
-    private static readonly Color SignYellow = Color.FromHex("#FFC43D");
-    private static readonly Color SignInk = Color.FromHex("#212529");
-    private static readonly Color StripeRed = Color.FromHex("#E63946");
-    private static readonly Color StripeWhite = Color.FromHex("#F8F9FA");
-    private static readonly Color LampWhite = Color.FromHex("#FFF3BF");
-    private static readonly Color PostYellow = Color.FromHex("#FCC419");
+    private static readonly Color BoothWall = Palette.BoothWall;
+    private static readonly Color BoothTrim = Palette.BoothTrim;
+    private static readonly Color Glass = Palette.BoothGlass;
+    private static readonly Color Concrete = Palette.BrightSteel;
+    private static readonly Color Pillar = Palette.Pillar;
+    private static readonly Color CanopyTop = Palette.PaleGrey;
+    private static readonly Color Fascia = Palette.SignRed;
+    private static readonly Color SignYellow = Palette.WarningPaint;
+    private static readonly Color SignInk = Palette.SignInk;
+    private static readonly Color StripeRed = Palette.StripeRed;
+    private static readonly Color StripeWhite = Palette.StripeWhite;
+    private static readonly Color LampWhite = Palette.TollLamp;
+    private static readonly Color PostYellow = Palette.KerbYellow;
 
     private const float HalfRoad = 4.5f;
     private const float BoothX = 5.9f;

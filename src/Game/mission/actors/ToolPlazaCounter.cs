@@ -1,3 +1,4 @@
+using System.Globalization;
 using IronHaul.Engine;
 
 namespace IronHaul.Game;
@@ -14,6 +15,12 @@ public sealed class ToolPlazaCounter : Component
 
     public const string OpenParameter = "open";
     public const int TollAmount = 50;
+
+    /// <summary>What the toll flash shows as the plaza charges ("-50").</summary>
+    public static string ChargeCaption => "-" + TollAmount.ToString(CultureInfo.InvariantCulture);
+
+    /// <summary>The full map's legend line for a plaza.</summary>
+    public static string LegendCaption => FormattableString.Invariant($"Toll plaza ({TollAmount} coins)");
 
     /// <summary>Vehicles inside the zone now (a truck of several colliders is one).</summary>
     public int VehiclesCount => vehiclesCount;

@@ -12,10 +12,10 @@ namespace IronHaul.Game;
 /// </summary>
 public static class TrafficCarBuilder
 {
-    private static readonly Color Glass = Color.FromHex("#2B3A4A");
-    private static readonly Color Dark = Color.FromHex("#1E1F22");
-    private static readonly Color Lamp = Color.FromHex("#FFF4D6");
-    private static readonly Color RedLamp = Color.FromHex("#FF2A1A");
+    private static readonly Color Glass = Palette.WindowGlass;
+    private static readonly Color Dark = Palette.CarDark;
+    private static readonly Color Lamp = Palette.HeadLamp;
+    private static readonly Color RedLamp = Palette.TailLamp;
 
     /// <summary>Child holding the headlight spots, switched on for night levels.</summary>
     public const string HeadlightsName = "Headlights";

@@ -28,7 +28,7 @@ public sealed class TrafficCarHit : Component
         var r = puff.AddComponent<ShapeRenderer>();
         r.Shape = Shape.Sphere;
         r.Size = new System.Numerics.Vector3(1.2f, 0.8f, 1.2f);
-        r.Color = new Color(0.75f, 0.72f, 0.66f);
+        r.Color = Palette.Dust;
         puff.AddComponent<DestroyObject>().time = DustSeconds;
     }
 
