@@ -17,6 +17,9 @@ public sealed partial class MainMenu : Singleton<MainMenu>
     public SceneObject? policyPanel;
     public SceneObject? mainPanel;
     public SceneObject? vehicleSelectionPanel;
+    /// <summary>The mode panel PLAY opens before the showroom; none: PLAY opens the showroom.</summary>
+    public SceneObject? modeSelectionPanel;
+    public SceneObject? freeDrivePanel;
     public SceneObject? levelSelectionPanel;
     public SceneObject? notEnoughCashPanel;
     public SceneObject? storePanel;
@@ -122,6 +125,16 @@ public sealed partial class MainMenu : Singleton<MainMenu>
             levelSelectionPanel!.GetComponent<LevelSelection>()?.Back();
             return;
         }
+        if (Shown(freeDrivePanel))
+        {
+            freeDrivePanel!.GetComponent<FreeDriveSetup>()?.Back();
+            return;
+        }
+        if (Shown(modeSelectionPanel))
+        {
+            modeSelectionPanel!.GetComponent<ModeSelection>()?.Back();
+            return;
+        }
         if (Shown(vehicleSelectionPanel))
         {
             vehicleSelectionPanel!.GetComponent<VehicleSelection>()?.Back();
@@ -150,7 +163,7 @@ public sealed partial class MainMenu : Singleton<MainMenu>
 
     public void Play()
     {
-        vehicleSelectionPanel?.SetActive(true);
+        (modeSelectionPanel ?? vehicleSelectionPanel)?.SetActive(true);
         mainPanel?.SetActive(false);
         MenuSounds.Click();
     }
