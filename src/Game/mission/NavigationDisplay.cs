@@ -189,7 +189,8 @@ public sealed class NavigationDisplay : Component
         private readonly Dictionary<string, string> made = new(StringComparer.Ordinal);
         private readonly Dictionary<string, string>.AlternateLookup<ReadOnlySpan<char>> lookup;
         private readonly char[] buffer = new char[96];
-        private (MissionGoal, bool, City?) filledFor = (MissionGoal.None, false, null);
+        // None until a line is asked for: the first goal may be none at all (a free drive before its pick).
+        private (MissionGoal, bool, City?)? filledFor;
         private string? name;
 
         public DistanceLines() => lookup = made.GetAlternateLookup<ReadOnlySpan<char>>();
@@ -213,7 +214,7 @@ public sealed class NavigationDisplay : Component
             name = GoalName(gm, goal);
             Fill(goal, miles, metres * 1.5f + 1000f);
             // The next line asked for fills its goal again: all found.
-            filledFor = (MissionGoal.None, false, null);
+            filledFor = null;
         }
 
         private void Fill(MissionGoal goal, bool miles, float upTo)
