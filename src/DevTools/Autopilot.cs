@@ -291,6 +291,7 @@ public sealed partial class Autopilot : Component
             else if (trucks.CurrentVehicle > wanted) PressNamed(menu.vehicleSelectionPanel, "PreviousButton");
             else PressNamed(menu.vehicleSelectionPanel, "SelectButton");
         }
+        else if (Shown(menu.modeSelectionPanel)) PressNamed(menu.modeSelectionPanel!, "CareerButton");
         else if (Shown(menu.mainPanel) && !Shown(menu.playerInfoPanel)) PressNamed(menu.mainPanel, "PlayButton");
         menuSince = Clock.Time;
     }

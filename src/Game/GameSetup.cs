@@ -55,7 +55,12 @@ public static class GameSetup
         if (options.Ads && ShowAdsController.Instance is null) AdObjects.Build(runtime, options.AskConsent);
         if (options.Ads && CustomCrossPromotionalReferenceContainer.Instance is null) PromotionObjects.Build(runtime);
         var record = runtime.Instances.Get<DatabaseManager>()!;
-        if (options.Level is { } l) record.SetCurrentLevel(l);
+        if (options.Level is { } l)
+        {
+            // A level asked for is a career mission, whatever mode the folder last played.
+            record.SetCurrentLevel(l);
+            record.SetCurrentMode(ModeSelection.CareerMode);
+        }
         if (options.Truck is { } t) record.SetCurrentVehicle(t);
         ApplyStoredQuality(runtime);
         Settings.ApplyStoredControls(runtime);

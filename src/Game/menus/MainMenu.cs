@@ -20,6 +20,9 @@ public sealed partial class MainMenu : Singleton<MainMenu>
     public PrivacyPolicyReader? policyReader;
     public SceneObject? mainPanel;
     public SceneObject? vehicleSelectionPanel;
+    /// <summary>The mode panel PLAY opens before the showroom; none: PLAY opens the showroom.</summary>
+    public SceneObject? modeSelectionPanel;
+    public SceneObject? freeDrivePanel;
     public SceneObject? levelSelectionPanel;
     public SceneObject? notEnoughCashPanel;
     public SceneObject? storePanel;
@@ -138,6 +141,16 @@ public sealed partial class MainMenu : Singleton<MainMenu>
             levelSelectionPanel!.GetComponent<LevelSelection>()?.Back();
             return;
         }
+        if (Shown(freeDrivePanel))
+        {
+            freeDrivePanel!.GetComponent<FreeDriveSetup>()?.Back();
+            return;
+        }
+        if (Shown(modeSelectionPanel))
+        {
+            modeSelectionPanel!.GetComponent<ModeSelection>()?.Back();
+            return;
+        }
         if (Shown(vehicleSelectionPanel))
         {
             vehicleSelectionPanel!.GetComponent<VehicleSelection>()?.Back();
@@ -166,7 +179,7 @@ public sealed partial class MainMenu : Singleton<MainMenu>
 
     public void Play()
     {
-        vehicleSelectionPanel?.SetActive(true);
+        (modeSelectionPanel ?? vehicleSelectionPanel)?.SetActive(true);
         mainPanel?.SetActive(false);
         MenuSounds.Click();
     }

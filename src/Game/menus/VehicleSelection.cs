@@ -13,6 +13,8 @@ public sealed class VehicleSelection : Component
     public SceneObject? selectButton;
     public SceneObject? buyButton;
     public SceneObject? levelSelectionPanel;
+    /// <summary>Where Continue leads in free drive (mode 1) instead of the level grid; none: the grid.</summary>
+    public SceneObject? freeDrivePanel;
     public SceneObject? mainPanel;
     public SceneObject? notEnoughCashPanel;
     public SceneObject? storePanel;
@@ -210,7 +212,8 @@ public sealed class VehicleSelection : Component
             ShowButtons();
             return;
         }
-        levelSelectionPanel?.SetActive(true);
+        var freeDrive = freeDrivePanel is not null && DatabaseManager.instance?.GetCurrentMode() == ModeSelection.FreeDriveMode;
+        (freeDrive ? freeDrivePanel : levelSelectionPanel)?.SetActive(true);
         DatabaseManager.instance?.SetCurrentVehicle(currentVehicle);
         SceneObject.SetActive(false);
     }

@@ -110,7 +110,8 @@ public sealed partial class GameManager
     private void SendGameAnalyticsEvent(MissionProgress status, FailReason reason = FailReason.Crash)
     {
         var front = GameAnalyticsController.Instance;
-        if (front is null) return;
+        // A free drive plays no level: it has no progression to report.
+        if (front is null || IsFreeDrive) return;
         switch (status)
         {
             case MissionProgress.Start: front.LevelStartEvent(currentLevel); break;

@@ -276,6 +276,8 @@ public sealed partial class GameManager
     /// <summary>Pays the reward a watched video earned: 0 tripled coins, 2 skip level, anything else nothing.</summary>
     public void RewardUser()
     {
+        // Free drive pays nothing, whatever video comes back: the coins stay the career's.
+        if (IsFreeDrive) return;
         var record = DatabaseManager.instance!;
         if (currentReward == RewardSkipLevel)
         {

@@ -23,6 +23,7 @@ public sealed partial class GameManager
             // Pause switches the truck off; nothing else does before the outcome.
             if (!vehicleObj!.ActiveSelf) return MissionPhase.Paused;
             if (TruckBody is { IsKinematic: true }) return MissionPhase.CutScene;
+            if (IsFreeDrive) return MissionPhase.FreeDrive;
             var waiting = EngineObject.Live(trailerObj) && trailerObj!.ActiveSelf;
             if (waiting) return couplingOffered ? MissionPhase.Coupling : MissionPhase.ToTrailer;
             return carController is { IsFilling: true } ? MissionPhase.Filling : MissionPhase.Driving;

@@ -125,10 +125,11 @@ public sealed partial class GameManager : Component
         currentMode = record.GetCurrentMode();
         startCoins = record.coins;
 
-        var levelTemplate = Runtime.Templates.Load(LevelsFolder + EntryFor(levelsString, currentLevel, "level"));
+        var levelTemplate = Runtime.Templates.Load(LevelsFolder + LevelEntry());
         var level = levelTemplate.Instantiate();
         levelInfo = level.GetComponent<LevelInfo>()
             ?? throw new InvalidOperationException($"Level template \"{levelTemplate.Path}\" has no LevelInfo on its root");
+        if (IsFreeDrive) freeDrive!.Prepare(levelInfo);
 
         var start = levelInfo.startPos!;
         vehicleObj = Runtime.Templates.Load(TrucksFolder + EntryFor(trucksString, currentVehicle, "truck"))
@@ -138,15 +139,18 @@ public sealed partial class GameManager : Component
             .Instantiate(trailerMark.Position, trailerMark.Rotation);
         carController = vehicleObj.GetComponent<M_CarController>();
 
-        if (destinationText is not null) destinationText.Text = DestinationFor(currentLevel, levelInfo.endCity);
+        if (destinationText is not null && !IsFreeDrive) destinationText.Text = DestinationFor(currentLevel, levelInfo.endCity);
         FollowTruck();
         ShowPlayerOnMinimap();
         display?.Begin(record);
 
-        timeLeft = levelInfo.levelTime;
-        timerRoutine = StartRoutine(TimerRoutine());
-        objectivePanel?.SetActive(true);
-        writeTextRoutine = StartRoutine(WriteTextRoutine(levelInfo.objective));
+        if (!IsFreeDrive)
+        {
+            timeLeft = levelInfo.levelTime;
+            timerRoutine = StartRoutine(TimerRoutine());
+            objectivePanel?.SetActive(true);
+            writeTextRoutine = StartRoutine(WriteTextRoutine(levelInfo.objective));
+        }
         startTime = (int)Clock.Time;
         gameTimeCountedTo = startTime;
         gameplayPanel?.SetActive(false);
@@ -154,6 +158,7 @@ public sealed partial class GameManager : Component
         SendGameAnalyticsEvent(MissionProgress.Start);
         oldPos = vehicleObj.Transform.Position;
         StartRoutine(CalculateDistance());
+        if (IsFreeDrive) BeginFreeDrive();
         PlanLegs();
     }
 

@@ -21,4 +21,6 @@ public enum MissionPhase
     Crashed,
     Completed,
     Failed,
+    /// <summary>Driving in free drive: no goals of the mission's own, no clock.</summary>
+    FreeDrive,
 }

@@ -87,6 +87,8 @@ public sealed class NavigationDisplay : Component
 
         if (guide.Version != shownRouteVersion || guide.Progress - shownRouteFrom > RouteTrimStep)
         {
+            // A new way may be a new goal of the same kind (free drive's next city): its line is made afresh.
+            if (guide.Version != shownRouteVersion) shownDistanceKey = long.MinValue;
             shownRouteVersion = guide.Version;
             shownRouteFrom = guide.Progress;
             guide.LineAhead(routeLine);
@@ -121,6 +123,8 @@ public sealed class NavigationDisplay : Component
             distanceText.SceneObject.SetActive(text.Length > 0);
         }
     }
+
+    private static readonly string[] CityNames = Array.ConvertAll(Enum.GetValues<City>(), c => c.ToString());
 
     private static readonly MissionGoal[] NavigationGoals = [MissionGoal.Trailer, MissionGoal.PickPoint, MissionGoal.Parking];
 
@@ -185,16 +189,18 @@ public sealed class NavigationDisplay : Component
         private readonly Dictionary<string, string> made = new(StringComparer.Ordinal);
         private readonly Dictionary<string, string>.AlternateLookup<ReadOnlySpan<char>> lookup;
         private readonly char[] buffer = new char[96];
-        private (MissionGoal, bool) filledFor = (MissionGoal.None, false);
+        // None until a line is asked for: the first goal may be none at all (a free drive before its pick).
+        private (MissionGoal, bool, City?)? filledFor;
         private string? name;
 
         public DistanceLines() => lookup = made.GetAlternateLookup<ReadOnlySpan<char>>();
 
         public string Line(NavigationDisplay display, MissionGoal goal, float metres, bool miles)
         {
-            if (filledFor != (goal, miles))
+            var city = display.mission?.FreeDriveDestination;
+            if (filledFor != (goal, miles, city))
             {
-                filledFor = (goal, miles);
+                filledFor = (goal, miles, city);
                 name = GoalName(display.mission, goal);
                 Fill(goal, miles, metres * 1.5f + 1000f);
             }
@@ -208,7 +214,7 @@ public sealed class NavigationDisplay : Component
             name = GoalName(gm, goal);
             Fill(goal, miles, metres * 1.5f + 1000f);
             // The next line asked for fills its goal again: all found.
-            filledFor = (MissionGoal.None, false);
+            filledFor = null;
         }
 
         private void Fill(MissionGoal goal, bool miles, float upTo)
@@ -248,6 +254,7 @@ public sealed class NavigationDisplay : Component
         MissionGoal.Trailer => "TRAILER",
         MissionGoal.PickPoint => "PRISON YARD",
         MissionGoal.Parking => gm?.levelInfo is null ? "PARKING" : gm.levelInfo.endCity.ToString(),
+        MissionGoal.Destination => gm?.FreeDriveDestination is { } c ? CityNames[(int)c] : null,
         _ => null,
     };
 

@@ -22,6 +22,7 @@ public sealed class RouteGuide
     private double nextPlanAt = double.NegativeInfinity;
     private float progress;
     private bool unreadable;
+    private City? goalCity;
 
     public RouteGuide(GameManager mission) => this.mission = mission;
 
@@ -46,6 +47,7 @@ public sealed class RouteGuide
     public static MissionGoal CurrentGoal(GameManager gm)
     {
         if (gm.IsGameOver || gm.levelInfo is null) return MissionGoal.None;
+        if (gm.IsFreeDrive) return gm.FreeDriveDestination is null ? MissionGoal.None : MissionGoal.Destination;
         if (EngineObject.Live(gm.trailerObj) && gm.trailerObj!.ActiveSelf) return MissionGoal.Trailer;
         if (gm.CurrentLevel == 0) return MissionGoal.None;
         var car = gm.CarController;
@@ -60,10 +62,12 @@ public sealed class RouteGuide
         var truck = mission.vehicleObj;
         if (unreadable || !EngineObject.Live(truck)) return;
         var goal = CurrentGoal(mission);
+        var city = mission.FreeDriveDestination;
         var pos = MissionMarks.Flat(truck!.Transform.Position);
-        if (goal != Goal)
+        if (goal != Goal || city != goalCity)
         {
             Goal = goal;
+            goalCity = city;
             Path = null;
             nextPlanAt = double.NegativeInfinity;
             GoalPoint = null;
@@ -75,6 +79,7 @@ public sealed class RouteGuide
             return;
         }
         if (legs is null && !Prepare()) return;
+        legs!.Destination = goalCity;
         GoalPoint ??= GoalPointOf(goal);
 
         var lateral = 0f;
@@ -143,6 +148,7 @@ public sealed class RouteGuide
             MissionGoal.Trailer => m.ConnectorCentre,
             MissionGoal.PickPoint => m.PickCentre,
             MissionGoal.Parking => m.ParkingCentre,
+            MissionGoal.Destination when goalCity is { } c => MissionMarks.Flat(legs.Planner.Map.GetCity(c).ParkingPoint.Position),
             _ => null,
         };
         return p is { } v ? Ground(v) : null;

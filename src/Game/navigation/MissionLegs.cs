@@ -21,6 +21,9 @@ public sealed class MissionLegs
     public RoutePlanner Planner { get; }
     public MissionMarks Marks { get; }
 
+    /// <summary>The city <see cref="MissionGoal.Destination"/> stands for (free drive's pick); none: no such goal.</summary>
+    public City? Destination { get; set; }
+
     /// <summary>The stand-alone trailer's body and the nose that reaches out over the truck's fifth wheel, kept out of before coupling.</summary>
     public IReadOnlyList<(Vector2, Vector2, float)> TrailerAvoid { get; }
 
@@ -161,6 +164,17 @@ public sealed class MissionLegs
                     target = new LegGoal("parking point", c, new[] { f, -f, r, -r }, 20f, 6f);
                     city = Planner.CityAt(c);
                     if (city is null) { why = $"the parking point at {Fmt(c)} lies in no city"; return null; }
+                    break;
+                }
+            case MissionGoal.Destination:
+                {
+                    if (Destination is not { } picked) { why = "no city picked"; return null; }
+                    // Into the city's truck park, from whichever side has the clearer run in.
+                    city = Planner.Map.GetCity(picked);
+                    var park = city.ParkingPoint;
+                    var f = MissionMarks.Flat(WorldMap.HeadingToDirection(park.Heading));
+                    var r = MissionMarks.Right(f);
+                    target = new LegGoal(picked + " truck park", MissionMarks.Flat(park.Position), new[] { f, -f, r, -r }, 20f, 6f);
                     break;
                 }
             default:

@@ -7,7 +7,7 @@ namespace IronHaul.Game;
 /// The "GamePlay" scene: the mission controller with the world, the driving camera, the minimap, the analytics
 /// front and every panel of a mission. The controller builds the mission itself when the scene is created.
 /// </summary>
-public static class GamePlayScene
+public static partial class GamePlayScene
 {
     public const string Name = "GamePlay";
 
@@ -33,6 +33,7 @@ public static class GamePlayScene
 
         var controllerObject = new SceneObject("GameManager");
         var gm = controllerObject.AddComponent<GameManager>();
+        gm.freeDrive = controllerObject.AddComponent<FreeDrive>();
         gm.levelsString.AddRange(lists.Levels);
         gm.trucksString.AddRange(lists.Trucks);
         gm.trailersString.AddRange(lists.Trailers);
@@ -226,6 +227,7 @@ public static class GamePlayScene
         Ui.Text(card, "Title", "PAUSED", Alignment.Top, new Vector2(0f, 28f), new Vector2(420f, 70f), 50f, Ui.Accent, bold: true);
         Ui.Button(card, "ResumeButton", "RESUME", Alignment.Top, new Vector2(0f, 120f), new Vector2(320f, 80f), Ui.Go, gm.Resume);
         Ui.Button(card, "RestartButton", "RESTART", Alignment.Top, new Vector2(0f, 220f), new Vector2(320f, 80f), Ui.Neutral, gm.Restart);
+        AddEndDrive(gm, card);
         Ui.Button(card, "HomeButton", "HOME", Alignment.Top, new Vector2(0f, 320f), new Vector2(320f, 80f), Ui.Neutral, gm.Home);
         Ui.Button(card, "NotificationsButton", "NOTIFICATIONS", Alignment.Top, new Vector2(0f, 420f), new Vector2(320f, 80f), Ui.Neutral, pages.ShowNotifications, 28f);
         pages.buttons = card;
@@ -236,6 +238,7 @@ public static class GamePlayScene
         Ui.Button(card, "ControlsButton", "CONTROLS", Alignment.Top, new Vector2(84f, 520f), new Vector2(152f, 80f), Ui.Neutral, controls.ShowHelp, 28f);
         PromotionPanels.MissionPanel(panel, CustomPrmotionalListNo.ListNo2, Alignment.BottomRight, new Vector2(-28f, -28f));
         pages.map = BuildMapPage(panel, fullMap, pages.ShowButtons);
+        AddCityPicks(gm, pages.map);
         panel.SetActive(false);
         gm.pausePanel = panel;
     }

@@ -54,6 +54,10 @@ public static partial class MainMenuScene
         menu.levelSelectionPanel = levels.SceneObject;
         showroom.levelSelectionPanel = levels.SceneObject;
         levels.vehicleSelectionPanel = showroom.SceneObject;
+        menu.modeSelectionPanel = BuildModeSelection(menu, canvas, showroom.SceneObject).SceneObject;
+        var freeDrive = BuildFreeDrivePanel(canvas, showroom.SceneObject);
+        menu.freeDrivePanel = freeDrive.SceneObject;
+        showroom.freeDrivePanel = freeDrive.SceneObject;
 
         menu.store = BuildStore(menu, canvas);
         menu.storePanel = menu.store.storePanel;
@@ -90,6 +94,7 @@ public static partial class MainMenuScene
 
         menu.loadingPanel = LoadingPanel.Build(GamePlayScene.Name);
         levels.loadingPanel = menu.loadingPanel;
+        freeDrive.loadingPanel = menu.loadingPanel;
 
         controllerObject.SetActive(true);
     }

@@ -60,6 +60,7 @@ public sealed class LaunchTests
         var menu = MainMenu.Instance!;
 
         Press(t, menu.mainPanel!, "PlayButton");
+        Press(t, menu.modeSelectionPanel!, "CareerButton");
         for (var i = 0; i < 3; i++) Press(t, menu.vehicleSelectionPanel!, "NextButton");
         Press(t, menu.vehicleSelectionPanel!, "SelectButton");
         Assert.True(menu.levelSelectionPanel!.ActiveSelf);

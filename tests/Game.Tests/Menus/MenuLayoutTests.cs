@@ -26,13 +26,15 @@ public sealed class MenuLayoutTests
             ("achievements", m.achievementsPanel), ("settings", m.settingsPanel), ("quit", m.quitPanel), ("policy", m.policyPanel),
             ("not enough coins", m.notEnoughCashPanel), ("daily prizes", m.dailyRewardPanel), ("profile", m.playerInfoPanel),
             ("statistics", m.statisticsPanel), ("privacy policy", m.policyReader!.readerPanel), ("display", m.settingsPanel),
+            ("modes", m.modeSelectionPanel), ("free drive", m.freeDrivePanel),
         };
         var ui = UISystem.Of(w.Runtime);
         foreach (var (what, panel) in panels)
         {
             panel?.SetActive(true);
             if (what == "display") panel!.GetComponent<NotificationPages>()!.ShowDisplay();
-            if (panel == m.vehicleSelectionPanel || panel == m.levelSelectionPanel) m.mainPanel!.SetActive(false);
+            if (panel == m.vehicleSelectionPanel || panel == m.levelSelectionPanel || panel == m.modeSelectionPanel || panel == m.freeDrivePanel)
+                m.mainPanel!.SetActive(false);
             w.Runner.Step();
             ui.Refresh();
             var window = new Rect(0f, 0f, width, height);
@@ -125,6 +127,10 @@ public sealed class MenuLayoutTests
         Assert.Equal("AchievementsButton", ui.NavigationFocus?.SceneObject.Name);
         w.Tap(Key.Up);
         w.Tap(Key.Enter);
+        Assert.True(w.Menu.modeSelectionPanel!.ActiveSelf);
+        w.Runner.Step();
+        Assert.Equal("CareerButton", ui.NavigationFocus?.SceneObject.Name);
+        w.Tap(Key.Enter);
         Assert.True(w.Menu.vehicleSelectionPanel!.ActiveSelf);
         w.Runner.Step();
         Assert.Equal("SelectButton", ui.NavigationFocus?.SceneObject.Name); // the focus moved into the showroom, on its big button
@@ -158,6 +164,8 @@ public sealed class MenuLayoutTests
         var ui = UISystem.Of(w.Runtime);
         w.Tap(Key.Enter); // shows the focus on PLAY
         w.Tap(Key.Enter);
+        w.Runner.Step();
+        w.Tap(Key.Enter); // CAREER, where the mode panel starts
         w.Runner.Step();
         w.Tap(Key.Enter); // SELECT with the owned first truck
         Assert.True(w.Menu.levelSelectionPanel!.ActiveSelf);

@@ -55,6 +55,13 @@ public sealed class MenuWorld : IDisposable
         Runner.Step();
     }
 
+    /// <summary>PLAY, then CAREER on the mode panel: the showroom of the career's missions.</summary>
+    public void OpenShowroom()
+    {
+        Press(Menu.mainPanel!, "PlayButton");
+        Press(Menu.modeSelectionPanel!, "CareerButton");
+    }
+
     public void Tap(Key key)
     {
         Runtime.Input.TapKey(key);

@@ -11,7 +11,7 @@ public sealed class ShowroomTests
     {
         using var w = new MenuWorld();
         w.Record.AddCoins(PriceOf(w, 1));
-        w.Press(w.Menu.mainPanel!, "PlayButton");
+        w.OpenShowroom();
         w.Press(w.Menu.vehicleSelectionPanel!, "NextButton");
         Assert.Equal("BUY: " + PriceOf(w, 1), w.Showroom.priceText!.Text);
 
@@ -31,7 +31,7 @@ public sealed class ShowroomTests
     {
         using var w = new MenuWorld();
         w.Record.AddCoins(PriceOf(w, 1));
-        w.Press(w.Menu.mainPanel!, "PlayButton");
+        w.OpenShowroom();
         w.Press(w.Menu.vehicleSelectionPanel!, "NextButton");
         w.Press(w.Menu.vehicleSelectionPanel!, "BuyButton");
         w.Runner.RunFrames(4);
@@ -50,7 +50,7 @@ public sealed class ShowroomTests
     {
         using var w = new MenuWorld();
         w.Record.AddCoins(PriceOf(w, 1) - 1);
-        w.Press(w.Menu.mainPanel!, "PlayButton");
+        w.OpenShowroom();
         w.Press(w.Menu.vehicleSelectionPanel!, "NextButton");
         w.Press(w.Menu.vehicleSelectionPanel!, "BuyButton");
 
@@ -67,7 +67,7 @@ public sealed class ShowroomTests
     {
         using var w = new MenuWorld();
         w.Record.AddCoins(1_000_000);
-        w.Press(w.Menu.mainPanel!, "PlayButton");
+        w.OpenShowroom();
         w.Press(w.Menu.vehicleSelectionPanel!, "NextButton");
         w.Press(w.Menu.vehicleSelectionPanel!, "NextButton");
         Assert.True(w.Showroom.buyButton!.ActiveSelf);
@@ -80,7 +80,7 @@ public sealed class ShowroomTests
         w.Press(w.Menu.vehicleSelectionPanel!, "BackButton");
         w.Menu.OnClaimPrizeDailyRewards(3);
         w.Menu.OnClaimPrizeDailyRewards(3); // trucks 1 and 2
-        w.Press(w.Menu.mainPanel!, "PlayButton");
+        w.OpenShowroom();
 
         Assert.Equal(2, w.Showroom.CurrentVehicle);
         Assert.True(w.Showroom.selectButton!.ActiveSelf);
@@ -98,7 +98,7 @@ public sealed class ShowroomTests
     {
         using var w = new MenuWorld(stored: p => p.SetInt("Achievement2Claimed", claimed));
         w.Record.AddCoins(1_000_000);
-        w.Press(w.Menu.mainPanel!, "PlayButton");
+        w.OpenShowroom();
         for (var i = 1; i <= 4; i++)
         {
             w.Press(w.Menu.vehicleSelectionPanel!, "NextButton");
@@ -111,7 +111,7 @@ public sealed class ShowroomTests
     public void Dragging_across_the_showroom_turns_the_truck_on_its_table_and_letting_go_leaves_it_turning_slowly()
     {
         using var w = new MenuWorld();
-        w.Press(w.Menu.mainPanel!, "PlayButton");
+        w.OpenShowroom();
         var table = w.Showroom.vehicles[0].Transform.Parent!;
         var input = w.Runtime.Input;
         input.SetPointer(new System.Numerics.Vector2(700f, 300f));
@@ -132,7 +132,7 @@ public sealed class ShowroomTests
     public void The_stat_bars_ease_toward_the_truck_on_show()
     {
         using var w = new MenuWorld();
-        w.Press(w.Menu.mainPanel!, "PlayButton");
+        w.OpenShowroom();
         w.Runner.RunFrames(240);
         Assert.Equal(w.Showroom.race[0], w.Showroom.raceFillBar!.FillAmount, 2);
         w.Press(w.Menu.vehicleSelectionPanel!, "NextButton");
@@ -147,7 +147,7 @@ public sealed class ShowroomTests
     {
         using var w = new MenuWorld(stored: p => p.SetInt("LevelsUnlocked", 3));
         Assert.Equal(GameSetup.Registered!.Levels.Count, w.Levels.levelButtons.Count);
-        w.Press(w.Menu.mainPanel!, "PlayButton");
+        w.OpenShowroom();
         w.Press(w.Menu.vehicleSelectionPanel!, "SelectButton");
 
         for (var k = 0; k < w.Levels.levelButtons.Count; k++)

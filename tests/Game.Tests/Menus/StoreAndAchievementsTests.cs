@@ -94,7 +94,7 @@ public sealed class StoreAndAchievementsTests
             w.Press(w.Menu.mainPanel!, "StoreButton");
             return;
         }
-        if (!w.Menu.vehicleSelectionPanel!.ActiveSelf) w.Press(w.Menu.mainPanel!, "PlayButton");
+        if (!w.Menu.vehicleSelectionPanel!.ActiveSelf) w.OpenShowroom();
         if (way == "showroom")
         {
             w.Press(w.Menu.vehicleSelectionPanel, "StoreButton");
@@ -149,7 +149,7 @@ public sealed class StoreAndAchievementsTests
         var badge = w.Menu.achievementsManager!.notification!;
         Assert.False(badge.ActiveSelf);
         w.Record.AddCoins(w.Showroom.prices[4]);
-        w.Press(w.Menu.mainPanel!, "PlayButton");
+        w.OpenShowroom();
         for (var i = 0; i < 4; i++) w.Press(w.Menu.vehicleSelectionPanel!, "NextButton");
         w.Press(w.Menu.vehicleSelectionPanel!, "BuyButton");
         Assert.Equal(1, w.Prefs.GetInt("Achievement2Available"));
