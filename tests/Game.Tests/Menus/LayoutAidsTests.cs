@@ -205,7 +205,7 @@ public sealed class LayoutAidsTests
         {
             Assert.InRange(strip.FillAmount, RatingPngSetter.Lowest, 1f);
             seen.Add(strip.FillAmount);
-            w.Press(w.Menu.mainPanel!, "PlayButton");
+            w.OpenShowroom();
             w.Menu.vehicleSelectionPanel!.GetComponent<VehicleSelection>()!.Back();
             w.Runner.Step();
         }

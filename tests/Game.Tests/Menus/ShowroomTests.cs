@@ -170,7 +170,7 @@ public sealed class ShowroomTests
     public void A_click_on_a_locked_level_says_it_is_locked_and_which_level_opens_it()
     {
         using var w = new MenuWorld(stored: p => p.SetInt("LevelsUnlocked", 3));
-        w.Press(w.Menu.mainPanel!, "PlayButton");
+        w.OpenShowroom();
         w.Press(w.Menu.vehicleSelectionPanel!, "SelectButton");
         var locked = w.Levels.levelButtons[6];
         var input = w.Runtime.Input;
@@ -190,7 +190,7 @@ public sealed class ShowroomTests
         using var w = new MenuWorld();
         w.Record.AddCoins(100);
         var showroom = w.Showroom;
-        w.Press(w.Menu.mainPanel!, "PlayButton");
+        w.OpenShowroom();
         Assert.True(showroom.inUseMark!.ActiveSelf, "the free truck in use carries no mark");
         Assert.False(showroom.missingBox!.ActiveSelf);
 
