@@ -33,6 +33,15 @@ public static class Palette
     public static readonly Color SmallPrint = Color.FromHex("#B8C0D0");
     public static readonly Color Hint = new(1f, 1f, 1f, 0.75f);
 
+    /// <summary>What was lost: the failure's title and line, the toll taken off the coins.</summary>
+    public static readonly Color Loss = Color.FromHex("#FF5A4E");
+    /// <summary>How many coins a truck out of reach still needs.</summary>
+    public static readonly Color Shortfall = Color.FromHex("#FF8A7A");
+    /// <summary>Secondary lines on a panel: the reader's position, a page's explanation.</summary>
+    public static readonly Color QuietText = new(0.72f, 0.75f, 0.82f);
+    /// <summary>The headlight lamp on the dashboard.</summary>
+    public static readonly Color LampBlue = Color.FromHex("#4CC9F0");
+
     public static readonly Color Backdrop = new(0f, 0f, 0f, 0.55f);
     public static readonly Color Panel = new(0.06f, 0.08f, 0.13f, 0.9f);
     /// <summary>The panel's blue, fully opaque: nothing of the scene behind may show through the consent question.</summary>
@@ -47,6 +56,10 @@ public static class Palette
     public static readonly Color PromotionVeil = new(0f, 0f, 0f, 0.82f);
     public static readonly Color PromotionFrame = Color.FromHex("#10151F");
     public static readonly Color PromotionTile = Ink;
+    /// <summary>The driving display's strips behind the clock and the coins.</summary>
+    public static readonly Color HudShade = new(0.06f, 0.08f, 0.13f, 0.8f);
+    public static readonly Color GearBoxGlass = new(1f, 1f, 1f, 0.08f);
+    public static readonly Color ReaderGlass = new(1f, 1f, 1f, 0.04f);
     public static readonly Color RowShade = new(1f, 1f, 1f, 0.06f);
     public static readonly Color RowShadeFaint = new(1f, 1f, 1f, 0.02f);
     /// <summary>The on-screen driving buttons: white glass over the road.</summary>
@@ -149,6 +162,8 @@ public static class Palette
     public static readonly Color RouteArrow = Accent;
     public static readonly Color CouplingMark = Accent;
     public static readonly Color ParkingMark = Color.FromHex("#2EC4B6");
+    /// <summary>The timed zone's bar fills in the colour of the bay it counts down.</summary>
+    public static readonly Color FillBar = ParkingMark;
     public static readonly Color PickMark = Color.FromHex("#FF6B35");
     public static readonly Color PickZonePaint = Color.FromHex("#FFD6A5");
     public static readonly Color ZoneLit = Color.FromHex("#5CFF6E");

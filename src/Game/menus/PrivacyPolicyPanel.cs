@@ -22,7 +22,7 @@ public static class PrivacyPolicyPanel
         Ui.Text(card, "Title", reader.policy.Title, Alignment.Top, new Vector2(0f, 18f), new Vector2(Size.X - 40f, 60f), 44f,
             Ui.Accent, bold: true);
 
-        var area = Ui.Box(card, "Text", Alignment.TopLeft, new Vector2(40f, 88f), new Vector2(940f, VisibleLines * LineHeight), new Color(1f, 1f, 1f, 0.04f), 10f);
+        var area = Ui.Box(card, "Text", Alignment.TopLeft, new Vector2(40f, 88f), new Vector2(940f, VisibleLines * LineHeight), Palette.ReaderGlass, 10f);
         reader.textArea = area.GetComponent<UIRect>();
         for (var i = 0; i < VisibleLines; i++)
         {
@@ -42,7 +42,7 @@ public static class PrivacyPolicyPanel
         reader.scrollThumb = thumb.GetComponent<UIRect>();
 
         Ui.Text(card, "Hint", "SCROLL WITH THE WHEEL, THE ARROW KEYS OR BY DRAGGING THE TEXT", Alignment.Top, new Vector2(0f, 556f),
-            new Vector2(Size.X - 80f, 30f), 20f, new Color(0.72f, 0.75f, 0.82f));
+            new Vector2(Size.X - 80f, 30f), 20f, Palette.QuietText);
         var close = MainMenuScene.Button(card, "CloseButton", "CLOSE", Alignment.Bottom, new Vector2(0f, -18f), new Vector2(260f, 64f), Ui.Go, reader.Close, 30f);
         panel.GetComponent<NavigationScope>()!.First = close;
         return reader;

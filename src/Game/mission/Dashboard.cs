@@ -41,8 +41,8 @@ public sealed class Dashboard : Component
     private static readonly string[] GearTexts = Enumerable.Range(0, 17).Select(g => "GEAR " + g.ToString(System.Globalization.CultureInfo.InvariantCulture)).ToArray();
 
     public static readonly Color LampOff = new(1f, 1f, 1f, 0.14f);
-    public static readonly Color HandbrakeLampOn = Color.FromHex("#E63946");
-    public static readonly Color HeadlightLampOn = Color.FromHex("#4CC9F0");
+    public static readonly Color HandbrakeLampOn = Palette.Alert;
+    public static readonly Color HeadlightLampOn = Palette.LampBlue;
     public static readonly Color PedalColor = new(1f, 1f, 1f, 0.22f);
     public static readonly Color ReverseColor = new(1f, 0.77f, 0.24f, 0.55f);
     public static readonly Color HandbrakeHeldColor = new(0.9f, 0.22f, 0.27f, 0.6f);

@@ -45,7 +45,7 @@ public static class DisplaySettingsPanel
         }
 
         Ui.Text(card, "Note", "F11 SWITCHES BETWEEN WINDOW AND FULL SCREEN AT ANY TIME", Alignment.Top, new Vector2(0f, 448f), new Vector2(Size.X - 80f, 32f),
-            22f, new Color(0.72f, 0.75f, 0.82f));
+            22f, Palette.QuietText);
         MainMenuScene.Button(card, "BackButton", "BACK", Alignment.Bottom, new Vector2(0f, -24f), new Vector2(260f, 72f), Ui.Go, back);
         MenuPanels.Focusable(card);
         return card;

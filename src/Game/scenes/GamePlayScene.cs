@@ -1,5 +1,6 @@
 using System.Numerics;
 using IronHaul.Engine;
+using IronHaul.Kits;
 
 namespace IronHaul.Game;
 
@@ -88,7 +89,7 @@ public static partial class GamePlayScene
         BuildFailPanel(gm, hud);
 
         // Above the truck, which the driving camera keeps in the middle of the picture.
-        gm.failText = Ui.Text(hud, "FailText", "", Alignment.Center, new Vector2(0f, -210f), new Vector2(1100f, 110f), 60f, Color.FromHex("#FF5A4E"), bold: true);
+        gm.failText = Ui.Text(hud, "FailText", "", Alignment.Center, new Vector2(0f, -210f), new Vector2(1100f, 110f), 60f, Palette.Loss, bold: true);
         gm.failText.Outline = true;
         gm.failText.SceneObject.SetActive(false);
 
@@ -128,7 +129,7 @@ public static partial class GamePlayScene
             new Vector2(MapFrameSize - 12f, MapFrameSize - 12f), MinimapPicture);
         mapPicture.RaycastTarget = false;
         var strip = Ui.Box(mapFrame.SceneObject, "DistanceStrip", Alignment.Bottom, new Vector2(0f, -6f), new Vector2(MapFrameSize - 12f, 34f),
-            new Color(0.06f, 0.08f, 0.13f, 0.8f), 0f);
+            Palette.HudShade, 0f);
         strip.RaycastTarget = false;
         var distance = Ui.Text(strip.SceneObject, MissionWidgets.DistanceText, "", Alignment.Center, Vector2.Zero, new Vector2(MapFrameSize - 20f, 34f), 21f,
             Color.White, bold: true);
@@ -147,7 +148,7 @@ public static partial class GamePlayScene
         Ui.Button(panel, MissionWidgets.ResetButton, "RESET", Alignment.TopRight, new Vector2(-20f, 100f + MapFrameSize), new Vector2(140f, 52f), Ui.Neutral, gm.ResetCar, 24f);
         RecoveryPanel.Build(panel, gm, new Vector2(-172f, 100f + MapFrameSize));
 
-        var bar = Ui.Box(panel, MissionWidgets.ParkingFillBar, Alignment.Top, new Vector2(0f, 104f), new Vector2(420f, 26f), Color.FromHex("#2EC4B6"), 13f);
+        var bar = Ui.Box(panel, MissionWidgets.ParkingFillBar, Alignment.Top, new Vector2(0f, 104f), new Vector2(420f, 26f), Palette.FillBar, 13f);
         bar.FillMethod = FillMethod.Horizontal;
         bar.FillOrigin = UIImage.OriginLeft;
         bar.OutlineWidth = 3f;
@@ -159,7 +160,7 @@ public static partial class GamePlayScene
             Ui.Go, gm.AttachTrailer, 32f);
         attach.SceneObject.SetActive(false);
 
-        var toll = Ui.Text(panel, MissionWidgets.CoinsCutAnim, ToolPlazaCounter.ChargeCaption, Alignment.TopLeft, new Vector2(60f, 80f), new Vector2(160f, 60f), 40f, Color.FromHex("#FF5A4E"), bold: true);
+        var toll = Ui.Text(panel, MissionWidgets.CoinsCutAnim, ToolPlazaCounter.ChargeCaption, Alignment.TopLeft, new Vector2(60f, 80f), new Vector2(160f, 60f), 40f, Palette.Loss, bold: true);
         toll.SceneObject.AddComponent<FloatAway>();
         toll.SceneObject.SetActive(false);
         gm.display.SetUp(attach.SceneObject, bar, coinLabel, toll.SceneObject);
@@ -179,7 +180,7 @@ public static partial class GamePlayScene
         Ui.Text(o, MissionWidgets.SpeedText, "0", Alignment.TopLeft, new Vector2(12f, 4f), new Vector2(130f, 66f), 58f, Color.White, Alignment.Right, bold: true);
         Ui.Text(o, MissionWidgets.SpeedUnitText, Dashboard.KmhCaption, Alignment.TopLeft, new Vector2(12f, 68f), new Vector2(130f, 28f), 22f,
             Ui.TextColor, Alignment.Right);
-        var gearBox = Ui.Box(o, "DirectionBox", Alignment.TopLeft, new Vector2(158f, 10f), new Vector2(84f, 84f), new Color(1f, 1f, 1f, 0.08f), 12f);
+        var gearBox = Ui.Box(o, "DirectionBox", Alignment.TopLeft, new Vector2(158f, 10f), new Vector2(84f, 84f), Palette.GearBoxGlass, 12f);
         gearBox.RaycastTarget = false;
         Ui.Text(gearBox.SceneObject, MissionWidgets.DirectionText, "D", Alignment.Top, new Vector2(0f, 0f), new Vector2(84f, 62f), 56f, bold: true);
         Ui.Text(gearBox.SceneObject, MissionWidgets.GearNumberText, "", Alignment.Bottom, new Vector2(0f, -4f), new Vector2(84f, 22f), 17f);
@@ -302,10 +303,10 @@ public static partial class GamePlayScene
         Ui.Text(page, "Title", "MAP", Alignment.TopLeft, right + new Vector2(0f, 24f), new Vector2(440f, 60f), 46f, Ui.Accent, Alignment.Left, bold: true);
         var rows = new (string Name, string Caption, Color Color)[]
         {
-            ("LegendTruck", "Your truck", Color.FromHex("#FFD23F")),
-            ("LegendGoal", "Where to go now", Color.FromHex("#FF3B3B")),
-            ("LegendRoute", "The way there", Color.FromHex("#3FA9F5")),
-            ("LegendToll", ToolPlazaCounter.LegendCaption, Color.FromHex("#FF8C1A")),
+            ("LegendTruck", "Your truck", MinimapController.DefaultPlayerColor),
+            ("LegendGoal", "Where to go now", MinimapController.DefaultDestinationColor),
+            ("LegendRoute", "The way there", MinimapController.DefaultRouteColor),
+            ("LegendToll", ToolPlazaCounter.LegendCaption, MinimapController.DefaultPlaceColor),
         };
         for (var i = 0; i < rows.Length; i++)
         {
@@ -354,7 +355,7 @@ public static partial class GamePlayScene
         var panel = Ui.Layer(hud, "MissionFailPanel", Ui.Backdrop);
         MenuPanels.Focusable(panel); // the keyboard and gamepad reach its buttons; the driving display stays out
         var card = Ui.Card(panel, "Card", new Vector2(760f, 540f)).SceneObject;
-        Ui.Text(card, "Title", "MISSION FAILED", Alignment.Top, new Vector2(0f, 26f), new Vector2(700f, 70f), 52f, Color.FromHex("#FF5A4E"), bold: true);
+        Ui.Text(card, "Title", "MISSION FAILED", Alignment.Top, new Vector2(0f, 26f), new Vector2(700f, 70f), 52f, Palette.Loss, bold: true);
         gm.failReasonText = Ui.Text(card, "FailReasonText", "", Alignment.Top, new Vector2(0f, 110f), new Vector2(700f, 60f), 40f, Color.White, bold: true);
         Ui.Text(card, "CoinsCaption", "COINS", Alignment.Top, new Vector2(0f, 180f), new Vector2(300f, 40f), 28f);
         gm.coinsTextGameover = Ui.Text(card, "CoinsText", "0", Alignment.Top, new Vector2(0f, 220f), new Vector2(300f, 64f), 48f, Ui.Accent, bold: true);

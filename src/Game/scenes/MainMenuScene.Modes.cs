@@ -8,7 +8,7 @@ public static partial class MainMenuScene
     /// <summary>CAREER or FREE DRIVE, between PLAY and the showroom.</summary>
     private static ModeSelection BuildModeSelection(MainMenu menu, SceneObject canvas, SceneObject showroom)
     {
-        var panel = Ui.Layer(canvas, "ModeSelectionPanel", new Color(0.03f, 0.05f, 0.09f, 0.82f));
+        var panel = Ui.Layer(canvas, "ModeSelectionPanel", Palette.GridBackdrop);
         panel.SetActive(false);
         var scope = panel.AddComponent<NavigationScope>();
         var modes = panel.AddComponent<ModeSelection>();
@@ -38,7 +38,7 @@ public static partial class MainMenuScene
     /// <summary>The free drive's choices (start city, trailer, day or night) and DRIVE, after the showroom.</summary>
     private static FreeDriveSetup BuildFreeDrivePanel(SceneObject canvas, SceneObject showroom)
     {
-        var panel = Ui.Layer(canvas, "FreeDrivePanel", new Color(0.03f, 0.05f, 0.09f, 0.82f));
+        var panel = Ui.Layer(canvas, "FreeDrivePanel", Palette.GridBackdrop);
         panel.SetActive(false);
         var scope = panel.AddComponent<NavigationScope>();
         var setup = panel.AddComponent<FreeDriveSetup>();
@@ -63,7 +63,7 @@ public static partial class MainMenuScene
             Ui.Neutral, setup.ToggleNight, 30f);
         setup.timeText = time.SceneObject.GetComponentInChildren<Label>(includeInactive: true);
         Ui.Text(card, "Note", "No clock and no rewards: tolls and officers as on missions.", Alignment.Top, new Vector2(0f, 272f),
-            new Vector2(580f, 40f), 24f, new Color(1f, 1f, 1f, 0.75f));
+            new Vector2(580f, 40f), 24f, Palette.Hint);
         scope.First = Button(card, "DriveButton", "DRIVE", Alignment.Bottom, new Vector2(0f, -28f), new Vector2(320f, 90f), Ui.Go, setup.Drive, 44f);
         return setup;
     }

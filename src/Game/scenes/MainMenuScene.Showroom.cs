@@ -64,7 +64,7 @@ public static partial class MainMenuScene
         var missing = Ui.Box(buy.SceneObject, "Missing", Alignment.Top, new Vector2(0f, -50f), new Vector2(360f, 42f), Ui.PanelColor, 12f);
         missing.RaycastTarget = false;
         selection.missingText = Ui.Text(missing.SceneObject, "MissingText", "", Alignment.Center, Vector2.Zero, new Vector2(350f, 42f), 24f,
-            Color.FromHex("#FF8A7A"), bold: true);
+            Palette.Shortfall, bold: true);
         selection.missingText.RaycastTarget = false;
         selection.missingText.ShrinkToFit = true;
         selection.missingBox = missing.SceneObject;

@@ -33,7 +33,13 @@ public sealed class MinimapController : Component
     /// <summary>Size of the player arrow and the goal pin, and the route line's width, in metres.</summary>
     public float MarkerScale { get; set; } = 1f;
     public float RouteWidth { get; set; } = 5f;
-    public Color RouteColor { get; set; } = Color.FromHex("#3FA9F5");
+    /// <summary>The map's own marks, by default; a legend drawn beside a map names these.</summary>
+    public static readonly Color DefaultPlayerColor = Color.FromHex("#FFD23F");
+    public static readonly Color DefaultDestinationColor = Color.FromHex("#FF3B3B");
+    public static readonly Color DefaultRouteColor = Color.FromHex("#3FA9F5");
+    public static readonly Color DefaultPlaceColor = Color.FromHex("#FF8C1A");
+
+    public Color RouteColor { get; set; } = DefaultRouteColor;
 
     /// <summary>Degrees the picture is turned: the heading that points up (0 with north up).</summary>
     public float ViewYaw { get; private set; }
@@ -78,8 +84,8 @@ public sealed class MinimapController : Component
         cam.TargetTexture = target;
         map.MapCamera = cam;
 
-        map.playerMarker = Marker(root, "PlayerMarker", Color.FromHex("#FFD23F"), arrow: true, layer);
-        map.destinationMarker = Marker(root, "DestinationMarker", Color.FromHex("#FF3B3B"), arrow: false, layer);
+        map.playerMarker = Marker(root, "PlayerMarker", DefaultPlayerColor, arrow: true, layer);
+        map.destinationMarker = Marker(root, "DestinationMarker", DefaultDestinationColor, arrow: false, layer);
         map.routeRoot = new SceneObject("Route", root) { Layer = layer };
         map.destinationMarker.SceneObject.SetActive(false);
         map.playerMarker.SceneObject.SetActive(false);
@@ -181,7 +187,7 @@ public sealed class MinimapController : Component
         for (var i = n; i < places.Count; i++) places[i].SceneObject.SetActive(false);
     }
 
-    public Color PlaceColor { get; set; } = Color.FromHex("#FF8C1A");
+    public Color PlaceColor { get; set; } = DefaultPlaceColor;
 
     public IReadOnlyList<ShapeRenderer> Places => places;
 
