@@ -66,7 +66,8 @@ internal static class DesktopHost
                 }
             }
             if (options.CheckLevels) return GameHook.CheckLevels(runtime);
-            var stop = StopOnSignal(runtime);
+            var pacing = new WindowPacing(options.Uncapped ? 0 : DefaultFrameRate);
+            var stop = StopOnSignal(runtime, pacing.Wake);
             using var interrupt = PosixSignalRegistration.Create(PosixSignal.SIGINT, stop);
             using var terminate = PosixSignalRegistration.Create(PosixSignal.SIGTERM, stop);
             var warmUp = options.Headless ? null : CodeWarmUp.StartForGame();
@@ -77,7 +78,7 @@ internal static class DesktopHost
                 var reason = e.ParamName is { } p ? e.Message.Replace($" (Parameter '{p}')", "", StringComparison.Ordinal) : e.Message;
                 return Refuse(reason, ExitCodes.BadCommandLine);
             }
-            return options.Headless ? RunHeadless(runtime, options) : RunWindow(runtime, options, warmUp);
+            return options.Headless ? RunHeadless(runtime, options) : RunWindow(runtime, options, warmUp, pacing);
         }
         catch (DocumentException e)
         {
@@ -95,7 +96,7 @@ internal static class DesktopHost
     /// <summary>A terminal's Ctrl+C or the session's shutdown (SIGINT, SIGTERM) quits the way the game's own Quit
     /// does: the frame ends, the player's progress is saved, the exit code is 0. A second signal while that is
     /// under way ends the process at once, for a run that no longer answers.</summary>
-    private static Action<PosixSignalContext> StopOnSignal(Runtime runtime)
+    private static Action<PosixSignalContext> StopOnSignal(Runtime runtime, ManualResetEventSlim wake)
     {
         var asked = 0;
         return context =>
@@ -106,6 +107,8 @@ internal static class DesktopHost
             using var scope = runtime.Enter();
             Log.Info($"{context.Signal} received: quitting");
             runtime.MainThread.Enqueue(() => runtime.Lifetime.Quit());
+            // A minimised window sleeps between its few frames: the quit is taken at once, not at the next one.
+            wake.Set();
         };
     }
 
@@ -193,10 +196,14 @@ internal static class DesktopHost
         return runtime.ExitCode;
     }
 
-    private static int RunWindow(Runtime runtime, LaunchOptions o, Task? warmUp)
+    /// <summary>The player's frame-rate limit when nothing else is chosen.</summary>
+    public const int DefaultFrameRate = 60;
+
+    private static int RunWindow(Runtime runtime, LaunchOptions o, Task? warmUp, WindowPacing pacing)
     {
         SetTraceLogLevel(TraceLogLevel.Warning);
-        var flags = ConfigFlags.ResizableWindow;
+        // Raylib's own wait while minimised never returns to the loop (no quit, no signal): the pacing waits instead.
+        var flags = ConfigFlags.ResizableWindow | ConfigFlags.AlwaysRunWindow;
         if (QualityProfile.For(runtime.Screen.QualityLevel).Antialiasing) flags |= ConfigFlags.Msaa4xHint;
         SetConfigFlags(flags);
         var (width, height) = o.Window ?? (DefaultWidth, DefaultHeight);
@@ -208,7 +215,6 @@ internal static class DesktopHost
         }
         SetWindowMinSize(480, 270);
         SetExitKey(KeyboardKey.Null); // Escape belongs to the game
-        SetTargetFPS(o.Uncapped ? 0 : 60);
 
         var textures = new GpuTextures();
         var fonts = new FontSet();
@@ -228,6 +234,20 @@ internal static class DesktopHost
         {
             while (!WindowShouldClose())
             {
+                pacing.Follow(runtime);
+                if (runtime.Screen.Minimised && settling == 0)
+                {
+                    // Nothing is drawn and the processor rests; the game still takes a few frames a second, so a
+                    // quit (the session's SIGTERM) or a due notification is not held until the window comes back.
+                    var slept = pacing.WaitWhileMinimised();
+                    input.Sample(runtime, heldByScript);
+                    scripted.Deliver(runtime);
+                    runtime.Frame(o.Inputs.Count > 0 ? HeadlessRunner.FrameTime : slept);
+                    audio.Update(runtime);
+                    if (LimitReached(runtime, o)) break;
+                    continue;
+                }
+                pacing.TakeElapsed();
                 stats.BeginFrame();
                 FollowFullscreen(runtime);
                 runtime.Screen.Width = Math.Max(1, GetScreenWidth());

@@ -181,6 +181,7 @@ public sealed partial class GameManager : Component
             }
             if (input.GetKeyDown(Key.M)) AttachTrailer();
         }
+        PauseWhenWindowLeft();
         // Desktop players expect Escape to pause: it does what the pause and resume buttons do, where they show.
         // The gamepad's Start does the same.
         if ((input.GetKeyDown(Key.Escape) || input.GetButtonDown(GamepadButton.Start)) && !UISystem.Of(Runtime).IsTyping)
