@@ -20,6 +20,8 @@ internal sealed class WindowPacing(int limit)
     /// <summary>Game frames a second while minimised: enough for a queued quit or a due notification.</summary>
     public const int MinimisedRate = 4;
 
+    public const string MinimisedLine = "Window minimised: nothing is drawn until it is restored";
+
     private readonly Stopwatch sinceFrame = Stopwatch.StartNew();
     private int target = -1;
 
@@ -43,7 +45,10 @@ internal sealed class WindowPacing(int limit)
     public void Follow(Runtime runtime)
     {
         var screen = runtime.Screen;
-        screen.Minimised = IsWindowMinimized();
+        var minimised = IsWindowMinimized();
+        if (minimised != screen.Minimised)
+            Log.Info(minimised ? MinimisedLine : "Window restored: drawing again");
+        screen.Minimised = minimised;
         screen.HasFocus = !screen.Minimised && IsWindowFocused();
         var rate = RateFor(screen, runtime.Clock.TimeScale == 0f, Limit);
         if (rate == target) return;
