@@ -69,7 +69,8 @@ internal static class DesktopHost
                 }
             }
             if (options.CheckLevels) return GameHook.CheckLevels(runtime);
-            var stop = StopOnSignal(runtime);
+            var pacing = new WindowPacing(options.Uncapped ? 0 : DefaultFrameRate);
+            var stop = StopOnSignal(runtime, pacing.Wake);
             using var interrupt = PosixSignalRegistration.Create(PosixSignal.SIGINT, stop);
             using var terminate = PosixSignalRegistration.Create(PosixSignal.SIGTERM, stop);
             var warmUp = options.Headless ? null : CodeWarmUp.StartForGame();
@@ -80,7 +81,7 @@ internal static class DesktopHost
                 var reason = e.ParamName is { } p ? e.Message.Replace($" (Parameter '{p}')", "", StringComparison.Ordinal) : e.Message;
                 return Refuse(reason, ExitCodes.BadCommandLine);
             }
-            return options.Headless ? RunHeadless(runtime, options) : RunWindow(runtime, options, warmUp);
+            return options.Headless ? RunHeadless(runtime, options) : RunWindow(runtime, options, warmUp, pacing);
         }
         catch (DocumentException e)
         {
@@ -98,7 +99,7 @@ internal static class DesktopHost
     /// <summary>A terminal's Ctrl+C or the session's shutdown (SIGINT, SIGTERM) quits the way the game's own Quit
     /// does: the frame ends, the player's progress is saved, the exit code is 0. A second signal while that is
     /// under way ends the process at once, for a run that no longer answers.</summary>
-    private static Action<PosixSignalContext> StopOnSignal(Runtime runtime)
+    private static Action<PosixSignalContext> StopOnSignal(Runtime runtime, ManualResetEventSlim wake)
     {
         var asked = 0;
         return context =>
@@ -109,6 +110,8 @@ internal static class DesktopHost
             using var scope = runtime.Enter();
             Log.Info($"{context.Signal} received: quitting");
             runtime.MainThread.Enqueue(() => runtime.Lifetime.Quit());
+            // A minimised window sleeps between its few frames: the quit is taken at once, not at the next one.
+            wake.Set();
         };
     }
 
@@ -196,10 +199,11 @@ internal static class DesktopHost
         return runtime.ExitCode;
     }
 
-    private static int RunWindow(Runtime runtime, LaunchOptions o, Task? warmUp)
+    private static int RunWindow(Runtime runtime, LaunchOptions o, Task? warmUp, WindowPacing pacing)
     {
         SetTraceLogLevel(TraceLogLevel.Warning);
-        var flags = ConfigFlags.ResizableWindow;
+        // Raylib's own wait while minimised never returns to the loop (no quit, no signal): the pacing waits instead.
+        var flags = ConfigFlags.ResizableWindow | ConfigFlags.AlwaysRunWindow;
         if (QualityProfile.For(runtime.Screen.QualityLevel).Antialiasing) flags |= ConfigFlags.Msaa4xHint;
         SetConfigFlags(flags);
         // The command line's size wins over the player's stored one (a trial at a given size), which wins over the default.
@@ -214,7 +218,7 @@ internal static class DesktopHost
         SetExitKey(KeyboardKey.Null); // Escape belongs to the game
         ReadMonitor(runtime);
         var display = new AppliedDisplay(runtime.Screen.WindowSize, int.MinValue);
-        FollowFrameRate(runtime, o, ref display);
+        FollowFrameRate(runtime, o, pacing, ref display);
 
         var textures = new GpuTextures();
         var fonts = new FontSet();
@@ -234,10 +238,24 @@ internal static class DesktopHost
         {
             while (!WindowShouldClose())
             {
+                pacing.Follow(runtime);
+                if (runtime.Screen.Minimised && settling == 0)
+                {
+                    // Nothing is drawn and the processor rests; the game still takes a few frames a second, so a
+                    // quit (the session's SIGTERM) or a due notification is not held until the window comes back.
+                    var slept = pacing.WaitWhileMinimised();
+                    input.Sample(runtime, heldByScript);
+                    scripted.Deliver(runtime);
+                    runtime.Frame(o.Inputs.Count > 0 ? HeadlessRunner.FrameTime : slept);
+                    audio.Update(runtime);
+                    if (LimitReached(runtime, o)) break;
+                    continue;
+                }
+                pacing.TakeElapsed();
                 stats.BeginFrame();
                 FollowFullscreen(runtime);
                 FollowWindowSize(runtime, ref display);
-                FollowFrameRate(runtime, o, ref display);
+                FollowFrameRate(runtime, o, pacing, ref display);
                 runtime.Screen.Width = Math.Max(1, GetScreenWidth());
                 runtime.Screen.Height = Math.Max(1, GetScreenHeight());
                 input.Sample(runtime, heldByScript);
@@ -368,9 +386,9 @@ internal static class DesktopHost
         Log.Info($"Window size {w} x {h}");
     }
 
-    /// <summary>Paces the loop to the game's frame-rate limit (raylib waits out the rest of each frame); --uncapped
-    /// benchmarks never wait.</summary>
-    private static void FollowFrameRate(Runtime runtime, LaunchOptions o, ref AppliedDisplay applied)
+    /// <summary>Hands the game's frame-rate limit to the pacing, which sets raylib's wait with what the screen shows
+    /// and whether the window has focus; --uncapped benchmarks never wait.</summary>
+    private static void FollowFrameRate(Runtime runtime, LaunchOptions o, WindowPacing pacing, ref AppliedDisplay applied)
     {
         var limit = o.Uncapped ? ScreenState.FrameRateUnlimited : runtime.Screen.FrameRateLimit;
         if (limit == applied.FrameRate) return;
@@ -382,7 +400,7 @@ internal static class DesktopHost
             < 0 => DefaultFrameRate,
             _ => limit,
         };
-        SetTargetFPS(fps);
+        pacing.Limit = fps;
         if (!first) Log.Info(fps == 0 ? "Frame rate: unlimited" : $"Frame rate limit: {fps} fps");
     }
 

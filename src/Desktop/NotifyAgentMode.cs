@@ -48,7 +48,7 @@ internal static class NotifyAgentMode
             var command = new List<string> { self };
             // Under "dotnet IronHaul.dll" the process is the dotnet host: hand it the game's assembly again.
             if (string.Equals(Path.GetFileNameWithoutExtension(self), "dotnet", StringComparison.OrdinalIgnoreCase))
-                command.Add(typeof(NotifyAgentMode).Assembly.Location);
+                command.Add(Path.Combine(AppContext.BaseDirectory, typeof(NotifyAgentMode).Assembly.GetName().Name + ".dll"));
             command.Add(Flag);
             const string setsid = "/usr/bin/setsid";
             if (OperatingSystem.IsLinux() && File.Exists(setsid)) command.Insert(0, setsid);

@@ -5,8 +5,8 @@ if (args is [NotifyAgentMode.Flag]) return NotifyAgentMode.Run();
 var options = LaunchOptions.Parse(args);
 if (options.Error is { } error)
 {
-    Console.Error.WriteLine(error);
-    Console.Error.WriteLine(LaunchOptions.Usage);
+    // The reason alone: the whole usage would push it off the screen.
+    Console.Error.WriteLine($"{error}; see --help");
     return ExitCodes.BadCommandLine;
 }
 return DesktopHost.Run(options);

@@ -5,8 +5,7 @@ using IronHaul.DevServer;
 var options = ServerOptions.Parse(args);
 if (options.Error is { } error)
 {
-    Console.Error.WriteLine(error);
-    Console.Error.WriteLine(ServerOptions.Usage);
+    Console.Error.WriteLine($"{error}; see --help");
     return 2;
 }
 if (options.Help)
@@ -14,6 +13,13 @@ if (options.Help)
     Console.WriteLine(ServerOptions.Usage);
     return 0;
 }
+if (SamplesRoot.Resolve(options.Root, Directory.GetCurrentDirectory(), AppContext.BaseDirectory, out var why) is not { } root)
+{
+    Console.Error.WriteLine(why);
+    return 2;
+}
+// The request log lands where the server was started, as any file named on a command line does.
+options = options with { Root = root, LogFile = options.LogFile is { } log ? Path.GetFullPath(log) : null };
 await using var server = await SampleServer.StartAsync(options);
 Console.WriteLine($"Serving {options.Root} on {server.Address} (Ctrl+C to stop)");
 var stop = new TaskCompletionSource();

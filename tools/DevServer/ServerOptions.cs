@@ -9,7 +9,7 @@ public sealed record ServerOptions
         """
         Usage: IronHaul.DevServer [options]
           --port N            listen on 127.0.0.1:N (default 8787; 0 picks a free port)
-          --root DIR          the folder served (default samples/server)
+          --root DIR          the folder served (default: samples/server of the repository it runs in)
           --log FILE          also append every request line to FILE
           --fault PATH=KIND   misbehave on PATH (no query): nofill (204), 404, 500, stall (never answers), garbage (bytes that are no
                               document or picture), oversized (a 6000 x 6000 picture), endless (a body without end),
@@ -22,7 +22,8 @@ public sealed record ServerOptions
         """;
 
     public int Port { get; init; } = 8787;
-    public string Root { get; init; } = Path.Combine("samples", "server");
+    /// <summary>The folder served; empty for the repository's samples/server (<see cref="SamplesRoot"/>).</summary>
+    public string Root { get; init; } = "";
     public string? LogFile { get; init; }
     public IReadOnlyDictionary<string, Fault> Faults { get; init; } = new Dictionary<string, Fault>(StringComparer.Ordinal);
     public bool Help { get; init; }

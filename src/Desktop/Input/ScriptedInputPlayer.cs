@@ -14,10 +14,21 @@ internal sealed class ScriptedInputPlayer(IReadOnlyList<ScriptedInput> inputs)
     private readonly int[] holdCount = new int[(int)Key.Count];
     private int next;
 
+    private int Count(Func<ScriptedInput, bool> kind) => due.Count(kind);
+
     public bool Holds(Key k) => holdCount[(int)k] > 0;
+
+    private bool announced;
 
     public void Deliver(Runtime runtime)
     {
+        if (!announced && due.Length > 0)
+        {
+            announced = true;
+            // One line for the whole script: a recorded drive is thousands of holds, each line would say nothing new.
+            Log.Info($"Scripted input: {Count(i => i.IsHold)} holds, {Count(i => i.IsClick)} clicks, {Count(i => i.IsText)} typings and " +
+                     $"{Count(i => !i.IsHold && !i.IsClick && !i.IsText)} presses from {due[0].At:0.00} s to {due.Max(i => i.Until ?? i.At):0.00} s of game time");
+        }
         var input = runtime.Input;
         var now = runtime.Clock.Time + 1e-9;
         for (var i = holding.Count - 1; i >= 0; i--)
@@ -35,13 +46,9 @@ internal sealed class ScriptedInputPlayer(IReadOnlyList<ScriptedInput> inputs)
                 holding.Add(item);
                 holdCount[(int)item.Key]++;
                 input.SetKey(item.Key, true);
-                Log.Info($"Scripted hold of {item.Key} until {item.Until:0.00} s (game time {runtime.Clock.Time:0.00} s)");
                 continue;
             }
             item.ApplyTap(input);
-            Log.Info(item.IsClick ? $"Scripted click at {item.Pointer!.Value.X},{item.Pointer.Value.Y} (game time {runtime.Clock.Time:0.00} s)"
-                     : item.IsText ? $"Scripted typing of {item.Text!.Length} characters (game time {runtime.Clock.Time:0.00} s)"
-                                   : $"Scripted press of {item.Key} (game time {runtime.Clock.Time:0.00} s)");
             // One pointer click per frame: a second one in the same frame would move the pointer under the first.
             if (item.IsClick) break;
         }

@@ -4,9 +4,9 @@ using static Raylib_cs.Raylib;
 namespace IronHaul.Desktop.Interface;
 
 /// <summary>
-/// The interface fonts: a system TrueType face found at run time (DejaVu Sans on Debian's fonts-dejavu-core),
-/// loaded large with mipmaps so it stays smooth at every size, or raylib's built-in font when none is found.
-/// No font file ships with the game.
+/// The interface fonts: a TrueType face found at run time (<see cref="SystemFonts"/>: DejaVu Sans wherever the
+/// system keeps it), loaded large with mipmaps so it stays smooth at every size, or raylib's built-in font when none
+/// is found. No font file is part of the source; a package may carry the system's copy.
 /// </summary>
 internal sealed class FontSet : IDisposable
 {
@@ -39,8 +39,10 @@ internal sealed class FontSet : IDisposable
 
     public FontSet()
     {
-        Regular = Load(RegularCandidates) ?? new FontFace(GetFontDefault(), false, "built-in");
-        Bold = Load(BoldCandidates) ?? Regular;
+        Regular = Load(SystemFonts.Find(SystemFonts.Regular, SystemFonts.Packaged("DejaVuSans.ttf"), SystemFonts.FcMatch, RegularCandidates))
+                  ?? new FontFace(GetFontDefault(), false, "built-in");
+        Bold = Load(SystemFonts.Find(SystemFonts.Bold, SystemFonts.Packaged("DejaVuSans-Bold.ttf"), SystemFonts.FcMatch, BoldCandidates)) ?? Regular;
+        if (Regular.IsBuiltIn) IronHaul.Engine.Log.Info("No TrueType font found (fc-match, the usual folders): the interface uses the built-in font");
     }
 
     /// <summary>Latin-1, Latin Extended-A and the typographic marks game texts use.</summary>
@@ -53,21 +55,17 @@ internal sealed class FontSet : IDisposable
         return list.ToArray();
     }
 
-    private static FontFace? Load(string[] candidates)
+    private static FontFace? Load(string? path)
     {
-        foreach (var path in candidates)
-        {
-            if (!File.Exists(path)) continue;
-            var cps = CodePoints();
-            var font = LoadFontEx(path, LoadSize, cps, cps.Length);
-            if (font.GlyphCount <= 0 || font.Texture.Id == 0) continue;
-            var tex = font.Texture;
-            GenTextureMipmaps(ref tex);
-            SetTextureFilter(tex, TextureFilter.Trilinear);
-            font.Texture = tex;
-            return new FontFace(font, true, path);
-        }
-        return null;
+        if (path is null) return null;
+        var cps = CodePoints();
+        var font = LoadFontEx(path, LoadSize, cps, cps.Length);
+        if (font.GlyphCount <= 0 || font.Texture.Id == 0) return null;
+        var tex = font.Texture;
+        GenTextureMipmaps(ref tex);
+        SetTextureFilter(tex, TextureFilter.Trilinear);
+        font.Texture = tex;
+        return new FontFace(font, true, path);
     }
 
     public void Dispose()

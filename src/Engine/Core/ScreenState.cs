@@ -63,4 +63,29 @@ public sealed class ScreenState
     public int MonitorWidth { get; set; }
     public int MonitorHeight { get; set; }
     public int MonitorRefreshRate { get; set; }
+
+    /// <summary>The window has the keyboard (the host writes it; headless runs always have it).</summary>
+    public bool HasFocus { get; set; } = true;
+
+    /// <summary>The window is minimised: nothing is drawn until it is restored.</summary>
+    public bool Minimised { get; set; }
+
+    /// <summary>
+    /// Frames a second enough for what is on screen now (a menu, whose picture changes slowly), or 0 when it needs
+    /// the player's full rate (a drive). The host never draws faster than this; without focus such a screen draws
+    /// at a low rate of the host's.
+    /// </summary>
+    public int CalmFrameRate { get; set; }
+
+    public const float MinInterfaceScale = 0.8f;
+    public const float MaxInterfaceScale = 1.5f;
+
+    private float interfaceScale = 1f;
+
+    /// <summary>The player's size of the interface (0.8 to 1.5) on top of the fit to the window.</summary>
+    public float InterfaceScale
+    {
+        get => interfaceScale;
+        set => interfaceScale = float.IsFinite(value) ? Math.Clamp(value, MinInterfaceScale, MaxInterfaceScale) : 1f;
+    }
 }

@@ -67,12 +67,17 @@ public sealed partial class MainMenu : Singleton<MainMenu>
         prizes = Kits.DailyRewards.Of(Runtime);
         prizeHandler ??= OnClaimPrizeDailyRewards;
         prizes.ClaimPrize += prizeHandler;
+        // A menu's picture changes slowly: half the drive's rate is all it needs, and the processor rests.
+        Runtime.Screen.CalmFrameRate = MenuFrameRate;
     }
+
+    public const int MenuFrameRate = 30;
 
     protected override void OnDisable()
     {
         if (prizes is not null) prizes.ClaimPrize -= prizeHandler;
         prizes = null;
+        Runtime.Screen.CalmFrameRate = 0;
     }
 
     protected override void OnStart()

@@ -32,6 +32,22 @@ public sealed partial class GameManager
         Click();
     }
 
+    /// <summary>"PauseWhenUnfocused": 1 (or absent) pauses a drive when the window loses the keyboard, 0 drives on.</summary>
+    public const string PauseWhenUnfocusedKey = "PauseWhenUnfocused";
+
+    private bool hadFocus = true;
+
+    /// <summary>A player who switches to another window is not driving: the mission pauses as its pause button does,
+    /// once, when the focus goes; coming back leaves the pause menu up for the player to resume.</summary>
+    private void PauseWhenWindowLeft()
+    {
+        var focused = Runtime.Screen.HasFocus;
+        var lost = hadFocus && !focused;
+        hadFocus = focused;
+        if (lost && Runtime.Prefs.GetInt(PauseWhenUnfocusedKey, 1) != 0 && gameplayPanel is { ActiveInHierarchy: true } && pausePanel is { ActiveSelf: false })
+            Pause();
+    }
+
     public void Resume()
     {
         Clock.TimeScale = 1f;

@@ -200,6 +200,7 @@ public sealed partial class GameManager : Component
             }
             if (input.GetKeyDown(Key.M)) AttachTrailer();
         }
+        PauseWhenWindowLeft();
         // Desktop players expect Escape to pause: it does what the pause and resume buttons do, where they show.
         // The gamepad's Start does the same.
         // On a page of the pause menu (controls, keys, notifications, map) it goes one page back instead. The Escape

@@ -95,6 +95,17 @@ public sealed class NotificationManager : Singleton<NotificationManager>
     public static bool AgentWantedAtQuit(Runtime runtime)
     {
         var service = NotificationService.Get(runtime);
-        return service is not null && service.OwnsSchedule && service.Pending.Count > 0 && service.IsChannelOn(ReminderChannelId);
+        return service is not null && service.OwnsSchedule && service.Pending.Count > 0 && service.IsChannelOn(ReminderChannelId) &&
+               PastFirstQuestions(runtime);
+    }
+
+    /// <summary>A player who closed the game at the first run's privacy or consent question never played: nothing
+    /// reminds them to come back.</summary>
+    public static bool PastFirstQuestions(Runtime runtime)
+    {
+        ArgumentNullException.ThrowIfNull(runtime);
+        if (!runtime.Prefs.HasKey(MainMenu.PrivacyPolicyKey)) return false;
+        var consent = runtime.Instances.Get<SetUserAccessValueForAdNetworkds>() ?? runtime.FindFirst<SetUserAccessValueForAdNetworkds>();
+        return consent is null || !consent.IsAsking;
     }
 }

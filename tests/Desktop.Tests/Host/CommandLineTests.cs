@@ -107,12 +107,14 @@ public class CommandLineTests
     [InlineData("--seconds", "-1", "--seconds")]
     [InlineData("--wobble", null, "Unknown option \"--wobble\"")]
     [InlineData("--screenshot", "shot.jpg", ".png")]
-    public void A_bad_flag_prints_the_reason_and_the_usage_and_exits_2(string flag, string? value, string expected)
+    public void A_bad_flag_prints_one_line_with_the_reason_and_where_the_usage_is_and_exits_2(string flag, string? value, string expected)
     {
         var run = HostProcess.Run(value is null ? [flag] : [flag, value]);
         Assert.Equal(2, run.ExitCode);
-        Assert.Contains(expected, run.Stderr);
-        Assert.Contains("Usage: IronHaul", run.Stderr);
+        var line = Assert.Single(run.Stderr.Split('\n', StringSplitOptions.RemoveEmptyEntries));
+        Assert.Contains(expected, line);
+        Assert.EndsWith("; see --help", line);
+        Assert.Empty(run.Stdout);
     }
 
     [Theory]

@@ -23,7 +23,7 @@ internal static class HostProcess
         return new Result(p.ExitCode, stdout.GetAwaiter().GetResult(), stderr.GetAwaiter().GetResult());
     }
 
-    private static ProcessStartInfo Start(IEnumerable<string> args, IDictionary<string, string>? env)
+    internal static ProcessStartInfo Start(IEnumerable<string> args, IDictionary<string, string>? env)
     {
         var psi = new ProcessStartInfo("dotnet")
         {
@@ -77,7 +77,7 @@ internal static class HostProcess
         return new Result(p.ExitCode, stdout.ToString(), stderr.ToString());
     }
 
-    private static bool Terminate(int pid) => kill(pid, 15) == 0;
+    internal static bool Terminate(int pid) => kill(pid, 15) == 0;
 
     [System.Runtime.InteropServices.DllImport("libc", SetLastError = true)]
 #pragma warning disable CA5392, SYSLIB1054 // a single libc call in a test

@@ -101,4 +101,18 @@ public class ScriptedInputPlayerTests : IDisposable
         Assert.Equal(new Vector2(10f, 20f), clicks[0].At);
         Assert.Equal(new Vector2(300f, 400f), clicks[1].At);
     }
+
+    [Fact]
+    public void A_script_of_hundreds_of_inputs_is_logged_in_one_line_per_run()
+    {
+        var mark = Log.LastSequence;
+        ScriptedInput[] script = [.. Enumerable.Range(0, 300).Select(i => ScriptedInput.Hold(Key.W, i * 0.02, i * 0.02 + 0.01)),
+            ScriptedInput.Click(new Vector2(5f, 5f), 1.0), ScriptedInput.Press(Key.Escape, 2.0)];
+        var player = new ScriptedInputPlayer(script);
+        Run(player, 7.0, new SceneObject("Probe").AddComponent<Probe>());
+
+        var lines = Log.Recent.Where(l => l.Sequence > mark && l.Text.StartsWith("Scripted", StringComparison.Ordinal)).ToList();
+        var line = Assert.Single(lines);
+        Assert.Equal("Scripted input: 300 holds, 1 clicks, 0 typings and 1 presses from 0.00 s to 5.99 s of game time", line.Text);
+    }
 }

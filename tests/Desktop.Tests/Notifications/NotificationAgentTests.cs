@@ -300,6 +300,7 @@ public sealed class AgentAtQuitTests : IDisposable
         var runtime = new Runtime(headless: true) { DataFolder = folder };
         try
         {
+            runtime.Prefs.SetInt(MainMenu.PrivacyPolicyKey, 1);
             NotificationSetup.Install(runtime, new NotificationOptions { DataFolder = folder, BusAddress = "" });
             GameSetup.Register(runtime);
             new HeadlessRunner(runtime).Step();

@@ -9,6 +9,7 @@ namespace IronHaul.Desktop.Tests.Window;
 internal sealed class VirtualDisplay : IDisposable
 {
     private readonly Process? server;
+    private Process? windowManager;
 
     public string Display { get; }
 
@@ -16,6 +17,41 @@ internal sealed class VirtualDisplay : IDisposable
     {
         Display = display;
         this.server = server;
+    }
+
+    /// <summary>
+    /// A private Xvfb with a window manager (openbox), for what only a window manager does: minimising, icons in
+    /// title bars, focus moving to another window. Null when the test is to be skipped locally (a failure on CI).
+    /// </summary>
+    public static VirtualDisplay? OpenWithWindowManagerOrSkip(Xunit.Abstractions.ITestOutputHelper output)
+    {
+        var why = "";
+        var openbox = FindOnPath("openbox");
+        var display = openbox is null ? null : StartXvfb(out why);
+        if (openbox is null) why = "openbox is not installed (apt-get install openbox xdotool)";
+        else if (display is not null)
+        {
+            var psi = new ProcessStartInfo(openbox) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+            psi.Environment["DISPLAY"] = display.Display;
+            // The start-up command runs once openbox manages the screen: its line says it is ready.
+            foreach (var a in new[] { "--startup", "echo ready" }) psi.ArgumentList.Add(a);
+            var wm = Process.Start(psi)!;
+            _ = wm.StandardError.ReadToEndAsync();
+            // Openbox's own messages come first on the same output.
+            var ready = Task.Run(async () =>
+            {
+                while (await wm.StandardOutput.ReadLineAsync() is { } line)
+                    if (line == "ready") return true;
+                return false;
+            });
+            display.windowManager = wm;
+            if (ready.Wait(TimeSpan.FromSeconds(30)) && ready.GetAwaiter().GetResult()) return display;
+            why = "openbox did not start within 30 s";
+            display.Dispose();
+        }
+        Assert.False(OnCi, $"Window test cannot run on CI: {why}");
+        output.WriteLine($"Skipped locally: {why}");
+        return null;
     }
 
     /// <summary>The display for a window test, or null when the test is to be skipped locally (a failure on CI).</summary>
@@ -34,6 +70,12 @@ internal sealed class VirtualDisplay : IDisposable
         why = "";
         var existing = Environment.GetEnvironmentVariable("DISPLAY");
         if (!string.IsNullOrEmpty(existing)) return new VirtualDisplay(existing, null);
+        return StartXvfb(out why);
+    }
+
+    private static VirtualDisplay? StartXvfb(out string why)
+    {
+        why = "";
         var xvfb = FindOnPath("Xvfb");
         if (xvfb is null)
         {
@@ -74,6 +116,12 @@ internal sealed class VirtualDisplay : IDisposable
 
     public void Dispose()
     {
+        if (windowManager is { } wm)
+        {
+            try { wm.Kill(); wm.WaitForExit(10_000); }
+            catch (InvalidOperationException) { }
+            wm.Dispose();
+        }
         if (server is null) return;
         try
         {

@@ -120,6 +120,7 @@ public sealed class NotificationManagerTests : IDisposable
     [Fact]
     public void Switching_reminders_off_in_the_settings_list_is_stored_reaches_the_kit_and_means_no_agent_at_quit()
     {
+        t.Runtime.Prefs.SetInt(MainMenu.PrivacyPolicyKey, 1);
         Launch();
         var canvas = Ui.Canvas("Settings", 0);
         var panel = NotificationSettingsPanel.Build(canvas);
@@ -140,5 +141,23 @@ public sealed class NotificationManagerTests : IDisposable
 
         reminders.Toggle();
         Assert.True(NotificationManager.AgentWantedAtQuit(t.Runtime));
+    }
+
+    [Theory]
+    [InlineData(false, false, false)]
+    [InlineData(true, true, false)]
+    [InlineData(true, false, true)]
+    public void A_first_run_closed_at_the_privacy_or_consent_question_leaves_no_reminder_agent(bool policyAccepted, bool consentOpen, bool agent)
+    {
+        if (policyAccepted) t.Runtime.Prefs.SetInt(MainMenu.PrivacyPolicyKey, 1);
+        Launch();
+        var consent = new SceneObject(t.Runtime, "Consent").AddComponent<SetUserAccessValueForAdNetworkds>();
+        var panel = new SceneObject(t.Runtime, "ConsentPanel");
+        panel.SetActive(consentOpen);
+        consent.consentPanelToEnable = panel;
+        t.Runner.Step();
+
+        Assert.NotEmpty(Service.Pending);
+        Assert.Equal(agent, NotificationManager.AgentWantedAtQuit(t.Runtime));
     }
 }
