@@ -280,6 +280,8 @@ public sealed class AgentAtQuitTests : IDisposable
         var runtime = new Runtime(headless: true) { DataFolder = folder };
         try
         {
+            // A player past the first questions: a run that never got there leaves no reminders.
+            runtime.Prefs.SetInt(MainMenu.PrivacyPolicyKey, 1);
             NotificationSetup.Install(runtime, new NotificationOptions { DataFolder = folder, BusAddress = "unix:path=" + Path.Combine(folder, "bus") });
             GameSetup.Register(runtime);
             new HeadlessRunner(runtime).Step();
