@@ -25,6 +25,16 @@ public sealed record StandInFleet(IReadOnlyList<string> Trucks, Func<string, Sce
     /// </summary>
     public static StandInFleet Rig { get; } = new(["Rig"], RigTruck, ["Box"], BoxTrailer);
 
+    /// <summary>A dynamic body that stays where a test puts it: no gravity, never asleep.</summary>
+    public static RigidBody Held(SceneObject root, float mass)
+    {
+        var body = root.AddComponent<RigidBody>();
+        body.Mass = mass;
+        body.UseGravity = false;
+        body.CanSleep = false;
+        return body;
+    }
+
     private static string[] Names(string stem, int count) => Enumerable.Range(0, count).Select(i => stem + i).ToArray();
 
     private static SceneObject PlainTruck(string name)
@@ -57,10 +67,7 @@ public sealed record StandInFleet(IReadOnlyList<string> Trucks, Func<string, Sce
     private static SceneObject RigTruck(string name)
     {
         var root = new SceneObject(name) { Tag = StaticObjects.PlayerTag };
-        var body = root.AddComponent<RigidBody>();
-        body.Mass = 3000f;
-        body.UseGravity = false;
-        body.CanSleep = false;
+        Held(root, 3000f);
         var config = root.AddComponent<VehicleCameraConfig>();
         config.Solo = SoloView;
         config.WithTrailer = TrailerView;

@@ -211,10 +211,7 @@ public class TestMission : IDisposable
     {
         var root = new SceneObject("Truck") { Tag = rootTag };
         root.Transform.SetPositionAndRotation(at, MathEx.FromEuler(0, heading, 0));
-        var body = root.AddComponent<RigidBody>();
-        body.Mass = 3000f;
-        body.UseGravity = false;
-        body.CanSleep = false;
+        var body = StandInFleet.Held(root, 3000f);
         if (!onChild && colliders == 1)
         {
             var box = root.AddComponent<BoxCollider>();
@@ -236,10 +233,7 @@ public class TestMission : IDisposable
     {
         var car = new SceneObject("TrafficCar") { Tag = StaticObjects.TrafficCarTag };
         car.Transform.Position = at;
-        var body = car.AddComponent<RigidBody>();
-        body.Mass = 1200f;
-        body.UseGravity = false;
-        body.CanSleep = false;
+        var body = StandInFleet.Held(car, 1200f);
         var box = car.AddComponent<BoxCollider>();
         box.Size = new Vector3(1.8f, 1.5f, 4.2f);
         box.Center = new Vector3(0, 0.85f, 0);
