@@ -7,23 +7,13 @@ namespace IronHaul.Game.Tests.Mission;
 /// <summary>The dashboard on the shipped content, driven with the keyboard as a player drives.</summary>
 public sealed class DashboardTests
 {
-    private static GameManager Launch(GameTestRuntime t, int level)
-    {
-        GameSetup.Register(t.Runtime, new GameLaunchOptions(Scene: GamePlayScene.Name, Level: level, Truck: 0));
-        t.Runner.RunFrames(2);
-        var gm = GameManager.instance!;
-        gm.StartGame();
-        t.Runner.RunFor(1);
-        return gm;
-    }
-
     private static string Whole(float v) => ((int)MathF.Round(v)).ToString(CultureInfo.InvariantCulture);
 
     [Fact]
     public void The_dashboard_shows_the_kits_speed_direction_engine_speed_and_handbrake_and_the_buttons_show_their_state()
     {
         using var t = new GameTestRuntime();
-        var gm = Launch(t, 2);
+        var gm = t.DriveShippedMission(2);
         var d = gm.dashboard!;
         var truck = gm.vehicleObj!.GetComponent<VehicleController>()!;
         var input = t.Runtime.Input;
@@ -67,7 +57,7 @@ public sealed class DashboardTests
     public void On_a_night_level_the_headlight_lamp_is_lit_from_the_start()
     {
         using var t = new GameTestRuntime();
-        var gm = Launch(t, 7);
+        var gm = t.DriveShippedMission(7);
         Assert.True(gm.levelInfo!.isNight);
         Assert.Equal(Dashboard.HeadlightLampOn, gm.dashboard!.HeadlightLampColor);
     }

@@ -10,9 +10,7 @@ public sealed class MissionPhaseTests
     public void The_phase_follows_a_mission_from_the_briefing_through_coupling_the_zones_and_their_cuts_to_completion()
     {
         using var t = new GameTestRuntime();
-        GameSetup.Register(t.Runtime, new GameLaunchOptions(Scene: GamePlayScene.Name, Level: 2, Truck: 0));
-        t.Runner.RunFrames(2);
-        var gm = GameManager.instance!;
+        var gm = t.LaunchShippedMission(2);
         var body = gm.vehicleObj!.GetComponent<RigidBody>()!;
         var seen = new List<MissionPhase> { gm.Phase };
         void Note()

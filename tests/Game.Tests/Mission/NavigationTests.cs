@@ -7,16 +7,6 @@ namespace IronHaul.Game.Tests.Mission;
 /// <summary>The way to the current goal on the corner map and the country map, and the distance left, on the shipped level 2.</summary>
 public sealed class NavigationTests
 {
-    private static GameManager Launch(GameTestRuntime t, int level = 2)
-    {
-        GameSetup.Register(t.Runtime, new GameLaunchOptions(Scene: GamePlayScene.Name, Level: level, Truck: 0));
-        t.Runner.RunFrames(2);
-        var gm = GameManager.instance!;
-        gm.StartGame();
-        t.Runner.RunFor(1);
-        return gm;
-    }
-
     private static Vector2 Flat(Vector3 v) => new(v.X, v.Z);
 
     /// <summary>On a road of the map, or in a city (whose streets the way takes).</summary>
@@ -50,9 +40,7 @@ public sealed class NavigationTests
     public void The_first_way_is_planned_while_the_mission_loads_and_START_plans_nothing_more()
     {
         using var t = new GameTestRuntime();
-        GameSetup.Register(t.Runtime, new GameLaunchOptions(Scene: GamePlayScene.Name, Level: 2, Truck: 0));
-        t.Runner.RunFrames(2);
-        var gm = GameManager.instance!;
+        var gm = t.LaunchShippedMission(2);
         var guide = gm.Guide;
         Assert.NotNull(guide);
         Assert.Equal((MissionGoal.Trailer, 1), (guide!.Goal, guide.Plans));
@@ -68,7 +56,7 @@ public sealed class NavigationTests
     public void The_way_leads_to_the_trailer_then_the_prison_yard_then_the_destination_bay_along_the_roads()
     {
         using var t = new GameTestRuntime();
-        var gm = Launch(t);
+        var gm = t.DriveShippedMission(2);
         AssertWayTo(gm, MissionGoal.Trailer, "TRAILER");
 
         gm.AttachTrailer();
@@ -91,7 +79,7 @@ public sealed class NavigationTests
     public void Along_the_way_the_distance_falls_without_planning_again_and_off_it_the_way_is_planned_from_where_the_truck_is()
     {
         using var t = new GameTestRuntime();
-        var gm = Launch(t);
+        var gm = t.DriveShippedMission(2);
         gm.AttachTrailer();
         t.Runner.RunFor(6);
         var guide = gm.Guide!;
@@ -119,7 +107,7 @@ public sealed class NavigationTests
     {
         // The label's texts are made ahead and looked up: whatever the figure, it must be the line formatted afresh.
         using var t = new GameTestRuntime();
-        var gm = Launch(t);
+        var gm = t.DriveShippedMission(2);
         gm.AttachTrailer();
         t.Runner.RunFor(6);
         var guide = gm.Guide!;
@@ -155,7 +143,7 @@ public sealed class NavigationTests
     public void The_north_mark_turns_with_the_heading_up_map_clear_of_the_distance_line_and_stands_at_the_top_with_north_up()
     {
         using var t = new GameTestRuntime();
-        var gm = Launch(t);
+        var gm = t.DriveShippedMission(2);
         var body = gm.vehicleObj!.GetComponent<RigidBody>()!;
         body.Teleport(body.Position, MathEx.FromEuler(0f, 90f, 0f)); // facing east
         t.Runner.RunFrames(2);
@@ -183,7 +171,7 @@ public sealed class NavigationTests
     public void The_pause_menus_map_draws_only_while_open_and_its_switches_set_the_units_and_north_up()
     {
         using var t = new GameTestRuntime();
-        var gm = Launch(t);
+        var gm = t.DriveShippedMission(2);
         var camera = gm.navigation!.FullMap!.MapCamera!;
         Assert.False(camera.Enabled);
         gm.Pause();

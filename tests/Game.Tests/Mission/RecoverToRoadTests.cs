@@ -29,11 +29,7 @@ public sealed class RecoverToRoadTests : IDisposable
     private GameManager Launch(bool couple)
     {
         t.Runtime.Prefs.SetInt("LevelsUnlocked", level + 1);
-        GameSetup.Register(t.Runtime, new GameLaunchOptions(Scene: GamePlayScene.Name, Level: level, Truck: 0));
-        t.Runner.RunFrames(2);
-        var gm = GameManager.instance!;
-        gm.StartGame();
-        t.Runner.RunFor(1);
+        var gm = t.DriveShippedMission(level);
         if (couple)
         {
             gm.AttachTrailer();

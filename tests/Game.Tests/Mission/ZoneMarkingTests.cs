@@ -15,9 +15,7 @@ public sealed class ZoneMarkingTests
     public void The_outline_is_painted_round_the_zone_on_the_ground_and_lights_up_only_while_the_truck_is_inside(Zone which)
     {
         using var t = new GameTestRuntime();
-        GameSetup.Register(t.Runtime, new GameLaunchOptions(Scene: GamePlayScene.Name, Level: 2, Truck: 0));
-        t.Runner.RunFrames(2);
-        var gm = GameManager.instance!;
+        var gm = t.LaunchShippedMission(2);
         gm.StartGame();
         var info = gm.levelInfo!;
         if (which == Zone.Parking) info.parkingPoint!.SetActive(true);

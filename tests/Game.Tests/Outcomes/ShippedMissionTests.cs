@@ -7,11 +7,9 @@ namespace IronHaul.Game.Tests.Outcomes;
 /// <summary>The outcomes on the game's own content: the shipped levels, trucks, trailers and world, as a launch sets them up.</summary>
 public sealed class ShippedMissionTests
 {
-    private static GameManager Launch(GameTestRuntime t, int level, int truck)
+    private static GameManager Launch(TestMission t, int level, int truck)
     {
-        GameSetup.Register(t.Runtime, new GameLaunchOptions(Scene: GamePlayScene.Name, Level: level, Truck: truck));
-        t.Runner.RunFrames(2);
-        var gm = GameManager.instance!;
+        var gm = t.LaunchShippedMission(level, truck);
         gm.StartGame();
         return gm;
     }

@@ -10,11 +10,7 @@ public sealed class WaterSinkTests
     public void A_truck_driven_into_a_lake_slows_and_sinks_under_the_surface_before_the_failure_panel_comes_at_its_usual_time()
     {
         using var t = new GameTestRuntime();
-        GameSetup.Register(t.Runtime, new GameLaunchOptions(Scene: GamePlayScene.Name, Level: 1, Truck: 0));
-        t.Runner.RunFrames(2);
-        var gm = GameManager.instance!;
-        gm.StartGame();
-        t.Runner.RunFor(1);
+        var gm = t.DriveShippedMission(1);
         var lake = WorldMap.Default.Lakes[0];
         var body = gm.vehicleObj!.GetComponent<RigidBody>()!;
         var heading = MathEx.FromEuler(0f, lake.Heading + 90f, 0f);
