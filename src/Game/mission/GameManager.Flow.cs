@@ -44,7 +44,7 @@ public sealed partial class GameManager
         var focused = Runtime.Screen.HasFocus;
         var lost = hadFocus && !focused;
         hadFocus = focused;
-        if (lost && Runtime.Prefs.GetInt(PauseWhenUnfocusedKey, 1) != 0 && gameplayPanel is { ActiveInHierarchy: true } && pausePanel is { ActiveSelf: false })
+        if (lost && Runtime.Prefs.GetInt(PauseWhenUnfocusedKey, 1) != 0 && InPlay)
             Pause();
     }
 

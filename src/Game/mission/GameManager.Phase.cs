@@ -11,6 +11,9 @@ public sealed partial class GameManager
     private bool crashed;
     private bool completed;
 
+    /// <summary>The truck is the player's to drive: past the briefing, not paused, in no cut scene, no outcome yet.</summary>
+    public bool InPlay => Phase is MissionPhase.ToTrailer or MissionPhase.Coupling or MissionPhase.Driving or MissionPhase.Filling or MissionPhase.FreeDrive;
+
     /// <summary>Where the mission stands now; the outcome, once there is one, stays.</summary>
     public MissionPhase Phase
     {

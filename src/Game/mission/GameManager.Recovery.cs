@@ -11,7 +11,7 @@ public sealed partial class GameManager
 
     /// <summary>True while the truck is the player's to drive: not in a cut, not paused, the mission not over.</summary>
     public bool CanRecover =>
-        !isGameOver && !leaving && gameplayPanel is { ActiveInHierarchy: true } && Clock.TimeScale > 0f
+        !leaving && InPlay && Clock.TimeScale > 0f
         && TruckBody is { IsKinematic: false } && levelInfo?.GetComponent<LevelRoute>() is not null;
 
     /// <summary>True once the truck carries its own trailer (the coupling cut is over).</summary>

@@ -207,11 +207,11 @@ public sealed partial class GameManager : Component
         // that ended a wait for a key (or typing) is that control's, whichever of the two steps first.
         if ((input.GetKeyDown(Key.Escape) || input.GetButtonDown(GamepadButton.Start)) && !UISystem.Of(Runtime).IsTyping && !wasTyping)
         {
-            if (pausePanel is { ActiveSelf: true })
+            if (Phase == MissionPhase.Paused)
             {
-                if (!ControlsPages.BackOn(pausePanel)) Resume();
+                if (pausePanel is null || !ControlsPages.BackOn(pausePanel)) Resume();
             }
-            else if (gameplayPanel is { ActiveInHierarchy: true }) Pause();
+            else if (InPlay) Pause();
         }
     }
 
