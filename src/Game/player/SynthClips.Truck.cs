@@ -49,30 +49,37 @@ public static partial class SynthClips
         const int n = SampleRate;
         var firings = (int)(EngineClipRpm / 60f / 2f * Cylinders);
         float[] strength = [1f, 0.82f, 0.95f, 0.78f, 1.06f, 0.88f];
-        var pulses = new float[n];
+        // Each firing rings the exhaust's resonances; under load they ring harder and the higher ones come through.
+        (float Hz, float Loud, float Decay)[] rings = pull
+            ? [(85f, 1f, 0.012f), (210f, 0.75f, 0.006f), (470f, 0.35f, 0.003f)]
+            : [(75f, 1f, 0.009f), (190f, 0.28f, 0.004f), (430f, 0.07f, 0.002f)];
+        var tone = new float[n];
         var combustion = new float[n];
         var noise = new Noise(pull ? 0xE1u : 0xC0u);
-        for (var i = 0; i < n; i++) combustion[i] = noise.Next();
+        var ringLength = (int)(0.05f * SampleRate);
+        var burst = (int)(SampleRate * (pull ? 0.005f : 0.002f));
         for (var f = 0; f < firings; f++)
         {
             var at = f * n / firings;
-            pulses[at] = strength[f % Cylinders] * (pull ? 1f : 0.55f);
-            // Burning gas: a burst of noise after each firing, longer and harder under load.
-            var burst = (int)(SampleRate * (pull ? 0.006f : 0.0025f));
+            var k0 = strength[f % Cylinders];
+            for (var k = 0; k < ringLength; k++)
+            {
+                var u = (float)k / SampleRate;
+                var s = 0f;
+                foreach (var r in rings) s += r.Loud * MathF.Exp(-u / r.Decay) * MathF.Sin(2f * MathF.PI * r.Hz * u);
+                tone[(at + k) % n] += k0 * s * MathF.Min(1f, k / 8f);
+            }
+            // Burning gas: a burst of noise at each firing, the diesel's knock.
             for (var k = 0; k < n / firings; k++)
-                combustion[(at + k) % n] *= k < burst ? 1f : MathF.Exp(-(k - burst) / (SampleRate * (pull ? 0.004f : 0.0015f)));
+                combustion[(at + k) % n] = noise.Next() * k0 * (k < burst ? 1f : MathF.Exp(-(k - burst) / (SampleRate * 0.002f)));
         }
+        var knock = Normalise(BandPass(combustion, pull ? 1500f : 2600f, 1.4f, circular: true), 1f);
+        Normalise(tone, 1f);
         var data = new float[n];
-        var body = BandPass(pulses, 85f, 1.6f, circular: true);
-        var bark = BandPass(pulses, 210f, 2.5f, circular: true);
-        var pipe = BandPass(pulses, 470f, 3.5f, circular: true);
-        var clatter = BandPass(combustion, pull ? 1500f : 2600f, 1.4f, circular: true);
         for (var i = 0; i < n; i++)
         {
             var t = (float)i / SampleRate;
-            data[i] = pull
-                ? 1.0f * body[i] + 0.8f * bark[i] + 0.45f * pipe[i] + 0.22f * clatter[i] + 0.035f * Tone(t, 2600f)
-                : 1.0f * body[i] + 0.35f * bark[i] + 0.1f * pipe[i] + 0.14f * clatter[i];
+            data[i] = tone[i] + (pull ? 0.14f : 0.1f) * knock[i] + (pull ? 0.006f * Tone(t, 2600f) : 0f);
         }
         return Loop(name, Normalise(data, pull ? 0.9f : 0.75f));
     }
