@@ -102,7 +102,7 @@ public sealed class TruckSounds : Component
         if (coastSource is not null)
         {
             coastSource.Pitch = pitch;
-            Keep(coastSource, true, engineVolume * (0.55f + 0.3f * rev) * (1f - 0.8f * Load));
+            Keep(coastSource, true, engineVolume * (0.4f + 0.25f * rev) * (1f - 0.8f * Load));
         }
 
         // Lift-off after a real pull at speed: the turbo lets its pressure go.

@@ -42,6 +42,7 @@ public sealed class ActorWorld : IDisposable
         Sound.hitClip = SynthClips.Hit;
         Sound.cashDeducted = SynthClips.Cash;
         Sound.buttonClickClip = SynthClips.Click;
+        Sound.barrierClip = SynthClips.Barrier;
         Effects = soundObject.AddComponent<ClipLog>();
         Effects.source = effects;
 
