@@ -184,18 +184,21 @@ internal static class DesktopHost
         var stats = new FrameStats();
         var scripted = new ScriptedInputPlayer(o.Inputs);
         var recorder = o.RecordKeys is { } keys ? new DevTools.KeyScriptRecorder(keys) : null;
+        var sound = o.RecordSound is not null ? new SoundRecording() : null;
         while (!LimitReached(runtime, o))
         {
             stats.BeginFrame();
             scripted.Deliver(runtime);
             recorder?.Step(runtime);
             runtime.Frame(HeadlessRunner.FrameTime);
+            sound?.Frame(runtime);
             stats.EndFrame();
         }
         recorder?.Close(runtime);
         var shapes = RenderScene.Of(runtime).Shapes.Count;
         runtime.Release();
         if (o.Bench) Console.WriteLine(stats.ToJson("headless", shapes));
+        if (sound is not null && !sound.Write(o.RecordSound!)) return ExitCodes.WindowFailed;
         return runtime.ExitCode;
     }
 

@@ -5,7 +5,7 @@ public static class ExitCodes
 {
     public const int Ok = 0;
 
-    /// <summary>No window could be opened, or the screenshot asked for was not written.</summary>
+    /// <summary>No window could be opened, or the screenshot or sound recording asked for was not written.</summary>
     public const int WindowFailed = 1;
 
     /// <summary>The command line was refused (a flag, a level or a scene that does not exist).</summary>

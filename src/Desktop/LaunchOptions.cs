@@ -25,6 +25,9 @@ public sealed record LaunchOptions
     /// <summary>--record-keys FILE: a headless keyboard player drives the mission and writes its keys as flags.</summary>
     public string? RecordKeys { get; init; }
 
+    /// <summary>--record-sound FILE: a headless run mixes what the game plays and writes it to FILE as a WAV.</summary>
+    public string? RecordSound { get; init; }
+
     /// <summary>The network reports itself unreachable for the whole run (--offline).</summary>
     public bool Offline { get; init; }
 
@@ -65,6 +68,8 @@ public sealed record LaunchOptions
                               (with any of these four the window steps fixed 1/60 s frames with the headless seed)
           --record-keys FILE  (with --headless) drive the mission by keys, following the minimap's line, and write
                               the keys and clicks pressed to FILE as --hold and --click flags, one per line
+          --record-sound FILE (with --headless) mix what the game plays, as a sound card would hear it, into the WAV
+                              file FILE (mono, 22050 Hz)
           --check-levels      check every level file and exit: 0 when all are clean, 1 listing the problems
           --content DIR       read level, truck and trailer files from DIR (laid out like src/Game/content) where
                               DIR has a file of that name, so a level can be tried without a rebuild
@@ -142,6 +147,14 @@ public sealed record LaunchOptions
                         o = o with { RecordKeys = v };
                         break;
                     }
+                case "--record-sound":
+                    {
+                        var v = Value();
+                        if (string.IsNullOrWhiteSpace(v)) return Fail("--record-sound needs a file name");
+                        if (!v.EndsWith(".wav", StringComparison.OrdinalIgnoreCase)) return Fail($"--record-sound writes WAV files: \"{v}\" must end in .wav");
+                        o = o with { RecordSound = v };
+                        break;
+                    }
                 case "--window":
                     {
                         var v = Value();
@@ -206,6 +219,7 @@ public sealed record LaunchOptions
         }
         if (o.Headless && o.Screenshot is not null) return Fail("--screenshot needs the window: it cannot be combined with --headless");
         if (o.RecordKeys is not null && !o.Headless) return Fail("--record-keys plays headless: add --headless");
+        if (o.RecordSound is not null && !o.Headless) return Fail("--record-sound mixes a headless run: add --headless");
         return o;
     }
 

@@ -85,6 +85,7 @@ public class TestMission : IDisposable
         sound.hitClip = SynthClips.Hit;
         sound.cashDeducted = SynthClips.Cash;
         sound.buttonClickClip = SynthClips.Click;
+        sound.barrierClip = SynthClips.Barrier;
         soundObject.AddComponent<ClipLog>().source = effects;
 
         var camera = new SceneObject("Main Camera");

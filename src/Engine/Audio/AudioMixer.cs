@@ -21,6 +21,18 @@ public sealed class AudioMixer : IFrameSystem
         set => masterVolume = float.IsNaN(value) ? 0f : Math.Clamp(value, 0f, 1f);
     }
 
+    /// <summary>
+    /// The window host's own share of the volume (0..1) on top of the player's: the one place to make a minimised or
+    /// unfocused game quieter or silent without touching the player's setting.
+    /// </summary>
+    public float HostVolume
+    {
+        get => hostVolume;
+        set => hostVolume = float.IsNaN(value) ? 0f : Math.Clamp(value, 0f, 1f);
+    }
+
+    private float hostVolume = 1f;
+
     /// <summary>Silences everything without stopping it (play time still runs).</summary>
     public bool Paused { get; set; }
 

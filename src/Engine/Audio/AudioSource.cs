@@ -75,7 +75,7 @@ public sealed class AudioSource : Component
     public void Stop() => voices.Clear();
 
     /// <summary>Volume reaching the speakers for a voice, including the master volume.</summary>
-    public float EffectiveVolume(in AudioVoice v) => Mute ? 0f : Math.Clamp(volume * v.VolumeScale * Mixer.MasterVolume, 0f, 1f);
+    public float EffectiveVolume(in AudioVoice v) => Mute ? 0f : Math.Clamp(volume * v.VolumeScale * Mixer.MasterVolume * Mixer.HostVolume, 0f, 1f);
 
     private void RemoveMain()
     {

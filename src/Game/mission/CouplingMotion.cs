@@ -5,7 +5,8 @@ namespace IronHaul.Game;
 
 /// <summary>
 /// The coupling rig's motion: each time the rig is switched on it moves its truck mount and camera mount
-/// from their start poses to their end poses over <see cref="Duration"/> seconds of game time, eased.
+/// from their start poses to their end poses over <see cref="Duration"/> seconds of game time, eased; the jaw
+/// is heard locking just before the truck comes to rest under the trailer.
 /// </summary>
 public sealed class CouplingMotion : Component
 {
@@ -16,6 +17,9 @@ public sealed class CouplingMotion : Component
     public Quaternion truckRotationLocal = Quaternion.Identity;
     public Vector3 cameraFromLocal, cameraToLocal;
     public Quaternion cameraFromRotation = Quaternion.Identity, cameraToRotation = Quaternion.Identity;
+
+    /// <summary>How far through the motion the jaw locks and the coupling is heard.</summary>
+    public const float LockAt = 0.9f;
 
     private double elapsed;
 
@@ -30,8 +34,16 @@ public sealed class CouplingMotion : Component
     protected override void OnStep()
     {
         if (elapsed >= Duration) return;
+        var before = Progress;
         elapsed += Clock.DeltaTime;
         Apply();
+        if (before < LockAt && Progress >= LockAt) PlayLock();
+    }
+
+    private static void PlayLock()
+    {
+        var sound = SoundManager.instance;
+        if (EngineObject.Live(sound)) sound!.PlayOneShotClip(sound.couplingClip);
     }
 
     private void Apply()

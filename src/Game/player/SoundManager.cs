@@ -17,6 +17,10 @@ public sealed class SoundManager : Singleton<SoundManager>
     public AudioClip? cashDeducted;
     public AudioClip? routeStarted;
     public AudioClip? routeFinished;
+    /// <summary>A toll barrier's arm lifting or coming down.</summary>
+    public AudioClip? barrierClip;
+    /// <summary>The truck's jaw locking onto the trailer in the coupling cut.</summary>
+    public AudioClip? couplingClip;
 
     /// <summary>The sound singleton of the current runtime, or null before one is made.</summary>
     public static SoundManager? instance => Instance;

@@ -6,7 +6,7 @@ namespace IronHaul.Game;
 /// The game's sounds, synthesized in code (no sound files ship). Each clip is made once per process and shared;
 /// loops are built to join seamlessly.
 /// </summary>
-public static class SynthClips
+public static partial class SynthClips
 {
     public const int SampleRate = 22050;
 

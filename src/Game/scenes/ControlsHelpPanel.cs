@@ -12,7 +12,7 @@ public static class ControlsHelpPanel
 
     private const float ColumnWidth = 322f;
     private const float RowTop = 136f;
-    private const float RowHeight = 38f;
+    private const float MaxRowHeight = 38f;
 
     private static readonly (string Action, string Keys)[] Fixed =
     [
@@ -38,6 +38,7 @@ public static class ControlsHelpPanel
         ("Drive / reverse (GEAR)", "Y"),
         ("Change camera", "View"),
         ("Recover to road (hold)", "X"),
+        ("Horn", "left stick press"),
         ("Look around", "right stick"),
         ("Move in menus", "d-pad / stick"),
         ("Press / back", "A / B"),
@@ -74,6 +75,10 @@ public static class ControlsHelpPanel
         Ui.Text(column, "Heading", title, Alignment.Top, Vector2.Zero, new Vector2(ColumnWidth, 40f), 28f, Color.White, bold: true);
         return column;
     }
+
+    // The longest column sets the rows' height, so every column fits above the buttons.
+    private static readonly float RowHeight = MathF.Min(MaxRowHeight,
+        (Size.Y - 190f - (RowTop - 86f)) / Math.Max((int)DrivingAction.Count + Fixed.Length, Math.Max(Mouse.Length, Pad.Length)));
 
     private static Label Row(SceneObject column, int row, string action, string input)
     {

@@ -58,6 +58,7 @@ public static partial class GamePlayScene
         environment.AddComponent<NightLook>().sun = light;
 
         new SceneObject("Traffic").AddComponent<RoadTraffic>();
+        Ambience.AddTo(new SceneObject("Ambience"), gm.env is null ? null : WorldMap.Default);
 
         gm.rccCamera = GameCameras.BuildDrivingCamera();
         // The street light poles have no colliders (a truck brushes past them); the camera keeps out of them all the same.

@@ -11,7 +11,9 @@ public static class KeyBindingsPanel
     public static readonly Vector2 Size = new(760f, 660f);
 
     private const float RowTop = 128f;
-    private const float RowHeight = 54f;
+
+    // Rows share the room above the bottom buttons, at most 54 pixels each.
+    private static readonly float RowHeight = MathF.Min(54f, (Size.Y - 100f - RowTop) / (int)DrivingAction.Count);
 
     public static SceneObject Build(SceneObject parent, Action back)
     {

@@ -159,10 +159,11 @@ public static partial class MainMenuScene
         return env;
     }
 
-    /// <summary>A truck on show only stands there: no physics, no driving, no mission logic (the turntable turns it).</summary>
+    /// <summary>A truck on show only stands there: no physics, no driving, no sound, no mission logic (the turntable turns it).</summary>
     private static void StandStill(SceneObject truck)
     {
         if (truck.GetComponent<M_CarController>() is { } car) SceneObject.Destroy(car);
+        if (truck.GetComponent<TruckSounds>() is { } sounds) SceneObject.Destroy(sounds);
         if (truck.GetComponent<Kits.VehicleInputs>() is { } inputs) SceneObject.Destroy(inputs);
         if (truck.GetComponent<Kits.VehicleController>() is { } controller) SceneObject.Destroy(controller);
         foreach (var c in truck.GetComponentsInChildren<Collider>(includeInactive: true)) SceneObject.Destroy(c);

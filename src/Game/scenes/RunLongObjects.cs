@@ -33,6 +33,8 @@ public static class RunLongObjects
         sound.cashDeducted = SynthClips.Cash;
         sound.routeStarted = SynthClips.RouteStart;
         sound.routeFinished = SynthClips.RouteFinish;
+        sound.barrierClip = SynthClips.Barrier;
+        sound.couplingClip = SynthClips.Coupling;
         music.Play();
 
         // The manager starts first: it cancels the previous launch's notifications before the reminders are scheduled.

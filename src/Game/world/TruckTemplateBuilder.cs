@@ -7,7 +7,7 @@ namespace IronHaul.Game;
 /// <summary>
 /// Builds the truck of "Trucks/NAME" from its definition. Truck frame: origin on the ground between the axles,
 /// +Z forward. The root carries the rigid body, the kit's driving controller, inputs and camera values, and the
-/// mission's <see cref="M_CarController"/>; root and collider objects are tagged "Player". Children the game
+/// mission's <see cref="M_CarController"/>, and its <see cref="TruckSounds"/>; root and collider objects are tagged "Player". Children the game
 /// finds by name: "Trailer" (its own trailer, switched off), "Headlights" (spot lights, switched off),
 /// "GuideArrow", "CameraOccluder" (switched off), and "Wheel FL", "Wheel FR", "Wheel RL", "Wheel RR"
 /// ("Wheel RL2", "Wheel RR2" on three axles), each holding a spinning "Tyre".
@@ -39,6 +39,7 @@ public static class TruckTemplateBuilder
         cameraConfig.WithTrailer = d.TrailerCamera;
         var car = root.AddComponent<M_CarController>();
         body.Mass = tuning.Mass;
+        TruckSounds.AddTo(root);
 
         var model = Parts.Group(root, "Body");
         var frameY = r + 0.3f;

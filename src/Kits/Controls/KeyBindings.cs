@@ -11,8 +11,8 @@ public sealed class KeyBindings
 {
     public const string PrefPrefix = "Key";
 
-    private static readonly Key[] Defaults = [Key.W, Key.S, Key.A, Key.D, Key.LeftShift, Key.Space, Key.C, Key.R];
-    private static readonly Key[] Fixed = [Key.Up, Key.Down, Key.Left, Key.Right, Key.RightShift, Key.None, Key.None, Key.None];
+    private static readonly Key[] Defaults = [Key.W, Key.S, Key.A, Key.D, Key.LeftShift, Key.Space, Key.C, Key.R, Key.H];
+    private static readonly Key[] Fixed = [Key.Up, Key.Down, Key.Left, Key.Right, Key.RightShift, Key.None, Key.None, Key.None, Key.None];
 
     private readonly Runtime runtime;
     private readonly Key[] keys = new Key[(int)DrivingAction.Count];

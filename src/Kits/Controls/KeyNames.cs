@@ -35,6 +35,7 @@ public static class KeyNames
         DrivingAction.ChangeGear => "Drive / reverse (GEAR)",
         DrivingAction.Camera => "Change camera",
         DrivingAction.RecoverToRoad => "Recover to road (hold)",
+        DrivingAction.Horn => "Horn",
         _ => action.ToString(),
     };
 

@@ -13,6 +13,9 @@ public sealed partial class VehicleController
 
     public bool InReverse => reverse;
 
+    /// <summary>True while a gear or the direction changes: the engine drives nothing meanwhile.</summary>
+    public bool IsShifting => shiftTimer > 0f;
+
     /// <summary>
     /// What a gear lever would show: reverse, drive, or neutral while the gearbox changes between them and while
     /// the truck is held (no control, or carried by a cut scene).

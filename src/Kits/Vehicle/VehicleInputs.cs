@@ -4,7 +4,7 @@ namespace IronHaul.Kits;
 
 /// <summary>
 /// The driving inputs of one truck: what the controller reads every physics step. Each frame the player's
-/// devices are combined into them (keyboard W/S/A/D or arrows, Shift for the handbrake and Space to change between
+/// devices are combined into them (keyboard W/S/A/D or arrows, Shift for the handbrake, H for the horn and Space to change between
 /// drive and reverse as the on-screen GEAR button does, the letter keys as rebound in <see cref="KeyBindings"/>, a gamepad's left
 /// stick, triggers and buttons, and the on-screen controls). An autopilot sets <see cref="ExternalControl"/>
 /// and writes the same values itself with <see cref="Set"/>.
@@ -21,6 +21,9 @@ public sealed class VehicleInputs : Component
     public float Steer { get; set; }
 
     public bool Handbrake { get; set; }
+
+    /// <summary>Held while the horn sounds: its key (H) or the gamepad's left stick pressed in.</summary>
+    public bool Horn { get; set; }
 
     /// <summary>True while something other than the player drives: the devices are then not read.</summary>
     public bool ExternalControl { get; set; }
@@ -45,6 +48,7 @@ public sealed class VehicleInputs : Component
         if (ExternalControl) return;
         float throttle = 0f, brake = 0f, steer = 0f;
         var handbrake = false;
+        var horn = false;
         var input = Runtime.Input;
 
         if (ReadKeyboard)
@@ -55,6 +59,7 @@ public sealed class VehicleInputs : Component
             if (keys.Held(DrivingAction.SteerLeft)) steer -= 1f;
             if (keys.Held(DrivingAction.SteerRight)) steer += 1f;
             handbrake |= keys.Held(DrivingAction.Handbrake);
+            horn |= keys.Held(DrivingAction.Horn);
             if (keys.Pressed(DrivingAction.ChangeGear)) GetComponent<VehicleController>()?.ChangeGear();
         }
 
@@ -64,6 +69,7 @@ public sealed class VehicleInputs : Component
             brake = MathF.Max(brake, MathF.Max(0f, input.GetAxis(GamepadAxis.LeftTrigger)));
             steer = Strongest(steer, DeadZone(input.GetAxis(GamepadAxis.LeftX)));
             handbrake |= input.GetButton(GamepadButton.East);
+            horn |= input.GetButton(GamepadButton.LeftStick);
             if (input.GetButtonDown(GamepadButton.North)) GetComponent<VehicleController>()?.ChangeGear();
         }
 
@@ -81,6 +87,7 @@ public sealed class VehicleInputs : Component
         }
 
         Set(throttle, brake, steer, handbrake);
+        Horn = horn;
     }
 
     private static float DeadZone(float v) => MathF.Abs(v) < 0.12f ? 0f : v;

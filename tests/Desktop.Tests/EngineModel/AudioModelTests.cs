@@ -92,4 +92,39 @@ public class AudioModelTests : IDisposable
         source.PlayOneShot(SynthClips.Hit, scale);
         Assert.Equal(expected, source.EffectiveVolume(source.Voices[0]), 3);
     }
+
+    [Fact]
+    public void The_mixdown_plays_each_voice_at_its_sources_pitch_under_the_source_master_and_host_volume_and_one_shots_end()
+    {
+        const int rate = 24000;
+        var tone = new float[rate];
+        for (var i = 0; i < tone.Length; i++) tone[i] = MathF.Sin(2f * MathF.PI * 100f * i / rate);
+        source.Clip = new AudioClip("100 Hz", tone, rate);
+        source.Loop = true;
+        source.Pitch = 1.5f;
+        source.Volume = 0.5f;
+        var mixer = AudioMixer.Of(runtime);
+        mixer.MasterVolume = 0.8f;
+        mixer.HostVolume = 0.5f;
+        source.Play();
+        var mix = new AudioMixdown(rate);
+        var out1 = new float[rate / 10];
+        mix.Render(mixer, out1);
+        var crossings = 0;
+        for (var i = 1; i < out1.Length; i++) if (out1[i - 1] < 0f != out1[i] < 0f) crossings++;
+        Assert.InRange(crossings, 29, 31); // 150 Hz for a tenth of a second
+        Assert.Equal(0.2f, out1.Max(), 2);
+
+        // Rendered on, it carries on where it was: the loop never restarts from its beginning.
+        var out2 = new float[rate / 10];
+        mix.Render(mixer, out2);
+        Assert.True(MathF.Abs(out2[0] - out1[^1]) < 0.02f, $"the mix jumps from {out1[^1]} to {out2[0]} between renders");
+
+        source.Stop();
+        var click = new SceneObject("Click").AddComponent<AudioSource>();
+        click.PlayOneShot(new AudioClip("Short", [1f, 1f, 1f, 1f], rate));
+        mixer.HostVolume = 1f;
+        mix.Render(mixer, out1);
+        Assert.Equal(4, out1.Count(x => x > 0.7f));
+    }
 }

@@ -15,6 +15,33 @@ public sealed class TollPlazaTests
 
     private static float ArmTipHeight(SceneObject plaza) => plaza.Transform.Find("BarrierRight/Arm/Tip")!.SceneObject.GetComponent<ShapeRenderer>()!.WorldCenter.Y;
 
+    [Fact]
+    public void The_barrier_is_heard_lifting_and_coming_down_near_the_view_and_not_from_far_down_the_road()
+    {
+        using var world = new ActorWorld();
+        var plaza = RoadsideActors.TollPlaza(Vector3.Zero, 0f);
+        var motor = plaza.GetComponent<BarrierSound>()!;
+        var log = plaza.AddComponent<ClipLog>();
+        log.source = motor.source;
+        var view = new SceneObject("View") { Tag = Camera.MainCameraTag };
+        view.AddComponent<Camera>();
+        view.Transform.Position = new Vector3(0f, 3f, -20f);
+        var truck = world.Truck(Lane(0f, -40f));
+        world.Runner.RunFrames(3);
+
+        world.Place(truck, Lane(0f, -5f));
+        world.Place(truck, Lane(0f, 25f));
+        world.Runner.RunFrames(2);
+        Assert.Equal(2, log.Count(world.Sound.barrierClip));
+        Assert.All(motor.source!.Voices, v => Assert.True(v.VolumeScale > 0.9f, $"heard at {v.VolumeScale} from 20 m"));
+
+        view.Transform.Position = new Vector3(0f, 3f, -400f);
+        world.Place(truck, Lane(0f, -5f));
+        world.Place(truck, Lane(0f, 25f));
+        world.Runner.RunFrames(2);
+        Assert.Equal(2, log.Count(world.Sound.barrierClip));
+    }
+
     [Theory]
     [InlineData(0f, 30, -20)]
     [InlineData(90f, 500, 450)]

@@ -71,6 +71,45 @@ public sealed class ControlsPagesTests
     }
 
     [Fact]
+    public void The_horn_has_its_key_on_the_key_page_and_its_key_and_stick_in_the_help_and_every_row_stays_clear_of_the_buttons()
+    {
+        using var w = new MenuWorld();
+        w.Menu.OpenSettings();
+        w.Runner.Step();
+        w.Press(w.Menu.settingsPanel!, "ControlsButton");
+        var help = Card(w, ControlsHelpPanel.Name);
+        string Text(Transform column, string name) => column.FindDeep(name)!.SceneObject.GetComponent<Label>()!.Text;
+        var keyboard = help.Transform.FindDeep("Keyboard")!;
+        var horn = (int)DrivingAction.Horn;
+        Assert.Equal(("Horn", "H"), (Text(keyboard, "Action" + horn), Text(keyboard, "Input" + horn)));
+        var pad = help.Transform.FindDeep("Gamepad")!;
+        var padRow = Enumerable.Range(0, pad.ChildCount).First(i => pad.FindDeep("Action" + i) is { } a && a.SceneObject.GetComponent<Label>()!.Text == "Horn");
+        Assert.Equal("left stick press", Text(pad, "Input" + padRow));
+        AssertRowsClear(help, "KeysButton");
+
+        w.Press(help, "KeysButton");
+        var keys = Card(w, KeyBindingsPanel.Name);
+        Assert.Equal("H", keys.Transform.FindDeep("KeyHorn")!.FindDeep("Label")!.SceneObject.GetComponent<Label>()!.Text);
+        w.Press(keys, "KeyHorn");
+        w.Tap(Key.J);
+        Assert.Equal(Key.J, KeyBindings.Of(w.Runtime).KeyFor(DrivingAction.Horn));
+        AssertRowsClear(keys, "DefaultsButton");
+    }
+
+    /// <summary>Every row (Action/Input/Key texts and buttons) of a card ends above the card's bottom buttons.</summary>
+    private static void AssertRowsClear(SceneObject card, string bottomButton)
+    {
+        var top = card.Transform.FindDeep(bottomButton)!.SceneObject.GetComponent<UIRect>()!.ScreenRect.Y;
+        foreach (var rect in card.GetComponentsInChildren<UIRect>())
+        {
+            var name = rect.SceneObject.Name;
+            if (rect.SceneObject == card || name.EndsWith("Button", StringComparison.Ordinal)) continue;
+            if (!(name.StartsWith("Action", StringComparison.Ordinal) || name.StartsWith("Input", StringComparison.Ordinal) || name.StartsWith("Key", StringComparison.Ordinal))) continue;
+            Assert.True(rect.ScreenRect.Bottom <= top + 0.5f, $"{name} ends at {rect.ScreenRect.Bottom}, under the buttons' top {top}");
+        }
+    }
+
+    [Fact]
     public void Escape_gives_up_waiting_for_a_key_and_the_default_keys_button_puts_every_key_back()
     {
         using var w = new MenuWorld(stored: p => p.SetString("KeyAccelerate", "Q"));

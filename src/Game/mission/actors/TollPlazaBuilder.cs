@@ -54,6 +54,9 @@ public static class TollPlazaBuilder
 
         var animator = root.AddComponent<Animator>();
         animator.Controller = BarrierMotion();
+        var motor = root.AddComponent<BarrierSound>();
+        motor.animator = animator;
+        motor.source = root.AddComponent<AudioSource>();
 
         var zone = new SceneObject(ZoneName, root);
         zone.Transform.LocalPosition = new Vector3(0f, 2f, (ZoneAfter - ZoneBefore) / 2f);
