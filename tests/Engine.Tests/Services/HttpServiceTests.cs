@@ -20,6 +20,13 @@ public sealed class HttpServiceTests : IDisposable
         });
 
     /// <summary>Waits (bounded) for the worker to let go; the request must be done by then.</summary>
+    private static async Task<List<Picture>> FetchPictures(HttpService service, string url, int count)
+    {
+        var pictures = new List<Picture>();
+        for (var i = 0; i < count; i++) pictures.Add((await Finished(service.GetPicture(url))).Picture!);
+        return pictures;
+    }
+
     private static async Task<WebRequest> Finished(WebRequest request)
     {
         try { await request.Completion.WaitAsync(Bound); }
@@ -388,7 +395,8 @@ public sealed class HttpServiceTests : IDisposable
         var service = new HttpService(GameSettings.Defaults with { PictureMemoryBytes = (int)(2 * each + each / 2) });
         var url = server.Url("/p.png");
 
-        List<Picture> kept = [(await Finished(service.GetPicture(url))).Picture!, (await Finished(service.GetPicture(url))).Picture!];
+        // Fetched in a method of its own, so that once let go of, nothing of this one's state still holds the first.
+        var kept = await FetchPictures(service, url, 2);
         var refused = await Finished(service.GetPicture(url));
 
         Assert.Equal($"picture memory full (a 64x64 picture needs {each} bytes; {2 * each} of {2 * each + each / 2} are held)", refused.Error);
