@@ -175,8 +175,10 @@ public sealed partial class FollowCamera : Component
         var toFocus = lookAt - position;
         if (toFocus.LengthSquared() > 1e-4f)
         {
+            // Pulled in close before a wall, the set pitch would look over the truck: the closer, the more it looks at it.
+            var near = Math.Clamp(Vector3.Distance(position, focus) / MathF.Max(0.1f, Vector3.Distance(wanted, focus)), 0f, 1f);
             var look = MathEx.LookRotation(toFocus, Vector3.UnitY);
-            rotation = Quaternion.Slerp(rotation, look, 0.5f);
+            rotation = Quaternion.Slerp(rotation, look, 1f - 0.5f * near);
         }
         return (position, rotation);
     }
