@@ -243,6 +243,7 @@ public static class GamePlayScene
         PromotionPanels.MissionPanel(panel, CustomPrmotionalListNo.ListNo2, Alignment.BottomRight, new Vector2(-28f, -28f));
         pages.map = BuildMapPage(panel, fullMap, pages.ShowButtons);
         panel.SetActive(false);
+        panel.AddComponent<PauseBackdrop>().lens = gm.rccCamera?.GetComponent<Camera>();
         gm.pausePanel = panel;
     }
 

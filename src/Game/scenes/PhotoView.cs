@@ -28,13 +28,14 @@ public sealed class PhotoView : Component
     {
         if (open || orbit is null || pausePanel is not { ActiveSelf: true } || SlowMoCamera.MissionTruck() is not { } truck) return;
         open = true;
+        // The menu first: it hands the camera back as the driving camera left it.
+        pausePanel.SetActive(false);
         var camera = orbit.Transform;
         cameraPosition = camera.Position;
         cameraRotation = camera.Rotation;
         var follow = orbit.GetComponent<FollowCamera>();
         followWasOn = follow is { Enabled: true };
         if (follow is not null) follow.Enabled = false;
-        pausePanel.SetActive(false);
         orbit.targetObject = truck;
         orbit.Enabled = true;
         hint?.SetActive(true);

@@ -84,15 +84,21 @@ public sealed class MissionCameraTests : IDisposable
         var before = Looks(truck.GetComponentsInChildren<ShapeRenderer>().Where(s => s.IsActiveAndEnabled));
         var standIn = t.Runtime.FindObject("TruckStandIn")!.GetComponent<TruckStandIn>()!;
 
+        var lens = gm.rccCamera!.GetComponent<Camera>()!;
+        var driving = lens.Transform.Rotation;
         gm.Pause();
         t.Runner.Step();
         Assert.Equal(MissionPhase.Paused, gm.Phase);
         Assert.False(truck.ActiveInHierarchy);
+        // Right of the pause menu's card, which covers the middle of the picture.
+        var across = lens.WorldToScreenPoint(truck.Transform.Position + Vector3.UnitY * 1.5f).X / lens.PixelRect.Width;
+        Assert.InRange(across, 0.78f, 0.88f);
         Assert.True(standIn.Shown);
         Assert.Equal(before, Looks(standIn.Shapes.Where(s => s.IsActiveAndEnabled)));
         Assert.Contains(standIn.Shapes, s => s.IsActiveAndEnabled); // not an empty road
 
         gm.Resume();
+        Assert.Equal(driving, lens.Transform.Rotation);
         t.Runner.Step();
         Assert.True(truck.ActiveInHierarchy);
         Assert.False(standIn.Shown);

@@ -1,0 +1,41 @@
+using System.Numerics;
+using IronHaul.Engine;
+
+namespace IronHaul.Game;
+
+/// <summary>
+/// On the pause panel: the card stands in the middle, where the driving camera keeps the truck, so while the menu
+/// shows the camera turns until the truck stands right of the card; it turns back when the menu goes.
+/// </summary>
+public sealed class PauseBackdrop : Component
+{
+    public Camera? lens;
+
+    /// <summary>Where across the picture the truck is put (0 left edge, 1 right edge).</summary>
+    public float truckAcross = 0.83f;
+
+    private bool turned;
+    private Quaternion before;
+
+    protected override void OnEnable()
+    {
+        turned = false;
+        if (lens is null || SlowMoCamera.MissionTruck() is not { } truck) return;
+        var camera = lens.Transform;
+        var view = Vector3.Transform(truck.Position + Vector3.UnitY * 1.5f, lens.ViewMatrix);
+        if (view.Z <= 1f) return; // behind or inside the camera (the cab view): nothing to bring out
+        var tanHalf = MathF.Tan(lens.FieldOfView * 0.5f * MathEx.Deg2Rad) * lens.Aspect;
+        var now = MathF.Atan2(view.X, view.Z);
+        var wanted = MathF.Atan((truckAcross * 2f - 1f) * tanHalf);
+        before = camera.Rotation;
+        // Turning the camera left moves the truck right in the picture.
+        camera.Rotation = Quaternion.Normalize(Quaternion.CreateFromAxisAngle(camera.Up, now - wanted) * camera.Rotation);
+        turned = true;
+    }
+
+    protected override void OnDisable()
+    {
+        if (turned && lens is not null) lens.Transform.Rotation = before;
+        turned = false;
+    }
+}
