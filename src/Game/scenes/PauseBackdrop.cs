@@ -17,9 +17,13 @@ public sealed class PauseBackdrop : Component
     private bool turned;
     private Quaternion before;
 
-    protected override void OnEnable()
+    protected override void OnEnable() => turned = false;
+
+    // After the driving camera's pass: the frame the pause comes in it may still place the camera.
+    protected override void OnCameraPass()
     {
-        turned = false;
+        if (turned) return;
+        turned = true;
         if (lens is null || SlowMoCamera.MissionTruck() is not { } truck) return;
         var camera = lens.Transform;
         var view = Vector3.Transform(truck.Position + Vector3.UnitY * 1.5f, lens.ViewMatrix);
@@ -30,12 +34,14 @@ public sealed class PauseBackdrop : Component
         before = camera.Rotation;
         // Turning the camera left moves the truck right in the picture.
         camera.Rotation = Quaternion.Normalize(Quaternion.CreateFromAxisAngle(camera.Up, now - wanted) * camera.Rotation);
-        turned = true;
+        restore = true;
     }
 
     protected override void OnDisable()
     {
-        if (turned && lens is not null) lens.Transform.Rotation = before;
-        turned = false;
+        if (restore && lens is not null) lens.Transform.Rotation = before;
+        restore = false;
     }
+
+    private bool restore;
 }

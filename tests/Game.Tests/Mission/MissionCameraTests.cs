@@ -63,11 +63,18 @@ public sealed class MissionCameraTests : IDisposable
         Assert.Equal(held.Z, map.MapCamera.Transform.Position.Z, 3);
     }
 
-    /// <summary>The truck's shapes that show, by where they stand in the world and what they look like.</summary>
-    private static List<string> Looks(IEnumerable<ShapeRenderer> shapes) =>
-        shapes.Select(s => $"{s.Shape} {s.Color} {s.Size} {Round(s.WorldCenter)}").OrderBy(x => x, StringComparer.Ordinal).ToList();
+    /// <summary>The truck's shapes that show, by what they look like and where they stand in the world.</summary>
+    private static List<(string Look, Vector3 At)> Looks(IEnumerable<ShapeRenderer> shapes) =>
+        shapes.Select(s => ($"{s.Shape} {s.Color} {s.Size}", s.WorldCenter)).OrderBy(x => x.Item1, StringComparer.Ordinal)
+            .ThenBy(x => MathF.Round(x.WorldCenter.X)).ThenBy(x => MathF.Round(x.WorldCenter.Y)).ThenBy(x => MathF.Round(x.WorldCenter.Z)).ToList();
 
-    private static string Round(Vector3 v) => $"({v.X:0.00}, {v.Y:0.00}, {v.Z:0.00})";
+    /// <summary>The same shapes, each within a few centimetres of where it stood (the pause frame still steps the truck).</summary>
+    private static void SameBody(List<(string Look, Vector3 At)> expected, List<(string Look, Vector3 At)> actual)
+    {
+        Assert.Equal(expected.Select(e => e.Look), actual.Select(a => a.Look));
+        for (var i = 0; i < expected.Count; i++)
+            Assert.True(Vector3.Distance(expected[i].At, actual[i].At) < 0.05f, $"{expected[i].Look} stands at {actual[i].At}, not {expected[i].At}");
+    }
 
     [Theory]
     [InlineData(false)]
@@ -85,20 +92,19 @@ public sealed class MissionCameraTests : IDisposable
         var standIn = t.Runtime.FindObject("TruckStandIn")!.GetComponent<TruckStandIn>()!;
 
         var lens = gm.rccCamera!.GetComponent<Camera>()!;
-        var driving = lens.Transform.Rotation;
-        gm.Pause();
-        t.Runner.Step();
+        float Across() => lens.WorldToScreenPoint(truck.Transform.Position + Vector3.UnitY * 1.5f).X / lens.PixelRect.Width;
+        Assert.InRange(Across(), 0.4f, 0.6f);
+        Tap(Key.Escape); // as a player pauses: inside a frame, whose camera pass still follows the truck
         Assert.Equal(MissionPhase.Paused, gm.Phase);
         Assert.False(truck.ActiveInHierarchy);
         // Right of the pause menu's card, which covers the middle of the picture.
-        var across = lens.WorldToScreenPoint(truck.Transform.Position + Vector3.UnitY * 1.5f).X / lens.PixelRect.Width;
-        Assert.InRange(across, 0.78f, 0.88f);
+        Assert.InRange(Across(), 0.78f, 0.88f);
         Assert.True(standIn.Shown);
-        Assert.Equal(before, Looks(standIn.Shapes.Where(s => s.IsActiveAndEnabled)));
+        SameBody(before, Looks(standIn.Shapes.Where(s => s.IsActiveAndEnabled)));
         Assert.Contains(standIn.Shapes, s => s.IsActiveAndEnabled); // not an empty road
 
         gm.Resume();
-        Assert.Equal(driving, lens.Transform.Rotation);
+        Assert.InRange(Across(), 0.4f, 0.6f); // turned back as the driving camera left it
         t.Runner.Step();
         Assert.True(truck.ActiveInHierarchy);
         Assert.False(standIn.Shown);
