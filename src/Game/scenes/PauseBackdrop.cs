@@ -32,8 +32,10 @@ public sealed class PauseBackdrop : Component
         var now = MathF.Atan2(view.X, view.Z);
         var wanted = MathF.Atan((truckAcross * 2f - 1f) * tanHalf);
         before = camera.Rotation;
-        // Turning the camera left moves the truck right in the picture.
-        camera.Rotation = Quaternion.Normalize(Quaternion.CreateFromAxisAngle(camera.Up, now - wanted) * camera.Rotation);
+        // Turning the camera left moves the truck right in the picture: about the world's up, so the horizon stays
+        // level, or about its own up when it looks straight down (the top view).
+        var axis = MathF.Abs(camera.Forward.Y) > 0.9f ? camera.Up : Vector3.UnitY;
+        camera.Rotation = Quaternion.Normalize(Quaternion.CreateFromAxisAngle(axis, now - wanted) * camera.Rotation);
         restore = true;
     }
 
