@@ -14,6 +14,13 @@ public sealed class MissionDisplay : Component
 {
     public const float CoinsCutAnimSeconds = 1.5f;
 
+    /// <summary>The player's choice of corner map: 0 full size, 1 small, 2 hidden (the distance line goes with it).</summary>
+    public const string MapSizeKey = "MinimapSize";
+    public const int MapLarge = 0, MapSmall = 1, MapHidden = 2;
+
+    /// <summary>How much of its full size the small corner map keeps.</summary>
+    public const float SmallMapScale = 0.62f;
+
     private SceneObject? attachTrailerButton;
     private UIImage? parkingFillBar;
     private Label? coinsTextGameplay;
@@ -146,11 +153,13 @@ public sealed class MissionDisplay : Component
     /// </summary>
     public void KeepBannersOffTheDrive()
     {
-        if (bannerSource is null) return;
-        bannerSource.KeepCentreClear = SceneObject.ActiveInHierarchy;
-        if (Runtime.Screen.Width == roomWidth && Runtime.Screen.Height == roomHeight) return;
+        if (bannerSource is not null) bannerSource.KeepCentreClear = SceneObject.ActiveInHierarchy;
+        var mapSize = Math.Clamp(Runtime.Prefs.GetInt(MapSizeKey), MapLarge, MapHidden);
+        if (Runtime.Screen.Width == roomWidth && Runtime.Screen.Height == roomHeight && mapSize == laidOutMapSize) return;
         MakeRoomForBanners();
     }
+
+    private int laidOutMapSize = -1;
 
     // The widgets of the driving display's top row, which move down below top banners.
     private static readonly string[] TopRow =
@@ -198,15 +207,17 @@ public sealed class MissionDisplay : Component
     /// Top banners push the driving display's top row down by their height and the map, right below it, shrinks by as
     /// much. Bottom banners lift the bottom groups they stand under by their height; when the pedals rise, the map
     /// gives up as much from below and the buttons under it follow, and a map that would shrink below half its size
-    /// leaves the display until the banner goes. So no banner covers a control and no control covers another.
+    /// leaves the display until the banner goes. So no banner covers a control and no control covers another. The map
+    /// starts from the size the player chose on the map page (full, small or none), and the buttons under it follow that too.
     /// </summary>
     private void MakeRoomForBanners()
     {
-        if (bannerSource is null) return;
+        if (bottomGroups.Length == 0) return; // not set up
         roomWidth = Runtime.Screen.Width;
         roomHeight = Runtime.Screen.Height;
+        laidOutMapSize = Math.Clamp(Runtime.Prefs.GetInt(MapSizeKey), MapLarge, MapHidden);
         var hudScale = GetComponent<UIRect>()?.Canvas?.ScaleFactor ?? 1f;
-        var top = BannerRoom.InDesignPixels(bannerSource, bannerSource.CoveredTop, hudScale);
+        var top = bannerSource is null ? 0f : BannerRoom.InDesignPixels(bannerSource, bannerSource.CoveredTop, hudScale);
         foreach (var rect in topRow) rect.AnchoredPosition = PlaceBeforeBanners(rect) + new Vector2(0f, top);
 
         var pedalLift = 0f;
@@ -219,8 +230,10 @@ public sealed class MissionDisplay : Component
 
         if (mapFrame is not { } map || map.SizeDelta.Y <= 0f) return;
         var full = map.SizeDelta.Y;
-        var shown = full - top - pedalLift;
-        var keep = shown >= full * 0.5f;
+        // The player's size first, then what the banners take of it.
+        var chosen = laidOutMapSize == MapSmall ? full * SmallMapScale : full;
+        var shown = chosen - top - pedalLift;
+        var keep = laidOutMapSize != MapHidden && shown >= chosen * 0.5f;
         if (map.SceneObject.ActiveSelf != keep) map.SceneObject.SetActive(keep);
         // Pivot at its top: moved down by the top banners, it gives up the rest from below.
         map.AnchoredPosition = PlaceBeforeBanners(map) + new Vector2(0f, top);
@@ -240,6 +253,7 @@ public sealed class MissionDisplay : Component
     private float LiftUnderBottomBanners(UIRect[] group, float hudScale)
     {
         var lift = 0f;
+        if (bannerSource is null) return lift;
         foreach (var banner in bannerSource!.Banners)
         {
             if (!banner.IsVisible || banner.Position is not (AdPosition.Bottom or AdPosition.BottomLeft or AdPosition.BottomRight)) continue;

@@ -78,6 +78,8 @@ public sealed class NavigationDisplay : Component
     /// <summary>Once a frame, from the mission.</summary>
     public void Show()
     {
+        // The corner map draws only while its frame shows: not under the panels, nor when the player hid it.
+        if (minimap?.MapCamera is { } mapCamera) mapCamera.Enabled = SceneObject.ActiveInHierarchy;
         // Planned while the truck is driven; the maps keep the last way through pauses and cut scenes.
         if (mission is not { } gm) return;
         var vehicleObj = gm.vehicleObj;

@@ -7,17 +7,52 @@ namespace IronHaul.Game;
 /// <summary>The driving camera, the minimap and the on-screen driving controls of the mission scene.</summary>
 public static class GameCameras
 {
-    /// <summary>The main camera, driven by the vehicle kit's follow camera while the truck is driven.</summary>
+    /// <summary>
+    /// The main camera, driven by the vehicle kit's follow camera while the truck is driven; the circling camera of
+    /// the outcome panels and the photo view's orbit wait switched off on it. The view the player picks is kept
+    /// ("CameraView"), so the next mission starts in it.
+    /// </summary>
     public static SceneObject BuildDrivingCamera()
     {
         var camera = new SceneObject("Main Camera") { Tag = Camera.MainCameraTag };
         camera.AddComponent<Camera>().FarClip = 2500f;
-        camera.AddComponent<FollowCamera>();
+        var follow = camera.AddComponent<FollowCamera>();
+        var prefs = camera.Runtime.Prefs;
+        follow.View = (CameraView)Math.Clamp(prefs.GetInt(CameraViewKey), 0, (int)CameraView.Count - 1);
+        follow.ViewChanged += v => prefs.SetInt(CameraViewKey, (int)v);
+
+        var circling = camera.AddComponent<SlowMoCamera>();
+        circling.speed = 12f;
+        circling.Enabled = false;
+
+        // Round the parked truck and its trailer: never under the road, never too close to the cab.
+        var orbit = camera.AddComponent<CameraRotate2>();
+        orbit.averageDistance = 18f;
+        orbit.minDistance = 7f;
+        orbit.maxDistance = 45f;
+        orbit.yMinLimit = 4;
+        orbit.yMaxLimit = 75;
+        orbit.targetOffset = new Vector3(0f, -2f, 0f);
+        orbit.Enabled = false;
         return camera;
     }
 
-    /// <summary>The corner map, looking down on the truck; with a target it draws into that picture instead of a window corner.</summary>
-    public static MinimapController BuildMinimap(RenderTexture? target = null) => MinimapController.Build(target: target);
+    /// <summary>The driving camera's view the player last picked (a <see cref="CameraView"/>).</summary>
+    public const string CameraViewKey = "CameraView";
+
+    /// <summary>
+    /// The corner map, looking down on the truck; with a target it draws into that picture instead of a window corner.
+    /// It follows the truck through its rig, the minimap camera that holds itself over the mission truck.
+    /// </summary>
+    public static MinimapController BuildMinimap(RenderTexture? target = null)
+    {
+        var map = MinimapController.Build(target: target);
+        var rig = new SceneObject("MiniMapCam", map.SceneObject);
+        rig.AddComponent<MiniMapCam>();
+        map.MapCamera!.Transform.SetParent(rig.Transform, false);
+        map.Rig = rig.Transform;
+        return map;
+    }
 
     /// <summary>The vehicle kit's on-screen pedals, steering and gear buttons, in the bottom corners where thumbs rest.</summary>
     public static MobileControls BuildDrivingControls(SceneObject panel)

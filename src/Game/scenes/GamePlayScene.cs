@@ -59,6 +59,8 @@ public static partial class GamePlayScene
 
         new SceneObject("Traffic").AddComponent<RoadTraffic>();
         Ambience.AddTo(new SceneObject("Ambience"), gm.env is null ? null : WorldMap.Default);
+        // The pause and the outcome panels switch the truck off; its body stays in the picture behind them.
+        new SceneObject("TruckStandIn").AddComponent<TruckStandIn>();
 
         gm.rccCamera = GameCameras.BuildDrivingCamera();
         // The street light poles have no colliders (a truck brushes past them); the camera keeps out of them all the same.
@@ -88,6 +90,10 @@ public static partial class GamePlayScene
         gm.confettiObj = confetti;
         BuildCompletePanel(gm, hud);
         BuildFailPanel(gm, hud);
+        var circling = gm.rccCamera?.GetComponent<SlowMoCamera>();
+        foreach (var outcome in new[] { gm.missionCompletePanel, gm.missionFailPanel })
+            if (outcome is not null) outcome.AddComponent<CirclingBehindPanel>().circling = circling;
+        BuildPhotoView(gm, hud);
 
         // Above the truck, which the driving camera keeps in the middle of the picture.
         gm.failText = Ui.Text(hud, "FailText", "", Alignment.Center, new Vector2(0f, -210f), new Vector2(1100f, 110f), 60f, Palette.Loss, bold: true);
@@ -242,7 +248,25 @@ public static partial class GamePlayScene
         pages.map = BuildMapPage(panel, fullMap, pages.ShowButtons);
         AddCityPicks(gm, pages.map);
         panel.SetActive(false);
+        panel.AddComponent<PauseBackdrop>().lens = gm.rccCamera?.GetComponent<Camera>();
         gm.pausePanel = panel;
+    }
+
+    /// <summary>The pause menu's button to the photo view, and the view's one line of help.</summary>
+    private static void BuildPhotoView(GameManager gm, SceneObject hud)
+    {
+        var photo = new SceneObject("PhotoView", hud).AddComponent<PhotoView>();
+        photo.pausePanel = gm.pausePanel;
+        photo.orbit = gm.rccCamera?.GetComponent<CameraRotate2>();
+        var hint = Ui.Text(hud, "PhotoHint", "DRAG TO TURN   WHEEL TO ZOOM   ESC TO RETURN", Alignment.Bottom, new Vector2(0f, -24f),
+            new Vector2(900f, 40f), 24f, Color.White, bold: true);
+        hint.Outline = true;
+        hint.RaycastTarget = false;
+        hint.SceneObject.SetActive(false);
+        photo.hint = hint.SceneObject;
+        // Beside the card, not on it: the menu's own rows stay as they are.
+        if (gm.pausePanel is { } pause)
+            Ui.Button(pause, "PhotoButton", "PHOTO VIEW", Alignment.BottomLeft, new Vector2(28f, -28f), new Vector2(240f, 72f), Ui.Neutral, photo.Open, 28f);
     }
 
     // ---- the map of the country ----
@@ -324,6 +348,9 @@ public static partial class GamePlayScene
         var northUp = Ui.Button(page, "NorthUpButton", DrivingDisplayOptions.HeadingUpCaption, Alignment.TopLeft, right + new Vector2(0f, 416f),
             new Vector2(420f, 70f), Ui.Neutral, options.ToggleNorthUp, 26f);
         options.northUpLabel = northUp.GetComponentInChildren<Label>();
+        var mapSize = Ui.Button(page, "MapSizeButton", DrivingDisplayOptions.MapLargeCaption, Alignment.TopLeft, right + new Vector2(0f, 502f),
+            new Vector2(420f, 70f), Ui.Neutral, options.CycleMapSize, 26f);
+        options.mapSizeLabel = mapSize.GetComponentInChildren<Label>();
         Ui.Button(page, "BackButton", "BACK", Alignment.BottomLeft, right + new Vector2(0f, -30f), new Vector2(420f, 80f), Ui.Go, back);
 
         page.AddComponent<FullMapPage>().map = fullMap;

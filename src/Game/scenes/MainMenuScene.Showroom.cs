@@ -6,10 +6,13 @@ namespace IronHaul.Game;
 
 public static partial class MainMenuScene
 {
-    private static VehicleSelection BuildShowroom(MainMenu menu, SceneObject canvas, Content content, Transform turntable, List<SceneObject> models)
+    private static VehicleSelection BuildShowroom(MainMenu menu, SceneObject canvas, Content content, Transform turntable, List<SceneObject> models, Camera camera)
     {
         var panel = Ui.Layer(canvas, "VehicleSelectionPanel");
         panel.SetActive(false);
+        // First, so every control lies over it: in the close look a drag over the floor turns the camera.
+        var floorDrag = UIFactory.DragArea(panel, "FloorDrag", Alignment.Center, Vector2.Zero, new Vector2(1280f, 720f), Color.Clear);
+        floorDrag.SceneObject.SetActive(false);
 
         // The table turns by itself and follows horizontal drags; the camera stays where it stands, lit like the world.
         var table = turntable.SceneObject.AddComponent<CamRotate>();
@@ -71,9 +74,33 @@ public static partial class MainMenuScene
         selection.selectButton = Button(panel, "SelectButton", "SELECT", Alignment.BottomRight, new Vector2(-24f, -24f), new Vector2(360f, 96f), Ui.Go,
             selection.Continue, 42f).SceneObject;
 
-        var hint = Ui.Text(panel, "Hint", "DRAG TO TURN THE TRUCK", Alignment.Bottom, new Vector2(60f, -40f), new Vector2(360f, 36f), 22f,
+        var hint = Ui.Text(panel, "Hint", ShowroomViews.TurnHint, Alignment.Bottom, new Vector2(60f, -40f), new Vector2(360f, 36f), 22f,
             Palette.Hint);
         hint.RaycastTarget = false;
+
+        // The second view: the camera goes round the truck while the floor is dragged, close and low.
+        var views = panel.AddComponent<ShowroomViews>();
+        views.table = table;
+        views.hint = hint;
+        views.dragArea = floorDrag.SceneObject;
+        {
+            var lookAt = new SceneObject("ShowroomLookAt");
+            lookAt.Transform.Position = turntable.Position + new Vector3(0f, 1.6f, 0f);
+            var orbit = camera.SceneObject.AddComponent<CameraRotate>();
+            orbit.targetObject = lookAt.Transform;
+            orbit.averageDistance = 9f;
+            orbit.minDistance = 6f;
+            orbit.maxDistance = 12f;
+            orbit.yMinLimit = 2;
+            orbit.yMaxLimit = 60;
+            orbit.Enabled = false;
+            views.orbit = orbit;
+            floorDrag.OnBeginDrag.AddListener(_ => orbit.OnBeginDrag());
+            floorDrag.OnEndDrag.AddListener(_ => orbit.OnEndrag());
+        }
+        var viewButton = Button(panel, "ViewButton", ShowroomViews.CloseLookCaption, Alignment.BottomRight, new Vector2(-24f, -132f), new Vector2(360f, 60f),
+            Ui.Neutral, views.ToggleView, 28f);
+        views.caption = viewButton.GetComponentInChildren<Label>(includeInactive: true);
         return selection;
     }
 

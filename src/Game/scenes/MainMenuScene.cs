@@ -36,7 +36,7 @@ public static partial class MainMenuScene
         controllerObject.SetActive(false); // set up first, started with every reference in place
         var menu = controllerObject.AddComponent<MainMenu>();
 
-        var floor = BuildShowroomFloor(runtime, content, out var turntable, out var models);
+        var floor = BuildShowroomFloor(runtime, content, out var turntable, out var models, out var showroomCamera);
         menu.env = floor;
 
         var canvas = MenuCanvas("Interface", 0);
@@ -48,7 +48,7 @@ public static partial class MainMenuScene
         AdPanels.NativeSlot(menu.mainPanel, Alignment.BottomRight, new Vector2(PromotionIconAt.X - PromotionPanels.IconPanelSize.X - 20f, -24f));
         scope.First = ButtonOf(menu.mainPanel, "PlayButton");
         PulsePlayOnFirstStart(ButtonOf(menu.mainPanel, "PlayButton"));
-        var showroom = BuildShowroom(menu, canvas, content, turntable, models);
+        var showroom = BuildShowroom(menu, canvas, content, turntable, models, showroomCamera);
         menu.vehicleSelectionPanel = showroom.SceneObject;
         var levels = BuildLevelGrid(menu, canvas, content.LevelCount);
         menu.levelSelectionPanel = levels.SceneObject;
@@ -113,12 +113,13 @@ public static partial class MainMenuScene
 
     private static readonly Vector3 TurntableAt = new(0f, 0f, 0f);
 
-    private static SceneObject BuildShowroomFloor(Runtime runtime, Content content, out Transform turntable, out List<SceneObject> models)
+    private static SceneObject BuildShowroomFloor(Runtime runtime, Content content, out Transform turntable, out List<SceneObject> models, out Camera showroomCamera)
     {
         RenderSettings.Of(runtime).SetNight(false);
 
         var camera = new SceneObject("Main Camera") { Tag = Camera.MainCameraTag };
         var cam = camera.AddComponent<Camera>();
+        showroomCamera = cam;
         cam.ClearColor = Palette.Ink;
         cam.FieldOfView = 50f;
         camera.Transform.Position = new Vector3(8.6f, 3.4f, 11.2f);

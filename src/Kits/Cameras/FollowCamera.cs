@@ -91,7 +91,8 @@ public sealed partial class FollowCamera : Component
         if (t is null) return;
         current = Wanted;
         blend = 1f;
-        yaw = TargetYaw(t);
+        FollowMotion(t, 0f);
+        yaw = TargetYaw(t) + (rearView ? 180f : 0f);
         positionVelocity = Vector3.Zero;
         yawVelocity = 0f;
         Place(t, snap: true, dt: 0f);
@@ -120,7 +121,8 @@ public sealed partial class FollowCamera : Component
         }
         else current = Wanted;
 
-        var wantedYaw = TargetYaw(t);
+        FollowMotion(t, dt);
+        var wantedYaw = TargetYaw(t) + (rearView ? 180f : 0f);
         var behind = MathEx.DeltaAngle(yaw, wantedYaw);
         yaw = MathEx.Wrap360(yaw + MathEx.SmoothDamp(0f, behind, ref yawVelocity, YawSmoothTime, dt));
         Place(t, snap: false, dt);
@@ -151,26 +153,32 @@ public sealed partial class FollowCamera : Component
 
     private (Vector3, Quaternion) ChasePose(Transform t, bool snap, float dt)
     {
-        var settings = view == CameraView.FarChase ? Far(current) : current;
+        var chase = view == CameraView.FarChase ? Far(current) : current;
+        var settings = rearView ? Rear(chase) : chase;
         var heading = yaw + lookYaw;
         var r = heading * MathEx.Deg2Rad;
         var back = new Vector3(MathF.Sin(r), 0f, MathF.Cos(r));
         var focus = t.Position + Vector3.UnitY * LookHeight;
         var lift = settings.Distance * MathF.Sin(lookPitch * MathEx.Deg2Rad);
         var wanted = t.Position - back * settings.Distance + Vector3.UnitY * MathF.Max(0.5f, settings.Height + lift);
-        wanted = RiseOverLoad(t, wanted);
+        // Looking back over the cab there is no load between the camera and the cab to rise over.
+        if (!rearView) wanted = RiseOverLoad(t, wanted);
         var position = snap ? wanted : MathEx.SmoothDamp(Transform.Position, wanted, ref positionVelocity, PositionSmoothTime, dt);
         // Never behind a wall: pulled in at once, eased back out by the smoothing once the way is clear.
         position = PullIntoSight(t, focus, position);
         // Pulled in close behind a trailer, it rises to see the cab over it (and pulls in again if that meets a roof).
-        position = KeepOutOfLoad(t, PullIntoSight(t, focus, RiseOverLoad(t, position)));
+        if (!rearView) position = PullIntoSight(t, focus, RiseOverLoad(t, position));
+        position = KeepOutOfLoad(t, position);
         var rotation = MathEx.FromEuler(settings.Pitch + lookPitch, heading, 0f);
-        // Keep the truck in view while the position catches up.
-        var toFocus = focus - position;
+        // Keep the truck in view while the position catches up; backing up, the ground behind the trailer.
+        var lookAt = rearView ? focus - (t.Forward with { Y = 0f }) * RearLookBack : focus;
+        var toFocus = lookAt - position;
         if (toFocus.LengthSquared() > 1e-4f)
         {
+            // Pulled in close before a wall, the set pitch would look over the truck: the closer, the more it looks at it.
+            var near = Math.Clamp(Vector3.Distance(position, focus) / MathF.Max(0.1f, Vector3.Distance(wanted, focus)), 0f, 1f);
             var look = MathEx.LookRotation(toFocus, Vector3.UnitY);
-            rotation = Quaternion.Slerp(rotation, look, 0.5f);
+            rotation = Quaternion.Slerp(rotation, look, 1f - 0.5f * near);
         }
         return (position, rotation);
     }
@@ -185,9 +193,10 @@ public sealed partial class FollowCamera : Component
     private (Vector3, Quaternion) TopDownPose(Transform t)
     {
         // High enough to show the truck, its trailer and the bay around them; the truck's nose points up the screen.
-        var height = TopDownHeight(current);
+        // At speed it climbs and leads, so the road ahead shows while the truck stays in the picture.
+        var height = TopDownHeight(current) + topDownClimb;
         var focus = t.Position + Vector3.UnitY * LookHeight;
-        var position = PullIntoSight(t, focus, t.Position + Vector3.UnitY * height);
+        var position = PullIntoSight(t, focus, t.Position + topDownLead + Vector3.UnitY * height);
         return (position, MathEx.FromEuler(89.5f, yaw + lookYaw, 0f));
     }
 

@@ -54,6 +54,13 @@ public sealed class MinimapController : Component
     private readonly List<ShapeRenderer> segments = new();
     private SceneObject? routeRoot;
 
+    /// <summary>
+    /// When set, the object something else keeps over the player (the game's minimap camera rig): the map takes its
+    /// spot on the ground from it, so the picture follows the player through the rig, and still hangs the camera
+    /// <see cref="Height"/> above the player and turns it.
+    /// </summary>
+    public Transform? Rig { get; set; }
+
     /// <summary>Metres above the player the map camera hangs, and half the height of ground it shows.</summary>
     public float Height { get; set; } = 200f;
     public float ViewSize { get; set; } = 110f;
@@ -247,7 +254,8 @@ public sealed class MinimapController : Component
             var f = player!.Forward with { Y = 0f };
             yaw = f.LengthSquared() < 1e-6f ? 0f : MathF.Atan2(f.X, f.Z) * MathEx.Rad2Deg;
         }
-        var centre = FollowPlayer ? at : ViewCentre;
+        var rig = Rig is { } r && EngineObject.Live(r.SceneObject) ? r : null;
+        var centre = !FollowPlayer ? ViewCentre : rig is null ? at : new Vector3(rig.Position.X, at.Y, rig.Position.Z);
         ViewYaw = FollowPlayer && RotateWithPlayer ? yaw : 0f;
         MapCamera.OrthographicSize = ViewSize;
         MapCamera.FarClip = Height + 200f;
