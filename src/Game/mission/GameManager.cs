@@ -209,7 +209,8 @@ public sealed partial class GameManager : Component
         {
             if (Phase == MissionPhase.Paused)
             {
-                if (pausePanel is null || !ControlsPages.BackOn(pausePanel)) Resume();
+                // Paused behind another view (the photo view) that view's own Escape brings the menu back.
+                if (pausePanel is { ActiveSelf: true } && !ControlsPages.BackOn(pausePanel)) Resume();
             }
             else if (InPlay) Pause();
         }

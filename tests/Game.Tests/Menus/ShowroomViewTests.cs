@@ -9,7 +9,7 @@ public sealed class ShowroomViewTests
     public void The_close_look_stops_the_table_and_turns_the_camera_round_the_truck_only_while_the_floor_is_dragged()
     {
         using var w = new MenuWorld();
-        w.Press(w.Menu.mainPanel!, "PlayButton");
+        w.OpenShowroom();
         var panel = w.Menu.vehicleSelectionPanel!;
         var views = panel.GetComponent<ShowroomViews>()!;
         var table = views.table!;
