@@ -4,14 +4,17 @@ using IronHaul.Kits;
 
 namespace IronHaul.Game;
 
-/// <summary>The key settings: one button per driving action showing its key; the choice is kept in the preferences.</summary>
+/// <summary>
+/// The key settings: one button per driving action showing its key, and the steering-at-speed slider; the choices
+/// are kept in the preferences.
+/// </summary>
 public static class KeyBindingsPanel
 {
     public const string Name = "KeyBindings";
     public static readonly Vector2 Size = new(760f, 660f);
 
     private const float RowTop = 128f;
-    private const float RowHeight = 54f;
+    private const float RowHeight = 48f;
 
     public static SceneObject Build(SceneObject parent, Action back)
     {
@@ -30,6 +33,14 @@ public static class KeyBindingsPanel
                 new Vector2(-60f, y), new Vector2(240f, RowHeight - 8f), Ui.Neutral, () => rebinder.Listen(action), 24f);
             rebinder.keyLabels.Add(button.SceneObject.Transform.Find("Label")?.SceneObject.GetComponent<Label>());
         }
+        var steering = RowTop + (int)DrivingAction.Count * RowHeight + 4f;
+        Ui.Text(card, "SteeringLabel", "STEERING AT SPEED", Alignment.TopLeft, new Vector2(60f, steering), new Vector2(300f, RowHeight - 6f), 24f,
+            Color.White, Alignment.Left, bold: true);
+        var sensitivity = card.AddComponent<SteeringSensitivitySetting>();
+        sensitivity.slider = UIFactory.Slider(card, "SteeringSlider", Alignment.TopLeft, new Vector2(360f, steering + 8f), new Vector2(230f, 28f),
+            VehicleKitSettings.MinSteeringSensitivity, VehicleKitSettings.MaxSteeringSensitivity, 1f, Ui.Accent);
+        sensitivity.valueText = Ui.Text(card, "SteeringValue", "100%", Alignment.TopRight, new Vector2(-60f, steering), new Vector2(100f, RowHeight - 6f),
+            24f, Ui.Accent, Alignment.Right, bold: true);
         Ui.Button(card, "DefaultsButton", "DEFAULT KEYS", Alignment.Bottom, new Vector2(-150f, -24f), new Vector2(260f, 68f), Ui.Neutral, rebinder.ResetDefaults, 26f);
         Ui.Button(card, "BackButton", "BACK", Alignment.Bottom, new Vector2(150f, -24f), new Vector2(240f, 68f), Ui.Go, back, 30f);
         MenuPanels.Focusable(card);
