@@ -208,6 +208,7 @@ public static class GamePlayScene
     {
         var panel = Ui.Layer(hud, "ObjectivePanel", Ui.Backdrop);
         MenuPanels.Focusable(panel); // the keyboard and gamepad reach its buttons; the driving display stays out
+        panel.AddComponent<BriefingSkip>();
         var card = Ui.Card(panel, "Card", new Vector2(820f, 500f)).SceneObject;
         Ui.Text(card, "Title", "MISSION BRIEFING", Alignment.Top, new Vector2(0f, 24f), new Vector2(760f, 60f), 44f, Ui.Accent, bold: true);
         gm.writeText = Ui.Text(card, "WriteText", "", Alignment.Top, new Vector2(0f, 100f), new Vector2(740f, 260f), 30f, align: Alignment.TopLeft);
