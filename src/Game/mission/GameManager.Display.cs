@@ -266,6 +266,13 @@ public sealed partial class GameManager
             int n;
             ReadOnlySpan<char> unit;
             bool ok;
+            if (metres <= 0f)
+            {
+                if (length + Here.Length > span.Length) return false;
+                Here.AsSpan().CopyTo(span[length..]);
+                length += Here.Length;
+                return true;
+            }
             if (miles)
             {
                 var mi = metres / 1609.344f;
@@ -301,11 +308,16 @@ public sealed partial class GameManager
             figure = mi < 0.1f ? (int)MathF.Round(metres * 3.28084f / 50f) : 1_000_000 + (int)MathF.Round(mi * 10f);
         }
         else figure = metres < 1000f ? (int)MathF.Round(metres / 10f) : 1_000_000 + (int)MathF.Round(metres / 100f);
+        if (metres <= 0f) figure = 2_000_000; // "HERE", not the "0 m" of the last few metres before the zone
         return ((long)goal << 40) | (miles ? 1L << 39 : 0L) | (figure & 0x7F_FFFF_FFFF);
     }
 
+    /// <summary>The distance shown once the truck is in the goal's zone.</summary>
+    public const string Here = "HERE";
+
     public static string FormatDistance(float metres, bool miles)
     {
+        if (metres <= 0f) return Here;
         var inv = CultureInfo.InvariantCulture;
         if (miles)
         {
