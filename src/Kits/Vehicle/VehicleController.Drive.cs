@@ -73,7 +73,11 @@ public sealed partial class VehicleController
             if (w.Handbraked) handbrakedGrounded++;
         }
         IsGrounded = grounded > 0;
-        if (!input.ExternalControl) AssistYaw(rb, up, dt, grounded, sensitivity);
+        if (!input.ExternalControl)
+        {
+            AssistYaw(rb, up, dt, grounded, sensitivity);
+            SteerOffWall(rb, up, dt, drive, steer, grounded);
+        }
 
         // Engine force through the gears, faded out as the speed limit nears.
         var roadSpeed = Speed;
@@ -186,6 +190,38 @@ public sealed partial class VehicleController
         var gap = wanted - Vector3.Dot(spin, up);
         var share = weight * (1f - MathF.Exp(-dt / tuning.YawResponse));
         rb.AngularVelocity = spin + up * (gap * share);
+    }
+
+    /// <summary>Seconds a truck pushing forward stands still before its nose is swung off what holds it.</summary>
+    public const float StallTime = 0.25f;
+
+    /// <summary>Degrees a second the nose of a stalled truck swings the way it is steered.</summary>
+    public const float SteerOffRate = 28f;
+
+    private float stalledFor;
+
+    /// <summary>
+    /// A truck whose nose is against a wall cannot roll forward, and its driven rear then only swings it square onto
+    /// the wall: steering away would never free it. Pushing forward and steering, but standing still, the truck is
+    /// turned about its rear axle the way it is steered, so its nose scrapes along the wall and comes off it (where
+    /// the wall stands in the way of that turn, the contact holds the nose as before).
+    /// </summary>
+    private void SteerOffWall(RigidBody rb, Vector3 up, float dt, float drive, float steer, int grounded)
+    {
+        var stalled = !reverse && drive > 0.5f && MathF.Abs(steer) > 0.3f && grounded > 0 && rb.Velocity.Length() < 0.6f;
+        stalledFor = stalled ? stalledFor + dt : 0f;
+        if (stalledFor < StallTime) return;
+        float back = 0f;
+        var n = 0;
+        foreach (var w in wheels)
+            if (w.Role != WheelRole.Carry && !w.Steers) { back += w.Mount.Z; n++; }
+        if (n == 0) return;
+        var pivot = rb.Position + Vector3.Transform(new Vector3(0f, 0f, back / n), rb.Rotation);
+        var spin = up * (MathF.Sign(steer) * SteerOffRate * MathEx.Deg2Rad);
+        var arm = rb.WorldCenterOfMass - pivot;
+        arm -= up * Vector3.Dot(arm, up);
+        rb.AngularVelocity = spin;
+        rb.Velocity = Vector3.Cross(spin, arm) + up * Vector3.Dot(rb.Velocity, up);
     }
 
     /// <summary>Distance from the steered axle to the other road wheels' middle, and the number of road wheels.</summary>
