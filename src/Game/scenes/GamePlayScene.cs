@@ -339,8 +339,8 @@ public static class GamePlayScene
         gm.coinsTextGameComplete = Ui.Text(card, "CoinsText", "0", Alignment.Top, new Vector2(170f, 166f), new Vector2(300f, 70f), 52f, Ui.Accent, bold: true);
         gm.tripleRewardButton = Ui.Button(card, "TripleRewardButton", "x3 REWARD  (VIDEO)", Alignment.Top, new Vector2(0f, 270f),
             new Vector2(440f, 80f), Ui.Video, gm.WatchVideoFor3xCoins);
-        Ui.Text(card, "TimeLeftCaption", "TIME LEFT", Alignment.Top, new Vector2(-110f, 366f), new Vector2(240f, 44f), 30f, align: Alignment.Right);
-        gm.timeLeftTextGameComplete = Ui.Text(card, "TimeLeftText", "", Alignment.Top, new Vector2(110f, 362f), new Vector2(200f, 50f), 38f, Ui.Accent,
+        Ui.Text(card, "TimeLeftCaption", "TIME LEFT", Alignment.Top, new Vector2(-128f, 366f), new Vector2(240f, 44f), 30f, align: Alignment.Right);
+        gm.timeLeftTextGameComplete = Ui.Text(card, "TimeLeftText", "", Alignment.Top, new Vector2(128f, 362f), new Vector2(200f, 50f), 38f, Ui.Accent,
             Alignment.Left, bold: true);
         Ui.Button(card, "HomeButton", "HOME", Alignment.Bottom, new Vector2(-230f, -30f), new Vector2(200f, 80f), Ui.Neutral, gm.Home);
         Ui.Button(card, "RestartButton", "RESTART", Alignment.Bottom, new Vector2(0f, -30f), new Vector2(200f, 80f), Ui.Neutral, gm.Restart);
