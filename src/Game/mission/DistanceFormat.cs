@@ -11,9 +11,13 @@ public static class DistanceFormat
     public const float MetresPerMile = 1609.344f;
     public const float FeetPerMetre = 3.28084f;
 
-    /// <summary>"340 m", "1.2 km", "250 ft", "0.4 mi".</summary>
+    /// <summary>The distance shown once the truck is in the goal's zone.</summary>
+    public const string Here = "HERE";
+
+    /// <summary>"340 m", "1.2 km", "250 ft", "0.4 mi"; "HERE" at 0 (in the goal's zone).</summary>
     public static string Format(float metres, bool miles)
     {
+        if (metres <= 0f) return Here;
         Span<char> text = stackalloc char[32];
         return TryWrite(text, metres, miles, out var length) ? text[..length].ToString() : "";
     }
@@ -21,6 +25,14 @@ public static class DistanceFormat
     /// <summary>Writes the distance into <paramref name="into"/> without making a text; false when it does not fit.</summary>
     public static bool TryWrite(Span<char> into, float metres, bool miles, out int length)
     {
+        length = 0;
+        if (metres <= 0f)
+        {
+            if (Here.Length > into.Length) return false;
+            Here.AsSpan().CopyTo(into);
+            length = Here.Length;
+            return true;
+        }
         var inv = CultureInfo.InvariantCulture;
         int n;
         ReadOnlySpan<char> unit;
@@ -50,6 +62,7 @@ public static class DistanceFormat
             figure = mi < 0.1f ? (int)MathF.Round(metres * FeetPerMetre / 50f) : 1_000_000 + (int)MathF.Round(mi * 10f);
         }
         else figure = metres < 1000f ? (int)MathF.Round(metres / 10f) : 1_000_000 + (int)MathF.Round(metres / 100f);
+        if (metres <= 0f) figure = 2_000_000; // "HERE", not the "0 m" of the last few metres before the zone
         return (miles ? 1L << 39 : 0L) | (figure & 0x7F_FFFF_FFFF);
     }
 }

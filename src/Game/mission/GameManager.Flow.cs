@@ -22,6 +22,17 @@ public sealed partial class GameManager
         if (writeTextRoutine is not null) StopRoutine(writeTextRoutine);
     }
 
+    /// <summary>The briefing's whole text at once (a click or key on it); the countdown goes on as before.</summary>
+    public void ShowWholeObjective()
+    {
+        if (writeTextRoutine is null || !writeTextRoutine.IsRunning) return;
+        StopRoutine(writeTextRoutine);
+        if (writeText is not null) writeText.Text = levelInfo?.objective ?? "";
+    }
+
+    /// <summary>True while the briefing is still typing its text.</summary>
+    public bool IsTypingObjective => writeTextRoutine is { IsRunning: true };
+
     public void Pause()
     {
         Clock.TimeScale = 0f;

@@ -173,6 +173,8 @@ public sealed partial class GameManager
         record.CountMissionCompleted();
         CalculateGameTime();
         if (timerRoutine is not null) StopRoutine(timerRoutine);
+        if (timeLeftTextGameComplete is not null)
+            timeLeftTextGameComplete.Text = timeLeft >= 0 && timeLeft < timeTexts.Length ? timeTexts[timeLeft] : FormatTime(timeLeft);
 
         var unlocked = record.GetLevelsUnlocked();
         if (unlocked < LastLevel && currentLevel >= unlocked)

@@ -28,7 +28,9 @@ public sealed partial class GameManager
         var truck = vehicleObj!;
         var line = levelInfo!.GetComponent<LevelRoute>()!.For(IsCoupled);
         var keepOut = RoadRecovery.KeepOutAreas(Runtime);
-        if (!RoadRecovery.TryPlace(line, truck.Transform.Position, RoadRecovery.Footprint(truck), keepOut, out var place))
+        // Where the goal lies along the way: the guide's goal, else the way's end.
+        var goal = LevelRoute.Project(line, Guide?.GoalPoint ?? line[^1]);
+        if (!RoadRecovery.TryPlace(line, truck.Transform.Position, RoadRecovery.Footprint(truck), keepOut, out var place, goal))
         {
             Log.Info(NoRecoveryLogLine);
             return false;

@@ -39,6 +39,8 @@ public sealed partial class GameManager : Component
     public Label? coinsTextGameover;
     public Label? levelCompleteRewardText;
     public Label? coinsTextGameComplete;
+    /// <summary>The countdown's time left at completion, on the completion panel.</summary>
+    public Label? timeLeftTextGameComplete;
     public Label? failReasonText;
     public Label? writeText;
     public Label? destinationText;

@@ -108,9 +108,9 @@ public static class LevelBuilder
             var p = layout.Arrows[i];
             var arrow = new SceneObject("Arrow " + i.ToString("000", CultureInfo.InvariantCulture), group);
             arrow.Transform.SetPositionAndRotation(p.Position + Vector3.UnitY * 2.2f, p.Rotation);
-            // A chevron: two slanted bars meeting ahead.
-            AddBar(arrow, new Vector3(-0.55f, 0f, 0f), -40f);
-            AddBar(arrow, new Vector3(0.55f, 0f, 0f), 40f);
+            // A chevron: two slanted bars meeting ahead, so its tip points the way the lane's traffic drives.
+            AddBar(arrow, new Vector3(-0.55f, 0f, 0f), 40f);
+            AddBar(arrow, new Vector3(0.55f, 0f, 0f), -40f);
         }
         group.SetActive(false);
         return group;

@@ -31,9 +31,12 @@ public sealed class M_CarController : Component
     /// <summary>The fill of the timed zone the truck is in; the mission's bar shows it.</summary>
     private float fillAmount;
 
+    /// <summary>The timed zone whose fill runs (or ran until a pause ended it), to go on with after the pause.</summary>
+    private SceneObject? fillZone;
+
     public bool IsPicked => isPicked;
     public bool IsParked => isParked;
-    /// <summary>True while a fill routine handle is held (even one ended by a pause, until the zone is left).</summary>
+    /// <summary>True while a fill routine handle is held.</summary>
     public bool HoldsFillRoutine => parkingRoutine is not null;
     public bool IsFilling => parkingRoutine is { IsRunning: true };
     public float FillAmount => fillAmount;
@@ -56,6 +59,19 @@ public sealed class M_CarController : Component
         var night = gm?.levelInfo?.isNight ?? false;
         foreach (var light in headLights) light?.SetActive(night);
         trailerLookAt = gm?.trailerObj?.Transform;
+    }
+
+    // A pause switches the truck off, which ends its routines; the truck never left its zone (nothing steps while
+    // paused), so no new visit will start the fill again. Switched back on inside the zone, the fill goes on from
+    // where it stood.
+    protected override void OnEnable()
+    {
+        if (parkingRoutine is null || parkingRoutine.IsRunning) return;
+        parkingRoutine = null;
+        var zone = fillZone;
+        var body = GetComponent<RigidBody>();
+        if (zone is null || body is null || !PhysicsWorld.Of(Runtime).IsVisiting(zone, body)) return;
+        StartFill(zone, resumed: true);
     }
 
     protected override void OnStep()
@@ -90,14 +106,10 @@ public sealed class M_CarController : Component
         {
             gm!.WaterEnter();
         }
-        else if (tag == StaticObjects.ParkingPointTag)
+        else if (tag == StaticObjects.ParkingPointTag || tag == StaticObjects.PickPointTag)
         {
             // A zone entered while the other zone's fill runs is ignored; there is no queue.
-            if (!isParked && parkingRoutine is null) parkingRoutine = StartRoutine(ParkingRoutine());
-        }
-        else if (tag == StaticObjects.PickPointTag)
-        {
-            if (!isPicked && parkingRoutine is null) parkingRoutine = StartRoutine(PickPointRoutine());
+            if (parkingRoutine is null) StartFill(visit.Zone, resumed: false);
         }
         else if (tag == StaticObjects.TrailerConnectorTag)
         {
@@ -114,6 +126,7 @@ public sealed class M_CarController : Component
         {
             // Leaving either timed zone stops whichever fill runs, even one the other zone started.
             fillAmount = 0f;
+            fillZone = null;
             gm!.TimedZoneLeft();
             if (parkingRoutine is not null)
             {
@@ -127,11 +140,23 @@ public sealed class M_CarController : Component
         }
     }
 
-    /// <summary>Counts frames, not time: about 20 frames from empty.</summary>
-    private IEnumerator ParkingRoutine()
+    /// <summary>Starts the fill of a timed zone not yet done; a fill going on after a pause waits for the next frame.</summary>
+    private void StartFill(SceneObject zone, bool resumed)
     {
+        var parking = zone.Tag == StaticObjects.ParkingPointTag;
+        if (parking ? isParked : isPicked) return;
+        fillZone = zone;
+        parkingRoutine = StartRoutine(parking ? ParkingRoutine(resumed) : PickPointRoutine(resumed));
+    }
+
+    /// <summary>Counts frames, not time: about 20 frames from empty.</summary>
+    private IEnumerator ParkingRoutine(bool resumed)
+    {
+        // Going on after a pause: not inside the resume itself, which is still putting the driving display back.
+        if (resumed) yield return null;
         yield return Fill(ParkingFillStep);
         parkingRoutine = null;
+        fillZone = null;
         isParked = true;
         var sound = SoundManager.instance;
         if (EngineObject.Live(sound)) sound!.PlayOneShotClip(sound.routeFinished);
@@ -139,11 +164,13 @@ public sealed class M_CarController : Component
     }
 
     /// <summary>Counts frames, not time: about 100 frames from empty; no clip.</summary>
-    private IEnumerator PickPointRoutine()
+    private IEnumerator PickPointRoutine(bool resumed)
     {
+        if (resumed) yield return null;
         yield return Fill(PickFillStep);
         isPicked = true;
         parkingRoutine = null;
+        fillZone = null;
         GameManager.instance?.ParkedAtPickPoint();
     }
 

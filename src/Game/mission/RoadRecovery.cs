@@ -7,7 +7,8 @@ namespace IronHaul.Game;
 /// Where "recover to road" puts a truck: on the right-hand lane of the way it should drive, at the point nearest
 /// where it is, facing along the way, and never overlapping a zone (trailer coupling, pick-up, parking, toll
 /// plazas, water) or a police officer. When the nearest point is taken it looks a few metres back, then ahead,
-/// alternately, up to <see cref="SearchReach"/>.
+/// alternately, up to <see cref="SearchReach"/>; given where the goal lies along the way, only places no further
+/// from it than the truck was (or within <see cref="GoalSlack"/> of it) are taken.
 /// </summary>
 public static class RoadRecovery
 {
@@ -15,6 +16,8 @@ public static class RoadRecovery
     public const float SearchReach = 240f;
     /// <summary>Room kept between the truck and anything it must not stand in.</summary>
     public const float Clearance = 1.5f;
+    /// <summary>Metres of the way either side of the goal where any free place will do (the goal's own zone is kept out).</summary>
+    public const float GoalSlack = 30f;
     /// <summary>Room kept around a police officer (he walks).</summary>
     public const float OfficerRoom = 5f;
 
@@ -74,18 +77,22 @@ public static class RoadRecovery
     /// The lane pose nearest <paramref name="from"/> on <paramref name="line"/> where <paramref name="footprint"/>
     /// overlaps none of <paramref name="keepOut"/>; false when there is none within reach.
     /// </summary>
-    public static bool TryPlace(IReadOnlyList<Vector3> line, Vector3 from, Area footprint, IReadOnlyList<Area> keepOut, out RoadPoint place)
+    public static bool TryPlace(IReadOnlyList<Vector3> line, Vector3 from, Area footprint, IReadOnlyList<Area> keepOut, out RoadPoint place,
+        float? goalAlong = null)
     {
         place = default;
         if (line.Count < 2) return false;
         var length = WorldMap.Length(line);
         var nearest = LevelRoute.Project(line, from);
+        // A recovery must never cost the way already made: nothing further from the goal than the truck was.
+        var allowed = goalAlong is { } g ? MathF.Max(MathF.Abs(nearest - g), GoalSlack) : float.MaxValue;
         for (var k = 0; k * SearchStep <= SearchReach; k++)
         {
             // 0, back 1, ahead 1, back 2, ahead 2 ...
             var offset = (k + 1) / 2 * SearchStep * (k % 2 == 1 ? -1f : 1f);
             var along = nearest + offset;
             if (along < 0f || along > length) continue;
+            if (goalAlong is { } goal && MathF.Abs(along - goal) > allowed) continue;
             var lane = WorldMap.PointAlong(line, along, WorldMap.RightLane);
             if (!Overlaps(Outline(lane, footprint), keepOut)) { place = lane; return true; }
         }

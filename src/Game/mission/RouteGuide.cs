@@ -34,8 +34,13 @@ public sealed class RouteGuide
     /// <summary>Where the goal's zone is, on the ground.</summary>
     public Vector3? GoalPoint { get; private set; }
 
-    /// <summary>Metres left along the way (straight to the goal when there is no way).</summary>
+    /// <summary>Metres left along the way (straight to the goal when there is no way); 0 once the truck is in the goal's zone.</summary>
     public float DistanceLeft { get; private set; }
+
+    /// <summary>True while the truck is in the current goal's zone (the coupling, pick-up or parking zone).</summary>
+    public bool AtGoal { get; private set; }
+
+    private SceneObject? goalZone;
 
     /// <summary>Bumped every time the way changes, so the maps redraw it only then.</summary>
     public int Version { get; private set; }
@@ -71,11 +76,13 @@ public sealed class RouteGuide
             Path = null;
             nextPlanAt = double.NegativeInfinity;
             GoalPoint = null;
+            goalZone = ZoneOf(goal);
             Version++;
         }
         if (goal == MissionGoal.None)
         {
             DistanceLeft = 0f;
+            AtGoal = false;
             return;
         }
         if (legs is null && !Prepare()) return;
@@ -92,7 +99,11 @@ public sealed class RouteGuide
         {
             DistanceLeft = Vector2.Distance(pos, MissionMarks.Flat(g));
         }
-        var stray = Path is null || MathF.Abs(lateral) > StrayDistance;
+        // In the zone the goal is reached, wherever the way's end lies in it.
+        AtGoal = goalZone is not null && truckBody is not null && PhysicsWorld.Of(mission.Runtime).IsVisiting(goalZone, truckBody);
+        // Only the zone reads as there: short of it (or past the way's end beside it) the line still shows metres.
+        DistanceLeft = AtGoal ? 0f : MathF.Max(DistanceLeft, 0.5f);
+        var stray = !AtGoal && (Path is null || MathF.Abs(lateral) > StrayDistance);
         // A truck held by a cut scene is not driven: no plan from where the cut scene carries it.
         if (stray && now >= nextPlanAt && truckBody is { IsKinematic: false }) Plan(goal, pos, truck.Transform.Forward);
     }
@@ -138,6 +149,20 @@ public sealed class RouteGuide
         Path = path;
         progress = 0f;
         Version++;
+    }
+
+    /// <summary>The trigger object whose visit means the goal is reached.</summary>
+    private SceneObject? ZoneOf(MissionGoal goal)
+    {
+        var info = mission.levelInfo;
+        Transform? zone = goal switch
+        {
+            MissionGoal.Trailer when EngineObject.Live(mission.trailerObj) => MissionMarks.FindTagged(mission.trailerObj!.Transform, StaticObjects.TrailerConnectorTag),
+            MissionGoal.PickPoint when info is not null => MissionMarks.FindTagged(info.Transform, StaticObjects.PickPointTag),
+            MissionGoal.Parking when info?.parkingPoint is not null => MissionMarks.FindTagged(info.parkingPoint.Transform, StaticObjects.ParkingPointTag),
+            _ => null,
+        };
+        return zone?.SceneObject;
     }
 
     private Vector3? GoalPointOf(MissionGoal goal)

@@ -218,6 +218,7 @@ public static partial class GamePlayScene
     {
         var panel = Ui.Layer(hud, "ObjectivePanel", Ui.Backdrop);
         MenuPanels.Focusable(panel); // the keyboard and gamepad reach its buttons; the driving display stays out
+        panel.AddComponent<BriefingSkip>();
         var card = Ui.Card(panel, "Card", new Vector2(820f, 500f)).SceneObject;
         Ui.Text(card, "Title", "MISSION BRIEFING", Alignment.Top, new Vector2(0f, 24f), new Vector2(760f, 60f), 44f, Ui.Accent, bold: true);
         gm.writeText = Ui.Text(card, "WriteText", "", Alignment.Top, new Vector2(0f, 100f), new Vector2(740f, 260f), 30f, align: Alignment.TopLeft);
@@ -371,6 +372,9 @@ public static partial class GamePlayScene
         gm.coinsTextGameComplete = Ui.Text(card, "CoinsText", "0", Alignment.Top, new Vector2(170f, 166f), new Vector2(300f, 70f), 52f, Ui.Accent, bold: true);
         gm.tripleRewardButton = Ui.Button(card, "TripleRewardButton", "x3 REWARD  (VIDEO)", Alignment.Top, new Vector2(0f, 270f),
             new Vector2(440f, 80f), Ui.Video, gm.WatchVideoFor3xCoins);
+        Ui.Text(card, "TimeLeftCaption", "TIME LEFT", Alignment.Top, new Vector2(-128f, 366f), new Vector2(240f, 44f), 30f, align: Alignment.Right);
+        gm.timeLeftTextGameComplete = Ui.Text(card, "TimeLeftText", "", Alignment.Top, new Vector2(128f, 362f), new Vector2(200f, 50f), 38f, Ui.Accent,
+            Alignment.Left, bold: true);
         Ui.Button(card, "HomeButton", "HOME", Alignment.Bottom, new Vector2(-230f, -30f), new Vector2(200f, 80f), Ui.Neutral, gm.Home);
         Ui.Button(card, "RestartButton", "RESTART", Alignment.Bottom, new Vector2(0f, -30f), new Vector2(200f, 80f), Ui.Neutral, gm.Restart);
         Ui.Button(card, "NextButton", "NEXT", Alignment.Bottom, new Vector2(230f, -30f), new Vector2(200f, 80f), Ui.Go, gm.Next);

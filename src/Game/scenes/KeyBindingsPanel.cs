@@ -4,7 +4,10 @@ using IronHaul.Kits;
 
 namespace IronHaul.Game;
 
-/// <summary>The key settings: one button per driving action showing its key; the choice is kept in the preferences.</summary>
+/// <summary>
+/// The key settings: one button per driving action showing its key, and the steering-at-speed slider; the choices
+/// are kept in the preferences.
+/// </summary>
 public static class KeyBindingsPanel
 {
     public const string Name = "KeyBindings";
@@ -12,8 +15,9 @@ public static class KeyBindingsPanel
 
     private const float RowTop = 128f;
 
-    // Rows share the room above the bottom buttons, at most 54 pixels each.
-    private static readonly float RowHeight = MathF.Min(54f, (Size.Y - 100f - RowTop) / (int)DrivingAction.Count);
+    // Rows share the room above the steering slider's row and the bottom buttons, at most 54 pixels each.
+    private static readonly float RowHeight = MathF.Min(54f, (Size.Y - 100f - RowTop - SliderRow) / (int)DrivingAction.Count);
+    private const float SliderRow = 52f;
 
     public static SceneObject Build(SceneObject parent, Action back)
     {
@@ -32,6 +36,14 @@ public static class KeyBindingsPanel
                 new Vector2(-60f, y), new Vector2(240f, RowHeight - 8f), Ui.Neutral, () => rebinder.Listen(action), 24f);
             rebinder.keyLabels.Add(button.SceneObject.Transform.Find("Label")?.SceneObject.GetComponent<Label>());
         }
+        var steering = RowTop + (int)DrivingAction.Count * RowHeight + 4f;
+        Ui.Text(card, "SteeringLabel", "STEERING AT SPEED", Alignment.TopLeft, new Vector2(60f, steering), new Vector2(300f, RowHeight - 6f), 24f,
+            Color.White, Alignment.Left, bold: true);
+        var sensitivity = card.AddComponent<SteeringSensitivitySetting>();
+        sensitivity.slider = UIFactory.Slider(card, "SteeringSlider", Alignment.TopLeft, new Vector2(360f, steering + 8f), new Vector2(230f, 28f),
+            VehicleKitSettings.MinSteeringSensitivity, VehicleKitSettings.MaxSteeringSensitivity, 1f, Ui.Accent);
+        sensitivity.valueText = Ui.Text(card, "SteeringValue", "100%", Alignment.TopRight, new Vector2(-60f, steering), new Vector2(100f, RowHeight - 6f),
+            24f, Ui.Accent, Alignment.Right, bold: true);
         Ui.Button(card, "DefaultsButton", "DEFAULT KEYS", Alignment.Bottom, new Vector2(-150f, -24f), new Vector2(260f, 68f), Ui.Neutral, rebinder.ResetDefaults, 26f);
         Ui.Button(card, "BackButton", "BACK", Alignment.Bottom, new Vector2(150f, -24f), new Vector2(240f, 68f), Ui.Go, back, 30f);
         MenuPanels.Focusable(card);

@@ -78,6 +78,8 @@ public sealed record TruckDefinition : ICheckedDocument
         c.Range("brakeForce", t.BrakeForce, 1000f, 500000f);
         c.Range("handbrakeForce", t.HandbrakeForce, 0f, 500000f);
         c.Range("maxSteerAngle", t.MaxSteerAngle, 5f, 60f);
+        c.Range("yawAssist", t.YawAssist, 0f, 2f);
+        c.Range("yawResponse", t.YawResponse, 0.02f, 2f);
         c.Range("steerAngleAtTopSpeed", t.SteerAngleAtTopSpeed, 0f, 60f);
         c.Range("steerSpeed", t.SteerSpeed, 10f, 720f);
         c.Range("wheelRadius", t.WheelRadius, 0.2f, 1.2f);

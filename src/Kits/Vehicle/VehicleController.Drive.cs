@@ -32,10 +32,9 @@ public sealed partial class VehicleController
         var (drive, brake) = ReadPedals(throttle, brakePedal, dt);
         DriveAmount = drive;
 
-        // Steering lock narrows with speed.
-        var speedShare = Math.Clamp(MathF.Abs(Speed) / tuning.TopSpeed, 0f, 1f);
-        var lockAngle = tuning.MaxSteerAngle + (tuning.SteerAngleAtTopSpeed - tuning.MaxSteerAngle) * speedShare;
-        SteerAngle = MathEx.MoveTowards(SteerAngle, steer * lockAngle, tuning.SteerSpeed * dt);
+        // Steering lock narrows with speed; a player's sensitivity keeps more of it.
+        var sensitivity = PlayerSensitivity;
+        SteerAngle = MathEx.MoveTowards(SteerAngle, steer * LockAngle(Speed, sensitivity), tuning.SteerSpeed * dt);
 
         // Springs first: the loads decide what the tyres can hold.
         var grounded = 0;
@@ -74,6 +73,11 @@ public sealed partial class VehicleController
             if (w.Handbraked) handbrakedGrounded++;
         }
         IsGrounded = grounded > 0;
+        if (!input.ExternalControl)
+        {
+            AssistYaw(rb, up, dt, grounded, sensitivity);
+            SteerOffWall(rb, up, dt, drive, steer, grounded);
+        }
 
         // Engine force through the gears, faded out as the speed limit nears.
         var roadSpeed = Speed;
@@ -146,5 +150,91 @@ public sealed partial class VehicleController
         }
         var speed = velocity.Length();
         if (speed > 0.01f) rb.AddForce(-velocity * (speed * tuning.AirDrag));
+    }
+
+    /// <summary>Speed in m/s from which the yaw help starts, and where it acts in full.</summary>
+    public const float YawAssistFrom = 4f;
+    public const float YawAssistFull = 10f;
+
+    /// <summary>The steering lock in degrees at a speed, narrowed towards top speed; more sensitive steering keeps more of it.</summary>
+    public float LockAngle(float speed, float sensitivity = 1f)
+    {
+        var share = Math.Clamp(MathF.Abs(speed) / tuning.TopSpeed, 0f, 1f);
+        var atTop = MathF.Min(tuning.MaxSteerAngle, tuning.SteerAngleAtTopSpeed * sensitivity);
+        return tuning.MaxSteerAngle + (atTop - tuning.MaxSteerAngle) * share;
+    }
+
+    /// <summary>The player's steering sensitivity while the player's own devices drive; 1 for an autopilot or a traffic driver.</summary>
+    private float PlayerSensitivity => Inputs.ExternalControl ? 1f : (kitSettings ??= VehicleKitSettings.Of(Runtime)).SteeringSensitivity;
+
+    private VehicleKitSettings? kitSettings;
+
+    /// <summary>
+    /// Pulls the body's turn towards the turn its steered wheels describe at this speed, capped by what the tyres'
+    /// grip could hold sideways. Tyres alone swing a long rig round slowly at speed: its trailer makes it hard to turn,
+    /// and a player's hauler must answer the wheel. Slow manoeuvres are left to the tyres, and so is a driver that
+    /// is not the player's devices (an autopilot or a traffic driver steers by the tyres' own turn, as tuned).
+    /// </summary>
+    private void AssistYaw(RigidBody rb, Vector3 up, float dt, int grounded, float sensitivity)
+    {
+        var strength = tuning.YawAssist * sensitivity;
+        var v = MathF.Abs(Speed);
+        if (strength <= 0f || grounded == 0 || v <= YawAssistFrom) return;
+        var (wheelbase, tyres) = Wheelbase();
+        if (wheelbase < 0.5f || tyres == 0) return;
+        var weight = Math.Clamp((v - YawAssistFrom) / (YawAssistFull - YawAssistFrom), 0f, 1f) * MathF.Min(1f, grounded / (float)tyres);
+        var wanted = Speed * MathF.Tan(SteerAngle * MathEx.Deg2Rad) / wheelbase;
+        var cap = strength * tuning.Grip * 9.81f / v;
+        wanted = Math.Clamp(wanted, -cap, cap);
+        var spin = rb.AngularVelocity;
+        var gap = wanted - Vector3.Dot(spin, up);
+        var share = weight * (1f - MathF.Exp(-dt / tuning.YawResponse));
+        rb.AngularVelocity = spin + up * (gap * share);
+    }
+
+    /// <summary>Seconds a truck pushing forward stands still before its nose is swung off what holds it.</summary>
+    public const float StallTime = 0.25f;
+
+    /// <summary>Degrees a second the nose of a stalled truck swings the way it is steered.</summary>
+    public const float SteerOffRate = 28f;
+
+    private float stalledFor;
+
+    /// <summary>
+    /// A truck whose nose is against a wall cannot roll forward, and its driven rear then only swings it square onto
+    /// the wall: steering away would never free it. Pushing forward and steering, but standing still, the truck is
+    /// turned about its rear axle the way it is steered, so its nose scrapes along the wall and comes off it (where
+    /// the wall stands in the way of that turn, the contact holds the nose as before).
+    /// </summary>
+    private void SteerOffWall(RigidBody rb, Vector3 up, float dt, float drive, float steer, int grounded)
+    {
+        var stalled = !reverse && drive > 0.5f && MathF.Abs(steer) > 0.3f && grounded > 0 && rb.Velocity.Length() < 0.6f;
+        stalledFor = stalled ? stalledFor + dt : 0f;
+        if (stalledFor < StallTime) return;
+        float back = 0f;
+        var n = 0;
+        foreach (var w in wheels)
+            if (w.Role != WheelRole.Carry && !w.Steers) { back += w.Mount.Z; n++; }
+        if (n == 0) return;
+        var pivot = rb.Position + Vector3.Transform(new Vector3(0f, 0f, back / n), rb.Rotation);
+        var spin = up * (MathF.Sign(steer) * SteerOffRate * MathEx.Deg2Rad);
+        var arm = rb.WorldCenterOfMass - pivot;
+        arm -= up * Vector3.Dot(arm, up);
+        rb.AngularVelocity = spin;
+        rb.Velocity = Vector3.Cross(spin, arm) + up * Vector3.Dot(rb.Velocity, up);
+    }
+
+    /// <summary>Distance from the steered axle to the other road wheels' middle, and the number of road wheels.</summary>
+    private (float wheelbase, int tyres) Wheelbase()
+    {
+        float front = 0f, back = 0f;
+        int nf = 0, nb = 0;
+        foreach (var w in wheels)
+        {
+            if (w.Role == WheelRole.Carry) continue;
+            if (w.Steers) { front += w.Mount.Z; nf++; }
+            else { back += w.Mount.Z; nb++; }
+        }
+        return nf == 0 || nb == 0 ? (0f, 0) : (front / nf - back / nb, nf + nb);
     }
 }

@@ -80,7 +80,8 @@ public sealed partial class VehicleController
 
     /// <summary>
     /// Pedals as a driver means them: the brake held at a stop selects reverse and then drives backwards;
-    /// the accelerator held at a stop selects drive again, at once. Returns the drive and brake amounts.
+    /// the accelerator in reverse selects drive again at once, even while still rolling backwards, and brakes
+    /// the roll as it drives forward. Returns the drive and brake amounts.
     /// </summary>
     private (float drive, float brake) ReadPedals(float throttle, float brakePedal, float dt)
     {
@@ -89,21 +90,22 @@ public sealed partial class VehicleController
             var stopped = MathF.Abs(Speed) < 0.6f;
             if (stopped && brakePedal > 0.1f && throttle < 0.1f) directionTimer += dt; else directionTimer = 0f;
             if (directionTimer > tuning.ReverseDelay) { reverse = true; directionTimer = 0f; BeginDirectionChange(); }
-            else return (throttle, brakePedal);
+            else return (throttle, RollBackBrake(throttle, brakePedal));
         }
-        // Backing away slowly counts as stopped: the accelerator then takes drive and the drive force stops the roll.
-        var nearlyStopped = Speed > -1f && Speed < 0.6f;
-        if (nearlyStopped && throttle > 0.1f && brakePedal < 0.1f) directionTimer += dt; else directionTimer = 0f;
+        if (throttle > 0.1f && brakePedal < 0.1f) directionTimer += dt; else directionTimer = 0f;
         if (directionTimer > tuning.ForwardDelay)
         {
             reverse = false;
             gear = 1;
             directionTimer = 0f;
             BeginDirectionChange();
-            return (throttle, 0f);
+            return (throttle, RollBackBrake(throttle, 0f));
         }
         return (brakePedal, throttle);
     }
+
+    /// <summary>In drive, the accelerator also brakes a truck still rolling backwards, so it stops the roll promptly instead of only pushing against it.</summary>
+    private float RollBackBrake(float throttle, float brakePedal) => Speed < -0.3f ? MathF.Max(brakePedal, throttle) : brakePedal;
 
     private void BeginDirectionChange()
     {

@@ -27,6 +27,21 @@ public sealed class VehicleKitSettings
 
     public event Action<MobileInputMode>? InputModeChanged;
 
+    public const float MinSteeringSensitivity = 0.5f;
+    public const float MaxSteeringSensitivity = 1.5f;
+
+    private float steeringSensitivity = 1f;
+
+    /// <summary>
+    /// How sharply a player's truck answers the wheel at speed (1 as tuned; lower calmer, higher keener): it scales
+    /// the steering lock kept at top speed and the yaw help. Autopilots and traffic always drive at 1.
+    /// </summary>
+    public float SteeringSensitivity
+    {
+        get => steeringSensitivity;
+        set => steeringSensitivity = float.IsFinite(value) ? Math.Clamp(value, MinSteeringSensitivity, MaxSteeringSensitivity) : 1f;
+    }
+
     /// <summary>The stored preference is a plain int: anything unknown falls back to buttons.</summary>
     public void SetInputMode(int stored) =>
         InputMode = Enum.IsDefined(typeof(MobileInputMode), stored) ? (MobileInputMode)stored : MobileInputMode.Buttons;

@@ -68,6 +68,16 @@ public sealed record VehicleTuning
     /// <summary>Degrees per second the front wheels turn towards the asked angle.</summary>
     public float SteerSpeed { get; init; } = 110f;
 
+    /// <summary>
+    /// Arcade help for the player's turn at speed: the body's yaw is pulled towards what the steered wheels ask for (the
+    /// wheelbase's turn at the current speed), no faster than this share of the tyres' grip allows (1 = the sideways
+    /// pull the tyres could hold). A long rig would otherwise swing round far slower than its wheels point. 0 is off.
+    /// </summary>
+    public float YawAssist { get; init; } = 1f;
+
+    /// <summary>Seconds the yaw help takes to close most of the gap between the body's turn and the wheels'.</summary>
+    public float YawResponse { get; init; } = 0.18f;
+
     public float WheelRadius { get; init; } = 0.45f;
     public float SuspensionRestLength { get; init; } = 0.6f;
     public float SpringStrength { get; init; } = 49000f;
@@ -110,6 +120,8 @@ public sealed record VehicleTuning
         if (LateralStiffness is < 0 or > 1) yield return "lateralStiffness must lie in 0..1";
         if (ForceHeight is < 0 or > 1) yield return "forceHeight must lie in 0..1";
         if (!(MaxSteerAngle > 0) || MaxSteerAngle > 60) yield return "maxSteerAngle must lie in 0..60";
+        if (YawAssist is < 0 or > 2) yield return "yawAssist must lie in 0..2";
+        if (!(YawResponse > 0)) yield return "yawResponse must be positive";
         if (SteerAngleAtTopSpeed < 0 || SteerAngleAtTopSpeed > MaxSteerAngle) yield return "steerAngleAtTopSpeed must lie in 0..maxSteerAngle";
     }
 

@@ -41,6 +41,42 @@ public sealed class ShippedLevelActorsTests
     }
 
     [Fact]
+    public void Every_route_chevron_points_its_tip_the_way_the_traffic_in_its_lane_drives()
+    {
+        using var world = new MissionWorld();
+        var network = RoadTraffic.ShippedNetwork;
+        foreach (var i in new[] { 1, 5, 19 })
+        {
+            var level = world.Runtime.Templates.Load(GameManager.LevelsFolder + world.Levels[i]).Instantiate();
+            var arrows = level.GetComponent<LevelInfo>()!.arrowsObj!.Transform;
+            Assert.True(arrows.ChildCount > 0, $"{Shipped[i].File}: no chevrons");
+            for (var a = 0; a < arrows.ChildCount; a++)
+            {
+                var arrow = arrows.GetChild(a);
+                // The tip is where the two bars come together; their far ends spread behind it.
+                Vector3 tip = Vector3.Zero, tails = Vector3.Zero;
+                for (var b = 0; b < arrow.ChildCount; b++)
+                {
+                    var bar = arrow.GetChild(b);
+                    var front = bar.Position + bar.Forward * 0.8f;
+                    var back = bar.Position - bar.Forward * 0.8f;
+                    var frontIn = MathF.Abs(Vector3.Dot(front - arrow.Position, arrow.Right)) < MathF.Abs(Vector3.Dot(back - arrow.Position, arrow.Right));
+                    tip += frontIn ? front : back;
+                    tails += frontIn ? back : front;
+                }
+                var points = Vector3.Normalize((tip - tails) with { Y = 0f });
+                var lane = network.Nearest(arrow.Position, points, out var s);
+                Assert.NotNull(lane);
+                var traffic = lane!.DirectionAt(s);
+                var off = Vector3.Distance(lane.PointAt(s) with { Y = 0f }, arrow.Position with { Y = 0f });
+                Assert.True(off < 2.5f, $"{Shipped[i].File}: chevron {a} at {arrow.Position} is {off:0.0} m from the nearest lane going its way");
+                Assert.True(Vector3.Dot(points, traffic) > 0.9f, $"{Shipped[i].File}: chevron {a} at {arrow.Position} points {points}, the traffic drives {traffic}");
+            }
+            SceneObject.Destroy(level);
+        }
+    }
+
+    [Fact]
     public void Missions_carry_more_roadside_hazards_as_the_levels_go_on()
     {
         var missions = Shipped.Skip(1).ToList();

@@ -131,4 +131,30 @@ public sealed class ControlsPagesTests
         Assert.Equal(Key.W, KeyBindings.Of(w.Runtime).KeyFor(DrivingAction.Accelerate));
         Assert.False(w.Prefs.HasKey("KeyAccelerate"));
     }
+
+    [Fact]
+    public void The_steering_at_speed_slider_shows_the_stored_sensitivity_applies_a_change_at_once_and_a_wild_stored_value_plays_in_range()
+    {
+        using (var w = new MenuWorld(stored: p => p.SetFloat(SteeringSensitivitySetting.Key, 1.3f)))
+        {
+            Assert.Equal(1.3f, VehicleKitSettings.Of(w.Runtime).SteeringSensitivity, 3);
+            w.Menu.OpenSettings();
+            w.Runner.Step();
+            w.Press(w.Menu.settingsPanel!, "ControlsButton");
+            w.Press(Card(w, ControlsHelpPanel.Name), "KeysButton");
+            var keys = Card(w, KeyBindingsPanel.Name);
+            var setting = keys.GetComponent<SteeringSensitivitySetting>()!;
+            Assert.Equal(1.3f, setting.slider!.Value, 3);
+            Assert.Equal("130%", setting.valueText!.Text);
+
+            setting.slider.Value = 0.7f;
+            Assert.Equal(0.7f, w.Prefs.GetFloat(SteeringSensitivitySetting.Key), 3);
+            Assert.Equal(0.7f, VehicleKitSettings.Of(w.Runtime).SteeringSensitivity, 3);
+            Assert.Equal("70%", setting.valueText.Text);
+        }
+        using (var w = new MenuWorld(stored: p => p.SetFloat(SteeringSensitivitySetting.Key, 40f)))
+            Assert.Equal(VehicleKitSettings.MaxSteeringSensitivity, VehicleKitSettings.Of(w.Runtime).SteeringSensitivity);
+        using (var w = new MenuWorld())
+            Assert.Equal(1f, VehicleKitSettings.Of(w.Runtime).SteeringSensitivity);
+    }
 }

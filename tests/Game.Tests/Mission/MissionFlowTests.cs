@@ -92,6 +92,31 @@ public sealed class MissionFlowTests
         Assert.False(gm.IsGameOver);
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_key_or_click_on_the_briefing_shows_its_whole_text_at_once_and_the_countdown_runs_on(bool click)
+    {
+        const string objective = "Couple the trailer.\nPick up the prisoners.\nDrive to VIENNA and park in the bay.";
+        using var world = new MissionWorld([MissionWorld.Level("Skip", 200, objective: objective)]);
+        var gm = world.StartMission(0);
+        world.Runner.RunFor(1.5);
+        var left = gm.TimeLeft;
+        Assert.True(gm.writeText!.Text.Length < objective.Length);
+
+        if (click) world.Runtime.Input.TapMouseButton(0);
+        else world.Runtime.Input.TapKey(Key.Space);
+        world.Runner.Step();
+        Assert.Equal(objective, gm.writeText.Text);
+        Assert.True(gm.objectivePanel!.ActiveSelf, "the briefing stays up to be read");
+
+        world.Runner.RunFor(2);
+        Assert.Equal(objective, gm.writeText.Text);
+        Assert.True(gm.TimeLeft <= left - 1, "the countdown stopped on the briefing");
+        gm.StartGame();
+        Assert.True(gm.gameplayPanel!.ActiveSelf);
+    }
+
     [Fact]
     public void Typing_goes_on_during_pause_once_its_first_half_second_has_passed()
     {

@@ -129,7 +129,45 @@ public sealed class NavigationTests
         }
     }
 
+    [Fact]
+    public void In_the_goals_zone_the_distance_reads_HERE_and_not_the_metres_to_the_ways_end()
+    {
+        using var t = new GameTestRuntime();
+        var gm = t.DriveShippedMission(2);
+        var guide = gm.Guide!;
+        var navigation = gm.navigation!;
+        var body = gm.vehicleObj!.GetComponent<RigidBody>()!;
+        void PutIn(Transform zone, float along)
+        {
+            var at = zone.Position + zone.Forward * along;
+            body.Teleport(at with { Y = 0.3f }, zone.Rotation);
+            t.Runner.RunFrames(3);
+        }
+
+        var connector = MissionMarks.FindTagged(gm.trailerObj!.Transform, StaticObjects.TrailerConnectorTag)!;
+        PutIn(connector, 0f);
+        Assert.True(guide.AtGoal);
+        Assert.Equal(0f, guide.DistanceLeft);
+        Assert.Equal("TRAILER  HERE", navigation.DistanceShown);
+
+        gm.AttachTrailer();
+        t.Runner.RunFor(6);
+        var pick = MissionMarks.FindTagged(gm.levelInfo!.Transform, StaticObjects.PickPointTag)!;
+        // Every part of the yard's zone is the goal, its far end too (the way ends at its middle).
+        foreach (var along in new[] { -4f, 0f, 4f })
+        {
+            PutIn(pick, along);
+            Assert.Equal(MissionGoal.PickPoint, guide.Goal);
+            Assert.Equal("PRISON YARD  HERE", navigation.DistanceShown);
+        }
+        PutIn(pick, 40f);
+        Assert.False(guide.AtGoal);
+        Assert.EndsWith(" m", navigation.DistanceShown);
+        Assert.True(guide.DistanceLeft > 0f);
+    }
+
     [Theory]
+    [InlineData(0f, false, "HERE")]
     [InlineData(4f, false, "0 m")]
     [InlineData(344f, false, "340 m")]
     [InlineData(996f, false, "1000 m")]

@@ -106,6 +106,40 @@ public sealed class RecoverToRoadTests : IDisposable
         Assert.Equal(coins, DatabaseManager.instance!.coins);
     }
 
+    /// <summary>A straight way of 1000 m north, the goal 600 m along it, the truck's nearest lane point blocked by a zone.</summary>
+    [Theory]
+    [InlineData(300f, 260f, 340f)] // short of the goal: the free place behind is nearer, the one ahead is taken
+    [InlineData(900f, 840f, 920f)] // past it: the free place ahead (further on) is nearer, the one back is taken
+    [InlineData(610f, 580f, 640f)] // at the goal: a place just short of it, within the slack, will do
+    public void Recover_to_road_never_puts_the_truck_further_from_its_goal_along_the_way_than_it_was(float at, float blockFrom, float blockTo)
+    {
+        var line = new List<Vector3> { Vector3.Zero, new(0f, 0f, 1000f) };
+        const float goal = 600f;
+        var footprint = new RoadRecovery.Area(Vector2.Zero, new Vector2(1.3f, 4f), 0f);
+        var block = new RoadRecovery.Area(new Vector2(WorldMap.RightLane, (blockFrom + blockTo) / 2f), new Vector2(6f, (blockTo - blockFrom) / 2f), 0f);
+        Assert.True(RoadRecovery.TryPlace(line, new Vector3(WorldMap.RightLane, 0f, at), footprint, [block], out var place, goal));
+        var after = MathF.Abs(place.Position.Z - goal);
+        Assert.True(after <= MathF.Max(MathF.Abs(at - goal), RoadRecovery.GoalSlack), $"recovered {after:0} m from the goal, {MathF.Abs(at - goal):0} m before");
+        Assert.False(RoadRecovery.Overlaps(RoadRecovery.Outline(place, footprint), [block]));
+    }
+
+    [Fact]
+    public void Recovering_in_a_mission_keeps_the_truck_no_further_from_the_goal_the_guide_shows()
+    {
+        var gm = Launch(couple: true);
+        var line = gm.levelInfo!.GetComponent<LevelRoute>()!.ToDestination;
+        var goal = LevelRoute.Project(line, gm.Guide!.GoalPoint!.Value);
+        foreach (var plaza in t.Runtime.FindAll<ToolPlazaCounter>())
+        {
+            Body(gm).Teleport(plaza.Transform.Position with { Y = 0.4f }, plaza.Transform.Rotation);
+            var before = MathF.Abs(LevelRoute.Project(line, plaza.Transform.Position) - goal);
+            Assert.True(gm.RecoverToRoad());
+            var after = MathF.Abs(LevelRoute.Project(line, gm.vehicleObj!.Transform.Position) - goal);
+            Assert.True(after <= MathF.Max(before, RoadRecovery.GoalSlack) + 0.5f, $"from the plaza at {plaza.Transform.Position}: {after:0} m from the goal, {before:0} m before");
+            t.Runner.RunFor(3.1);
+        }
+    }
+
     [Fact]
     public void Before_coupling_it_recovers_onto_the_way_to_the_trailer_and_never_into_the_coupling_zone()
     {

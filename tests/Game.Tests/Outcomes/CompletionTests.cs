@@ -153,6 +153,9 @@ public sealed class CompletionTests
         w.Runner.RunFor(40);
         Assert.Equal(timeLeft, gm.TimeLeft);
         Assert.False(gm.missionFailPanel!.ActiveSelf);
+        // The panel tells how much of the limit was left.
+        Assert.Equal(GameManager.FormatTime(timeLeft), gm.timeLeftTextGameComplete!.Text);
+        Assert.True(gm.timeLeftTextGameComplete.SceneObject.ActiveInHierarchy);
     }
 
     [Fact]

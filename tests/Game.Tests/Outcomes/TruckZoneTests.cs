@@ -84,31 +84,61 @@ public sealed class TruckZoneTests
         Assert.Equal(0f, w.Bar.FillAmount);
     }
 
+    /// <summary>Each timed zone paused on the frame it was entered, halfway, and with the bar full but not yet reported.</summary>
+    public static TheoryData<bool, float> PauseStages() => new()
+    {
+        { true, 0f }, { true, 0.5f }, { true, 1f },
+        { false, 0f }, { false, 0.5f }, { false, 1f },
+    };
+
+    [Theory]
+    [MemberData(nameof(PauseStages))]
+    public void A_pause_while_a_timed_zones_bar_fills_freezes_it_and_after_resuming_in_the_zone_it_fills_on_to_the_end(bool parking, float stage)
+    {
+        using var w = new OutcomeWorld();
+        var gm = w.Start(3);
+        if (parking) w.Level.parkingPoint!.SetActive(true);
+        w.PlaceIn(parking ? w.ParkingZone : w.PickZone);
+        w.Runner.Step();
+        Assert.True(w.Car.IsFilling);
+        if (stage > 0f) w.Until(() => w.Bar.FillAmount >= MathF.Min(stage, M_CarController.FullBar), 200, "bar at the stage");
+        var amount = w.Bar.FillAmount;
+        bool Done() => parking ? w.Car.IsParked : w.Car.IsPicked;
+        Assert.False(Done());
+
+        gm.Pause();
+        w.Runner.RunFrames(90);
+        Assert.Equal(amount, w.Bar.FillAmount);
+        Assert.False(Done());
+        gm.Resume();
+
+        var low = amount;
+        var taken = w.Until(() =>
+        {
+            Assert.True(w.Bar.FillAmount >= low, $"the bar fell from {low} to {w.Bar.FillAmount}");
+            low = w.Bar.FillAmount;
+            return Done();
+        }, 200, "fill after the pause");
+        var frames = (int)MathF.Ceiling((M_CarController.FullBar - amount) / (parking ? M_CarController.ParkingFillStep : M_CarController.PickFillStep));
+        Assert.InRange(taken, 1, frames + 3);
+        Assert.True(parking ? w.Level.finalCutScene!.ActiveSelf : gm.blackScreen!.ActiveSelf, "the zone's cut did not begin");
+    }
+
     [Fact]
-    public void Pausing_during_a_fill_ends_it_the_bar_keeps_its_amount_and_nothing_fills_until_the_zone_is_left()
+    public void A_pause_and_resume_after_leaving_a_zone_starts_no_fill_and_coming_back_starts_from_0()
     {
         using var w = new OutcomeWorld();
         var gm = w.Start(3);
         w.PlaceIn(w.PickZone);
         w.Runner.RunFrames(30);
-        var amount = w.Bar.FillAmount;
-        Assert.InRange(amount, 0.28f, 0.32f);
-
-        gm.Pause();
-        w.Runner.RunFrames(90);
-        gm.Resume();
-        w.Runner.RunFrames(90);
-
-        Assert.Equal(amount, w.Bar.FillAmount);
-        Assert.False(w.Car.IsFilling);
-        Assert.True(w.Car.HoldsFillRoutine, "the ended routine is still held");
-        Assert.True(w.Bar.SceneObject.ActiveSelf);
-        Assert.False(w.Car.IsPicked);
-
         w.PlaceAway();
         w.Runner.Step();
-        Assert.False(w.Car.HoldsFillRoutine);
+        gm.Pause();
+        gm.Resume();
+        w.Runner.RunFrames(30);
+        Assert.False(w.Car.IsFilling);
         Assert.Equal(0f, w.Bar.FillAmount);
+
         w.PlaceIn(w.PickZone);
         w.Runner.RunFrames(10);
         Assert.True(w.Car.IsFilling);
