@@ -114,10 +114,11 @@ public static partial class WorldBuilder
             var k = Hash(h + i * 7919);
             var p = WorldMap.PointAlong(road, from + (to - from) * (k % 1000) / 1000f, side * (map.RoadWidth / 2f + 9f + (k >> 10) % 28)).Position;
             if (map.DistanceToRoad(p) < map.RoadWidth / 2f + 6f) continue;
-            Tree(parent, p, 5f + (k >> 16) % 6, k);
+            Tree(parent, p, 5f + (k >> 16) % 6, k | 2);
         }
     }
 
+    /// <summary>A tree: a round crown, or a pointed one when bit 1 of <paramref name="h"/> is set (copses grow those: fewer triangles).</summary>
     private static void Tree(SceneObject parent, Vector3 p, float tall, int h)
     {
         var tree = new SceneObject("Tree", parent);

@@ -9,7 +9,7 @@ public static partial class WorldBuilder
     public const string NightWindowsName = "NightWindows";
 
     private const float FloorHeight = 3.3f;
-    private const float PaneWidth = 1.1f, PaneHeight = 1.5f, PaneDepth = 0.08f;
+    private const float PaneWidth = 1.1f, PaneHeight = 1.5f, PaneProud = 0.03f;
     /// <summary>About this share of a city's windows are lit at night.</summary>
     private const int LitShareOf16 = 6;
 
@@ -66,8 +66,8 @@ public static partial class WorldBuilder
             var length = door < 2 ? w : d;
             var columns = Math.Max(1, (int)((length - 1.2f) / 3.1f));
             var along = look.Windows == WindowStyle.Bands ? 0f : -length / 2f + length / columns * (columns / 2 + 0.5f);
-            Pane(o, door, w, d, along, 1.25f, new Vector2(1.5f, 2.5f), Palette.Door, 0.12f);
-            Pane(o, door, w, d, along, 2.7f, new Vector2(2.1f, 0.16f), Parts.Darker(b.Roof, 0.9f), 0.7f);
+            Pane(o, door, w, d, along, 1.25f, new Vector2(1.5f, 2.5f), Palette.Door, 0.05f);
+            Parts.Box(o, "Canopy", door < 2 ? new Vector3(2.1f, 0.16f, 1.2f) : new Vector3(1.2f, 0.16f, 2.1f), Parts.Darker(b.Roof, 0.9f), CanopyAt(door, w, d, along));
         }
 
         var roofStyle = look.Roofs[seed % look.Roofs.Count];
@@ -85,18 +85,28 @@ public static partial class WorldBuilder
         return local.X >= 0f ? 2 : 3;
     }
 
-    /// <summary>A flat box standing proud of the face <paramref name="side"/> (as <see cref="StreetSide"/> numbers them).</summary>
-    private static void Pane(SceneObject parent, int side, float w, float d, float along, float y, Vector2 size, Color color, float depth = PaneDepth)
+    /// <summary>
+    /// A flat panel a hand's breadth proud of the face <paramref name="side"/> (as <see cref="StreetSide"/> numbers
+    /// them), facing out: one quad, not a box, since a house carries hundreds of them.
+    /// </summary>
+    private static void Pane(SceneObject parent, int side, float w, float d, float along, float y, Vector2 size, Color color, float proud = PaneProud)
     {
-        var out0 = depth / 2f - 0.02f;
         switch (side)
         {
-            case 0: Parts.Box(parent, "Pane", new Vector3(size.X, size.Y, depth), color, new Vector3(along, y, d / 2f + out0)); break;
-            case 1: Parts.Box(parent, "Pane", new Vector3(size.X, size.Y, depth), color, new Vector3(along, y, -d / 2f - out0)); break;
-            case 2: Parts.Box(parent, "Pane", new Vector3(depth, size.Y, size.X), color, new Vector3(w / 2f + out0, y, along)); break;
-            default: Parts.Box(parent, "Pane", new Vector3(depth, size.Y, size.X), color, new Vector3(-w / 2f - out0, y, along)); break;
+            case 0: Parts.Add(parent, "Pane", Shape.Plane, new Vector3(size.X, 1f, size.Y), color, new Vector3(along, y, d / 2f + proud), new Vector3(90f, 0f, 0f)); break;
+            case 1: Parts.Add(parent, "Pane", Shape.Plane, new Vector3(size.X, 1f, size.Y), color, new Vector3(along, y, -d / 2f - proud), new Vector3(-90f, 0f, 0f)); break;
+            case 2: Parts.Add(parent, "Pane", Shape.Plane, new Vector3(size.Y, 1f, size.X), color, new Vector3(w / 2f + proud, y, along), new Vector3(0f, 0f, -90f)); break;
+            default: Parts.Add(parent, "Pane", Shape.Plane, new Vector3(size.Y, 1f, size.X), color, new Vector3(-w / 2f - proud, y, along), new Vector3(0f, 0f, 90f)); break;
         }
     }
+
+    private static Vector3 CanopyAt(int side, float w, float d, float along) => side switch
+    {
+        0 => new Vector3(along, 2.75f, d / 2f + 0.6f),
+        1 => new Vector3(along, 2.75f, -d / 2f - 0.6f),
+        2 => new Vector3(w / 2f + 0.6f, 2.75f, along),
+        _ => new Vector3(-w / 2f - 0.6f, 2.75f, along),
+    };
 
     private static void BuildRoof(SceneObject o, RoofStyle style, BuildingInfo b, int seed)
     {

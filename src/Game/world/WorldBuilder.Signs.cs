@@ -32,7 +32,7 @@ public static partial class WorldBuilder
                 Parts.Add(o, "Post", Shape.Cylinder, new Vector3(0.14f, middle + height / 2f, 0.14f), Steel, new Vector3(x * (width / 2f - 0.5f), (middle + height / 2f) / 2f, 0.12f));
             Parts.Box(o, "Rim", new Vector3(width + 0.16f, height + 0.16f, 0.06f), Palette.SignLetters, new Vector3(0f, middle, 0.03f));
             Parts.Box(o, "Board", new Vector3(width, height, 0.1f), Palette.SignGreen, new Vector3(0f, middle, 0f));
-            var letters = Parts.Group(o, "Letters", new Vector3(0f, 0f, -0.07f));
+            var letters = Parts.Group(o, "Letters", new Vector3(0f, 0f, -0.06f));
             var top = SignBottom + height - SignMargin;
             for (var i = 0; i < sign.Lines.Count; i++)
             {
@@ -51,8 +51,8 @@ public static partial class WorldBuilder
         {
             var x0 = left + c * (SignFont.Width + 1) * SignPixel;
             foreach (var b in SignFont.Blocks(text[c]))
-                Parts.Box(parent, "Letter", new Vector3(b.W * SignPixel, b.H * SignPixel, 0.04f), Palette.SignLetters,
-                    new Vector3(x0 + (b.X + b.W / 2f) * SignPixel, top - (b.Y + b.H / 2f) * SignPixel, 0f), glow: true);
+                Parts.Add(parent, "Letter", Shape.Plane, new Vector3(b.W * SignPixel, 1f, b.H * SignPixel), Palette.SignLetters,
+                    new Vector3(x0 + (b.X + b.W / 2f) * SignPixel, top - (b.Y + b.H / 2f) * SignPixel, 0f), new Vector3(-90f, 0f, 0f), glow: true);
         }
     }
 }
