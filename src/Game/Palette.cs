@@ -114,6 +114,18 @@ public static class Palette
     public static readonly Color BridgeDeck = Color.FromHex("#7B7D80");
     public static readonly Color BridgeRail = Color.FromHex("#C4C7CC");
     public static readonly Color WindowGlass = Color.FromHex("#2B3A4A");
+    /// <summary>A window with the light on behind it, at night.</summary>
+    public static readonly Color WindowLit = Color.FromHex("#FFD98A");
+    public static readonly Color OfficeGlass = Color.FromHex("#3B5670");
+    public static readonly Color Door = Color.FromHex("#4A3426");
+    public static readonly Color RoofPlant = Color.FromHex("#9AA0A6");
+    public static readonly Color ClockFace = Color.FromHex("#F4F1E8");
+    public static readonly Color SpireGold = Color.FromHex("#E0B43C");
+    public static readonly Color MastWhite = Color.FromHex("#F1F3F5");
+    public static readonly Color MastRed = Color.FromHex("#C1352B");
+    /// <summary>Direction signs at the junctions: green boards, white letters.</summary>
+    public static readonly Color SignGreen = Color.FromHex("#1E6B45");
+    public static readonly Color SignLetters = Color.FromHex("#F8F9FA");
     public static readonly Color SignBlue = Color.FromHex("#1F4E9C");
     public static readonly Color GateBeam = Color.FromHex("#23272E");
     public static readonly Color PrisonWall = Color.FromHex("#8E8C87");
@@ -142,6 +154,11 @@ public static class Palette
     public static readonly Color BedLeaves = Color.FromHex("#3E7C3A");
     public static readonly Color Bloom = Color.FromHex("#E94F64");
     public static readonly Color SquareGold = Color.FromHex("#FFC93C");
+    public static readonly Color Hedge = Color.FromHex("#35603A");
+    public static readonly ImmutableArray<Color> Crops =
+        [Color.FromHex("#C9B458"), Color.FromHex("#8AAE4F"), Color.FromHex("#7A5C3E"), Color.FromHex("#D8C640"), Color.FromHex("#A4B86A")];
+    public static readonly Color Hill = Color.FromHex("#6E9A4E");
+    public static readonly Color FenceWood = Color.FromHex("#8A6A48");
 
     // Light.
     public static readonly Color DaySun = new(1f, 0.96f, 0.88f);

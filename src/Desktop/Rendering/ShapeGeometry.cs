@@ -42,13 +42,15 @@ internal static class ShapeGeometry
 
     private static Vertex[][] Build()
     {
-        var all = new Vertex[6][];
+        var all = new Vertex[8][];
         all[(int)Shape.Box] = Box();
         all[(int)Shape.Cylinder] = Cylinder(16);
         all[(int)Shape.Sphere] = Sphere(14, 8, 0f);
         all[(int)Shape.Capsule] = Capsule(14, 8);
         all[(int)Shape.Cone] = Cone(16);
         all[(int)Shape.Plane] = Plane();
+        all[(int)Shape.Wedge] = Wedge();
+        all[(int)Shape.Pyramid] = Pyramid();
         return all;
     }
 
@@ -87,6 +89,42 @@ internal static class ShapeGeometry
         var list = new List<Vertex>(6);
         var n = Vector3.UnitY;
         Quad(list, new(new(-0.5f, 0, -0.5f), n), new(new(0.5f, 0, -0.5f), n), new(new(0.5f, 0, 0.5f), n), new(new(-0.5f, 0, 0.5f), n), n);
+        return list.ToArray();
+    }
+
+    /// <summary>Flat-shaded: each face carries its own normal, so the roof's slopes read sharp in the sun.</summary>
+    private static void Face(List<Vertex> list, Vector3 a, Vector3 b, Vector3 c)
+    {
+        var n = Vector3.Normalize(Vector3.Cross(b - a, c - a));
+        var centre = (a + b + c) / 3f;
+        if (Vector3.Dot(n, centre) < 0f) n = -n;
+        Tri(list, new(a, n), new(b, n), new(c, n), n);
+    }
+
+    private static Vertex[] Wedge()
+    {
+        var list = new List<Vertex>(24);
+        Vector3 l0 = new(-0.5f, -0.5f, -0.5f), r0 = new(0.5f, -0.5f, -0.5f), t0 = new(0f, 0.5f, -0.5f);
+        Vector3 l1 = new(-0.5f, -0.5f, 0.5f), r1 = new(0.5f, -0.5f, 0.5f), t1 = new(0f, 0.5f, 0.5f);
+        Face(list, l0, r0, t0);
+        Face(list, l1, r1, t1);
+        Face(list, l0, l1, t1);
+        Face(list, l0, t1, t0);
+        Face(list, r0, r1, t1);
+        Face(list, r0, t1, t0);
+        var down = -Vector3.UnitY;
+        Quad(list, new(l0, down), new(r0, down), new(r1, down), new(l1, down), down);
+        return list.ToArray();
+    }
+
+    private static Vertex[] Pyramid()
+    {
+        var list = new List<Vertex>(18);
+        var apex = new Vector3(0f, 0.5f, 0f);
+        Vector3[] c = [new(-0.5f, -0.5f, -0.5f), new(0.5f, -0.5f, -0.5f), new(0.5f, -0.5f, 0.5f), new(-0.5f, -0.5f, 0.5f)];
+        for (var i = 0; i < 4; i++) Face(list, c[i], c[(i + 1) % 4], apex);
+        var down = -Vector3.UnitY;
+        Quad(list, new(c[0], down), new(c[1], down), new(c[2], down), new(c[3], down), down);
         return list.ToArray();
     }
 

@@ -3,7 +3,7 @@ using System.Text.Json.Serialization;
 
 namespace IronHaul.Game;
 
-/// <summary>One city of the map: its junction centre, the radius of its streets, and the places missions use.</summary>
+/// <summary>One city of the map: its junction centre, the radius of its streets, the places missions use and how its streets look.</summary>
 public sealed record CityInfo(
     City City,
     [property: JsonConverter(typeof(GroundPointConverter))] Vector3 Centre,
@@ -11,6 +11,7 @@ public sealed record CityInfo(
     ParkingInfo Parking,
     PrisonYardInfo PrisonYard,
     MapPose TrailerDepot,
+    CityLook Look,
     IReadOnlyList<BuildingInfo> Buildings)
 {
     public string Name => City.ToString();

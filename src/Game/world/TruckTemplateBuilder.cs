@@ -148,12 +148,22 @@ public static class TruckTemplateBuilder
         var cabFront = look.Cab == CabStyle.LongNose ? front - look.NoseLength : front;
         var cabRear = cabFront - look.CabLength;
 
-        Parts.Box(model, "Cab", new Vector3(w, h, look.CabLength), look.Paint, new Vector3(0, bottom + h / 2f, cabFront - look.CabLength / 2f));
-        Parts.Box(model, "Windshield", new Vector3(w - 0.3f, h * 0.36f, 0.06f), look.Glass, new Vector3(0, bottom + h * 0.7f, cabFront + 0.02f));
+        // A shell round the seats, not a solid block: the driver is seen through the windscreen.
+        var sill = h * 0.52f;
+        var band = h * 0.34f;
+        var glass = look.Glass with { A = 0.5f };
+        Parts.Box(model, "Cab", new Vector3(w, sill, look.CabLength), look.Paint, new Vector3(0, bottom + sill / 2f, cabFront - look.CabLength / 2f));
+        Parts.Box(model, "CabRoof", new Vector3(w, h - sill - band, look.CabLength), look.Paint, new Vector3(0, top - (h - sill - band) / 2f, cabFront - look.CabLength / 2f));
+        Parts.Box(model, "CabBack", new Vector3(w, band, 0.14f), look.Paint, new Vector3(0, bottom + sill + band / 2f, cabRear + 0.07f));
+        Parts.Box(model, "Dashboard", new Vector3(w - 0.2f, 0.22f, 0.45f), Dark, new Vector3(0, bottom + sill + 0.1f, cabFront - 0.3f));
+        Parts.Box(model, "Windshield", new Vector3(w - 0.2f, band, 0.05f), glass, new Vector3(0, bottom + sill + band / 2f, cabFront - 0.03f));
         foreach (var x in new[] { -1f, 1f })
         {
-            Parts.Box(model, x < 0 ? "SideWindowL" : "SideWindowR", new Vector3(0.05f, h * 0.3f, look.CabLength * 0.42f), look.Glass, new Vector3(x * (w / 2f + 0.01f), bottom + h * 0.7f, cabFront - look.CabLength * 0.3f));
-            Parts.Box(model, x < 0 ? "MirrorL" : "MirrorR", new Vector3(0.08f, 0.5f, 0.18f), Dark, new Vector3(x * (w / 2f + 0.25f), bottom + h * 0.62f, cabFront - 0.1f));
+            Parts.Box(model, x < 0 ? "PillarL" : "PillarR", new Vector3(0.12f, band, 0.12f), look.Paint, new Vector3(x * (w / 2f - 0.06f), bottom + sill + band / 2f, cabFront - 0.06f));
+            Parts.Box(model, x < 0 ? "SidePanelL" : "SidePanelR", new Vector3(0.08f, band, look.CabLength * 0.5f), look.Paint, new Vector3(x * (w / 2f - 0.04f), bottom + sill + band / 2f, cabRear + look.CabLength * 0.25f));
+            Parts.Box(model, x < 0 ? "SideWindowL" : "SideWindowR", new Vector3(0.04f, band, look.CabLength * 0.5f - 0.12f), glass, new Vector3(x * (w / 2f - 0.03f), bottom + sill + band / 2f, cabFront - 0.12f - (look.CabLength * 0.5f - 0.12f) / 2f));
+            Parts.Box(model, x < 0 ? "MirrorArmL" : "MirrorArmR", new Vector3(0.42f, 0.05f, 0.05f), Dark, new Vector3(x * (w / 2f + 0.2f), bottom + h * 0.62f, cabFront - 0.12f));
+            Parts.Box(model, x < 0 ? "MirrorL" : "MirrorR", new Vector3(0.08f, 0.55f, 0.2f), Dark, new Vector3(x * (w / 2f + 0.42f), bottom + h * 0.62f, cabFront - 0.12f));
             Parts.Box(model, x < 0 ? "StepL" : "StepR", new Vector3(0.25f, 0.08f, 0.6f), look.Trim, new Vector3(x * (w / 2f - 0.05f), bottom - 0.15f, cabFront - look.CabLength * 0.45f));
         }
         Parts.Box(model, "CabStripe", new Vector3(w + 0.02f, 0.18f, look.CabLength + 0.02f), look.Trim, new Vector3(0, bottom + h * 0.42f, cabFront - look.CabLength / 2f));
@@ -166,6 +176,9 @@ public static class TruckTemplateBuilder
             case CabStyle.CabOver:
                 Parts.Box(model, "Grill", new Vector3(w * 0.72f, h * 0.26f, 0.06f), look.Trim, new Vector3(0, bottom + h * 0.28f, front + 0.02f));
                 Parts.Box(model, "Visor", new Vector3(w - 0.2f, 0.1f, 0.35f), Dark, new Vector3(0, top - 0.12f, front + 0.12f));
+                // A long-haul cab over the engine sleeps under a raised roof.
+                if (look.Sleeper)
+                    Parts.Box(model, "HighRoof", new Vector3(w - 0.06f, 0.7f, look.CabLength + 0.9f - 0.3f), look.Paint, new Vector3(0, top + 0.35f, cabRear - 0.9f + (look.CabLength + 0.6f) / 2f));
                 break;
             case CabStyle.LongNose:
                 var noseH = h * 0.5f;
@@ -207,6 +220,15 @@ public static class TruckTemplateBuilder
             Parts.Add(model, x < 0 ? "ExhaustL" : "ExhaustR", Shape.Cylinder, new Vector3(0.17f, 1.9f, 0.17f), Palette.Chrome, new Vector3(x * (half - 0.2f), cabTop - 0.5f, cabRear - 0.15f));
             Parts.Add(model, x < 0 ? "TankL" : "TankR", Shape.Cylinder, new Vector3(0.55f, 1.1f, 0.55f), Palette.FuelTank, new Vector3(x * (half - 0.35f), r + 0.15f, cabRear - 0.8f), new Vector3(90f, 0f, 0f));
         }
+        Parts.Box(model, "Plate", new Vector3(0.52f, 0.12f, 0.04f), Palette.StripeWhite, new Vector3(0, r + 0.35f, front + 0.28f));
+        // Chrome bars across the grille, whichever the cab: the face reads as a truck's at any distance.
+        var grilleY = look.Cab == CabStyle.LongNose ? r + 0.45f + look.CabHeight * 0.5f * 0.45f : r + 0.45f + look.CabHeight * 0.26f;
+        var grilleW = look.Width * (look.Cab == CabStyle.LongNose ? 0.62f : 0.66f);
+        for (var i = -1; i <= 1; i++)
+            Parts.Box(model, "GrilleBar", new Vector3(grilleW, 0.05f, 0.05f), Palette.Chrome, new Vector3(0, grilleY + i * 0.16f, front + 0.07f));
+        if (look.Cab is CabStyle.CabOver or CabStyle.Aero)
+            for (var i = -1; i <= 1; i++)
+                Parts.Box(model, "MarkerLamp", new Vector3(0.16f, 0.08f, 0.06f), Amber, new Vector3(i * 0.45f, cabTop - 0.06f, front + 0.02f), glow: true);
         Parts.Box(model, "FifthWheel", new Vector3(1.3f, 0.12f, 1.1f), Dark, new Vector3(0, r + 0.52f, -look.RearAxle + 0.3f));
         Parts.Box(model, "MudflapBar", new Vector3(look.Width - 0.2f, 0.12f, 0.12f), Dark, new Vector3(0, r + 0.6f, rear + 0.2f));
     }

@@ -10,7 +10,6 @@ public static partial class WorldBuilder
     private static readonly Color PrisonWall = Palette.PrisonWall;
     private static readonly Color ParkPaint = Palette.ParkingPaint;
     private static readonly Color SignBlue = Palette.SignBlue;
-    private static readonly Color Window = Palette.WindowGlass;
 
     private static void BuildCities(SceneObject root, WorldMap map)
     {
@@ -22,25 +21,14 @@ public static partial class WorldBuilder
             Parts.Add(c, "Monument", Shape.Cylinder, new Vector3(2.5f, 1f, 2.5f), Concrete, city.Centre + new Vector3(0f, 0.5f, 0f));
 
             var n = 0;
-            foreach (var b in city.Buildings) BuildBuilding(c, b, n++);
+            foreach (var b in city.Buildings) BuildBuilding(c, map, city, b, n++);
+            BuildLandmark(c, map, city);
             BuildPrisonYard(c, city.PrisonYard);
             BuildParking(c, city.Parking);
             BuildDepot(c, city.TrailerDepot);
             BuildSigns(c, map, city);
             CitySquareScenery.Area(c, city);
         }
-    }
-
-    private static void BuildBuilding(SceneObject parent, BuildingInfo b, int index)
-    {
-        var o = new SceneObject("Building " + index, parent);
-        o.Transform.SetPositionAndRotation(b.Position, MathEx.FromEuler(0f, b.Heading, 0f));
-        var box = o.AddComponent<BoxCollider>();
-        box.Size = b.Size;
-        box.Center = new Vector3(0f, b.Size.Y / 2f, 0f);
-        Parts.Box(o, "Walls", b.Size, b.Wall, new Vector3(0f, b.Size.Y / 2f, 0f));
-        Parts.Box(o, "Roof", new Vector3(b.Size.X + 0.6f, 0.5f, b.Size.Z + 0.6f), b.Roof, new Vector3(0f, b.Size.Y + 0.25f, 0f));
-        Parts.Box(o, "Windows", new Vector3(b.Size.X + 0.04f, MathF.Min(1.4f, b.Size.Y * 0.15f), b.Size.Z + 0.04f), Window, new Vector3(0f, b.Size.Y * 0.6f, 0f));
     }
 
     /// <summary>Four walls with the gate opening in the one facing the city, a cell block and a watchtower.</summary>

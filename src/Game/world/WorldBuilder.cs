@@ -7,9 +7,10 @@ namespace IronHaul.Game;
 /// Turns the map into the mission scene's "Environment" object: the ground and buildings as static colliders,
 /// rivers and lakes as trigger volumes tagged "Water" (open where bridges cross), bridge decks with solid
 /// railings, road surfaces with lane markings, street lights, trees, city signs, prison yards, truck parks and
-/// trailer depots. The art is primitive shapes only, a little over a thousand of them.
-/// Children: "Ground", "Roads", "Cities", "Water", "Bridges", "StreetLights" (each light's first child is its
-/// "Light cone", switched off: night levels switch them on), "Trees".
+/// trailer depots. The art is primitive shapes only; everything added for the look alone carries no collider.
+/// Children: "Ground", "Roads", "Cities" (houses with facades, each city's landmark), "Water", "Bridges",
+/// "StreetLights" (each light's first child is its "Light cone", switched off: night levels switch them on),
+/// "Trees", "Country" (hedges, fields, fences, hills) and "Signs" (the junctions' direction signs).
 /// </summary>
 public static partial class WorldBuilder
 {
@@ -37,6 +38,8 @@ public static partial class WorldBuilder
         BuildBridges(root, map);
         BuildStreetLights(root, map);
         BuildTrees(root, map);
+        BuildCountry(root, map);
+        BuildDirectionSigns(root, map);
         return root;
     }
 

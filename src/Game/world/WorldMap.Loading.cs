@@ -75,6 +75,7 @@ public sealed partial class WorldMap
         });
         FindBridges(root);
         PlaceStreetLights();
+        PlaceSigns();
     }
 
     private void CheckCity(DocumentCheck c, CityInfo city)
@@ -93,6 +94,7 @@ public sealed partial class WorldMap
         foreach (var (place, name) in new[] { (city.Parking.Position, "parking.position"), (city.PrisonYard.Centre, "prisonYard.centre"), (city.TrailerDepot.Position, "trailerDepot.position") })
             if (Vector3.Distance(place, city.Centre) > city.Radius) throw c.Fail(name, $"lies outside the city's radius of {DocumentCheck.Show(city.Radius)} m");
 
+        c.Count("look.roofs", city.Look.Roofs, 1);
         c.Each("buildings", city.Buildings, (b, building) =>
         {
             for (var axis = 0; axis < 3; axis++) b.AtLeast($"size[{axis}]", building.Size[axis], 0.5f);

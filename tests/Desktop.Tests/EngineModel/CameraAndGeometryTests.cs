@@ -46,6 +46,8 @@ public class CameraAndGeometryTests : IDisposable
     [InlineData(Shape.Capsule)]
     [InlineData(Shape.Cone)]
     [InlineData(Shape.Plane)]
+    [InlineData(Shape.Wedge)]
+    [InlineData(Shape.Pyramid)]
     public void Every_triangle_of_a_unit_shape_faces_outwards_and_fits_the_unit_box(Shape shape)
     {
         var verts = ShapeGeometry.Of(shape).ToArray();
@@ -74,6 +76,8 @@ public class CameraAndGeometryTests : IDisposable
     [InlineData(Shape.Capsule)]
     [InlineData(Shape.Cone)]
     [InlineData(Shape.Plane)]
+    [InlineData(Shape.Wedge)]
+    [InlineData(Shape.Pyramid)]
     public void The_indexed_form_of_a_unit_shape_draws_exactly_its_triangles_with_fewer_vertices(Shape shape)
     {
         var triangles = ShapeGeometry.Of(shape).ToArray();

@@ -141,7 +141,7 @@ public sealed class MissionSceneLayoutTests
     }
 
     [Fact]
-    public void A_night_level_gets_the_night_sky_a_moonlit_sun_and_lit_street_lights_and_the_next_day_level_gets_the_day_back()
+    public void A_night_level_gets_the_night_sky_a_moonlit_sun_lit_street_lights_and_windows_and_the_next_day_level_gets_the_day_back()
     {
         using var t = new GameTestRuntime();
         GameSetup.Register(t.Runtime, new GameLaunchOptions(Scene: GamePlayScene.Name, Level: 4));
@@ -155,6 +155,9 @@ public sealed class MissionSceneLayoutTests
         Assert.True(settings.IsNight);
         Assert.Equal(NightLook.MoonIntensity, sun.Intensity);
         Assert.All(lights, l => Assert.True(l.GetChild(0).SceneObject.ActiveSelf, $"{l.SceneObject.Name} is dark on a night level"));
+        var windows = WorldBuilder.NightWindowsOf(gm.env!);
+        Assert.InRange(windows.Count, 200, 20000);
+        Assert.All(windows, p => Assert.True(p.Emissive && p.Color == Palette.WindowLit, $"{p.Transform.Parent!.Parent!.SceneObject.Name}'s window is dark at night"));
         // Their poles carry no collider; the driving camera is told where they stand.
         Assert.Equal(lights.Select(l => l.Position), gm.rccCamera!.GetComponent<FollowCamera>()!.Posts.Select(p => p.Base));
 
@@ -166,6 +169,7 @@ public sealed class MissionSceneLayoutTests
         Assert.False(settings.IsNight, "the night sky stayed after the night level");
         Assert.Equal(NightLook.DaySunIntensity, SceneObject.Find("Sun")!.GetComponent<Light>()!.Intensity);
         Assert.All(WorldBuilder.StreetLightsOf(gm.env!), l => Assert.False(l.GetChild(0).SceneObject.ActiveSelf, $"{l.SceneObject.Name} is lit by day"));
+        Assert.All(WorldBuilder.NightWindowsOf(gm.env!), p => Assert.False(p.Emissive, "a window glows by day"));
     }
     [Fact]
     public void The_confetti_falls_over_the_road_but_behind_the_completion_panel_and_its_text()

@@ -8,6 +8,7 @@ internal static class TestMaps
           "parking": { "position": [{{x + 30}}, 30], "heading": 0, "size": [20, 10] },
           "prisonYard": { "centre": [{{x - 40}}, 40], "size": [30, 30], "heading": 180, "gate": { "position": [{{x - 40}}, 25], "heading": 0 } },
           "trailerDepot": { "position": [{{x}}, -50], "heading": 90 },
+          "look": { "roofs": ["Gable"], "windows": "Panes", "landmark": "Spire", "stone": "#A0A0A0", "trim": "#404040" },
           "buildings": [ { "position": [{{x + 50}}, -50], "size": [10, 10, 10], "heading": 0, "color": "#808080", "roof": "#404040" } ] }
         """;
 

@@ -11,10 +11,18 @@ public sealed class WorldBuilderTests
         using var w = new VehicleWorld();
         var env = WorldBuilder.Build(WorldMap.Default);
         Assert.Equal("Environment", env.Name);
-        foreach (var group in new[] { "Ground", "Roads", "Cities", "Water", "Bridges", "StreetLights", "Trees" })
+        foreach (var group in new[] { "Ground", "Roads", "Cities", "Water", "Bridges", "StreetLights", "Trees", "Country", "Signs" })
             Assert.NotNull(env.Transform.Find(group));
+        // Facades, signs' letters and the country are most of it: all stand still, so they cost the tiles, not the frame.
         var shapes = env.GetComponentsInChildren<ShapeRenderer>(includeInactive: true).Length;
-        Assert.InRange(shapes, 800, 2000);
+        Assert.InRange(shapes, 8000, 20000);
+        foreach (var city in WorldMap.Default.Cities)
+        {
+            var landmark = env.Transform.Find("Cities/" + city.Name + "/Landmark " + city.Look.Landmark);
+            Assert.True(landmark is not null, $"{city.Name} has no {city.Look.Landmark}");
+            Assert.Empty(landmark!.SceneObject.GetComponentsInChildren<Collider>());
+            Assert.True(WorldMap.Default.DistanceToRoad(landmark.Position) > WorldMap.Default.RoadWidth / 2f + 10f, $"{city.Name}'s landmark stands on a street");
+        }
 
         var water = env.GetComponentsInChildren<Collider>().Where(c => c.SceneObject.CompareTag(StaticObjects.WaterTag)).ToList();
         Assert.True(water.Count >= WorldMap.Default.Rivers.Count + WorldMap.Default.Lakes.Count);
