@@ -30,6 +30,12 @@ internal static class DesktopHost
             Console.WriteLine(LaunchOptions.Usage);
             return 0;
         }
+        if (options.ShowVersion)
+        {
+            Console.WriteLine($"IronHaul {BuildVersion.Current}");
+            return 0;
+        }
+        if (options.WriteIcons is { } iconFolder) return WriteIcons(iconFolder);
         if (!options.Headless && !options.CheckLevels && DisplayProbe.WhyNoDisplay() is { } why)
         {
             // Before the log and the runtime: the whole answer is this one line.
@@ -113,6 +119,20 @@ internal static class DesktopHost
             // A minimised window sleeps between its few frames: the quit is taken at once, not at the next one.
             wake.Set();
         };
+    }
+
+    private static int WriteIcons(string folder)
+    {
+        try
+        {
+            foreach (var path in AppIcon.WriteAll(folder)) Console.WriteLine(path);
+            return 0;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            Console.Error.WriteLine($"The icons cannot be written to \"{folder}\": {e.Message}");
+            return ExitCodes.BadCommandLine;
+        }
     }
 
     public const string InstanceLockName = "instance.lock";
@@ -215,6 +235,7 @@ internal static class DesktopHost
             return ExitCodes.WindowFailed;
         }
         SetWindowMinSize(480, 270);
+        AppIcon.SetOnWindow();
         SetExitKey(KeyboardKey.Null); // Escape belongs to the game
         ReadMonitor(runtime);
         var display = new AppliedDisplay(runtime.Screen.WindowSize, int.MinValue);
