@@ -47,12 +47,17 @@ internal static class DesktopHost
         var runtime = new Runtime(headless: options.Headless, seed: replayable ? 0 : Environment.TickCount);
         if (replayable) runtime.TimeProvider = new FrameWallClock(runtime, TimeProvider.System.GetUtcNow());
         Stream? instanceLock = null;
+        var marked = false;
+        var crashed = false;
         try
         {
             if (StartLog(runtime, mustWrite: !options.CheckLevels) is { } refused) return refused;
             // Two games on one data folder would each save over the other's progress: the second one stops.
             if (!options.CheckLevels && (instanceLock = TakeInstanceLock(runtime.DataFolder)) is null)
                 return Refuse($"IronHaul is already running with the data folder {runtime.DataFolder}; close it first", ExitCodes.AlreadyRunning);
+            var lastRunCrashed = options.CheckLevels ? null : CrashReport.Begin(runtime.DataFolder, LogPath);
+            marked = !options.CheckLevels;
+            CrashReport.Install(runtime);
             if (options.Offline)
             {
                 runtime.Network.Override = NetworkReachability.NotReachable;
@@ -87,6 +92,7 @@ internal static class DesktopHost
                 var reason = e.ParamName is { } p ? e.Message.Replace($" (Parameter '{p}')", "", StringComparison.Ordinal) : e.Message;
                 return Refuse(reason, ExitCodes.BadCommandLine);
             }
+            if (lastRunCrashed is not null) CrashReport.ShowInGame(runtime, LogPath);
             return options.Headless ? RunHeadless(runtime, options) : RunWindow(runtime, options, warmUp, pacing);
         }
         catch (DocumentException e)
@@ -94,11 +100,37 @@ internal static class DesktopHost
             // The game's own files are damaged: nothing to play. The player's data has not been written.
             return Refuse(e.Message, ExitCodes.BadContent);
         }
+        catch (Exception e)
+        {
+            // The host, the renderer or a game step threw: said, the progress saved below, the marker left.
+            crashed = true;
+            CrashReport.Report(e, "the main thread");
+            return ExitCodes.Crashed;
+        }
         finally
         {
-            if (Runtime.HasCurrent && Runtime.Current == runtime) runtime.Release();
+            if (Runtime.HasCurrent && Runtime.Current == runtime) ReleaseAfter(runtime, crashed);
+            if (marked && !crashed) CrashReport.End(runtime.DataFolder);
             Log.Close();
             instanceLock?.Dispose();
+        }
+    }
+
+    /// <summary>Releases the runtime, which saves the player's progress; after a crash the release itself may fail on
+    /// the state the crash left, and the save is then tried alone.</summary>
+    private static void ReleaseAfter(Runtime runtime, bool crashed)
+    {
+        if (!crashed)
+        {
+            runtime.Release();
+            return;
+        }
+        try { runtime.Release(); }
+        catch (Exception e)
+        {
+            Log.Error($"Closing down after the crash failed ({e.GetType().Name}: {e.Message}); saving the progress alone");
+            try { runtime.Prefs.SaveIfDirty(immediate: true); }
+            catch (Exception saveFailed) { Log.Error($"The progress could not be saved: {saveFailed.Message}"); }
         }
     }
 
@@ -187,9 +219,30 @@ internal static class DesktopHost
             Log.Error($"The data folder {folder} cannot be written ({why}); set {DataFolder.OverrideVariable} to a folder that can be written");
             return ExitCodes.DataFolderNotWritable;
         }
-        Log.Configure(Path.Combine(folder, Log.DefaultFileName), console: true);
+        LogPath = Path.Combine(LogFolder(folder), Log.DefaultFileName);
+        Log.Configure(LogPath, console: true);
         Log.Info($"{StartLine} {folder}");
+        if (Path.GetDirectoryName(LogPath) != folder) Log.Info($"Log file: {LogPath}");
         return null;
+    }
+
+    /// <summary>The log file of this run (the state folder's, else the data folder's).</summary>
+    private static string LogPath { get; set; } = Log.DefaultFileName;
+
+    /// <summary>The desktop's state folder when it names one and it can be written, else the data folder.</summary>
+    private static string LogFolder(string dataFolder)
+    {
+        var state = UserFolders.StateFolder(dataFolder);
+        if (state == dataFolder) return dataFolder;
+        try
+        {
+            Directory.CreateDirectory(state);
+            if (DataFolder.WhyNotWritable(state) is null) return state;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+        }
+        return dataFolder;
     }
 
     public const string StartLine = "IronHaul starting; data folder";
@@ -210,6 +263,7 @@ internal static class DesktopHost
             scripted.Deliver(runtime);
             recorder?.Step(runtime);
             runtime.Frame(HeadlessRunner.FrameTime);
+            CrashReport.ProvokeIfAsked(runtime);
             stats.EndFrame();
         }
         recorder?.Close(runtime);
@@ -284,6 +338,7 @@ internal static class DesktopHost
 
                 var dt = o.Inputs.Count > 0 ? HeadlessRunner.FrameTime : GetFrameTime(); // see the seed above
                 runtime.Frame(dt > 0f ? dt : HeadlessRunner.FrameTime);
+                CrashReport.ProvokeIfAsked(runtime);
                 stats.Mark(0);
 
                 // A scene just switched in builds, lays out its batches and takes its first physics steps in its
