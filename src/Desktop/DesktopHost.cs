@@ -290,9 +290,11 @@ internal static class DesktopHost
         }
         SetWindowMinSize(480, 270);
         AppIcon.SetOnWindow();
+        if (o.Window is null) PlaceAsLeft(runtime, width, height);
         SetExitKey(KeyboardKey.Null); // Escape belongs to the game
         ReadMonitor(runtime);
         var display = new AppliedDisplay(runtime.Screen.WindowSize, int.MinValue);
+        ((int, int) Size, (int, int) At)? seenWindow = null;
         FollowFrameRate(runtime, o, pacing, ref display);
 
         var textures = new GpuTextures();
@@ -329,6 +331,7 @@ internal static class DesktopHost
                 pacing.TakeElapsed();
                 stats.BeginFrame();
                 FollowFullscreen(runtime);
+                if (o.Window is null) ReportPlayerWindow(runtime, ref display, ref seenWindow);
                 FollowWindowSize(runtime, ref display);
                 FollowFrameRate(runtime, o, pacing, ref display);
                 runtime.Screen.Width = Math.Max(1, GetScreenWidth());
@@ -388,6 +391,9 @@ internal static class DesktopHost
                 if (last) break;
                 if (bare is not null) world.ReplayBare(bare, 1);
             }
+            if (o.Window is null) ReportPlayerWindow(runtime, ref display, ref seenWindow);
+            if (runtime.Screen.WindowSize is { } kept && runtime.Screen.WindowPosition is { } keptAt)
+                Log.Info($"{WindowKeptLine} {kept.Width} x {kept.Height} at {keptAt.X},{keptAt.Y}");
             var shapes = world.ShapesDrawn;
             var layout = world.Describe();
             var agent = NotifyAgentMode.WantedAtQuit(runtime, o);
@@ -412,6 +418,8 @@ internal static class DesktopHost
             CloseWindow();
         }
     }
+
+    public const string WindowKeptLine = "Window left at";
 
     /// <summary>Frames of a newly switched-in scene drawn off screen before it shows.</summary>
     public const int SettleFrames = 4;
@@ -460,6 +468,32 @@ internal static class DesktopHost
         var y = Math.Clamp((int)at.Y, 0, Math.Max(0, GetMonitorHeight(monitor) - h));
         if (x != (int)at.X || y != (int)at.Y) SetWindowPosition(x, y);
         Log.Info($"Window size {w} x {h}");
+    }
+
+    /// <summary>The window opens where the player left it, kept on the monitor (which may have shrunk since).</summary>
+    private static void PlaceAsLeft(Runtime runtime, int width, int height)
+    {
+        if (runtime.Screen.WindowPosition is not { } at) return;
+        var monitor = GetCurrentMonitor();
+        var x = Math.Clamp(at.X, 0, Math.Max(0, GetMonitorWidth(monitor) - Math.Min(width, GetMonitorWidth(monitor))));
+        var y = Math.Clamp(at.Y, 0, Math.Max(0, GetMonitorHeight(monitor) - Math.Min(height, GetMonitorHeight(monitor))));
+        SetWindowPosition(x, y);
+    }
+
+    /// <summary>A window the player dragged to another size or moved is reported to the game, which keeps it for the
+    /// next start; full screen, maximised and minimised are states of their own, not a size to remember. A trial at a
+    /// size of the command line (--window) reports nothing.</summary>
+    private static void ReportPlayerWindow(Runtime runtime, ref AppliedDisplay applied, ref ((int, int) Size, (int, int) At)? seen)
+    {
+        if (runtime.Screen.Fullscreen || IsWindowState(ConfigFlags.BorderlessWindowMode) || IsWindowMaximized() || IsWindowMinimized()) return;
+        var size = (GetScreenWidth(), GetScreenHeight());
+        var p = GetWindowPosition();
+        var now = (size, ((int)p.X, (int)p.Y));
+        if (seen == now) return;
+        seen = now;
+        // The game's own ask is the size the window now has: nothing to apply again.
+        applied.WindowSize = size;
+        runtime.Screen.ReportWindow(size, now.Item2);
     }
 
     /// <summary>Hands the game's frame-rate limit to the pacing, which sets raylib's wait with what the screen shows
