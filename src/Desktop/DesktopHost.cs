@@ -30,6 +30,12 @@ internal static class DesktopHost
             Console.WriteLine(LaunchOptions.Usage);
             return 0;
         }
+        if (options.ShowVersion)
+        {
+            Console.WriteLine($"IronHaul {BuildVersion.Current}");
+            return 0;
+        }
+        if (options.WriteIcons is { } iconFolder) return WriteIcons(iconFolder);
         if (!options.Headless && !options.CheckLevels && DisplayProbe.WhyNoDisplay() is { } why)
         {
             // Before the log and the runtime: the whole answer is this one line.
@@ -41,12 +47,17 @@ internal static class DesktopHost
         var runtime = new Runtime(headless: options.Headless, seed: replayable ? 0 : Environment.TickCount);
         if (replayable) runtime.TimeProvider = new FrameWallClock(runtime, TimeProvider.System.GetUtcNow());
         Stream? instanceLock = null;
+        var marked = false;
+        var crashed = false;
         try
         {
             if (StartLog(runtime, mustWrite: !options.CheckLevels) is { } refused) return refused;
             // Two games on one data folder would each save over the other's progress: the second one stops.
             if (!options.CheckLevels && (instanceLock = TakeInstanceLock(runtime.DataFolder)) is null)
                 return Refuse($"IronHaul is already running with the data folder {runtime.DataFolder}; close it first", ExitCodes.AlreadyRunning);
+            var lastRunCrashed = options.CheckLevels ? null : CrashReport.Begin(runtime.DataFolder, LogPath);
+            marked = !options.CheckLevels;
+            CrashReport.Install(runtime);
             if (options.Offline)
             {
                 runtime.Network.Override = NetworkReachability.NotReachable;
@@ -81,6 +92,7 @@ internal static class DesktopHost
                 var reason = e.ParamName is { } p ? e.Message.Replace($" (Parameter '{p}')", "", StringComparison.Ordinal) : e.Message;
                 return Refuse(reason, ExitCodes.BadCommandLine);
             }
+            if (lastRunCrashed is not null) CrashReport.ShowInGame(runtime, LogPath);
             return options.Headless ? RunHeadless(runtime, options) : RunWindow(runtime, options, warmUp, pacing);
         }
         catch (DocumentException e)
@@ -88,11 +100,37 @@ internal static class DesktopHost
             // The game's own files are damaged: nothing to play. The player's data has not been written.
             return Refuse(e.Message, ExitCodes.BadContent);
         }
+        catch (Exception e)
+        {
+            // The host, the renderer or a game step threw: said, the progress saved below, the marker left.
+            crashed = true;
+            CrashReport.Report(e, "the main thread");
+            return ExitCodes.Crashed;
+        }
         finally
         {
-            if (Runtime.HasCurrent && Runtime.Current == runtime) runtime.Release();
+            if (Runtime.HasCurrent && Runtime.Current == runtime) ReleaseAfter(runtime, crashed);
+            if (marked && !crashed) CrashReport.End(runtime.DataFolder);
             Log.Close();
             instanceLock?.Dispose();
+        }
+    }
+
+    /// <summary>Releases the runtime, which saves the player's progress; after a crash the release itself may fail on
+    /// the state the crash left, and the save is then tried alone.</summary>
+    private static void ReleaseAfter(Runtime runtime, bool crashed)
+    {
+        if (!crashed)
+        {
+            runtime.Release();
+            return;
+        }
+        try { runtime.Release(); }
+        catch (Exception e)
+        {
+            Log.Error($"Closing down after the crash failed ({e.GetType().Name}: {e.Message}); saving the progress alone");
+            try { runtime.Prefs.SaveIfDirty(immediate: true); }
+            catch (Exception saveFailed) { Log.Error($"The progress could not be saved: {saveFailed.Message}"); }
         }
     }
 
@@ -113,6 +151,20 @@ internal static class DesktopHost
             // A minimised window sleeps between its few frames: the quit is taken at once, not at the next one.
             wake.Set();
         };
+    }
+
+    private static int WriteIcons(string folder)
+    {
+        try
+        {
+            foreach (var path in AppIcon.WriteAll(folder)) Console.WriteLine(path);
+            return 0;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            Console.Error.WriteLine($"The icons cannot be written to \"{folder}\": {e.Message}");
+            return ExitCodes.BadCommandLine;
+        }
     }
 
     public const string InstanceLockName = "instance.lock";
@@ -167,9 +219,30 @@ internal static class DesktopHost
             Log.Error($"The data folder {folder} cannot be written ({why}); set {DataFolder.OverrideVariable} to a folder that can be written");
             return ExitCodes.DataFolderNotWritable;
         }
-        Log.Configure(Path.Combine(folder, Log.DefaultFileName), console: true);
+        LogPath = Path.Combine(LogFolder(folder), Log.DefaultFileName);
+        Log.Configure(LogPath, console: true);
         Log.Info($"{StartLine} {folder}");
+        if (Path.GetDirectoryName(LogPath) != folder) Log.Info($"Log file: {LogPath}");
         return null;
+    }
+
+    /// <summary>The log file of this run (the state folder's, else the data folder's).</summary>
+    private static string LogPath { get; set; } = Log.DefaultFileName;
+
+    /// <summary>The desktop's state folder when it names one and it can be written, else the data folder.</summary>
+    private static string LogFolder(string dataFolder)
+    {
+        var state = UserFolders.StateFolder(dataFolder);
+        if (state == dataFolder) return dataFolder;
+        try
+        {
+            Directory.CreateDirectory(state);
+            if (DataFolder.WhyNotWritable(state) is null) return state;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+        }
+        return dataFolder;
     }
 
     public const string StartLine = "IronHaul starting; data folder";
@@ -192,6 +265,7 @@ internal static class DesktopHost
             recorder?.Step(runtime);
             runtime.Frame(HeadlessRunner.FrameTime);
             sound?.Frame(runtime);
+            CrashReport.ProvokeIfAsked(runtime);
             stats.EndFrame();
         }
         recorder?.Close(runtime);
@@ -218,9 +292,12 @@ internal static class DesktopHost
             return ExitCodes.WindowFailed;
         }
         SetWindowMinSize(480, 270);
+        AppIcon.SetOnWindow();
+        if (o.Window is null) PlaceAsLeft(runtime, width, height);
         SetExitKey(KeyboardKey.Null); // Escape belongs to the game
         ReadMonitor(runtime);
         var display = new AppliedDisplay(runtime.Screen.WindowSize, int.MinValue);
+        ((int, int) Size, (int, int) At)? seenWindow = null;
         FollowFrameRate(runtime, o, pacing, ref display);
 
         var textures = new GpuTextures();
@@ -257,6 +334,7 @@ internal static class DesktopHost
                 pacing.TakeElapsed();
                 stats.BeginFrame();
                 FollowFullscreen(runtime);
+                if (o.Window is null) ReportPlayerWindow(runtime, ref display, ref seenWindow);
                 FollowWindowSize(runtime, ref display);
                 FollowFrameRate(runtime, o, pacing, ref display);
                 runtime.Screen.Width = Math.Max(1, GetScreenWidth());
@@ -266,6 +344,7 @@ internal static class DesktopHost
 
                 var dt = o.Inputs.Count > 0 ? HeadlessRunner.FrameTime : GetFrameTime(); // see the seed above
                 runtime.Frame(dt > 0f ? dt : HeadlessRunner.FrameTime);
+                CrashReport.ProvokeIfAsked(runtime);
                 stats.Mark(0);
 
                 // A scene just switched in builds, lays out its batches and takes its first physics steps in its
@@ -315,6 +394,9 @@ internal static class DesktopHost
                 if (last) break;
                 if (bare is not null) world.ReplayBare(bare, 1);
             }
+            if (o.Window is null) ReportPlayerWindow(runtime, ref display, ref seenWindow);
+            if (runtime.Screen.WindowSize is { } kept && runtime.Screen.WindowPosition is { } keptAt)
+                Log.Info($"{WindowKeptLine} {kept.Width} x {kept.Height} at {keptAt.X},{keptAt.Y}");
             var shapes = world.ShapesDrawn;
             var layout = world.Describe();
             var agent = NotifyAgentMode.WantedAtQuit(runtime, o);
@@ -339,6 +421,8 @@ internal static class DesktopHost
             CloseWindow();
         }
     }
+
+    public const string WindowKeptLine = "Window left at";
 
     /// <summary>Frames of a newly switched-in scene drawn off screen before it shows.</summary>
     public const int SettleFrames = 4;
@@ -387,6 +471,32 @@ internal static class DesktopHost
         var y = Math.Clamp((int)at.Y, 0, Math.Max(0, GetMonitorHeight(monitor) - h));
         if (x != (int)at.X || y != (int)at.Y) SetWindowPosition(x, y);
         Log.Info($"Window size {w} x {h}");
+    }
+
+    /// <summary>The window opens where the player left it, kept on the monitor (which may have shrunk since).</summary>
+    private static void PlaceAsLeft(Runtime runtime, int width, int height)
+    {
+        if (runtime.Screen.WindowPosition is not { } at) return;
+        var monitor = GetCurrentMonitor();
+        var x = Math.Clamp(at.X, 0, Math.Max(0, GetMonitorWidth(monitor) - Math.Min(width, GetMonitorWidth(monitor))));
+        var y = Math.Clamp(at.Y, 0, Math.Max(0, GetMonitorHeight(monitor) - Math.Min(height, GetMonitorHeight(monitor))));
+        SetWindowPosition(x, y);
+    }
+
+    /// <summary>A window the player dragged to another size or moved is reported to the game, which keeps it for the
+    /// next start; full screen, maximised and minimised are states of their own, not a size to remember. A trial at a
+    /// size of the command line (--window) reports nothing.</summary>
+    private static void ReportPlayerWindow(Runtime runtime, ref AppliedDisplay applied, ref ((int, int) Size, (int, int) At)? seen)
+    {
+        if (runtime.Screen.Fullscreen || IsWindowState(ConfigFlags.BorderlessWindowMode) || IsWindowMaximized() || IsWindowMinimized()) return;
+        var size = (GetScreenWidth(), GetScreenHeight());
+        var p = GetWindowPosition();
+        var now = (size, ((int)p.X, (int)p.Y));
+        if (seen == now) return;
+        seen = now;
+        // The game's own ask is the size the window now has: nothing to apply again.
+        applied.WindowSize = size;
+        runtime.Screen.ReportWindow(size, now.Item2);
     }
 
     /// <summary>Hands the game's frame-rate limit to the pacing, which sets raylib's wait with what the screen shows

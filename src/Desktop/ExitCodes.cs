@@ -25,4 +25,7 @@ public static class ExitCodes
 
     /// <summary>The data folder exists but nothing can be written in it (a read-only disk, no permission).</summary>
     public const int DataFolderNotWritable = 7;
+
+    /// <summary>The game crashed (an exception nothing caught); the stack is in the log file.</summary>
+    public const int Crashed = 8;
 }

@@ -20,6 +20,12 @@ public sealed record LaunchOptions
     public string? SettingsFile { get; init; }
     public string? ContentFolder { get; init; }
     public bool Help { get; init; }
+
+    /// <summary>--version: print the game's version and exit.</summary>
+    public bool ShowVersion { get; init; }
+
+    /// <summary>--write-icons DIR: write the game's icon as PNGs of the usual sizes under DIR (NxN/apps/) and exit.</summary>
+    public string? WriteIcons { get; init; }
     public bool CheckLevels { get; init; }
 
     /// <summary>--record-keys FILE: a headless keyboard player drives the mission and writes its keys as flags.</summary>
@@ -73,6 +79,8 @@ public sealed record LaunchOptions
           --check-levels      check every level file and exit: 0 when all are clean, 1 listing the problems
           --content DIR       read level, truck and trailer files from DIR (laid out like src/Game/content) where
                               DIR has a file of that name, so a level can be tried without a rebuild
+          --write-icons DIR   write the game's icon in the desktop's sizes (DIR/16x16/apps/ironhaul.png ...) and exit
+          --version           show the game's version
           --help              show this text
         """;
 
@@ -99,6 +107,14 @@ public sealed record LaunchOptions
                 case "--bench": o = o with { Bench = true }; break;
                 case "--uncapped": o = o with { Uncapped = true }; break;
                 case "--help" or "-h": o = o with { Help = true }; break;
+                case "--version": o = o with { ShowVersion = true }; break;
+                case "--write-icons":
+                    {
+                        var v = Value();
+                        if (string.IsNullOrWhiteSpace(v)) return Fail("--write-icons needs a folder");
+                        o = o with { WriteIcons = v };
+                        break;
+                    }
                 case "--check-levels": o = o with { CheckLevels = true }; break;
                 case "--offline": o = o with { Offline = true }; break;
                 case "--frames":

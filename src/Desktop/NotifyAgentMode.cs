@@ -21,7 +21,7 @@ internal static class NotifyAgentMode
         Log.Configure(Path.Combine(folder, NotificationAgent.LogFileName), console: false);
         try
         {
-            var options = new NotificationOptions { DataFolder = folder };
+            var options = new NotificationOptions { DataFolder = folder, CacheFolder = UserFolders.CacheFolder(folder) };
             // Status lines on standard output are for whoever watches; after a detached start nobody does, and a closed pipe is ignored.
             return new NotificationAgent(options, static () => DateTime.UtcNow, Console.WriteLine).Run();
         }

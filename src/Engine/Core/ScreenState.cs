@@ -50,6 +50,22 @@ public sealed class ScreenState
     /// (its default or the size the player dragged it to).</summary>
     public (int Width, int Height)? WindowSize { get; set; }
 
+    /// <summary>Where the window's top left corner goes on the desktop at start; null leaves it to the window manager.</summary>
+    public (int X, int Y)? WindowPosition { get; set; }
+
+    /// <summary>The host reports the window the player dragged or moved (in a window, not full screen or maximised):
+    /// it becomes the size the game asks for, so nothing resizes it back.</summary>
+    public void ReportWindow((int Width, int Height) size, (int X, int Y) position)
+    {
+        if (WindowSize == size && WindowPosition == position) return;
+        WindowSize = size;
+        WindowPosition = position;
+        WindowReported?.Invoke(size, position);
+    }
+
+    /// <summary>Raised by <see cref="ReportWindow"/> when the window's size or place changed.</summary>
+    public event Action<(int Width, int Height), (int X, int Y)>? WindowReported;
+
     /// <summary><see cref="FrameRateDisplay"/>: the monitor's refresh rate.</summary>
     public const int FrameRateDisplay = -1;
 

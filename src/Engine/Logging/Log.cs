@@ -47,6 +47,22 @@ public static class Log
     public static void Info(string message) => Write(Here, LogLevel.Info, message);
 
     public static void Error(string message) => Write(Here, LogLevel.Error, message);
+
+    /// <summary>An error line for the log file alone (a crash's stack, which would bury the console's one line);
+    /// the current runtime's recent lines keep it too. Nothing is written when there is no log file.</summary>
+    public static void ErrorToFile(string message)
+    {
+        Here.Add(LogLevel.Error, message, out _);
+        string? problem;
+        lock (Gate)
+        {
+            if (fileSink is null) return;
+            var template = new MessageTemplate(new MessageTemplateToken[] { new TextToken(message) });
+            fileSink.Emit(new LogEvent(DateTimeOffset.UtcNow, LogEventLevel.Error, null, template, Array.Empty<LogEventProperty>()));
+            problem = fileSink.TakeProblem();
+        }
+        if (problem is not null) Error(problem);
+    }
     /// <summary>
     /// Sends lines to <paramref name="logFilePath"/> (size-limited, rolling) and/or the console from now on.
     /// Null path and no console means silent (the ring still records). May be called again; the previous

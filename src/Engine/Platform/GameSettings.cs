@@ -16,8 +16,8 @@ public sealed partial record GameSettings
     /// <summary>The package identifier (bundle id) the remote documents are matched against.</summary>
     public string AppIdentifier { get; init; } = "com.ironhaul.truckgame";
 
-    /// <summary>The version name shown to players.</summary>
-    public string Version { get; init; } = "1.0.0";
+    /// <summary>The version name shown to players; the build's own unless a settings file names another.</summary>
+    public string Version { get; init; } = BuildVersion.Current;
 
     /// <summary>"Linux", "Windows" or "macOS" as detected; a settings file may name another (e.g. "iPhone").</summary>
     public string Platform { get; init; } = DetectPlatform();

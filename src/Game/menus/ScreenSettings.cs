@@ -13,6 +13,8 @@ public sealed class ScreenSettings : Component
     public const string FullScreenKey = "FullScreen";
     public const string WindowWidthKey = "WindowWidth";
     public const string WindowHeightKey = "WindowHeight";
+    public const string WindowXKey = "WindowX";
+    public const string WindowYKey = "WindowY";
     public const string FrameRateKey = "FrameRateLimit";
     public const int DefaultFrameRate = 60;
 
@@ -43,8 +45,20 @@ public sealed class ScreenSettings : Component
         var prefs = runtime.Prefs;
         screen.Fullscreen = prefs.GetInt(FullScreenKey) == 1;
         screen.WindowSize = StoredWindowSize(prefs);
+        screen.WindowPosition = prefs.HasKey(WindowXKey) && prefs.HasKey(WindowYKey) ? (prefs.GetInt(WindowXKey), prefs.GetInt(WindowYKey)) : null;
         screen.FrameRateLimit = FrameRateFor(prefs.GetInt(FrameRateKey, DefaultFrameRate));
         screen.FullscreenChanged += on => prefs.SetInt(FullScreenKey, on ? 1 : 0);
+        // The window as the player left it (dragged to a size, moved) is where the next start opens it.
+        screen.WindowReported += (size, at) =>
+        {
+            if (StoredWindowSize(size.Width, size.Height) is not null)
+            {
+                prefs.SetInt(WindowWidthKey, size.Width);
+                prefs.SetInt(WindowHeightKey, size.Height);
+            }
+            prefs.SetInt(WindowXKey, at.X);
+            prefs.SetInt(WindowYKey, at.Y);
+        };
     }
 
     /// <summary>A stored limit the page offers, else the default (a damaged value never leaves the loop unpaced by mistake).</summary>
@@ -53,10 +67,10 @@ public sealed class ScreenSettings : Component
     /// <summary>The stored window size when it is a sensible one; null leaves the window to the host.</summary>
     public static (int Width, int Height)? StoredWindowSize(PreferenceStore prefs)
     {
-        var w = prefs.GetInt(WindowWidthKey);
-        var h = prefs.GetInt(WindowHeightKey);
-        return w is >= 480 and <= 7680 && h is >= 270 and <= 4320 ? (w, h) : null;
+        return StoredWindowSize(prefs.GetInt(WindowWidthKey), prefs.GetInt(WindowHeightKey));
     }
+
+    private static (int Width, int Height)? StoredWindowSize(int w, int h) => w is >= 480 and <= 7680 && h is >= 270 and <= 4320 ? (w, h) : null;
 
     /// <summary>"1280 x 720".</summary>
     public static string SizeText((int Width, int Height) size) =>

@@ -29,6 +29,9 @@ public sealed class Settings : Component
     /// <summary>The display row's line ("WINDOW 1280 x 720, 60 FPS"), following the screen (F11 and the display page).</summary>
     public Label? displayText;
 
+    /// <summary>The game's version, in a corner of the card, for a player reporting a fault.</summary>
+    public Label? versionText;
+
     private int qualityLevel;
     private bool canPlaySounds;
     private (bool Full, (int, int) Size, int Rate)? shownDisplay;
@@ -71,6 +74,7 @@ public sealed class Settings : Component
             default: SetSteeringnsControl(); break;
         }
         soundSlider?.OnValueChanged.AddListener(SetSound);
+        if (versionText is not null) versionText.Text = "VERSION " + Runtime.Settings.Version;
         canPlaySounds = true;
     }
 

@@ -7,7 +7,7 @@ namespace IronHaul.Game;
 public static class NotificationSetup
 {
     public static NotificationService Ensure(Runtime runtime) =>
-        NotificationService.Get(runtime) ?? Install(runtime, new NotificationOptions { DataFolder = runtime.DataFolder, AppName = "IronHaul" });
+        NotificationService.Get(runtime) ?? Install(runtime, new NotificationOptions { DataFolder = runtime.DataFolder, CacheFolder = UserFolders.CacheFolder(runtime.DataFolder), AppName = "IronHaul" });
 
     /// <summary>With options of the caller's (tests: a private session bus).</summary>
     public static NotificationService Install(Runtime runtime, NotificationOptions options)

@@ -130,6 +130,8 @@ public static partial class MainMenuScene
             caption.GetComponent<UIRect>()!.SizeDelta = new Vector2(234f, RowHeight - 4f);
         }
 
+        settings.versionText = Ui.Text(card, "VersionText", "", Alignment.TopRight, new Vector2(-24f, 16f), new Vector2(220f, 30f), 20f, Palette.QuietText,
+            Alignment.Right);
         Button(card, "BackButton", "BACK", Alignment.Bottom, new Vector2(0f, -22f), new Vector2(240f, 64f), Ui.Go, menu.CloseSettings);
         Button(card, "NotificationsButton", "NOTIFICATIONS", Alignment.BottomLeft, new Vector2(40f, -22f), new Vector2(250f, 64f), Ui.Neutral,
             pages.ShowNotifications, 26f);

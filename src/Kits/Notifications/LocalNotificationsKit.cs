@@ -9,7 +9,7 @@ namespace IronHaul.Kits.Notifications;
 public sealed class LocalNotificationsKit : Component
 {
     public NotificationService Service =>
-        NotificationService.Get(Runtime) ?? NotificationService.Install(Runtime, new NotificationOptions { DataFolder = Runtime.DataFolder });
+        NotificationService.Get(Runtime) ?? NotificationService.Install(Runtime, new NotificationOptions { DataFolder = Runtime.DataFolder, CacheFolder = UserFolders.CacheFolder(Runtime.DataFolder) });
 
     public bool Initialized => NotificationService.Get(Runtime)?.IsInitialized == true;
 

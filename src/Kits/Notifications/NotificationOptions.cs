@@ -6,6 +6,9 @@ public sealed class NotificationOptions
     /// <summary>Folder of the schedule file, the lock files and the icons; the game passes its data folder.</summary>
     public required string DataFolder { get; init; }
 
+    /// <summary>Folder for the icons, which are drawn again whenever missing; null keeps them in the data folder.</summary>
+    public string? CacheFolder { get; init; }
+
     /// <summary>The application name the desktop shows with each notification.</summary>
     public string AppName { get; init; } = "IronHaul";
 
@@ -23,7 +26,7 @@ public sealed class NotificationOptions
 
     public string SchedulePath => Path.Combine(DataFolder, NotificationSchedule.FileName);
 
-    public string IconFolder => Path.Combine(DataFolder, "icons");
+    public string IconFolder => Path.Combine(CacheFolder ?? DataFolder, "icons");
 
     /// <summary>The picture file of an icon name (a PNG in the icon folder), or null for no name.</summary>
     public string? IconPath(string? iconName) =>

@@ -18,6 +18,7 @@ public sealed class DisplaySettingsTests
             (screen.MonitorWidth, screen.MonitorHeight) = (1600, 900);
             w.Press(w.Menu.mainPanel!, "SettingsButton");
             Assert.Equal("WINDOW 1280 x 720, 60 FPS", Summary(w));
+            Assert.Equal("VERSION " + BuildVersion.Current, w.Menu.settingsPanel!.GetComponent<Settings>()!.versionText!.Text);
             w.Press(w.Menu.settingsPanel!, "DisplayButton");
             var page = Page(w);
             Assert.True(page.ActiveInHierarchy);
@@ -65,6 +66,25 @@ public sealed class DisplaySettingsTests
             {
                 again.Release();
             }
+        }
+    }
+
+    [Fact]
+    public void A_window_the_host_reports_dragged_and_moved_is_where_the_next_start_opens_it()
+    {
+        using var w = new MenuWorld();
+        var folder = w.DataFolder;
+        w.Runtime.Screen.ReportWindow((1000, 600), (130, -20));
+        w.Runtime.Release();
+        var again = new Runtime(headless: true) { DataFolder = folder };
+        try
+        {
+            GameSetup.Register(again);
+            Assert.Equal(((1000, 600), (130, -20)), (again.Screen.WindowSize, again.Screen.WindowPosition));
+        }
+        finally
+        {
+            again.Release();
         }
     }
 
