@@ -1,8 +1,8 @@
 using System.Diagnostics;
 using System.Diagnostics.Tracing;
 using System.Globalization;
-using IronHaul.Engine;
 using IronHaul.DevTools;
+using IronHaul.Engine;
 using IronHaul.Game;
 
 /// <summary>

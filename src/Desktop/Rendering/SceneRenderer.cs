@@ -161,9 +161,18 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         submit.BeginPass(in uniforms, new DrawSubmitter.View
         {
             Perspective = !cam.Orthographic,
-            Eye = p, Forward = f, Right = t.Right, Up = u,
-            TanHalfFov = MathF.Tan(cam.FieldOfView * MathEx.Deg2Rad * 0.5f), Aspect = (float)((double)w / h), Near = cam.NearClip,
-            X = x, Y = y, W = w, H = h, FbH = fbH,
+            Eye = p,
+            Forward = f,
+            Right = t.Right,
+            Up = u,
+            TanHalfFov = MathF.Tan(cam.FieldOfView * MathEx.Deg2Rad * 0.5f),
+            Aspect = (float)((double)w / h),
+            Near = cam.NearClip,
+            X = x,
+            Y = y,
+            W = w,
+            H = h,
+            FbH = fbH,
         });
 
         Rlgl.Viewport(x, fbH - y - h, w, h);
@@ -178,7 +187,12 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         {
             Target = cam.TargetTexture is { } rt ? textures.TargetFor(rt) : default,
             ToTarget = cam.TargetTexture is not null,
-            X = x, Y = y, W = w, H = h, FbW = fbW, FbH = fbH,
+            X = x,
+            Y = y,
+            W = w,
+            H = h,
+            FbW = fbW,
+            FbH = fbH,
             ClearColor = cam.ClearFlags == CameraClearFlags.SolidColor ? ToRl(cam.ClearColor) : ToRl(settings.HorizonColor),
             View = Rlgl.GetMatrixModelview(),
             Projection = projection,

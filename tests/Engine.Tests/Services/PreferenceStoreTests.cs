@@ -1,6 +1,6 @@
 using System.Text;
-using Microsoft.Extensions.Time.Testing;
 using IronHaul.Tests;
+using Microsoft.Extensions.Time.Testing;
 
 namespace IronHaul.Engine.Tests.Services;
 

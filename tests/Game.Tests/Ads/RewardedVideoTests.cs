@@ -1,7 +1,7 @@
 using IronHaul.Engine;
 using IronHaul.Game.Tests.Menus;
-using IronHaul.Kits.Ads;
 using IronHaul.Game.Tests.Outcomes;
+using IronHaul.Kits.Ads;
 
 namespace IronHaul.Game.Tests.Ads;
 

@@ -22,13 +22,15 @@ public sealed class ClickTests
         {
             w.Press(w.Menu.playerInfoPanel!, "CompaniesTab");
             w.Press(w.Menu.playerInfoPanel!, "PlayersTab");
-        }),
+        }
+        ),
         ["PicturePicks"] = (false, w => w.Menu.OpenProfile(), w =>
         {
             w.Press(w.Menu.profile!.playersPanel!, "Picture2");
             w.Menu.profile.OpenCompaniesPanel();
             w.Press(w.Menu.profile.companiesPanel!, "Picture3");
-        }),
+        }
+        ),
         ["DailyPrizesClose"] = (false, w => w.Menu.OpenDailyReward(), w => w.Press(w.Menu.dailyRewardPanel!, "CloseButton")),
         ["RatingStar"] = (false, w => w.Menu.rateUs!.SceneObject.SetActive(true), w => w.Press(w.Menu.rateUs!.SceneObject, "Star3")),
     };

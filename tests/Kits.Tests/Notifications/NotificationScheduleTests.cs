@@ -1,6 +1,6 @@
-using IronHaul.Tests;
 using IronHaul.Engine;
 using IronHaul.Kits.Notifications;
+using IronHaul.Tests;
 
 namespace IronHaul.Kits.Tests.Notifications;
 
