@@ -17,6 +17,13 @@ internal sealed class FrameStats
     private long startTicks;
     private long drawCalls, vertices, uploadedBytes, countedFrames;
 
+    public const double DisplayIntervalMs = 1000.0 / 60.0;
+    public const double OverBudgetMs = DisplayIntervalMs * 1.25;
+
+    /// <summary>Display refreshes a frame of <paramref name="ms"/> kept the previous picture for, with a quarter
+    /// interval of slack for the pacing.</summary>
+    public static int MissedIntervals(double ms) => Math.Max(0, (int)Math.Ceiling(ms / DisplayIntervalMs - 1.25));
+
     public FrameStats(int capacity = 1 << 16)
     {
         times = new double[capacity];
@@ -109,25 +116,32 @@ internal sealed class FrameStats
     /// <summary>One JSON line: frame count, frame time mean, median, 99th percentile and maximum in milliseconds,
     /// and managed bytes allocated per frame after the first second; in the window also the world's draw calls,
     /// vertices and uploaded bytes per frame, and, after a replay of the same draws through bare raylib calls,
-    /// that loop's times and the ratio of the two means.</summary>
+    /// that loop's times and the game ÷ floor ratios at the mean, median and 99th percentile of the shown frames.</summary>
     public string ToJson(string mode, int shapes, FrameStats? bare = null, string extra = "")
     {
         var (mean, p50, p99, max) = Times();
         var steady = frames - WarmUpFrames;
         var perFrame = allocAtWarmUp < 0 || steady <= 0 ? -1 : (double)(allocAtEnd - allocAtWarmUp) / steady;
         var c = CultureInfo.InvariantCulture;
+        // A frame over budget is one over 1.25 display intervals: at 60 Hz the pacing alone puts about a tenth of
+        // the frames a hair over 16.667 ms. A missed interval is a refresh that showed the previous picture again.
         var slow = 0;
         var slowShown = 0;
+        var missed = 0;
+        var missedShown = 0;
         var firstSlow = new System.Text.StringBuilder();
         for (var i = 0; i < Math.Min(count, times.Length); i++)
         {
-            if (times[i] <= 1000.0 / 60.0) continue;
+            var lost = MissedIntervals(times[i]);
+            missed += lost;
+            if (i >= shownAt && count <= times.Length) missedShown += lost;
+            if (times[i] <= OverBudgetMs) continue;
             slow++;
             if (i >= shownAt && count <= times.Length) slowShown++;
             if (slow <= 8) firstSlow.Append(CultureInfo.InvariantCulture, $"{(firstSlow.Length > 0 ? "," : "")}[{i + 1},{times[i]:0.#}]");
         }
         var json = string.Create(c,
-            $"{{\"mode\":\"{mode}\",\"frames\":{frames},\"meanMs\":{mean:0.###},\"p50Ms\":{p50:0.###},\"p99Ms\":{p99:0.###},\"maxMs\":{max:0.###},\"framesOver16ms\":{slow},\"shownFromFrame\":{shownAt + 1},\"framesOver16msShown\":{slowShown},\"firstSlowFrames\":[{firstSlow}],\"allocatedBytesPerFrame\":{perFrame:0.#},\"allocatingFrames\":{allocatingFrames},\"shapes\":{shapes}");
+            $"{{\"mode\":\"{mode}\",\"frames\":{frames},\"meanMs\":{mean:0.###},\"p50Ms\":{p50:0.###},\"p99Ms\":{p99:0.###},\"maxMs\":{max:0.###},\"framesOver20ms\":{slow},\"shownFromFrame\":{shownAt + 1},\"framesOver20msShown\":{slowShown},\"missedIntervals\":{missed},\"missedIntervalsShown\":{missedShown},\"firstSlowFrames\":[{firstSlow}],\"allocatedBytesPerFrame\":{perFrame:0.#},\"allocatingFrames\":{allocatingFrames},\"shapes\":{shapes}");
         // Processor time of the whole process (the renderer's threads too) per frame: it grows with the work done,
         // not with how busy the machine is.
         if (cpuFrames > 0) json += string.Create(c, $",\"cpuMs\":{cpuTicks / 10_000.0 / cpuFrames:0.###}");
@@ -140,10 +154,12 @@ internal sealed class FrameStats
         json += ShownFigures(c);
         if (bare is not null && bare.count > 0)
         {
+            // Game / floor over the frames the player sees, against the replay of those same frames.
             var (bMean, bP50, bP99, _) = bare.Times();
+            var (sMean, sP50, sP99) = ShownTimes();
             var bareCpu = bare.cpuFrames > 0 ? bare.cpuTicks / 10_000.0 / bare.cpuFrames : 0;
             json += string.Create(c,
-                $",\"bareCpuMs\":{bareCpu:0.###},\"bareMeanMs\":{bMean:0.###},\"bareP50Ms\":{bP50:0.###},\"bareP99Ms\":{bP99:0.###},\"ratio\":{(bMean > 0 ? mean / bMean : 0):0.##}");
+                $",\"bareCpuMs\":{bareCpu:0.###},\"bareMeanMs\":{bMean:0.###},\"bareP50Ms\":{bP50:0.###},\"bareP99Ms\":{bP99:0.###},\"ratio\":{Ratio(sMean, bMean):0.###},\"ratioP50\":{Ratio(sP50, bP50):0.###},\"ratioP99\":{Ratio(sP99, bP99):0.###}");
         }
         return json + extra + "}";
     }
@@ -218,6 +234,17 @@ internal sealed class FrameStats
 
     private static double Percentile(double[] sorted, double q) =>
         sorted.Length == 0 ? 0 : sorted[Math.Clamp((int)Math.Ceiling(q * sorted.Length) - 1, 0, sorted.Length - 1)];
+
+    private static double Ratio(double a, double b) => b > 0 ? a / b : 0;
+
+    /// <summary>Mean, median and 99th percentile of the frames once the scene shows.</summary>
+    private (double Mean, double P50, double P99) ShownTimes()
+    {
+        var from = (int)Math.Min(shownAt, count);
+        var n = Math.Max(0, Math.Min(count, times.Length) - from);
+        var sorted = Sorted(from, n);
+        return (n == 0 ? 0 : sorted.Average(), Percentile(sorted, 0.5), Percentile(sorted, 0.99));
+    }
 
     /// <summary>Mean, median, 99th percentile and maximum of the frame times.</summary>
     private (double Mean, double P50, double P99, double Max) Times()

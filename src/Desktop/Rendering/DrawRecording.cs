@@ -16,6 +16,9 @@ internal sealed class DrawRecording
         public bool ToTarget;
         public int X, Y, W, H, FbW, FbH;
         public Raylib_cs.Color ClearColor;
+        /// <summary>The sky's top colour and the rows of its gradient (see <see cref="SkyBand"/>); -1: no sky, a plain clear.</summary>
+        public Raylib_cs.Color SkyColor;
+        public int SkyRows;
         public Matrix4x4 View, Projection;
         public LightUniforms Uniforms;
         /// <summary>The lit shader's program (its fog mode).</summary>

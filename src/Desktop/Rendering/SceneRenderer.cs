@@ -130,13 +130,14 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
     private void DrawCamera(Camera cam, RenderSettings settings, QualityProfile quality, int x, int y, int w, int h, int fbW, int fbH, int view)
     {
         if (w <= 0 || h <= 0) return;
+        var skyRows = 0;
         // Clearing respects the scissor, so each camera clears only its own viewport (colour and depth).
         BeginScissorMode(x, y, w, h);
         switch (cam.ClearFlags)
         {
             case CameraClearFlags.Sky:
-                ClearBackground(ToRl(settings.HorizonColor));
-                DrawRectangleGradientV(x, y, w, h, ToRl(settings.SkyColor), ToRl(settings.HorizonColor));
+                skyRows = h;
+                SkyBand.Draw(x, y, w, h, skyRows, ToRl(settings.SkyColor), ToRl(settings.HorizonColor));
                 break;
             case CameraClearFlags.SolidColor:
                 ClearBackground(ToRl(cam.ClearColor));
@@ -180,6 +181,8 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
             ToTarget = cam.TargetTexture is not null,
             X = x, Y = y, W = w, H = h, FbW = fbW, FbH = fbH,
             ClearColor = cam.ClearFlags == CameraClearFlags.SolidColor ? ToRl(cam.ClearColor) : ToRl(settings.HorizonColor),
+            SkyColor = ToRl(settings.SkyColor),
+            SkyRows = cam.ClearFlags == CameraClearFlags.Sky ? skyRows : -1,
             View = Rlgl.GetMatrixModelview(),
             Projection = projection,
             Uniforms = uniforms,
@@ -200,7 +203,7 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
 
     /// <summary>
     /// Draws the last frame's world again through bare raylib calls (no game, no interface, no batching or
-    /// culling work), timing each frame: the floor our own drawing is measured against.
+    /// culling work), its sky included, timing each frame: the floor our own drawing is measured against.
     /// </summary>
     public void ReplayBare(FrameStats stats, int frames)
     {
@@ -216,7 +219,9 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
             {
                 if (p.ToTarget) BeginTextureMode(p.Target);
                 BeginScissorMode(p.X, p.Y, p.W, p.H);
-                ClearBackground(p.ClearColor);
+                if (p.SkyRows >= 0) SkyBand.Draw(p.X, p.Y, p.W, p.H, p.SkyRows, p.SkyColor, p.ClearColor);
+                else ClearBackground(p.ClearColor);
+                Rlgl.DrawRenderBatchActive();
                 EndScissorMode();
                 Rlgl.Viewport(p.X, p.FbH - p.Y - p.H, p.W, p.H);
                 BeginMode3D(dummy);
