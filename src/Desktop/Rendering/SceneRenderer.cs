@@ -136,7 +136,7 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         switch (cam.ClearFlags)
         {
             case CameraClearFlags.Sky:
-                skyRows = h;
+                skyRows = SkyBand.Rows(cam, h, (float)((double)w / h), FarPlane(cam, quality));
                 SkyBand.Draw(x, y, w, h, skyRows, ToRl(settings.SkyColor), ToRl(settings.HorizonColor));
                 break;
             case CameraClearFlags.SolidColor:
