@@ -29,6 +29,7 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
     private readonly Light?[] picked = new Light?[LitShader.MaxLights];
     private LightUniforms uniforms;
     private readonly DrawRecording recording = new();
+    private readonly SkyBand sky = new();
 
     /// <summary>Shapes laid out, and the world's draw calls, vertices drawn (indices, all cameras) and bytes uploaded last frame, for the benchmark.</summary>
     public int ShapesDrawn => world.ShapeCount;
@@ -137,7 +138,7 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         {
             case CameraClearFlags.Sky:
                 skyRows = SkyBand.Rows(cam, h, (float)((double)w / h), FarPlane(cam, quality));
-                SkyBand.Draw(x, y, w, h, skyRows, ToRl(settings.SkyColor), ToRl(settings.HorizonColor));
+                sky.Draw(x, y, w, h, skyRows, ToRl(settings.SkyColor), ToRl(settings.HorizonColor));
                 break;
             case CameraClearFlags.SolidColor:
                 ClearBackground(ToRl(cam.ClearColor));
@@ -219,7 +220,7 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
             {
                 if (p.ToTarget) BeginTextureMode(p.Target);
                 BeginScissorMode(p.X, p.Y, p.W, p.H);
-                if (p.SkyRows >= 0) SkyBand.Draw(p.X, p.Y, p.W, p.H, p.SkyRows, p.SkyColor, p.ClearColor);
+                if (p.SkyRows >= 0) sky.Draw(p.X, p.Y, p.W, p.H, p.SkyRows, p.SkyColor, p.ClearColor);
                 else ClearBackground(p.ClearColor);
                 Rlgl.DrawRenderBatchActive();
                 EndScissorMode();
@@ -281,6 +282,7 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
     public void Dispose()
     {
         world.Dispose();
+        sky.Dispose();
         foreach (var p in programs) p.Dispose();
     }
 }
