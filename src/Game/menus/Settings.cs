@@ -45,8 +45,11 @@ public sealed class Settings : Component
     };
 
     /// <summary>Hands the stored controls to the vehicle kit, at start, before any panel is shown.</summary>
-    public static void ApplyStoredControls(Runtime runtime) =>
+    public static void ApplyStoredControls(Runtime runtime)
+    {
         VehicleKitSettings.Of(runtime).InputMode = InputModeFor(runtime.Prefs.GetInt(ControlsKey));
+        ViewSettings.ApplyStored(runtime);
+    }
 
     protected override void OnStart()
     {

@@ -32,6 +32,7 @@ public static class GameCameras
         controls.brakeButton = Pedal(group, "BrakeButton", "BRAKE", Alignment.BottomRight, new Vector2(-180f, -30f), new Vector2(130f, 130f));
         controls.handbrakeButton = Pedal(group, "HandbrakeButton", "P", Alignment.BottomRight, new Vector2(-180f, -180f), new Vector2(90f, 70f));
         controls.gearButton = Pedal(group, "GearButton", "GEAR", Alignment.BottomRight, new Vector2(-30f, -220f), new Vector2(130f, 70f));
+        panel.AddComponent<OnScreenControlsVisibility>().controls = controls;
         return controls;
     }
 

@@ -99,7 +99,7 @@ public static partial class MainMenuScene
         card.GetComponent<UIRect>()!.AnchoredPosition = new Vector2(0f, -20f);
         var settings = panel.AddComponent<Settings>();
         settings.settingsPanel = panel;
-        const float graphics = 100f, controlsRow = 184f, volume = 268f, links = 352f, help = 436f;
+        const float graphics = 96f, controlsRow = 170f, volume = 244f, links = 318f, help = 392f, view = 466f;
 
         Row(card, "GRAPHICS", graphics);
         settings.lowQualityHover = Choice(card, "Low", "LOW", 0, graphics, settings.SetLowQuality);
@@ -134,6 +134,12 @@ public static partial class MainMenuScene
         Row(card, "HELP", help);
         Button(card, "ControlsButton", "CONTROLS AND KEYS", Alignment.TopLeft, new Vector2(250f, help + 4f), new Vector2(300f, 58f), Ui.Neutral,
             controls.ShowHelp, 24f);
+        Row(card, "VIEW", view);
+        var viewSettings = card.AddComponent<ViewSettings>();
+        viewSettings.controlsLabel = Button(card, "OnScreenControlsButton", ViewSettings.ControlsCaption(default), Alignment.TopLeft,
+            new Vector2(250f, view + 4f), new Vector2(300f, 58f), Ui.Neutral, viewSettings.CycleOnScreenControls, 24f).GetComponentInChildren<Label>();
+        viewSettings.scaleLabel = Button(card, "RenderScaleButton", ViewSettings.ScaleCaption(0), Alignment.TopLeft,
+            new Vector2(565f, view + 4f), new Vector2(295f, 58f), Ui.Neutral, viewSettings.CycleRenderScale, 24f).GetComponentInChildren<Label>();
         pages.ShowButtons();
         return panel;
     }
