@@ -9,9 +9,10 @@ using System.Text.Json;
 /// frame's world draws, so the renderer's overhead reads as a ratio even on a busy machine. Prints each run's
 /// statistics line and a table. Needs a display; without DISPLAY it starts its own Xvfb.
 ///   dotnet run -c Release --project bench/IronHaul.Bench -- render [--frames N] [--exe path/to/IronHaul.dll]
-///     [--only day,night,demo,headless] [--window WxH] [--capped]
+///     [--only day,night,demo,headless] [--window WxH] [--capped] [--pref Key=int]...
 /// (--exe measures another build, e.g. an older one, without building; --capped paces at 60 Hz as the game does,
-/// without the bare replay, and counts frames over 20.8 ms and missed display intervals.)
+/// without the bare replay, and counts frames over 20.8 ms and missed display intervals; --pref
+/// stores a preference in each run's fresh data folder, e.g. OnScreenControls=1 or RenderScale=100.)
 /// </summary>
 public static class RenderBench
 {
@@ -22,12 +23,14 @@ public static class RenderBench
         string[] only = ["day", "night", "demo", "headless"];
         var capped = args.Contains("--capped");
         var hostArgs = new List<string>();
+        var prefs = new Dictionary<string, int>();
         for (var i = 0; i + 1 < args.Length; i++)
         {
             if (args[i] == "--frames" && int.TryParse(args[i + 1], out var n) && n > 0) frames = n;
             if (args[i] == "--exe") exeArg = Path.GetFullPath(args[i + 1]);
             if (args[i] == "--only") only = args[i + 1].Split(',', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
             if (args[i] is "--window") hostArgs.AddRange([args[i], args[i + 1]]);
+            if (args[i] == "--pref" && args[i + 1].Split('=') is [var key, var value] && int.TryParse(value, CultureInfo.InvariantCulture, out var v)) prefs[key] = v;
         }
         string[] pacing = capped ? [] : ["--uncapped"];
 
@@ -70,6 +73,9 @@ public static class RenderBench
             {
                 if (!only.Contains(label.Split(',')[0])) continue;
                 var data = Directory.CreateTempSubdirectory("ironhaul-bench-").FullName;
+                if (prefs.Count > 0)
+                    File.WriteAllText(Path.Combine(data, "prefs.json"), "{\"version\":1,\"entries\":[" +
+                        string.Join(",", prefs.Select(p => string.Create(CultureInfo.InvariantCulture, $"{{\"key\":\"{p.Key}\",\"type\":\"int\",\"value\":{p.Value}}}"))) + "]}");
                 var env = new Dictionary<string, string> { ["DISPLAY"] = display!, ["IRONHAUL_DATA_DIR"] = data };
                 var code = Exec("dotnet", [exe, .. extra, "--frames", frames.ToString(), "--bench"], env, out var output);
                 var line = output.Split('\n').LastOrDefault(l => l.StartsWith('{')) ?? "(no statistics)";
@@ -96,6 +102,7 @@ public static class RenderBench
             }
             PrintTable(rows);
             PrintTail(rows);
+            PrintCanvases(rows);
             return 0;
         }
         finally
@@ -131,6 +138,21 @@ public static class RenderBench
             if (!e.TryGetProperty("p99Tail", out var tail)) continue;
             var cells = sections.Select(s => tail.TryGetProperty(s, out var v) ? v.GetDouble().ToString("0.00", CultureInfo.InvariantCulture) : "-");
             Console.WriteLine($"| {label} | {string.Join(" | ", cells)} |");
+        }
+    }
+
+    /// <summary>The interface canvas by canvas: submitting time, items and the window pixels its panels and pictures cover, per frame.</summary>
+    private static void PrintCanvases(List<(string Label, JsonElement Stats)> rows)
+    {
+        Console.WriteLine();
+        Console.WriteLine("| interface per frame | canvas | submit ms | items | panel kilopixels |");
+        Console.WriteLine("|---|---|---|---|---|");
+        foreach (var (label, e) in rows)
+        {
+            if (!e.TryGetProperty("canvases", out var canvases)) continue;
+            foreach (var canvas in canvases.EnumerateObject())
+                Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                    $"| {label} | {canvas.Name} | {canvas.Value.GetProperty("ms").GetDouble():0.###} | {canvas.Value.GetProperty("items").GetDouble():0.#} | {canvas.Value.GetProperty("panelKilopixels").GetDouble():0.#} |"));
         }
     }
 

@@ -287,7 +287,7 @@ internal static class DesktopHost
                 if (bare is not null) world.ReplayBare(bare, 1);
             }
             var shapes = world.ShapesDrawn;
-            var layout = world.Describe();
+            var layout = world.Describe() + ui.Describe();
             var agent = NotifyAgentMode.WantedAtQuit(runtime, o);
             var dataFolder = runtime.DataFolder;
             runtime.Release();

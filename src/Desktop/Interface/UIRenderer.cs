@@ -31,6 +31,11 @@ internal sealed unsafe partial class UIRenderer : IDisposable
 
     public FontSet Fonts => fonts;
 
+    private readonly CanvasCosts canvasCosts = new();
+
+    /// <summary>JSON members for the benchmark line: each canvas's share of the interface.</summary>
+    public string Describe() => canvasCosts.Describe();
+
     public void Render(Runtime runtime)
     {
         frame++;
@@ -38,12 +43,14 @@ internal sealed unsafe partial class UIRenderer : IDisposable
         if (ui is null) return;
         ui.Refresh();
         var items = ui.DrawList;
+        canvasCosts.BeginFrame();
         for (var i = 0; i < items.Count; i++)
         {
             var it = items[i];
             if (it.Alpha <= 0.001f) continue;
             var k = it.Canvas.ScaleFactor;
             var rect = it.Rect.Scaled(k);
+            canvasCosts.Item(it.Canvas.SceneObject.Name, rect, it.Graphic is not Label);
             switch (it.Graphic)
             {
                 case UIImage img: DrawImage(img, rect, it, k); break;
@@ -54,6 +61,7 @@ internal sealed unsafe partial class UIRenderer : IDisposable
         }
         DrawNavigationFrame(ui);
         Rlgl.DrawRenderBatchActive();
+        canvasCosts.EndFrame();
         if (frame % 300 == 0) DropStaleLayouts();
     }
 
