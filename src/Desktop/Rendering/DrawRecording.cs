@@ -42,8 +42,13 @@ internal sealed class DrawRecording
     public readonly List<Pass> Passes = new(8);
     public readonly List<Draw> Draws = new(256);
 
+    /// <summary>The window's cameras drew into <see cref="View"/>, scaled up onto the window after the passes.</summary>
+    public bool Upscaled;
+    public RenderTexture2D View;
+
     public void Clear()
     {
+        Upscaled = false;
         Passes.Clear();
         Draws.Clear();
     }

@@ -91,6 +91,12 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
             return;
         }
         ClearBackground(RlColor.Black);
+        // The window's cameras draw into a smaller picture when the 3D view is scaled down, then it is scaled up.
+        var scale = runtime.Screen.RenderScaleFor(sw, sh);
+        var scaled = scale < 0.999f;
+        var (vw, vh) = scaled ? (Math.Max(1, (int)MathF.Round(sw * scale)), Math.Max(1, (int)MathF.Round(sh * scale))) : (sw, sh);
+        var view = scaled ? scaledView.Ensure(vw, vh) : default;
+        var inView = false;
         for (var i = 0; i < cameraOrder.Count; i++)
         {
             var cam = cameraOrder[i];
@@ -99,16 +105,37 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
                 var target = textures.TargetFor(rt);
                 if (Unchanged(cam, target, FarPlane(cam, quality))) continue;
                 BeginTextureMode(target);
-                DrawCamera(cam, settings, quality, 0, 0, rt.Width, rt.Height, rt.Width, rt.Height, viewOf[i]);
+                DrawCamera(cam, settings, quality, 0, 0, rt.Width, rt.Height, rt.Width, rt.Height, viewOf[i], target);
                 EndTextureMode();
+            }
+            else if (scaled)
+            {
+                if (!inView)
+                {
+                    BeginTextureMode(view);
+                    ClearBackground(RlColor.Black);
+                    inView = true;
+                }
+                var r = cam.PixelRect;
+                var (kx, ky) = ((float)vw / sw, (float)vh / sh);
+                int x = (int)MathF.Round(r.X * kx), y = (int)MathF.Round(r.Y * ky);
+                DrawCamera(cam, settings, quality, x, y, (int)MathF.Round((r.X + r.Width) * kx) - x, (int)MathF.Round((r.Y + r.Height) * ky) - y,
+                    vw, vh, viewOf[i], view);
             }
             else
             {
                 var r = cam.PixelRect;
-                DrawCamera(cam, settings, quality, (int)r.X, (int)r.Y, (int)r.Width, (int)r.Height, sw, sh, viewOf[i]);
+                DrawCamera(cam, settings, quality, (int)r.X, (int)r.Y, (int)r.Width, (int)r.Height, sw, sh, viewOf[i], null);
             }
         }
+        recording.Upscaled = inView;
+        if (!inView) return;
+        EndTextureMode();
+        recording.View = view;
+        ScaledView.Present(view, sw, sh);
     }
+
+    private readonly ScaledView scaledView = new();
 
     private void SortCameras()
     {
@@ -128,7 +155,8 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         static float Key(Camera c) => (c.TargetTexture is null ? 1e6f : 0f) + c.Depth;
     }
 
-    private void DrawCamera(Camera cam, RenderSettings settings, QualityProfile quality, int x, int y, int w, int h, int fbW, int fbH, int view)
+    private void DrawCamera(Camera cam, RenderSettings settings, QualityProfile quality, int x, int y, int w, int h, int fbW, int fbH, int view,
+        RenderTexture2D? into)
     {
         if (w <= 0 || h <= 0) return;
         var skyRows = 0;
@@ -178,8 +206,8 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         Rlgl.SetMatrixProjection(projection);
         recording.BeginPass(new DrawRecording.Pass
         {
-            Target = cam.TargetTexture is { } rt ? textures.TargetFor(rt) : default,
-            ToTarget = cam.TargetTexture is not null,
+            Target = into ?? default,
+            ToTarget = into is not null,
             X = x, Y = y, W = w, H = h, FbW = fbW, FbH = fbH,
             ClearColor = cam.ClearFlags == CameraClearFlags.SolidColor ? ToRl(cam.ClearColor) : ToRl(settings.HorizonColor),
             SkyColor = ToRl(settings.SkyColor),
@@ -253,6 +281,7 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
                 Rlgl.Viewport(0, 0, p.FbW, p.FbH);
                 if (p.ToTarget) EndTextureMode();
             }
+            if (recording.Upscaled) ScaledView.Present(recording.View, GetScreenWidth(), GetScreenHeight());
             EndDrawing();
             stats.EndFrame();
         }
@@ -283,6 +312,7 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
     {
         world.Dispose();
         sky.Dispose();
+        scaledView.Dispose();
         foreach (var p in programs) p.Dispose();
     }
 }
