@@ -137,9 +137,9 @@ public static partial class MainMenuScene
         Row(card, "VIEW", view);
         var viewSettings = card.AddComponent<ViewSettings>();
         viewSettings.controlsLabel = Button(card, "OnScreenControlsButton", ViewSettings.ControlsCaption(default), Alignment.TopLeft,
-            new Vector2(250f, view + 4f), new Vector2(300f, 58f), Ui.Neutral, viewSettings.CycleOnScreenControls, 24f).GetComponentInChildren<Label>();
+            new Vector2(250f, view + 4f), new Vector2(300f, 58f), Ui.Neutral, viewSettings.CycleOnScreenControls, 24f).GetComponentInChildren<Label>(includeInactive: true);
         viewSettings.scaleLabel = Button(card, "RenderScaleButton", ViewSettings.ScaleCaption(0), Alignment.TopLeft,
-            new Vector2(565f, view + 4f), new Vector2(295f, 58f), Ui.Neutral, viewSettings.CycleRenderScale, 24f).GetComponentInChildren<Label>();
+            new Vector2(565f, view + 4f), new Vector2(295f, 58f), Ui.Neutral, viewSettings.CycleRenderScale, 24f).GetComponentInChildren<Label>(includeInactive: true);
         pages.ShowButtons();
         return panel;
     }
