@@ -68,6 +68,12 @@ internal sealed class FrameStats
     private static readonly string[] SectionNames = ["gameMs", "worldMs", "interfaceMs", "presentMs"];
     private readonly long[] sectionTicks = new long[SectionNames.Length];
     private readonly long[] sectionBytes = new long[SectionNames.Length];
+    private readonly int[] sectionAllocating = new int[SectionNames.Length];
+    // The first allocating sections one by one (frame, section, bytes), to say where to look.
+    private readonly int[] allocationFrames = new int[16];
+    private readonly sbyte[] allocationSections = new sbyte[16];
+    private readonly long[] allocationBytes = new long[16];
+    private int allocations;
     // Each frame's sections, so the slowest frames can say where their time went.
     private readonly float[] frameSections;
     private long lastMark, lastBytes, startCpu, cpuTicks, cpuFrames;
@@ -87,7 +93,18 @@ internal sealed class FrameStats
         if (count < times.Length) frameSections[count * SectionNames.Length + section] = (float)((now - lastMark) * 1000.0 / Stopwatch.Frequency);
         lastMark = now;
         var bytes = GC.GetAllocatedBytesForCurrentThread();
-        if (frames >= WarmUpFrames) sectionBytes[section] += bytes - lastBytes;
+        // Counted from a second after the scene shows: its first second still meets things for the first time.
+        if (frames >= WarmUpFrames && frames >= shownAt + WarmUpFrames && bytes != lastBytes)
+        {
+            sectionBytes[section] += bytes - lastBytes;
+            sectionAllocating[section]++;
+            if (allocations < allocationFrames.Length)
+            {
+                allocationFrames[allocations] = (int)frames + 1;
+                allocationSections[allocations] = (sbyte)section;
+                allocationBytes[allocations++] = bytes - lastBytes;
+            }
+        }
         lastBytes = bytes;
         marked = true;
     }
@@ -150,7 +167,14 @@ internal sealed class FrameStats
                 $",\"drawCalls\":{(double)drawCalls / countedFrames:0.#},\"vertices\":{(double)vertices / countedFrames:0},\"uploadedBytes\":{(double)uploadedBytes / countedFrames:0}");
         if (marked && count > 0)
             for (var i = 0; i < SectionNames.Length; i++)
-                json += string.Create(c, $",\"{SectionNames[i]}\":{sectionTicks[i] * 1000.0 / Stopwatch.Frequency / count:0.###},\"{SectionNames[i][..^2]}Bytes\":{(steady > 0 ? (double)sectionBytes[i] / steady : 0):0.#}");
+                json += string.Create(c, $",\"{SectionNames[i]}\":{sectionTicks[i] * 1000.0 / Stopwatch.Frequency / count:0.###},\"{SectionNames[i][..^2]}Bytes\":{(steady > 0 ? (double)sectionBytes[i] / steady : 0):0.#},\"{SectionNames[i][..^2]}AllocatingFrames\":{sectionAllocating[i]}");
+        if (allocations > 0)
+        {
+            json += ",\"firstAllocations\":[";
+            for (var i = 0; i < allocations; i++)
+                json += string.Create(c, $"{(i > 0 ? "," : "")}[{allocationFrames[i]},\"{SectionNames[allocationSections[i]][..^2]}\",{allocationBytes[i]}]");
+            json += "]";
+        }
         json += ShownFigures(c);
         if (bare is not null && bare.count > 0)
         {

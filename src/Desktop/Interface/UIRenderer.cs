@@ -18,8 +18,11 @@ internal sealed unsafe partial class UIRenderer : IDisposable
 {
     private readonly FontSet fonts;
     private readonly GpuTextures textures;
-    private readonly Dictionary<Label, TextLayout> layouts = new(ReferenceEqualityComparer.Instance);
-    private readonly List<Label> staleLayouts = new();
+    // Sized for a busy scene, and layouts kept for reuse: a label first shown mid-mission (the coupling's prompt)
+    // takes one of them instead of allocating in a shown frame.
+    private readonly Dictionary<Label, TextLayout> layouts = new(512, ReferenceEqualityComparer.Instance);
+    private readonly List<Label> staleLayouts = new(512);
+    private readonly Stack<TextLayout> spareLayouts = new(Enumerable.Range(0, 128).Select(_ => new TextLayout()));
     private readonly Vector2[] polygon = new Vector2[64];
     private long frame;
 
