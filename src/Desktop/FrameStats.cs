@@ -83,6 +83,9 @@ internal sealed class FrameStats
     /// <summary>The latest scene shows from the next frame on: frames before it were drawn behind the loading picture.</summary>
     public void SceneShown() => shownAt = frames;
 
+    // From the process's start to the end of the first frame shown: what starting the game costs the player.
+    private double firstShownMs = -1;
+
     /// <summary>Ends section <paramref name="section"/> of the window frame (the game's frame, the world, the
     /// interface, presenting); the statistics line then gives each one's mean time and, after the first second,
     /// its managed bytes per frame.</summary>
@@ -128,6 +131,11 @@ internal sealed class FrameStats
         frameJit[count % times.Length] = (float)TimeSpan.FromTicks(System.Runtime.JitInfo.GetCompilationTime(currentThread: true).Ticks - jitAtStart).TotalMilliseconds;
         times[count % times.Length] = ms;
         count++;
+        if (firstShownMs < 0 && shownAt > 0 && frames > shownAt)
+        {
+            using var self = Process.GetCurrentProcess();
+            firstShownMs = (DateTime.Now - self.StartTime).TotalMilliseconds;
+        }
     }
 
     /// <summary>One JSON line: frame count, frame time mean, median, 99th percentile and maximum in milliseconds,
@@ -158,7 +166,7 @@ internal sealed class FrameStats
             if (slow <= 8) firstSlow.Append(CultureInfo.InvariantCulture, $"{(firstSlow.Length > 0 ? "," : "")}[{i + 1},{times[i]:0.#}]");
         }
         var json = string.Create(c,
-            $"{{\"mode\":\"{mode}\",\"frames\":{frames},\"meanMs\":{mean:0.###},\"p50Ms\":{p50:0.###},\"p99Ms\":{p99:0.###},\"maxMs\":{max:0.###},\"framesOver20ms\":{slow},\"shownFromFrame\":{shownAt + 1},\"framesOver20msShown\":{slowShown},\"missedIntervals\":{missed},\"missedIntervalsShown\":{missedShown},\"firstSlowFrames\":[{firstSlow}],\"allocatedBytesPerFrame\":{perFrame:0.#},\"allocatingFrames\":{allocatingFrames},\"shapes\":{shapes}");
+            $"{{\"mode\":\"{mode}\",\"frames\":{frames},\"firstShownMs\":{firstShownMs:0},\"meanMs\":{mean:0.###},\"p50Ms\":{p50:0.###},\"p99Ms\":{p99:0.###},\"maxMs\":{max:0.###},\"framesOver20ms\":{slow},\"shownFromFrame\":{shownAt + 1},\"framesOver20msShown\":{slowShown},\"missedIntervals\":{missed},\"missedIntervalsShown\":{missedShown},\"firstSlowFrames\":[{firstSlow}],\"allocatedBytesPerFrame\":{perFrame:0.#},\"allocatingFrames\":{allocatingFrames},\"shapes\":{shapes}");
         // Processor time of the whole process (the renderer's threads too) per frame: it grows with the work done,
         // not with how busy the machine is.
         if (cpuFrames > 0) json += string.Create(c, $",\"cpuMs\":{cpuTicks / 10_000.0 / cpuFrames:0.###}");
