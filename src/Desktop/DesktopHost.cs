@@ -398,7 +398,7 @@ internal static class DesktopHost
             if (runtime.Screen.WindowSize is { } kept && runtime.Screen.WindowPosition is { } keptAt)
                 Log.Info($"{WindowKeptLine} {kept.Width} x {kept.Height} at {keptAt.X},{keptAt.Y}");
             var shapes = world.ShapesDrawn;
-            var layout = world.Describe();
+            var layout = world.Describe() + ui.Describe();
             var agent = NotifyAgentMode.WantedAtQuit(runtime, o);
             var dataFolder = runtime.DataFolder;
             runtime.Release();

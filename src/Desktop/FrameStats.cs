@@ -17,6 +17,13 @@ internal sealed class FrameStats
     private long startTicks;
     private long drawCalls, vertices, uploadedBytes, countedFrames;
 
+    public const double DisplayIntervalMs = 1000.0 / 60.0;
+    public const double OverBudgetMs = DisplayIntervalMs * 1.25;
+
+    /// <summary>Display refreshes a frame of <paramref name="ms"/> kept the previous picture for, with a quarter
+    /// interval of slack for the pacing.</summary>
+    public static int MissedIntervals(double ms) => Math.Max(0, (int)Math.Ceiling(ms / DisplayIntervalMs - 1.25));
+
     public FrameStats(int capacity = 1 << 16)
     {
         times = new double[capacity];
@@ -61,6 +68,12 @@ internal sealed class FrameStats
     private static readonly string[] SectionNames = ["gameMs", "worldMs", "interfaceMs", "presentMs"];
     private readonly long[] sectionTicks = new long[SectionNames.Length];
     private readonly long[] sectionBytes = new long[SectionNames.Length];
+    private readonly int[] sectionAllocating = new int[SectionNames.Length];
+    // The first allocating sections one by one (frame, section, bytes), to say where to look.
+    private readonly int[] allocationFrames = new int[16];
+    private readonly sbyte[] allocationSections = new sbyte[16];
+    private readonly long[] allocationBytes = new long[16];
+    private int allocations;
     // Each frame's sections, so the slowest frames can say where their time went.
     private readonly float[] frameSections;
     private long lastMark, lastBytes, startCpu, cpuTicks, cpuFrames;
@@ -69,6 +82,9 @@ internal sealed class FrameStats
 
     /// <summary>The latest scene shows from the next frame on: frames before it were drawn behind the loading picture.</summary>
     public void SceneShown() => shownAt = frames;
+
+    // From the process's start to the end of the first frame shown: what starting the game costs the player.
+    private double firstShownMs = -1;
 
     /// <summary>Ends section <paramref name="section"/> of the window frame (the game's frame, the world, the
     /// interface, presenting); the statistics line then gives each one's mean time and, after the first second,
@@ -80,7 +96,18 @@ internal sealed class FrameStats
         if (count < times.Length) frameSections[count * SectionNames.Length + section] = (float)((now - lastMark) * 1000.0 / Stopwatch.Frequency);
         lastMark = now;
         var bytes = GC.GetAllocatedBytesForCurrentThread();
-        if (frames >= WarmUpFrames) sectionBytes[section] += bytes - lastBytes;
+        // Counted from a second after the scene shows: its first second still meets things for the first time.
+        if (frames >= WarmUpFrames && frames >= shownAt + WarmUpFrames && bytes != lastBytes)
+        {
+            sectionBytes[section] += bytes - lastBytes;
+            sectionAllocating[section]++;
+            if (allocations < allocationFrames.Length)
+            {
+                allocationFrames[allocations] = (int)frames + 1;
+                allocationSections[allocations] = (sbyte)section;
+                allocationBytes[allocations++] = bytes - lastBytes;
+            }
+        }
         lastBytes = bytes;
         marked = true;
     }
@@ -104,30 +131,42 @@ internal sealed class FrameStats
         frameJit[count % times.Length] = (float)TimeSpan.FromTicks(System.Runtime.JitInfo.GetCompilationTime(currentThread: true).Ticks - jitAtStart).TotalMilliseconds;
         times[count % times.Length] = ms;
         count++;
+        if (firstShownMs < 0 && shownAt > 0 && frames > shownAt)
+        {
+            using var self = Process.GetCurrentProcess();
+            firstShownMs = (DateTime.Now - self.StartTime).TotalMilliseconds;
+        }
     }
 
     /// <summary>One JSON line: frame count, frame time mean, median, 99th percentile and maximum in milliseconds,
     /// and managed bytes allocated per frame after the first second; in the window also the world's draw calls,
     /// vertices and uploaded bytes per frame, and, after a replay of the same draws through bare raylib calls,
-    /// that loop's times and the ratio of the two means.</summary>
+    /// that loop's times and the game ÷ floor ratios at the mean, median and 99th percentile of the shown frames.</summary>
     public string ToJson(string mode, int shapes, FrameStats? bare = null, string extra = "")
     {
         var (mean, p50, p99, max) = Times();
         var steady = frames - WarmUpFrames;
         var perFrame = allocAtWarmUp < 0 || steady <= 0 ? -1 : (double)(allocAtEnd - allocAtWarmUp) / steady;
         var c = CultureInfo.InvariantCulture;
+        // A frame over budget is one over 1.25 display intervals: at 60 Hz the pacing alone puts about a tenth of
+        // the frames a hair over 16.667 ms. A missed interval is a refresh that showed the previous picture again.
         var slow = 0;
         var slowShown = 0;
+        var missed = 0;
+        var missedShown = 0;
         var firstSlow = new System.Text.StringBuilder();
         for (var i = 0; i < Math.Min(count, times.Length); i++)
         {
-            if (times[i] <= 1000.0 / 60.0) continue;
+            var lost = MissedIntervals(times[i]);
+            missed += lost;
+            if (i >= shownAt && count <= times.Length) missedShown += lost;
+            if (times[i] <= OverBudgetMs) continue;
             slow++;
             if (i >= shownAt && count <= times.Length) slowShown++;
             if (slow <= 8) firstSlow.Append(CultureInfo.InvariantCulture, $"{(firstSlow.Length > 0 ? "," : "")}[{i + 1},{times[i]:0.#}]");
         }
         var json = string.Create(c,
-            $"{{\"mode\":\"{mode}\",\"frames\":{frames},\"meanMs\":{mean:0.###},\"p50Ms\":{p50:0.###},\"p99Ms\":{p99:0.###},\"maxMs\":{max:0.###},\"framesOver16ms\":{slow},\"shownFromFrame\":{shownAt + 1},\"framesOver16msShown\":{slowShown},\"firstSlowFrames\":[{firstSlow}],\"allocatedBytesPerFrame\":{perFrame:0.#},\"allocatingFrames\":{allocatingFrames},\"shapes\":{shapes}");
+            $"{{\"mode\":\"{mode}\",\"frames\":{frames},\"firstShownMs\":{firstShownMs:0},\"meanMs\":{mean:0.###},\"p50Ms\":{p50:0.###},\"p99Ms\":{p99:0.###},\"maxMs\":{max:0.###},\"framesOver20ms\":{slow},\"shownFromFrame\":{shownAt + 1},\"framesOver20msShown\":{slowShown},\"missedIntervals\":{missed},\"missedIntervalsShown\":{missedShown},\"firstSlowFrames\":[{firstSlow}],\"allocatedBytesPerFrame\":{perFrame:0.#},\"allocatingFrames\":{allocatingFrames},\"shapes\":{shapes}");
         // Processor time of the whole process (the renderer's threads too) per frame: it grows with the work done,
         // not with how busy the machine is.
         if (cpuFrames > 0) json += string.Create(c, $",\"cpuMs\":{cpuTicks / 10_000.0 / cpuFrames:0.###}");
@@ -136,14 +175,23 @@ internal sealed class FrameStats
                 $",\"drawCalls\":{(double)drawCalls / countedFrames:0.#},\"vertices\":{(double)vertices / countedFrames:0},\"uploadedBytes\":{(double)uploadedBytes / countedFrames:0}");
         if (marked && count > 0)
             for (var i = 0; i < SectionNames.Length; i++)
-                json += string.Create(c, $",\"{SectionNames[i]}\":{sectionTicks[i] * 1000.0 / Stopwatch.Frequency / count:0.###},\"{SectionNames[i][..^2]}Bytes\":{(steady > 0 ? (double)sectionBytes[i] / steady : 0):0.#}");
+                json += string.Create(c, $",\"{SectionNames[i]}\":{sectionTicks[i] * 1000.0 / Stopwatch.Frequency / count:0.###},\"{SectionNames[i][..^2]}Bytes\":{(steady > 0 ? (double)sectionBytes[i] / steady : 0):0.#},\"{SectionNames[i][..^2]}AllocatingFrames\":{sectionAllocating[i]}");
+        if (allocations > 0)
+        {
+            json += ",\"firstAllocations\":[";
+            for (var i = 0; i < allocations; i++)
+                json += string.Create(c, $"{(i > 0 ? "," : "")}[{allocationFrames[i]},\"{SectionNames[allocationSections[i]][..^2]}\",{allocationBytes[i]}]");
+            json += "]";
+        }
         json += ShownFigures(c);
         if (bare is not null && bare.count > 0)
         {
+            // Game / floor over the frames the player sees, against the replay of those same frames.
             var (bMean, bP50, bP99, _) = bare.Times();
+            var (sMean, sP50, sP99) = ShownTimes();
             var bareCpu = bare.cpuFrames > 0 ? bare.cpuTicks / 10_000.0 / bare.cpuFrames : 0;
             json += string.Create(c,
-                $",\"bareCpuMs\":{bareCpu:0.###},\"bareMeanMs\":{bMean:0.###},\"bareP50Ms\":{bP50:0.###},\"bareP99Ms\":{bP99:0.###},\"ratio\":{(bMean > 0 ? mean / bMean : 0):0.##}");
+                $",\"bareCpuMs\":{bareCpu:0.###},\"bareMeanMs\":{bMean:0.###},\"bareP50Ms\":{bP50:0.###},\"bareP99Ms\":{bP99:0.###},\"ratio\":{Ratio(sMean, bMean):0.###},\"ratioP50\":{Ratio(sP50, bP50):0.###},\"ratioP99\":{Ratio(sP99, bP99):0.###}");
         }
         return json + extra + "}";
     }
@@ -218,6 +266,17 @@ internal sealed class FrameStats
 
     private static double Percentile(double[] sorted, double q) =>
         sorted.Length == 0 ? 0 : sorted[Math.Clamp((int)Math.Ceiling(q * sorted.Length) - 1, 0, sorted.Length - 1)];
+
+    private static double Ratio(double a, double b) => b > 0 ? a / b : 0;
+
+    /// <summary>Mean, median and 99th percentile of the frames once the scene shows.</summary>
+    private (double Mean, double P50, double P99) ShownTimes()
+    {
+        var from = (int)Math.Min(shownAt, count);
+        var n = Math.Max(0, Math.Min(count, times.Length) - from);
+        var sorted = Sorted(from, n);
+        return (n == 0 ? 0 : sorted.Average(), Percentile(sorted, 0.5), Percentile(sorted, 0.99));
+    }
 
     /// <summary>Mean, median, 99th percentile and maximum of the frame times.</summary>
     private (double Mean, double P50, double P99, double Max) Times()

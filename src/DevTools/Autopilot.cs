@@ -187,6 +187,8 @@ public sealed partial class Autopilot : Component
         body = truck?.GetComponent<RigidBody>();
         car = truck?.GetComponent<M_CarController>();
         if (inputs is not null) inputs.ExternalControl = true;
+        // It drives as a keyboard player does: the automatic on-screen controls stay out of the picture.
+        VehicleKitSettings.Of(Runtime).OnScreenControlsInUse = false;
         ResetDriving();
         legs = null;
         planner = null;

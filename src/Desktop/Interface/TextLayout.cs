@@ -6,7 +6,7 @@ namespace IronHaul.Desktop.Interface;
 /// </summary>
 internal sealed class TextLayout
 {
-    public readonly List<(int Start, int Length, float Width)> Lines = new();
+    public readonly List<(int Start, int Length, float Width)> Lines = new(8);
     public string? Text;
     public float RequestedSize;
     public float BoxWidth;

@@ -54,7 +54,7 @@ internal sealed partial class UIRenderer
     {
         if (!layouts.TryGetValue(label, out var layout))
         {
-            layout = new TextLayout();
+            layout = spareLayouts.TryPop(out var spare) ? spare : new TextLayout();
             layouts[label] = layout;
         }
         var face = label.Bold ? fonts.Bold : fonts.Regular;
@@ -85,7 +85,12 @@ internal sealed partial class UIRenderer
     {
         foreach (var (label, layout) in layouts)
             if (label.IsDestroyed || frame - layout.LastUsed > 600) staleLayouts.Add(label);
-        foreach (var l in staleLayouts) layouts.Remove(l);
+        foreach (var l in staleLayouts)
+            if (layouts.Remove(l, out var layout))
+            {
+                layout.Text = null;
+                spareLayouts.Push(layout);
+            }
         staleLayouts.Clear();
     }
 }

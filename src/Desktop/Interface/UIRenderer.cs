@@ -18,8 +18,11 @@ internal sealed unsafe partial class UIRenderer : IDisposable
 {
     private readonly FontSet fonts;
     private readonly GpuTextures textures;
-    private readonly Dictionary<Label, TextLayout> layouts = new(ReferenceEqualityComparer.Instance);
-    private readonly List<Label> staleLayouts = new();
+    // Sized for a busy scene, and layouts kept for reuse: a label first shown mid-mission (the coupling's prompt)
+    // takes one of them instead of allocating in a shown frame.
+    private readonly Dictionary<Label, TextLayout> layouts = new(512, ReferenceEqualityComparer.Instance);
+    private readonly List<Label> staleLayouts = new(512);
+    private readonly Stack<TextLayout> spareLayouts = new(Enumerable.Range(0, 128).Select(_ => new TextLayout()));
     private readonly Vector2[] polygon = new Vector2[64];
     private long frame;
 
@@ -31,6 +34,11 @@ internal sealed unsafe partial class UIRenderer : IDisposable
 
     public FontSet Fonts => fonts;
 
+    private readonly CanvasCosts canvasCosts = new();
+
+    /// <summary>JSON members for the benchmark line: each canvas's share of the interface.</summary>
+    public string Describe() => canvasCosts.Describe();
+
     public void Render(Runtime runtime)
     {
         frame++;
@@ -38,12 +46,14 @@ internal sealed unsafe partial class UIRenderer : IDisposable
         if (ui is null) return;
         ui.Refresh();
         var items = ui.DrawList;
+        canvasCosts.BeginFrame();
         for (var i = 0; i < items.Count; i++)
         {
             var it = items[i];
             if (it.Alpha <= 0.001f) continue;
             var k = it.Canvas.ScaleFactor;
             var rect = it.Rect.Scaled(k);
+            canvasCosts.Item(it.Canvas.SceneObject.Name, rect, it.Graphic is not Label);
             switch (it.Graphic)
             {
                 case UIImage img: DrawImage(img, rect, it, k); break;
@@ -54,6 +64,7 @@ internal sealed unsafe partial class UIRenderer : IDisposable
         }
         DrawNavigationFrame(ui);
         Rlgl.DrawRenderBatchActive();
+        canvasCosts.EndFrame();
         if (frame % 300 == 0) DropStaleLayouts();
     }
 

@@ -16,6 +16,9 @@ internal sealed class DrawRecording
         public bool ToTarget;
         public int X, Y, W, H, FbW, FbH;
         public Raylib_cs.Color ClearColor;
+        /// <summary>The sky's top colour and the rows of its gradient (see <see cref="SkyBand"/>); -1: no sky, a plain clear.</summary>
+        public Raylib_cs.Color SkyColor;
+        public int SkyRows;
         public Matrix4x4 View, Projection;
         public LightUniforms Uniforms;
         /// <summary>The lit shader's program (its fog mode).</summary>
@@ -39,8 +42,13 @@ internal sealed class DrawRecording
     public readonly List<Pass> Passes = new(8);
     public readonly List<Draw> Draws = new(256);
 
+    /// <summary>The window's cameras drew into <see cref="View"/>, scaled up onto the window after the passes.</summary>
+    public bool Upscaled;
+    public RenderTexture2D View;
+
     public void Clear()
     {
+        Upscaled = false;
         Passes.Clear();
         Draws.Clear();
     }

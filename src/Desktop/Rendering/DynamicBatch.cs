@@ -16,8 +16,9 @@ internal sealed class DynamicBatch(int layer, bool transparent) : IDisposable
     public const int CulledViews = 3;
 
     private readonly List<MeshChunk> chunks = new();
-    private readonly List<ShapeSlot> slots = new();
-    private readonly Stack<ShapeSlot>[] free = Enumerable.Range(0, 6).Select(_ => new Stack<ShapeSlot>()).ToArray();
+    // Traffic cars, props and markers come and go all mission long: room for them from the start.
+    private readonly List<ShapeSlot> slots = new(WorldBatches.Headroom * 4);
+    private readonly Stack<ShapeSlot>[] free = Enumerable.Range(0, 6).Select(_ => new Stack<ShapeSlot>(WorldBatches.Headroom / 4)).ToArray();
 
     public int Layer { get; } = layer;
     public bool Transparent { get; } = transparent;
@@ -37,7 +38,7 @@ internal sealed class DynamicBatch(int layer, bool transparent) : IDisposable
         LiveCount = 0;
     }
 
-    public void Add(ShapeRenderer s, object owner)
+    public void Add(ShapeRenderer s, WorldBatches owner)
     {
         var unit = ShapeGeometry.Indexed(s.Shape);
         var bounds = Bounds.Empty;
@@ -54,7 +55,7 @@ internal sealed class DynamicBatch(int layer, bool transparent) : IDisposable
                 c = new MeshChunk(ChunkVertices, ChunkVertices * 6, CulledViews);
                 chunks.Add(c);
             }
-            slot = new ShapeSlot { Owner = owner, Shape = s, Kind = s.Shape, Layer = Layer, Transparent = Transparent, Chunk = c, VFirst = c.VertexUsed, IFirst = c.IndexUsed, ICount = unit.Indices.Length };
+            slot = owner.TakeSlot().Place(owner, s, Layer, Transparent, c, c.VertexUsed, c.IndexUsed, unit.Indices.Length, -1);
             c.VertexUsed += unit.Vertices.Length;
             c.IndexUsed += unit.Indices.Length;
             slots.Add(slot);

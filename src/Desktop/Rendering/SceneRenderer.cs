@@ -29,6 +29,7 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
     private readonly Light?[] picked = new Light?[LitShader.MaxLights];
     private LightUniforms uniforms;
     private readonly DrawRecording recording = new();
+    private readonly SkyBand sky = new();
 
     /// <summary>Shapes laid out, and the world's draw calls, vertices drawn (indices, all cameras) and bytes uploaded last frame, for the benchmark.</summary>
     public int ShapesDrawn => world.ShapeCount;
@@ -90,6 +91,12 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
             return;
         }
         ClearBackground(RlColor.Black);
+        // The window's cameras draw into a smaller picture when the 3D view is scaled down, then it is scaled up.
+        var scale = runtime.Screen.RenderScaleFor(sw, sh);
+        var scaled = scale < 0.999f;
+        var (vw, vh) = scaled ? (Math.Max(1, (int)MathF.Round(sw * scale)), Math.Max(1, (int)MathF.Round(sh * scale))) : (sw, sh);
+        var view = scaled ? scaledView.Ensure(vw, vh) : default;
+        var inView = false;
         for (var i = 0; i < cameraOrder.Count; i++)
         {
             var cam = cameraOrder[i];
@@ -98,16 +105,37 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
                 var target = textures.TargetFor(rt);
                 if (Unchanged(cam, target, FarPlane(cam, quality))) continue;
                 BeginTextureMode(target);
-                DrawCamera(cam, settings, quality, 0, 0, rt.Width, rt.Height, rt.Width, rt.Height, viewOf[i]);
+                DrawCamera(cam, settings, quality, 0, 0, rt.Width, rt.Height, rt.Width, rt.Height, viewOf[i], target);
                 EndTextureMode();
+            }
+            else if (scaled)
+            {
+                if (!inView)
+                {
+                    BeginTextureMode(view);
+                    ClearBackground(RlColor.Black);
+                    inView = true;
+                }
+                var r = cam.PixelRect;
+                var (kx, ky) = ((float)vw / sw, (float)vh / sh);
+                int x = (int)MathF.Round(r.X * kx), y = (int)MathF.Round(r.Y * ky);
+                DrawCamera(cam, settings, quality, x, y, (int)MathF.Round((r.X + r.Width) * kx) - x, (int)MathF.Round((r.Y + r.Height) * ky) - y,
+                    vw, vh, viewOf[i], view);
             }
             else
             {
                 var r = cam.PixelRect;
-                DrawCamera(cam, settings, quality, (int)r.X, (int)r.Y, (int)r.Width, (int)r.Height, sw, sh, viewOf[i]);
+                DrawCamera(cam, settings, quality, (int)r.X, (int)r.Y, (int)r.Width, (int)r.Height, sw, sh, viewOf[i], null);
             }
         }
+        recording.Upscaled = inView;
+        if (!inView) return;
+        EndTextureMode();
+        recording.View = view;
+        ScaledView.Present(view, sw, sh);
     }
+
+    private readonly ScaledView scaledView = new();
 
     private void SortCameras()
     {
@@ -127,16 +155,18 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         static float Key(Camera c) => (c.TargetTexture is null ? 1e6f : 0f) + c.Depth;
     }
 
-    private void DrawCamera(Camera cam, RenderSettings settings, QualityProfile quality, int x, int y, int w, int h, int fbW, int fbH, int view)
+    private void DrawCamera(Camera cam, RenderSettings settings, QualityProfile quality, int x, int y, int w, int h, int fbW, int fbH, int view,
+        RenderTexture2D? into)
     {
         if (w <= 0 || h <= 0) return;
+        var skyRows = 0;
         // Clearing respects the scissor, so each camera clears only its own viewport (colour and depth).
         BeginScissorMode(x, y, w, h);
         switch (cam.ClearFlags)
         {
             case CameraClearFlags.Sky:
-                ClearBackground(ToRl(settings.HorizonColor));
-                DrawRectangleGradientV(x, y, w, h, ToRl(settings.SkyColor), ToRl(settings.HorizonColor));
+                skyRows = SkyBand.Rows(cam, h, (float)((double)w / h), FarPlane(cam, quality));
+                sky.Draw(x, y, w, h, skyRows, ToRl(settings.SkyColor), ToRl(settings.HorizonColor));
                 break;
             case CameraClearFlags.SolidColor:
                 ClearBackground(ToRl(cam.ClearColor));
@@ -185,8 +215,8 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         Rlgl.SetMatrixProjection(projection);
         recording.BeginPass(new DrawRecording.Pass
         {
-            Target = cam.TargetTexture is { } rt ? textures.TargetFor(rt) : default,
-            ToTarget = cam.TargetTexture is not null,
+            Target = into ?? default,
+            ToTarget = into is not null,
             X = x,
             Y = y,
             W = w,
@@ -194,6 +224,8 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
             FbW = fbW,
             FbH = fbH,
             ClearColor = cam.ClearFlags == CameraClearFlags.SolidColor ? ToRl(cam.ClearColor) : ToRl(settings.HorizonColor),
+            SkyColor = ToRl(settings.SkyColor),
+            SkyRows = cam.ClearFlags == CameraClearFlags.Sky ? skyRows : -1,
             View = Rlgl.GetMatrixModelview(),
             Projection = projection,
             Uniforms = uniforms,
@@ -214,7 +246,7 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
 
     /// <summary>
     /// Draws the last frame's world again through bare raylib calls (no game, no interface, no batching or
-    /// culling work), timing each frame: the floor our own drawing is measured against.
+    /// culling work), its sky included, timing each frame: the floor our own drawing is measured against.
     /// </summary>
     public void ReplayBare(FrameStats stats, int frames)
     {
@@ -230,7 +262,9 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
             {
                 if (p.ToTarget) BeginTextureMode(p.Target);
                 BeginScissorMode(p.X, p.Y, p.W, p.H);
-                ClearBackground(p.ClearColor);
+                if (p.SkyRows >= 0) sky.Draw(p.X, p.Y, p.W, p.H, p.SkyRows, p.SkyColor, p.ClearColor);
+                else ClearBackground(p.ClearColor);
+                Rlgl.DrawRenderBatchActive();
                 EndScissorMode();
                 Rlgl.Viewport(p.X, p.FbH - p.Y - p.H, p.W, p.H);
                 BeginMode3D(dummy);
@@ -261,6 +295,7 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
                 Rlgl.Viewport(0, 0, p.FbW, p.FbH);
                 if (p.ToTarget) EndTextureMode();
             }
+            if (recording.Upscaled) ScaledView.Present(recording.View, GetScreenWidth(), GetScreenHeight());
             EndDrawing();
             stats.EndFrame();
         }
@@ -290,6 +325,8 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
     public void Dispose()
     {
         world.Dispose();
+        sky.Dispose();
+        scaledView.Dispose();
         foreach (var p in programs) p.Dispose();
     }
 }

@@ -6,11 +6,11 @@ namespace IronHaul.Desktop.Rendering;
 /// <summary>Where one shape's vertices and triangles sit in a chunk, and the versions they were written from.</summary>
 internal sealed class ShapeSlot
 {
-    public required object Owner;
-    public required ShapeRenderer Shape;
-    public required Shape Kind;
-    public required int Layer;
-    public required bool Transparent;
+    public object Owner = null!;
+    public ShapeRenderer Shape = null!;
+    public Shape Kind;
+    public int Layer;
+    public bool Transparent;
     public MeshChunk Chunk = null!;
     public int VFirst, IFirst, ICount;
     /// <summary>The tile range of a static slot; -1 in a dynamic batch.</summary>
@@ -37,6 +37,26 @@ internal sealed class ShapeSlot
 
     /// <summary>True when <see cref="Changed"/> because the shape moved.</summary>
     public bool Moved => Shape.Transform.Version != TransformVersion && Shape.Transform.LocalToWorld != Placed;
+
+    /// <summary>Makes a spare slot (see <see cref="WorldBatches.TakeSlot"/>) the place of <paramref name="shape"/>.</summary>
+    public ShapeSlot Place(object owner, ShapeRenderer shape, int layer, bool transparent, MeshChunk chunk, int vFirst, int iFirst, int iCount, int range)
+    {
+        Owner = owner;
+        Shape = shape;
+        Kind = shape.Shape;
+        Layer = layer;
+        Transparent = transparent;
+        Chunk = chunk;
+        VFirst = vFirst;
+        IFirst = iFirst;
+        ICount = iCount;
+        Range = range;
+        TransformVersion = PropertiesVersion = 0;
+        Placed = default;
+        Bounds = Bounds.Empty;
+        Live = true;
+        return this;
+    }
 
     public void Written()
     {

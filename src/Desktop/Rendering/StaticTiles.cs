@@ -20,17 +20,18 @@ internal sealed class StaticTiles(int layer) : IDisposable
         public Bounds Bounds;
     }
 
+    // Room from the start: a layer made after the layout (the maps' markers) fills as the mission goes on.
     private readonly List<MeshChunk> chunks = new();
-    private readonly List<TileRange> ranges = new();
-    private readonly List<ShapeSlot> slots = new();
-    private (long Key, int Order)[] order = [];
+    private readonly List<TileRange> ranges = new(WorldBatches.Headroom);
+    private readonly List<ShapeSlot> slots = new(WorldBatches.Headroom);
+    private (long Key, int Order)[] order = new (long, int)[WorldBatches.Headroom];
     private int current = -1;
 
     public int Layer { get; } = layer;
     public int LiveCount { get; private set; }
 
     /// <summary>Lays out every shape afresh, tile by tile (rows of tiles along Z, tiles along X, shapes in the order given).</summary>
-    public void Build(List<ShapeRenderer> shapes, object owner)
+    public void Build(List<ShapeRenderer> shapes, WorldBatches owner)
     {
         foreach (var c in chunks)
         {
@@ -45,13 +46,17 @@ internal sealed class StaticTiles(int layer) : IDisposable
         LiveCount = 0;
         current = -1;
         Append(shapes, owner);
+        // Room for the scenery and the shapes shown after the layout (a trailer coupled, a town's square): a
+        // list growing then would allocate in a shown frame.
+        slots.EnsureCapacity(slots.Count + Math.Max(WorldBatches.Headroom, slots.Count / 4));
+        ranges.EnsureCapacity(ranges.Count + Math.Max(WorldBatches.Headroom, ranges.Count / 4));
     }
 
     /// <summary>
     /// Places shapes after everything laid out so far, sorted into tiles the same way (ranges of their own, culled
     /// like the rest): scenery shown after the layout stands in tiles too.
     /// </summary>
-    public void Append(List<ShapeRenderer> shapes, object owner)
+    public void Append(List<ShapeRenderer> shapes, WorldBatches owner)
     {
         if (order.Length < shapes.Count) order = new (long, int)[shapes.Count];
         for (var i = 0; i < shapes.Count; i++)
@@ -84,7 +89,7 @@ internal sealed class StaticTiles(int layer) : IDisposable
                 ranges.Add(new TileRange { Chunk = current, IFirst = c.IndexUsed, Bounds = Bounds.Empty });
                 tile = key;
             }
-            var slot = new ShapeSlot { Owner = owner, Shape = s, Kind = s.Shape, Layer = Layer, Transparent = false, Chunk = c, VFirst = c.VertexUsed, IFirst = c.IndexUsed, ICount = unit.Indices.Length, Range = ranges.Count - 1 };
+            var slot = owner.TakeSlot().Place(owner, s, Layer, false, c, c.VertexUsed, c.IndexUsed, unit.Indices.Length, ranges.Count - 1);
             var span = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(ranges);
             ref var r = ref span[^1];
             c.Write(s, unit, slot.VFirst, slot.IFirst, ref r.Bounds);

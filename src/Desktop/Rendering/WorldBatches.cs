@@ -14,6 +14,16 @@ internal sealed class WorldBatches : IDisposable
     /// <summary>More newcomers than this (and over a quarter of all shapes) lay the world out afresh.</summary>
     public const int RelayoutNewcomers = 256;
 
+    /// <summary>Shapes a scene can add, show or set moving after its layout without a list growing or a slot
+    /// being made in a shown frame, at the least: a mission moves a few hundred (traffic cars coming into play, the
+    /// trailer coupled) and shows a few hundred more (a town's square on the first visit).</summary>
+    public const int Headroom = 512;
+
+    private readonly Stack<ShapeSlot> spareSlots = new(Headroom);
+
+    /// <summary>A slot for a shape taking a new place: one made at the layout while they last.</summary>
+    public ShapeSlot TakeSlot() => spareSlots.TryPop(out var slot) ? slot : new ShapeSlot();
+
     private readonly Dictionary<int, StaticTiles> statics = new();
     private readonly List<StaticTiles> staticList = new();
     private readonly Dictionary<int, DynamicBatch> dynamics = new();
@@ -112,6 +122,11 @@ internal sealed class WorldBatches : IDisposable
         scratch.Clear();
         for (var i = 0; i < shapes.Count; i++)
             if (ShapeSlot.IsTransparent(shapes[i])) AddDynamic(shapes[i]);
+        var spares = Math.Max(Headroom, shapes.Count);
+        while (spareSlots.Count < spares) spareSlots.Push(new ShapeSlot());
+        scratch.EnsureCapacity(Headroom);
+        leaving.EnsureCapacity(Headroom);
+        late.EnsureCapacity(Headroom);
     }
 
     private StaticTiles Tiles(int layer)

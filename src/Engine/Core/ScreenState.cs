@@ -104,4 +104,19 @@ public sealed class ScreenState
         get => interfaceScale;
         set => interfaceScale = float.IsFinite(value) ? Math.Clamp(value, MinInterfaceScale, MaxInterfaceScale) : 1f;
     }
+
+    /// <summary>The 3D view's resolution as a share of the window's (0.5 to 1), the interface staying at the
+    /// window's; 0 is automatic: whatever keeps the 3D pixels at or under <see cref="AutomaticPixels"/>.</summary>
+    public float RenderScale { get; set; }
+
+    /// <summary>1280 x 720: what the software rasterizer draws a mission in at 60 frames a second.</summary>
+    public const int AutomaticPixels = 1280 * 720;
+
+    /// <summary>The share of the window's width and height the 3D view is drawn at, for a window of this size.</summary>
+    public float RenderScaleFor(int width, int height)
+    {
+        if (RenderScale > 0f) return Math.Clamp(RenderScale, 0.5f, 1f);
+        var pixels = (double)Math.Max(1, width) * Math.Max(1, height);
+        return pixels <= AutomaticPixels ? 1f : (float)Math.Clamp(Math.Sqrt(AutomaticPixels / pixels), 0.5, 1.0);
+    }
 }

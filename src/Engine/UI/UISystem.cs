@@ -15,9 +15,10 @@ public sealed partial class UISystem : IFrameSystem
     private const int MaxPointers = 11;
 
     private readonly Runtime runtime;
-    private readonly List<Canvas> canvases = new();
-    private readonly List<UIDrawItem> items = new();
-    private readonly List<Selectable> selectables = new();
+    // Room for a busy screen from the start: a panel shown mid-mission would otherwise grow them in a shown frame.
+    private readonly List<Canvas> canvases = new(16);
+    private readonly List<UIDrawItem> items = new(512);
+    private readonly List<Selectable> selectables = new(256);
     private readonly PointerSlot[] slots = new PointerSlot[MaxPointers];
     private InputField? focused;
     private Selectable? hovered;

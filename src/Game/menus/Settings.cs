@@ -56,6 +56,7 @@ public sealed class Settings : Component
     {
         VehicleKitSettings.Of(runtime).InputMode = InputModeFor(runtime.Prefs.GetInt(ControlsKey));
         SteeringSensitivitySetting.ApplyStored(runtime);
+        ViewSettings.ApplyStored(runtime);
     }
 
     protected override void OnStart()

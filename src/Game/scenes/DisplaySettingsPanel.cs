@@ -4,8 +4,9 @@ using IronHaul.Engine;
 namespace IronHaul.Game;
 
 /// <summary>
-/// The settings' display page: SCREEN (window or full screen), WINDOW SIZE and FRAME RATE, one row each, with a
-/// free row under them kept for the 3D resolution scale. Built as one card on a panel, in the place of its card.
+/// The settings' display page: SCREEN (window or full screen), WINDOW SIZE, FRAME RATE and VIEW (when the on-screen
+/// driving controls show, and the 3D view's resolution), one row each. Built as one card on a panel, in the place of
+/// its card.
 /// </summary>
 public static class DisplaySettingsPanel
 {
@@ -14,8 +15,7 @@ public static class DisplaySettingsPanel
 
     private const float ScreenRow = 104f, SizeRow = 188f, RateRow = 272f;
 
-    /// <summary>Where a fourth row goes (the 3D resolution scale).</summary>
-    public const float FreeRow = 356f;
+    private const float ViewRow = 356f;
 
     public static SceneObject Build(SceneObject parent, Action back)
     {
@@ -43,6 +43,13 @@ public static class DisplaySettingsPanel
             screen.frameRateHovers.Add(Choice(card, "Rate" + rates[i], rates[i], new Vector2(250f + i * 152f, RateRow), new Vector2(142f, 66f),
                 () => screen.SetFrameRate(index)));
         }
+
+        Caption(card, "VIEW", ViewRow);
+        var view = card.AddComponent<ViewSettings>();
+        view.controlsLabel = MainMenuScene.Button(card, "OnScreenControlsButton", ViewSettings.ControlsCaption(default), Alignment.TopLeft,
+            new Vector2(250f, ViewRow), new Vector2(300f, 66f), Ui.Neutral, view.CycleOnScreenControls, 24f).GetComponentInChildren<Label>(includeInactive: true);
+        view.scaleLabel = MainMenuScene.Button(card, "RenderScaleButton", ViewSettings.ScaleCaption(0), Alignment.TopLeft,
+            new Vector2(565f, ViewRow), new Vector2(295f, 66f), Ui.Neutral, view.CycleRenderScale, 24f).GetComponentInChildren<Label>(includeInactive: true);
 
         Ui.Text(card, "Note", "F11 SWITCHES BETWEEN WINDOW AND FULL SCREEN AT ANY TIME", Alignment.Top, new Vector2(0f, 448f), new Vector2(Size.X - 80f, 32f),
             22f, Palette.QuietText);

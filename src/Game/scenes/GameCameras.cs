@@ -74,6 +74,7 @@ public static class GameCameras
         keys.leftButton = controls.leftButton;
         keys.rightButton = controls.rightButton;
         keys.gearButton = controls.gearButton;
+        panel.AddComponent<OnScreenControlsVisibility>().controls = controls;
         return controls;
     }
 

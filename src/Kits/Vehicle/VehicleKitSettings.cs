@@ -42,6 +42,17 @@ public sealed class VehicleKitSettings
         set => steeringSensitivity = float.IsFinite(value) ? Math.Clamp(value, MinSteeringSensitivity, MaxSteeringSensitivity) : 1f;
     }
 
+    /// <summary>When the on-screen driving controls show (see <see cref="OnScreenControlsVisibility"/>).</summary>
+    public OnScreenControlsMode OnScreenControls { get; set; }
+
+    /// <summary>Automatic mode's state: the last driving was by mouse or touch on the controls (so they show). Kept
+    /// for the whole run, so the next mission starts as the last one ended.</summary>
+    public bool OnScreenControlsInUse { get; set; } = true;
+
+    /// <summary>The stored "on-screen controls" preference: anything unknown plays automatic.</summary>
+    public void SetOnScreenControls(int stored) =>
+        OnScreenControls = Enum.IsDefined(typeof(OnScreenControlsMode), stored) ? (OnScreenControlsMode)stored : OnScreenControlsMode.Automatic;
+
     /// <summary>The stored preference is a plain int: anything unknown falls back to buttons.</summary>
     public void SetInputMode(int stored) =>
         InputMode = Enum.IsDefined(typeof(MobileInputMode), stored) ? (MobileInputMode)stored : MobileInputMode.Buttons;

@@ -26,7 +26,7 @@ public class BenchRunTests(ITestOutputHelper output)
         Assert.True(e.GetProperty("vertices").GetDouble() > 1000);
         // Culling: both views together draw far fewer triangles than the level has.
         Assert.True(e.GetProperty("vertices").GetDouble() < e.GetProperty("shapes").GetInt32() * 120.0);
-        foreach (var field in new[] { "bareMeanMs", "bareP99Ms", "ratio", "worldMs", "interfaceMs", "uploadedBytes" })
+        foreach (var field in new[] { "bareMeanMs", "bareP99Ms", "ratio", "ratioP50", "ratioP99", "framesOver20msShown", "missedIntervalsShown", "worldMs", "interfaceMs", "uploadedBytes" })
             Assert.True(e.GetProperty(field).GetDouble() >= 0, field);
     }
 }

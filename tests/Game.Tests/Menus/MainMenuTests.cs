@@ -101,6 +101,33 @@ public sealed class MainMenuTests
     }
 
     [Fact]
+    public void The_view_row_cycles_the_on_screen_controls_and_the_3D_scale_storing_and_applying_each_choice()
+    {
+        using var w = new MenuWorld(stored: p => p.SetInt(ViewSettings.RenderScaleKey, 90));
+        w.Press(w.Menu.mainPanel!, "SettingsButton");
+        w.Press(w.Menu.settingsPanel!, "DisplayButton");
+        var view = w.Menu.settingsPanel!.GetComponentInChildren<ViewSettings>()!;
+        Assert.Equal(("ON-SCREEN: AUTO", "3D: 90%", 0.9f), (view.controlsLabel!.Text, view.scaleLabel!.Text, w.Runtime.Screen.RenderScale));
+
+        var shown = new List<(string, OnScreenControlsMode)>();
+        for (var i = 0; i < 3; i++)
+        {
+            w.Press(w.Menu.settingsPanel, "OnScreenControlsButton");
+            shown.Add((view.controlsLabel.Text, VehicleKitSettings.Of(w.Runtime).OnScreenControls));
+        }
+        Assert.Equal([("ON-SCREEN: ALWAYS", OnScreenControlsMode.Always), ("ON-SCREEN: NEVER", OnScreenControlsMode.Never),
+            ("ON-SCREEN: AUTO", OnScreenControlsMode.Automatic)], shown);
+
+        var scales = new List<(string, float, int)>();
+        for (var i = 0; i < 3; i++)
+        {
+            w.Press(w.Menu.settingsPanel, "RenderScaleButton");
+            scales.Add((view.scaleLabel.Text, w.Runtime.Screen.RenderScale, w.Prefs.GetInt(ViewSettings.RenderScaleKey)));
+        }
+        Assert.Equal([("3D: 100%", 1f, 100), ("3D: AUTO", 0f, 0), ("3D: 50%", 0.5f, 50)], scales);
+    }
+
+    [Fact]
     public void Settings_store_and_apply_quality_controls_and_volume_at_once()
     {
         using var w = new MenuWorld(stored: p => p.SetInt("QualityLevel", 3));
