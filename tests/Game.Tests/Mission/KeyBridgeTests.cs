@@ -11,7 +11,12 @@ public sealed class KeyBridgeTests
         public readonly GameTestRuntime T = new();
         public MobileControls Controls = null!;
 
-        public Display() => T.Load("Driving", () => Controls = GameCameras.BuildDrivingControls(Ui.Canvas("Interface", 0)));
+        public Display()
+        {
+            // The bridge shows a key's press on a button that shows: automatic mode hides them all once keys drive.
+            VehicleKitSettings.Of(T.Runtime).OnScreenControls = OnScreenControlsMode.Always;
+            T.Load("Driving", () => Controls = GameCameras.BuildDrivingControls(Ui.Canvas("Interface", 0)));
+        }
 
         public InputState Input => T.Runtime.Input;
 
