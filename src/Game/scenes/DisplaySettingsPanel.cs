@@ -4,18 +4,18 @@ using IronHaul.Engine;
 namespace IronHaul.Game;
 
 /// <summary>
-/// The settings' display page: SCREEN (window or full screen), WINDOW SIZE and FRAME RATE, one row each, with a
-/// free row under them kept for the 3D resolution scale. Built as one card on a panel, in the place of its card.
+/// The settings' display page: SCREEN (window or full screen), WINDOW SIZE, FRAME RATE and INTERFACE SIZE, one row
+/// each. Built as one card on a panel, in the place of its card.
 /// </summary>
 public static class DisplaySettingsPanel
 {
     public const string Name = "DisplaySettings";
     public static readonly Vector2 Size = new(900f, 600f);
 
-    private const float ScreenRow = 104f, SizeRow = 188f, RateRow = 272f;
+    private const float ScreenRow = 104f, SizeRow = 188f, RateRow = 272f, InterfaceRow = 356f;
 
-    /// <summary>Where a fourth row goes (the 3D resolution scale).</summary>
-    public const float FreeRow = 356f;
+    /// <summary>The interface row's note: the canvases never grow past what fits the window.</summary>
+    public const string InterfaceNote = "LARGE SIZES ARE CAPPED BY THE WINDOW";
 
     public static SceneObject Build(SceneObject parent, Action back)
     {
@@ -43,6 +43,16 @@ public static class DisplaySettingsPanel
             screen.frameRateHovers.Add(Choice(card, "Rate" + rates[i], rates[i], new Vector2(250f + i * 152f, RateRow), new Vector2(142f, 66f),
                 () => screen.SetFrameRate(index)));
         }
+
+        Caption(card, "INTERFACE SIZE", InterfaceRow);
+        screen.smallerInterfaceButton = MainMenuScene.Button(card, "SmallerInterfaceButton", "<", Alignment.TopLeft, new Vector2(250f, InterfaceRow),
+            new Vector2(70f, 66f), Ui.Neutral, screen.SmallerInterface, 34f);
+        screen.interfaceSizeText = Ui.Text(card, "InterfaceSize", "", Alignment.TopLeft, new Vector2(330f, InterfaceRow), new Vector2(130f, 66f), 32f,
+            bold: true);
+        screen.largerInterfaceButton = MainMenuScene.Button(card, "LargerInterfaceButton", ">", Alignment.TopLeft, new Vector2(470f, InterfaceRow),
+            new Vector2(70f, 66f), Ui.Neutral, screen.LargerInterface, 34f);
+        Ui.Text(card, "InterfaceNote", InterfaceNote, Alignment.TopLeft, new Vector2(560f, InterfaceRow), new Vector2(300f, 66f), 20f, Palette.QuietText,
+            Alignment.Left);
 
         Ui.Text(card, "Note", "F11 SWITCHES BETWEEN WINDOW AND FULL SCREEN AT ANY TIME", Alignment.Top, new Vector2(0f, 448f), new Vector2(Size.X - 80f, 32f),
             22f, Palette.QuietText);
