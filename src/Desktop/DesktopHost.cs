@@ -359,6 +359,7 @@ internal static class DesktopHost
                     settling--;
                     DrawUnshown(world, ui, runtime);
                     PollInputEvents();
+                    input.Skip();
                     audio.Update(runtime);
                     textures.NextFrame();
                     stats.EndFrame();
@@ -413,6 +414,7 @@ internal static class DesktopHost
         }
         finally
         {
+            input.Dispose();
             audio.Dispose();
             ui.Dispose();
             world.Dispose();

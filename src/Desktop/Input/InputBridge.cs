@@ -9,12 +9,27 @@ namespace IronHaul.Desktop.Input;
 
 /// <summary>
 /// Copies the window's keyboard, mouse and gamepad into the engine's input state at the start of each frame.
-/// Key states come from polling; the key queue adds taps that went down and up between two frames.
+/// Key states come from polling, and the key queue counts the presses between two frames; mouse buttons from
+/// polling and, on X11, from the server's own button events. A press that went down and up between two frames
+/// (a touchpad tap, a quick key) is shown down for one frame and up the next (<see cref="TapLatch"/>).
 /// Touch screens reach the game as the mouse pointer (the window system turns touches into pointer presses).
 /// </summary>
-internal sealed class InputBridge
+internal sealed class InputBridge : IDisposable
 {
+    public const string RawButtonsLine = "Mouse buttons: every press is read from the X server";
+    public const string SampledButtonsLine = "Mouse buttons: sampled once a frame, a tap shorter than a frame may be missed";
+
+    private readonly TapLatch keyLatch = new((int)Key.Count);
+    private readonly TapLatch mouseLatch = new(XRawButtons.Buttons);
+    private readonly int[] keyPresses = new int[(int)Key.Count];
+    private readonly XRawButtons? rawButtons;
     private bool hadFocus = true;
+
+    public InputBridge()
+    {
+        rawButtons = XRawButtons.TryOpen(out var why);
+        Log.Info(rawButtons is null ? $"{SampledButtonsLine} ({why})" : RawButtonsLine);
+    }
 
     /// <param name="heldElsewhere">Keys held down by something other than the keyboard (the command line's --hold).</param>
     public void Sample(Runtime runtime, Func<Key, bool>? heldElsewhere = null)
@@ -23,25 +38,32 @@ internal sealed class InputBridge
         var focused = IsWindowFocused();
         if (!focused)
         {
-            if (hadFocus) input.ReleaseAll();
+            if (hadFocus)
+            {
+                input.ReleaseAll();
+                keyLatch.Reset();
+                mouseLatch.Reset();
+            }
             hadFocus = false;
-            DrainQueues();
+            Skip();
             return;
         }
         hadFocus = true;
 
+        // The queue holds every key that went down since the last poll, even one already up again.
+        Array.Clear(keyPresses);
+        KeyboardKey queued;
+        while ((queued = (KeyboardKey)GetKeyPressed()) != KeyboardKey.Null)
+        {
+            var k = KeyMap.FromRaylib(queued);
+            if (k != Key.None) keyPresses[(int)k]++;
+        }
         var map = KeyMap.ToRaylib;
         for (var i = 1; i < map.Length; i++)
         {
             if (map[i] == KeyboardKey.Null) continue;
             var down = IsKeyDown(map[i]) || (i == (int)Key.Enter && IsKeyDown(KeyboardKey.KpEnter)) || heldElsewhere?.Invoke((Key)i) == true;
-            input.SetKey((Key)i, down);
-        }
-        KeyboardKey queued;
-        while ((queued = (KeyboardKey)GetKeyPressed()) != KeyboardKey.Null)
-        {
-            var k = KeyMap.FromRaylib(queued);
-            if (k != Key.None && !input.GetKey(k) && !input.GetKeyDown(k)) input.TapKey(k);
+            input.SetKey((Key)i, keyLatch.Next(i, keyPresses[i], down));
         }
         // Held editing keys repeat while someone is typing.
         if (runtime.GetSystem<UISystem>()?.IsTyping == true)
@@ -61,7 +83,12 @@ internal sealed class InputBridge
         }
 
         input.SetPointer(GetMousePosition());
-        for (var b = 0; b < 3; b++) input.SetMouseButton(b, IsMouseButtonDown((MouseButton)b));
+        rawButtons?.Drain(acceptPresses: true);
+        for (var b = 0; b < XRawButtons.Buttons; b++)
+        {
+            var down = IsMouseButtonDown((MouseButton)b) || rawButtons?.IsDown(b) == true;
+            input.SetMouseButton(b, mouseLatch.Next(b, rawButtons?.Presses(b) ?? 0, down));
+        }
         var wheel = GetMouseWheelMove();
         if (wheel != 0f) input.AddScroll(wheel);
 
@@ -82,9 +109,14 @@ internal sealed class InputBridge
 
     private static float DeadZone(float v) => MathF.Abs(v) < 0.12f ? 0f : v;
 
-    private static void DrainQueues()
+    /// <summary>A frame the game does not read input in (a window without focus, a scene still loading): what
+    /// happened in it is dropped, as raylib drops its own queues at the next poll.</summary>
+    public void Skip()
     {
         while (GetKeyPressed() != 0) { }
         while (GetCharPressed() != 0) { }
+        rawButtons?.Drain(acceptPresses: false);
     }
+
+    public void Dispose() => rawButtons?.Dispose();
 }

@@ -27,10 +27,28 @@ public sealed class Canvas : Component
     /// </summary>
     public bool FitReference { get; set; }
 
-    /// <summary>Window pixels per design pixel for the current screen.</summary>
-    public float ScaleFactor => FitReference
-        ? FitScale(Runtime.Screen.Width, Runtime.Screen.Height, ReferenceResolution)
-        : ScaleFor(Runtime.Screen.Width, Runtime.Screen.Height, ReferenceResolution, MatchWidthOrHeight);
+    /// <summary>Window pixels per design pixel for the current screen, with the player's interface size.</summary>
+    public float ScaleFactor
+    {
+        get
+        {
+            var screen = Runtime.Screen;
+            var fit = FitScale(screen.Width, screen.Height, ReferenceResolution);
+            var k = FitReference ? fit : ScaleFor(screen.Width, screen.Height, ReferenceResolution, MatchWidthOrHeight);
+            return Sized(k, fit, screen.InterfaceScale);
+        }
+    }
+
+    /// <summary>
+    /// A canvas's scale <paramref name="k"/> at the player's interface size: a smaller size shrinks it; a larger
+    /// one grows it only as far as the reference rectangle still fits the window (<paramref name="fit"/>), so a
+    /// layout made for the reference never runs off the screen. A canvas already at the fit stays there.
+    /// </summary>
+    public static float Sized(float k, float fit, float interfaceScale)
+    {
+        if (interfaceScale <= 1f) return k * interfaceScale;
+        return MathF.Max(k, MathF.Min(k * interfaceScale, fit));
+    }
 
     public static float FitScale(int screenWidth, int screenHeight, Vector2 reference)
     {

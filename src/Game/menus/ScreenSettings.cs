@@ -4,7 +4,8 @@ using IronHaul.Engine;
 namespace IronHaul.Game;
 
 /// <summary>
-/// The display page of the settings: a window or full screen, the window's size, and the frame-rate limit. Each
+/// The display page of the settings: a window or full screen, the window's size, the frame-rate limit and the
+/// interface size. Each
 /// choice is stored in the preferences and handed to the screen state, which the desktop host follows; the host's
 /// F11 flips full screen and is stored the same way. The one writer of the page's highlights and size line.
 /// </summary>
@@ -17,6 +18,10 @@ public sealed class ScreenSettings : Component
     public const string WindowYKey = "WindowY";
     public const string FrameRateKey = "FrameRateLimit";
     public const int DefaultFrameRate = 60;
+    public const string InterfaceSizeKey = "InterfaceSize";
+
+    /// <summary>The interface sizes offered, in per cent, smallest first.</summary>
+    public static readonly int[] InterfaceSizes = [80, 90, 100, 110, 120, 130, 140, 150];
 
     /// <summary>The window sizes offered, smallest first; those larger than the monitor are left out.</summary>
     public static readonly (int Width, int Height)[] WindowSizes =
@@ -30,6 +35,9 @@ public sealed class ScreenSettings : Component
     public Label? windowSizeText;
     public Button? smallerButton;
     public Button? largerButton;
+    public Label? interfaceSizeText;
+    public Button? smallerInterfaceButton;
+    public Button? largerInterfaceButton;
 
     /// <summary>One highlight per entry of <see cref="FrameRates"/>.</summary>
     public List<SceneObject?> frameRateHovers = new();
@@ -47,6 +55,7 @@ public sealed class ScreenSettings : Component
         screen.WindowSize = StoredWindowSize(prefs);
         screen.WindowPosition = prefs.HasKey(WindowXKey) && prefs.HasKey(WindowYKey) ? (prefs.GetInt(WindowXKey), prefs.GetInt(WindowYKey)) : null;
         screen.FrameRateLimit = FrameRateFor(prefs.GetInt(FrameRateKey, DefaultFrameRate));
+        screen.InterfaceScale = InterfaceSizeFor(prefs.GetInt(InterfaceSizeKey, 100)) / 100f;
         screen.FullscreenChanged += on => prefs.SetInt(FullScreenKey, on ? 1 : 0);
         // The window as the player left it (dragged to a size, moved) is where the next start opens it.
         screen.WindowReported += (size, at) =>
@@ -63,6 +72,12 @@ public sealed class ScreenSettings : Component
 
     /// <summary>A stored limit the page offers, else the default (a damaged value never leaves the loop unpaced by mistake).</summary>
     public static int FrameRateFor(int stored) => Array.IndexOf(FrameRates, stored) >= 0 ? stored : DefaultFrameRate;
+
+    /// <summary>A stored interface size the page offers, else 100 %.</summary>
+    public static int InterfaceSizeFor(int stored) => Array.IndexOf(InterfaceSizes, stored) >= 0 ? stored : 100;
+
+    /// <summary>"120 %".</summary>
+    public static string InterfaceSizeText(float scale) => ((int)MathF.Round(scale * 100f)).ToString(CultureInfo.InvariantCulture) + " %";
 
     /// <summary>The stored window size when it is a sensible one; null leaves the window to the host.</summary>
     public static (int Width, int Height)? StoredWindowSize(PreferenceStore prefs)
@@ -154,6 +169,20 @@ public sealed class ScreenSettings : Component
         Refresh();
     }
 
+    public void LargerInterface() => StepInterface(+1);
+    public void SmallerInterface() => StepInterface(-1);
+
+    private void StepInterface(int direction)
+    {
+        var now = (int)MathF.Round(Runtime.Screen.InterfaceScale * 100f);
+        var i = Array.IndexOf(InterfaceSizes, InterfaceSizeFor(now)) + direction;
+        Click();
+        if ((uint)i >= (uint)InterfaceSizes.Length) return;
+        Runtime.Screen.InterfaceScale = InterfaceSizes[i] / 100f;
+        Runtime.Prefs.SetInt(InterfaceSizeKey, InterfaceSizes[i]);
+        Refresh();
+    }
+
     /// <summary>Chooses entry <paramref name="index"/> of <see cref="FrameRates"/>.</summary>
     public void SetFrameRate(int index)
     {
@@ -188,5 +217,8 @@ public sealed class ScreenSettings : Component
         if (smallerButton is not null) smallerButton.Interactable = sizes.Any(s => (long)s.Width * s.Height < area);
         if (largerButton is not null) largerButton.Interactable = sizes.Any(s => (long)s.Width * s.Height > area);
         for (var i = 0; i < frameRateHovers.Count && i < FrameRates.Length; i++) frameRateHovers[i]?.SetActive(FrameRates[i] == screen.FrameRateLimit);
+        if (interfaceSizeText is not null) interfaceSizeText.Text = InterfaceSizeText(screen.InterfaceScale);
+        if (smallerInterfaceButton is not null) smallerInterfaceButton.Interactable = screen.InterfaceScale > InterfaceSizes[0] / 100f + 0.001f;
+        if (largerInterfaceButton is not null) largerInterfaceButton.Interactable = screen.InterfaceScale < InterfaceSizes[^1] / 100f - 0.001f;
     }
 }

@@ -4,18 +4,19 @@ using IronHaul.Engine;
 namespace IronHaul.Game;
 
 /// <summary>
-/// The settings' display page: SCREEN (window or full screen), WINDOW SIZE, FRAME RATE and VIEW (when the on-screen
-/// driving controls show, and the 3D view's resolution), one row each. Built as one card on a panel, in the place of
-/// its card.
+/// The settings' display page: SCREEN (window or full screen), WINDOW SIZE, FRAME RATE, VIEW (when the on-screen
+/// driving controls show, and the 3D view's resolution) and INTERFACE SIZE, one row each. Built as one card on a
+/// panel, in the place of its card.
 /// </summary>
 public static class DisplaySettingsPanel
 {
     public const string Name = "DisplaySettings";
-    public static readonly Vector2 Size = new(900f, 600f);
+    public static readonly Vector2 Size = new(900f, 640f);
 
-    private const float ScreenRow = 104f, SizeRow = 188f, RateRow = 272f;
+    private const float ScreenRow = 96f, SizeRow = 174f, RateRow = 252f, ViewRow = 330f, InterfaceRow = 408f;
 
-    private const float ViewRow = 356f;
+    /// <summary>The interface row's note: the canvases never grow past what fits the window.</summary>
+    public const string InterfaceNote = "LARGE SIZES ARE CAPPED BY THE WINDOW";
 
     public static SceneObject Build(SceneObject parent, Action back)
     {
@@ -51,7 +52,17 @@ public static class DisplaySettingsPanel
         view.scaleLabel = MainMenuScene.Button(card, "RenderScaleButton", ViewSettings.ScaleCaption(0), Alignment.TopLeft,
             new Vector2(565f, ViewRow), new Vector2(295f, 66f), Ui.Neutral, view.CycleRenderScale, 24f).GetComponentInChildren<Label>(includeInactive: true);
 
-        Ui.Text(card, "Note", "F11 SWITCHES BETWEEN WINDOW AND FULL SCREEN AT ANY TIME", Alignment.Top, new Vector2(0f, 448f), new Vector2(Size.X - 80f, 32f),
+        Caption(card, "INTERFACE SIZE", InterfaceRow);
+        screen.smallerInterfaceButton = MainMenuScene.Button(card, "SmallerInterfaceButton", "<", Alignment.TopLeft, new Vector2(250f, InterfaceRow),
+            new Vector2(70f, 66f), Ui.Neutral, screen.SmallerInterface, 34f);
+        screen.interfaceSizeText = Ui.Text(card, "InterfaceSize", "", Alignment.TopLeft, new Vector2(330f, InterfaceRow), new Vector2(130f, 66f), 32f,
+            bold: true);
+        screen.largerInterfaceButton = MainMenuScene.Button(card, "LargerInterfaceButton", ">", Alignment.TopLeft, new Vector2(470f, InterfaceRow),
+            new Vector2(70f, 66f), Ui.Neutral, screen.LargerInterface, 34f);
+        Ui.Text(card, "InterfaceNote", InterfaceNote, Alignment.TopLeft, new Vector2(560f, InterfaceRow), new Vector2(300f, 66f), 20f, Palette.QuietText,
+            Alignment.Left);
+
+        Ui.Text(card, "Note", "F11 SWITCHES BETWEEN WINDOW AND FULL SCREEN AT ANY TIME", Alignment.Top, new Vector2(0f, 490f), new Vector2(Size.X - 80f, 32f),
             22f, Palette.QuietText);
         MainMenuScene.Button(card, "BackButton", "BACK", Alignment.Bottom, new Vector2(0f, -24f), new Vector2(260f, 72f), Ui.Go, back);
         MenuPanels.Focusable(card);

@@ -62,7 +62,7 @@ public class MenuScreenshotTests(ITestOutputHelper output)
     }
 
     /// <summary>Where the headless menu lays PLAY and QUIT out at this window size.</summary>
-    private static (Rect Play, Rect Quit) Places(int width, int height)
+    internal static (Rect Play, Rect Quit) Places(int width, int height)
     {
         var runtime = new Runtime(headless: true) { DataFolder = Directory.CreateTempSubdirectory("ironhaul-menu-").FullName };
         try

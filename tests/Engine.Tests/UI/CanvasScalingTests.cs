@@ -17,6 +17,23 @@ public class CanvasScalingTests
         Assert.Equal(designH, s.Canvas.Size.Y, 0);
     }
 
+    [Fact]
+    public void The_interface_size_shrinks_a_canvas_and_grows_it_only_as_far_as_the_reference_still_fits_the_window()
+    {
+        using var s = new UITestScene(2560, 1080); // blended scale 1.73, the reference fits up to 1.5 (the height)
+        s.Runtime.Screen.InterfaceScale = 0.8f;
+        Assert.Equal(1.73205f * 0.8f, s.Canvas.ScaleFactor, 3);
+        s.Runtime.Screen.InterfaceScale = 1.5f;
+        Assert.Equal(1.73205f, s.Canvas.ScaleFactor, 3); // already past the fit: not grown further
+        s.Canvas.FitReference = true;
+        Assert.Equal(1.5f, s.Canvas.ScaleFactor, 3);
+        s.Runtime.Screen.InterfaceScale = 0.8f;
+        Assert.Equal(1.2f, s.Canvas.ScaleFactor, 3);
+        // Below the fit, a larger size grows up to it and no further.
+        Assert.Equal(1.2f, Canvas.Sized(1f, 1.2f, 1.5f), 3);
+        Assert.Equal(1.1f, Canvas.Sized(1f, 1.2f, 1.1f), 3);
+    }
+
     [Theory]
     [InlineData(1280, 720)]
     [InlineData(1000, 1000)]

@@ -70,6 +70,37 @@ public sealed class DisplaySettingsTests
     }
 
     [Fact]
+    public void The_interface_size_steps_from_80_to_150_percent_on_the_display_page_and_the_next_start_keeps_it()
+    {
+        using var w = new MenuWorld();
+        var folder = w.DataFolder;
+        var screen = w.Runtime.Screen;
+        w.Press(w.Menu.mainPanel!, "SettingsButton");
+        w.Press(w.Menu.settingsPanel!, "DisplayButton");
+        var page = Page(w);
+        var settings = page.GetComponent<ScreenSettings>()!;
+        Assert.Equal("100 %", settings.interfaceSizeText!.Text);
+        w.Press(page, "SmallerInterfaceButton");
+        w.Press(page, "SmallerInterfaceButton");
+        Assert.Equal((0.8f, "80 %", false), (screen.InterfaceScale, settings.interfaceSizeText.Text, settings.smallerInterfaceButton!.Interactable));
+        for (var i = 0; i < 9; i++) w.Press(page, "LargerInterfaceButton");
+        Assert.Equal((1.5f, "150 %", false), (screen.InterfaceScale, settings.interfaceSizeText.Text, settings.largerInterfaceButton!.Interactable));
+        w.Press(page, "SmallerInterfaceButton");
+        Assert.Contains("CAPPED BY THE WINDOW", page.Transform.FindDeep("InterfaceNote")!.SceneObject.GetComponent<Label>()!.Text, StringComparison.Ordinal);
+        w.Runtime.Release();
+        var again = new Runtime(headless: true) { DataFolder = folder };
+        try
+        {
+            GameSetup.Register(again);
+            Assert.Equal(1.4f, again.Screen.InterfaceScale, 3);
+        }
+        finally
+        {
+            again.Release();
+        }
+    }
+
+    [Fact]
     public void A_window_the_host_reports_dragged_and_moved_is_where_the_next_start_opens_it()
     {
         using var w = new MenuWorld();
