@@ -43,8 +43,11 @@ public sealed record LevelLayout
 
     /// <summary>The pick-up zone's box: across the gate, high, along the gate's axis.</summary>
     public static readonly Vector3 PickZoneSize = new(10f, 4f, 14f);
-    /// <summary>Metres from the gate to the pick-up zone's centre.</summary>
-    public const float PickZoneOut = 10f;
+    /// <summary>
+    /// Metres from the gate to the pick-up zone's centre: the zone's near edge lies 10 m out from the yard's front,
+    /// room for a rig's trailer to swing as it turns in along the front and out again.
+    /// </summary>
+    public const float PickZoneOut = 17f;
     /// <summary>The final cut's transfer yard beyond the destination bay.</summary>
     public const float YardWidth = 16f;
     public const float YardDepth = 16f;
@@ -92,7 +95,7 @@ public sealed record LevelLayout
         var camToFocus = hitchPoint + depot.Forward * 1f + Vector3.UnitY * 1.2f;
         var camTo = hitchPoint + side * 12f + Vector3.UnitY * 3.5f;
 
-        // The pick-up zone lies outside the gate. Its cut-away view starts on the zone from the side; while a
+        // The pick-up zone lies out in front of the gate. Its cut-away view starts on the zone from the side; while a
         // truck stands in it the level re-aims the mark at the truck's door.
         var pickCentre = Ground(prison.Position - prison.Forward * PickZoneOut) + Vector3.UnitY * (PickZoneSize.Y / 2f);
         var gateCam = pickCentre + Right(prison.Heading) * 16f - prison.Forward * 4f + Vector3.UnitY * 4f;

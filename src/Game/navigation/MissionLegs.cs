@@ -5,8 +5,8 @@ using IronHaul.Kits;
 namespace IronHaul.Game;
 
 /// <summary>
-/// The legs of one mission: where each goal is met and from which side (head on at the trailer's front, along
-/// the yard wall through the pick-up zone, into the truck park's bay), through which cities of the route, and
+/// The legs of one mission: where each goal is met and from which side (head on at the trailer's front, across
+/// the pick-up zone from an open side, into the truck park's bay), through which cities of the route, and
 /// the planned way from wherever the truck stands.
 /// </summary>
 public sealed class MissionLegs
@@ -147,13 +147,9 @@ public sealed class MissionLegs
             case MissionGoal.PickPoint:
                 {
                     if (m.PickCentre is not { } c) { why = "the level has no pick-up zone"; return null; }
-                    var f = m.PickForward;
-                    var along = MissionMarks.Right(f);
-                    // Along the yard wall through the outer part of the zone, where there is room to turn in and drive on.
-                    var outer = c - f * MathF.Max(0f, m.PickHalfSize.Y - 3.2f);
-                    target = new LegGoal("pick-up zone", outer, new[] { along, -along }, 20f, 6f, 24f);
                     city = Planner.CityAt(c);
                     if (city is null) { why = $"the pick-up zone at {Fmt(c)} lies in no city"; return null; }
+                    target = PickUpGoal(Planner.GridFor(city, Coupled));
                     break;
                 }
             case MissionGoal.Parking:
@@ -188,6 +184,45 @@ public sealed class MissionLegs
         why = path is null ? "no way found to the " + target.Name + ": " + failed : null;
         return path;
     }
+
+    /// <summary>Metres of straight run in to the pick-up zone, and of clear ground beyond it for driving on.</summary>
+    public const float PickLeadIn = 20f;
+    public const float PickClearBeyond = 24f;
+    /// <summary>Metres of straight before the run in: a rig that must turn sharply onto the row does so well off the yard.</summary>
+    public const float PickStaging = 30f;
+
+    /// <summary>
+    /// The pick-up zone met from an open side: across the zone parallel to the yard's front, along one of its rows
+    /// (the outer one preferred) whose run in and drive on are clear of everything standing there, so a rig turns
+    /// in on open ground and not by a wall or round a corner, and drives on straight or bending off away from the
+    /// yard; the planner takes the row and side with the least driving and the gentlest last turn. With no row
+    /// clear either way it is the outer row, from either side.
+    /// </summary>
+    public LegGoal PickUpGoal(CityGrid grid)
+    {
+        var m = Marks;
+        var c = m.PickCentre ?? throw new InvalidOperationException("the level has no pick-up zone");
+        var f = m.PickForward;
+        var along = MissionMarks.Right(f);
+        var depth = MathF.Max(0f, m.PickHalfSize.Y - 3.2f);
+        // The rows whose run in and drive on (straight, or bending off away from the yard) are clear one way or the other.
+        var probe = new LegGoal("pick-up zone", c, new[] { along, -along }, PickLeadIn, 6f, PickClearBeyond, TurnOut: -f);
+        var rows = new List<Vector2>(PickRows.Length);
+        foreach (var row in PickRows)
+        {
+            var at = c - f * (depth * row);
+            foreach (var d in probe.Approaches)
+                if (grid.SegmentFree(at - d * PickLeadIn, at) && RoutePlanner.ClearBeyond(grid, probe, at, d)) { rows.Add(at); break; }
+        }
+        if (rows.Count == 0) rows.Add(c - f * depth);
+        return probe with { Point = rows[0], Rows = rows.Skip(1).ToArray(), Staging = PickStaging };
+    }
+
+    /// <summary>
+    /// The zone's rows, outer first: a share of the way from its middle to its outer row (negative: towards the
+    /// yard; the last runs just inside its inner edge, 10 m off the yard's front).
+    /// </summary>
+    private static readonly float[] PickRows = [1f, 0f, -1f, -1.7f];
 
     /// <summary>The part of the route from one city to another; the shortest way when the route does not hold both in order.</summary>
     public static List<City> StopsBetween(IReadOnlyList<City> route, City from, City to)

@@ -171,7 +171,7 @@ public sealed class RoutePlanner
             pts.Add(new PathPoint(here, TownSpeed));
         }
 
-        var wayIn = WayIn(goalGrid, here, goal, out var leadInStart);
+        var wayIn = WayIn(goalGrid, here, goal, out var leadInStart, out var end);
         if (wayIn is null)
         {
             why = $"no way through {goalCity.Name} to the {goal.Name} at ({goal.Point.X:0}, {goal.Point.Y:0})";
@@ -179,44 +179,64 @@ public sealed class RoutePlanner
         }
         AddCityWay(pts, wayIn, goalGrid);
         pts.Add(new PathPoint(leadInStart, goal.LeadInSpeed));
-        pts.Add(new PathPoint(goal.Point, goal.LeadInSpeed));
+        pts.Add(new PathPoint(end, goal.LeadInSpeed));
         return DrivePath.Build(pts, LateralAccel, Decel);
     }
 
     /// <summary>
-    /// The way from <paramref name="origin"/> to the run in of the goal, over every clear way in: a truck cannot
-    /// turn on the spot, so each is reached through a staging point behind its run in, and the one with the least
-    /// driving plus the least sharp last turn wins. Full-length runs in are preferred to shortened ones.
+    /// The way from <paramref name="origin"/> to the run in of the goal, over every clear way in to each of its
+    /// points: a truck cannot turn on the spot, so each is reached through a staging point behind its run in, and
+    /// the one with the least driving plus the least sharp last turn wins. Full-length runs in are preferred to
+    /// shortened ones.
     /// </summary>
-    private static List<Vector2>? WayIn(CityGrid grid, Vector2 origin, LegGoal goal, out Vector2 leadInStart)
+    private static List<Vector2>? WayIn(CityGrid grid, Vector2 origin, LegGoal goal, out Vector2 leadInStart, out Vector2 end)
     {
         leadInStart = default;
+        end = goal.Point;
         List<Vector2>? best = null;
         var bestScore = float.MaxValue;
         foreach (var share in LeadInShares)
         {
-            for (var k = 0; k < goal.Approaches.Count; k++)
+            for (var p = 0; p < goal.PointCount; p++)
             {
-                var d = Vector2.Normalize(goal.Approaches[k]);
-                var start = goal.Point - d * (goal.LeadIn * share);
-                if (!grid.SegmentFree(start, goal.Point)) continue;
-                if (goal.ClearBeyond > 0f && !grid.SegmentFree(goal.Point, goal.Point + d * goal.ClearBeyond)) continue;
-                var staging = start - d * 14f;
-                if (!grid.SegmentFree(staging, start)) staging = start - d * 6f;
-                if (!grid.SegmentFree(staging, start)) staging = start;
-                var way = grid.FindPath(origin, staging);
-                if (way is null) continue;
-                var score = Length(way) + TurnCost(ArrivalTurn(way, origin, d));
-                if (staging != start) way.Add(start);
-                if (score >= bestScore) continue;
-                bestScore = score;
-                best = way;
-                leadInStart = start;
+                var point = goal.PointOf(p);
+                for (var k = 0; k < goal.Approaches.Count; k++)
+                {
+                    var d = Vector2.Normalize(goal.Approaches[k]);
+                    var start = point - d * (goal.LeadIn * share);
+                    if (!grid.SegmentFree(start, point)) continue;
+                    if (!ClearBeyond(grid, goal, point, d)) continue;
+                    var staging = start - d * goal.Staging;
+                    if (!grid.SegmentFree(staging, start)) staging = start - d * MathF.Min(14f, goal.Staging);
+                    if (!grid.SegmentFree(staging, start)) staging = start - d * 6f;
+                    if (!grid.SegmentFree(staging, start)) staging = start;
+                    var way = grid.FindPath(origin, staging);
+                    if (way is null) continue;
+                    var score = Length(way) + TurnCost(ArrivalTurn(way, origin, d)) + p * LegGoal.RowCost;
+                    if (staging != start) way.Add(start);
+                    if (score >= bestScore) continue;
+                    bestScore = score;
+                    best = way;
+                    leadInStart = start;
+                    end = point;
+                }
             }
             if (best is not null) break;
         }
         if (best is not null && best.Count > 0 && best[^1] == leadInStart) best.RemoveAt(best.Count - 1);
         return best;
+    }
+
+    /// <summary>
+    /// Whether the truck stopped at <paramref name="point"/> heading <paramref name="d"/> can drive on: the goal's
+    /// clear ground beyond, straight on or (with a turn-out) bending off towards it a third of the way.
+    /// </summary>
+    public static bool ClearBeyond(CityGrid grid, LegGoal goal, Vector2 point, Vector2 d)
+    {
+        if (goal.ClearBeyond <= 0f || grid.SegmentFree(point, point + d * goal.ClearBeyond)) return true;
+        if (goal.TurnOut == Vector2.Zero) return false;
+        var knee = point + d * (goal.ClearBeyond / 3f);
+        return grid.SegmentFree(point, knee) && grid.SegmentFree(knee, knee + Vector2.Normalize(d + Vector2.Normalize(goal.TurnOut)) * (goal.ClearBeyond * 2f / 3f));
     }
 
     private static readonly float[] LeadInShares = [1f, 0.6f, 0.4f];

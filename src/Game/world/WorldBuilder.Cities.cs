@@ -31,24 +31,39 @@ public static partial class WorldBuilder
         }
     }
 
-    /// <summary>Four walls with the gate opening in the one facing the city, a cell block and a watchtower.</summary>
+    /// <summary>Gate width of a prison yard: room for a rig's trailer to swing through a turn.</summary>
+    public const float PrisonGateWidth = 16f;
+
+    /// <summary>Height of the kerb along a yard's front: driven over, never a wall to be caught on.</summary>
+    public const float PrisonKerbHeight = 0.25f;
+
+    /// <summary>
+    /// Walls round the back and sides, and towards the city an open front: a low kerb either side of the gate's
+    /// posts and sign, so a rig turning in front of the yard has nothing to catch on; a cell block and a watchtower.
+    /// </summary>
     private static void BuildPrisonYard(SceneObject parent, PrisonYardInfo y)
     {
         var yard = new SceneObject("PrisonYard", parent);
         yard.Transform.SetPositionAndRotation(y.Centre, MathEx.FromEuler(0f, y.Heading, 0f));
         var w = y.Size.X;
         var d = y.Size.Y;
-        const float height = 4f, thick = 0.6f, gate = 9f;
+        const float height = 4f, thick = 0.6f, gate = PrisonGateWidth;
         Parts.Add(yard, "Ground", Shape.Plane, new Vector3(w, 1f, d), Gravel, new Vector3(0f, 0.03f, 0f));
         Wall(yard, "BackWall", new Vector3(w, height, thick), new Vector3(0f, height / 2f, -d / 2f));
         Wall(yard, "WallL", new Vector3(thick, height, d), new Vector3(-w / 2f, height / 2f, 0f));
         Wall(yard, "WallR", new Vector3(thick, height, d), new Vector3(w / 2f, height / 2f, 0f));
         var side = (w - gate) / 2f;
-        Wall(yard, "FrontWallL", new Vector3(side, height, thick), new Vector3(-(gate + side) / 2f, height / 2f, d / 2f));
-        Wall(yard, "FrontWallR", new Vector3(side, height, thick), new Vector3((gate + side) / 2f, height / 2f, d / 2f));
+        Wall(yard, "FrontKerbL", new Vector3(side, PrisonKerbHeight, thick), new Vector3(-(gate + side) / 2f, PrisonKerbHeight / 2f, d / 2f));
+        Wall(yard, "FrontKerbR", new Vector3(side, PrisonKerbHeight, thick), new Vector3((gate + side) / 2f, PrisonKerbHeight / 2f, d / 2f));
+        const float post = height + 1.2f;
         foreach (var x in new[] { -1f, 1f })
-            Parts.Box(yard, "GatePost", new Vector3(1f, height + 1.2f, 1f), Concrete, new Vector3(x * gate / 2f, (height + 1.2f) / 2f, d / 2f));
-        Parts.Box(yard, "GateSign", new Vector3(gate + 1f, 0.8f, 0.3f), Palette.GateBeam, new Vector3(0f, height + 0.8f, d / 2f));
+        {
+            var o = new SceneObject("GatePost", yard);
+            o.Transform.LocalPosition = new Vector3(x * (gate / 2f + 0.5f), post / 2f, d / 2f);
+            o.AddComponent<BoxCollider>().Size = new Vector3(1f, post, 1f);
+            Parts.Box(o, "Shape", new Vector3(1f, post, 1f), Concrete, Vector3.Zero);
+        }
+        Parts.Box(yard, "GateSign", new Vector3(gate + 2f, 0.8f, 0.3f), Palette.GateBeam, new Vector3(0f, height + 0.8f, d / 2f));
         var block = new SceneObject("CellBlock", yard);
         block.Transform.LocalPosition = new Vector3(0f, 0f, -d / 2f + 6f);
         var col = block.AddComponent<BoxCollider>();
