@@ -23,6 +23,8 @@ internal static class DesktopHost
     /// <summary>Frames per second when the game asks for none, or for the display's rate and the monitor gives none.</summary>
     public const int DefaultFrameRate = 60;
 
+    public const string SceneShownLine = "Scene shown:";
+
     public static int Run(LaunchOptions options)
     {
         if (options.Help)
@@ -374,7 +376,12 @@ internal static class DesktopHost
                         GC.Collect(GC.MaxGeneration, GCCollectionMode.Forced, blocking: true, compacting: true);
                         // One more frame stays unshown, so the long step after the wait is not one the player sees.
                     }
-                    if (settling == 0) stats.SceneShown();
+                    if (settling == 0)
+                    {
+                        stats.SceneShown();
+                        // From here the scene takes the player's input (the settling frames drop it).
+                        Log.Info($"{SceneShownLine} \"{runtime.CurrentSceneName}\"");
+                    }
                     continue;
                 }
 

@@ -30,7 +30,8 @@ public class TapWindowTests(ITestOutputHelper output)
 
         // The run ends by itself on a screenshot, seconds after the tap.
         using var game = new HostSession(["--window", "1024x600", "--seconds", "8", "--screenshot", shot], env);
-        game.WaitForLine(l => l.Contains("Analytics initialised", StringComparison.Ordinal));
+        // Presses during the settling frames are dropped, as raylib's are: tap once the menu takes input.
+        game.WaitForLine(l => l.Contains(DesktopHost.SceneShownLine + " \"MainMenu\"", StringComparison.Ordinal));
         var window = WindowTool.WindowOf(display.Display, game.Pid);
         var (play, _) = MenuScreenshotTests.Places(1024, 600);
         WindowTool.Run(display.Display, "mousemove", "--window", window, Text(play.Center.X), Text(play.Center.Y));
