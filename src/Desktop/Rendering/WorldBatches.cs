@@ -134,7 +134,10 @@ internal sealed class WorldBatches : IDisposable
         if (statics.TryGetValue(layer, out var t)) return t;
         t = new StaticTiles(layer);
         statics[layer] = t;
-        staticList.Add(t);
+        // Layers in ascending order, whatever order their shapes came in: a scene can draw a layer after another
+        // (the ground after what stands on it, whose pixels then skip shading).
+        var at = staticList.FindIndex(x => x.Layer > layer);
+        staticList.Insert(at < 0 ? staticList.Count : at, t);
         return t;
     }
 
@@ -184,7 +187,7 @@ internal sealed class WorldBatches : IDisposable
 
     /// <summary>
     /// Draws what the camera sees: the opaque batches first (the truck and the figures near the camera hide the
-    /// ground behind them, whose pixels then skip shading), then its layers' tiles inside the frustum, then the
+    /// ground behind them, whose pixels then skip shading), then its layers' tiles inside the frustum (lowest layer first), then the
     /// see-through batches. <paramref name="view"/> is the camera's number in the last <see cref="Cull"/> (-1: draw
     /// the batches whole).
     /// </summary>

@@ -48,6 +48,7 @@ public static partial class GamePlayScene
             var streetLights = WorldBuilder.StreetLightsOf(gm.env);
             environment.AddComponent<SetEnvSpecs>().lights.AddRange(streetLights);
             environment.AddComponent<NightWindows>().windows.AddRange(WorldBuilder.NightWindowsOf(gm.env));
+            environment.AddComponent<CountryDressing>().country = gm.env.Transform.Find(WorldBuilder.CountryName)?.SceneObject;
             posts = streetLights.Select(l => new Kits.CameraPost(l.Position, WorldBuilder.StreetLightPoleRadius + 0.2f, WorldBuilder.StreetLightHeight)).ToList();
         }
 

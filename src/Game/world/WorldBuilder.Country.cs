@@ -7,6 +7,9 @@ public static partial class WorldBuilder
 {
     private const float Stretch = 110f;
 
+    /// <summary>The group of the country's dressing (left out on Low quality).</summary>
+    public const string CountryName = "Country";
+
     /// <summary>
     /// The land between the towns, stretch by stretch along each road and side: a hedge with a field behind it,
     /// a fenced field, or a copse; and low hills away from the roads. Placed by a hash (the same map grows the
@@ -14,7 +17,7 @@ public static partial class WorldBuilder
     /// </summary>
     private static void BuildCountry(SceneObject root, WorldMap map)
     {
-        var group = Parts.Group(root, "Country");
+        var group = Parts.Group(root, CountryName);
         var hedges = Parts.Group(group, "Hedges");
         var fields = Parts.Group(group, "Fields");
         var fences = Parts.Group(group, "Fences");

@@ -29,7 +29,6 @@ public static partial class WorldBuilder
         var look = city.Look;
         var seed = Hash((int)city.City * 977 + index);
 
-        Parts.Box(o, "Walls", b.Size, b.Wall, new Vector3(0f, h / 2f, 0f));
         Parts.Box(o, "Plinth", new Vector3(w + 0.12f, 0.7f, d + 0.12f), Parts.Darker(b.Wall, 0.72f), new Vector3(0f, 0.35f, 0f));
 
         var windows = Parts.Group(o, "Windows");
@@ -74,6 +73,9 @@ public static partial class WorldBuilder
         // Tall blocks keep flat roofs whatever the town: a gable over a tower would stand taller than the town.
         if (h > 22f) roofStyle = RoofStyle.Flat;
         BuildRoof(o, roofStyle, b, seed);
+        // The walls last: the panes, bands, plinth and canopy in front of them are drawn first, so the wall's
+        // pixels behind them fail the depth test and are not shaded twice.
+        Parts.Box(o, "Walls", b.Size, b.Wall, new Vector3(0f, h / 2f, 0f));
     }
 
     /// <summary>Which face (0 +Z, 1 −Z, 2 +X, 3 −X of the building) looks most towards the nearest road.</summary>

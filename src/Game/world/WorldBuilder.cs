@@ -20,6 +20,9 @@ public static partial class WorldBuilder
     public const float WaterDepth = 1.5f;
     public const float WaterTop = 2.5f;
 
+    /// <summary>The grass's layer: after the default layer, so it is drawn after everything that stands on it.</summary>
+    public const int GroundLayer = 1;
+
     private static readonly Color Grass = Palette.Grass;
     private static readonly Color Asphalt = Palette.Asphalt;
     private static readonly Color Marking = Palette.RoadMarking;
@@ -60,7 +63,9 @@ public static partial class WorldBuilder
         var collider = new SceneObject("GroundCollider", ground);
         collider.Transform.LocalPosition = new Vector3(0f, -2f, 0f);
         collider.AddComponent<BoxCollider>().Size = new Vector3(size.X, 4f, size.Y);
-        Parts.Add(ground, "Grass", Shape.Plane, new Vector3(size.X, 1f, size.Y), Grass, Vector3.Zero);
+        // On a layer of its own, drawn after the world's: the roads, fields and houses standing on it come first,
+        // so the grass under them fails the depth test and is never shaded (a software rasteriser pays per pixel).
+        Parts.Add(ground, "Grass", Shape.Plane, new Vector3(size.X, 1f, size.Y), Grass, Vector3.Zero).SceneObject.Layer = GroundLayer;
     }
 
     /// <summary>A flat strip between two ground points, of the given width and thickness, raised to <paramref name="y"/>.</summary>

@@ -172,6 +172,22 @@ public sealed class MissionSceneLayoutTests
         Assert.All(WorldBuilder.NightWindowsOf(gm.env!), p => Assert.False(p.Emissive, "a window glows by day"));
     }
     [Fact]
+    public void Low_quality_leaves_the_country_dressing_out_and_medium_brings_it_back()
+    {
+        using var t = new GameTestRuntime();
+        t.Runtime.Prefs.SetInt(GameSetup.QualityLevelKey, 1);
+        GameSetup.Register(t.Runtime, new GameLaunchOptions(Scene: GamePlayScene.Name, Level: 3));
+        t.Runner.RunFrames(2);
+        var country = GameManager.instance!.env!.Transform.Find(WorldBuilder.CountryName)!.SceneObject;
+        var roads = GameManager.instance!.env!.Transform.Find("Roads")!.SceneObject;
+        Assert.False(country.ActiveInHierarchy);
+        Assert.True(roads.ActiveInHierarchy);
+        t.Runtime.Screen.QualityLevel = 1;
+        t.Runner.RunFrames(1);
+        Assert.True(country.ActiveInHierarchy);
+    }
+
+    [Fact]
     public void The_confetti_falls_over_the_road_but_behind_the_completion_panel_and_its_text()
     {
         using var world = new MissionWorld();
