@@ -157,6 +157,8 @@ public static class Palette
     public static readonly Color TollLamp = Color.FromHex("#FFF3BF");
     public static readonly Color HeadlightBeam = new(1f, 0.96f, 0.82f, 0.07f);
     public static readonly Color HeadlightBeamNear = new(1f, 0.96f, 0.82f, 0.09f);
+    /// <summary>The sun's shadows on the ground, a cool near-black; the sun's strength sets how see-through.</summary>
+    public static readonly Color Shadow = Color.FromHex("#0A0E1C");
 
     // Marks of the mission: where to go and what is lit.
     public static readonly Color RouteArrow = Accent;

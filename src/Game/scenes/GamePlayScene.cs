@@ -47,6 +47,7 @@ public static partial class GamePlayScene
             gm.env.SetActive(false);
             var streetLights = WorldBuilder.StreetLightsOf(gm.env);
             environment.AddComponent<SetEnvSpecs>().lights.AddRange(streetLights);
+            environment.AddComponent<BuildingShadows>().root = gm.env;
             posts = streetLights.Select(l => new Kits.CameraPost(l.Position, WorldBuilder.StreetLightPoleRadius + 0.2f, WorldBuilder.StreetLightHeight)).ToList();
         }
 

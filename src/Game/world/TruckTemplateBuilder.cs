@@ -40,6 +40,7 @@ public static class TruckTemplateBuilder
         var car = root.AddComponent<M_CarController>();
         body.Mass = tuning.Mass;
         TruckSounds.AddTo(root);
+        GroundShadow.AddTo(root);
 
         var model = Parts.Group(root, "Body");
         var frameY = r + 0.3f;
@@ -99,6 +100,7 @@ public static class TruckTemplateBuilder
         var (size, centre) = TrailerModel.BodyBox(trailer);
         cameraConfig.KeepClearOf.Add(Parts.Collider(ownTrailer, "TrailerCollider", size, centre, StaticObjects.PlayerTag));
         TrailerModel.AddCarryWheels(controller, root.Transform, trailerWheels);
+        GroundShadow.AddTo(ownTrailer);
         ownTrailer.SetActive(false);
 
         car.trailer = ownTrailer;

@@ -37,6 +37,7 @@ public static partial class WorldBuilder
         BuildBridges(root, map);
         BuildStreetLights(root, map);
         BuildTrees(root, map);
+        ShadeFeet(root.Transform.Find("Cities")?.SceneObject);
         return root;
     }
 
