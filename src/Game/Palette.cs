@@ -84,11 +84,19 @@ public static class Palette
     public static readonly Color IconHole = Color.FromHex("#22283A");
 
     // The menu's showroom hall.
-    public static readonly Color ShowroomFloor = Color.FromHex("#7E8594");
-    public static readonly Color ShowroomBackWall = Color.FromHex("#566075");
-    public static readonly Color ShowroomSideWall = Color.FromHex("#4D566A");
-    public static readonly Color ShowroomStripe = Color.FromHex("#A8AEBA");
     public static readonly Color Turntable = Color.FromHex("#9AA1AD");
+    // The company's yard behind the menu.
+    public static readonly Color YardSun = new(1f, 0.9f, 0.76f);
+    public static readonly Color YardAsphalt = Color.FromHex("#4A4E57");
+    public static readonly Color YardPaint = Color.FromHex("#E9C46A");
+    public static readonly Color DepotWall = Color.FromHex("#8C5A45");
+    public static readonly Color DepotRoof = Color.FromHex("#3A3F4B");
+    public static readonly Color RollerDoor = Color.FromHex("#A9B0BA");
+    public static readonly Color RollerDoorRib = Color.FromHex("#838A95");
+    public static readonly Color WindowLit = Color.FromHex("#FFD98A");
+    public static readonly Color ContainerBlue = Color.FromHex("#2F6690");
+    public static readonly Color ContainerRed = Color.FromHex("#B5432F");
+    public static readonly Color ContainerGreen = Color.FromHex("#3F7D4E");
 
     // Ground, roads and water.
     public static readonly Color Grass = Color.FromHex("#6E9B4E");
