@@ -26,7 +26,14 @@ public sealed class GroundShadow : Component
     private Light? sun;
     private long sunFoundAt = long.MinValue;
 
-    /// <summary>The planes of the shadow (for tests and the stand-in).</summary>
+    /// <summary>Half the caster's footprint (its X and Z) and the footprint's centre, in its own frame, as measured at its start.</summary>
+    public Vector2 HalfExtent => half;
+    public Vector2 Centre => centre;
+
+    /// <summary>The height whose shadow is thrown (metres over the caster's origin).</summary>
+    public float CastHeight => height;
+
+    /// <summary>The planes of the shadow.</summary>
     internal ShadowShape? Shadow => shadow;
 
     /// <summary>Adds a shadow to <paramref name="caster"/> unless it has one.</summary>
