@@ -161,6 +161,9 @@ public static class Palette
     public static readonly Color HeadLamp = Color.FromHex("#FFF4D6");
     public static readonly Color TailLamp = Color.FromHex("#FF2A1A");
     public static readonly Color AmberLamp = Color.FromHex("#FFB020");
+    public static readonly Color BrakeLamp = Color.FromHex("#FF3B30");
+    public static readonly Color ExhaustSmoke = new(0.32f, 0.33f, 0.35f, 0.45f);
+    public static readonly Color RoadDust = new(0.62f, 0.55f, 0.44f, 0.5f);
     public static readonly Color GateLamp = Color.FromHex("#FF9F1C");
     public static readonly Color TollLamp = Color.FromHex("#FFF3BF");
     public static readonly Color HeadlightBeam = new(1f, 0.96f, 0.82f, 0.07f);

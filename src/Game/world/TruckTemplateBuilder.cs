@@ -41,6 +41,8 @@ public static class TruckTemplateBuilder
         body.Mass = tuning.Mass;
         TruckSounds.AddTo(root);
         GroundShadow.AddTo(root);
+        VehicleLamps.AddTo(root);
+        root.AddComponent<TruckPuffs>();
 
         var model = Parts.Group(root, "Body");
         var frameY = r + 0.3f;
@@ -101,6 +103,9 @@ public static class TruckTemplateBuilder
         cameraConfig.KeepClearOf.Add(Parts.Collider(ownTrailer, "TrailerCollider", size, centre, StaticObjects.PlayerTag));
         TrailerModel.AddCarryWheels(controller, root.Transform, trailerWheels);
         GroundShadow.AddTo(ownTrailer);
+        var trailerLamps = VehicleLamps.AddTo(ownTrailer);
+        trailerLamps.front = false;
+        root.GetComponent<VehicleLamps>()!.coveredBy = ownTrailer;
         ownTrailer.SetActive(false);
 
         car.trailer = ownTrailer;

@@ -40,6 +40,7 @@ public static class TrafficCarBuilder
         driver.CarWidth = d.Width;
         root.AddComponent<TrafficCarHit>();
         GroundShadow.AddTo(root);
+        VehicleLamps.AddTo(root);
 
         var bodyBottom = r + 0.15f;
         var bodyHeight = d.Height * 0.45f;
