@@ -51,6 +51,13 @@ internal sealed class ShadowShape
     /// </summary>
     public void Lay(Vector2 half, Vector2 centre, Vector2 sweep, float strength)
     {
+        if (strength <= 0f)
+        {
+            if (under is not null) under.Size = Vector3.Zero;
+            alongX.Size = Vector3.Zero;
+            alongZ.Size = Vector3.Zero;
+            return;
+        }
         var colour = Palette.Shadow.WithAlpha(Palette.Shadow.A * strength);
         var sx = sweep.X >= 0f ? 1f : -1f;
         var sz = sweep.Y >= 0f ? 1f : -1f;

@@ -15,6 +15,9 @@ public readonly record struct SunShadow(Vector2 Reach, float Strength)
     /// <summary>The lowest sun a shadow follows: lower, it would stretch over half the town; it stops at this length.</summary>
     public const float MaxReach = 3f;
 
+    /// <summary>Fainter than this (the moon's), a shadow is not laid at all: its blended pixels would cost the frame for nothing seen.</summary>
+    public const float Faintest = 0.2f;
+
     public static readonly SunShadow None = new(Vector2.Zero, 0f);
 
     public static SunShadow Of(Runtime runtime) => From(SunOf(runtime));
@@ -26,7 +29,8 @@ public readonly record struct SunShadow(Vector2 Reach, float Strength)
         var down = MathF.Max(-f.Y, 1f / MaxReach);
         var reach = new Vector2(f.X, f.Z) / down;
         if (reach.Length() > MaxReach) reach = Vector2.Normalize(reach) * MaxReach;
-        return new SunShadow(reach, FullStrength * Math.Clamp(sun.Intensity, 0f, 1f));
+        var strength = FullStrength * Math.Clamp(sun.Intensity, 0f, 1f);
+        return strength < Faintest ? None : new SunShadow(reach, strength);
     }
 
     /// <summary>The first shining directional light of the scene.</summary>

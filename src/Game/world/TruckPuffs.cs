@@ -12,7 +12,7 @@ namespace IronHaul.Game;
 /// </summary>
 public sealed class TruckPuffs : Component
 {
-    public const int PoolSize = 40;
+    public const int PoolSize = 28;
 
     /// <summary>Engine share above which the stacks smoke, and seconds between puffs of each stack.</summary>
     public const float SmokeDrive = 0.45f;
@@ -82,7 +82,7 @@ public sealed class TruckPuffs : Component
             foreach (var s in stacks)
             {
                 var top = s.Position + s.Up * (s.SceneObject.GetComponent<ShapeRenderer>()?.Size.Y ?? 0f) * 0.5f;
-                Emit(top, Transform.Up * 1.6f - Transform.Forward * controller.Speed * 0.3f, Palette.ExhaustSmoke, 1.4f, 0.25f, 1.3f);
+                Emit(top, Transform.Up * 1.6f - Transform.Forward * controller.Speed * 0.3f, Palette.ExhaustSmoke, 1.2f, 0.2f, 0.9f);
             }
         }
         dustWait -= dt;
@@ -102,7 +102,7 @@ public sealed class TruckPuffs : Component
             var left = w.Mount.X < 0f;
             if (left ? !offRoadL : !offRoadR) continue;
             var at = w.Pivot.Position with { Y = 0.2f };
-            Emit(at, Transform.Up * 0.9f - Transform.Forward * controller.Speed * 0.15f + Transform.Right * (left ? -0.6f : 0.6f), Palette.RoadDust, 1.1f, 0.4f, 1.8f);
+            Emit(at, Transform.Up * 0.9f - Transform.Forward * controller.Speed * 0.15f + Transform.Right * (left ? -0.6f : 0.6f), Palette.RoadDust, 0.9f, 0.3f, 1.2f);
             break;
         }
     }
