@@ -84,11 +84,19 @@ public static class Palette
     public static readonly Color IconHole = Color.FromHex("#22283A");
 
     // The menu's showroom hall.
-    public static readonly Color ShowroomFloor = Color.FromHex("#7E8594");
-    public static readonly Color ShowroomBackWall = Color.FromHex("#566075");
-    public static readonly Color ShowroomSideWall = Color.FromHex("#4D566A");
-    public static readonly Color ShowroomStripe = Color.FromHex("#A8AEBA");
     public static readonly Color Turntable = Color.FromHex("#9AA1AD");
+    // The company's yard behind the menu.
+    public static readonly Color YardSun = new(1f, 0.9f, 0.76f);
+    public static readonly Color YardAsphalt = Color.FromHex("#4A4E57");
+    public static readonly Color YardPaint = Color.FromHex("#E9C46A");
+    public static readonly Color DepotWall = Color.FromHex("#8C5A45");
+    public static readonly Color DepotRoof = Color.FromHex("#3A3F4B");
+    public static readonly Color RollerDoor = Color.FromHex("#A9B0BA");
+    public static readonly Color RollerDoorRib = Color.FromHex("#838A95");
+    public static readonly Color WindowLit = Color.FromHex("#FFD98A");
+    public static readonly Color ContainerBlue = Color.FromHex("#2F6690");
+    public static readonly Color ContainerRed = Color.FromHex("#B5432F");
+    public static readonly Color ContainerGreen = Color.FromHex("#3F7D4E");
 
     // Ground, roads and water.
     public static readonly Color Grass = Color.FromHex("#6E9B4E");
@@ -114,8 +122,6 @@ public static class Palette
     public static readonly Color BridgeDeck = Color.FromHex("#7B7D80");
     public static readonly Color BridgeRail = Color.FromHex("#C4C7CC");
     public static readonly Color WindowGlass = Color.FromHex("#2B3A4A");
-    /// <summary>A window with the light on behind it, at night.</summary>
-    public static readonly Color WindowLit = Color.FromHex("#FFD98A");
     public static readonly Color OfficeGlass = Color.FromHex("#3B5670");
     public static readonly Color Door = Color.FromHex("#4A3426");
     public static readonly Color RoofPlant = Color.FromHex("#9AA0A6");
@@ -170,10 +176,15 @@ public static class Palette
     public static readonly Color HeadLamp = Color.FromHex("#FFF4D6");
     public static readonly Color TailLamp = Color.FromHex("#FF2A1A");
     public static readonly Color AmberLamp = Color.FromHex("#FFB020");
+    public static readonly Color BrakeLamp = Color.FromHex("#FF3B30");
+    public static readonly Color ExhaustSmoke = new(0.32f, 0.33f, 0.35f, 0.45f);
+    public static readonly Color RoadDust = new(0.62f, 0.55f, 0.44f, 0.5f);
     public static readonly Color GateLamp = Color.FromHex("#FF9F1C");
     public static readonly Color TollLamp = Color.FromHex("#FFF3BF");
     public static readonly Color HeadlightBeam = new(1f, 0.96f, 0.82f, 0.07f);
     public static readonly Color HeadlightBeamNear = new(1f, 0.96f, 0.82f, 0.09f);
+    /// <summary>The sun's shadows on the ground, a cool near-black; the sun's strength sets how see-through.</summary>
+    public static readonly Color Shadow = Color.FromHex("#0A0E1C");
 
     // Marks of the mission: where to go and what is lit.
     public static readonly Color RouteArrow = Accent;

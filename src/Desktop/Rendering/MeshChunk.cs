@@ -72,6 +72,7 @@ internal sealed unsafe class MeshChunk : IDisposable
         var capOffset = MathF.Max(0f, size.Y - diameter) * 0.5f;
         if (!capsule) m = Matrix4x4.CreateScale(size) * m;
         else m = Matrix4x4.CreateScale(size.X, 1f, size.Z) * m;
+        if (shape.Shear != 0f && !capsule) m = shape.ShearMatrix * m;
         if (!Matrix4x4.Invert(m, out var inv))
         {
             // A shape scaled flat draws nothing.
@@ -85,6 +86,9 @@ internal sealed unsafe class MeshChunk : IDisposable
         var c = shape.Color;
         byte r = ToByte(c.R), g = ToByte(c.G), b = ToByte(c.B), a = ToByte(c.A);
         var emissive = shape.Emissive ? 1f : 0f;
+        var foot = shape.FootShade;
+        var farFade = 1f - shape.FarAlpha;
+        var graded = foot > 0f || farFade > 0f;
 
         var pos = mesh.Vertices + vAt * 3;
         var nor = mesh.Normals + vAt * 3;
@@ -113,7 +117,14 @@ internal sealed unsafe class MeshChunk : IDisposable
             pos[0] = w.X; pos[1] = w.Y; pos[2] = -w.Z;
             nor[0] = n.X; nor[1] = n.Y; nor[2] = -n.Z;
             uv[0] = emissive; uv[1] = 0f;
-            col[0] = r; col[1] = g; col[2] = b; col[3] = a;
+            if (!graded) { col[0] = r; col[1] = g; col[2] = b; col[3] = a; }
+            else
+            {
+                // The unit shapes span -0.5..0.5 on each axis.
+                var dark = 1f - foot * Math.Clamp(0.5f - src.Position.Y, 0f, 1f);
+                var fade = 1f - farFade * Math.Clamp(src.Position.Z + 0.5f, 0f, 1f);
+                col[0] = ToByte(c.R * dark); col[1] = ToByte(c.G * dark); col[2] = ToByte(c.B * dark); col[3] = ToByte(c.A * fade);
+            }
             pos += 3; nor += 3; uv += 2; col += 4;
         }
         bounds = new Bounds(min, max);

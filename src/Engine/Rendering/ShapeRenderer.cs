@@ -14,6 +14,9 @@ public sealed class ShapeRenderer : Component
     private Shape shape = Shape.Box;
     private Color color = Color.Gray;
     private bool emissive;
+    private float footShade;
+    private float farAlpha = 1f;
+    private float shear;
     private int cachedVersion = -1;
     private Matrix4x4 cachedMatrix;
     internal int RegistryIndex = -1;
@@ -43,6 +46,39 @@ public sealed class ShapeRenderer : Component
         set { if (emissive != value) { emissive = value; PropertiesVersion++; } }
     }
 
+    /// <summary>
+    /// How much darker the shape's foot (its local -Y end) is than its colour, 0..1, fading to none at its top:
+    /// contact shading where a wall meets the ground, baked into the vertices so it costs no frame anything.
+    /// </summary>
+    public float FootShade
+    {
+        get => footShade;
+        set { value = Math.Clamp(value, 0f, 1f); if (footShade != value) { footShade = value; PropertiesVersion++; } }
+    }
+
+    /// <summary>
+    /// What share of its colour's opacity the shape keeps at its local +Z end, fading from full at its -Z end: a
+    /// shadow that thins out away from what casts it.
+    /// </summary>
+    public float FarAlpha
+    {
+        get => farAlpha;
+        set { value = Math.Clamp(value, 0f, 1f); if (farAlpha != value) { farAlpha = value; PropertiesVersion++; } }
+    }
+
+    /// <summary>
+    /// Leans the unit shape before it is sized: each point moves along local X by this much per unit of local Z,
+    /// so a plane becomes a parallelogram (the ground a wall's shadow sweeps over).
+    /// </summary>
+    public float Shear
+    {
+        get => shear;
+        set { if (shear != value) { shear = value; cachedVersion = -1; PropertiesVersion++; } }
+    }
+
+    /// <summary>The lean of <see cref="Shear"/> as a matrix (row vectors), applied to the unit shape first.</summary>
+    public Matrix4x4 ShearMatrix => shear == 0f ? Matrix4x4.Identity : Matrix4x4.Identity with { M31 = shear };
+
     public Vector3 Size
     {
         get => size;
@@ -63,7 +99,7 @@ public sealed class ShapeRenderer : Component
             var v = Transform.Version;
             if (v != cachedVersion)
             {
-                cachedMatrix = Matrix4x4.CreateScale(size) * Matrix4x4.CreateTranslation(offset) * Transform.LocalToWorld;
+                cachedMatrix = ShearMatrix * Matrix4x4.CreateScale(size) * Matrix4x4.CreateTranslation(offset) * Transform.LocalToWorld;
                 cachedVersion = v;
             }
             return cachedMatrix;

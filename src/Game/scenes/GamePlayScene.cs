@@ -49,6 +49,7 @@ public static partial class GamePlayScene
             environment.AddComponent<SetEnvSpecs>().lights.AddRange(streetLights);
             environment.AddComponent<NightWindows>().windows.AddRange(WorldBuilder.NightWindowsOf(gm.env));
             environment.AddComponent<CountryDressing>().country = gm.env.Transform.Find(WorldBuilder.CountryName)?.SceneObject;
+            environment.AddComponent<BuildingShadows>().root = gm.env;
             posts = streetLights.Select(l => new Kits.CameraPost(l.Position, WorldBuilder.StreetLightPoleRadius + 0.2f, WorldBuilder.StreetLightHeight)).ToList();
         }
 

@@ -125,24 +125,20 @@ public static partial class MainMenuScene
         camera.Transform.Position = new Vector3(8.6f, 3.4f, 11.2f);
         camera.Transform.Rotation = MathEx.LookRotation(new Vector3(0.2f, 1.2f, 0f) - camera.Transform.Position);
 
-        // The same sun as the missions' daylight.
+        // A late afternoon sun, low enough that the truck's shadow reaches across the yard.
         var sun = new SceneObject("Sun");
-        sun.Transform.Rotation = MathEx.FromEuler(50f, -30f, 0f);
+        sun.Transform.Rotation = MathEx.FromEuler(YardSunElevation, -30f, 0f);
         var light = sun.AddComponent<Light>();
         light.Type = LightType.Directional;
-        light.Color = NightLook.DaySun;
+        light.Color = Palette.YardSun;
         light.Intensity = NightLook.DaySunIntensity;
 
         var env = new SceneObject("Showroom");
-        Parts.Box(env, "Floor", new Vector3(80f, 0.2f, 80f), Palette.ShowroomFloor, new Vector3(0f, -0.12f, 0f));
-        Parts.Box(env, "BackWall", new Vector3(80f, 40f, 0.4f), Palette.ShowroomBackWall, new Vector3(0f, 20f, -22f));
-        Parts.Box(env, "SideWall", new Vector3(0.4f, 40f, 80f), Palette.ShowroomSideWall, new Vector3(-24f, 20f, 0f));
-        for (var i = -3; i <= 3; i++)
-            Parts.Box(env, "Stripe" + (i + 3), new Vector3(0.3f, 0.02f, 30f), Palette.ShowroomStripe, new Vector3(i * 5f + 2.5f, 0f, -6f));
+        BuildYard(env);
 
         var table = Parts.Group(env, "Turntable", TurntableAt);
-        Parts.Add(table, "Plate", Shape.Cylinder, new Vector3(11f, 0.3f, 11f), Palette.Turntable, new Vector3(0f, 0.05f, 0f));
-        Parts.Add(table, "Rim", Shape.Cylinder, new Vector3(11.6f, 0.18f, 11.6f), Ui.Accent, new Vector3(0f, -0.02f, 0f));
+        Parts.Add(table, "Plate", Shape.Cylinder, new Vector3(TurntableDiameter, 0.3f, TurntableDiameter), Palette.Turntable, new Vector3(0f, 0.05f, 0f));
+        Parts.Add(table, "Rim", Shape.Cylinder, new Vector3(TurntableDiameter + 0.6f, 0.18f, TurntableDiameter + 0.6f), Ui.Accent, new Vector3(0f, -0.02f, 0f));
         turntable = table.Transform;
 
         models = new List<SceneObject>();
@@ -165,6 +161,7 @@ public static partial class MainMenuScene
     {
         if (truck.GetComponent<M_CarController>() is { } car) SceneObject.Destroy(car);
         if (truck.GetComponent<TruckSounds>() is { } sounds) SceneObject.Destroy(sounds);
+        if (truck.GetComponent<TruckPuffs>() is { } puffs) SceneObject.Destroy(puffs);
         if (truck.GetComponent<Kits.VehicleInputs>() is { } inputs) SceneObject.Destroy(inputs);
         if (truck.GetComponent<Kits.VehicleController>() is { } controller) SceneObject.Destroy(controller);
         foreach (var c in truck.GetComponentsInChildren<Collider>(includeInactive: true)) SceneObject.Destroy(c);

@@ -20,6 +20,7 @@ public static class TrailerTemplateBuilder
     {
         var root = new SceneObject(d.Name);
         var dummy = root.AddComponent<DummyTrailer>();
+        GroundShadow.AddTo(root);
         TrailerModel.BuildBody(root, d);
         TrailerModel.BuildWheels(root, d);
         var legs = TrailerModel.BuildLegs(root, d);

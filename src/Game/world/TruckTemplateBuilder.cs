@@ -40,6 +40,9 @@ public static class TruckTemplateBuilder
         var car = root.AddComponent<M_CarController>();
         body.Mass = tuning.Mass;
         TruckSounds.AddTo(root);
+        GroundShadow.AddTo(root);
+        VehicleLamps.AddTo(root);
+        root.AddComponent<TruckPuffs>();
 
         var model = Parts.Group(root, "Body");
         var frameY = r + 0.3f;
@@ -99,6 +102,10 @@ public static class TruckTemplateBuilder
         var (size, centre) = TrailerModel.BodyBox(trailer);
         cameraConfig.KeepClearOf.Add(Parts.Collider(ownTrailer, "TrailerCollider", size, centre, StaticObjects.PlayerTag));
         TrailerModel.AddCarryWheels(controller, root.Transform, trailerWheels);
+        GroundShadow.AddTo(ownTrailer);
+        var trailerLamps = VehicleLamps.AddTo(ownTrailer);
+        trailerLamps.front = false;
+        root.GetComponent<VehicleLamps>()!.coveredBy = ownTrailer;
         ownTrailer.SetActive(false);
 
         car.trailer = ownTrailer;

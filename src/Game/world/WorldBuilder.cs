@@ -43,6 +43,7 @@ public static partial class WorldBuilder
         BuildTrees(root, map);
         BuildCountry(root, map);
         BuildDirectionSigns(root, map);
+        ShadeFeet(root.Transform.Find("Cities")?.SceneObject);
         return root;
     }
 

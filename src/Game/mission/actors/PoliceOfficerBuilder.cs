@@ -39,6 +39,7 @@ public static class PoliceOfficerBuilder
         ahead.Y = 0f;
         officer.Transform.SetPositionAndRotation(start, ahead.LengthSquared() > 1e-6f ? MathEx.LookRotation(ahead) : Quaternion.Identity);
         Dress(officer);
+        GroundShadow.AddTo(officer);
 
         var body = officer.AddComponent<RigidBody>();
         body.IsKinematic = true;

@@ -39,6 +39,8 @@ public static class TrafficCarBuilder
         driver.CarLength = d.Length;
         driver.CarWidth = d.Width;
         root.AddComponent<TrafficCarHit>();
+        GroundShadow.AddTo(root);
+        VehicleLamps.AddTo(root);
 
         var bodyBottom = r + 0.15f;
         var bodyHeight = d.Height * 0.45f;
