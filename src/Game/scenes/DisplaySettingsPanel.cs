@@ -5,7 +5,7 @@ namespace IronHaul.Game;
 
 /// <summary>
 /// The settings' display page: SCREEN (window or full screen), WINDOW SIZE, FRAME RATE, VIEW (when the on-screen
-/// driving controls show, and the 3D view's resolution) and INTERFACE SIZE, one row each. Built as one card on a
+/// driving controls show, and the 3D view's resolution) and INTERFACE (its size), one row each. Built as one card on a
 /// panel, in the place of its card.
 /// </summary>
 public static class DisplaySettingsPanel
@@ -52,7 +52,7 @@ public static class DisplaySettingsPanel
         view.scaleLabel = MainMenuScene.Button(card, "RenderScaleButton", ViewSettings.ScaleCaption(0), Alignment.TopLeft,
             new Vector2(565f, ViewRow), new Vector2(295f, 66f), Ui.Neutral, view.CycleRenderScale, 24f).GetComponentInChildren<Label>(includeInactive: true);
 
-        Caption(card, "INTERFACE SIZE", InterfaceRow);
+        Caption(card, "INTERFACE", InterfaceRow);
         screen.smallerInterfaceButton = MainMenuScene.Button(card, "SmallerInterfaceButton", "<", Alignment.TopLeft, new Vector2(250f, InterfaceRow),
             new Vector2(70f, 66f), Ui.Neutral, screen.SmallerInterface, 34f);
         screen.interfaceSizeText = Ui.Text(card, "InterfaceSize", "", Alignment.TopLeft, new Vector2(330f, InterfaceRow), new Vector2(130f, 66f), 32f,
