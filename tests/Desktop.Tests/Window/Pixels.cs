@@ -18,6 +18,21 @@ public static class Pixels
         return (img.Data[i], img.Data[i + 1], img.Data[i + 2]);
     }
 
+    /// <summary>The mean colour of the 7 x 7 pixels round <paramref name="p"/>: steadier than one pixel of a dithered fill.</summary>
+    public static (int R, int G, int B) Average(ImageResult img, Vector2 p)
+    {
+        int r = 0, g = 0, b = 0, n = 0;
+        for (var dy = -3; dy <= 3; dy++)
+            for (var dx = -3; dx <= 3; dx++)
+            {
+                var c = At(img, p + new Vector2(dx, dy));
+                r += c.R; g += c.G; b += c.B; n++;
+            }
+        return (r / n, g / n, b / n);
+    }
+
+    public static double Luma((int R, int G, int B) c) => 0.2126 * c.R + 0.7152 * c.G + 0.0722 * c.B;
+
     public static (int R, int G, int B) Rgb(Color c) => ((int)MathF.Round(c.R * 255), (int)MathF.Round(c.G * 255), (int)MathF.Round(c.B * 255));
 
     public static bool Near((int R, int G, int B) a, (int R, int G, int B) b, int tolerance) =>

@@ -80,18 +80,6 @@ public class ScreenshotTests(ITestOutputHelper output)
         }
     }
 
-    private static (int R, int G, int B) Average(ImageResult img, Vector2 p)
-    {
-        int r = 0, g = 0, b = 0, n = 0;
-        for (var dy = -3; dy <= 3; dy++)
-            for (var dx = -3; dx <= 3; dx++)
-            {
-                var c = At(img, p + new Vector2(dx, dy));
-                r += c.R; g += c.G; b += c.B; n++;
-            }
-        return (r / n, g / n, b / n);
-    }
-
     private static int BrightPixels(ImageResult img, Rect r)
     {
         var count = 0;
@@ -101,7 +89,6 @@ public class ScreenshotTests(ITestOutputHelper output)
         return count;
     }
 
-    private static double Luma((int R, int G, int B) c) => 0.2126 * c.R + 0.7152 * c.G + 0.0722 * c.B;
 
     private static int Chroma((int R, int G, int B) c) => Math.Max(c.R, Math.Max(c.G, c.B)) - Math.Min(c.R, Math.Min(c.G, c.B));
 }

@@ -75,17 +75,4 @@ public class ShadowScreenshotTests(ITestOutputHelper output)
         }
     }
 
-    private static (int R, int G, int B) Average(ImageResult img, Vector2 p)
-    {
-        int r = 0, g = 0, b = 0, n = 0;
-        for (var dy = -3; dy <= 3; dy++)
-            for (var dx = -3; dx <= 3; dx++)
-            {
-                var c = At(img, p + new Vector2(dx, dy));
-                r += c.R; g += c.G; b += c.B; n++;
-            }
-        return (r / n, g / n, b / n);
-    }
-
-    private static double Luma((int R, int G, int B) c) => 0.2126 * c.R + 0.7152 * c.G + 0.0722 * c.B;
 }
