@@ -40,7 +40,7 @@ public sealed class BuildingShadows : Component
             sun = SunShadow.SunOf(Runtime);
             sunFoundAt = clock;
         }
-        var light = SunShadow.From(sun);
+        var light = SunShadow.Flat(Runtime, sun);
         if (Vector2.DistanceSquared(light.Reach, laid.Reach) < 1e-6f && MathF.Abs(light.Strength - laid.Strength) < 1e-3f) return;
         laid = light;
         foreach (var (shadow, half, centre, top) in casters)
