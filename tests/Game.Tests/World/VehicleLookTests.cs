@@ -69,7 +69,11 @@ public sealed class VehicleLookTests
         shadows.root = env;
         world.Runner.RunFrames(2);
         var buildings = env.GetComponentsInChildren<BoxCollider>(includeInactive: true).Count(b => b.SceneObject.Name.StartsWith("Building ", StringComparison.Ordinal));
-        Assert.True(buildings > 20 && shadows.Count >= buildings, $"{shadows.Count} shadows for {buildings} buildings");
+        var trees = env.GetComponentsInChildren<ShapeRenderer>(includeInactive: true).Where(s => s.SceneObject.Name == "Crown" && s.Transform.Parent!.SceneObject.Name == "Tree").ToList();
+        Assert.True(buildings > 20 && trees.Count > 20 && shadows.Count >= buildings + trees.Count, $"{shadows.Count} shadows for {buildings} buildings and {trees.Count} trees");
+        var tree = trees[0].Transform.Parent!;
+        var shade = tree.Find(GroundShadow.HolderName)!.SceneObject.GetComponentsInChildren<ShapeRenderer>().Sum(p => p.Size.X * p.Size.Z);
+        Assert.True(shade > trees[0].Size.X * trees[0].Size.Z * 0.5f, $"a tree's flat shadow covers {shade:0.0} m²");
         var walls = env.Transform.FindDeep("Walls")!.SceneObject.GetComponent<ShapeRenderer>()!;
         Assert.Equal(WorldBuilder.ContactShade, walls.FootShade);
         Assert.Equal(0f, env.Transform.FindDeep("Surface")!.SceneObject.GetComponent<ShapeRenderer>()!.FootShade);
@@ -141,6 +145,19 @@ public sealed class VehicleLookTests
             world.Runner.RunFrames(3);
             Assert.True(flat == Laid() > 1f, $"quality {quality}: flat shadows cover {Laid():0.0} m²");
         }
+    }
+
+    [Fact]
+    public void A_toll_plaza_on_Low_shades_the_lanes_under_its_canopy()
+    {
+        using var world = new VehicleWorld();
+        world.Runtime.Screen.QualityLevel = 0;
+        Sun(50f, -30f);
+        var plaza = TollPlazaBuilder.Build(new Vector3(0f, 0f, 40f), 0f);
+        world.Runner.RunFrames(3);
+        var shadow = plaza.GetComponent<GroundShadow>()!;
+        var laid = plaza.Transform.Find(GroundShadow.HolderName)!.SceneObject.GetComponentsInChildren<ShapeRenderer>().Sum(p => p.Size.X * p.Size.Z);
+        Assert.True(shadow.HalfExtent.X > 7f && laid > 15f * 8f, $"the plaza's shadow covers {laid:0} m², half extent {shadow.HalfExtent}");
     }
 
     /// <summary>A traffic car on the open ground, driven by the test (its own driver off).</summary>
