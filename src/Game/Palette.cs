@@ -178,6 +178,8 @@ public static class Palette
     public static readonly Color AmberLamp = Color.FromHex("#FFB020");
     public static readonly Color BrakeLamp = Color.FromHex("#FF3B30");
     public static readonly Color ExhaustSmoke = new(0.32f, 0.33f, 0.35f, 0.45f);
+    /// <summary>Smoke under street lights: dark puffs there read as blots, so it is paler and thinner.</summary>
+    public static readonly Color ExhaustSmokeNight = new(0.55f, 0.56f, 0.58f, 0.2f);
     public static readonly Color RoadDust = new(0.62f, 0.55f, 0.44f, 0.5f);
     public static readonly Color GateLamp = Color.FromHex("#FF9F1C");
     public static readonly Color TollLamp = Color.FromHex("#FFF3BF");

@@ -53,6 +53,19 @@ internal struct Frustum
         return fr;
     }
 
+    /// <summary>The box an orthographic view sees: <paramref name="halfW"/> and <paramref name="halfH"/> round its axis, from <paramref name="near"/> to <paramref name="far"/> along it.</summary>
+    public static Frustum Box(Vector3 eye, Vector3 forward, Vector3 right, Vector3 up, float halfW, float halfH, float near, float far)
+    {
+        var fr = new Frustum();
+        fr.Set(0, forward, eye, near);
+        fr.Set(1, -forward, eye, -far);
+        fr.Set(2, right, eye, -halfW);
+        fr.Set(3, -right, eye, -halfW);
+        fr.Set(4, up, eye, -halfH);
+        fr.Set(5, -up, eye, -halfH);
+        return fr;
+    }
+
     /// <summary>Inside where dot(normal, p - eye) >= offset.</summary>
     private void Set(int i, Vector3 normal, Vector3 eye, float offset)
     {

@@ -7,11 +7,13 @@ namespace IronHaul.Desktop.Rendering;
 internal sealed class LitProgram : IDisposable
 {
     public readonly Shader Shader;
-    public readonly int Mvp, ViewPos, Ambient, SunDir, SunColor, LightCount, LightPos, LightDir, LightColor, Fog, FogColor;
+    public readonly int Mvp, ViewPos, Ambient, SunDir, SunColor, LightCount, LightPos, LightDir, LightColor, Fog, FogColor, LightVP, ShadowMap, ShadowTexel;
+    public readonly int ShadowMode;
 
-    public LitProgram(int fog)
+    public LitProgram(int fog, int shadow = 0)
     {
-        Shader = LoadShaderFromMemory(LitShader.Vertex, LitShader.FragmentFor(fog));
+        ShadowMode = shadow;
+        Shader = LoadShaderFromMemory(LitShader.VertexFor(shadow), LitShader.FragmentFor(fog, shadow));
         Mvp = GetShaderLocation(Shader, "mvp");
         ViewPos = GetShaderLocation(Shader, "viewPos");
         Ambient = GetShaderLocation(Shader, "ambientColor");
@@ -23,6 +25,9 @@ internal sealed class LitProgram : IDisposable
         LightColor = GetShaderLocation(Shader, "lightColor");
         Fog = GetShaderLocation(Shader, "fog");
         FogColor = GetShaderLocation(Shader, "fogColor");
+        LightVP = GetShaderLocation(Shader, "lightVP");
+        ShadowMap = GetShaderLocation(Shader, "shadowMap");
+        ShadowTexel = GetShaderLocation(Shader, "shadowTexel");
     }
 
     public void Dispose() => UnloadShader(Shader);

@@ -1,9 +1,10 @@
 namespace IronHaul.Desktop.Rendering;
 
 /// <summary>
-/// The world shader: Lambert lighting from ambient, one sun and a few point or spot lights, then distance fog. It
-/// comes in one program per fog mode (<see cref="FragmentFor"/>): the software rasteriser runs both sides of every
-/// branch for every pixel, so a fog mode chosen at run time would cost each pixel the other modes too.
+/// The world shader: Lambert lighting from ambient, one sun (shadowed through the sun's depth map on the profiles
+/// that draw one) and a few point or spot lights, then distance fog. It comes in one program per fog mode and
+/// shadow mode (<see cref="FragmentFor"/>): the software rasteriser runs both sides of every branch for every
+/// pixel, so a mode chosen at run time would cost each pixel the other modes too.
 /// </summary>
 internal static class LitShader
 {
@@ -12,8 +13,19 @@ internal static class LitShader
     /// <summary>Fog modes, as the programs are numbered: off, linear, exponential.</summary>
     public const int FogModes = 3;
 
-    /// <summary>The fragment shader for fog mode <paramref name="fog"/> (0 off, 1 linear, 2 exponential).</summary>
-    public static string FragmentFor(int fog) => Fragment.Replace("#version 330", "#version 330\n#define FOG " + fog, StringComparison.Ordinal);
+    /// <summary>Ways of reading the sun's shadow map, as the programs are numbered after the fog modes: none, one sample, four.</summary>
+    public const int ShadowModes = 3;
+
+    /// <summary>The program number for a fog mode and a shadow mode.</summary>
+    public static int ProgramFor(int fog, int shadow) => shadow * FogModes + fog;
+
+    /// <summary>The fragment shader for fog mode <paramref name="fog"/> (0 off, 1 linear, 2 exponential) and shadow mode <paramref name="shadow"/>.</summary>
+    public static string FragmentFor(int fog, int shadow = 0) => Fragment.Replace("#version 330", Defines(fog, shadow), StringComparison.Ordinal);
+
+    /// <summary>The vertex shader for shadow mode <paramref name="shadow"/>.</summary>
+    public static string VertexFor(int shadow) => Vertex.Replace("#version 330", Defines(0, shadow), StringComparison.Ordinal);
+
+    private static string Defines(int fog, int shadow) => "#version 330\n#define FOG " + fog + "\n#define SHADOW " + shadow;
 
     public const string Vertex =
         """
@@ -23,6 +35,10 @@ internal static class LitShader
         in vec3 vertexNormal;
         in vec4 vertexColor;
         uniform mat4 mvp;
+        #if SHADOW > 0
+        uniform mat4 lightVP;
+        out vec3 fragShadow;
+        #endif
         out vec3 fragPosition;
         out vec3 fragNormal;
         out vec4 fragColor;
@@ -35,6 +51,9 @@ internal static class LitShader
             fragColor = vertexColor;
             fragEmissive = vertexTexCoord.x;
             gl_Position = mvp * vec4(vertexPosition, 1.0);
+        #if SHADOW > 0
+            fragShadow = (lightVP * vec4(vertexPosition, 1.0)).xyz * 0.5 + 0.5;
+        #endif
         }
         """;
 
@@ -58,6 +77,29 @@ internal static class LitShader
         uniform vec4 fog;               // mode (the program's FOG), start, end, density
         uniform vec3 fogColor;
 
+        #if SHADOW > 0
+        in vec3 fragShadow;
+        uniform sampler2D shadowMap;
+        uniform vec2 shadowTexel;       // one texel of the map, depth bias
+
+        // The share of the sun that reaches this pixel: none behind a caster, all of it in the open or off the map.
+        float sunReaching()
+        {
+            vec3 s = fragShadow;
+            if (s.x <= 0.0 || s.x >= 1.0 || s.y <= 0.0 || s.y >= 1.0 || s.z >= 1.0) return 1.0;
+            float z = s.z - shadowTexel.y;
+        #if SHADOW == 1
+            return step(z, texture(shadowMap, s.xy).r);
+        #else
+            float d = shadowTexel.x * 0.5;
+            return 0.25 * (step(z, texture(shadowMap, s.xy + vec2(-d, -d)).r) + step(z, texture(shadowMap, s.xy + vec2(d, -d)).r)
+                + step(z, texture(shadowMap, s.xy + vec2(-d, d)).r) + step(z, texture(shadowMap, s.xy + vec2(d, d)).r));
+        #endif
+        }
+        #else
+        float sunReaching() { return 1.0; }
+        #endif
+
         void main()
         {
             vec3 base = fragColor.rgb;
@@ -72,7 +114,7 @@ internal static class LitShader
                 if (!gl_FrontFacing) n = -n;
                 vec3 light = ambientColor;
                 // A little wrap keeps the unlit side from going flat black.
-                light += sunColor * max(dot(n, -sunDirection) * 0.9 + 0.1, 0.0);
+                light += sunColor * max(dot(n, -sunDirection) * 0.9 + 0.1, 0.0) * sunReaching();
                 for (int i = 0; i < lightCount; i++)
                 {
                     vec3 toLight = lightPosition[i].xyz - fragPosition;

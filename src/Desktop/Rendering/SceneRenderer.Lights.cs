@@ -52,7 +52,7 @@ internal sealed unsafe partial class SceneRenderer
         u.Count = count;
         u.Fog = fog;
         u.FogColor = fogColor;
-        program = programs[fogMode];
+        program = programs[LitShader.ProgramFor(fogMode, cam.FlatLit || !shadowsDrawn ? 0 : shadowMode)];
         submit.Use(program);
         ApplyUniforms(in u, program);
     }

@@ -17,7 +17,7 @@ namespace IronHaul.Desktop.Rendering;
 /// </summary>
 internal sealed unsafe partial class SceneRenderer : IDisposable
 {
-    private readonly LitProgram[] programs = new LitProgram[LitShader.FogModes];
+    private readonly LitProgram[] programs = new LitProgram[LitShader.FogModes * LitShader.ShadowModes];
     private LitProgram program;
     private readonly GpuTextures textures;
     private readonly WorldBatches world = new();
@@ -44,7 +44,7 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
     public SceneRenderer(GpuTextures textures)
     {
         this.textures = textures;
-        for (var i = 0; i < programs.Length; i++) programs[i] = new LitProgram(i);
+        for (var i = 0; i < programs.Length; i++) programs[i] = new LitProgram(i % LitShader.FogModes, i / LitShader.FogModes);
         program = programs[0];
         submit = new DrawSubmitter(recording);
     }
@@ -64,7 +64,8 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
 
         var sw = GetScreenWidth();
         var sh = GetScreenHeight();
-        if (views.Length < cameraOrder.Count)
+        // One more view than cameras: the sun's, for the shadow map's casters.
+        if (views.Length < cameraOrder.Count + 1)
         {
             views = new Frustum[cameraOrder.Count * 2];
             viewMasks = new int[cameraOrder.Count * 2];
@@ -82,9 +83,11 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
             viewMasks[viewCount] = cam.CullingMask;
             views[viewCount++] = Frustum.Of(cam, (float)((double)w / h), FarPlane(cam, quality));
         }
+        var sunView = FitShadows(runtime, quality, ref viewCount);
         world.Sync(scene, views.AsSpan(0, viewCount));
         world.Cull(views.AsSpan(0, viewCount), viewMasks.AsSpan(0, viewCount));
         UploadedBytes = world.Upload();
+        DrawShadows(sunView);
         if (cameraOrder.Count == 0)
         {
             ClearBackground(ToRl(settings.SkyColor));
@@ -188,6 +191,8 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         var rlCam = new Camera3D(eye, eye + Mirror(f), Mirror(u), cam.FieldOfView, cam.Orthographic ? CameraProjection.Orthographic : CameraProjection.Perspective);
 
         SetLights(cam, settings, quality, eye);
+        var shadowed = program.ShadowMode > 0;
+        if (shadowed) UseShadows(program);
         submit.BeginPass(in uniforms, new DrawSubmitter.View
         {
             Perspective = !cam.Orthographic,
@@ -240,6 +245,7 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         world.Draw(cam, in frustum, submit, view);
         Rlgl.DisableVertexArray();
         Rlgl.DisableShader();
+        if (shadowed) ShadowMap.Unbind();
         EndMode3D();
         Rlgl.Viewport(0, 0, fbW, fbH);
     }
@@ -273,6 +279,7 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
                 var prog = programs[p.Program];
                 submit.Use(prog);
                 ApplyUniforms(in p.Uniforms, prog);
+                if (prog.ShadowMode > 0) UseShadows(prog);
                 Rlgl.EnableShader(prog.Shader.Id);
                 Rlgl.SetUniformMatrix(prog.Mvp, Raymath.MatrixMultiply(p.View, p.Projection));
                 Rlgl.EnableBackfaceCulling();
@@ -291,6 +298,7 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
                 }
                 Rlgl.DisableVertexArray();
                 Rlgl.DisableShader();
+                if (prog.ShadowMode > 0) ShadowMap.Unbind();
                 EndMode3D();
                 Rlgl.Viewport(0, 0, p.FbW, p.FbH);
                 if (p.ToTarget) EndTextureMode();
@@ -325,6 +333,7 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
     public void Dispose()
     {
         world.Dispose();
+        shadows.Dispose();
         sky.Dispose();
         scaledView.Dispose();
         foreach (var p in programs) p.Dispose();

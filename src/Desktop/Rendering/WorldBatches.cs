@@ -206,6 +206,18 @@ internal sealed class WorldBatches : IDisposable
         }
     }
 
+    /// <summary>
+    /// Draws what throws the sun's shadow: the opaque batches (as culled for <paramref name="view"/>) and the tiles
+    /// inside <paramref name="frustum"/>, of the layers in <paramref name="mask"/>. See-through shapes throw none.
+    /// </summary>
+    public void DrawCasters(in Frustum frustum, IDrawSink sink, int view, int mask)
+    {
+        foreach (var d in dynamicList)
+            if (!d.Transparent && d.LiveCount > 0 && (mask & (1 << d.Layer)) != 0) d.Draw(sink, view);
+        foreach (var tiles in staticList)
+            if ((mask & (1 << tiles.Layer)) != 0) tiles.Draw(in frustum, sink);
+    }
+
     public void Dispose()
     {
         foreach (var t in staticList) t.Dispose();

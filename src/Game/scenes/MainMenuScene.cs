@@ -161,7 +161,7 @@ public static partial class MainMenuScene
     {
         if (truck.GetComponent<M_CarController>() is { } car) SceneObject.Destroy(car);
         if (truck.GetComponent<TruckSounds>() is { } sounds) SceneObject.Destroy(sounds);
-        if (truck.GetComponent<TruckPuffs>() is { } puffs) SceneObject.Destroy(puffs);
+        if (truck.GetComponent<VehiclePuffs>() is { } puffs) SceneObject.Destroy(puffs);
         if (truck.GetComponent<Kits.VehicleInputs>() is { } inputs) SceneObject.Destroy(inputs);
         if (truck.GetComponent<Kits.VehicleController>() is { } controller) SceneObject.Destroy(controller);
         foreach (var c in truck.GetComponentsInChildren<Collider>(includeInactive: true)) SceneObject.Destroy(c);

@@ -4,9 +4,10 @@ using IronHaul.Engine;
 namespace IronHaul.Game;
 
 /// <summary>
-/// The sun's shadows of the town: every solid box standing on the ground under <see cref="root"/> (buildings, the
-/// prison walls, cell blocks and watchtowers) throws the flat shadow of its collider, laid when the scene starts and
-/// again only when the sun turns. They stand still, so they cost the frame their pixels and nothing else.
+/// The sun's flat shadows of the town and the country: every solid box standing on the ground under <see cref="root"/>
+/// (buildings, the prison walls, cell blocks and watchtowers) throws the flat shadow of its collider, and every tree
+/// that of its crown, laid when the scene starts and again only when the sun turns or the quality changes. They
+/// stand still, so they cost the frame their pixels and nothing else.
 /// </summary>
 public sealed class BuildingShadows : Component
 {
@@ -40,7 +41,7 @@ public sealed class BuildingShadows : Component
             sun = SunShadow.SunOf(Runtime);
             sunFoundAt = clock;
         }
-        var light = SunShadow.From(sun);
+        var light = SunShadow.Flat(Runtime, sun);
         if (Vector2.DistanceSquared(light.Reach, laid.Reach) < 1e-6f && MathF.Abs(light.Strength - laid.Strength) < 1e-3f) return;
         laid = light;
         foreach (var (shadow, half, centre, top) in casters)
@@ -49,6 +50,20 @@ public sealed class BuildingShadows : Component
             var local = Vector3.Transform(world, Quaternion.Inverse(shadow.Holder.Transform.Rotation));
             shadow.Lay(half, centre, new Vector2(local.X, local.Z), light.Strength);
         }
+    }
+
+    /// <summary>A tree is an object of this name whose child of the second name is its crown.</summary>
+    public const string TreeName = "Tree";
+    public const string CrownName = "Crown";
+
+    /// <summary>A tree's shade: the crown's width (a little less, it is round), swept from its foot by its full height.</summary>
+    private void AddTree(Transform tree, ShapeRenderer crown)
+    {
+        var width = MathF.Max(crown.Size.X, crown.Size.Z) * 0.8f;
+        var top = crown.Transform.LocalPosition.Y + crown.Size.Y / 2f;
+        var holder = new SceneObject(GroundShadow.HolderName, tree.SceneObject);
+        holder.Transform.SetPositionAndRotation(tree.Position + new Vector3(0f, GroundShadow.Lift, 0f), Quaternion.Identity);
+        casters.Add((new ShadowShape(holder, withFootprint: true), new Vector2(width / 2f), Vector2.Zero, top * 0.9f));
     }
 
     private void Collect(SceneObject world)
@@ -69,6 +84,8 @@ public sealed class BuildingShadows : Component
                 Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.Atan2(f.X, f.Z)));
             casters.Add((new ShadowShape(holder, withFootprint: false), new Vector2(size.X, size.Z) / 2f, Vector2.Zero, c.Y + size.Y / 2f - foot));
         }
+        foreach (var crown in world.GetComponentsInChildren<ShapeRenderer>(includeInactive: true))
+            if (crown.SceneObject.Name == CrownName && crown.Transform.Parent is { SceneObject.Name: TreeName } tree) AddTree(tree, crown);
         laid = new SunShadow(new Vector2(float.NaN), 0f);
     }
 }

@@ -61,7 +61,7 @@ public sealed class GroundShadow : Component
             sun = SunShadow.SunOf(Runtime);
             sunFoundAt = clock;
         }
-        var light = SunShadow.From(sun);
+        var light = SunShadow.Flat(Runtime, sun);
         var t = Transform;
         var p = t.Position;
         var f = t.Forward;

@@ -33,6 +33,10 @@ public readonly record struct SunShadow(Vector2 Reach, float Strength)
         return strength < Faintest ? None : new SunShadow(reach, strength);
     }
 
+    /// <summary>The flat shadows to lay: none where the quality draws the sun's shadow map instead.</summary>
+    public static SunShadow Flat(Runtime runtime, Light? sun) =>
+        QualityProfile.For(runtime.Screen.QualityLevel).ShadowMapped ? None : From(sun);
+
     /// <summary>The first shining directional light of the scene.</summary>
     public static Light? SunOf(Runtime runtime)
     {

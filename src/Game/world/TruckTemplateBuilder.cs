@@ -42,7 +42,7 @@ public static class TruckTemplateBuilder
         TruckSounds.AddTo(root);
         GroundShadow.AddTo(root);
         VehicleLamps.AddTo(root);
-        root.AddComponent<TruckPuffs>();
+        root.AddComponent<VehiclePuffs>();
 
         var model = Parts.Group(root, "Body");
         var frameY = r + 0.3f;

@@ -44,6 +44,7 @@ public sealed class VehicleLookTests
     public void A_truck_in_the_sun_throws_its_shadow_on_the_suns_far_side_whichever_way_it_faces(float elevation, float sunYaw, float heading)
     {
         using var world = new VehicleWorld();
+        world.Runtime.Screen.QualityLevel = 0;
         Sun(elevation, sunYaw);
         var truck = world.Truck(world.Trucks[0], new Vector3(0f, 0.05f, 0f), heading);
         world.Runner.RunFrames(30);
@@ -61,13 +62,18 @@ public sealed class VehicleLookTests
     public void Every_building_of_the_world_throws_a_shadow_and_darkens_towards_its_foot()
     {
         using var world = new VehicleWorld(buildWorld: true);
+        world.Runtime.Screen.QualityLevel = 0;
         Sun(50f, -30f);
         var env = SceneObject.Find(WorldBuilder.RootName)!;
         var shadows = new SceneObject("Shadows").AddComponent<BuildingShadows>();
         shadows.root = env;
         world.Runner.RunFrames(2);
         var buildings = env.GetComponentsInChildren<BoxCollider>(includeInactive: true).Count(b => b.SceneObject.Name.StartsWith("Building ", StringComparison.Ordinal));
-        Assert.True(buildings > 20 && shadows.Count >= buildings, $"{shadows.Count} shadows for {buildings} buildings");
+        var trees = env.GetComponentsInChildren<ShapeRenderer>(includeInactive: true).Where(s => s.SceneObject.Name == "Crown" && s.Transform.Parent!.SceneObject.Name == "Tree").ToList();
+        Assert.True(buildings > 20 && trees.Count > 20 && shadows.Count >= buildings + trees.Count, $"{shadows.Count} shadows for {buildings} buildings and {trees.Count} trees");
+        var tree = trees[0].Transform.Parent!;
+        var shade = tree.Find(GroundShadow.HolderName)!.SceneObject.GetComponentsInChildren<ShapeRenderer>().Sum(p => p.Size.X * p.Size.Z);
+        Assert.True(shade > trees[0].Size.X * trees[0].Size.Z * 0.5f, $"a tree's flat shadow covers {shade:0.0} m²");
         var walls = env.Transform.FindDeep("Walls")!.SceneObject.GetComponent<ShapeRenderer>()!;
         Assert.Equal(WorldBuilder.ContactShade, walls.FootShade);
         Assert.Equal(0f, env.Transform.FindDeep("Surface")!.SceneObject.GetComponent<ShapeRenderer>()!.FootShade);
@@ -107,16 +113,107 @@ public sealed class VehicleLookTests
         using var world = new VehicleWorld();
         var truck = world.Truck(world.Trucks[0], new Vector3(0f, 0.05f, 0f));
         world.Runner.RunFrames(3);
-        var puffs = truck.GetComponent<TruckPuffs>()!;
+        var puffs = truck.GetComponent<VehiclePuffs>()!;
         var scene = RenderScene.Of(world.Runtime);
         var version = scene.ShapeSetVersion;
         Assert.Equal(0, puffs.InTheAir);
         VehicleWorld.Drive(truck, 1f);
         world.Runner.RunFor(1);
-        Assert.InRange(puffs.InTheAir, 4, TruckPuffs.PoolSize);
+        Assert.InRange(puffs.InTheAir, 4, PuffPool.Size);
         VehicleWorld.Drive(truck, 0f);
         world.Runner.RunFor(3);
         Assert.Equal(0, puffs.InTheAir);
         Assert.Equal(version, scene.ShapeSetVersion);
+    }
+
+    [Fact]
+    public void Flat_shadows_are_laid_only_on_Low_so_a_shadow_map_never_darkens_the_ground_twice()
+    {
+        using var world = new VehicleWorld();
+        Sun(50f, -30f);
+        var block = new SceneObject("Block");
+        block.Transform.Position = new Vector3(30f, 2f, 0f);
+        block.AddComponent<BoxCollider>().Size = new Vector3(6f, 4f, 6f);
+        var town = new SceneObject("Shadows").AddComponent<BuildingShadows>();
+        town.root = block;
+        var truck = world.Truck(world.Trucks[0], new Vector3(0f, 0.05f, 0f));
+        float Laid() => truck.Transform.Find(GroundShadow.HolderName)!.SceneObject.GetComponentsInChildren<ShapeRenderer>()
+            .Concat(block.GetComponentsInChildren<ShapeRenderer>()).Sum(s => s.Size.X * s.Size.Z);
+        foreach (var (quality, flat) in new[] { (1, false), (0, true), (2, false) })
+        {
+            world.Runtime.Screen.QualityLevel = quality;
+            world.Runner.RunFrames(3);
+            Assert.True(flat == Laid() > 1f, $"quality {quality}: flat shadows cover {Laid():0.0} m²");
+        }
+    }
+
+    [Fact]
+    public void A_toll_plaza_on_Low_shades_the_lanes_under_its_canopy()
+    {
+        using var world = new VehicleWorld();
+        world.Runtime.Screen.QualityLevel = 0;
+        Sun(50f, -30f);
+        var plaza = TollPlazaBuilder.Build(new Vector3(0f, 0f, 40f), 0f);
+        world.Runner.RunFrames(3);
+        var shadow = plaza.GetComponent<GroundShadow>()!;
+        var laid = plaza.Transform.Find(GroundShadow.HolderName)!.SceneObject.GetComponentsInChildren<ShapeRenderer>().Sum(p => p.Size.X * p.Size.Z);
+        Assert.True(shadow.HalfExtent.X > 7f && laid > 15f * 8f, $"the plaza's shadow covers {laid:0} m², half extent {shadow.HalfExtent}");
+    }
+
+    /// <summary>A traffic car on the open ground, driven by the test (its own driver off).</summary>
+    private static VehicleController Car(VehicleWorld world, Vector3 at)
+    {
+        var car = TrafficCarBuilder.Build(TrafficCarDefinition.Shipped, 0, night: false);
+        car.GetComponent<TrafficDriver>()!.Enabled = false;
+        car.Transform.Position = at;
+        car.SetActive(true);
+        return car.GetComponent<VehicleController>()!;
+    }
+
+    [Fact]
+    public void A_traffic_car_smokes_into_the_trucks_pool_while_pulling_away_and_not_once_it_is_moving()
+    {
+        using var world = new VehicleWorld();
+        var truck = world.Truck(world.Trucks[0], new Vector3(0f, 0.05f, 0f));
+        var car = Car(world, new Vector3(12f, 0.05f, 0f));
+        world.Runner.RunFrames(3);
+        var pool = world.Runtime.Instances.Get<PuffPool>()!;
+        var carPuffs = car.GetComponent<VehiclePuffs>()!;
+        var version = RenderScene.Of(world.Runtime).ShapeSetVersion;
+        VehicleWorld.Drive(truck, 1f);
+        VehicleWorld.Drive(car, 1f);
+        world.Runner.RunFor(0.6f);
+        var truckPuffs = truck.GetComponent<VehiclePuffs>()!;
+        Assert.True(carPuffs.InTheAir > 0 && truckPuffs.InTheAir > 0, $"car {carPuffs.InTheAir}, truck {truckPuffs.InTheAir} puffs");
+        Assert.Equal(pool.InTheAir, carPuffs.InTheAir + truckPuffs.InTheAir);
+        world.Runner.RunUntil(() => car.Speed > TrafficCarBuilder.PullingAwaySpeed + 1f, 600);
+        world.Runner.RunFor(1.5f);
+        Assert.True(car.DriveAmount > VehiclePuffs.SmokeDrive, $"still pulling hard: {car.DriveAmount:0.00}");
+        Assert.Equal(0, carPuffs.InTheAir);
+        Assert.Equal(version, RenderScene.Of(world.Runtime).ShapeSetVersion);
+    }
+
+    [Fact]
+    public void Smoke_at_night_is_paler_thinner_and_smaller_than_by_day()
+    {
+        (float Alpha, float Grey, float Size) Smoke(float sunIntensity)
+        {
+            using var world = new VehicleWorld();
+            Sun(50f, -30f).Intensity = sunIntensity;
+            var truck = world.Truck(world.Trucks[0], new Vector3(0f, 0.05f, 0f));
+            world.Runner.RunFrames(3);
+            VehicleWorld.Drive(truck, 1f);
+            var (alpha, grey, size) = (0f, 0f, 0f);
+            for (var i = 0; i < 60; i++)
+            {
+                world.Runner.RunFrames(1);
+                foreach (var s in world.Runtime.Instances.Get<PuffPool>()!.SceneObject.GetComponentsInChildren<ShapeRenderer>())
+                    if (s.Size.X > 0f) (alpha, grey, size) = (MathF.Max(alpha, s.Color.A), MathF.Max(grey, s.Color.R), MathF.Max(size, s.Size.X));
+            }
+            return (alpha, grey, size);
+        }
+        var day = Smoke(1f);
+        var night = Smoke(0.15f);
+        Assert.True(night.Alpha < day.Alpha * 0.6f && night.Grey > day.Grey + 0.1f && night.Size < day.Size, $"day {day}, night {night}");
     }
 }

@@ -51,6 +51,8 @@ public static class TollPlazaBuilder
         Canopy(root);
         Barrier(root, "BarrierRight", +1f);
         Barrier(root, "BarrierLeft", -1f);
+        // Where no shadow map is drawn, the canopy's flat shadow: the lanes under it lie in its shade.
+        GroundShadow.AddTo(root);
 
         var animator = root.AddComponent<Animator>();
         animator.Controller = BarrierMotion();

@@ -20,6 +20,9 @@ public static class TrafficCarBuilder
     /// <summary>Child holding the headlight spots, switched on for night levels.</summary>
     public const string HeadlightsName = "Headlights";
 
+    /// <summary>Speed (m/s) under which a car pulling hard smokes: it smokes pulling away, not cruising.</summary>
+    public const float PullingAwaySpeed = 5f;
+
     public static SceneObject Build(TrafficCarDefinition d, int paintIndex, bool night)
     {
         var tuning = d.Tuning;
@@ -41,6 +44,9 @@ public static class TrafficCarBuilder
         root.AddComponent<TrafficCarHit>();
         GroundShadow.AddTo(root);
         VehicleLamps.AddTo(root);
+        var puffs = root.AddComponent<VehiclePuffs>();
+        puffs.smokeBelowSpeed = PullingAwaySpeed;
+        puffs.smokeSize = 0.6f;
 
         var bodyBottom = r + 0.15f;
         var bodyHeight = d.Height * 0.45f;
@@ -58,6 +64,8 @@ public static class TrafficCarBuilder
             Parts.Box(model, x < 0 ? "LampL" : "LampR", new Vector3(0.34f, 0.14f, 0.06f), Lamp, new Vector3(x * (half - 0.3f), bodyBottom + bodyHeight * 0.65f, front + 0.03f), glow: night);
             Parts.Box(model, x < 0 ? "TailL" : "TailR", new Vector3(0.34f, 0.14f, 0.06f), RedLamp, new Vector3(x * (half - 0.3f), bodyBottom + bodyHeight * 0.65f, -front - 0.03f), glow: night);
         }
+
+        Parts.Group(model, "Exhaust", new Vector3(half - 0.35f, bodyBottom - 0.05f, -front - 0.1f));
 
         Parts.Collider(root, "Collider", new Vector3(d.Width, bodyHeight + cabinHeight, d.Length), new Vector3(0f, bodyBottom + (bodyHeight + cabinHeight) / 2f, 0f),
             StaticObjects.TrafficCarTag);
