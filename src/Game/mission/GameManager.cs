@@ -140,6 +140,8 @@ public sealed partial class GameManager : Component
         trailerObj = Runtime.Templates.Load(TrailersFolder + EntryFor(trailersString, TrailerEntry(currentVehicle), "trailer"))
             .Instantiate(trailerMark.Position, trailerMark.Rotation);
         carController = vehicleObj.GetComponent<M_CarController>();
+        // The briefing has the keys: the press that skips its text (Space is also GEAR) never reaches the truck.
+        HandDevicesToTruck(false);
 
         if (destinationText is not null && !IsFreeDrive) destinationText.Text = DestinationFor(currentLevel, levelInfo.endCity);
         FollowTruck();
