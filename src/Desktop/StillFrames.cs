@@ -8,15 +8,17 @@ namespace IronHaul.Desktop;
 /// Tells a calm screen's frame that would show the same picture as the one on screen, so the host neither draws nor
 /// presents it: the software rasterizer's pixels are nearly all the processor a menu costs. What is compared is what
 /// the picture is made of (the interface's drawing list, every camera, shape and light, the window's size); input
-/// of any kind draws, and a picture older than <see cref="KeepAliveSeconds"/> is drawn again for a window system
-/// that lost it (an uncovered window without a compositor).
+/// of any kind draws, a 3D picture that moves by itself draws at <see cref="BackdropRate"/>, and a picture older
+/// than <see cref="KeepAliveSeconds"/> is drawn again for a window system that lost it (an uncovered window without
+/// a compositor).
 /// </summary>
 internal sealed class StillFrames
 {
     public const double KeepAliveSeconds = 1.0;
 
     private readonly Stopwatch sinceDrawn = Stopwatch.StartNew();
-    private ulong drawn;
+    private ulong drawnFront;
+    private ulong drawnBack;
     private bool any;
 
     /// <summary>Frames skipped so far (for the benchmark line and the log).</summary>
@@ -25,10 +27,16 @@ internal sealed class StillFrames
     /// <summary>True when this frame's picture may differ from the one shown; call after the game's frame.</summary>
     public bool MustDraw(Runtime runtime)
     {
-        var now = Signature(runtime);
-        if (!any || now != drawn || Touched(runtime.Input) || sinceDrawn.Elapsed.TotalSeconds >= KeepAliveSeconds)
+        var front = InterfaceSignature(runtime);
+        var back = WorldSignature(runtime);
+        var age = sinceDrawn.Elapsed.TotalSeconds;
+        // The interface answers the player at once; a backdrop that moves by itself (the yard's turning table) is
+        // drawn at its own lower rate.
+        var draw = !any || front != drawnFront || Touched(runtime.Input) || age >= KeepAliveSeconds || (back != drawnBack && age >= 1.0 / BackdropRate - 0.002);
+        if (draw)
         {
-            drawn = now;
+            drawnFront = front;
+            drawnBack = back;
             any = true;
             sinceDrawn.Restart();
             return true;
@@ -37,15 +45,16 @@ internal sealed class StillFrames
         return false;
     }
 
+    /// <summary>Frames a second of a calm screen's 3D picture while nothing in front of it changes.</summary>
+    public const int BackdropRate = 15;
+
     private static bool Touched(InputState input) =>
         input.AnyKeyDown() || input.PointerDelta != System.Numerics.Vector2.Zero || input.ScrollWheel != 0f || input.TypedText.Length > 0 ||
         input.Touches.Count > 0 || input.GetMouseButton(0) || input.GetMouseButton(1) || input.GetMouseButtonUp(0);
 
-    private static ulong Signature(Runtime runtime)
+    private static ulong WorldSignature(Runtime runtime)
     {
         var h = new Hash();
-        h.Add(runtime.Screen.Width);
-        h.Add(runtime.Screen.Height);
         var scene = RenderScene.Of(runtime);
         h.Add(scene.ShapeSetVersion);
         var shapes = scene.Shapes;
@@ -73,6 +82,14 @@ internal sealed class StillFrames
             var r = c.PixelRect;
             h.Add(r.X); h.Add(r.Y); h.Add(r.Width); h.Add(r.Height);
         }
+        return h.Value;
+    }
+
+    private static ulong InterfaceSignature(Runtime runtime)
+    {
+        var h = new Hash();
+        h.Add(runtime.Screen.Width);
+        h.Add(runtime.Screen.Height);
         if (runtime.GetSystem<UISystem>() is { } ui)
         {
             ui.Refresh();
