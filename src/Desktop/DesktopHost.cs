@@ -314,6 +314,7 @@ internal static class DesktopHost
         var scripted = new ScriptedInputPlayer(o.Inputs);
         Func<Key, bool> heldByScript = scripted.Holds;
         var shotTaken = false;
+        var still = new StillFrames();
         Scene? shownScene = null;
         var settling = 0;
         try
@@ -385,12 +386,21 @@ internal static class DesktopHost
                     continue;
                 }
 
+                var last = LimitReached(runtime, o);
+                // A calm screen (a menu) whose picture would be the one on screen is neither drawn nor presented.
+                if (runtime.Screen.CalmFrameRate > 0 && !last && !still.MustDraw(runtime))
+                {
+                    audio.Update(runtime);
+                    stats.EndFrame();
+                    pacing.WaitRestOfFrame();
+                    continue;
+                }
+
                 BeginDrawing();
                 world.Render(runtime);
                 stats.Mark(1);
                 ui.Render(runtime);
                 stats.Mark(2);
-                var last = LimitReached(runtime, o);
                 if (last && o.Screenshot is { } path) shotTaken = Screenshot(path);
                 EndDrawing();
                 stats.Mark(3);

@@ -66,6 +66,16 @@ internal sealed class WindowPacing(int limit)
         return TakeElapsed();
     }
 
+    /// <summary>A frame that is not drawn has no presenting to wait in: it waits out the rest of its time here (or
+    /// until <see cref="Wake"/>), then takes the window's events.</summary>
+    public void WaitRestOfFrame()
+    {
+        var rate = target > 0 ? target : UnfocusedRate;
+        var left = 1000 / rate - (int)sinceFrame.ElapsedMilliseconds;
+        if (left > 0) Wake.Wait(left);
+        PollInputEvents();
+    }
+
     /// <summary>The real seconds since the last frame, at most a quarter of a second (a frame after a long wait).</summary>
     public float TakeElapsed()
     {

@@ -27,22 +27,31 @@ public sealed class Canvas : Component
     /// </summary>
     public bool FitReference { get; set; }
 
+    /// <summary>
+    /// The smallest rectangle, in design pixels, the content still lays out in whole (nothing overlapping, nothing off
+    /// the edges); zero is the reference. A larger interface size may grow the canvas until only this much fits.
+    /// </summary>
+    public Vector2 LeastLayout { get; set; }
+
     /// <summary>Window pixels per design pixel for the current screen, with the player's interface size.</summary>
-    public float ScaleFactor
+    public float ScaleFactor => ScaleAt(Runtime.Screen.InterfaceScale);
+
+    /// <summary>The interface size the canvas shows: the player's, or less where the window holds no more.</summary>
+    public float ShownInterfaceScale => ScaleAt(Runtime.Screen.InterfaceScale) / ScaleAt(1f);
+
+    private float ScaleAt(float interfaceScale)
     {
-        get
-        {
-            var screen = Runtime.Screen;
-            var fit = FitScale(screen.Width, screen.Height, ReferenceResolution);
-            var k = FitReference ? fit : ScaleFor(screen.Width, screen.Height, ReferenceResolution, MatchWidthOrHeight);
-            return Sized(k, fit, screen.InterfaceScale);
-        }
+        var screen = Runtime.Screen;
+        var fit = FitScale(screen.Width, screen.Height, ReferenceResolution);
+        var k = FitReference ? fit : ScaleFor(screen.Width, screen.Height, ReferenceResolution, MatchWidthOrHeight);
+        var least = LeastLayout.X > 0f && LeastLayout.Y > 0f ? Vector2.Min(LeastLayout, ReferenceResolution) : ReferenceResolution;
+        return Sized(k, FitScale(screen.Width, screen.Height, least), interfaceScale);
     }
 
     /// <summary>
     /// A canvas's scale <paramref name="k"/> at the player's interface size: a smaller size shrinks it; a larger
-    /// one grows it only as far as the reference rectangle still fits the window (<paramref name="fit"/>), so a
-    /// layout made for the reference never runs off the screen. A canvas already at the fit stays there.
+    /// one grows it only as far as the least layout still fits the window (<paramref name="fit"/>), so the content
+    /// never runs off the screen. A canvas already at that fit stays there.
     /// </summary>
     public static float Sized(float k, float fit, float interfaceScale)
     {

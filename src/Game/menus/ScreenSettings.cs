@@ -19,6 +19,7 @@ public sealed class ScreenSettings : Component
     public const string FrameRateKey = "FrameRateLimit";
     public const int DefaultFrameRate = 60;
     public const string InterfaceSizeKey = "InterfaceSize";
+    public const string InterfaceNoteDefault = "LARGE SIZES ARE CAPPED BY THE WINDOW";
 
     /// <summary>The interface sizes offered, in per cent, smallest first.</summary>
     public static readonly int[] InterfaceSizes = [80, 90, 100, 110, 120, 130, 140, 150];
@@ -38,6 +39,8 @@ public sealed class ScreenSettings : Component
     public Label? interfaceSizeText;
     public Button? smallerInterfaceButton;
     public Button? largerInterfaceButton;
+    /// <summary>The note beside the interface size: what the window holds when it holds less than the choice.</summary>
+    public Label? interfaceNoteText;
 
     /// <summary>One highlight per entry of <see cref="FrameRates"/>.</summary>
     public List<SceneObject?> frameRateHovers = new();
@@ -75,6 +78,15 @@ public sealed class ScreenSettings : Component
 
     /// <summary>A stored interface size the page offers, else 100 %.</summary>
     public static int InterfaceSizeFor(int stored) => Array.IndexOf(InterfaceSizes, stored) >= 0 ? stored : 100;
+
+    /// <summary>The note when the window holds a smaller interface than chosen: "WINDOW FITS 110 %".</summary>
+    public static string FitsText(int percent) => "WINDOW FITS " + percent.ToString(CultureInfo.InvariantCulture) + " %";
+
+    private int shownFit = -1;
+
+    /// <summary>The size this page's canvas shows, in whole per cent.</summary>
+    private int ShownPercent() =>
+        GetComponentInParent<Canvas>() is { } canvas ? (int)MathF.Round(canvas.ShownInterfaceScale * 100f) : (int)MathF.Round(Runtime.Screen.InterfaceScale * 100f);
 
     /// <summary>"120 %".</summary>
     public static string InterfaceSizeText(float scale) => ((int)MathF.Round(scale * 100f)).ToString(CultureInfo.InvariantCulture) + " %";
@@ -125,7 +137,7 @@ public sealed class ScreenSettings : Component
     // F11 flips full screen while the page is up: the highlights follow.
     protected override void OnStep()
     {
-        if (Runtime.Screen.Fullscreen != shownFullscreen) Refresh();
+        if (Runtime.Screen.Fullscreen != shownFullscreen || ShownPercent() != shownFit) Refresh();
     }
 
     public void SetWindowed() => SetFullScreen(false);
@@ -218,6 +230,15 @@ public sealed class ScreenSettings : Component
         if (largerButton is not null) largerButton.Interactable = sizes.Any(s => (long)s.Width * s.Height > area);
         for (var i = 0; i < frameRateHovers.Count && i < FrameRates.Length; i++) frameRateHovers[i]?.SetActive(FrameRates[i] == screen.FrameRateLimit);
         if (interfaceSizeText is not null) interfaceSizeText.Text = InterfaceSizeText(screen.InterfaceScale);
+        // A window too small for the chosen size gets the largest that fits: the page says how large that is.
+        shownFit = ShownPercent();
+        var chosen = (int)MathF.Round(screen.InterfaceScale * 100f);
+        if (interfaceNoteText is not null)
+        {
+            var limited = shownFit < chosen;
+            interfaceNoteText.Text = limited ? FitsText(shownFit) : InterfaceNoteDefault;
+            interfaceNoteText.Color = limited ? Ui.Accent : Palette.QuietText;
+        }
         if (smallerInterfaceButton is not null) smallerInterfaceButton.Interactable = screen.InterfaceScale > InterfaceSizes[0] / 100f + 0.001f;
         if (largerInterfaceButton is not null) largerInterfaceButton.Interactable = screen.InterfaceScale < InterfaceSizes[^1] / 100f - 0.001f;
     }

@@ -21,6 +21,17 @@ public sealed class FreeDrive : Component
     /// <summary>The destination line until a city is picked.</summary>
     public const string NoDestinationText = "FREE DRIVE";
 
+    /// <summary>Within this many metres of the picked city's parking point the truck has arrived.</summary>
+    public const float ArrivalMetres = 30f;
+
+    /// <summary>Seconds the arrival line stays on the driving display.</summary>
+    public const float ArrivalSeconds = 4f;
+
+    public const string ArrivedPrefix = "ARRIVED IN ";
+
+    /// <summary>The analytics design event of an arrival, the city after it.</summary>
+    public const string ArrivalEventPrefix = "freedrive:arrived:";
+
     public static readonly Color PickColor = new(0.24f, 0.31f, 0.46f, 0.55f);
     public static readonly Color PickedColor = new(0.16f, 0.62f, 0.29f, 0.85f);
 
@@ -30,12 +41,16 @@ public sealed class FreeDrive : Component
     /// <summary>The map page's city buttons, in the order of <see cref="City"/>; shown in free drive.</summary>
     public SceneObject? cityPicks;
     public List<Button> cityButtons = new();
+    /// <summary>The arrival line over the driving display.</summary>
+    public Label? arrivalText;
 
     private static readonly string[] DestinationLines = Array.ConvertAll(Enum.GetValues<City>(), c => GameManager.DestinationPrefix + c);
+    private static readonly string[] ArrivalLines = Array.ConvertAll(Enum.GetValues<City>(), c => ArrivedPrefix + c);
     private static readonly Lazy<IReadOnlyList<LevelDefinition>> Shipped = new(LevelDefinition.ReadShipped);
 
     private GameManager? mission;
     private City? destination;
+    private double arrivalShownUntil = double.NegativeInfinity;
 
     /// <summary>The city the navigation leads to; none until one is picked on the map page.</summary>
     public City? Destination => destination;
@@ -94,6 +109,30 @@ public sealed class FreeDrive : Component
         var sound = SoundManager.instance;
         if (EngineObject.Live(sound)) sound!.PlayOneShotClip(sound.buttonClickClip);
         Log.Info("Free drive: heading for " + city);
+        ShowDestination();
+    }
+
+    /// <summary>The picked city reached: the player is told, the studio hears of it, and the way is done until the
+    /// next pick (the map page offers it).</summary>
+    protected override void OnStep()
+    {
+        if (arrivalText is { } line && line.SceneObject.ActiveSelf && Clock.Time >= arrivalShownUntil) line.SceneObject.SetActive(false);
+        if (destination is not { } city || mission is null || !EngineObject.Live(mission.vehicleObj) || !mission.InPlay) return;
+        var park = WorldMap.Default.GetCity(city).ParkingPoint.Position;
+        var truck = mission.vehicleObj!.Transform.Position;
+        var (dx, dz) = (truck.X - park.X, truck.Z - park.Z);
+        if (dx * dx + dz * dz > ArrivalMetres * ArrivalMetres) return;
+        destination = null;
+        Log.Info("Free drive: arrived in " + city);
+        GameAnalyticsSetup.Ensure(Runtime).AddDesignEvent(ArrivalEventPrefix + city, 0f);
+        var sound = SoundManager.instance;
+        if (EngineObject.Live(sound)) sound!.PlayOneShotClip(sound.routeFinished);
+        if (arrivalText is not null)
+        {
+            arrivalText.Text = ArrivalLines[(int)city];
+            arrivalText.SceneObject.SetActive(true);
+            arrivalShownUntil = Clock.Time + ArrivalSeconds;
+        }
         ShowDestination();
     }
 

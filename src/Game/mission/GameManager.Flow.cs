@@ -16,10 +16,18 @@ public sealed partial class GameManager
     public void StartGame()
     {
         started = true;
+        HandDevicesToTruck(true);
         objectivePanel?.SetActive(false);
         gameplayPanel?.SetActive(true);
         // The text stays as far as it was typed; the countdown has been running since creation.
         if (writeTextRoutine is not null) StopRoutine(writeTextRoutine);
+    }
+
+    private void HandDevicesToTruck(bool on)
+    {
+        if (!EngineObject.Live(vehicleObj) || vehicleObj!.GetComponent<Kits.VehicleInputs>() is not { } inputs) return;
+        inputs.ReadKeyboard = on;
+        inputs.ReadGamepad = on;
     }
 
     /// <summary>The briefing's whole text at once (a click or key on it); the countdown goes on as before.</summary>

@@ -42,6 +42,7 @@ public sealed partial class GameManager
     public void AttachTrailer()
     {
         couplingOffered = false;
+        couplingLeftAt = double.NaN;
         display?.ShowCouplingButton(false);
         StartRoutine(AttachTrailerRoutine());
     }

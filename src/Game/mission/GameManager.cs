@@ -140,6 +140,8 @@ public sealed partial class GameManager : Component
         trailerObj = Runtime.Templates.Load(TrailersFolder + EntryFor(trailersString, TrailerEntry(currentVehicle), "trailer"))
             .Instantiate(trailerMark.Position, trailerMark.Rotation);
         carController = vehicleObj.GetComponent<M_CarController>();
+        // The briefing has the keys: the press that skips its text (Space is also GEAR) never reaches the truck.
+        HandDevicesToTruck(false);
 
         if (destinationText is not null && !IsFreeDrive) destinationText.Text = DestinationFor(currentLevel, levelInfo.endCity);
         FollowTruck();
@@ -190,6 +192,7 @@ public sealed partial class GameManager : Component
         navigation?.Show();
         dashboard?.Show(vehicleObj, carController?.HeadlightsOn ?? false);
         display?.KeepBannersOffTheDrive();
+        KeepCouplingGrace();
         // Once the loading panel is up the mission is over: a pause now would stop the clock the load counts on.
         if (leaving) return;
         var input = Runtime.Input;
@@ -229,15 +232,55 @@ public sealed partial class GameManager : Component
     /// <summary>The truck came into the waiting trailer's coupling zone.</summary>
     public void CouplingZoneEntered()
     {
+        couplingLeftAt = double.NaN;
         couplingOffered = true;
         display?.ShowCouplingButton(true);
     }
 
-    /// <summary>The truck left the coupling zone (or the zone went with the trailer).</summary>
+    /// <summary>Seconds the ATTACH TRAILER button stays after the truck rolled out of the coupling zone.</summary>
+    public const float CouplingGraceSeconds = 3f;
+
+    /// <summary>How far from the trailer's connector the truck may be while the button stays after it left the zone.</summary>
+    public const float CouplingGraceMetres = 8f;
+
+    private double couplingLeftAt = double.NaN;
+
+    /// <summary>The truck left the coupling zone (or the zone went with the trailer). A truck that rolls a little past
+    /// the zone as its driver reaches for the button keeps the offer for a moment: the coupling's cut places the rig
+    /// itself, so a near miss couples as well as a stop inside.</summary>
     public void CouplingZoneLeft()
     {
+        if (!couplingOffered) return;
+        if (EngineObject.Live(trailerObj) && trailerObj!.ActiveSelf && NearConnector())
+        {
+            couplingLeftAt = Clock.Time;
+            return;
+        }
+        WithdrawCoupling();
+    }
+
+    private void WithdrawCoupling()
+    {
+        couplingLeftAt = double.NaN;
         couplingOffered = false;
         display?.ShowCouplingButton(false);
+    }
+
+    private bool NearConnector()
+    {
+        if (!EngineObject.Live(vehicleObj) || !EngineObject.Live(trailerObj)) return false;
+        var connector = MissionMarks.FindTagged(trailerObj!.Transform, StaticObjects.TrailerConnectorTag);
+        if (connector is null) return false;
+        var d = vehicleObj!.Transform.Position - connector.Position;
+        return d.X * d.X + d.Z * d.Z <= CouplingGraceMetres * CouplingGraceMetres;
+    }
+
+    /// <summary>The offer made after the truck left the zone ends when its time is up or the truck drove away.</summary>
+    private void KeepCouplingGrace()
+    {
+        if (double.IsNaN(couplingLeftAt)) return;
+        if (!couplingOffered) couplingLeftAt = double.NaN;
+        else if (Clock.Time - couplingLeftAt > CouplingGraceSeconds || !NearConnector()) WithdrawCoupling();
     }
 
     /// <summary>The fill of the timed zone the truck stands in has reached <paramref name="amount"/> (0 to 1).</summary>

@@ -16,7 +16,7 @@ public static class DisplaySettingsPanel
     private const float ScreenRow = 96f, SizeRow = 174f, RateRow = 252f, ViewRow = 330f, InterfaceRow = 408f;
 
     /// <summary>The interface row's note: the canvases never grow past what fits the window.</summary>
-    public const string InterfaceNote = "LARGE SIZES ARE CAPPED BY THE WINDOW";
+    public const string InterfaceNote = ScreenSettings.InterfaceNoteDefault;
 
     public static SceneObject Build(SceneObject parent, Action back)
     {
@@ -59,7 +59,7 @@ public static class DisplaySettingsPanel
             bold: true);
         screen.largerInterfaceButton = MainMenuScene.Button(card, "LargerInterfaceButton", ">", Alignment.TopLeft, new Vector2(470f, InterfaceRow),
             new Vector2(70f, 66f), Ui.Neutral, screen.LargerInterface, 34f);
-        Ui.Text(card, "InterfaceNote", InterfaceNote, Alignment.TopLeft, new Vector2(560f, InterfaceRow), new Vector2(300f, 66f), 20f, Palette.QuietText,
+        screen.interfaceNoteText = Ui.Text(card, "InterfaceNote", InterfaceNote, Alignment.TopLeft, new Vector2(560f, InterfaceRow), new Vector2(300f, 66f), 20f, Palette.QuietText,
             Alignment.Left);
 
         Ui.Text(card, "Note", "F11 SWITCHES BETWEEN WINDOW AND FULL SCREEN AT ANY TIME", Alignment.Top, new Vector2(0f, 490f), new Vector2(Size.X - 80f, 32f),

@@ -13,6 +13,16 @@ public static partial class GamePlayScene
         gm.freeDrive!.endDriveButton = end.SceneObject;
     }
 
+    /// <summary>The line that tells a free drive it reached the picked city, under the top bar, above the road.</summary>
+    private static void AddArrivalLine(GameManager gm, SceneObject panel)
+    {
+        var line = Ui.Text(panel, "ArrivalText", "", Alignment.Top, new Vector2(0f, 140f), new Vector2(760f, 70f), 50f, Ui.Accent, bold: true);
+        line.Outline = true;
+        line.RaycastTarget = false;
+        line.SceneObject.SetActive(false);
+        gm.freeDrive!.arrivalText = line;
+    }
+
     /// <summary>A button on every city of the map page, for free drive's destination; hidden on career missions.</summary>
     private static void AddCityPicks(GameManager gm, SceneObject mapPage)
     {

@@ -174,6 +174,7 @@ public static partial class GamePlayScene
         toll.SceneObject.AddComponent<FloatAway>();
         toll.SceneObject.SetActive(false);
         gm.display.SetUp(attach.SceneObject, bar, coinLabel, toll.SceneObject);
+        AddArrivalLine(gm, panel);
 
         var controls = GameCameras.BuildDrivingControls(panel);
         gm.dashboard = BuildDashboard(panel, controls);

@@ -101,11 +101,17 @@ public static partial class MainMenuScene
 
     private static Button ButtonOf(SceneObject panel, string name) => panel.Transform.FindDeep(name)!.SceneObject.GetComponent<Button>()!;
 
-    /// <summary>A canvas that keeps the whole 1280 x 720 layout inside the window, whatever its shape.</summary>
+    /// <summary>The least room the menus' panels lay out in whole: a larger interface size grows them until this fits.</summary>
+    public static readonly Vector2 MenuMinimum = new(1240f, 690f);
+
+    /// <summary>A canvas that keeps the whole 1280 x 720 layout inside the window, whatever its shape, and down to
+    /// <see cref="MenuMinimum"/> at a larger interface size.</summary>
     internal static SceneObject MenuCanvas(string name, int sortOrder)
     {
         var o = Ui.Canvas(name, sortOrder);
-        o.GetComponent<Canvas>()!.FitReference = true;
+        var canvas = o.GetComponent<Canvas>()!;
+        canvas.FitReference = true;
+        canvas.LeastLayout = MenuMinimum;
         return o;
     }
 

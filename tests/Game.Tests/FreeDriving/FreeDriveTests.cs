@@ -149,4 +149,36 @@ public sealed class FreeDriveTests
             Assert.InRange(gm.Guide.DistanceLeft, straight * 0.9f, straight * 3f);
         }
     }
+
+    [Fact]
+    public void A_free_drive_that_reached_the_picked_city_said_nothing_and_sent_no_event()
+    {
+        using var world = new MissionWorld();
+        var gm = StartFreeDrive(world, City.PRAGUE);
+        gm.freeDrive!.PickDestination(City.VIENNA);
+        world.Runner.RunFrames(3);
+        var park = WorldMap.Default.GetCity(City.VIENNA).ParkingPoint.Position;
+        var body = gm.vehicleObj!.GetComponent<RigidBody>()!;
+        var mark = Log.LastSequence;
+
+        // Short of the city nothing happens.
+        body.Teleport(park + new Vector3(FreeDrive.ArrivalMetres + 15f, 0.3f, 0f), gm.vehicleObj.Transform.Rotation);
+        world.Runner.RunFrames(5);
+        Assert.Equal(City.VIENNA, gm.FreeDriveDestination);
+        Assert.False(gm.freeDrive.arrivalText!.SceneObject.ActiveInHierarchy);
+
+        body.Teleport(park + new Vector3(10f, 0.3f, 0f), gm.vehicleObj.Transform.Rotation);
+        world.Runner.RunFrames(5);
+        Assert.True(gm.freeDrive.arrivalText.SceneObject.ActiveInHierarchy);
+        Assert.Equal(FreeDrive.ArrivedPrefix + City.VIENNA, gm.freeDrive.arrivalText.Text);
+        Assert.Single(Log.Recent, l => l.Sequence > mark && l.Text.Contains("Free drive: arrived in VIENNA", StringComparison.Ordinal));
+        Assert.Null(gm.FreeDriveDestination); // the way is done: the line says so, no distance is left to show
+        Assert.Equal(FreeDrive.NoDestinationText, gm.destinationText!.Text);
+        world.Runner.RunFor(1);
+        Assert.Single(world.AnalyticsEventIds(), id => id == FreeDrive.ArrivalEventPrefix + City.VIENNA);
+
+        world.Runner.RunFor(FreeDrive.ArrivalSeconds);
+        Assert.False(gm.freeDrive.arrivalText.SceneObject.ActiveSelf);
+        Assert.Equal(MissionPhase.FreeDrive, gm.Phase);
+    }
 }

@@ -86,7 +86,7 @@ public sealed class DisplaySettingsTests
         for (var i = 0; i < 9; i++) w.Press(page, "LargerInterfaceButton");
         Assert.Equal((1.5f, "150 %", false), (screen.InterfaceScale, settings.interfaceSizeText.Text, settings.largerInterfaceButton!.Interactable));
         w.Press(page, "SmallerInterfaceButton");
-        Assert.Contains("CAPPED BY THE WINDOW", page.Transform.FindDeep("InterfaceNote")!.SceneObject.GetComponent<Label>()!.Text, StringComparison.Ordinal);
+        Assert.StartsWith("WINDOW FITS ", page.Transform.FindDeep("InterfaceNote")!.SceneObject.GetComponent<Label>()!.Text, StringComparison.Ordinal);
         w.Runtime.Release();
         var again = new Runtime(headless: true) { DataFolder = folder };
         try
@@ -141,5 +141,22 @@ public sealed class DisplaySettingsTests
         {
             runtime.Release();
         }
+    }
+
+    [Theory]
+    [InlineData(1280, 720, 150, "WINDOW FITS 103 %")]
+    [InlineData(1920, 1080, 150, "WINDOW FITS 103 %")]
+    [InlineData(1920, 1080, 100, ScreenSettings.InterfaceNoteDefault)]
+    [InlineData(1280, 720, 80, ScreenSettings.InterfaceNoteDefault)]
+    public void The_display_page_says_how_large_an_interface_the_window_holds_when_it_holds_less_than_the_choice(int width, int height, int size, string note)
+    {
+        using var w = new MenuWorld(stored: p => p.SetInt(ScreenSettings.InterfaceSizeKey, size));
+        w.Runtime.Screen.Width = width;
+        w.Runtime.Screen.Height = height;
+        w.Press(w.Menu.mainPanel!, "SettingsButton");
+        w.Press(w.Menu.settingsPanel!, "DisplayButton");
+        w.Runner.Step();
+        var label = Page(w).Transform.FindDeep("InterfaceNote")!.SceneObject.GetComponent<Label>()!;
+        Assert.Equal(note, label.Text);
     }
 }

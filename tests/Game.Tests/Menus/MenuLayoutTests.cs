@@ -14,11 +14,30 @@ public sealed class MenuLayoutTests
 
     [Theory]
     [MemberData(nameof(Windows))]
-    public void Every_panel_lies_inside_the_window_with_every_button_reachable_and_text_no_smaller_than_at_1024x600(int width, int height)
+    public void Every_panel_lies_inside_the_window_with_every_button_reachable_and_text_no_smaller_than_at_1024x600(int width, int height) =>
+        EveryPanelFits(width, height, 100);
+
+    public static TheoryData<int, int> LargeInterfaceWindows => new()
+    {
+        { 1280, 720 }, { 1920, 1080 }, { 2560, 1440 }, { 1024, 768 }, { 2560, 1080 }, { 1024, 600 },
+    };
+
+    [Theory]
+    [MemberData(nameof(LargeInterfaceWindows))]
+    public void At_the_largest_interface_size_the_menus_grow_and_every_panel_still_fits_with_every_button_reachable(int width, int height)
+    {
+        var grown = EveryPanelFits(width, height, 150);
+        // Where the window has room beyond the reference layout, the size is more than the fit of 100 %.
+        var fit = Canvas.FitScale(width, height, Canvas.DefaultReferenceResolution);
+        Assert.True(grown > fit * 1.02f, $"at {width}x{height} the menus draw at {grown:0.00} window pixels per design pixel, the fit is {fit:0.00}");
+    }
+
+    private static float EveryPanelFits(int width, int height, int interfaceSize)
     {
         using var w = new MenuWorld(stored: p => p.SetInt("Achievement1Available", 1));
         w.Runtime.Screen.Width = width;
         w.Runtime.Screen.Height = height;
+        w.Runtime.Screen.InterfaceScale = interfaceSize / 100f;
         var m = w.Menu;
         var panels = new (string, SceneObject?)[]
         {
@@ -44,7 +63,7 @@ public sealed class MenuLayoutTests
                 if (!IsUnder(item.Graphic.Transform, top) || item.Graphic.Color.A <= 0.01f) continue;
                 var r = item.Rect.Scaled(item.Canvas.ScaleFactor);
                 if (r.Width >= width - 1f && r.Height >= height - 1f) continue; // a full-window layer
-                Assert.True(Inside(window, r), $"{what} at {width}x{height}: {Path(item.Graphic.Transform)} at {r} leaves the window");
+                Assert.True(Inside(window, r), $"{what} at {width}x{height} {interfaceSize} %: {Path(item.Graphic.Transform)} at {r} leaves the window");
                 if (item.Graphic is Label { Text.Length: > 0 } label)
                     Assert.True(label.FontSize * item.Canvas.ScaleFactor >= 0.8f * 20f - 0.01f,
                         $"{what} at {width}x{height}: {Path(label.Transform)} draws at {label.FontSize * item.Canvas.ScaleFactor:0.0} px");
@@ -53,11 +72,12 @@ public sealed class MenuLayoutTests
             {
                 if (!button.IsInteractable()) continue;
                 var at = button.GetComponent<UIRect>()!.ScreenRect.Center;
-                Assert.True(ui.HandlerAt(at) == button, $"{what} at {width}x{height}: {Path(button.Transform)} is covered");
+                Assert.True(ui.HandlerAt(at) == button, $"{what} at {width}x{height} {interfaceSize} %: {Path(button.Transform)} is covered");
             }
             if (panel is not null) panel.SetActive(false);
             m.mainPanel!.SetActive(true);
         }
+        return m.mainPanel!.GetComponentInParent<Canvas>()!.ScaleFactor;
     }
 
     public static TheoryData<int, int, string> WindowsAndPages()

@@ -26,4 +26,29 @@ public sealed class MissionKeyboardTests
         w.Runner.Step();
         Assert.Null(ui.NavigationFocus);
     }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void Space_pressed_on_the_briefing_skips_its_text_and_leaves_the_gear_of_the_mission_that_starts(bool whileTyping)
+    {
+        using var w = new TestMission();
+        var gm = w.LaunchShippedMission(0);
+        var car = gm.vehicleObj!.GetComponent<Kits.VehicleController>()!;
+        var gear = car.Gear;
+        if (!whileTyping) gm.ShowWholeObjective();
+        Assert.Equal(whileTyping, gm.IsTypingObjective);
+
+        w.Runtime.Input.TapKey(Key.Space);
+        w.Runner.Step();
+        Assert.False(gm.IsTypingObjective);
+        gm.StartGame();
+        w.Runner.RunFrames(3);
+        Assert.Equal(gear, car.Gear);
+
+        // Once driving, the same key changes gear as ever.
+        w.Runtime.Input.TapKey(Key.Space);
+        w.Runner.RunFrames(2);
+        Assert.NotEqual(gear, car.Gear);
+    }
 }
