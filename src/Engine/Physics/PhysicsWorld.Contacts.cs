@@ -66,6 +66,20 @@ public sealed partial class PhysicsWorld
         events.Add(new PhysicsEvent(PhysicsEventKind.ContactBegin, a, b, new Contact(b, point, normal, speed)));
     }
 
+    private static readonly IComparer<PhysicsEvent> ByShapes = Comparer<PhysicsEvent>.Create(static (x, y) =>
+    {
+        var c = (x.A.Shape?.ShapeId ?? 0).CompareTo(y.A.Shape?.ShapeId ?? 0);
+        return c != 0 ? c : (x.B.Shape?.ShapeId ?? 0).CompareTo(y.B.Shape?.ShapeId ?? 0);
+    });
+
+    /// <summary>Jitter begins a step's new contacts in its broad phase's hash order, which differs between
+    /// processes: they are reported in the order of their shapes' ids, which each run hands out alike.</summary>
+    private void OrderContactsBegun(int from)
+    {
+        var count = events.Count - from;
+        if (count > 1) events.Sort(from, count, ByShapes);
+    }
+
     private void OnEndCollide(Arbiter arbiter)
     {
         ref var data = ref arbiter.Handle.Data;
