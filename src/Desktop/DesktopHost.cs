@@ -87,15 +87,30 @@ internal static class DesktopHost
             using var interrupt = PosixSignalRegistration.Create(PosixSignal.SIGINT, stop);
             using var terminate = PosixSignalRegistration.Create(PosixSignal.SIGTERM, stop);
             var warmUp = options.Headless ? null : CodeWarmUp.StartForGame();
-            try { GameHook.Start(runtime, options); }
-            catch (ArgumentException e)
+            int? Started(Action start)
             {
-                // The player reads the reason, not the name of the method's parameter.
-                var reason = e.ParamName is { } p ? e.Message.Replace($" (Parameter '{p}')", "", StringComparison.Ordinal) : e.Message;
-                return Refuse(reason, ExitCodes.BadCommandLine);
+                try { start(); }
+                catch (ArgumentException e)
+                {
+                    // The player reads the reason, not the name of the method's parameter.
+                    var reason = e.ParamName is { } p ? e.Message.Replace($" (Parameter '{p}')", "", StringComparison.Ordinal) : e.Message;
+                    return Refuse(reason, ExitCodes.BadCommandLine);
+                }
+                if (lastRunCrashed is not null) CrashReport.ShowInGame(runtime, LogPath);
+                return null;
             }
-            if (lastRunCrashed is not null) CrashReport.ShowInGame(runtime, LogPath);
-            return options.Headless ? RunHeadless(runtime, options) : RunWindow(runtime, options, warmUp, pacing);
+            if (options.Headless) return Started(() => GameHook.Start(runtime, options)) ?? RunHeadless(runtime, options);
+            // The game registers its content on a thread of its own while this one opens the window (which only this
+            // thread may do): the two take about as long, and the first menu frame waits for both.
+            GameHook.ApplyStoredScreen(runtime);
+            var registering = Task.Factory.StartNew(() => GameHook.Start(runtime, options, storedScreenApplied: true),
+                CancellationToken.None, TaskCreationOptions.LongRunning, TaskScheduler.Default);
+            try { return RunWindow(runtime, options, warmUp, pacing, () => Started(() => Join(registering))); }
+            finally
+            {
+                // A window that never opened left the set-up running: it ends before the runtime is released.
+                if (!registering.IsCompleted) ((IAsyncResult)registering).AsyncWaitHandle.WaitOne();
+            }
         }
         catch (DocumentException e)
         {
@@ -278,7 +293,16 @@ internal static class DesktopHost
         return runtime.ExitCode;
     }
 
-    private static int RunWindow(Runtime runtime, LaunchOptions o, Task? warmUp, WindowPacing pacing)
+    /// <summary>Waits for the game's set-up on its thread, keeping the window answering the desktop meanwhile, and
+    /// throws what the set-up threw.</summary>
+    private static void Join(Task registering)
+    {
+        var done = ((IAsyncResult)registering).AsyncWaitHandle;
+        while (!done.WaitOne(TimeSpan.FromMilliseconds(50))) PollInputEvents();
+        registering.GetAwaiter().GetResult();
+    }
+
+    private static int RunWindow(Runtime runtime, LaunchOptions o, Task? warmUp, WindowPacing pacing, Func<int?> joinGame)
     {
         SetTraceLogLevel(TraceLogLevel.Warning);
         // Raylib's own wait while minimised never returns to the loop (no quit, no signal): the pacing waits instead.
@@ -319,6 +343,7 @@ internal static class DesktopHost
         var settling = 0;
         try
         {
+            if (joinGame() is { } refused) return refused;
             while (!WindowShouldClose())
             {
                 pacing.Follow(runtime);

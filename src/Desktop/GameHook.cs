@@ -12,7 +12,11 @@ namespace IronHaul.Desktop;
 /// </summary>
 internal static class GameHook
 {
-    public static string Start(Runtime runtime, LaunchOptions options)
+    /// <summary>What the window opens with (the stored quality, size and place), applied before <see cref="Start"/>
+    /// so the window can open while the game registers its content.</summary>
+    public static void ApplyStoredScreen(Runtime runtime) => GameSetup.ApplyStoredScreen(runtime);
+
+    public static string Start(Runtime runtime, LaunchOptions options, bool storedScreenApplied = false)
     {
         if (options.Scene is Demo.DemoScene.Name or Demo.DemoScene.NightName)
         {
@@ -23,7 +27,7 @@ internal static class GameHook
         // The autopilot plays the level asked for: straight into its mission, not through the menu (which offers open levels only).
         var scene = options.Scene ?? (options.Autoplay && options.Level is not null ? GamePlayScene.Name : null);
         var first = GameSetup.Register(runtime, new GameLaunchOptions(scene, options.Level, Dev: options.Dev, Ads: true,
-            AskConsent: !options.Headless && (!options.IsScripted || options.AskConsent)));
+            AskConsent: !options.Headless && (!options.IsScripted || options.AskConsent), StoredScreenApplied: storedScreenApplied));
         if (options.Autoplay)
         {
             var autopilot = Autopilot.Attach(runtime);

@@ -20,12 +20,26 @@ public static class GameSetup
     /// <summary>Registers the truck, trailer, world and level templates (levels last: they check their trailer exists).</summary>
     public static Content RegisterContent(Runtime runtime)
     {
+        // The map and the levels are read on threads of their own while the trucks are: at the first start most of
+        // the reading is compiling each file's reader, and three compile side by side.
+        var map = Task.Run(() => WorldMap.Default);
+        var shippedLevels = Task.Run(LevelDefinition.ReadShipped);
         var (trucks, trailers) = ContentTemplates.RegisterTrucksAndTrailers(runtime.Templates);
-        var world = ContentTemplates.RegisterWorld(runtime.Templates, WorldMap.Default);
-        var levels = LevelBuilder.RegisterShipped(runtime, WorldMap.Default);
+        var world = ContentTemplates.RegisterWorld(runtime.Templates, Joined(map));
+        var levels = LevelBuilder.Register(runtime, Joined(map), Joined(shippedLevels));
         var content = new Content(levels, trucks, trailers, world);
         runtime.Instances.Set(content);
         return content;
+    }
+
+    /// <summary>What the reading returned, or what it threw.</summary>
+    private static T Joined<T>(Task<T> reading)
+    {
+        // Reading the shipped files takes well under a second: a minute means something hangs.
+        try { reading.Wait(TimeSpan.FromMinutes(1)); }
+        catch (AggregateException) { } // thrown below as itself
+        if (!reading.IsCompleted) throw new TimeoutException("Reading the shipped content took over a minute");
+        return reading.GetAwaiter().GetResult();
     }
 
     /// <summary>Sets the game up on <paramref name="runtime"/> and starts loading the first scene; returns its name.</summary>
@@ -62,9 +76,8 @@ public static class GameSetup
             record.SetCurrentMode(ModeSelection.CareerMode);
         }
         if (options.Truck is { } t) record.SetCurrentVehicle(t);
-        ApplyStoredQuality(runtime);
+        if (!options.StoredScreenApplied) ApplyStoredScreen(runtime);
         Settings.ApplyStoredControls(runtime);
-        ScreenSettings.ApplyStored(runtime);
 
         Log.Info($"Starting in scene \"{first}\" (level {record.GetCurrentLevel()}, truck {record.GetCurrentVehicle()})");
         runtime.Scenes.LoadScene(first);
@@ -72,6 +85,14 @@ public static class GameSetup
     }
 
     public const string QualityLevelKey = "QualityLevel";
+
+    /// <summary>The stored quality, window size and place and frame-rate limit: what a window is opened with. Only the
+    /// player's preferences are read, so a host can apply them before the content is registered.</summary>
+    public static void ApplyStoredScreen(Runtime runtime)
+    {
+        ApplyStoredQuality(runtime);
+        ScreenSettings.ApplyStored(runtime);
+    }
 
     /// <summary>Applies the stored graphics quality (1 low, 2 medium, 3 high; 0 or absent: none chosen yet) before
     /// the window opens, since antialiasing can only be chosen then; until the player picks one, medium keeps a

@@ -66,6 +66,27 @@ public sealed partial class PhysicsWorld
         events.Add(new PhysicsEvent(PhysicsEventKind.ContactBegin, a, b, new Contact(b, point, normal, speed)));
     }
 
+    private static int ByShapes(in PhysicsEvent x, in PhysicsEvent y)
+    {
+        var c = (x.A.Shape?.ShapeId ?? 0).CompareTo(y.A.Shape?.ShapeId ?? 0);
+        return c != 0 ? c : (x.B.Shape?.ShapeId ?? 0).CompareTo(y.B.Shape?.ShapeId ?? 0);
+    }
+
+    /// <summary>Jitter begins a step's new contacts in its broad phase's hash order, which differs between
+    /// processes: they are reported in the order of their shapes' ids, which each run hands out alike.</summary>
+    private void OrderContactsBegun(int from)
+    {
+        // A few at a time: an insertion sort, which unlike List.Sort with a comparer allocates nothing.
+        var begun = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(events)[from..];
+        for (var i = 1; i < begun.Length; i++)
+        {
+            var e = begun[i];
+            var j = i - 1;
+            for (; j >= 0 && ByShapes(begun[j], e) > 0; j--) begun[j + 1] = begun[j];
+            begun[j + 1] = e;
+        }
+    }
+
     private void OnEndCollide(Arbiter arbiter)
     {
         ref var data = ref arbiter.Handle.Data;

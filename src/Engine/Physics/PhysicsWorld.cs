@@ -47,6 +47,9 @@ public sealed partial class PhysicsWorld : IFrameSystem, IDisposable
         AllowDeactivation = true,
         SubstepCount = 1,
         SolverIterations = (8, 4),
+        // The broad phase keeps its pairs in a hash set seeded afresh by each process, so the regular solver takes
+        // contacts that begin in one step in another order in each run: a replayed crash ends elsewhere.
+        SolveMode = SolveMode.Deterministic,
     };
 
     public static PhysicsWorld Of(Runtime runtime) => runtime.GetOrAddSystem(static r => new PhysicsWorld(r));
@@ -92,7 +95,9 @@ public sealed partial class PhysicsWorld : IFrameSystem, IDisposable
         ApplyStructure();
         FollowTransforms();
         RunPreStep(dt);
+        var reported = events.Count;
         world.Step(dt, false);
+        OrderContactsBegun(reported);
         StepCount++;
         ExpireContacts();
     }

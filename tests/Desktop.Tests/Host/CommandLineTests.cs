@@ -200,7 +200,7 @@ public class CommandLineTests
     }
 
     /// <summary>The shipped content in the source tree, found upwards from the test's output folder.</summary>
-    private static string SourceContent
+    internal static string SourceContent
     {
         get
         {

@@ -12,10 +12,9 @@ public sealed class KeyScriptTests
     private static HostProcess.Result Replay(string[] keys) =>
         HostProcess.Run(["--headless", "--scene", "GamePlay", "--level", "2", .. keys, "--seconds", "215"], timeoutSeconds: 240);
 
-    // A headless run on a loaded machine drives a different way from the same run on an idle one (two recordings
-    // under load part some 30 m by the 150th second), so a fresh recording does not replay there; the kept script
-    // below still completes. Back on once the run is the same whatever the load.
-    [Fact(Skip = "a headless run is not yet the same under load: a fresh recording does not replay on a busy machine")]
+    // Where the truck hits two cars in one step, a fresh recording and its replay part unless the physics solves and
+    // reports those contacts in the same order in both processes.
+    [Fact]
     public void Keys_recorded_by_following_the_minimap_line_replay_to_the_same_completed_mission()
     {
         var file = Path.Combine(Directory.CreateTempSubdirectory("ironhaul-keys-").FullName, "keys.args");
