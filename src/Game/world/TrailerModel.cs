@@ -40,7 +40,9 @@ internal static class TrailerModel
         Parts.Box(body, "RearBumper", new Vector3(Width - 0.2f, 0.18f, 0.15f), Steel, new Vector3(0, 0.65f, -half - 0.05f));
         Parts.Box(body, "RearPlate", new Vector3(0.52f, 0.12f, 0.03f), Palette.NumberPlate, new Vector3(0, 0.88f, -half - 0.02f));
         var legZ = LegZ(d);
-        var (guardFront, guardRear) = (legZ - 0.3f, AxleZ(d, d.Axles - 1) + WheelRadius + 0.3f);
+        // The guards run back from the legs towards the wheels, cut to whole tenths of a metre.
+        var guardFront = legZ - 0.3f;
+        var guardRear = guardFront - MathF.Round(guardFront - AxleZ(d, d.Axles - 1) - WheelRadius - 0.3f, 1);
         foreach (var x in new[] { -1f, 1f })
         {
             // Two rails under the deck, the landing legs' housings (their feet wind down only while the trailer waits), the guards between.
