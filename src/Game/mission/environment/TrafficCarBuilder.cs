@@ -31,6 +31,9 @@ public static class TrafficCarBuilder
     /// <summary>Height of the solid box's underside (m): the body's lowest skirts may brush a kerb, the box does not.</summary>
     public const float ColliderFloor = 0.45f;
 
+    /// <summary>How far (m) a tyre is drawn outside its wheel's mount.</summary>
+    public const float TyreOutset = 0.09f;
+
     public static SceneObject Build(TrafficCarDefinition d, int index, bool night)
     {
         var tuning = d.Tuning;
@@ -78,9 +81,8 @@ public static class TrafficCarBuilder
         Parts.Collider(root, "Collider", new Vector3(body.Width, body.Height - ColliderFloor, body.Length), new Vector3(0f, (ColliderFloor + body.Height) / 2f, 0f),
             StaticObjects.TrafficCarTag);
 
-        // The tyres' outer faces stand flush with the body's sides, so the wheels show in their arches.
         var mountY = r + tuning.SuspensionRestLength - vehicle.RestCompressionFor(2);
-        var track = half - 0.16f;
+        var track = half - 0.25f;
         AddWheel(root, vehicle, "Wheel FL", new Vector3(-track, mountY, axle), WheelRole.Steer, r);
         AddWheel(root, vehicle, "Wheel FR", new Vector3(track, mountY, axle), WheelRole.Steer, r);
         AddWheel(root, vehicle, "Wheel RL", new Vector3(-track, mountY, -axle), WheelRole.Drive | WheelRole.Handbrake, r);
@@ -186,6 +188,8 @@ public static class TrafficCarBuilder
     {
         var pivot = Parts.Group(root, name, mount - new Vector3(0, controller.Tuning.SuspensionRestLength, 0));
         var tyre = TrailerModel.WheelParts(pivot, radius, 0.28f);
+        // Drawn out to the body's flank, so the wheels show in their arches; the wheel rays stay where the car was tuned.
+        tyre.Transform.LocalPosition = new Vector3(MathF.Sign(mount.X) * TyreOutset, 0f, 0f);
         controller.AddWheel(new VehicleWheel(name, mount, role, pivot.Transform, tyre.Transform));
     }
 }
