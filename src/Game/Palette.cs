@@ -208,6 +208,13 @@ public static class Palette
     public static readonly Color TrailerRim = Color.FromHex("#B8BCC2");
     public static readonly Color TrailerGlass = Color.FromHex("#2F4F6F");
     public static readonly Color CarDark = Color.FromHex("#1E1F22");
+    public static readonly Color WheelHub = Color.FromHex("#5A5F66");
+    public static readonly Color ReverseLamp = Color.FromHex("#F1F3F5");
+    public static readonly Color NumberPlate = Color.FromHex("#F2EFD9");
+    /// <summary>The body of a small lorry, behind its painted cab.</summary>
+    public static readonly Color LorryBox = Color.FromHex("#E4E2DC");
+    /// <summary>A traffic car's glass: opaque, since see-through shapes cost the frame their blending.</summary>
+    public static readonly Color CarGlass = Color.FromHex("#26323E");
 
     // Roadside people and things.
     public static readonly Color DriverShirt = Color.FromHex("#3D5A80");

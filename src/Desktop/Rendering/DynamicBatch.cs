@@ -18,7 +18,7 @@ internal sealed class DynamicBatch(int layer, bool transparent) : IDisposable
     private readonly List<MeshChunk> chunks = new();
     // Traffic cars, props and markers come and go all mission long: room for them from the start.
     private readonly List<ShapeSlot> slots = new(WorldBatches.Headroom * 4);
-    private readonly Stack<ShapeSlot>[] free = Enumerable.Range(0, 6).Select(_ => new Stack<ShapeSlot>(WorldBatches.Headroom / 4)).ToArray();
+    private readonly Stack<ShapeSlot>[] free = Enumerable.Range(0, Enum.GetValues<Shape>().Length).Select(_ => new Stack<ShapeSlot>(WorldBatches.Headroom / 4)).ToArray();
 
     public int Layer { get; } = layer;
     public bool Transparent { get; } = transparent;

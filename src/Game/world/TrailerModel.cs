@@ -22,7 +22,12 @@ internal static class TrailerModel
     private static readonly Color Glass = Palette.TrailerGlass;
     private static readonly Color RedLamp = Palette.TailLamp;
 
+    /// <summary>Side offset of the landing legs from the middle.</summary>
+    public const float LegX = 0.9f;
+
     public static float AxleZ(TrailerDefinition d, int axle) => -d.Length / 2f + 1.4f + axle * 1.35f;
+
+    public static float LegZ(TrailerDefinition d) => d.Length / 2f - 1.6f;
 
     /// <summary>Body and frame under <paramref name="parent"/>, as one child named "Body".</summary>
     public static SceneObject BuildBody(SceneObject parent, TrailerDefinition d)
@@ -30,15 +35,29 @@ internal static class TrailerModel
         var body = Parts.Group(parent, "Body");
         var half = d.Length / 2f;
         var top = DeckHeight + d.Height;
-        Parts.Box(body, "Frame", new Vector3(1.1f, 0.3f, d.Length), Steel, new Vector3(0, DeckHeight - 0.2f, 0));
         Parts.Box(body, "Nose", new Vector3(1.6f, 0.32f, NoseLength), Steel, new Vector3(0, DeckHeight + 0.05f, half + NoseLength / 2f));
         Parts.Box(body, "KingpinPlate", new Vector3(1.2f, 0.08f, 1.0f), Rubber, new Vector3(0, DeckHeight - 0.1f, half + NoseLength - 0.6f));
         Parts.Box(body, "RearBumper", new Vector3(Width - 0.2f, 0.18f, 0.15f), Steel, new Vector3(0, 0.65f, -half - 0.05f));
+        Parts.Box(body, "RearPlate", new Vector3(0.52f, 0.12f, 0.03f), Palette.NumberPlate, new Vector3(0, 0.88f, -half - 0.02f));
+        var legZ = LegZ(d);
+        // The guards run back from the legs towards the wheels, cut to whole tenths of a metre.
+        var guardFront = legZ - 0.3f;
+        var guardRear = guardFront - MathF.Round(guardFront - AxleZ(d, d.Axles - 1) - WheelRadius - 0.3f, 1);
         foreach (var x in new[] { -1f, 1f })
         {
+            // Two rails under the deck, the landing legs' housings (their feet wind down only while the trailer waits), the guards between.
+            Parts.Box(body, x < 0 ? "RailL" : "RailR", new Vector3(0.18f, 0.34f, d.Length), Steel, new Vector3(x * 0.45f, DeckHeight - 0.22f, 0));
+            Parts.Box(body, "LegHousing", new Vector3(0.2f, 0.5f, 0.2f), Steel, new Vector3(x * LegX, 0.95f, legZ));
+            Parts.Box(body, "BumperStrut", new Vector3(0.1f, 0.5f, 0.1f), Steel, new Vector3(x * 0.45f, 0.9f, -half + 0.02f));
+            foreach (var y in new[] { 0.6f, 0.9f })
+                Parts.Box(body, "SideGuard", new Vector3(0.05f, 0.1f, guardFront - guardRear), Steel, new Vector3(x * (Width / 2f - 0.08f), y, (guardFront + guardRear) / 2f));
             Parts.Box(body, x < 0 ? "TailLightL" : "TailLightR", new Vector3(0.35f, 0.16f, 0.05f), RedLamp, new Vector3(x * (Width / 2f - 0.3f), DeckHeight + 0.2f, -half - 0.03f), glow: true);
-            Parts.Box(body, x < 0 ? "SideGuardL" : "SideGuardR", new Vector3(0.05f, 0.3f, d.Length * 0.35f), Steel, new Vector3(x * (Width / 2f - 0.05f), 0.85f, half * 0.25f));
+            Parts.Box(body, x < 0 ? "RearIndicatorL" : "RearIndicatorR", new Vector3(0.16f, 0.16f, 0.05f), Palette.AmberLamp, new Vector3(x * (Width / 2f - 0.06f), DeckHeight + 0.2f, -half - 0.03f));
+            Parts.Box(body, x < 0 ? "ReverseLampL" : "ReverseLampR", new Vector3(0.14f, 0.16f, 0.05f), Palette.ReverseLamp, new Vector3(x * (Width / 2f - 0.56f), DeckHeight + 0.2f, -half - 0.03f));
+            for (var i = 0; i < 3; i++)
+                Parts.Box(body, "SideMarker", new Vector3(0.04f, 0.08f, 0.14f), Palette.AmberLamp, new Vector3(x * (Width / 2f - 0.02f), DeckHeight - 0.06f, half - 0.5f - i * (d.Length - 1f) / 2f), glow: true);
         }
+        Parts.Box(body, "CrankBox", new Vector3(0.12f, 0.16f, 0.16f), Steel, new Vector3(-LegX - 0.16f, 0.85f, legZ));
 
         switch (d.Kind)
         {
@@ -106,28 +125,37 @@ internal static class TrailerModel
                 list.Add((pivot.Transform, tyre.Transform, local));
             }
         }
+        var (first, last) = (AxleZ(d, d.Axles - 1), AxleZ(d, 0));
+        foreach (var x in new[] { -1f, 1f })
+        {
+            Parts.Box(wheels, "Mudguard", new Vector3(0.62f, 0.06f, first - last + 2f * WheelRadius + 0.3f), Rubber, new Vector3(x * (Width / 2f - 0.32f), 2f * WheelRadius + 0.1f, (first + last) / 2f));
+            Parts.Box(wheels, "Mudflap", new Vector3(0.55f, 0.55f, 0.04f), Rubber, new Vector3(x * (Width / 2f - 0.32f), 0.5f, last - WheelRadius - 0.14f));
+        }
         return list;
     }
 
-    /// <summary>A tyre on a rim with a spoke across it, so that it is seen to turn.</summary>
+    /// <summary>A tyre on a bright rim round a dark hub, with a bar across the rim so that it is seen to turn.</summary>
     public static SceneObject WheelParts(SceneObject pivot, float radius, float width)
     {
         var tyre = Parts.Group(pivot, "Tyre");
         Parts.Disc(tyre, "Rubber", radius * 2f, width, Rubber, Vector3.Zero);
-        Parts.Disc(tyre, "Rim", radius * 1.15f, width + 0.02f, Rim, Vector3.Zero);
-        Parts.Box(tyre, "Spoke", new Vector3(width + 0.04f, radius * 1.5f, 0.14f), Steel, Vector3.Zero);
+        Parts.Disc(tyre, "Rim", radius * 1.3f, width + 0.03f, Rim, Vector3.Zero);
+        Parts.Disc(tyre, "Hub", radius * 0.5f, width + 0.09f, Palette.WheelHub, Vector3.Zero);
+        Parts.Box(tyre, "Spoke", new Vector3(width + 0.05f, radius * 1.25f, radius * 0.18f), Steel, Vector3.Zero);
         return tyre;
     }
 
+    /// <summary>The landing legs' lower halves, wound down to the ground out of their housings in the body.</summary>
     public static SceneObject BuildLegs(SceneObject parent, TrailerDefinition d)
     {
         var legs = Parts.Group(parent, "Legs");
-        var z = d.Length / 2f - 1.6f;
-        foreach (var x in new[] { -0.9f, 0.9f })
+        var z = LegZ(d);
+        foreach (var x in new[] { -LegX, LegX })
         {
-            Parts.Box(legs, "Leg", new Vector3(0.16f, DeckHeight - 0.2f, 0.16f), Steel, new Vector3(x, (DeckHeight - 0.2f) / 2f, z));
+            Parts.Box(legs, "Leg", new Vector3(0.14f, 0.76f, 0.14f), Steel, new Vector3(x, 0.06f + 0.38f, z));
             Parts.Box(legs, "Foot", new Vector3(0.4f, 0.06f, 0.4f), Steel, new Vector3(x, 0.03f, z));
         }
+        Parts.Box(legs, "LegBrace", new Vector3(2f * LegX, 0.08f, 0.08f), Steel, new Vector3(0f, 0.45f, z));
         return legs;
     }
 

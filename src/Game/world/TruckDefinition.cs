@@ -52,6 +52,8 @@ public sealed record TruckDefinition : ICheckedDocument
         c.Range("frontAxle", look.FrontAxle, 0.5f, 4f);
         c.Range("rearAxle", look.RearAxle, 0.5f, 4f);
         c.Range("rearAxles", look.RearAxles, 1, 2);
+        for (var i = 0; i < look.Extras.Count; i++)
+            if (look.Extras.Take(i).Contains(look.Extras[i])) throw c.At("extras", i).Fail($"{look.Extras[i]} is listed twice");
     }
 
     internal static void CheckTuning(DocumentCheck c, VehicleTuning t)

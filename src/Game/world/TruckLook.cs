@@ -27,6 +27,11 @@ public sealed record TruckLook
     }
 
     public bool Sleeper { get; init; }
+
+    /// <summary>Fittings beyond the cab style's own, each at most once.</summary>
+    public IReadOnlyList<TruckExtra> Extras { get; init; } = [];
+
+    public bool Has(TruckExtra extra) => Extras.Contains(extra);
     public required float FrontAxle { get; init; }
     public required float RearAxle { get; init; }
     public required int RearAxles { get; init; }

@@ -218,16 +218,33 @@ public static class TruckTemplateBuilder
     {
         var look = d.Look;
         var half = look.Width / 2f;
-        Parts.Box(model, "Bumper", new Vector3(look.Width + 0.1f, 0.35f, 0.3f), look.Cab == CabStyle.Aero ? look.Paint : Dark, new Vector3(0, r + 0.35f, front + 0.12f));
+        var bumperPaint = look.Has(TruckExtra.ChromeBumper) ? Palette.Chrome : look.Cab == CabStyle.Aero ? look.Paint : Dark;
+        Parts.Box(model, "Bumper", new Vector3(look.Width + 0.1f, 0.35f, 0.3f), bumperPaint, new Vector3(0, r + 0.35f, front + 0.12f));
+        Parts.Box(model, "BumperLip", new Vector3(look.Width - 0.3f, 0.14f, 0.24f), Dark, new Vector3(0, r + 0.12f, front + 0.06f));
         foreach (var x in new[] { -1f, 1f })
         {
+            Parts.Box(model, x < 0 ? "BumperEndL" : "BumperEndR", new Vector3(0.14f, 0.35f, 0.55f), bumperPaint, new Vector3(x * (half + 0.02f), r + 0.35f, front - 0.12f));
             Parts.Box(model, x < 0 ? "LampL" : "LampR", new Vector3(0.38f, 0.2f, 0.06f), Lamp, new Vector3(x * (half - 0.4f), r + 0.6f, front + 0.17f), glow: true);
             Parts.Box(model, x < 0 ? "IndicatorL" : "IndicatorR", new Vector3(0.15f, 0.12f, 0.06f), Amber, new Vector3(x * (half - 0.12f), r + 0.6f, front + 0.17f), glow: true);
+            if (look.Has(TruckExtra.FogLamps))
+                Parts.Box(model, x < 0 ? "FogLampL" : "FogLampR", new Vector3(0.22f, 0.13f, 0.04f), Lamp, new Vector3(x * (half - 0.6f), r + 0.33f, front + 0.28f), glow: true);
+
+            // The rear: a lamp cluster on each side of the frame's end, the mudguards and flaps of the drive wheels.
             Parts.Box(model, x < 0 ? "TailLightL" : "TailLightR", new Vector3(0.3f, 0.16f, 0.05f), RedLamp, new Vector3(x * (half - 0.45f), r + 0.45f, rear - 0.03f), glow: true);
+            Parts.Box(model, x < 0 ? "RearIndicatorL" : "RearIndicatorR", new Vector3(0.16f, 0.16f, 0.05f), Amber, new Vector3(x * (half - 0.16f), r + 0.45f, rear - 0.03f));
+            Parts.Box(model, x < 0 ? "ReverseLampL" : "ReverseLampR", new Vector3(0.14f, 0.16f, 0.05f), Palette.ReverseLamp, new Vector3(x * (half - 0.7f), r + 0.45f, rear - 0.03f));
+            var firstAxle = -look.RearAxle;
+            var lastAxle = firstAxle - (look.RearAxles - 1) * 1.35f;
+            Parts.Box(model, x < 0 ? "RearFenderL" : "RearFenderR", new Vector3(0.62f, 0.08f, firstAxle - lastAxle + 2f * r + 0.3f), Dark, new Vector3(x * (half - 0.3f), 2f * r + 0.12f, (firstAxle + lastAxle) / 2f));
+            Parts.Box(model, x < 0 ? "MudflapL" : "MudflapR", new Vector3(0.55f, 0.6f, 0.04f), Dark, new Vector3(x * (half - 0.3f), r + 0.12f, lastAxle - r - 0.12f));
+            for (var i = 0; i < 2; i++)
+                Parts.Box(model, "SideMarker", new Vector3(0.05f, 0.08f, 0.16f), Amber, new Vector3(x * (half - 0.33f), r + 0.3f, cabRear - 0.5f - i * (cabRear - 0.5f - firstAxle - r - 0.2f)), glow: true);
+
             Parts.Add(model, x < 0 ? "ExhaustL" : "ExhaustR", Shape.Cylinder, new Vector3(0.17f, 1.9f, 0.17f), Palette.Chrome, new Vector3(x * (half - 0.2f), cabTop - 0.5f, cabRear - 0.15f));
             Parts.Add(model, x < 0 ? "TankL" : "TankR", Shape.Cylinder, new Vector3(0.55f, 1.1f, 0.55f), Palette.FuelTank, new Vector3(x * (half - 0.35f), r + 0.15f, cabRear - 0.8f), new Vector3(90f, 0f, 0f));
         }
-        Parts.Box(model, "Plate", new Vector3(0.52f, 0.12f, 0.04f), Palette.StripeWhite, new Vector3(0, r + 0.35f, front + 0.28f));
+        Parts.Box(model, "Plate", new Vector3(0.52f, 0.12f, 0.04f), Palette.NumberPlate, new Vector3(0, r + 0.35f, front + 0.28f));
+        Parts.Box(model, "RearPlate", new Vector3(0.52f, 0.12f, 0.04f), Palette.NumberPlate, new Vector3(0, r + 0.3f, rear - 0.03f));
         // Chrome bars across the grille, whichever the cab: the face reads as a truck's at any distance.
         var grilleY = look.Cab == CabStyle.LongNose ? r + 0.45f + look.CabHeight * 0.5f * 0.45f : r + 0.45f + look.CabHeight * 0.26f;
         var grilleW = look.Width * (look.Cab == CabStyle.LongNose ? 0.62f : 0.66f);
@@ -238,5 +255,24 @@ public static class TruckTemplateBuilder
                 Parts.Box(model, "MarkerLamp", new Vector3(0.16f, 0.08f, 0.06f), Amber, new Vector3(i * 0.45f, cabTop - 0.06f, front + 0.02f), glow: true);
         Parts.Box(model, "FifthWheel", new Vector3(1.3f, 0.12f, 1.1f), Dark, new Vector3(0, r + 0.52f, -look.RearAxle + 0.3f));
         Parts.Box(model, "MudflapBar", new Vector3(look.Width - 0.2f, 0.12f, 0.12f), Dark, new Vector3(0, r + 0.6f, rear + 0.2f));
+        BuildExtras(model, look, front, cabTop);
+    }
+
+    private static void BuildExtras(SceneObject model, TruckLook look, float front, float cabTop)
+    {
+        var cabFront = look.Cab == CabStyle.LongNose ? front - look.NoseLength : front;
+        // What stands on the roof stands on the highest part of it.
+        var roof = cabTop + (look.Cab == CabStyle.CabOver && look.Sleeper ? 0.7f : 0f);
+        if (look.Has(TruckExtra.SunVisor))
+            Parts.Box(model, "SunVisor", new Vector3(look.Width - 0.1f, 0.08f, 0.55f), Dark, new Vector3(0, cabTop - 0.02f, cabFront + 0.2f), new Vector3(-8f, 0f, 0f));
+        if (look.Has(TruckExtra.AirHorns))
+            foreach (var x in new[] { -0.35f, 0.35f })
+                Parts.Add(model, "AirHorn", Shape.Cone, new Vector3(0.16f, 0.75f, 0.16f), Palette.Chrome, new Vector3(x, roof + 0.09f, cabFront - 0.55f), new Vector3(90f, 0f, 0f));
+        if (look.Has(TruckExtra.RoofLightBar))
+        {
+            Parts.Box(model, "LightBar", new Vector3(look.Width * 0.62f, 0.1f, 0.3f), Dark, new Vector3(0, roof + 0.05f, cabFront - 0.35f));
+            for (var i = -1; i <= 1; i++)
+                Parts.Box(model, "Beacon", new Vector3(0.24f, 0.16f, 0.24f), Amber, new Vector3(i * look.Width * 0.24f, roof + 0.18f, cabFront - 0.35f), glow: true);
+        }
     }
 }

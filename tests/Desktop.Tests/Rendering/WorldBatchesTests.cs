@@ -110,6 +110,29 @@ public class WorldBatchesTests : IDisposable
     }
 
     [Fact]
+    public void A_moving_shape_of_every_kind_takes_a_batch_place_and_hands_it_on_when_it_goes()
+    {
+        var all = Enum.GetValues<Shape>();
+        var movers = new List<SceneObject>();
+        foreach (var shape in all)
+        {
+            var o = new SceneObject(shape.ToString());
+            ShapeRenderer.Add(o, shape, Vector3.One, Color.Gray);
+            movers.Add(o);
+        }
+        Frame();
+        foreach (var o in movers) o.Transform.Position += new Vector3(0f, 0f, 1f);
+        Frame();
+        Assert.Equal(all.Length, world.DynamicCount);
+        foreach (var o in movers) o.SetActive(false);
+        Frame();
+        Assert.Equal(0, world.DynamicCount);
+        foreach (var o in movers) o.SetActive(true);
+        Frame();
+        Assert.Equal((0, all.Length), (world.StaticCount, world.DynamicCount));
+    }
+
+    [Fact]
     public void A_camera_draws_the_tiles_in_its_view_and_neighbouring_tiles_in_one_draw()
     {
         Posts(50);              // x from 0 to 980 m

@@ -28,6 +28,8 @@ public sealed class TruckDefinitionTests
     [InlineData("\"paint\": \"#C62828\"", "\"paint\": \"# 12345\"", "look.paint", "\"# 12345\" is not a colour like #RRGGBB")]
     [InlineData("\"width\": 2.5,", "\"width\": 2.5, \"width\": 2.6,", "look.width", "is given twice")]
     [InlineData("\"sleeper\": false", "\"sleeper\": 0", "look.sleeper", "true or false")]
+    [InlineData("\"extras\": [\"FogLamps\"]", "\"extras\": [\"FogLamps\", \"Horns\"]", "look.extras[1]", "\"Horns\" is not one of ChromeBumper, AirHorns")]
+    [InlineData("\"extras\": [\"FogLamps\"]", "\"extras\": [\"FogLamps\", \"AirHorns\", \"FogLamps\"]", "look.extras[2]", "FogLamps is listed twice")]
     [InlineData("\"mass\": 3000", "\"mass\": \"3000\"", "tuning.mass", "must be a number")]
     [InlineData("\"mass\": 3000", "\"mass\": 100", "tuning.mass", "100 is outside 500..40000")]
     [InlineData("\"mass\": 3000", "\"mass\": 3000, \"turbo\": 1", "tuning.turbo", "unknown field")]

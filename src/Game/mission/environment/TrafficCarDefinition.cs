@@ -4,8 +4,9 @@ using IronHaul.Kits;
 namespace IronHaul.Game;
 
 /// <summary>
-/// The small car of the road traffic (content/traffic/TrafficCar.json): its size, the paints cars are given in
-/// turn, and how it drives on the vehicle kit (every tuning field may be left out for the kit's default).
+/// The cars of the road traffic (content/traffic/TrafficCar.json): the bodies and paints they are given in turn
+/// (without a list of bodies, a saloon of the file's length, width and height), and how they drive on the vehicle
+/// kit (every tuning field may be left out for the kit's default).
 /// </summary>
 public sealed record TrafficCarDefinition : ICheckedDocument
 {
@@ -15,7 +16,18 @@ public sealed record TrafficCarDefinition : ICheckedDocument
     public required float Width { get; init; }
     public required float Height { get; init; }
     public required IReadOnlyList<Color> Paints { get; init; }
+    public IReadOnlyList<TrafficCarBody> Bodies { get; init; } = [];
     public VehicleTuning Tuning { get; init; } = new();
+
+    /// <summary>The body of the car made <paramref name="index"/>-th.</summary>
+    public TrafficCarBody BodyFor(int index) => Bodies.Count == 0
+        ? new TrafficCarBody { Kind = TrafficCarKind.Saloon, Length = Length, Width = Width, Height = Height }
+        : Bodies[Wrap(index, Bodies.Count)];
+
+    /// <summary>The paint of the car made <paramref name="index"/>-th: it steps on by one more each round of the bodies, so each body wears every paint in turn.</summary>
+    public Color PaintFor(int index) => Paints[Wrap(index + index / Math.Max(1, Bodies.Count), Paints.Count)];
+
+    private static int Wrap(int i, int n) => ((i % n) + n) % n;
 
     private static TrafficCarDefinition? shipped;
 
@@ -28,6 +40,7 @@ public sealed record TrafficCarDefinition : ICheckedDocument
         check.Range("width", Width, 1.2f, 2.4f);
         check.Range("height", Height, 1f, 2.5f);
         check.Count("paints", Paints, 1);
+        check.Each("bodies", Bodies, (c, b) => b.Check(c));
         TruckDefinition.CheckTuning(check.At("tuning"), Tuning);
     }
 }
