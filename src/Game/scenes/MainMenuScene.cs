@@ -206,7 +206,7 @@ public static partial class MainMenuScene
     {
         var panel = Ui.Layer(canvas, name, Ui.Backdrop);
         // Opaque, so the menu behind does not show through the text.
-        card = Ui.Card(panel, "Card", size).SceneObject;
+        card = Ui.MenuCard(panel, "Card", size).SceneObject;
         Ui.Text(card, "Title", title, Alignment.Top, new Vector2(0f, 22f), new Vector2(size.X - 40f, 64f), 46f, Ui.Accent, bold: true);
         panel.SetActive(false);
         return panel;

@@ -38,7 +38,10 @@ public static class Ui
 
     /// <summary>A panel's card; opaque, so the world or the menu behind does not show through its text.</summary>
     public static UIImage Card(SceneObject parent, string name, Vector2 size) =>
-        Box(Room(parent, name + "Room", size), name, Alignment.Center, Vector2.Zero, size, MenuPanels.CardColor, 18f);
+        Box(parent, name, Alignment.Center, Vector2.Zero, size, MenuPanels.CardColor, 18f);
+
+    /// <summary>A menu's centred card, in a <see cref="Room"/> of its own.</summary>
+    public static UIImage MenuCard(SceneObject parent, string name, Vector2 size) => Card(Room(parent, name + "Room", size), name, size);
 
     /// <summary>Room kept clear round a centred card at a large interface size.</summary>
     public static readonly Vector2 RoomMargin = new(40f, 40f);
