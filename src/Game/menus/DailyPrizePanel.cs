@@ -43,7 +43,7 @@ public sealed class DailyPrizePanel : Component
         var panel = root.AddComponent<DailyPrizePanel>();
         MenuPanels.Focusable(root);
 
-        var card = Ui.Box(root, "Card", Alignment.Center, Vector2.Zero, new Vector2(1040f, 560f), MenuPanels.CardColor, 18f).SceneObject;
+        var card = Ui.MenuCard(root, "Card", new Vector2(1040f, 560f)).SceneObject;
         Ui.Text(card, "Title", "DAILY PRIZES", Alignment.Top, new Vector2(0f, 22f), new Vector2(700f, 64f), 48f, Ui.Accent, bold: true);
         panel.closeButton = Ui.Button(card, "CloseButton", "X", Alignment.TopRight, new Vector2(-18f, 18f), new Vector2(64f, 64f), Ui.Danger, panel.Close, 34f);
 

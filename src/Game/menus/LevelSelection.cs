@@ -1,3 +1,4 @@
+using System.Numerics;
 using IronHaul.Engine;
 
 namespace IronHaul.Game;
@@ -17,7 +18,30 @@ public sealed class LevelSelection : Component
     /// <summary>In level order; each button's first child holds its label and its second child is the lock icon.</summary>
     public List<Button> levelButtons = new();
 
-    protected override void OnEnable() => Refresh();
+    /// <summary>The grid's top edge under the title, in design pixels.</summary>
+    public const float GridTop = 112f;
+
+    /// <summary>Room kept between the grid and the canvas's edges when the canvas is smaller than the grid.</summary>
+    public static readonly Vector2 GridMargin = new(24f, 16f);
+
+    public UIRect? grid;
+
+    /// <summary>The grid's size where the canvas has room for it; a smaller canvas narrows or shortens it.</summary>
+    public Vector2 gridSize;
+
+    protected override void OnEnable()
+    {
+        FitGrid();
+        Refresh();
+    }
+
+    // A large interface size leaves fewer design pixels than the grid was laid out in: the cells shrink to fit.
+    private void FitGrid()
+    {
+        if (grid is null || gridSize.X <= 0f || grid.Canvas is not { } canvas) return;
+        var room = canvas.Size - new Vector2(2f * GridMargin.X, GridTop + GridMargin.Y);
+        grid.SizeDelta = Vector2.Min(gridSize, Vector2.Max(room, gridSize * 0.5f));
+    }
 
     public void Refresh()
     {
@@ -41,6 +65,7 @@ public sealed class LevelSelection : Component
     // grid answers it with why the level is locked.
     protected override void OnStep()
     {
+        FitGrid();
         var input = Runtime.Input;
         if (!input.GetMouseButtonDown(0)) return;
         if (UISystem.Of(Runtime).HandlerAt(input.PointerPosition) is not Button pressed) return;

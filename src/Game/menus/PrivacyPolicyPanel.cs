@@ -18,7 +18,7 @@ public static class PrivacyPolicyPanel
         var reader = panel.AddComponent<PrivacyPolicyReader>();
         reader.readerPanel = panel;
         reader.policy = PrivacyPolicyDocument.Shipped();
-        var card = Ui.Card(panel, "Card", Size).SceneObject;
+        var card = Ui.MenuCard(panel, "Card", Size).SceneObject;
         Ui.Text(card, "Title", reader.policy.Title, Alignment.Top, new Vector2(0f, 18f), new Vector2(Size.X - 40f, 60f), 44f,
             Ui.Accent, bold: true);
 

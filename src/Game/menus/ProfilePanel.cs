@@ -50,7 +50,7 @@ public static class ProfilePanel
         MenuPanels.Focusable(root);
         info.m_Panel = root;
 
-        var card = Ui.Box(root, "Card", Alignment.Center, Vector2.Zero, CardSize, MenuPanels.CardColor, 18f).SceneObject;
+        var card = Ui.MenuCard(root, "Card", CardSize).SceneObject;
         Ui.Text(card, "Title", "DRIVER PROFILE", Alignment.Top, new Vector2(0f, 18f), new Vector2(700f, 60f), 46f, Ui.Accent, bold: true);
 
         info.playerInputField = NameField(card, "Player", "PLAYER NAME", 96f, "Your name", out var playerHelp);

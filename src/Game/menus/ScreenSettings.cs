@@ -84,9 +84,14 @@ public sealed class ScreenSettings : Component
 
     private int shownFit = -1;
 
-    /// <summary>The size this page's canvas shows, in whole per cent.</summary>
-    private int ShownPercent() =>
-        GetComponentInParent<Canvas>() is { } canvas ? (int)MathF.Round(canvas.ShownInterfaceScale * 100f) : (int)MathF.Round(Runtime.Screen.InterfaceScale * 100f);
+    /// <summary>The size the menus show, in whole per cent.</summary>
+    private int ShownPercent()
+    {
+        // The page's own card may sit in a room of its own that grows less: the size told is the menus'.
+        var canvas = GetComponentInParent<Canvas>();
+        while (canvas?.Transform.Parent?.SceneObject.GetComponentInParent<Canvas>() is { } outer) canvas = outer;
+        return (int)MathF.Round((canvas?.ShownInterfaceScale ?? Runtime.Screen.InterfaceScale) * 100f);
+    }
 
     /// <summary>"120 %".</summary>
     public static string InterfaceSizeText(float scale) => ((int)MathF.Round(scale * 100f)).ToString(CultureInfo.InvariantCulture) + " %";

@@ -18,7 +18,7 @@ public static class StatisticsPanel
         MenuPanels.Focusable(root);
         stats.statsPanel = root;
 
-        var card = Ui.Box(root, "Card", Alignment.Center, Vector2.Zero, new Vector2(760f, 560f), MenuPanels.CardColor, 18f).SceneObject;
+        var card = Ui.MenuCard(root, "Card", new Vector2(760f, 560f)).SceneObject;
         Ui.Text(card, "Title", "STATISTICS", Alignment.Top, new Vector2(0f, 20f), new Vector2(600f, 62f), 48f, Ui.Accent, bold: true);
         Ui.Button(card, "CloseButton", "X", Alignment.TopRight, new Vector2(-18f, 18f), new Vector2(64f, 64f), Ui.Danger,
             stats.CloseStatsPanel, 34f); // the statistics make no click

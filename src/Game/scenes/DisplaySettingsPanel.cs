@@ -20,7 +20,7 @@ public static class DisplaySettingsPanel
 
     public static SceneObject Build(SceneObject parent, Action back)
     {
-        var card = Ui.Card(parent, Name, Size).SceneObject;
+        var card = Ui.MenuCard(parent, Name, Size).SceneObject;
         card.GetComponent<UIRect>()!.AnchoredPosition = new Vector2(0f, -20f);
         Ui.Text(card, "Title", "DISPLAY", Alignment.Top, new Vector2(0f, 22f), new Vector2(Size.X - 40f, 64f), 46f, Ui.Accent, bold: true);
         var screen = card.AddComponent<ScreenSettings>();

@@ -37,12 +37,22 @@ public static partial class MainMenuScene
             menu.OpenSettings, 26f);
         Button(panel, "QuitButton", "QUIT", Alignment.TopLeft, new Vector2(x, 286f + 222f), new Vector2(w, h), Ui.Danger, menu.Quit, 28f);
 
-        // Widths follow the captions, so none has to shrink.
-        Button(panel, "RateUsButton", "RATE US", Alignment.BottomLeft, new Vector2(x, -30f), new Vector2(108f, 46f), Ui.BarColor, menu.RateUs, 20f);
-        Button(panel, "MoreGamesButton", "MORE GAMES", Alignment.BottomLeft, new Vector2(x + 116f, -30f), new Vector2(146f, 46f), Ui.BarColor,
-            menu.MoreGame, 20f);
-        Button(panel, "PrivacyButton", "PRIVACY", Alignment.BottomLeft, new Vector2(x + 270f, -30f), new Vector2(100f, 46f), Ui.BarColor,
-            menu.OpenPrivacyPolicy, 20f);
+        // Widths follow the captions, so none has to shrink. On a canvas too short for them under QUIT they move
+        // beside the column, onto the floor.
+        Button[] links =
+        [
+            Button(panel, "RateUsButton", "RATE US", Alignment.BottomLeft, new Vector2(x, -30f), new Vector2(108f, 46f), Ui.BarColor, menu.RateUs, 20f),
+            Button(panel, "MoreGamesButton", "MORE GAMES", Alignment.BottomLeft, new Vector2(x + 116f, -30f), new Vector2(146f, 46f), Ui.BarColor,
+                menu.MoreGame, 20f),
+            Button(panel, "PrivacyButton", "PRIVACY", Alignment.BottomLeft, new Vector2(x + 270f, -30f), new Vector2(100f, 46f), Ui.BarColor,
+                menu.OpenPrivacyPolicy, 20f),
+        ];
+        foreach (var link in links)
+        {
+            var shift = link.SceneObject.AddComponent<ShortCanvasShift>();
+            shift.belowHeight = 286f + 222f + h + 10f + 46f + 30f;
+            shift.shift = new Vector2(strip.SizeDelta.X - x + 20f, 0f);
+        }
 
         // The badge: something is waiting to be claimed.
         var dot = Ui.Box(achievements.SceneObject, "Badge", Alignment.TopRight, new Vector2(10f, -10f), new Vector2(30f, 30f), Palette.Alert, 15f);

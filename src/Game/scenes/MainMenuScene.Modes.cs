@@ -46,7 +46,8 @@ public static partial class MainMenuScene
         Button(panel, "BackButton", "BACK", Alignment.TopLeft, new Vector2(24f, 20f), new Vector2(170f, 60f), Ui.Neutral, setup.Back, 28f);
         Ui.Text(panel, "Title", "FREE DRIVE", Alignment.Top, new Vector2(0f, 24f), new Vector2(700f, 70f), 50f, Ui.Accent, bold: true);
         CoinsBox(panel, "CoinsBox", Alignment.TopRight, new Vector2(-24f, 20f));
-        var card = Ui.Card(panel, "Card", new Vector2(640f, 470f)).SceneObject;
+        // Below the title and beside the back button, so it stays on the panel's own scale rather than a room of its own.
+        var card = Ui.Box(panel, "Card", Alignment.Center, Vector2.Zero, new Vector2(640f, 470f), MenuPanels.CardColor, 18f).SceneObject;
         card.GetComponent<UIRect>()!.AnchoredPosition = new Vector2(0f, 30f);
 
         Ui.Text(card, "CityCaption", "START IN", Alignment.Top, new Vector2(0f, 24f), new Vector2(560f, 40f), 28f);

@@ -129,13 +129,22 @@ public static partial class MainMenuScene
         var cell = new Vector2(208f, MathF.Min(116f, (590f - (rows - 1) * 14f) / rows));
         var gap = new Vector2(20f, 14f);
         var width = columns * cell.X + (columns - 1) * gap.X;
-        var grid = UIFactory.Group(panel, "Grid", Alignment.Top, new Vector2(0f, 112f), new Vector2(width, rows * cell.Y + (rows - 1) * gap.Y));
+        var size = new Vector2(width, rows * cell.Y + (rows - 1) * gap.Y);
+        var grid = UIFactory.Group(panel, "Grid", Alignment.Top, new Vector2(0f, LevelSelection.GridTop), size);
+        selection.grid = grid.GetComponent<UIRect>();
+        selection.gridSize = size;
         for (var k = 0; k < levelCount; k++)
         {
             var level = k;
             var at = new Vector2(k % columns * (cell.X + gap.X), k / columns * (cell.Y + gap.Y));
             var button = Button(grid, "Level" + (k + 1).ToString(CultureInfo.InvariantCulture), "LEVEL " + (k + 1).ToString(CultureInfo.InvariantCulture),
                 Alignment.TopLeft, at, cell, Ui.Neutral, () => selection.SelectLevel(level), 34f);
+            // Cells hold their share of the grid, so a grid narrowed to a small canvas narrows them all alike.
+            var r = button.GetComponent<UIRect>()!;
+            r.AnchorMin = at / size;
+            r.AnchorMax = (at + cell) / size;
+            r.AnchoredPosition = Vector2.Zero;
+            r.SizeDelta = Vector2.Zero;
             button.DisabledColor = Palette.DisabledButton;
             Lock(button.SceneObject, cell);
             selection.levelButtons.Add(button);

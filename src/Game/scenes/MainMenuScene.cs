@@ -102,7 +102,7 @@ public static partial class MainMenuScene
     private static Button ButtonOf(SceneObject panel, string name) => panel.Transform.FindDeep(name)!.SceneObject.GetComponent<Button>()!;
 
     /// <summary>The least room the menus' panels lay out in whole: a larger interface size grows them until this fits.</summary>
-    public static readonly Vector2 MenuMinimum = new(1240f, 690f);
+    public static readonly Vector2 MenuMinimum = new(1024f, 576f);
 
     /// <summary>A canvas that keeps the whole 1280 x 720 layout inside the window, whatever its shape, and down to
     /// <see cref="MenuMinimum"/> at a larger interface size.</summary>
@@ -206,7 +206,7 @@ public static partial class MainMenuScene
     {
         var panel = Ui.Layer(canvas, name, Ui.Backdrop);
         // Opaque, so the menu behind does not show through the text.
-        card = Ui.Box(panel, "Card", Alignment.Center, Vector2.Zero, size, MenuPanels.CardColor, 18f).SceneObject;
+        card = Ui.MenuCard(panel, "Card", size).SceneObject;
         Ui.Text(card, "Title", title, Alignment.Top, new Vector2(0f, 22f), new Vector2(size.X - 40f, 64f), 46f, Ui.Accent, bold: true);
         panel.SetActive(false);
         return panel;
@@ -216,7 +216,7 @@ public static partial class MainMenuScene
     {
         // Low and right of the middle: clear of the buttons of the panels it answers (the privacy prompt's, the
         // settings' back row) and of the main panel's link row in the bottom left corner.
-        var box = Ui.Box(canvas, "MessageBox", Alignment.Bottom, new Vector2(60f, -12f), new Vector2(480f, 64f), MenuPanels.CardColor, 16f);
+        var box = Ui.Box(Ui.Room(canvas, "MessageRoom", MenuMinimum - Ui.RoomMargin, sortOrderAbove: 1), "MessageBox", Alignment.Bottom, new Vector2(60f, -12f), new Vector2(480f, 64f), MenuPanels.CardColor, 16f);
         box.OutlineWidth = 2f;
         box.OutlineColor = Ui.Accent;
         box.RaycastTarget = false;

@@ -40,6 +40,33 @@ public static class Ui
     public static UIImage Card(SceneObject parent, string name, Vector2 size) =>
         Box(parent, name, Alignment.Center, Vector2.Zero, size, MenuPanels.CardColor, 18f);
 
+    /// <summary>A menu's centred card, in a <see cref="Room"/> of its own.</summary>
+    public static UIImage MenuCard(SceneObject parent, string name, Vector2 size) => Card(Room(parent, name + "Room", size), name, size);
+
+    /// <summary>Room kept clear round a centred card at a large interface size.</summary>
+    public static readonly Vector2 RoomMargin = new(40f, 40f);
+
+    /// <summary>
+    /// A layer of its own scale for a centred card of <paramref name="size"/>: at a larger interface size the card
+    /// grows as far as it fits the window, apart from the rest of its canvas, which may grow further. At 100 %
+    /// and below it lays out as its parent canvas does. It draws above its canvas.
+    /// </summary>
+    public static SceneObject Room(SceneObject parent, string name, Vector2 size, int sortOrderAbove = 0)
+    {
+        var o = new SceneObject(name, parent);
+        UIRect.Stretch(o);
+        var room = o.AddComponent<Canvas>();
+        if (parent.GetComponentInParent<Canvas>() is { } outer)
+        {
+            room.SortOrder = outer.SortOrder + sortOrderAbove;
+            room.ReferenceResolution = outer.ReferenceResolution;
+            room.MatchWidthOrHeight = outer.MatchWidthOrHeight;
+            room.FitReference = outer.FitReference;
+        }
+        room.LeastLayout = size + RoomMargin;
+        return o;
+    }
+
     public static Label Text(SceneObject parent, string name, string text, Alignment anchor, Vector2 position, Vector2 size,
         float fontSize, Color? color = null, Alignment align = Alignment.Center, bool bold = false)
     {

@@ -144,8 +144,8 @@ public sealed class DisplaySettingsTests
     }
 
     [Theory]
-    [InlineData(1280, 720, 150, "WINDOW FITS 103 %")]
-    [InlineData(1920, 1080, 150, "WINDOW FITS 103 %")]
+    [InlineData(1280, 720, 150, "WINDOW FITS 125 %")]
+    [InlineData(2560, 1440, 150, "WINDOW FITS 125 %")]
     [InlineData(1920, 1080, 100, ScreenSettings.InterfaceNoteDefault)]
     [InlineData(1280, 720, 80, ScreenSettings.InterfaceNoteDefault)]
     public void The_display_page_says_how_large_an_interface_the_window_holds_when_it_holds_less_than_the_choice(int width, int height, int size, string note)

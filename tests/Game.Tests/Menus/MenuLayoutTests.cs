@@ -26,10 +26,8 @@ public sealed class MenuLayoutTests
     [MemberData(nameof(LargeInterfaceWindows))]
     public void At_the_largest_interface_size_the_menus_grow_and_every_panel_still_fits_with_every_button_reachable(int width, int height)
     {
-        var grown = EveryPanelFits(width, height, 150);
-        // Where the window has room beyond the reference layout, the size is more than the fit of 100 %.
-        var fit = Canvas.FitScale(width, height, Canvas.DefaultReferenceResolution);
-        Assert.True(grown > fit * 1.02f, $"at {width}x{height} the menus draw at {grown:0.00} window pixels per design pixel, the fit is {fit:0.00}");
+        var shown = EveryPanelFits(width, height, 150);
+        Assert.True(shown >= 1.25f - 0.005f, $"at {width}x{height} the menus show at {shown:P0} of the 150 % asked for");
     }
 
     private static float EveryPanelFits(int width, int height, int interfaceSize)
@@ -77,7 +75,7 @@ public sealed class MenuLayoutTests
             if (panel is not null) panel.SetActive(false);
             m.mainPanel!.SetActive(true);
         }
-        return m.mainPanel!.GetComponentInParent<Canvas>()!.ScaleFactor;
+        return m.mainPanel!.GetComponentInParent<Canvas>()!.ShownInterfaceScale;
     }
 
     public static TheoryData<int, int, string> WindowsAndPages()
