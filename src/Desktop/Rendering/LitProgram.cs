@@ -7,11 +7,16 @@ namespace IronHaul.Desktop.Rendering;
 internal sealed class LitProgram : IDisposable
 {
     public readonly Shader Shader;
-    public readonly int Mvp, ViewPos, Ambient, SunDir, SunColor, LightCount, LightPos, LightDir, LightColor, Fog, FogColor;
+    public readonly int SurfaceMap, Mvp, ViewPos, Ambient, SunDir, SunColor, LightCount, LightPos, LightDir, LightColor, Fog, FogColor;
 
-    public LitProgram(int fog)
+    /// <summary>Whether it draws the ground's grain.</summary>
+    public readonly bool Detail;
+
+    public LitProgram(int fog, bool detail = false)
     {
-        Shader = LoadShaderFromMemory(LitShader.Vertex, LitShader.FragmentFor(fog));
+        Detail = detail;
+        Shader = LoadShaderFromMemory(LitShader.Vertex, LitShader.FragmentFor(fog, detail));
+        SurfaceMap = GetShaderLocation(Shader, "surfaceMap");
         Mvp = GetShaderLocation(Shader, "mvp");
         ViewPos = GetShaderLocation(Shader, "viewPos");
         Ambient = GetShaderLocation(Shader, "ambientColor");

@@ -52,7 +52,8 @@ internal sealed unsafe partial class SceneRenderer
         u.Count = count;
         u.Fog = fog;
         u.FogColor = fogColor;
-        program = programs[fogMode];
+        // The corner maps' flat-lit pictures keep plain colours: the grain would be lost at their scale.
+        program = programs[fogMode + (quality.SurfaceDetail && !cam.FlatLit ? LitShader.FogModes : 0)];
         submit.Use(program);
         ApplyUniforms(in u, program);
     }
