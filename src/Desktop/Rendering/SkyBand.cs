@@ -122,19 +122,21 @@ internal sealed class SkyBand : IDisposable
         return Math.Min(h, (int)MathF.Ceiling((1f - sy) * 0.5f * h) + 2);
     }
 
-    /// <summary>The sky's colour in direction <paramref name="d"/> (unit): the horizon low down, the top above, the glow towards the sun.</summary>
-    public static Vector4 ColourAt(in Look look, Vector3 d)
+    /// <summary>
+    /// The sky's colour at <paramref name="down"/> of the viewport's height from its top (the top colour there, the
+    /// horizon's at its foot, as the plain band was) in direction <paramref name="d"/> (unit), warmed by the glow
+    /// low down towards the sun.
+    /// </summary>
+    public static Vector4 ColourAt(in Look look, float down, Vector3 d)
     {
-        var t = Math.Clamp(d.Y / 0.55f, 0f, 1f);
-        t = MathF.Sqrt(t);
-        var c = Vector4.Lerp(V(look.Horizon), V(look.Top), t);
+        var c = Vector4.Lerp(V(look.Top), V(look.Horizon), Math.Clamp(down, 0f, 1f));
         var flat = new Vector2(d.X, d.Z);
         var sun = new Vector2(look.ToSun.X, look.ToSun.Z);
         if (flat.LengthSquared() > 1e-6f && sun.LengthSquared() > 1e-6f)
         {
+            var low = 1f - MathF.Sqrt(Math.Clamp(d.Y / 0.55f, 0f, 1f));
             var toward = MathF.Max(0f, Vector2.Dot(Vector2.Normalize(flat), Vector2.Normalize(sun)));
-            var g = toward * toward * toward * (1f - t) * (1f - t);
-            c = Vector4.Lerp(c, V(look.Glow), g);
+            c = Vector4.Lerp(c, V(look.Glow), toward * toward * toward * low * low);
         }
         return c;
     }
@@ -193,7 +195,7 @@ internal sealed class SkyBand : IDisposable
         {
             var sx = 2f * i / Columns - 1f;
             var sy = 1f - 2f * (py - y) / h;
-            return ColourAt(look, Ray(eye, sx, sy));
+            return ColourAt(look, (py - y) / h, Ray(eye, sx, sy));
         }
     }
 
@@ -216,7 +218,7 @@ internal sealed class SkyBand : IDisposable
             if (p.Rank >= look.Clouds) continue;
             var shade = lit * p.Shade;
             // Warmer on the side towards the sun, greyer at the foot.
-            var foot = Vector4.Lerp(shade * 0.82f, ColourAt(look, p.Direction), 0.35f) with { W = 1f };
+            var foot = Vector4.Lerp(shade * 0.82f, ColourAt(look, 1f, p.Direction), 0.35f) with { W = 1f };
             Ellipse(p.Direction, p.Width, p.Height, shade with { W = 1f }, foot, x, y, w, h, eye, PuffSides, flatBottom: true);
         }
     }
@@ -224,7 +226,7 @@ internal sealed class SkyBand : IDisposable
     private void Disc(int x, int y, int w, int h, in Look look, in Eye eye)
     {
         var c = V(look.Disc);
-        var rim = Vector4.Lerp(c, ColourAt(look, look.ToSun), 0.25f) with { W = 1f };
+        var rim = Vector4.Lerp(c, ColourAt(look, 1f, look.ToSun), 0.25f) with { W = 1f };
         Ellipse(look.ToSun, SunRadius, SunRadius, c, rim, x, y, w, h, eye, DiscSides, flatBottom: false);
     }
 
