@@ -108,6 +108,10 @@ public static class Palette
     public static readonly Color Gravel = Color.FromHex("#B5A88F");
     public static readonly Color Kerb = Color.FromHex("#D9D4C7");
     public static readonly Color Plaza = Color.FromHex("#8D8A84");
+    /// <summary>The slabs a town stands on, the gravel shoulders of the roads and the rough grass beyond them.</summary>
+    public static readonly Color Paving = Color.FromHex("#A29C92");
+    public static readonly Color Shoulder = Color.FromHex("#8E8677");
+    public static readonly Color Verge = Color.FromHex("#7E9A52");
 
     // Building materials. Steel is the grey of posts, rails and frames; the darker and the bluer steels are their own.
     public static readonly Color Concrete = Color.FromHex("#9C9A94");
@@ -161,14 +165,27 @@ public static class Palette
     public static readonly Color Bloom = Color.FromHex("#E94F64");
     public static readonly Color SquareGold = Color.FromHex("#FFC93C");
     public static readonly Color Hedge = Color.FromHex("#35603A");
+    /// <summary>Bare ploughed soil: drawn with furrows, the other crops with rows.</summary>
+    public static readonly Color Ploughed = Color.FromHex("#7A5C3E");
+
+    /// <summary>Wheat, young green, ploughed soil, rapeseed in flower, pasture.</summary>
     public static readonly ImmutableArray<Color> Crops =
-        [Color.FromHex("#C9B458"), Color.FromHex("#8AAE4F"), Color.FromHex("#7A5C3E"), Color.FromHex("#D8C640"), Color.FromHex("#A4B86A")];
+        [Color.FromHex("#C9B458"), Color.FromHex("#8AAE4F"), Ploughed, Color.FromHex("#E2CB1E"), Color.FromHex("#A4B86A")];
     public static readonly Color Hill = Color.FromHex("#6E9A4E");
     public static readonly Color FenceWood = Color.FromHex("#8A6A48");
 
     // Light.
     public static readonly Color DaySun = new(1f, 0.96f, 0.88f);
     public static readonly Color MoonLight = new(0.55f, 0.62f, 0.9f);
+
+    // Dusk: a low orange sun under a sky that fades from deep blue to a warm horizon.
+    public static readonly Color DuskSun = new(1f, 0.66f, 0.4f);
+    public static readonly Color DuskSky = new(0.3f, 0.38f, 0.62f);
+    public static readonly Color DuskHorizon = new(0.93f, 0.7f, 0.55f);
+    public static readonly Color DuskGlow = new(1f, 0.6f, 0.32f);
+    public static readonly Color DuskSunDisc = new(1f, 0.82f, 0.55f);
+    public static readonly Color DuskCloud = new(0.98f, 0.72f, 0.6f);
+    public static readonly Color DuskAmbient = new(0.62f, 0.52f, 0.55f);
     public static readonly Color StreetLampLight = Color.FromHex("#FFD9A0");
     public static readonly Color StreetLampHead = Color.FromHex("#EDE6C8");
     public static readonly Color LampPool = new(1f, 0.85f, 0.55f, 0.10f);

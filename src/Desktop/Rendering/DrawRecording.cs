@@ -16,8 +16,9 @@ internal sealed class DrawRecording
         public bool ToTarget;
         public int X, Y, W, H, FbW, FbH;
         public Raylib_cs.Color ClearColor;
-        /// <summary>The sky's top colour and the rows of its gradient (see <see cref="SkyBand"/>); -1: no sky, a plain clear.</summary>
-        public Raylib_cs.Color SkyColor;
+        /// <summary>The sky as drawn and the rows of its band (see <see cref="SkyBand"/>); -1: no sky, a plain clear.</summary>
+        public SkyBand.Look Sky;
+        public SkyBand.Eye SkyEye;
         public int SkyRows;
         public Matrix4x4 View, Projection;
         public LightUniforms Uniforms;

@@ -7,13 +7,18 @@ namespace IronHaul.Desktop.Rendering;
 internal sealed class LitProgram : IDisposable
 {
     public readonly Shader Shader;
-    public readonly int Mvp, ViewPos, Ambient, SunDir, SunColor, LightCount, LightPos, LightDir, LightColor, Fog, FogColor, LightVP, ShadowMap, ShadowTexel;
+    public readonly int SurfaceMap, Mvp, ViewPos, Ambient, SunDir, SunColor, LightCount, LightPos, LightDir, LightColor, Fog, FogColor, LightVP, ShadowMap, ShadowTexel;
     public readonly int ShadowMode;
 
-    public LitProgram(int fog, int shadow = 0)
+    /// <summary>Whether it draws the ground's grain.</summary>
+    public readonly bool Detail;
+
+    public LitProgram(int fog, int shadow = 0, bool detail = false)
     {
         ShadowMode = shadow;
-        Shader = LoadShaderFromMemory(LitShader.VertexFor(shadow), LitShader.FragmentFor(fog, shadow));
+        Detail = detail;
+        Shader = LoadShaderFromMemory(LitShader.VertexFor(shadow), LitShader.FragmentFor(fog, shadow, detail));
+        SurfaceMap = GetShaderLocation(Shader, "surfaceMap");
         Mvp = GetShaderLocation(Shader, "mvp");
         ViewPos = GetShaderLocation(Shader, "viewPos");
         Ambient = GetShaderLocation(Shader, "ambientColor");

@@ -16,16 +16,26 @@ internal static class LitShader
     /// <summary>Ways of reading the sun's shadow map, as the programs are numbered after the fog modes: none, one sample, four.</summary>
     public const int ShadowModes = 3;
 
-    /// <summary>The program number for a fog mode and a shadow mode.</summary>
-    public static int ProgramFor(int fog, int shadow) => shadow * FogModes + fog;
+    /// <summary>Programs in all: every fog and shadow mode, without and with the ground's grain.</summary>
+    public const int Programs = FogModes * ShadowModes * 2;
 
-    /// <summary>The fragment shader for fog mode <paramref name="fog"/> (0 off, 1 linear, 2 exponential) and shadow mode <paramref name="shadow"/>.</summary>
-    public static string FragmentFor(int fog, int shadow = 0) => Fragment.Replace("#version 330", Defines(fog, shadow), StringComparison.Ordinal);
+    /// <summary>The program number for a fog mode, a shadow mode and the grain.</summary>
+    public static int ProgramFor(int fog, int shadow, bool detail = false) => ((detail ? ShadowModes : 0) + shadow) * FogModes + fog;
+
+    /// <summary>The fragment shader for fog mode <paramref name="fog"/> (0 off, 1 linear, 2 exponential), shadow mode
+    /// <paramref name="shadow"/>, with or without the ground's grain (<see cref="SurfaceTexture"/>: a look-up and its
+    /// arithmetic for every pixel).</summary>
+    public static string FragmentFor(int fog, int shadow = 0, bool detail = false) =>
+        Fragment.Replace("#version 330", Defines(fog, shadow) + "\n#define DETAIL " + (detail ? 1 : 0), StringComparison.Ordinal)
+            .Replace("//SURFACE", detail ? SurfaceFunctions : "", StringComparison.Ordinal);
 
     /// <summary>The vertex shader for shadow mode <paramref name="shadow"/>.</summary>
     public static string VertexFor(int shadow) => Vertex.Replace("#version 330", Defines(0, shadow), StringComparison.Ordinal);
 
     private static string Defines(int fog, int shadow) => "#version 330\n#define FOG " + fog + "\n#define SHADOW " + shadow;
+
+    /// <summary>Texture unit of the ground's grain: clear of raylib's own (0) and of other maps a pass may bind.</summary>
+    public const int SurfaceUnit = 3;
 
     public const string Vertex =
         """
@@ -43,6 +53,7 @@ internal static class LitShader
         out vec3 fragNormal;
         out vec4 fragColor;
         out float fragEmissive;
+        out vec2 fragDetail;
         void main()
         {
             // Vertices arrive in world space already: the batches are transformed on the CPU.
@@ -50,6 +61,7 @@ internal static class LitShader
             fragNormal = vertexNormal;
             fragColor = vertexColor;
             fragEmissive = vertexTexCoord.x;
+            fragDetail = vertexTexCoord;
             gl_Position = mvp * vec4(vertexPosition, 1.0);
         #if SHADOW > 0
             fragShadow = (lightVP * vec4(vertexPosition, 1.0)).xyz * 0.5 + 0.5;
@@ -64,6 +76,7 @@ internal static class LitShader
         in vec3 fragNormal;
         in vec4 fragColor;
         in float fragEmissive;
+        in vec2 fragDetail;
         out vec4 finalColor;
 
         uniform vec3 viewPos;
@@ -76,6 +89,7 @@ internal static class LitShader
         uniform vec4 lightColor[8];     // rgb times intensity, cos of the inner cone
         uniform vec4 fog;               // mode (the program's FOG), start, end, density
         uniform vec3 fogColor;
+        //SURFACE
 
         #if SHADOW > 0
         in vec3 fragShadow;
@@ -103,6 +117,9 @@ internal static class LitShader
         void main()
         {
             vec3 base = fragColor.rgb;
+        #if DETAIL
+            base = surfaceDetail(base);
+        #endif
             vec3 color;
             if (fragEmissive > 0.5)
             {
@@ -145,6 +162,60 @@ internal static class LitShader
             color = mix(fogColor, color, f);
         #endif
             finalColor = vec4(color, fragColor.a);
+        }
+        """;
+
+    /// <summary>
+    /// The ground's grain over a flat shape's colour, chosen by the surface number in the vertex (texture Y is
+    /// number × 100 + metres across the shape, texture X minus the pattern's spacing; see MeshChunk). Every surface's
+    /// arithmetic runs for every pixel (the software rasteriser runs all of a branch), so it is kept to one look-up
+    /// and a few mixes; patterns drawn in arithmetic fade to their mean as a pixel widens (fwidth), never shimmer.
+    /// </summary>
+    private const string SurfaceFunctions =
+        """
+        uniform sampler2D surfaceMap;
+
+        // Coverage of a band of half width w round 0 by a pixel fw wide: no aliasing when the band is thinner.
+        float band(float d, float w, float fw)
+        {
+            float s = max(fw, 0.001);
+            return clamp((w - abs(d)) / s + 0.5, 0.0, 1.0) * clamp(2.0 * w / s, 0.0, 1.0);
+        }
+
+        vec3 surfaceDetail(vec3 base)
+        {
+            float kind = floor((fragDetail.y + 50.0) / 100.0);
+            float across = fragDetail.y - kind * 100.0;
+            float scale = max(-fragDetail.x, 0.05);
+            // One-hot by surface: 1 road, 2 asphalt, 3 paving, 4 grass, 5 gravel, 6 crop, 7 furrows.
+            vec4 k0 = vec4(equal(vec4(kind), vec4(1.0, 2.0, 3.0, 4.0)));
+            vec3 k1 = vec3(equal(vec3(kind), vec3(5.0, 6.0, 7.0)));
+            vec4 t = texture(surfaceMap, fragPosition.xz * (1.0 / 32.0));
+            float grain = t.r - 0.5;
+            float patch = t.g - 0.5;
+            float fw = fwidth(across);
+            float asphalt = k0.x + k0.y;
+
+            // Worn asphalt: grain, lighter and darker repairs; the road adds dark wheel tracks and white edge lines.
+            float f = 1.0 + asphalt * (0.3 * grain + 0.22 * patch);
+            float a = abs(across);
+            float lane = scale * 0.5;
+            float tracks = band(a - (lane - 0.95), 0.3, fw) + band(a - (lane + 0.95), 0.3, fw);
+            f -= k0.x * 0.16 * tracks;
+            // Paving slabs and joints; grass with clumps and a slow swell of tone over the plain; gravel's stones.
+            f += k0.z * (0.8 * (t.b - 0.5) + 0.1 * grain);
+            vec2 w = fragPosition.xz;
+            float swell = sin(w.x * 0.0061 + sin(w.y * 0.0043) * 1.7) * sin(w.y * 0.0052 + sin(w.x * 0.0037) * 1.3);
+            f += k0.w * (0.2 * grain + 0.18 * patch + 0.1 * swell);
+            f += k1.x * (0.5 * grain + 0.5 * (t.a - 0.5));
+            // Crop rows and furrows along the field, fading to their mean where a pixel spans a row.
+            float rows = cos(across * 6.2832 / scale) * clamp(1.0 - 2.5 * fw / scale, 0.0, 1.0);
+            f += (k1.y * 0.12 + k1.z * 0.3) * rows + (k1.y + k1.z) * 0.18 * grain;
+            vec3 c = base * f;
+            // Grass turns drier (yellower) where the swell rises and in the patches.
+            c = mix(c, c * vec3(1.18, 1.06, 0.62), k0.w * clamp(0.6 * swell + 0.5 * patch, 0.0, 0.6));
+            float edge = k0.x * band(a - (scale - 0.375), 0.075, fw);
+            return mix(c, vec3(0.86, 0.86, 0.82), edge);
         }
         """;
 }

@@ -86,6 +86,12 @@ internal sealed unsafe class MeshChunk : IDisposable
         var c = shape.Color;
         byte r = ToByte(c.R), g = ToByte(c.G), b = ToByte(c.B), a = ToByte(c.A);
         var emissive = shape.Emissive ? 1f : 0f;
+        // The surface's number and spacing ride in the texture coordinates (LitShader's surfaceDetail); X stays
+        // above 0.5 only for glowing shapes.
+        var surface = shape.Emissive ? Surface.None : shape.Surface;
+        var surfaceCode = (float)((int)surface * 100);
+        var across = surface is Surface.Road or Surface.Crop or Surface.Furrows ? size.X : 0f;
+        var uvX = surface == Surface.None ? emissive : -MathF.Max(shape.SurfaceScale, 0f);
         var foot = shape.FootShade;
         var farFade = 1f - shape.FarAlpha;
         var graded = foot > 0f || farFade > 0f;
@@ -116,7 +122,7 @@ internal sealed unsafe class MeshChunk : IDisposable
             max = Vector3.Max(max, w);
             pos[0] = w.X; pos[1] = w.Y; pos[2] = -w.Z;
             nor[0] = n.X; nor[1] = n.Y; nor[2] = -n.Z;
-            uv[0] = emissive; uv[1] = 0f;
+            uv[0] = uvX; uv[1] = surfaceCode + Math.Clamp(src.Position.X * across, -49f, 49f);
             if (!graded) { col[0] = r; col[1] = g; col[2] = b; col[3] = a; }
             else
             {

@@ -52,7 +52,8 @@ internal sealed unsafe partial class SceneRenderer
         u.Count = count;
         u.Fog = fog;
         u.FogColor = fogColor;
-        program = programs[LitShader.ProgramFor(fogMode, cam.FlatLit || !shadowsDrawn ? 0 : shadowMode)];
+        // The corner maps' flat-lit pictures keep plain colours: the grain would be lost at their scale.
+        program = Program(LitShader.ProgramFor(fogMode, cam.FlatLit || !shadowsDrawn ? 0 : shadowMode, quality.SurfaceDetail && !cam.FlatLit));
         submit.Use(program);
         ApplyUniforms(in u, program);
     }

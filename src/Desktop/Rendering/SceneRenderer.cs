@@ -17,7 +17,10 @@ namespace IronHaul.Desktop.Rendering;
 /// </summary>
 internal sealed unsafe partial class SceneRenderer : IDisposable
 {
-    private readonly LitProgram[] programs = new LitProgram[LitShader.FogModes * LitShader.ShadowModes];
+    /// <summary>The lit shader's programs by <see cref="LitShader.ProgramFor"/>, each compiled when first used: most
+    /// qualities need only a few of them, and compiling them all would hold up the start.</summary>
+    private readonly LitProgram?[] programs = new LitProgram?[LitShader.Programs];
+    private Texture2D surfaceMap;
     private LitProgram program;
     private readonly GpuTextures textures;
     private readonly WorldBatches world = new();
@@ -44,8 +47,8 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
     public SceneRenderer(GpuTextures textures)
     {
         this.textures = textures;
-        for (var i = 0; i < programs.Length; i++) programs[i] = new LitProgram(i % LitShader.FogModes, i / LitShader.FogModes);
-        program = programs[0];
+        program = Program(0);
+        surfaceMap = LoadSurfaceMap();
         submit = new DrawSubmitter(recording);
     }
 
@@ -169,7 +172,9 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         {
             case CameraClearFlags.Sky:
                 skyRows = SkyBand.Rows(cam, h, (float)((double)w / h), FarPlane(cam, quality));
-                sky.Draw(x, y, w, h, skyRows, ToRl(settings.SkyColor), ToRl(settings.HorizonColor));
+                skyLook = SkyOf(cam, settings);
+                skyEye = EyeOf(cam, (float)((double)w / h));
+                sky.Draw(x, y, w, h, skyRows, in skyLook, in skyEye);
                 break;
             case CameraClearFlags.SolidColor:
                 ClearBackground(ToRl(cam.ClearColor));
@@ -229,7 +234,8 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
             FbW = fbW,
             FbH = fbH,
             ClearColor = cam.ClearFlags == CameraClearFlags.SolidColor ? ToRl(cam.ClearColor) : ToRl(settings.HorizonColor),
-            SkyColor = ToRl(settings.SkyColor),
+            Sky = skyLook,
+            SkyEye = skyEye,
             SkyRows = cam.ClearFlags == CameraClearFlags.Sky ? skyRows : -1,
             View = Rlgl.GetMatrixModelview(),
             Projection = projection,
@@ -238,6 +244,7 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         });
 
         var frustum = Frustum.Of(cam, (float)aspect, far);
+        BindSurface(program);
         Rlgl.EnableShader(program.Shader.Id);
         // As raylib's own mesh drawing computes it, so the picture is the same to the bit.
         Rlgl.SetUniformMatrix(program.Mvp, Raymath.MatrixMultiply(Rlgl.GetMatrixModelview(), projection));
@@ -268,7 +275,7 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
             {
                 if (p.ToTarget) BeginTextureMode(p.Target);
                 BeginScissorMode(p.X, p.Y, p.W, p.H);
-                if (p.SkyRows >= 0) sky.Draw(p.X, p.Y, p.W, p.H, p.SkyRows, p.SkyColor, p.ClearColor);
+                if (p.SkyRows >= 0) sky.Draw(p.X, p.Y, p.W, p.H, p.SkyRows, in p.Sky, in p.SkyEye);
                 else ClearBackground(p.ClearColor);
                 Rlgl.DrawRenderBatchActive();
                 EndScissorMode();
@@ -276,9 +283,10 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
                 BeginMode3D(dummy);
                 Rlgl.SetMatrixProjection(p.Projection);
                 Rlgl.SetMatrixModelView(p.View);
-                var prog = programs[p.Program];
+                var prog = Program(p.Program);
                 submit.Use(prog);
                 ApplyUniforms(in p.Uniforms, prog);
+                BindSurface(prog);
                 if (prog.ShadowMode > 0) UseShadows(prog);
                 Rlgl.EnableShader(prog.Shader.Id);
                 Rlgl.SetUniformMatrix(prog.Mvp, Raymath.MatrixMultiply(p.View, p.Projection));
@@ -309,6 +317,39 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         }
     }
 
+    private SkyBand.Look skyLook;
+    private SkyBand.Eye skyEye;
+
+    /// <summary>The sky of the runtime's look, its disc where the brightest directional light comes from.</summary>
+    private static SkyBand.Look SkyOf(Camera cam, RenderSettings settings)
+    {
+        Light? sun = null;
+        var lights = RenderScene.Of(cam.Runtime).Lights;
+        for (var i = 0; i < lights.Count; i++)
+        {
+            var l = lights[i];
+            if (l.Type == LightType.Directional && l.Intensity > 0f && (sun is null || l.Intensity > sun.Intensity)) sun = l;
+        }
+        return new SkyBand.Look
+        {
+            Top = ToRl(settings.SkyColor),
+            Horizon = ToRl(settings.HorizonColor),
+            Glow = ToRl(settings.GlowColor),
+            Disc = ToRl(settings.SunDiscColor),
+            Cloud = ToRl(settings.CloudColor),
+            ToSun = sun is null ? Vector3.Zero : -sun.Transform.Forward,
+            Clouds = settings.Clouds,
+            Stars = settings.Stars,
+        };
+    }
+
+    private static SkyBand.Eye EyeOf(Camera cam, float aspect)
+    {
+        var t = cam.Transform;
+        var tanY = MathF.Tan(cam.FieldOfView * MathEx.Deg2Rad * 0.5f);
+        return new SkyBand.Eye { Forward = t.Forward, Right = t.Right, Up = t.Up, TanX = tanY * aspect, TanY = tanY, Perspective = !cam.Orthographic };
+    }
+
     private readonly MapPictures pictures = new();
     private long frame;
 
@@ -324,6 +365,36 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
     /// <summary>The draw distance: the camera's far plane, but no further than the quality profile draws.</summary>
     private static float FarPlane(Camera cam, QualityProfile quality) => Math.Min(cam.FarClip, quality.DrawDistance + 50f);
 
+    /// <summary>The ground's grain with its whole mipmap chain, repeating, sampled trilinearly.</summary>
+    private static Texture2D LoadSurfaceMap()
+    {
+        var (pixels, levels) = SurfaceTexture.Build();
+        fixed (byte* p = pixels)
+        {
+            // The image only borrows the managed bytes for the upload: never unload it.
+            var img = new Image { Data = p, Width = SurfaceTexture.Size, Height = SurfaceTexture.Size, Mipmaps = levels, Format = PixelFormat.UncompressedR8G8B8A8 };
+            var tex = LoadTextureFromImage(img);
+            SetTextureFilter(tex, TextureFilter.Trilinear);
+            SetTextureWrap(tex, TextureWrap.Repeat);
+            return tex;
+        }
+    }
+
+    private LitProgram Program(int index) =>
+        programs[index] ??= new LitProgram(index % LitShader.FogModes, index / LitShader.FogModes % LitShader.ShadowModes, index >= LitShader.FogModes * LitShader.ShadowModes);
+
+    /// <summary>Binds the grain for a program that draws it.</summary>
+    private void BindSurface(LitProgram p)
+    {
+        if (!p.Detail) return;
+        Rlgl.ActiveTextureSlot(LitShader.SurfaceUnit);
+        Rlgl.EnableTexture(surfaceMap.Id);
+        Rlgl.ActiveTextureSlot(0);
+        var unit = LitShader.SurfaceUnit;
+        Rlgl.EnableShader(p.Shader.Id);
+        Rlgl.SetUniform(p.SurfaceMap, &unit, (int)ShaderUniformDataType.Int, 1);
+    }
+
     private static Vector3 Mirror(Vector3 v) => new(v.X, v.Y, -v.Z);
 
     private static RlColor ToRl(Color c) => new(
@@ -336,6 +407,7 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         shadows.Dispose();
         sky.Dispose();
         scaledView.Dispose();
-        foreach (var p in programs) p.Dispose();
+        foreach (var p in programs) p?.Dispose();
+        UnloadTexture(surfaceMap);
     }
 }

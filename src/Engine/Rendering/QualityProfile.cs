@@ -10,9 +10,12 @@ public sealed record QualityProfile(int Level, string Name, bool Antialiasing, f
     private static readonly QualityProfile[] profiles =
     [
         new(0, "Low", false, 180f, 2),
-        new(1, "Medium", false, 320f, 4, ShadowMapSize: 1024, ShadowSamples: 1, ShadowReach: 45f),
-        new(2, "High", true, 600f, 8, ShadowMapSize: 2048, ShadowSamples: 4, ShadowReach: 70f),
+        new(1, "Medium", false, 320f, 4, ShadowMapSize: 1024, ShadowSamples: 1, ShadowReach: 45f) { SurfaceDetail = true },
+        new(2, "High", true, 600f, 8, ShadowMapSize: 2048, ShadowSamples: 4, ShadowReach: 70f) { SurfaceDetail = true },
     ];
+
+    /// <summary>Whether the ground is drawn with its grain (asphalt wear, crop rows, paving), or in plain colours.</summary>
+    public bool SurfaceDetail { get; init; }
 
     /// <summary>Most point and spot lights the lit shader takes (besides one directional light).</summary>
     public const int ShaderLightLimit = 8;

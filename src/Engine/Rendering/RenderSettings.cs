@@ -19,6 +19,19 @@ public sealed class RenderSettings
     public float FogStart { get; set; } = 120f;
     public float FogEnd { get; set; } = 450f;
 
+    /// <summary>The horizon's colour towards the sun (a glow that turns orange at dusk).</summary>
+    public Color GlowColor { get; set; } = new(0.9f, 0.92f, 0.93f);
+
+    /// <summary>The sun's (or the moon's) disc, drawn where the brightest directional light comes from; clear alpha hides it.</summary>
+    public Color SunDiscColor { get; set; } = new(1f, 0.98f, 0.9f);
+
+    /// <summary>Share of the sky's clouds shown (0 none, 1 overcast) and their lit colour.</summary>
+    public float Clouds { get; set; } = 0.35f;
+    public Color CloudColor { get; set; } = new(0.97f, 0.97f, 0.98f);
+
+    /// <summary>How bright the stars are, 0 by day.</summary>
+    public float Stars { get; set; }
+
     public bool IsNight { get; private set; }
 
     public static RenderSettings Of(Runtime runtime)
@@ -45,6 +58,10 @@ public sealed class RenderSettings
         FogColor = DayHorizon;
         FogStart = 120f;
         FogEnd = 450f;
+        GlowColor = new Color(0.9f, 0.92f, 0.93f);
+        SunDiscColor = new Color(1f, 0.98f, 0.9f);
+        CloudColor = new Color(0.97f, 0.97f, 0.98f);
+        Stars = 0f;
     }
 
     /// <summary>Dark sky, dim blue ambient and close fog: headlights and street lamps carry the scene.</summary>
@@ -59,6 +76,10 @@ public sealed class RenderSettings
         FogColor = NightHorizon;
         FogStart = 40f;
         FogEnd = 220f;
+        GlowColor = new Color(0.09f, 0.11f, 0.2f);
+        SunDiscColor = new Color(0.86f, 0.88f, 0.94f);
+        CloudColor = new Color(0.1f, 0.12f, 0.19f);
+        Stars = 1f;
     }
 
     public void SetNight(bool night)

@@ -17,6 +17,8 @@ public sealed class ShapeRenderer : Component
     private float footShade;
     private float farAlpha = 1f;
     private float shear;
+    private Surface surface;
+    private float surfaceScale;
     private int cachedVersion = -1;
     private Matrix4x4 cachedMatrix;
     internal int RegistryIndex = -1;
@@ -74,6 +76,23 @@ public sealed class ShapeRenderer : Component
     {
         get => shear;
         set { if (shear != value) { shear = value; cachedVersion = -1; PropertiesVersion++; } }
+    }
+
+    /// <summary>The grain of the shape's top (see <see cref="Engine.Surface"/>); none for a plain colour.</summary>
+    public Surface Surface
+    {
+        get => surface;
+        set { if (surface != value) { surface = value; PropertiesVersion++; } }
+    }
+
+    /// <summary>
+    /// Metres the surface's pattern is laid out by, across the shape's local X: a road's half width (its edge lines
+    /// and wheel tracks), a field's row spacing. 0 for the surface's own spacing.
+    /// </summary>
+    public float SurfaceScale
+    {
+        get => surfaceScale;
+        set { if (surfaceScale != value) { surfaceScale = value; PropertiesVersion++; } }
     }
 
     /// <summary>The lean of <see cref="Shear"/> as a matrix (row vectors), applied to the unit shape first.</summary>

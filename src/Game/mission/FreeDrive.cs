@@ -82,6 +82,7 @@ public sealed class FreeDrive : Component
     public void Prepare(LevelInfo info)
     {
         info.isNight = Runtime.Prefs.GetInt(NightKey) == 1;
+        info.hour = SunPath.DefaultHour(info.isNight);
         info.trafficCars = Math.Max(info.trafficCars, TrafficCars);
     }
 

@@ -52,6 +52,7 @@ public static class LevelBuilder
         info.startCity = def.StartCity;
         info.endCity = def.EndCity;
         info.isNight = def.IsNight;
+        info.hour = def.Hour ?? SunPath.DefaultHour(def.IsNight);
         info.trafficCars = def.TrafficCars;
         info.isCloudy = def.IsCloudy;
         info.isRainy = def.IsRainy;

@@ -44,6 +44,8 @@ public sealed record LevelDefinition : ICheckedDocument
     public float TriggerSpacing { get; init; } = 150f;
     public bool IsNight { get; init; }
     public bool IsCloudy { get; init; }
+    /// <summary>The hour the mission is driven at (0-24, for the sun and the sky); when absent, the usual morning or night.</summary>
+    public float? Hour { get; init; }
     public bool IsRainy { get; init; }
     /// <summary>Traffic cars kept on the roads around the truck; 0 for none.</summary>
     public int TrafficCars { get; init; }
@@ -104,6 +106,12 @@ public sealed record LevelDefinition : ICheckedDocument
 
         check.Range("truckBack", TruckBack, 8f, 200f);
         check.Range("trafficCars", TrafficCars, 0, 40);
+        if (Hour is { } hour)
+        {
+            check.Range("hour", hour, 0f, 24f);
+            // A night level's hour lies in the dark, a day level's in the light: the flag and the sky never disagree.
+            if (SunPath.IsDark(hour) != IsNight) throw check.Fail("hour", IsNight ? "lies in daylight on a night level" : "lies in the dark on a day level");
+        }
         check.Range("arrowSpacing", ArrowSpacing, 10f, 500f);
         check.Range("triggerSpacing", TriggerSpacing, 20f, 2000f);
         if (!Trailer.StartsWith(GameManager.TrailersFolder, StringComparison.Ordinal) || Trailer.Length == GameManager.TrailersFolder.Length)

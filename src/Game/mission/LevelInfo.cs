@@ -25,6 +25,8 @@ public sealed class LevelInfo : Component
     public SceneObject? pathTriggersObj;
     public SceneObject? parkingPoint;
     public bool isNight;
+    /// <summary>The hour of the mission's sun and sky (see <see cref="SunPath"/>).</summary>
+    public float hour = SunPath.DayHour;
     /// <summary>Traffic cars on the roads around the truck; 0 for none.</summary>
     public int trafficCars;
     /// <summary>Authoring only.</summary>

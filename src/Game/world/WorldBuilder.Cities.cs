@@ -17,7 +17,8 @@ public static partial class WorldBuilder
         foreach (var city in map.Cities)
         {
             var c = Parts.Group(cities, city.Name);
-            Parts.Add(c, "Square", Shape.Cylinder, new Vector3(map.RoadWidth * 3.6f, 0.042f, map.RoadWidth * 3.6f), Plaza, city.Centre + new Vector3(0f, 0.021f, 0f));
+            Parts.Add(c, "Square", Shape.Cylinder, new Vector3(map.RoadWidth * 3.6f, 0.042f, map.RoadWidth * 3.6f), Plaza, city.Centre + new Vector3(0f, 0.021f, 0f))
+                .Surface = Surface.Paving;
             Parts.Add(c, "Monument", Shape.Cylinder, new Vector3(2.5f, 1f, 2.5f), Concrete, city.Centre + new Vector3(0f, 0.5f, 0f));
 
             var n = 0;

@@ -90,7 +90,9 @@ public static partial class WorldBuilder
         var crop = Palette.Crops[(h >> 12) % Palette.Crops.Length];
         // Fields that meet share no height, so none flickers through another.
         var y = 0.004f + (h >> 2) % 5 * 0.002f;
-        Parts.Add(parent, "Field", Shape.Plane, new Vector3(depth, 1f, to - from), crop, new Vector3(mid.Position.X, y, mid.Position.Z), new Vector3(0f, mid.Heading, 0f));
+        var field = Parts.Add(parent, "Field", Shape.Plane, new Vector3(depth, 1f, to - from), crop, new Vector3(mid.Position.X, y, mid.Position.Z), new Vector3(0f, mid.Heading, 0f));
+        field.Surface = CropSurface(crop);
+        field.SurfaceScale = field.Surface == Surface.Furrows ? 0.9f : 0.7f;
     }
 
     /// <summary>Posts every five metres and two rails.</summary>

@@ -37,6 +37,8 @@ public static partial class WorldBuilder
         BuildGround(root, map);
         BuildRoads(root, map);
         BuildCities(root, map);
+        BuildPaving(root, map);
+        BuildVerges(root, map);
         BuildWater(root, map);
         BuildBridges(root, map);
         BuildStreetLights(root, map);
@@ -66,7 +68,9 @@ public static partial class WorldBuilder
         collider.AddComponent<BoxCollider>().Size = new Vector3(size.X, 4f, size.Y);
         // On a layer of its own, drawn after the world's: the roads, fields and houses standing on it come first,
         // so the grass under them fails the depth test and is never shaded (a software rasteriser pays per pixel).
-        Parts.Add(ground, "Grass", Shape.Plane, new Vector3(size.X, 1f, size.Y), Grass, Vector3.Zero).SceneObject.Layer = GroundLayer;
+        var grass = Parts.Add(ground, "Grass", Shape.Plane, new Vector3(size.X, 1f, size.Y), Grass, Vector3.Zero);
+        grass.SceneObject.Layer = GroundLayer;
+        grass.Surface = Surface.Grass;
     }
 
     /// <summary>A flat strip between two ground points, of the given width and thickness, raised to <paramref name="y"/>.</summary>
@@ -88,10 +92,13 @@ public static partial class WorldBuilder
             var p = road.Points;
             for (var i = 1; i < p.Count; i++)
             {
-                Strip(group, "Surface", p[i - 1], p[i], map.RoadWidth, 0.04f, 0.02f, Asphalt);
+                var surface = Strip(group, "Surface", p[i - 1], p[i], map.RoadWidth, 0.04f, 0.02f, Asphalt);
+                surface.Surface = Surface.Road;
+                surface.SurfaceScale = map.RoadWidth / 2f;
                 Strip(group, "CentreLine", p[i - 1], p[i], 0.18f, 0.01f, 0.045f, CentreMarking, trim: 1f);
                 if (i < p.Count - 1)
-                    Parts.Add(group, "Joint", Shape.Cylinder, new Vector3(map.RoadWidth, 0.038f, map.RoadWidth), Asphalt, new Vector3(p[i].X, 0.019f, p[i].Z));
+                    Parts.Add(group, "Joint", Shape.Cylinder, new Vector3(map.RoadWidth, 0.038f, map.RoadWidth), Asphalt, new Vector3(p[i].X, 0.019f, p[i].Z))
+                        .Surface = Surface.Asphalt;
             }
             // Edge lines where the road runs through a city.
             foreach (var end in new[] { road.From, road.To })

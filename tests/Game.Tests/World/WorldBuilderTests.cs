@@ -84,4 +84,28 @@ public sealed class WorldBuilderTests
         var log = truck.GetComponent<ZoneLog>()!;
         w.Runner.RunUntil(() => log.Count("enter " + StaticObjects.WaterTag) > 0, 60 * 20, () => w.State(truck));
     }
+
+    [Fact]
+    public void Every_town_stands_on_paving_under_its_square_houses_yard_and_bay_and_the_roads_run_between_gravel_shoulders()
+    {
+        using var w = new VehicleWorld();
+        var map = WorldMap.Default;
+        var env = WorldBuilder.Build(map);
+        foreach (var city in map.Cities)
+        {
+            var slabs = env.Transform.Find("Paving/" + city.Name)!.SceneObject.GetComponentsInChildren<ShapeRenderer>();
+            Assert.All(slabs, s => Assert.Equal(Surface.Paving, s.Surface));
+            bool Paved(Vector3 p) => slabs.Any(s => MathF.Abs(s.WorldCenter.X - p.X) <= s.Size.X / 2f && MathF.Abs(s.WorldCenter.Z - p.Z) <= s.Size.Z / 2f);
+            var square = map.RoadWidth * 1.8f;
+            var points = new List<(string What, Vector3 At)> { ("square", city.Centre), ("yard", city.PrisonYard.Centre), ("bay", city.Parking.Point.Position) };
+            for (var a = 0; a < 8; a++) points.Add(("square's rim", city.Centre + new Vector3(MathF.Cos(a * MathF.PI / 4f), 0f, MathF.Sin(a * MathF.PI / 4f)) * square));
+            points.AddRange(city.Buildings.Select(b => ("house", b.Position)));
+            foreach (var (what, at) in points) Assert.True(Paved(at), $"{city.Name}'s {what} at {at} stands on grass");
+        }
+        var shoulders = env.Transform.Find("Verges")!.SceneObject.GetComponentsInChildren<ShapeRenderer>().Where(s => s.SceneObject.Name == "Shoulder").ToList();
+        Assert.NotEmpty(shoulders);
+        Assert.All(shoulders, s => Assert.InRange(map.DistanceToRoad(s.WorldCenter), map.RoadWidth / 2f, map.RoadWidth / 2f + WorldBuilder.ShoulderWidth));
+        var roads = env.Transform.Find("Roads")!.SceneObject.GetComponentsInChildren<ShapeRenderer>().Where(s => s.SceneObject.Name == "Surface");
+        Assert.All(roads, r => Assert.True(r.Surface == Surface.Road && r.SurfaceScale == map.RoadWidth / 2f, "a road is drawn without its wear and edge lines"));
+    }
 }
