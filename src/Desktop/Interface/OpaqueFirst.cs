@@ -19,8 +19,8 @@ internal sealed class OpaqueFirst
     public bool IsFirst(int index) => index < count && first[index];
 
     /// <summary>
-    /// Chooses among the items, each given by where its drawing can reach (its rect, grown for rotation; for text
-    /// the laid-out lines with their shadow) and whether it is a plain opaque fill; the list's order is the drawing order.
+    /// Chooses among <paramref name="count"/> items, each given by where its drawing can reach (its rect, grown
+    /// for text and rotation) and whether it is a plain opaque fill; the list's own order is the drawing order.
     /// </summary>
     public void Choose(ReadOnlySpan<Rect> reaches, ReadOnlySpan<bool> opaque)
     {
@@ -40,10 +40,11 @@ internal sealed class OpaqueFirst
         }
     }
 
-    /// <summary>What an item drawn over <paramref name="rect"/> can cover: a turned item sweeps its circle.</summary>
-    public static Rect Reach(Rect rect, float rotation)
+    /// <summary>What an item's drawing can cover: text runs past its box and casts a shadow, a turned item sweeps its circle.</summary>
+    public static Rect Reach(Rect rect, bool text, float rotation)
     {
         var grow = 2f;
+        if (text) grow += rect.Height;
         if (rotation != 0f) grow += 0.5f * MathF.Max(rect.Width, rect.Height);
         return new Rect(rect.X - grow, rect.Y - grow, rect.Width + 2f * grow, rect.Height + 2f * grow);
     }

@@ -39,28 +39,6 @@ internal sealed partial class UIRenderer
         }
     }
 
-    /// <summary>Where a label's laid-out lines land, with their shadow, outline and the glyphs' overhang.</summary>
-    private Rect TextReach(Label label, Rect rect, float k)
-    {
-        var layout = LayoutOf(label, rect, k);
-        var size = layout.Size;
-        var lineHeight = size * label.LineSpacing;
-        var total = layout.Lines.Count * lineHeight - (lineHeight - size);
-        var place = label.Alignment.ToPoint();
-        var y = rect.Y + (rect.Height - total) * place.Y;
-        var left = float.MaxValue;
-        var right = float.MinValue;
-        foreach (var (_, _, width) in layout.Lines)
-        {
-            var x = rect.X + (rect.Width - width) * place.X;
-            left = MathF.Min(left, x);
-            right = MathF.Max(right, x + width);
-        }
-        if (left > right) return new Rect(rect.X, rect.Y, 0f, 0f);
-        var grow = 2.5f * MathF.Max(1f, size * 0.06f) + 0.3f * size;
-        return new Rect(left - grow, y - grow, right - left + 2f * grow, MathF.Max(0f, total) + 2f * grow);
-    }
-
     private static void DrawRun(FontFace face, string text, int start, int length, Vector2 at, float size, Raylib_cs.Color color)
     {
         var x = at.X;

@@ -86,10 +86,8 @@ internal sealed unsafe partial class UIRenderer : IDisposable
         {
             var it = items[i];
             var rect = it.Rect.Scaled(it.Canvas.ScaleFactor);
-            // A layer's clear image draws nothing and holds nothing back.
-            var drawn = it.Alpha > 0.001f && !(it.Graphic is UIImage { OutlineWidth: <= 0f } clear && ToRl(clear.DrawColor, it.Alpha).A == 0);
-            reaches[i] = !drawn ? default : it.Graphic is Label label ? OpaqueFirst.Reach(TextReach(label, rect, it.Canvas.ScaleFactor), it.Rotation)
-                : OpaqueFirst.Reach(rect, it.Rotation);
+            var drawn = it.Alpha > 0.001f;
+            reaches[i] = drawn ? OpaqueFirst.Reach(rect, it.Graphic is Label, it.Rotation) : default;
             opaque[i] = drawn && it.Graphic is UIImage { Picture: null, FillMethod: FillMethod.None } img && it.Rotation == 0f
                 && ToRl(img.DrawColor, it.Alpha).A == 255 && rect.Width > 0.01f && rect.Height > 0.01f;
         }
