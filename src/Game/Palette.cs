@@ -47,11 +47,6 @@ public static class Palette
     /// <summary>The panel's blue, fully opaque: nothing of the scene behind may show through the consent question.</summary>
     public static readonly Color PanelOpaque = new(0.06f, 0.08f, 0.13f, 1f);
     public static readonly Color Bar = new(0.06f, 0.08f, 0.13f, 0.72f);
-    /// <summary>
-    /// The driving display's boxes (clock, coins, destination, map frame, dashboard): opaque, about the bar's blue
-    /// over a road, so the renderer fills them without blending and the view under them is never shaded.
-    /// </summary>
-    public static readonly Color HudPanel = new(0.1f, 0.12f, 0.17f);
     public static readonly Color Card = new(0.07f, 0.09f, 0.14f);
     /// <summary>The main menu's column under its buttons.</summary>
     public static readonly Color MenuShade = new(0.04f, 0.06f, 0.1f, 0.6f);

@@ -47,7 +47,6 @@ internal sealed unsafe partial class UIRenderer : IDisposable
         ui.Refresh();
         var items = ui.DrawList;
         canvasCosts.BeginFrame();
-        DrawOpaqueFirst(items);
         for (var i = 0; i < items.Count; i++)
         {
             var it = items[i];
@@ -57,7 +56,7 @@ internal sealed unsafe partial class UIRenderer : IDisposable
             canvasCosts.Item(it.Canvas.SceneObject.Name, rect, it.Graphic is not Label);
             switch (it.Graphic)
             {
-                case UIImage img: DrawImage(img, rect, it, k, opaqueFirst.IsFirst(i)); break;
+                case UIImage img: DrawImage(img, rect, it, k); break;
                 case RawImage raw: DrawRaw(raw, rect, it); break;
                 case Label label: DrawLabel(label, rect, it, k); break;
             }
@@ -68,53 +67,6 @@ internal sealed unsafe partial class UIRenderer : IDisposable
         canvasCosts.EndFrame();
         if (frame % 300 == 0) DropStaleLayouts();
     }
-
-    private readonly OpaqueFirst opaqueFirst = new();
-    private Rect[] reaches = new Rect[512];
-    private bool[] opaque = new bool[512];
-
-    /// <summary>The plain opaque panels that nothing under them reaches, filled first with blending off.</summary>
-    private void DrawOpaqueFirst(IReadOnlyList<UIDrawItem> items)
-    {
-        var n = items.Count;
-        if (reaches.Length < n)
-        {
-            reaches = new Rect[n * 2];
-            opaque = new bool[n * 2];
-        }
-        for (var i = 0; i < n; i++)
-        {
-            var it = items[i];
-            var rect = it.Rect.Scaled(it.Canvas.ScaleFactor);
-            var drawn = it.Alpha > 0.001f;
-            reaches[i] = drawn ? OpaqueFirst.Reach(rect, it.Graphic is Label, it.Rotation) : default;
-            opaque[i] = drawn && it.Graphic is UIImage { Picture: null, FillMethod: FillMethod.None } img && it.Rotation == 0f
-                && ToRl(img.DrawColor, it.Alpha).A == 255 && rect.Width > 0.01f && rect.Height > 0.01f;
-        }
-        opaqueFirst.Choose(reaches.AsSpan(0, n), opaque.AsSpan(0, n));
-        if (opaqueFirst.Chosen == 0) return;
-        Rlgl.DrawRenderBatchActive();
-        Rlgl.DisableColorBlend();
-        for (var i = 0; i < n; i++)
-        {
-            if (!opaqueFirst.IsFirst(i)) continue;
-            var it = items[i];
-            var k = it.Canvas.ScaleFactor;
-            FillPlain((UIImage)it.Graphic, it.Rect.Scaled(k), ToRl(((UIImage)it.Graphic).DrawColor, it.Alpha), k);
-        }
-        Rlgl.DrawRenderBatchActive();
-        Rlgl.EnableColorBlend();
-    }
-
-    private static void FillPlain(UIImage img, Rect shown, RlColor color, float k)
-    {
-        var r = new Rectangle(shown.X, shown.Y, shown.Width, shown.Height);
-        if (img.CornerRadius > 0f) DrawRectangleRounded(r, Roundness(img, shown, k), 8, color);
-        else DrawRectangleRec(r, color);
-    }
-
-    private static float Roundness(UIImage img, Rect shown, float k) =>
-        Math.Clamp(2f * img.CornerRadius * k / MathF.Min(shown.Width, shown.Height), 0f, 1f);
 
     private static readonly RlColor FocusColor = new(255, 196, 61, 255);
 
@@ -129,7 +81,7 @@ internal sealed unsafe partial class UIRenderer : IDisposable
         DrawRectangleRoundedLinesEx(frameRect, roundness, 8, 4f * k, FocusColor);
     }
 
-    private void DrawImage(UIImage img, Rect rect, in UIDrawItem it, float k, bool filled)
+    private void DrawImage(UIImage img, Rect rect, in UIDrawItem it, float k)
     {
         var color = ToRl(img.DrawColor, it.Alpha);
         if (color.A == 0 && img.OutlineWidth <= 0f) return;
@@ -157,8 +109,8 @@ internal sealed unsafe partial class UIRenderer : IDisposable
         else if (img.CornerRadius > 0f)
         {
             var r = new Rectangle(shown.X, shown.Y, shown.Width, shown.Height);
-            var roundness = Roundness(img, shown, k);
-            if (!filled) DrawRectangleRounded(r, roundness, 8, color);
+            var roundness = Math.Clamp(2f * img.CornerRadius * k / MathF.Min(shown.Width, shown.Height), 0f, 1f);
+            DrawRectangleRounded(r, roundness, 8, color);
             if (img.OutlineWidth > 0f)
                 DrawRectangleRoundedLinesEx(Inset(r, img.OutlineWidth * k * 0.5f), roundness, 8, img.OutlineWidth * k, ToRl(img.OutlineColor, it.Alpha));
             return;
@@ -168,7 +120,7 @@ internal sealed unsafe partial class UIRenderer : IDisposable
             var origin = it.PivotPoint * k - shown.Min;
             DrawRectanglePro(new Rectangle(shown.X + origin.X, shown.Y + origin.Y, shown.Width, shown.Height), origin, it.Rotation, color);
         }
-        else if (!filled)
+        else
         {
             DrawRectangleRec(new Rectangle(shown.X, shown.Y, shown.Width, shown.Height), color);
         }

@@ -118,22 +118,22 @@ public static partial class GamePlayScene
         gm.gameplayPanel = panel;
         gm.display = panel.AddComponent<MissionDisplay>();
 
-        var timerBox = Ui.Box(panel, MissionWidgets.TimerBox, Alignment.Top, new Vector2(0f, 16f), new Vector2(220f, 72f), Ui.HudPanel, 16f);
+        var timerBox = Ui.Box(panel, MissionWidgets.TimerBox, Alignment.Top, new Vector2(0f, 16f), new Vector2(220f, 72f), Ui.BarColor, 16f);
         gm.timerText = Ui.Text(timerBox.SceneObject, "TimerText", "0 : 00", Alignment.Center, Vector2.Zero, new Vector2(220f, 72f), 44f, Color.White, bold: true);
 
-        var coinsBox = Ui.Box(panel, MissionWidgets.CoinsBox, Alignment.TopLeft, new Vector2(20f, 16f), new Vector2(230f, 60f), Ui.HudPanel, 16f);
+        var coinsBox = Ui.Box(panel, MissionWidgets.CoinsBox, Alignment.TopLeft, new Vector2(20f, 16f), new Vector2(230f, 60f), Ui.BarColor, 16f);
         Ui.Box(coinsBox.SceneObject, "CoinIcon", Alignment.Left, new Vector2(14f, 0f), new Vector2(36f, 36f), Ui.Accent, 18f);
         var coinLabel = Ui.Text(coinsBox.SceneObject, MissionWidgets.CoinsText, "0", Alignment.Left, new Vector2(62f, 0f), new Vector2(160f, 60f), 32f,
             Ui.Accent, Alignment.Left, bold: true);
 
         // The right column, top down: pause, then the destination beside it, the map below them and the reset under the map.
         Ui.Button(panel, MissionWidgets.PauseButton, "II", Alignment.TopRight, new Vector2(-20f, 16f), new Vector2(64f, 60f), Ui.Neutral, gm.Pause, 32f);
-        var destinationBox = Ui.Box(panel, MissionWidgets.DestinationBox, Alignment.TopRight, new Vector2(-96f, 16f), new Vector2(320f, 60f), Ui.HudPanel, 16f);
+        var destinationBox = Ui.Box(panel, MissionWidgets.DestinationBox, Alignment.TopRight, new Vector2(-96f, 16f), new Vector2(320f, 60f), Ui.BarColor, 16f);
         gm.destinationText = Ui.Text(destinationBox.SceneObject, "DestinationText", "", Alignment.Center, Vector2.Zero, new Vector2(300f, 60f), 30f,
             Color.White, bold: true);
         gm.destinationText.ShrinkToFit = true;
 
-        var mapFrame = Ui.Box(panel, MissionWidgets.MinimapFrame, Alignment.TopRight, new Vector2(-20f, 88f), new Vector2(MapFrameSize, MapFrameSize), Ui.HudPanel, 14f);
+        var mapFrame = Ui.Box(panel, MissionWidgets.MinimapFrame, Alignment.TopRight, new Vector2(-20f, 88f), new Vector2(MapFrameSize, MapFrameSize), Ui.BarColor, 14f);
         mapFrame.RaycastTarget = false;
         var mapPicture = UIFactory.RawImage(mapFrame.SceneObject, "Minimap", Alignment.Center, Vector2.Zero,
             new Vector2(MapFrameSize - 12f, MapFrameSize - 12f), MinimapPicture);
@@ -183,7 +183,7 @@ public static partial class GamePlayScene
     /// <summary>Bottom centre, between the steering buttons and the pedals: speed, direction, engine speed and two lamps.</summary>
     private static Dashboard BuildDashboard(SceneObject panel, Kits.MobileControls controls)
     {
-        var box = Ui.Box(panel, MissionWidgets.Dashboard, Alignment.Bottom, new Vector2(0f, -16f), new Vector2(440f, 104f), Ui.HudPanel, 16f);
+        var box = Ui.Box(panel, MissionWidgets.Dashboard, Alignment.Bottom, new Vector2(0f, -16f), new Vector2(440f, 104f), Ui.BarColor, 16f);
         box.RaycastTarget = false;
         var o = box.SceneObject;
         var d = o.AddComponent<Dashboard>();

@@ -10,7 +10,6 @@ public static class Ui
     public static readonly Color Backdrop = Palette.Backdrop;
     public static readonly Color PanelColor = Palette.Panel;
     public static readonly Color BarColor = Palette.Bar;
-    public static readonly Color HudPanel = Palette.HudPanel;
     public static readonly Color Accent = Palette.Accent;
     public static readonly Color Go = Palette.Go;
     public static readonly Color Neutral = Palette.Neutral;
