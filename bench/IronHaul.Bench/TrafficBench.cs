@@ -12,7 +12,8 @@ namespace IronHaul.Bench;
 /// unless --level N) kept by the spawner, and a truck that drives the lanes itself (a traffic driver at the wheel)
 /// from town to town, so cars keep coming into range, going out of it and switching between physics and
 /// lane-following. Times whole frames and counts managed bytes allocated per frame in steady state.
-/// Options: --level N, --frames N (measured, default 3600), --warmup N (default 1200, at least 2 s of wall time).
+/// Options: --level N, --frames N (measured, default 3600), --warmup N (default 1200, at least 2 s of wall time),
+/// --cars 0,14,40 (runs each count in turn instead of the level's and ends with the cost per car against none).
 /// Exit code 2 when steady-state frames allocate.
 /// </summary>
 public static class TrafficBench
@@ -22,7 +23,31 @@ public static class TrafficBench
         var level = Option(args, "--level", 19);
         var frames = Option(args, "--frames", 3600);
         var warmup = Option(args, "--warmup", 1200);
-        var count = LevelDefinition.ReadShipped()[level].TrafficCars;
+        var i = Array.IndexOf(args, "--cars");
+        if (i < 0 || i + 1 >= args.Length) return Measure(level, LevelDefinition.ReadShipped()[level].TrafficCars, frames, warmup, out _, out _, out _);
+        var counts = args[i + 1].Split(',').Select(c => int.Parse(c, CultureInfo.InvariantCulture)).ToArray();
+        var means = new double[counts.Length];
+        var onRoad = new double[counts.Length];
+        var cpus = new double[counts.Length];
+        var code = 0;
+        for (var k = 0; k < counts.Length; k++) code = Math.Max(code, Measure(level, counts[k], frames, warmup, out means[k], out onRoad[k], out cpus[k]));
+        var none = Array.IndexOf(counts, 0);
+        var inv = CultureInfo.InvariantCulture;
+        var line = new System.Text.StringBuilder("{\"bench\":\"traffic per car\"");
+        for (var k = 0; k < counts.Length; k++)
+        {
+            line.Append(inv, $",\"cars{counts[k]}MeanMs\":{means[k]:0.0000},\"cars{counts[k]}CpuMs\":{cpus[k]:0.0000},\"cars{counts[k]}OnRoad\":{onRoad[k]:0.0}");
+            // Per car on the road: far from towns a count of 40 does not fit within spawning reach.
+            if (none >= 0 && onRoad[k] > 0)
+                line.Append(inv, $",\"cars{counts[k]}PerCarUs\":{(means[k] - means[none]) * 1000.0 / onRoad[k]:0.00},\"cars{counts[k]}OverNone\":{means[k] / means[none]:0.00}," +
+                    $"\"cars{counts[k]}CpuPerCarUs\":{(cpus[k] - cpus[none]) * 1000.0 / onRoad[k]:0.00},\"cars{counts[k]}CpuOverNone\":{cpus[k] / cpus[none]:0.00}");
+        }
+        Console.WriteLine(line.Append('}').ToString());
+        return code;
+    }
+
+    private static int Measure(int level, int count, int frames, int warmup, out double mean, out double onRoad, out double cpu)
+    {
         var runtime = new Runtime(headless: true);
         try
         {
@@ -72,24 +97,30 @@ public static class TrafficBench
             var world = PhysicsWorld.Of(runtime);
             var steps0 = world.StepCount;
             var physicsCars = 0L;
+            var carsOnRoad = 0L;
             var travelled = 0.0;
             var last = truck.Transform.Position;
             GC.Collect();
             var bytes0 = GC.GetAllocatedBytesForCurrentThread();
+            // Processor time as well as wall time: on a shared machine the wall time holds other processes' turns.
+            var cpu0 = Process.GetCurrentProcess().TotalProcessorTime;
             for (var i = 0; i < frames; i++)
             {
                 var t0 = Stopwatch.GetTimestamp();
                 Frame();
                 samples[i] = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
                 for (var c = 0; c < spawner.Cars.Count; c++) if (!spawner.Cars[c].IsKinematic) physicsCars++;
+                carsOnRoad += spawner.Cars.Count;
                 var now = truck.Transform.Position;
                 travelled += Vector3.Distance(now, last);
                 last = now;
             }
             var allocated = GC.GetAllocatedBytesForCurrentThread() - bytes0;
+            cpu = (Process.GetCurrentProcess().TotalProcessorTime - cpu0).TotalMilliseconds / frames;
 
             Array.Sort(samples);
-            var mean = samples.Average();
+            mean = samples.Average();
+            onRoad = (double)carsOnRoad / frames;
             var perFrame = (double)allocated / frames;
             var inv = CultureInfo.InvariantCulture;
             Console.WriteLine(string.Create(inv,

@@ -9,6 +9,11 @@ public sealed partial class TrafficDriver
 {
     private const float SenseStep = 8f;
     private const float RayHeight = 0.7f;
+    // 70 m of reach in 8 m steps, with room to spare for the shorter chords of bends.
+    private const int MaxSensePoints = 40;
+    private readonly Vector3[] sensePoints = new Vector3[3 * MaxSensePoints];
+    private readonly int[] senseCounts = new int[3];
+    private readonly RayCandidates nearSolids = new();
 
     /// <summary>
     /// The acceleration the driver wants (m/s²): the intelligent-driver rule towards the speed the lane allows,
@@ -104,20 +109,47 @@ public sealed partial class TrafficDriver
     {
         var reach = Math.Clamp(v * v / (2f * ComfortBraking) + v * 1.5f + 12f, 15f, 70f);
         var half = CarLength / 2f;
-        for (var k = -1; k <= 1; k++)
+        // The rays' bends are laid out first, so the colliders near them are gathered once for all of them.
+        var min = new Vector3(float.MaxValue);
+        var max = new Vector3(float.MinValue);
+        for (var k = 0; k < 3; k++)
         {
-            var side = k * (CarWidth / 2f - 0.1f);
+            var side = (k - 1) * (CarWidth / 2f - 0.1f);
             var a = SidePoint(half, side);
+            var n = 0;
+            sensePoints[k * MaxSensePoints] = a;
+            min = Vector3.Min(min, a);
+            max = Vector3.Max(max, a);
             var walked = 0f;
             var s = half;
-            while (walked < reach && walked < gap)
+            while (walked < reach && walked < gap && n + 1 < MaxSensePoints)
             {
                 s += SenseStep;
                 var b = SidePoint(s, side);
-                var d = b - a;
-                var len = d.Length();
+                var len = (b - a).Length();
                 if (len < 0.01f) break;
-                if (Engine.Physics.Raycast(a, d / len, len, out var hit, solidOthers))
+                sensePoints[k * MaxSensePoints + ++n] = b;
+                min = Vector3.Min(min, b);
+                max = Vector3.Max(max, b);
+                walked += len;
+                a = b;
+            }
+            senseCounts[k] = n;
+        }
+        var world = PhysicsWorld.Of(Runtime);
+        var margin = new Vector3(0.05f);
+        world.Gather(min - margin, max + margin, nearSolids, accept: solidOthers);
+        if (nearSolids.Count == 0) return;
+
+        for (var k = 0; k < 3; k++)
+        {
+            var walked = 0f;
+            for (var j = 0; j < senseCounts[k] && walked < reach && walked < gap; j++)
+            {
+                var a = sensePoints[k * MaxSensePoints + j];
+                var d = sensePoints[k * MaxSensePoints + j + 1] - a;
+                var len = d.Length();
+                if (world.Raycast(nearSolids, a, d / len, len, out var hit))
                 {
                     var at = walked + hit.Distance;
                     if (at < gap)
@@ -130,7 +162,6 @@ public sealed partial class TrafficDriver
                     break;
                 }
                 walked += len;
-                a = b;
             }
         }
     }

@@ -6,6 +6,7 @@ namespace IronHaul.Kits;
 public sealed partial class VehicleController
 {
     private readonly Func<Collider, bool> solidOnly;
+    private readonly RayCandidates underWheels = new();
 
     public VehicleController() => solidOnly = AcceptGround;
 
@@ -41,6 +42,20 @@ public sealed partial class VehicleController
         var drivenGrounded = 0;
         var handbrakedGrounded = 0;
         var reach = tuning.SuspensionRestLength + tuning.WheelRadius;
+        // Every wheel's ray lies in one small box: what stands in it is gathered once for all of them.
+        var min = new Vector3(float.MaxValue);
+        var max = new Vector3(float.MinValue);
+        foreach (var w in wheels)
+        {
+            if (w.Role == WheelRole.Carry || !w.Pivot.SceneObject.ActiveInHierarchy) continue;
+            var m = origin + Vector3.Transform(w.Mount, rot);
+            var foot = m - up * reach;
+            min = Vector3.Min(min, Vector3.Min(m, foot));
+            max = Vector3.Max(max, Vector3.Max(m, foot));
+        }
+        var world = PhysicsWorld.Of(Runtime);
+        var pad = new Vector3(0.05f);
+        if (min.X <= max.X) world.Gather(min - pad, max + pad, underWheels, accept: solidOnly);
         foreach (var w in wheels)
         {
             if (w.Role == WheelRole.Carry)
@@ -53,7 +68,7 @@ public sealed partial class VehicleController
             if (!w.Pivot.SceneObject.ActiveInHierarchy) { w.Grounded = false; continue; }
             var mount = origin + Vector3.Transform(w.Mount, rot);
             w.SpringPoint = mount;
-            if (!Engine.Physics.Raycast(mount, -up, reach, out var hit, solidOnly))
+            if (!world.Raycast(underWheels, mount, -up, reach, out var hit))
             {
                 w.ResetState();
                 continue;

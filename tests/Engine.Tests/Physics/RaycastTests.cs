@@ -57,4 +57,36 @@ public sealed class RaycastTests : PhysicsTest
         Assert.InRange(min.Y, -0.2f, 0.01f);
         Assert.True(min.X < 10f - 1.5f && max.X > 10f + 1.5f && min.Z < -1.5f && max.Z > 1.5f, $"{min} {max}");
     }
+    [Fact]
+    public void Rays_among_the_colliders_gathered_in_a_box_hit_what_the_worlds_own_rays_hit()
+    {
+        // A turned wall, a moving box, a body passed over, a trigger and the ground, swept by a fan of short rays.
+        var wall = new SceneObject("Wall");
+        wall.Transform.Position = new Vector3(6, 1, 2);
+        wall.Transform.Rotation = MathEx.FromEuler(0f, 30f, 0f);
+        wall.AddComponent<BoxCollider>().Size = new Vector3(4, 2, 0.5f);
+        var box = Body("Box", new Vector3(3, 0.5f, -1), Vector3.One);
+        var own = Body("Own", new Vector3(0, 0.5f, 0), Vector3.One);
+        Zone("Zone", new Vector3(4, 1, 1), new Vector3(1, 1, 1));
+        Runner.Step();
+        box.Velocity = new Vector3(0, 0, 3);
+        Runner.RunFrames(10);
+        bool Accept(Collider c) => c.AttachedRigidBody != own;
+
+        var near = new RayCandidates();
+        World.Gather(new Vector3(-1, -0.5f, -4), new Vector3(10, 3, 4), near, accept: Accept);
+        Assert.Equal(3, near.Count); // ground, wall and box: the zone and the body passed over are left out
+        var hits = 0;
+        for (var a = -60; a <= 60; a += 5)
+            foreach (var y in new[] { 0.05f, 0.7f, 1.8f })
+            {
+                var dir = Vector3.Normalize(new Vector3(MathF.Cos(a * MathEx.Deg2Rad), y < 0.1f ? -0.02f : 0f, MathF.Sin(a * MathEx.Deg2Rad)));
+                var from = new Vector3(0, y, 0);
+                var world = World.Raycast(from, dir, 8f, out var expected, accept: Accept);
+                Assert.Equal(world, World.Raycast(near, from, dir, 8f, out var got));
+                Assert.Equal(expected, got);
+                if (world) hits++;
+            }
+        Assert.True(hits > 20, $"only {hits} rays hit anything");
+    }
 }
