@@ -72,13 +72,37 @@ internal static class CodeWarmUp
         return done.Task;
     }
 
-    private static void StartThread(Action work) =>
-        new Thread(() => work())
+    internal static Thread StartThread(Action work)
+    {
+        var thread = new Thread(() =>
+        {
+            Yielding();
+            work();
+        })
         {
             IsBackground = true,
             Priority = ThreadPriority.BelowNormal,
             Name = "code warm-up",
-        }.Start();
+        };
+        thread.Start();
+        return thread;
+    }
+
+    /// <summary>The nice value the warm-up's threads run at: a busy machine gives the window, the set-up and the
+    /// renderer's threads their time first.</summary>
+    public const int Niceness = 10;
+
+    // The runtime leaves a thread's priority alone on Linux, where each thread has a nice value of its own.
+    private static void Yielding()
+    {
+        if (!OperatingSystem.IsLinux()) return;
+        try { _ = SetPriority(0, 0, Niceness); }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException) { }
+    }
+
+    [DllImport("libc", EntryPoint = "setpriority")]
+    [DefaultDllImportSearchPaths(DllImportSearchPath.SafeDirectories)]
+    private static extern int SetPriority(int which, int who, int priority);
 
     /// <summary>The longest a scene waits for the warm-up before it shows: on a machine with few cores (one warm-up
     /// thread, well over a second of compiling) it shows anyway and compiles the rest as it goes.</summary>
