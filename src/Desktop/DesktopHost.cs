@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using System.Runtime.InteropServices;
 using IronHaul.Desktop.Audio;
 using IronHaul.Desktop.Input;
@@ -107,6 +108,7 @@ internal static class DesktopHost
             GameHook.ApplyStoredScreen(runtime);
             var registering = Task.Factory.StartNew(() =>
                 {
+                    startup.Mark("set-up begun");
                     var first = GameHook.Start(runtime, options, storedScreenApplied: true);
                     startup.Mark("set-up");
                     return first;
@@ -305,9 +307,20 @@ internal static class DesktopHost
     private static void Join(Task registering)
     {
         var done = ((IAsyncResult)registering).AsyncWaitHandle;
-        while (!done.WaitOne(TimeSpan.FromMilliseconds(50))) PollInputEvents();
+        // The wait is spent compiling what the first frame draws with, a method at a time.
+        var idle = CodeWarmUp.FirstFrameMethods();
+        var polled = Stopwatch.GetTimestamp();
+        while (!done.WaitOne(idle is null ? PollEvery : TimeSpan.Zero))
+        {
+            if (idle is not null && !CodeWarmUp.CompileNext(idle)) idle = null;
+            if (Stopwatch.GetElapsedTime(polled) < PollEvery) continue;
+            PollInputEvents();
+            polled = Stopwatch.GetTimestamp();
+        }
         registering.GetAwaiter().GetResult();
     }
+
+    private static readonly TimeSpan PollEvery = TimeSpan.FromMilliseconds(50);
 
     private static int RunWindow(Runtime runtime, LaunchOptions o, Task? warmUp, WindowPacing pacing, Func<int?> joinGame, StartupTimes? startup = null)
     {
