@@ -47,17 +47,8 @@ internal static class CodeWarmUp
             int i;
             while ((i = Interlocked.Increment(ref next)) < methods.Count)
             {
-                try
-                {
-                    var method = methods[i];
-                    // A call into a native library goes through a stub made on its first call: make it now.
-                    if (method.Attributes.HasFlag(MethodAttributes.PinvokeImpl)) Marshal.Prelink((MethodInfo)method);
-                    else RuntimeHelpers.PrepareMethod(method.MethodHandle);
-                    mine++;
-                }
-#pragma warning disable CA1031 // any failure only means this method compiles on first call instead
-                catch (Exception) { }
-#pragma warning restore CA1031
+                Compile(methods[i]);
+                mine++;
             }
             Interlocked.Add(ref compiled, mine);
             if (Interlocked.Decrement(ref running) == 0) done.SetResult(compiled);
@@ -72,13 +63,37 @@ internal static class CodeWarmUp
         return done.Task;
     }
 
-    private static void StartThread(Action work) =>
-        new Thread(() => work())
+    internal static Thread StartThread(Action work)
+    {
+        var thread = new Thread(() =>
+        {
+            Yielding();
+            work();
+        })
         {
             IsBackground = true,
             Priority = ThreadPriority.BelowNormal,
             Name = "code warm-up",
-        }.Start();
+        };
+        thread.Start();
+        return thread;
+    }
+
+    /// <summary>The nice value the warm-up's threads run at: a busy machine gives the window, the set-up and the
+    /// renderer's threads their time first.</summary>
+    public const int Niceness = 10;
+
+    // The runtime leaves a thread's priority alone on Linux, where each thread has a nice value of its own.
+    private static void Yielding()
+    {
+        if (!OperatingSystem.IsLinux()) return;
+        try { _ = SetPriority(0, 0, Niceness); }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException) { }
+    }
+
+    [DllImport("libc", EntryPoint = "setpriority")]
+    [DefaultDllImportSearchPaths(DllImportSearchPath.SafeDirectories)]
+    private static extern int SetPriority(int which, int who, int priority);
 
     /// <summary>The longest a scene waits for the warm-up before it shows: on a machine with few cores (one warm-up
     /// thread, well over a second of compiling) it shows anyway and compiles the rest as it goes.</summary>
@@ -95,10 +110,41 @@ internal static class CodeWarmUp
             CancellationToken.None, TaskContinuationOptions.OnlyOnRanToCompletion, TaskScheduler.Default);
     }
 
+    /// <summary>The window's own drawing, interface, input and sound code, which the first frame runs: a thread that
+    /// waits before it (<see cref="CompileNext"/>) compiles these rather than idling.</summary>
+    public static IEnumerator<MethodBase> FirstFrameMethods()
+    {
+        string[] spaces = ["IronHaul.Desktop.Rendering", "IronHaul.Desktop.Interface", "IronHaul.Desktop.Input", "IronHaul.Desktop.Audio"];
+        var methods = new List<MethodBase>();
+        Collect(typeof(CodeWarmUp).Assembly, methods, type => spaces.Contains(type.Namespace));
+        return methods.GetEnumerator();
+    }
+
+    /// <summary>Compiles the next of <paramref name="methods"/>; false once there are none left.</summary>
+    public static bool CompileNext(IEnumerator<MethodBase> methods)
+    {
+        if (!methods.MoveNext()) return false;
+        Compile(methods.Current);
+        return true;
+    }
+
+    private static void Compile(MethodBase method)
+    {
+        try
+        {
+            // A call into a native library goes through a stub made on its first call: make it now.
+            if (method.Attributes.HasFlag(MethodAttributes.PinvokeImpl)) Marshal.Prelink((MethodInfo)method);
+            else RuntimeHelpers.PrepareMethod(method.MethodHandle);
+        }
+#pragma warning disable CA1031 // any failure only means this method compiles on first call instead
+        catch (Exception) { }
+#pragma warning restore CA1031
+    }
+
     private const BindingFlags Declared =
         BindingFlags.DeclaredOnly | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.Instance | BindingFlags.Static;
 
-    private static void Collect(Assembly assembly, List<MethodBase> into)
+    private static void Collect(Assembly assembly, List<MethodBase> into, Func<Type, bool>? only = null)
     {
         Type?[] types;
         try { types = assembly.GetTypes(); }
@@ -106,7 +152,7 @@ internal static class CodeWarmUp
         foreach (var type in types)
         {
             // Open generic types need their arguments to be compiled; they compile on first use.
-            if (type is null || type.ContainsGenericParameters || type.IsInterface) continue;
+            if (type is null || type.ContainsGenericParameters || type.IsInterface || (only is not null && !only(type))) continue;
             try
             {
                 foreach (var method in type.GetMethods(Declared)) Add(method, into);

@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using System.Runtime.InteropServices;
 using IronHaul.Desktop.Audio;
 using IronHaul.Desktop.Input;
@@ -27,6 +28,7 @@ internal static class DesktopHost
 
     public static int Run(LaunchOptions options)
     {
+        var startup = new StartupTimes();
         if (options.Help)
         {
             Console.WriteLine(LaunchOptions.Usage);
@@ -54,6 +56,7 @@ internal static class DesktopHost
         try
         {
             if (StartLog(runtime, mustWrite: !options.CheckLevels) is { } refused) return refused;
+            startup.Mark("log");
             // Two games on one data folder would each save over the other's progress: the second one stops.
             if (!options.CheckLevels && (instanceLock = TakeInstanceLock(runtime.DataFolder)) is null)
                 return Refuse($"IronHaul is already running with the data folder {runtime.DataFolder}; close it first", ExitCodes.AlreadyRunning);
@@ -103,9 +106,15 @@ internal static class DesktopHost
             // The game registers its content on a thread of its own while this one opens the window (which only this
             // thread may do): the two take about as long, and the first menu frame waits for both.
             GameHook.ApplyStoredScreen(runtime);
-            var registering = Task.Factory.StartNew(() => GameHook.Start(runtime, options, storedScreenApplied: true),
+            var registering = Task.Factory.StartNew(() =>
+                {
+                    startup.Mark("set-up begun");
+                    var first = GameHook.Start(runtime, options, storedScreenApplied: true);
+                    startup.Mark("set-up");
+                    return first;
+                },
                 CancellationToken.None, TaskCreationOptions.LongRunning, TaskScheduler.Default);
-            try { return RunWindow(runtime, options, warmUp, pacing, () => Started(() => Join(registering))); }
+            try { return RunWindow(runtime, options, warmUp, pacing, () => Started(() => Join(registering)), startup); }
             finally
             {
                 // A window that never opened left the set-up running: it ends before the runtime is released.
@@ -298,11 +307,22 @@ internal static class DesktopHost
     private static void Join(Task registering)
     {
         var done = ((IAsyncResult)registering).AsyncWaitHandle;
-        while (!done.WaitOne(TimeSpan.FromMilliseconds(50))) PollInputEvents();
+        // The wait is spent compiling what the first frame draws with, a method at a time.
+        var idle = CodeWarmUp.FirstFrameMethods();
+        var polled = Stopwatch.GetTimestamp();
+        while (!done.WaitOne(idle is null ? PollEvery : TimeSpan.Zero))
+        {
+            if (idle is not null && !CodeWarmUp.CompileNext(idle)) idle = null;
+            if (Stopwatch.GetElapsedTime(polled) < PollEvery) continue;
+            PollInputEvents();
+            polled = Stopwatch.GetTimestamp();
+        }
         registering.GetAwaiter().GetResult();
     }
 
-    private static int RunWindow(Runtime runtime, LaunchOptions o, Task? warmUp, WindowPacing pacing, Func<int?> joinGame)
+    private static readonly TimeSpan PollEvery = TimeSpan.FromMilliseconds(50);
+
+    private static int RunWindow(Runtime runtime, LaunchOptions o, Task? warmUp, WindowPacing pacing, Func<int?> joinGame, StartupTimes? startup = null)
     {
         SetTraceLogLevel(TraceLogLevel.Warning);
         // Raylib's own wait while minimised never returns to the loop (no quit, no signal): the pacing waits instead.
@@ -311,7 +331,10 @@ internal static class DesktopHost
         SetConfigFlags(flags);
         // The command line's size wins over the player's stored one (a trial at a given size), which wins over the default.
         var (width, height) = o.Window ?? runtime.Screen.WindowSize ?? (DefaultWidth, DefaultHeight);
+        // The fonts are found and rasterised while the window opens; only their upload needs it.
+        var fontsDecoding = FontSet.StartDecoding();
         InitWindow(width, height, "IronHaul");
+        startup?.Mark("window");
         if (!IsWindowReady())
         {
             Console.Error.WriteLine("Cannot open a window (is there a display?). Run with --headless to play without one.");
@@ -327,8 +350,10 @@ internal static class DesktopHost
         FollowFrameRate(runtime, o, pacing, ref display);
 
         var textures = new GpuTextures();
-        var fonts = new FontSet();
         var world = new SceneRenderer(textures);
+        startup?.Mark("shaders");
+        var fonts = new FontSet(FontSet.Finish(fontsDecoding));
+        startup?.Mark("fonts");
         var ui = new UIRenderer(fonts, textures);
         var input = new InputBridge();
         var audio = new AudioBackend(enable: true);
@@ -344,6 +369,7 @@ internal static class DesktopHost
         try
         {
             if (joinGame() is { } refused) return refused;
+            startup?.Mark("joined");
             while (!WindowShouldClose())
             {
                 pacing.Follow(runtime);
@@ -379,35 +405,39 @@ internal static class DesktopHost
                 // first frames: those are drawn off screen, so the loading picture stays until the scene runs smoothly.
                 if (runtime.Scenes.ActiveScene != shownScene)
                 {
+                    // A menu the run starts in has no loading picture to keep up and nothing to steer through its
+                    // first frames: it shows from its second (the first lacks the panels its start opens). The
+                    // warm-up wait and the collection come at the next switch.
+                    var menuAtStart = shownScene is null && runtime.Screen.CalmFrameRate > 0;
                     shownScene = runtime.Scenes.ActiveScene;
-                    settling = SettleFrames;
+                    settling = menuAtStart ? StartMenuSettleFrames : SettleFrames;
                 }
                 if (settling > 0 && !LimitReached(runtime, o))
                 {
                     settling--;
+                    startup?.Mark("update");
                     DrawUnshown(world, ui, runtime);
                     PollInputEvents();
                     input.Skip();
                     audio.Update(runtime);
                     textures.NextFrame();
                     stats.EndFrame();
+                    startup?.Mark("drawn unshown");
                     if (settling == 1)
                     {
                         // A scene shown while the game's code still compiles in the background stalls its first
                         // frames on the compiler's locks: the loading picture stays for the rest of it.
                         warmUp?.Wait(CodeWarmUp.LongestWait);
                         warmUp = null;
+                        startup?.Mark("warm-up");
                         // The loading's garbage would otherwise be collected seconds into the drive (a 10 ms
                         // pause); steady frames allocate next to nothing, so after this there is none to come.
                         GC.Collect(GC.MaxGeneration, GCCollectionMode.Forced, blocking: true, compacting: true);
+                        startup?.Mark("collected");
                         // One more frame stays unshown, so the long step after the wait is not one the player sees.
                     }
-                    if (settling == 0)
-                    {
-                        stats.SceneShown();
-                        // From here the scene takes the player's input (the settling frames drop it).
-                        Log.Info($"{SceneShownLine} \"{runtime.CurrentSceneName}\"");
-                    }
+                    // From here the scene takes the player's input (the settling frames drop it).
+                    if (settling == 0) Shown(runtime, stats);
                     continue;
                 }
 
@@ -429,6 +459,11 @@ internal static class DesktopHost
                 if (last && o.Screenshot is { } path) shotTaken = Screenshot(path);
                 EndDrawing();
                 stats.Mark(3);
+                if (startup is not null)
+                {
+                    Log.Info(startup.Describe());
+                    startup = null;
+                }
 
                 audio.Update(runtime);
                 textures.NextFrame();
@@ -466,10 +501,19 @@ internal static class DesktopHost
         }
     }
 
+    private static void Shown(Runtime runtime, FrameStats stats)
+    {
+        stats.SceneShown();
+        Log.Info($"{SceneShownLine} \"{runtime.CurrentSceneName}\"");
+    }
+
     public const string WindowKeptLine = "Window left at";
 
     /// <summary>Frames of a newly switched-in scene drawn off screen before it shows.</summary>
     public const int SettleFrames = 4;
+
+    /// <summary>Frames drawn off screen before the menu a run starts in shows.</summary>
+    public const int StartMenuSettleFrames = 1;
 
     /// <summary>
     /// A frame drawn into the window's back buffer and never presented: the picture on screen stays, while the

@@ -32,6 +32,19 @@ public static class GameSetup
         return content;
     }
 
+    private static void MakeSoundsAndPictures()
+    {
+        try
+        {
+            SynthClips.MakeRunLongClips();
+            ProfilePictures.DrawAll();
+            NotificationIcons.DrawAll();
+        }
+#pragma warning disable CA1031 // a failure here is met again, and reported, where the clip or picture is first used
+        catch (Exception) { }
+#pragma warning restore CA1031
+    }
+
     /// <summary>What the reading returned, or what it threw.</summary>
     private static T Joined<T>(Task<T> reading)
     {
@@ -46,6 +59,9 @@ public static class GameSetup
     public static string Register(Runtime runtime, GameLaunchOptions? options = null)
     {
         options ??= new GameLaunchOptions();
+        // The run-long objects' sounds and the menu's and notifications' pictures are pure computation: made on a
+        // thread of their own while the content is read, their first use finds them made (or waits for them).
+        _ = Task.Run(MakeSoundsAndPictures);
         var content = RegisterContent(runtime);
 
         var lists = new GamePlayScene.Lists(content.Levels, content.Trucks, content.Trailers, content.WorldTemplate);

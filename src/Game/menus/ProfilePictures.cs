@@ -29,6 +29,9 @@ public static class ProfilePictures
     private static readonly Lazy<byte[][]> companyPixels = new(() => Enumerable.Range(0, Count).Select(i => Logo(i).Pixels.ToArray()).ToArray());
 
     /// <summary>The six portraits, in their fixed order.</summary>
+    /// <summary>Draws every picture ahead of the profile panel's first showing.</summary>
+    public static void DrawAll() => _ = (playerPixels.Value, companyPixels.Value);
+
     public static PixelTexture[] Players() => Copies(playerPixels.Value);
 
     /// <summary>The six logos, in their fixed order.</summary>

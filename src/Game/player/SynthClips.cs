@@ -50,6 +50,14 @@ public static partial class SynthClips
     /// <summary>A calm sixteen-second backing loop.</summary>
     public static AudioClip MusicLoop => music.Value;
 
+    /// <summary>Makes the clips the run-long sound objects hold (the music loop most of all), so a thread of the
+    /// set-up's own can make them while the content is read.</summary>
+    public static void MakeRunLongClips()
+    {
+        AudioClip[] made = [MusicLoop, Click, Purchase, Coins, Hit, Cash, RouteStart, RouteFinish, Barrier, Coupling];
+        _ = made;
+    }
+
     // ---- building blocks ----
 
     private static AudioClip Make(string name, float seconds, Func<float, float, float> wave)

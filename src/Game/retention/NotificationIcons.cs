@@ -16,6 +16,14 @@ public static class NotificationIcons
     // Drawn once per process: every launch writes (or checks) the files, and the pictures never change.
     private static readonly Dictionary<int, byte[]> Drawn = new();
 
+    /// <summary>Draws the pictures <see cref="WriteAll"/> writes, ahead of it.</summary>
+    public static void DrawAll()
+    {
+        foreach (var (_, size) in Icons)
+            lock (Drawn)
+                if (!Drawn.ContainsKey(size)) Drawn[size] = Draw(size);
+    }
+
     public static void WriteAll(NotificationOptions options)
     {
         foreach (var (name, size) in Icons)

@@ -29,4 +29,25 @@ public class BenchRunTests(ITestOutputHelper output)
         foreach (var field in new[] { "bareMeanMs", "bareP99Ms", "ratio", "ratioP50", "ratioP99", "framesOver20msShown", "missedIntervalsShown", "worldMs", "interfaceMs", "uploadedBytes" })
             Assert.True(e.GetProperty(field).GetDouble() >= 0, field);
     }
+
+    [Fact]
+    public void A_run_starting_in_the_menu_shows_its_second_frame_and_says_where_the_start_went()
+    {
+        using var display = VirtualDisplay.OpenOrSkip(output);
+        if (display is null) return;
+        var run = HostProcess.Run(["--frames", "12", "--bench", "--uncapped"], new Dictionary<string, string> { ["DISPLAY"] = display.Display });
+        output.WriteLine(run.Stdout);
+        Assert.True(run.ExitCode == 0, $"exit {run.ExitCode}\n{run.Stderr}");
+        using var doc = JsonDocument.Parse(run.Stdout.Split('\n', StringSplitOptions.RemoveEmptyEntries).Last(l => l.StartsWith('{')));
+        Assert.Equal(DesktopHost.StartMenuSettleFrames + 1, doc.RootElement.GetProperty("shownFromFrame").GetInt32());
+
+        // One line, each step later than the one before, ending with the first frame on screen.
+        var line = Assert.Single(run.Stdout.Split('\n'), l => l.Contains(StartupTimes.Line, StringComparison.Ordinal));
+        var steps = line[(line.IndexOf(StartupTimes.Line, StringComparison.Ordinal) + StartupTimes.Line.Length)..].Split(',', StringSplitOptions.TrimEntries);
+        Assert.StartsWith("runtime ", steps[0], StringComparison.Ordinal);
+        Assert.StartsWith("first frame ", steps[^1], StringComparison.Ordinal);
+        Assert.Contains(steps, s => s.StartsWith("window ", StringComparison.Ordinal));
+        var times = steps.Select(s => int.Parse(s.Split(' ')[^2], System.Globalization.CultureInfo.InvariantCulture)).ToList();
+        Assert.Equal(times.Order(), times);
+    }
 }
