@@ -44,12 +44,16 @@ public sealed class MenuLayoutTests
             ("not enough coins", m.notEnoughCashPanel), ("daily prizes", m.dailyRewardPanel), ("profile", m.playerInfoPanel),
             ("statistics", m.statisticsPanel), ("privacy policy", m.policyReader!.readerPanel), ("display", m.settingsPanel),
             ("modes", m.modeSelectionPanel), ("free drive", m.freeDrivePanel),
+            ("controls help", m.settingsPanel), ("driving keys", m.settingsPanel), ("notifications", m.settingsPanel),
         };
         var ui = UISystem.Of(w.Runtime);
         foreach (var (what, panel) in panels)
         {
             panel?.SetActive(true);
             if (what == "display") panel!.GetComponent<NotificationPages>()!.ShowDisplay();
+            if (what == "notifications") panel!.GetComponent<NotificationPages>()!.ShowNotifications();
+            if (what == "controls help") panel!.GetComponent<ControlsPages>()!.ShowHelp();
+            if (what == "driving keys") panel!.GetComponent<ControlsPages>()!.ShowKeys();
             if (panel == m.vehicleSelectionPanel || panel == m.levelSelectionPanel || panel == m.modeSelectionPanel || panel == m.freeDrivePanel)
                 m.mainPanel!.SetActive(false);
             w.Runner.Step();
