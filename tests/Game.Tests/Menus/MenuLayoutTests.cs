@@ -30,6 +30,25 @@ public sealed class MenuLayoutTests
         Assert.True(shown >= 1.25f - 0.005f, $"at {width}x{height} the menus show at {shown:P0} of the 150 % asked for");
     }
 
+    [Theory]
+    [MemberData(nameof(LargeInterfaceWindows))]
+    public void At_the_largest_interface_size_the_rating_stars_lie_over_no_button_of_the_main_menu(int width, int height)
+    {
+        using var w = new MenuWorld();
+        w.Runtime.Screen.Width = width;
+        w.Runtime.Screen.Height = height;
+        w.Runtime.Screen.InterfaceScale = 1.5f;
+        w.Runner.Step();
+        UISystem.Of(w.Runtime).Refresh();
+        var main = w.Menu.mainPanel!;
+        var stars = main.Transform.Find("RatingStrip")!.SceneObject.GetComponent<UIRect>()!.ScreenRect;
+        foreach (var button in main.GetComponentsInChildren<Button>())
+        {
+            var r = button.GetComponent<UIRect>()!.ScreenRect;
+            Assert.False(Overlap(stars, r), $"at {width}x{height}: the stars {stars} lie over {Path(button.Transform)} {r}");
+        }
+    }
+
     private static float EveryPanelFits(int width, int height, int interfaceSize)
     {
         using var w = new MenuWorld(stored: p => p.SetInt("Achievement1Available", 1));
