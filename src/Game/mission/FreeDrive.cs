@@ -29,6 +29,10 @@ public sealed class FreeDrive : Component
 
     public const string ArrivedPrefix = "ARRIVED IN ";
 
+    /// <summary>The line under the arrival line, naming where the next city is picked.</summary>
+    public const string NextPickText = "PAUSE, THEN MAP: PICK THE NEXT CITY";
+    public const string NextPickName = "NextPickText";
+
     /// <summary>The analytics design event of an arrival, the city after it.</summary>
     public const string ArrivalEventPrefix = "freedrive:arrived:";
 

@@ -39,7 +39,7 @@ public sealed record LevelDefinition : ICheckedDocument
     }
 
     /// <summary>Metres of road between the truck's start and the waiting trailer.</summary>
-    public float TruckBack { get; init; } = 30f;
+    public float TruckBack { get; init; } = WorldMap.StartBack;
     public float ArrowSpacing { get; init; } = 40f;
     public float TriggerSpacing { get; init; } = 150f;
     public bool IsNight { get; init; }

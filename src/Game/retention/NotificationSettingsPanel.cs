@@ -18,7 +18,7 @@ public static class NotificationSettingsPanel
 
     public static SceneObject Build(SceneObject parent, Action? back = null)
     {
-        var card = Ui.Card(parent, Name, Size).SceneObject;
+        var card = Ui.MenuCard(parent, Name, Size).SceneObject;
         Ui.Text(card, "Title", "NOTIFICATIONS", Alignment.Top, new Vector2(0f, 24f), new Vector2(700f, 60f), 46f, Ui.Accent, bold: true);
 
         var channels = NotificationManager.Channels;

@@ -47,7 +47,7 @@ public static class ControlsHelpPanel
 
     public static SceneObject Build(SceneObject parent, Action back, Action keys)
     {
-        var card = Ui.Box(parent, Name, Alignment.Center, Vector2.Zero, Size, MenuPanels.CardColor, 18f).SceneObject;
+        var card = Ui.MenuCard(parent, Name, Size).SceneObject;
         Ui.Text(card, "Title", "CONTROLS", Alignment.Top, new Vector2(0f, 20f), new Vector2(Size.X - 40f, 60f), 44f, Ui.Accent, bold: true);
         var help = card.AddComponent<ControlsHelp>();
 

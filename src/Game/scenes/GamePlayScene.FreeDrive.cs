@@ -19,6 +19,11 @@ public static partial class GamePlayScene
         var line = Ui.Text(panel, "ArrivalText", "", Alignment.Top, new Vector2(0f, 140f), new Vector2(760f, 70f), 50f, Ui.Accent, bold: true);
         line.Outline = true;
         line.RaycastTarget = false;
+        // What comes next, under it: the way is done and nothing else on the display says where to go.
+        var next = Ui.Text(line.SceneObject, FreeDrive.NextPickName, FreeDrive.NextPickText, Alignment.Bottom, new Vector2(0f, 38f), new Vector2(760f, 36f), 26f,
+            Color.White, bold: true);
+        next.Outline = true;
+        next.RaycastTarget = false;
         line.SceneObject.SetActive(false);
         gm.freeDrive!.arrivalText = line;
     }

@@ -271,7 +271,10 @@ public static partial class GamePlayScene
         photo.hint = hint.SceneObject;
         // Beside the card, not on it: the menu's own rows stay as they are.
         if (gm.pausePanel is { } pause)
-            Ui.Button(pause, "PhotoButton", "PHOTO VIEW", Alignment.BottomLeft, new Vector2(28f, -28f), new Vector2(240f, 72f), Ui.Neutral, photo.Open, 28f);
+        {
+            var button = Ui.Button(pause, "PhotoButton", "PHOTO VIEW", Alignment.BottomLeft, new Vector2(28f, -28f), new Vector2(240f, 72f), Ui.Neutral, photo.Open, 28f);
+            pause.Transform.Find("Card")!.SceneObject.AddComponent<CardCompanions>().companions.Add(button.SceneObject);
+        }
     }
 
     // ---- the map of the country ----

@@ -21,7 +21,7 @@ public static class KeyBindingsPanel
 
     public static SceneObject Build(SceneObject parent, Action back)
     {
-        var card = Ui.Box(parent, Name, Alignment.Center, Vector2.Zero, Size, MenuPanels.CardColor, 18f).SceneObject;
+        var card = Ui.MenuCard(parent, Name, Size).SceneObject;
         Ui.Text(card, "Title", "DRIVING KEYS", Alignment.Top, new Vector2(0f, 20f), new Vector2(Size.X - 40f, 60f), 44f, Ui.Accent, bold: true);
         var rebinder = card.AddComponent<KeyRebinder>();
         rebinder.message = Ui.Text(card, "Message", KeyRebinder.AskText, Alignment.Top, new Vector2(0f, 80f), new Vector2(Size.X - 60f, 40f), 24f);

@@ -5,6 +5,10 @@ namespace IronHaul.Game;
 
 public static partial class MainMenuScene
 {
+    /// <summary>Width of the shade behind the main column, and the design pixels from the top to QUIT's foot.</summary>
+    private const float MainShadeWidth = 470f;
+    private const float MainColumnBottom = 286f + 222f + 62f;
+
     private static SceneObject BuildMainPanel(MainMenu menu, SceneObject canvas, out SceneObject badge)
     {
         var panel = Ui.Layer(canvas, "MainPanel");
@@ -13,7 +17,7 @@ public static partial class MainMenuScene
         var strip = shade.GetComponent<UIRect>()!;
         strip.AnchorMax = new Vector2(0f, 1f);
         strip.Pivot = new Vector2(0f, 0.5f);
-        strip.SizeDelta = new Vector2(470f, 0f);
+        strip.SizeDelta = new Vector2(MainShadeWidth, 0f);
         shade.GetComponent<UIImage>()!.RaycastTarget = false;
 
         var title = Ui.Text(panel, "Title", "IRONHAUL", Alignment.TopLeft, new Vector2(48f, 40f), new Vector2(390f, 90f), 80f, Ui.Accent, Alignment.Left, bold: true);
@@ -50,7 +54,7 @@ public static partial class MainMenuScene
         foreach (var link in links)
         {
             var shift = link.SceneObject.AddComponent<ShortCanvasShift>();
-            shift.belowHeight = 286f + 222f + h + 10f + 46f + 30f;
+            shift.belowHeight = MainColumnBottom + 10f + 46f + 30f;
             shift.shift = new Vector2(strip.SizeDelta.X - x + 20f, 0f);
         }
 

@@ -59,5 +59,9 @@ public static partial class MainMenuScene
         filled.FillMethod = FillMethod.Horizontal;
         filled.FillOrigin = UIImage.OriginLeft;
         filled.SceneObject.AddComponent<RatingPngSetter>().ratingImage = filled;
+        // Goes aside with the links under it when the canvas is too short for both under QUIT.
+        var shift = back.SceneObject.AddComponent<ShortCanvasShift>();
+        shift.belowHeight = MainColumnBottom + 10f - at.Y + size.Y;
+        shift.shift = new Vector2(MainShadeWidth - at.X + 20f, 0f);
     }
 }

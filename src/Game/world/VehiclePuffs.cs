@@ -87,8 +87,11 @@ public sealed class VehiclePuffs : Component
         }
         if (dustWait > 0f || !(offRoadL || offRoadR)) return;
         dustWait = DustEvery;
-        foreach (var w in controller.Wheels)
+        // By index: the wheels are a read-only list, and a foreach over the interface boxes its enumerator.
+        var wheels = controller.Wheels;
+        for (var i = 0; i < wheels.Count; i++)
         {
+            var w = wheels[i];
             if (!w.Drives) continue;
             var left = w.Mount.X < 0f;
             if (left ? !offRoadL : !offRoadR) continue;

@@ -171,6 +171,9 @@ public sealed class FreeDriveTests
         world.Runner.RunFrames(5);
         Assert.True(gm.freeDrive.arrivalText.SceneObject.ActiveInHierarchy);
         Assert.Equal(FreeDrive.ArrivedPrefix + City.VIENNA, gm.freeDrive.arrivalText.Text);
+        // It says what to do next, and the map page it names is one the pause menu opens.
+        Assert.True(gm.freeDrive.arrivalText.Transform.Find(FreeDrive.NextPickName)!.SceneObject.ActiveInHierarchy, "nothing says how to go on");
+        Assert.True(gm.pausePanel!.Transform.Find("Card/MapButton") is not null);
         Assert.Single(Log.Recent, l => l.Sequence > mark && l.Text.Contains("Free drive: arrived in VIENNA", StringComparison.Ordinal));
         Assert.Null(gm.FreeDriveDestination); // the way is done: the line says so, no distance is left to show
         Assert.Equal(FreeDrive.NoDestinationText, gm.destinationText!.Text);

@@ -30,6 +30,25 @@ public sealed class MenuLayoutTests
         Assert.True(shown >= 1.25f - 0.005f, $"at {width}x{height} the menus show at {shown:P0} of the 150 % asked for");
     }
 
+    [Theory]
+    [MemberData(nameof(LargeInterfaceWindows))]
+    public void At_the_largest_interface_size_the_rating_stars_lie_over_no_button_of_the_main_menu(int width, int height)
+    {
+        using var w = new MenuWorld();
+        w.Runtime.Screen.Width = width;
+        w.Runtime.Screen.Height = height;
+        w.Runtime.Screen.InterfaceScale = 1.5f;
+        w.Runner.Step();
+        UISystem.Of(w.Runtime).Refresh();
+        var main = w.Menu.mainPanel!;
+        var stars = main.Transform.Find("RatingStrip")!.SceneObject.GetComponent<UIRect>()!.ScreenRect;
+        foreach (var button in main.GetComponentsInChildren<Button>())
+        {
+            var r = button.GetComponent<UIRect>()!.ScreenRect;
+            Assert.False(Overlap(stars, r), $"at {width}x{height}: the stars {stars} lie over {Path(button.Transform)} {r}");
+        }
+    }
+
     private static float EveryPanelFits(int width, int height, int interfaceSize)
     {
         using var w = new MenuWorld(stored: p => p.SetInt("Achievement1Available", 1));
@@ -44,12 +63,16 @@ public sealed class MenuLayoutTests
             ("not enough coins", m.notEnoughCashPanel), ("daily prizes", m.dailyRewardPanel), ("profile", m.playerInfoPanel),
             ("statistics", m.statisticsPanel), ("privacy policy", m.policyReader!.readerPanel), ("display", m.settingsPanel),
             ("modes", m.modeSelectionPanel), ("free drive", m.freeDrivePanel),
+            ("controls help", m.settingsPanel), ("driving keys", m.settingsPanel), ("notifications", m.settingsPanel),
         };
         var ui = UISystem.Of(w.Runtime);
         foreach (var (what, panel) in panels)
         {
             panel?.SetActive(true);
             if (what == "display") panel!.GetComponent<NotificationPages>()!.ShowDisplay();
+            if (what == "notifications") panel!.GetComponent<NotificationPages>()!.ShowNotifications();
+            if (what == "controls help") panel!.GetComponent<ControlsPages>()!.ShowHelp();
+            if (what == "driving keys") panel!.GetComponent<ControlsPages>()!.ShowKeys();
             if (panel == m.vehicleSelectionPanel || panel == m.levelSelectionPanel || panel == m.modeSelectionPanel || panel == m.freeDrivePanel)
                 m.mainPanel!.SetActive(false);
             w.Runner.Step();

@@ -107,6 +107,53 @@ public sealed class MissionSceneLayoutTests
         }
     }
 
+    [Theory]
+    [InlineData("controls help")]
+    [InlineData("driving keys")]
+    [InlineData("notifications")]
+    [InlineData("map")]
+    public void A_page_opened_from_the_pause_menu_has_none_of_the_menus_buttons_peeking_out_beside_it(string page)
+    {
+        using var world = new MissionWorld();
+        var gm = StartOnScreen(world, 3);
+        gm.StartGame();
+        gm.Pause();
+        world.Runner.Step();
+        var pause = gm.pausePanel!;
+        var (controls, pages) = (pause.GetComponent<ControlsPages>()!, pause.GetComponent<NotificationPages>()!);
+        Action open = page switch
+        {
+            "controls help" => controls.ShowHelp,
+            "driving keys" => controls.ShowKeys,
+            "notifications" => pages.ShowNotifications,
+            _ => pages.ShowMap,
+        };
+        open();
+        world.Runner.Step();
+        var ui = UISystem.Of(world.Runtime);
+        ui.Refresh();
+        var shown = new[] { controls.help, controls.keys, pages.notifications, pages.map }.Single(p => p!.ActiveInHierarchy)!;
+        var card = shown.GetComponent<UIRect>()!.ScreenRect;
+        foreach (var item in ui.DrawList)
+        {
+            if (!IsUnder(item.Graphic.Transform, pause) || item.Graphic.Color.A <= 0.01f) continue;
+            var r = item.Graphic.GetComponent<UIRect>()!.ScreenRect;
+            if (r.Width >= Screen.Width - 1f && r.Height >= Screen.Height - 1f) continue; // the backdrop
+            Assert.True(Inside(r, card), $"over the {page} page {card}: {item.Graphic.SceneObject.Name} {r} shows beside it");
+        }
+        pages.ShowButtons();
+        controls.ShowButtons();
+        world.Runner.Step();
+        Assert.True(pause.Transform.Find("PhotoButton")!.SceneObject.ActiveInHierarchy, "the photo view's button is gone from the pause menu");
+    }
+
+    private static bool IsUnder(Transform t, SceneObject root)
+    {
+        for (var p = t; p is not null; p = p.Parent)
+            if (p.SceneObject == root) return true;
+        return false;
+    }
+
     [Fact]
     public void The_minimap_is_a_picture_on_the_driving_display_so_the_briefing_and_the_pause_menu_hide_it()
     {

@@ -127,6 +127,30 @@ public sealed class VehicleLookTests
     }
 
     [Fact]
+    public void A_truck_throwing_dust_off_the_road_allocates_nothing_per_frame()
+    {
+        using var world = new VehicleWorld();
+        var map = WorldMap.Default;
+        var at = Enumerable.Range(0, 400).Select(i => new Vector3(-1900f + i % 20 * 190f, 0.05f, -1900f + i / 20 * 190f))
+            .First(p => map.DistanceToRoad(p) > 90f);
+        var truck = world.Truck(world.Trucks[0], at);
+        var puffs = truck.GetComponent<VehiclePuffs>()!;
+        puffs.map = map;
+        world.Runner.RunFrames(3);
+        VehicleWorld.Drive(truck, 1f);
+        world.Runner.RunUntil(() => truck.Speed > VehiclePuffs.DustSpeed + 1f, 900);
+        world.Runner.RunFor(0.5f);
+        var pool = world.Runtime.Instances.Get<PuffPool>()!;
+        var dust = () => pool.SceneObject.GetComponentsInChildren<ShapeRenderer>().Count(r => r.Size.X > 0f && r.Color.R == Palette.RoadDust.R && r.Color.G == Palette.RoadDust.G);
+        Assert.True(dust() > 0, "no dust off the road");
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        world.Runner.RunFrames(60);
+        var bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+        Assert.True(bytes == 0, $"60 frames of a truck throwing dust allocated {bytes} B");
+    }
+
+    [Fact]
     public void Flat_shadows_are_laid_only_on_Low_so_a_shadow_map_never_darkens_the_ground_twice()
     {
         using var world = new VehicleWorld();
