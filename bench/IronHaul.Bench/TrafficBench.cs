@@ -12,7 +12,7 @@ namespace IronHaul.Bench;
 /// unless --level N) kept by the spawner, and a truck that drives the lanes itself (a traffic driver at the wheel)
 /// from town to town, so cars keep coming into range, going out of it and switching between physics and
 /// lane-following. Times whole frames and counts managed bytes allocated per frame in steady state.
-/// Options: --level N, --frames N (measured, default 3600), --warmup N (default 1200, at least 2 s of wall time),
+/// Options: --level N, --frames N (measured, default 3600), --warmup N (default 1200),
 /// --cars 0,14,40 (runs each count in turn instead of the level's and ends with the cost per car against none).
 /// Exit code 2 when steady-state frames allocate.
 /// </summary>
@@ -84,13 +84,8 @@ public static class TrafficBench
                 runner.Step();
             }
 
-            var warmStart = Stopwatch.GetTimestamp();
-            var warmed = 0;
-            while (warmed < warmup || Stopwatch.GetElapsedTime(warmStart).TotalSeconds < 2)
-            {
-                Frame();
-                warmed++;
-            }
+            // A fixed number of frames, not a time: builds of different speed then measure the same stretch of road.
+            for (var warmed = 0; warmed < warmup; warmed++) Frame();
 
             var samples = new double[frames];
             var spawned0 = spawner.Spawned;

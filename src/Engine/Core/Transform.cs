@@ -103,10 +103,22 @@ public sealed class Transform
     public Vector3 Right => Vector3.Transform(Vector3.UnitX, Rotation);
     public Vector3 Up => Vector3.Transform(Vector3.UnitY, Rotation);
 
+    /// <summary>Both at once: the object and everything under it are marked moved once, not twice.</summary>
     public void SetPositionAndRotation(Vector3 position, Quaternion rotation)
     {
-        Rotation = rotation;
-        Position = position;
+        if (LegacyPaths.On) { Rotation = rotation; Position = position; return; }
+        var q = Quaternion.Normalize(rotation);
+        if (parent is null)
+        {
+            localRotation = q;
+            localPosition = position;
+        }
+        else
+        {
+            localRotation = Quaternion.Normalize(Quaternion.Inverse(parent.Rotation) * q);
+            localPosition = parent.InverseTransformPoint(position);
+        }
+        MarkDirty();
     }
 
     public Vector3 TransformPoint(Vector3 local)
