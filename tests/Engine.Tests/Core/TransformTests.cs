@@ -92,6 +92,27 @@ public sealed class TransformTests : EngineTest
     }
 
     [Fact]
+    public void An_object_moved_under_another_parent_reads_as_changed_whatever_the_two_parents_changes_add_up_to()
+    {
+        for (var moves = 0; moves < 8; moves++)
+        {
+            var first = new SceneObject("First");
+            for (var i = 0; i < 3; i++) first.Transform.Position += Vector3.UnitX;
+            var second = new SceneObject("Second");
+            for (var i = 0; i < moves; i++) second.Transform.Position += Vector3.UnitZ;
+            var mover = new SceneObject("Mover", first);
+            var part = new SceneObject("Part", mover);
+            var (mine, below) = (mover.Transform.Version, part.Transform.Version);
+
+            mover.Transform.SetParent(second.Transform, worldPositionStays: false);
+
+            Assert.NotEqual(mine, mover.Transform.Version);
+            Assert.NotEqual(below, part.Transform.Version);
+            Assert.Equal(new Vector3(0, 0, moves), part.Transform.Position);
+        }
+    }
+
+    [Fact]
     public void Set_parent_keeps_the_world_pose_when_asked_and_the_local_pose_when_not()
     {
         var mover = new SceneObject("Mover");
