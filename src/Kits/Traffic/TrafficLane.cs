@@ -74,6 +74,20 @@ public sealed class TrafficLane
         return Vector3.Lerp(points[i], points[i + 1], t);
     }
 
+    /// <summary><see cref="PointAt(float)"/> and <see cref="DirectionAt"/> at once, the piece looked up once.</summary>
+    public Vector3 PointAt(float s, out Vector3 direction)
+    {
+        var i = PieceAt(s);
+        var a = points[i];
+        var b = points[i + 1];
+        var d = b - a;
+        var l = d.Length();
+        direction = l > 1e-5f ? d / l : Vector3.UnitZ;
+        var len = along[i + 1] - along[i];
+        var t = len <= 0f ? 0f : Math.Clamp((s - along[i]) / len, 0f, 1f);
+        return Vector3.Lerp(a, b, t);
+    }
+
     /// <summary>Unit direction of travel at <paramref name="s"/>.</summary>
     public Vector3 DirectionAt(float s)
     {

@@ -59,4 +59,16 @@ public sealed class LaneProjectionTests
                 Assert.Equal(Walk(lane, p, from, to), (s, lateral));
             }
     }
+
+    [Fact]
+    public void A_place_and_its_direction_found_together_are_the_ones_found_apart()
+    {
+        var lane = Winding();
+        for (var s = -20f; s < lane.Length + 20f; s += 3.7f)
+        {
+            var p = lane.PointAt(s, out var direction);
+            Assert.Equal(lane.PointAt(s), p);
+            Assert.Equal(lane.DirectionAt(s), direction);
+        }
+    }
 }
