@@ -107,10 +107,9 @@ public sealed class Transform
     public Vector3 Right => Vector3.Transform(Vector3.UnitX, Rotation);
     public Vector3 Up => Vector3.Transform(Vector3.UnitY, Rotation);
 
-    /// <summary>Both at once: the object and everything under it are marked moved once, not twice.</summary>
+    /// <summary>Both at once, as setting the rotation and then the position would, the parent looked at once.</summary>
     public void SetPositionAndRotation(Vector3 position, Quaternion rotation)
     {
-        if (LegacyPaths.On) { Rotation = rotation; Position = position; return; }
         var q = Quaternion.Normalize(rotation);
         if (parent is null)
         {

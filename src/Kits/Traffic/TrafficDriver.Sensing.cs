@@ -176,7 +176,6 @@ public sealed partial class TrafficDriver
     /// </summary>
     private Vector3 SidePoint(int step, float metres, float side)
     {
-        if (LegacyPaths.On) return LegacySidePoint(metres, side);
         if (step >= laneAheadKnown)
         {
             laneAhead[step] = Ahead(metres, out laneAheadDirection[step]);
@@ -190,21 +189,8 @@ public sealed partial class TrafficDriver
     /// <summary>The first ray starts at the bumper where the car is now, not where the lane is.</summary>
     private Vector3 BumperPoint(float metres, float side)
     {
-        if (LegacyPaths.On) return LegacySidePoint(metres, side);
         var t = Transform;
         return t.Position + t.Forward * metres + t.Right * side + new Vector3(0f, RayHeight, 0f);
-    }
-
-    private Vector3 LegacySidePoint(float metres, float side)
-    {
-        var p = Ahead(metres, out var dir);
-        if (metres <= CarLength / 2f + 0.01f)
-        {
-            // The first ray starts at the bumper where the car is now, not where the lane is.
-            var t = Transform;
-            return t.Position + t.Forward * metres + t.Right * side + new Vector3(0f, RayHeight, 0f);
-        }
-        return p + new Vector3(dir.Z, 0f, -dir.X) * side + new Vector3(0f, RayHeight, 0f);
     }
 
     private bool AcceptObstacle(Collider c) => !c.IsTrigger && (c.AttachedRigidBody is null || c.AttachedRigidBody != Body);

@@ -1,5 +1,4 @@
 using System.Numerics;
-using IronHaul.Engine;
 
 namespace IronHaul.Kits;
 
@@ -122,7 +121,7 @@ public sealed class TrafficLane
         var best = float.MaxValue;
         var bestS = 0f;
         lateral = 0f;
-        if (LegacyPaths.On || last - first < 2 * BlockPieces)
+        if (last - first < 2 * BlockPieces)
         {
             for (var i = first; i <= last; i++) ProjectOnPiece(i, p, ref best, ref bestS, ref lateral);
             return bestS;
