@@ -12,17 +12,21 @@ namespace IronHaul.Bench;
 /// unless --level N) kept by the spawner, and a truck that drives the lanes itself (a traffic driver at the wheel)
 /// from town to town, so cars keep coming into range, going out of it and switching between physics and
 /// lane-following. Times whole frames and counts managed bytes allocated per frame in steady state.
-/// Options: --level N, --frames N (measured, default 3600), --warmup N (default 1200, at least 2 s of wall time),
-/// --cars 0,14,40 (runs each count in turn instead of the level's and ends with the cost per car against none).
+/// Options: --level N, --frames N (measured, default 3600), --warmup N (default 1200),
+/// --cars 0,14,40 (runs each count in turn instead of the level's and ends with the cost per car against none),
+/// --physics-distance M (cars within M metres of the truck on physics instead of the spawner's own: 0 for none, 10000 for all).
 /// Exit code 2 when steady-state frames allocate.
 /// </summary>
 public static class TrafficBench
 {
+    private static int physicsDistance = -1;
+
     public static int Run(string[] args)
     {
         var level = Option(args, "--level", 19);
         var frames = Option(args, "--frames", 3600);
         var warmup = Option(args, "--warmup", 1200);
+        physicsDistance = Option(args, "--physics-distance", -1);
         var i = Array.IndexOf(args, "--cars");
         if (i < 0 || i + 1 >= args.Length) return Measure(level, LevelDefinition.ReadShipped()[level].TrafficCars, frames, warmup, out _, out _, out _);
         var counts = args[i + 1].Split(',').Select(c => int.Parse(c, CultureInfo.InvariantCulture)).ToArray();
@@ -71,6 +75,7 @@ public static class TrafficBench
             spawner.Network = network;
             spawner.CarCount = count;
             spawner.Player = truck.Transform;
+            if (physicsDistance >= 0) spawner.PhysicsDistance = physicsDistance;
             var made = 0;
             spawner.CarFactory = () => TrafficCarBuilder.Build(TrafficCarDefinition.Shipped, made++, night: false);
             runner.Step();
@@ -84,13 +89,8 @@ public static class TrafficBench
                 runner.Step();
             }
 
-            var warmStart = Stopwatch.GetTimestamp();
-            var warmed = 0;
-            while (warmed < warmup || Stopwatch.GetElapsedTime(warmStart).TotalSeconds < 2)
-            {
-                Frame();
-                warmed++;
-            }
+            // A fixed number of frames, not a time: builds of different speed then measure the same stretch of road.
+            for (var warmed = 0; warmed < warmup; warmed++) Frame();
 
             var samples = new double[frames];
             var spawned0 = spawner.Spawned;

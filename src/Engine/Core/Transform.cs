@@ -17,13 +17,17 @@ public sealed class Transform
     private Transform? parent;
     private readonly List<Transform> children = new();
 
-    private bool worldDirty = true;
+    // Own changes only: a change up the chain shows in Version without visiting anything below it, so moving an
+    // object with many parts costs the same as moving one without.
+    private int ownVersion;
+    private bool cached;
+    private int cachedVersion;
     private Vector3 worldPosition;
     private Quaternion worldRotation = Quaternion.Identity;
     private Vector3 lossyScale = Vector3.One;
 
-    /// <summary>Bumped on every change of this transform or one above it; lets renderers and physics skip unchanged objects.</summary>
-    public int Version { get; private set; }
+    /// <summary>Changes with every change of this transform or one above it (never back to an earlier value); lets renderers and physics skip unchanged objects.</summary>
+    public int Version => unchecked(parent is null ? ownVersion : ownVersion + parent.Version);
 
     internal Transform(SceneObject owner) => SceneObject = owner;
 
@@ -103,10 +107,21 @@ public sealed class Transform
     public Vector3 Right => Vector3.Transform(Vector3.UnitX, Rotation);
     public Vector3 Up => Vector3.Transform(Vector3.UnitY, Rotation);
 
+    /// <summary>Both at once, as setting the rotation and then the position would, the parent looked at once.</summary>
     public void SetPositionAndRotation(Vector3 position, Quaternion rotation)
     {
-        Rotation = rotation;
-        Position = position;
+        var q = Quaternion.Normalize(rotation);
+        if (parent is null)
+        {
+            localRotation = q;
+            localPosition = position;
+        }
+        else
+        {
+            localRotation = Quaternion.Normalize(Quaternion.Inverse(parent.Rotation) * q);
+            localPosition = parent.InverseTransformPoint(position);
+        }
+        MarkDirty();
     }
 
     public Vector3 TransformPoint(Vector3 local)
@@ -169,6 +184,7 @@ public sealed class Transform
         var pos = Position;
         var rot = Rotation;
         var scale = LossyScale;
+        var oldVersion = Version;
         var oldRootScene = SceneObject.Scene;
 
         if (parent is not null) parent.children.Remove(this);
@@ -202,7 +218,8 @@ public sealed class Transform
                 localScale = new Vector3(SafeDiv(scale.X, ps.X), SafeDiv(scale.Y, ps.Y), SafeDiv(scale.Z, ps.Z));
             }
         }
-        MarkDirty();
+        // Under another chain the sum could meet an earlier value: set it one past the old one instead.
+        ownVersion = unchecked(oldVersion + 1 - (parent?.Version ?? 0));
         SceneObject.RefreshActiveInHierarchy();
     }
 
@@ -258,29 +275,19 @@ public sealed class Transform
 
     internal void DetachForDestroy()
     {
+        var oldVersion = Version;
         if (parent is not null) parent.children.Remove(this);
         else SceneObject.Scene?.RemoveRoot(SceneObject);
         parent = null;
+        ownVersion = unchecked(oldVersion + 1);
     }
 
-    private void MarkDirty()
-    {
-        Version++;
-        if (worldDirty && children.Count == 0) return;
-        worldDirty = true;
-        for (var i = 0; i < children.Count; i++) children[i].MarkDirtyFromParent();
-    }
-
-    private void MarkDirtyFromParent()
-    {
-        Version++;
-        worldDirty = true;
-        for (var i = 0; i < children.Count; i++) children[i].MarkDirtyFromParent();
-    }
+    private void MarkDirty() => ownVersion = unchecked(ownVersion + 1);
 
     private void Refresh()
     {
-        if (!worldDirty) return;
+        var version = Version;
+        if (cached && version == cachedVersion) return;
         if (parent is null)
         {
             worldPosition = localPosition;
@@ -294,7 +301,8 @@ public sealed class Transform
             worldPosition = parent.worldPosition + Vector3.Transform(localPosition * parent.lossyScale, parent.worldRotation);
             lossyScale = parent.lossyScale * localScale;
         }
-        worldDirty = false;
+        cachedVersion = version;
+        cached = true;
     }
 
     private static float SafeDiv(float a, float b) => MathF.Abs(b) < 1e-12f ? 0f : a / b;

@@ -273,7 +273,9 @@ public sealed partial class PhysicsWorld
     {
         var body = b.Body!;
         var rot = b.Transform.Rotation;
-        body.Orientation = rot;
+        // Each of Jitter's pose setters refits the body's shapes in the broad phase; the orientation written
+        // straight into the body's data is taken up by the position's refit, so the body is placed once.
+        body.Data.Orientation = rot;
         body.Position = b.Transform.Position + Vector3.Transform(b.ComLocal, rot);
         b.WrittenVersion = b.Transform.Version;
     }

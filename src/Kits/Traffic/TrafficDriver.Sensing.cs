@@ -13,6 +13,9 @@ public sealed partial class TrafficDriver
     private const int MaxSensePoints = 40;
     private readonly Vector3[] sensePoints = new Vector3[3 * MaxSensePoints];
     private readonly int[] senseCounts = new int[3];
+    private readonly Vector3[] laneAhead = new Vector3[MaxSensePoints];
+    private readonly Vector3[] laneAheadDirection = new Vector3[MaxSensePoints];
+    private int laneAheadKnown;
     private readonly RayCandidates nearSolids = new();
 
     /// <summary>
@@ -110,12 +113,13 @@ public sealed partial class TrafficDriver
         var reach = Math.Clamp(v * v / (2f * ComfortBraking) + v * 1.5f + 12f, 15f, 70f);
         var half = CarLength / 2f;
         // The rays' bends are laid out first, so the colliders near them are gathered once for all of them.
+        laneAheadKnown = 0;
         var min = new Vector3(float.MaxValue);
         var max = new Vector3(float.MinValue);
         for (var k = 0; k < 3; k++)
         {
             var side = (k - 1) * (CarWidth / 2f - 0.1f);
-            var a = SidePoint(half, side);
+            var a = BumperPoint(half, side);
             var n = 0;
             sensePoints[k * MaxSensePoints] = a;
             min = Vector3.Min(min, a);
@@ -125,7 +129,7 @@ public sealed partial class TrafficDriver
             while (walked < reach && walked < gap && n + 1 < MaxSensePoints)
             {
                 s += SenseStep;
-                var b = SidePoint(s, side);
+                var b = SidePoint(n + 1, s, side);
                 var len = (b - a).Length();
                 if (len < 0.01f) break;
                 sensePoints[k * MaxSensePoints + ++n] = b;
@@ -166,16 +170,27 @@ public sealed partial class TrafficDriver
         }
     }
 
-    private Vector3 SidePoint(float metres, float side)
+    /// <summary>
+    /// A point <paramref name="side"/> metres right of the lane at <paramref name="metres"/> ahead: the
+    /// <paramref name="step"/>-th of the sensing's steps, whose place on the lane the three rays share.
+    /// </summary>
+    private Vector3 SidePoint(int step, float metres, float side)
     {
-        var p = Ahead(metres, out var dir);
-        if (metres <= CarLength / 2f + 0.01f)
+        if (step >= laneAheadKnown)
         {
-            // The first ray starts at the bumper where the car is now, not where the lane is.
-            var t = Transform;
-            return t.Position + t.Forward * metres + t.Right * side + new Vector3(0f, RayHeight, 0f);
+            laneAhead[step] = Ahead(metres, out laneAheadDirection[step]);
+            laneAheadKnown = step + 1;
         }
+        var p = laneAhead[step];
+        var dir = laneAheadDirection[step];
         return p + new Vector3(dir.Z, 0f, -dir.X) * side + new Vector3(0f, RayHeight, 0f);
+    }
+
+    /// <summary>The first ray starts at the bumper where the car is now, not where the lane is.</summary>
+    private Vector3 BumperPoint(float metres, float side)
+    {
+        var t = Transform;
+        return t.Position + t.Forward * metres + t.Right * side + new Vector3(0f, RayHeight, 0f);
     }
 
     private bool AcceptObstacle(Collider c) => !c.IsTrigger && (c.AttachedRigidBody is null || c.AttachedRigidBody != Body);

@@ -263,8 +263,7 @@ public sealed partial class TrafficDriver : Component
             if (s <= lane.Length || i == RouteLength - 1 || route[i + 1] is null)
             {
                 var at = Math.Clamp(s, 0f, lane.Length);
-                direction = lane.DirectionAt(at);
-                return lane.PointAt(at);
+                return lane.PointAt(at, out direction);
             }
             s -= lane.Length;
         }

@@ -55,6 +55,63 @@ public sealed class TransformTests : EngineTest
         Near(target, child.Transform.Position);
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Position_and_rotation_set_together_land_where_setting_them_in_turn_does_and_mark_the_children_moved(bool parented)
+    {
+        SceneObject Rig(out Transform leaf)
+        {
+            var top = new SceneObject("Top");
+            top.Transform.Position = new Vector3(4, 1, -2);
+            top.Transform.EulerAngles = new Vector3(10, 70, 0);
+            top.Transform.LocalScale = new Vector3(1.5f);
+            var mover = parented ? new SceneObject("Mover", top) : top;
+            var child = new SceneObject("Child", mover);
+            child.Transform.LocalPosition = new Vector3(1, 0.5f, 2);
+            leaf = new SceneObject("Leaf", child).Transform;
+            leaf.LocalPosition = new Vector3(0, 0, 1);
+            return mover;
+        }
+        var together = Rig(out var leafTogether);
+        var inTurn = Rig(out var leafInTurn);
+        var pos = new Vector3(-3, 2, 9);
+        var rot = MathEx.FromEuler(5, -40, 12);
+        _ = leafTogether.Position;
+        var before = leafTogether.Version;
+
+        together.Transform.SetPositionAndRotation(pos, rot);
+        inTurn.Transform.Rotation = rot;
+        inTurn.Transform.Position = pos;
+
+        Assert.NotEqual(before, leafTogether.Version);
+        Assert.Equal(inTurn.Transform.Position, together.Transform.Position);
+        Assert.Equal(inTurn.Transform.Rotation, together.Transform.Rotation);
+        Assert.Equal(leafInTurn.Position, leafTogether.Position);
+        Assert.Equal(leafInTurn.Rotation, leafTogether.Rotation);
+    }
+
+    [Fact]
+    public void An_object_moved_under_another_parent_reads_as_changed_whatever_the_two_parents_changes_add_up_to()
+    {
+        for (var moves = 0; moves < 8; moves++)
+        {
+            var first = new SceneObject("First");
+            for (var i = 0; i < 3; i++) first.Transform.Position += Vector3.UnitX;
+            var second = new SceneObject("Second");
+            for (var i = 0; i < moves; i++) second.Transform.Position += Vector3.UnitZ;
+            var mover = new SceneObject("Mover", first);
+            var part = new SceneObject("Part", mover);
+            var (mine, below) = (mover.Transform.Version, part.Transform.Version);
+
+            mover.Transform.SetParent(second.Transform, worldPositionStays: false);
+
+            Assert.NotEqual(mine, mover.Transform.Version);
+            Assert.NotEqual(below, part.Transform.Version);
+            Assert.Equal(new Vector3(0, 0, moves), part.Transform.Position);
+        }
+    }
+
     [Fact]
     public void Set_parent_keeps_the_world_pose_when_asked_and_the_local_pose_when_not()
     {

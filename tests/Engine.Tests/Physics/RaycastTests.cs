@@ -89,4 +89,28 @@ public sealed class RaycastTests : PhysicsTest
             }
         Assert.True(hits > 20, $"only {hits} rays hit anything");
     }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_body_teleported_turned_is_found_by_rays_where_its_turned_shape_now_lies(bool kinematic)
+    {
+        // A plank along Z; turned a quarter round it lies along X.
+        var plank = Body("Plank", new Vector3(0, 3, 0), new Vector3(0.4f, 1f, 6f));
+        plank.IsKinematic = kinematic;
+        plank.UseGravity = false;
+        Runner.Step();
+
+        plank.Teleport(new Vector3(20, 3, 0), MathEx.FromEuler(0f, 90f, 0f));
+
+        Assert.True(World.Raycast(new Vector3(22.5f, 9, 0), -Vector3.UnitY, 10, out var hit));
+        Assert.Same(plank, hit.RigidBody);
+        Assert.InRange(hit.Point.Y, 3.45f, 3.55f);
+        Assert.True(World.Raycast(new Vector3(20, 9, 2.5f), -Vector3.UnitY, 10, out hit));
+        Assert.Same(Ground, hit.Collider.SceneObject);
+        var near = new RayCandidates();
+        World.Gather(new Vector3(21, 2, -1), new Vector3(24, 4, 1), near);
+        Assert.True(World.Raycast(near, new Vector3(21, 3, -0.9f), Vector3.UnitZ, 2, out hit));
+        Assert.Same(plank, hit.RigidBody);
+    }
 }
