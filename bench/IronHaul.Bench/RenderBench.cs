@@ -120,10 +120,10 @@ public static class RenderBench
         string F(JsonElement e, string name, string format = "0.00") =>
             e.TryGetProperty(name, out var v) ? v.GetDouble().ToString(format, CultureInfo.InvariantCulture) : "-";
         Console.WriteLine();
-        Console.WriteLine("| run | mean ms | p50 ms | p99 ms | p99 once shown ms | p99 after 2 s shown | max ms | frames > 20.8 ms once shown | missed intervals once shown | CPU ms | draw calls | vertices (indices) | uploaded B | bare mean ms | bare p50 ms | bare p99 ms | bare CPU ms | game / floor mean, p50, p99 | B allocated/frame | allocating frames |");
-        Console.WriteLine("|---|---|---|---|---|---|---|---|---|---|---|---|---|---|---|---|---|---|---|---|");
+        Console.WriteLine("| run | mean ms | p50 ms | p99 ms | p99 once shown ms | p99 after 2 s shown | max ms | frames > 20.8 ms once shown | missed intervals once shown | CPU ms | draw calls | shadow draws, bare | vertices (indices) | uploaded B | bare mean ms | bare p50 ms | bare p99 ms | bare CPU ms | game / floor mean, p50, p99 | B allocated/frame | allocating frames |");
+        Console.WriteLine("|---|---|---|---|---|---|---|---|---|---|---|---|---|---|---|---|---|---|---|---|---|");
         foreach (var (label, e) in rows)
-            Console.WriteLine($"| {label} | {F(e, "meanMs")} | {F(e, "p50Ms")} | {F(e, "p99Ms")} | {F(e, "p99ShownMs")} | {F(e, "p99SettledMs")} | {F(e, "maxMs", "0")} | {F(e, "framesOver20msShown", "0")} | {F(e, "missedIntervalsShown", "0")} | {F(e, "cpuMs", "0.0")} | {F(e, "drawCalls", "0.#")} | {F(e, "vertices", "0")} | {F(e, "uploadedBytes", "0")} | {F(e, "bareMeanMs")} | {F(e, "bareP50Ms")} | {F(e, "bareP99Ms")} | {F(e, "bareCpuMs", "0.0")} | {F(e, "ratio")}, {F(e, "ratioP50")}, {F(e, "ratioP99")} | {F(e, e.TryGetProperty("bytesPerFrame", out _) ? "bytesPerFrame" : "allocatedBytesPerFrame", "0.#")} | {F(e, "allocatingFrames", "0")} |");
+            Console.WriteLine($"| {label} | {F(e, "meanMs")} | {F(e, "p50Ms")} | {F(e, "p99Ms")} | {F(e, "p99ShownMs")} | {F(e, "p99SettledMs")} | {F(e, "maxMs", "0")} | {F(e, "framesOver20msShown", "0")} | {F(e, "missedIntervalsShown", "0")} | {F(e, "cpuMs", "0.0")} | {F(e, "drawCalls", "0.#")} | {F(e, "shadowCalls", "0.#")}, {F(e, "bareShadowCalls", "0.#")} | {F(e, "vertices", "0")} | {F(e, "uploadedBytes", "0")} | {F(e, "bareMeanMs")} | {F(e, "bareP50Ms")} | {F(e, "bareP99Ms")} | {F(e, "bareCpuMs", "0.0")} | {F(e, "ratio")}, {F(e, "ratioP50")}, {F(e, "ratioP99")} | {F(e, e.TryGetProperty("bytesPerFrame", out _) ? "bytesPerFrame" : "allocatedBytesPerFrame", "0.#")} | {F(e, "allocatingFrames", "0")} |");
     }
 
     /// <summary>Where the slowest frames' time goes: each section's mean over the frames at or above the p99.</summary>

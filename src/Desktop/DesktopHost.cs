@@ -454,6 +454,8 @@ internal static class DesktopHost
                 BeginDrawing();
                 world.Render(runtime);
                 stats.Mark(1);
+                // A benchmark's last picture of the world alone, to hold against the bare replay's.
+                if (last && bare is not null && o.Screenshot is { } worldShot) Screenshot(BenchShot(worldShot, "world"));
                 ui.Render(runtime);
                 stats.Mark(2);
                 if (last && o.Screenshot is { } path) shotTaken = Screenshot(path);
@@ -469,7 +471,12 @@ internal static class DesktopHost
                 textures.NextFrame();
                 stats.EndFrame();
                 stats.AddDrawn(world.DrawCalls, world.VerticesDrawn, world.UploadedBytes);
-                if (last) break;
+                stats.AddShadowCalls(world.ShadowCalls);
+                if (last)
+                {
+                    if (bare is not null && o.Screenshot is { } bareShot) world.ReplayBare(bare, 1, () => Screenshot(BenchShot(bareShot, "bare")));
+                    break;
+                }
                 if (bare is not null) world.ReplayBare(bare, 1);
             }
             if (o.Window is null) ReportPlayerWindow(runtime, ref display, ref seenWindow);
@@ -612,6 +619,9 @@ internal static class DesktopHost
         runtime.Screen.MonitorHeight = GetMonitorHeight(monitor);
         runtime.Screen.MonitorRefreshRate = GetMonitorRefreshRate(monitor);
     }
+
+    /// <summary>"shot.png" with a word before its extension: "shot.world.png".</summary>
+    internal static string BenchShot(string path, string word) => Path.ChangeExtension(path, null) + "." + word + ".png";
 
     private static bool Screenshot(string path)
     {

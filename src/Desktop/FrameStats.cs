@@ -44,6 +44,18 @@ internal sealed class FrameStats
         countedFrames++;
     }
 
+    /// <summary>Draws of the sun's shadow pass this frame; counted after the first second, like the allocations.</summary>
+    public void AddShadowCalls(int calls)
+    {
+        if (frames < WarmUpFrames) return;
+        shadowCalls += calls;
+    }
+
+    private long shadowCalls;
+
+    /// <summary>Shadow pass draws per frame counted (frames without a pass count as none).</summary>
+    private double ShadowCallsPerFrame(long framesCounted) => framesCounted > 0 ? (double)shadowCalls / framesCounted : 0;
+
     public void BeginFrame()
     {
         startTicks = lastMark = Stopwatch.GetTimestamp();
@@ -172,7 +184,7 @@ internal sealed class FrameStats
         if (cpuFrames > 0) json += string.Create(c, $",\"cpuMs\":{cpuTicks / 10_000.0 / cpuFrames:0.###}");
         if (countedFrames > 0)
             json += string.Create(c,
-                $",\"drawCalls\":{(double)drawCalls / countedFrames:0.#},\"vertices\":{(double)vertices / countedFrames:0},\"uploadedBytes\":{(double)uploadedBytes / countedFrames:0}");
+                $",\"drawCalls\":{(double)drawCalls / countedFrames:0.#},\"shadowCalls\":{ShadowCallsPerFrame(countedFrames):0.#},\"vertices\":{(double)vertices / countedFrames:0},\"uploadedBytes\":{(double)uploadedBytes / countedFrames:0}");
         if (marked && count > 0)
             for (var i = 0; i < SectionNames.Length; i++)
                 json += string.Create(c, $",\"{SectionNames[i]}\":{sectionTicks[i] * 1000.0 / Stopwatch.Frequency / count:0.###},\"{SectionNames[i][..^2]}Bytes\":{(steady > 0 ? (double)sectionBytes[i] / steady : 0):0.#},\"{SectionNames[i][..^2]}AllocatingFrames\":{sectionAllocating[i]}");
@@ -191,7 +203,7 @@ internal sealed class FrameStats
             var (sMean, sP50, sP99) = ShownTimes();
             var bareCpu = bare.cpuFrames > 0 ? bare.cpuTicks / 10_000.0 / bare.cpuFrames : 0;
             json += string.Create(c,
-                $",\"bareCpuMs\":{bareCpu:0.###},\"bareMeanMs\":{bMean:0.###},\"bareP50Ms\":{bP50:0.###},\"bareP99Ms\":{bP99:0.###},\"ratio\":{Ratio(sMean, bMean):0.###},\"ratioP50\":{Ratio(sP50, bP50):0.###},\"ratioP99\":{Ratio(sP99, bP99):0.###}");
+                $",\"bareCpuMs\":{bareCpu:0.###},\"bareMeanMs\":{bMean:0.###},\"bareP50Ms\":{bP50:0.###},\"bareP99Ms\":{bP99:0.###},\"ratio\":{Ratio(sMean, bMean):0.###},\"ratioP50\":{Ratio(sP50, bP50):0.###},\"ratioP99\":{Ratio(sP99, bP99):0.###},\"bareShadowCalls\":{bare.ShadowCallsPerFrame(bare.frames - WarmUpFrames):0.#}");
         }
         return json + extra + "}";
     }

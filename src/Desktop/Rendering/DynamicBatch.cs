@@ -45,6 +45,7 @@ internal sealed class DynamicBatch(int layer, bool transparent) : IDisposable
         if (free[(int)s.Shape].TryPop(out var slot))
         {
             slot.Shape = s;
+            slot.Transform = s.Transform;
             slot.Live = true;
         }
         else

@@ -259,9 +259,10 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
 
     /// <summary>
     /// Draws the last frame's world again through bare raylib calls (no game, no interface, no batching or
-    /// culling work), its sky included, timing each frame: the floor our own drawing is measured against.
+    /// culling work), its sky and the sun's shadow pass included, timing each frame: the floor our own drawing is
+    /// measured against. <paramref name="beforePresent"/> runs once the world is drawn, before the picture is shown.
     /// </summary>
-    public void ReplayBare(FrameStats stats, int frames)
+    public void ReplayBare(FrameStats stats, int frames, Action? beforePresent = null)
     {
         var passes = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(recording.Passes);
         var draws = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(recording.Draws);
@@ -270,6 +271,7 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         {
             stats.BeginFrame();
             BeginDrawing();
+            if (shadowsDrawn) stats.AddShadowCalls(shadows.Replay());
             ClearBackground(RlColor.Black);
             foreach (ref readonly var p in passes)
             {
@@ -312,6 +314,7 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
                 if (p.ToTarget) EndTextureMode();
             }
             if (recording.Upscaled) ScaledView.Present(recording.View, GetScreenWidth(), GetScreenHeight());
+            beforePresent?.Invoke();
             EndDrawing();
             stats.EndFrame();
         }

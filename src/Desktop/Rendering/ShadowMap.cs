@@ -57,15 +57,42 @@ internal sealed unsafe class ShadowMap : IDrawSink, IDisposable
         if (!Ensure(fit.Size)) return false;
         Calls = 0;
         Indices = 0;
+        drawn.Clear();
         var eye = Mirror(fit.Eye);
         var viewMatrix = Raymath.MatrixLookAt(eye, eye + Mirror(fit.Forward), Mirror(fit.Up));
         var projection = Raymath.MatrixOrtho(-fit.Radius, fit.Radius, -fit.Radius, fit.Radius, 0f, fit.Depth);
         ViewProjection = Raymath.MatrixMultiply(viewMatrix, projection);
         TexelAndBias = new Vector2(1f / fit.Size, BiasMetres / fit.Depth);
+        BeginPass();
+        var casters = fit.Casters;
+        world.DrawCasters(in casters, this, view, mask);
+        EndPass();
+        return true;
+    }
 
+    /// <summary>
+    /// Draws the last pass again from its recorded draws alone (no culling, no batches), into the same map with the
+    /// same matrices, so the benchmark's bare replay holds every pass the world's picture needs. Returns the draws made.
+    /// </summary>
+    public int Replay()
+    {
+        if (fbo == 0) return 0;
+        BeginPass();
+        var list = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(drawn);
+        foreach (ref readonly var d in list)
+        {
+            Rlgl.EnableVertexArray(d.Vao);
+            Rlgl.DrawVertexArrayElements(d.First, d.Count, null);
+        }
+        EndPass();
+        return list.Length;
+    }
+
+    private void BeginPass()
+    {
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableFramebuffer(fbo);
-        Rlgl.Viewport(0, 0, fit.Size, fit.Size);
+        Rlgl.Viewport(0, 0, Size, Size);
         Rlgl.DisableScissorTest();
         Rlgl.ClearScreenBuffers();
         Rlgl.EnableDepthTest();
@@ -74,16 +101,22 @@ internal sealed unsafe class ShadowMap : IDrawSink, IDisposable
         Rlgl.SetCullFace(0);
         Rlgl.EnableShader(program.Id);
         Rlgl.SetUniformMatrix(mvp, ViewProjection);
-        var casters = fit.Casters;
-        world.DrawCasters(in casters, this, view, mask);
+    }
+
+    private static void EndPass()
+    {
         Rlgl.DisableVertexArray();
         Rlgl.DisableShader();
         Rlgl.SetCullFace(1);
         Rlgl.DisableDepthTest();
         Rlgl.DisableFramebuffer();
         Rlgl.Viewport(0, 0, GetScreenWidth(), GetScreenHeight());
-        return true;
     }
+
+    private readonly record struct Drawn(uint Vao, int First, int Count);
+
+    // The last pass's draws, for Replay; sized for a busy frame so recording allocates nothing in play.
+    private readonly List<Drawn> drawn = new(256);
 
     private bool Ensure(int size)
     {
@@ -129,6 +162,7 @@ internal sealed unsafe class ShadowMap : IDrawSink, IDisposable
         if (count <= 0 || !chunk.Ready) return;
         Rlgl.EnableVertexArray(chunk.Vao);
         Rlgl.DrawVertexArrayElements(first, count, null);
+        drawn.Add(new Drawn(chunk.Vao, first, count));
         Calls++;
         Indices += count;
     }

@@ -8,6 +8,8 @@ internal sealed class ShapeSlot
 {
     public object Owner = null!;
     public ShapeRenderer Shape = null!;
+    /// <summary>The shape's transform, kept here: a sweep over thousands of slots then reads one object fewer each.</summary>
+    public Transform Transform = null!;
     public Shape Kind;
     public int Layer;
     public bool Transparent;
@@ -35,6 +37,9 @@ internal sealed class ShapeSlot
         }
     }
 
+    /// <summary>False when <see cref="Changed"/> is surely false; reads only, so any thread may ask while nothing changes the scene.</summary>
+    public bool MayHaveChanged => Transform.Version != TransformVersion || Shape.PropertiesVersion != PropertiesVersion;
+
     /// <summary>True when <see cref="Changed"/> because the shape moved.</summary>
     public bool Moved => Shape.Transform.Version != TransformVersion && Shape.Transform.LocalToWorld != Placed;
 
@@ -43,6 +48,7 @@ internal sealed class ShapeSlot
     {
         Owner = owner;
         Shape = shape;
+        Transform = shape.Transform;
         Kind = shape.Shape;
         Layer = layer;
         Transparent = transparent;

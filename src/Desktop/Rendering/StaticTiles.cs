@@ -116,25 +116,67 @@ internal sealed class StaticTiles(int layer) : IDisposable
         return true;
     }
 
+    /// <summary>Layers with at least this many shapes look for the changed ones on several threads.</summary>
+    public const int SweepFrom = 2048;
+
     /// <summary>Rewrites recoloured or resized shapes in place; hands those that moved or changed kind to <paramref name="leaving"/>.</summary>
-    public void Refresh(List<ShapeRenderer> leaving)
+    /// <remarks>Almost none of them change in a frame: with many, the pool finds the few that may have
+    /// (<see cref="ShapeSlot.MayHaveChanged"/>) and this thread deals with those, in the same order.</remarks>
+    public void Refresh(List<ShapeRenderer> leaving, FanOut fan)
+    {
+        var n = slots.Count;
+        if (n < SweepFrom || fan.Parts == 1)
+        {
+            for (var i = 0; i < n; i++) Consider(i, leaving);
+            return;
+        }
+        // Room for the most a part can find; the slot list grows only with an allocation of its own.
+        var room = slots.Capacity / fan.Parts + 1;
+        if (found.Length != fan.Parts || found[0].Length < room)
+        {
+            found = new int[fan.Parts][];
+            for (var p = 0; p < found.Length; p++) found[p] = new int[room];
+            foundCount = new int[fan.Parts];
+        }
+        fan.Run(sweep ??= Sweep);
+        for (var p = 0; p < found.Length; p++)
+            for (var k = 0; k < foundCount[p]; k++) Consider(found[p][k], leaving);
+    }
+
+    private int[][] found = [];
+    private int[] foundCount = [];
+    private Action<int, int>? sweep;
+
+    /// <summary>Part <paramref name="part"/> of <paramref name="parts"/>: notes the slots that may have changed (reads only).</summary>
+    private void Sweep(int part, int parts)
     {
         var span = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(slots);
-        var rangeSpan = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(ranges);
-        for (var i = 0; i < span.Length; i++)
+        var from = (int)((long)span.Length * part / parts);
+        var to = (int)((long)span.Length * (part + 1) / parts);
+        var into = found[part];
+        var c = 0;
+        for (var i = from; i < to; i++)
         {
             var slot = span[i];
-            if (!slot.Live || !slot.Changed) continue;
-            if (slot.Moved || !slot.StillFits)
-            {
-                Remove(slot);
-                leaving.Add(slot.Shape);
-                continue;
-            }
-            ref var r = ref rangeSpan[slot.Range];
-            slot.Chunk.Write(slot.Shape, ShapeGeometry.Indexed(slot.Kind), slot.VFirst, slot.IFirst, ref r.Bounds);
-            slot.Written();
+            if (slot.Live && slot.MayHaveChanged) into[c++] = i;
         }
+        foundCount[part] = c;
+    }
+
+    private void Consider(int i, List<ShapeRenderer> leaving)
+    {
+        var slot = slots[i];
+        if (!slot.Live || !slot.Changed) return;
+        if (slot.Moved || !slot.StillFits)
+        {
+            Remove(slot);
+            leaving.Add(slot.Shape);
+            return;
+        }
+        var rangeSpan = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(ranges);
+        ref var r = ref rangeSpan[slot.Range];
+        slot.Chunk.Write(slot.Shape, ShapeGeometry.Indexed(slot.Kind), slot.VFirst, slot.IFirst, ref r.Bounds);
+        slot.Written();
     }
 
     /// <summary>Empties the shape's triangles; its note of the place stays, so it can come back to it (<see cref="Revive"/>).</summary>

@@ -20,6 +20,7 @@ internal sealed class WorldBatches : IDisposable
     public const int Headroom = 512;
 
     private readonly Stack<ShapeSlot> spareSlots = new(Headroom);
+    private readonly FanOut fan = new(FanOut.PartsForThisMachine);
 
     /// <summary>A slot for a shape taking a new place: one made at the layout while they last.</summary>
     public ShapeSlot TakeSlot() => spareSlots.TryPop(out var slot) ? slot : new ShapeSlot();
@@ -78,7 +79,7 @@ internal sealed class WorldBatches : IDisposable
         }
 
         leaving.Clear();
-        foreach (var t in staticList) t.Refresh(leaving);
+        foreach (var t in staticList) t.Refresh(leaving, fan);
         foreach (var d in dynamicList) d.Refresh(leaving, views);
         for (var i = 0; i < leaving.Count; i++) AddDynamic(leaving[i]);
         leaving.Clear();
@@ -220,6 +221,7 @@ internal sealed class WorldBatches : IDisposable
 
     public void Dispose()
     {
+        fan.Dispose();
         foreach (var t in staticList) t.Dispose();
         foreach (var d in dynamicList) d.Dispose();
         staticList.Clear();

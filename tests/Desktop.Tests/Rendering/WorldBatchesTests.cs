@@ -81,31 +81,38 @@ public class WorldBatchesTests : IDisposable
         Assert.Equal((2, 400, 0), (world.Layouts, world.StaticCount, world.DynamicCount));
     }
 
-    [Fact]
-    public void A_shape_that_moves_leaves_its_tile_for_a_batch_while_one_set_to_the_same_place_or_recoloured_stays()
+    /// <summary>A few posts, and a layer large enough that the pool looks for the changed shapes, with the changed
+    /// ones spread over its parts.</summary>
+    [Theory]
+    [InlineData(10)]
+    [InlineData(StaticTiles.SweepFrom + 3000)]
+    public void A_shape_that_moves_leaves_its_tile_for_a_batch_while_one_set_to_the_same_place_or_recoloured_stays(int count)
     {
-        var posts = Posts(10);
+        var posts = Posts(count);
+        var (moved, same, recoloured, clear) = (posts[count - 1], posts[count * 3 / 4], posts[count / 2], posts[count / 4]);
         Frame();
-        posts[0].Transform.Position += new Vector3(0f, 0f, 1f);
-        posts[1].Transform.Position = posts[1].Transform.Position;
-        posts[1].Transform.Rotation = Quaternion.Identity;
-        posts[2].GetComponent<ShapeRenderer>()!.Color = Color.Red;
+        moved.Transform.Position += new Vector3(0f, 0f, 1f);
+        same.Transform.Position = same.Transform.Position;
+        same.Transform.Rotation = Quaternion.Identity;
+        recoloured.GetComponent<ShapeRenderer>()!.Color = Color.Red;
         Frame();
-        Assert.Equal((9, 1), (world.StaticCount, world.DynamicCount));
+        Assert.Equal((count - 1, 1), (world.StaticCount, world.DynamicCount));
+        var slot = (ShapeSlot)recoloured.GetComponent<ShapeRenderer>()!.RenderTag!;
+        Assert.Equal(slot.Shape.PropertiesVersion, slot.PropertiesVersion);
 
         // Going see-through moves a shape to the blended batch; it is still drawn once.
-        posts[3].GetComponent<ShapeRenderer>()!.Color = new Color(1f, 1f, 1f, 0.5f);
+        clear.GetComponent<ShapeRenderer>()!.Color = new Color(1f, 1f, 1f, 0.5f);
         Frame();
-        Assert.Equal((8, 2), (world.StaticCount, world.DynamicCount));
+        Assert.Equal((count - 2, 2), (world.StaticCount, world.DynamicCount));
 
         // A moving one switched off and on (a car out of the traffic's pool) takes its batch place back, not a tile.
-        var moving = posts[0].GetComponent<ShapeRenderer>()!;
+        var moving = moved.GetComponent<ShapeRenderer>()!;
         var place = moving.RenderTag;
-        posts[0].SetActive(false);
+        moved.SetActive(false);
         Frame();
-        posts[0].SetActive(true);
+        moved.SetActive(true);
         Frame();
-        Assert.Equal((8, 2), (world.StaticCount, world.DynamicCount));
+        Assert.Equal((count - 2, 2), (world.StaticCount, world.DynamicCount));
         Assert.Same(place, moving.RenderTag);
     }
 

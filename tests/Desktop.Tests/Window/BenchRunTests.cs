@@ -50,4 +50,36 @@ public class BenchRunTests(ITestOutputHelper output)
         var times = steps.Select(s => int.Parse(s.Split(' ')[^2], System.Globalization.CultureInfo.InvariantCulture)).ToList();
         Assert.Equal(times.Order(), times);
     }
+
+    /// <summary>
+    /// By day on Medium the world's picture needs the sun's shadow pass: a floor that reuses the game's map would
+    /// leave that pass out of the floor's cost. The replay draws it again and its picture stays the game's.
+    /// </summary>
+    [Fact]
+    public void The_bare_replay_of_a_sunny_mission_draws_the_shadow_pass_again_and_gives_the_games_world_picture_to_the_byte()
+    {
+        using var display = VirtualDisplay.OpenOrSkip(output);
+        if (display is null) return;
+        var data = Directory.CreateTempSubdirectory("ironhaul-bare-").FullName;
+        var shot = Path.Combine(data, "day.png");
+        var run = HostProcess.Run(["--scene", "GamePlay", "--level", "19", "--autoplay", "--click", "640,540@0.4", "--frames", "150", "--bench", "--uncapped", "--screenshot", shot],
+            new Dictionary<string, string> { ["DISPLAY"] = display.Display, ["IRONHAUL_DATA_DIR"] = data });
+        output.WriteLine(run.Stdout);
+        Assert.True(run.ExitCode == 0, $"exit {run.ExitCode}\n{run.Stderr}");
+        var line = run.Stdout.Split('\n', StringSplitOptions.RemoveEmptyEntries).Last(l => l.StartsWith('{'));
+        using var doc = JsonDocument.Parse(line);
+        var e = doc.RootElement;
+
+        var shadowCalls = e.GetProperty("shadowCalls").GetDouble();
+        Assert.True(shadowCalls >= 1, $"a sunny mission on Medium draws the shadow pass, {shadowCalls} draws a frame");
+        Assert.Equal(shadowCalls, e.GetProperty("bareShadowCalls").GetDouble(), 1);
+
+        var world = Pixels.Load(Path.Combine(data, "day.world.png"));
+        var bare = Pixels.Load(Path.Combine(data, "day.bare.png"));
+        Assert.Equal((world.Width, world.Height), (bare.Width, bare.Height));
+        var differing = 0;
+        for (var i = 0; i < world.Data.Length; i++)
+            if (world.Data[i] != bare.Data[i]) differing++;
+        Assert.True(differing == 0, $"{differing} channel values of the bare replay differ from the game's world");
+    }
 }
