@@ -25,13 +25,13 @@ internal sealed partial class SceneRenderer
     private int FitShadows(Runtime runtime, QualityProfile quality, ref int viewCount)
     {
         shadowsDrawn = false;
-        if (!quality.ShadowMapped || TmpOff.Has("shadow")) return -1;
+        if (!quality.ShadowMapped) return -1;
         var sun = SunShadow.SunOf(runtime);
         if (SunShadow.From(sun).Strength <= 0f || MainView(runtime) is not { } cam) return -1;
         var r = cam.PixelRect;
         var aspect = r.Height > 0 ? r.Width / r.Height : 16f / 9f;
         var t = cam.Transform;
-        shadowFit = ShadowFit.For(t.Position, t.Forward, cam.FieldOfView, aspect, sun!.Transform.Forward, TmpOff.Reach(quality.ShadowReach), TmpOff.Size(quality.ShadowMapSize));
+        shadowFit = ShadowFit.For(t.Position, t.Forward, cam.FieldOfView, aspect, sun!.Transform.Forward, quality.ShadowReach, quality.ShadowMapSize);
         shadowMode = quality.ShadowSamples >= 4 ? 2 : 1;
         shadowMask = cam.CullingMask;
         viewMasks[viewCount] = shadowMask;

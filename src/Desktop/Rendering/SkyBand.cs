@@ -155,11 +155,9 @@ internal sealed class SkyBand : IDisposable
         else
         {
             Grid(x, y, w, h, rows, look, eye);
-            if (TmpOff.Has("sky")) { } else {
             if (look.Stars > 0.01f) Stars(x, y, w, h, look, eye);
             Clouds(x, y, w, h, look, eye);
             if (look.Disc.A > 0 && look.ToSun != Vector3.Zero) Disc(x, y, w, h, look, eye);
-            }
         }
         Rlgl.End();
         EndShaderMode();

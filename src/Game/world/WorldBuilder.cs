@@ -37,7 +37,7 @@ public static partial class WorldBuilder
         BuildGround(root, map);
         BuildRoads(root, map);
         BuildCities(root, map);
-        if (!(System.Environment.GetEnvironmentVariable("IRONHAUL_OFF") ?? "").Contains("paving", StringComparison.Ordinal)) BuildPaving(root, map);
+        BuildPaving(root, map);
         BuildVerges(root, map);
         BuildWater(root, map);
         BuildBridges(root, map);
