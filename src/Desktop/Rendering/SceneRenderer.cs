@@ -89,7 +89,6 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
             views[viewCount++] = Frustum.Of(cam, (float)((double)w / h), FarPlane(cam, quality));
         }
         var sunView = FitShadows(runtime, quality, ref viewCount);
-        world.GrainApart = quality.SurfaceDetail;
         world.Sync(scene, views.AsSpan(0, viewCount));
         world.Cull(views.AsSpan(0, viewCount), viewMasks.AsSpan(0, viewCount));
         UploadedBytes = world.Upload();

@@ -33,12 +33,6 @@ internal sealed class WorldBatches : IDisposable
     private readonly List<ShapeRenderer> late = new();
     private int laidOutSetVersion = -1;
     private RenderScene? laidOutScene;
-    private bool laidOutGrainApart;
-
-    /// <summary>Whether shapes with a surface stand in tiles of their own, drawn after the plain ones between the
-    /// sink's grain switches. Only a profile that draws the grain wants it: apart, every run of tiles is two draws.
-    /// A change lays the world out afresh.</summary>
-    public bool GrainApart { get; set; } = true;
 
     /// <summary>Full layouts so far: one per scene, not one per shape switched on or off.</summary>
     public int Layouts { get; private set; }
@@ -53,12 +47,12 @@ internal sealed class WorldBatches : IDisposable
     public void Sync(RenderScene scene, ReadOnlySpan<Frustum> views = default)
     {
         var shapes = scene.Shapes;
-        if (scene.ShapeSetVersion != laidOutSetVersion || scene != laidOutScene || GrainApart != laidOutGrainApart)
+        if (scene.ShapeSetVersion != laidOutSetVersion || scene != laidOutScene)
         {
             var newcomers = 0;
             for (var i = 0; i < shapes.Count; i++)
                 if (!Placed(shapes[i])) newcomers++;
-            if (scene != laidOutScene || GrainApart != laidOutGrainApart || newcomers > 256 && newcomers * 4 > shapes.Count) Layout(shapes);
+            if (scene != laidOutScene || newcomers > 256 && newcomers * 4 > shapes.Count) Layout(shapes);
             else
             {
                 foreach (var t in staticList) t.RemoveGone(scene);
@@ -68,7 +62,7 @@ internal sealed class WorldBatches : IDisposable
                 {
                     var s = shapes[i];
                     if (Placed(s)) continue;
-                    if (s.RenderTag is ShapeSlot { Range: >= 0 } old && old.Owner == this && statics.TryGetValue(ShapeSlot.TileKey(old.Layer, old.Grain && GrainApart), out var home) && home.Revive(old)) continue;
+                    if (s.RenderTag is ShapeSlot { Range: >= 0 } old && old.Owner == this && statics.TryGetValue(ShapeSlot.TileKey(old.Layer, old.Grain), out var home) && home.Revive(old)) continue;
                     if (s.RenderTag is ShapeSlot { Range: < 0, Live: false } moved && moved.Owner == this)
                     {
                         AddDynamic(s);
@@ -81,7 +75,6 @@ internal sealed class WorldBatches : IDisposable
             }
             laidOutSetVersion = scene.ShapeSetVersion;
             laidOutScene = scene;
-            laidOutGrainApart = GrainApart;
         }
 
         leaving.Clear();
@@ -136,7 +129,9 @@ internal sealed class WorldBatches : IDisposable
         late.EnsureCapacity(Headroom);
     }
 
-    private int KeyOf(ShapeRenderer s) => ShapeSlot.TileKey(s.SceneObject.Layer & 31, GrainApart && ShapeSlot.HasGrain(s));
+    /// <summary>Shapes with a surface stand in tiles of their own whatever the profile: drawn after the plain ones
+    /// (with the grain's program where it is drawn), their flat runs are lit by the lights' patches of screen.</summary>
+    private static int KeyOf(ShapeRenderer s) => ShapeSlot.TileKey(s.SceneObject.Layer & 31, ShapeSlot.HasGrain(s));
 
     private StaticTiles Tiles(int key)
     {

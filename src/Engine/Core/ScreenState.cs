@@ -106,8 +106,7 @@ public sealed class ScreenState
     }
 
     /// <summary>The 3D view's resolution as a share of the window's (0.5 to 1), the interface staying at the
-    /// window's; 0 is automatic: whatever keeps the 3D pixels at or under the quality's
-    /// <see cref="QualityProfile.AutomaticPixels"/> (<see cref="AutomaticPixels"/> on Medium and High).</summary>
+    /// window's; 0 is automatic: whatever keeps the 3D pixels at or under <see cref="AutomaticPixels"/>.</summary>
     public float RenderScale { get; set; }
 
     /// <summary>1280 x 720: what the software rasterizer draws a mission in at 60 frames a second.</summary>
@@ -118,7 +117,6 @@ public sealed class ScreenState
     {
         if (RenderScale > 0f) return Math.Clamp(RenderScale, 0.5f, 1f);
         var pixels = (double)Math.Max(1, width) * Math.Max(1, height);
-        var most = QualityProfile.For(QualityLevel).AutomaticPixels;
-        return pixels <= most ? 1f : (float)Math.Clamp(Math.Sqrt(most / pixels), 0.5, 1.0);
+        return pixels <= AutomaticPixels ? 1f : (float)Math.Clamp(Math.Sqrt(AutomaticPixels / pixels), 0.5, 1.0);
     }
 }

@@ -9,7 +9,7 @@ public sealed record QualityProfile(int Level, string Name, bool Antialiasing, f
 {
     private static readonly QualityProfile[] profiles =
     [
-        new(0, "Low", false, 180f, 2) { AutomaticPixels = 1088 * 612 },
+        new(0, "Low", false, 180f, 2),
         new(1, "Medium", false, 320f, 4),
         new(2, "High", true, 600f, 8, ShadowMapSize: 2048, ShadowSamples: 4, ShadowReach: 70f) { SurfaceDetail = true, FullSurfaceDetail = true },
     ];
@@ -20,10 +20,6 @@ public sealed record QualityProfile(int Level, string Name, bool Antialiasing, f
     /// <summary>Whether the grain has its wheel tracks on the roads and the slow swell of tone over the grass, besides
     /// the surface's texture, edge lines and rows.</summary>
     public bool FullSurfaceDetail { get; init; }
-
-    /// <summary>The most 3D pixels an automatic render scale draws (<see cref="ScreenState.RenderScaleFor"/>): Low
-    /// draws a 720p window's 3D view at 85 % and scales it up, the interface staying sharp.</summary>
-    public int AutomaticPixels { get; init; } = ScreenState.AutomaticPixels;
 
     /// <summary>Most point and spot lights the lit shader takes (besides one directional light).</summary>
     public const int ShaderLightLimit = 8;

@@ -292,14 +292,6 @@ public class WorldBatchesTests : IDisposable
         sink = new Recorder();
         world.Draw(cam, Frustum.Of(cam, 16f / 9f, 400f), sink);
         Assert.Equal(["draw " + plane, "draw " + 4 * box, "grain on"], sink.Events[..3]);
-
-        // A profile without the grain keeps every tile together: no switch, the ground's plane a draw of its own.
-        world.GrainApart = false;
-        Frame();
-        sink = new Recorder();
-        world.Draw(cam, Frustum.Of(cam, 16f / 9f, 400f), sink);
-        Assert.DoesNotContain("grain on", sink.Events);
-        Assert.Equal(2, world.Layouts);
     }
 
     private sealed class Recorder : IDrawSink

@@ -18,15 +18,4 @@ public sealed class RenderScaleTests
         Assert.Equal(expected, scale, 4);
         if (chosen == 0f && scale > 0.5f) Assert.True(w * scale * (h * scale) <= ScreenState.AutomaticPixels + 1);
     }
-
-    [Theory]
-    [InlineData(0f, 1280, 720, 0.85f)]
-    [InlineData(0f, 1920, 1080, 0.85f * 2f / 3f)]
-    [InlineData(0f, 800, 600, 1f)]
-    [InlineData(1f, 1280, 720, 1f)]
-    public void On_Low_the_automatic_3D_view_is_drawn_smaller_and_a_chosen_scale_still_holds(float chosen, int w, int h, float expected)
-    {
-        var screen = new ScreenState { RenderScale = chosen, QualityLevel = 0 };
-        Assert.Equal(expected, screen.RenderScaleFor(w, h), 3);
-    }
 }
