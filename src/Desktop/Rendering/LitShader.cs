@@ -16,8 +16,8 @@ internal static class LitShader
     /// <summary>Ways of reading the sun's shadow map, as the programs are numbered after the fog modes: none, one sample, four.</summary>
     public const int ShadowModes = 3;
 
-    /// <summary>Grain modes, as the programs are numbered after the shadow modes: none, the light grain, the full grain.</summary>
-    public const int DetailModes = 3;
+    /// <summary>Grain modes, as the programs are numbered after the shadow modes: none, the grain.</summary>
+    public const int DetailModes = 2;
 
     /// <summary>Programs in all: every fog, shadow and grain mode.</summary>
     public const int Programs = FogModes * ShadowModes * DetailModes;
@@ -26,8 +26,8 @@ internal static class LitShader
     public static int ProgramFor(int fog, int shadow, int detail = 0) => (detail * ShadowModes + shadow) * FogModes + fog;
 
     /// <summary>The fragment shader for fog mode <paramref name="fog"/> (0 off, 1 linear, 2 exponential), shadow mode
-    /// <paramref name="shadow"/> and grain mode <paramref name="detail"/>: none, light (<see cref="SurfaceTexture"/>'s
-    /// look-up with the edge lines and rows), or full (wheel tracks and the grass's slow swell too).</summary>
+    /// <paramref name="shadow"/> and grain mode <paramref name="detail"/> (1: the ground's grain, <see cref="SurfaceTexture"/>:
+    /// a look-up and its arithmetic for every pixel).</summary>
     public static string FragmentFor(int fog, int shadow = 0, int detail = 0) =>
         Fragment.Replace("#version 330", Defines(fog, shadow) + "\n#define DETAIL " + detail, StringComparison.Ordinal)
             .Replace("//SURFACE", detail > 0 ? SurfaceFunctions : "", StringComparison.Ordinal);
@@ -210,23 +210,15 @@ internal static class LitShader
             // Worn asphalt: grain, lighter and darker repairs; the road adds dark wheel tracks and white edge lines.
             float f = 1.0 + asphalt * (0.3 * grain + 0.22 * patch);
             float a = abs(across);
-        #if DETAIL > 1
             float lane = scale * 0.5;
-        #endif
-        #if DETAIL > 1
             float tracks = band(a - (lane - 0.95), 0.3, fw) + band(a - (lane + 0.95), 0.3, fw);
             f -= k0.x * 0.16 * tracks;
-        #endif
             // Paving slabs and joints; grass with clumps and a slow swell of tone over the plain; gravel's stones.
             f += k0.z * (0.8 * (t.b - 0.5) + 0.1 * grain);
-        #if DETAIL > 1
             vec2 w = fragPosition.xz;
             // Two crossed waves a kilometre or so long, each bent by another (in turns: sin is the wave a quarter back).
             float swell = wave(w.x * 0.000971 + wave(w.y * 0.000684 - 0.25) * 0.2706 - 0.25)
                 * wave(w.y * 0.000828 + wave(w.x * 0.000589 - 0.25) * 0.2069 - 0.25);
-        #else
-            float swell = 0.0;
-        #endif
             f += k0.w * (0.2 * grain + 0.18 * patch + 0.1 * swell);
             f += k1.x * (0.5 * grain + 0.5 * (t.a - 0.5));
             // Crop rows and furrows along the field, fading to their mean where a pixel spans a row.

@@ -55,7 +55,7 @@ internal sealed unsafe partial class SceneRenderer
         var shadow = cam.FlatLit || !shadowsDrawn ? 0 : shadowMode;
         program = Program(LitShader.ProgramFor(fogMode, shadow));
         // The corner maps' flat-lit pictures keep plain colours: the grain would be lost at their scale.
-        grainProgram = quality.SurfaceDetail && !cam.FlatLit ? Program(LitShader.ProgramFor(fogMode, shadow, quality.FullSurfaceDetail ? 2 : 1)) : null;
+        grainProgram = quality.SurfaceDetail && !cam.FlatLit ? Program(LitShader.ProgramFor(fogMode, shadow, detail: 1)) : null;
         submit.Use(program, grainProgram);
         ApplyUniforms(in u, program);
         if (grainProgram is { } g) ApplyUniforms(in u, g);

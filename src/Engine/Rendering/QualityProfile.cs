@@ -11,15 +11,11 @@ public sealed record QualityProfile(int Level, string Name, bool Antialiasing, f
     [
         new(0, "Low", false, 180f, 2),
         new(1, "Medium", false, 320f, 4),
-        new(2, "High", true, 600f, 8, ShadowMapSize: 2048, ShadowSamples: 4, ShadowReach: 70f) { SurfaceDetail = true, FullSurfaceDetail = true },
+        new(2, "High", true, 600f, 8, ShadowMapSize: 2048, ShadowSamples: 4, ShadowReach: 70f) { SurfaceDetail = true },
     ];
 
     /// <summary>Whether the ground is drawn with its grain (asphalt wear, crop rows, paving), or in plain colours.</summary>
     public bool SurfaceDetail { get; init; }
-
-    /// <summary>Whether the grain has its wheel tracks on the roads and the slow swell of tone over the grass, besides
-    /// the surface's texture, edge lines and rows.</summary>
-    public bool FullSurfaceDetail { get; init; }
 
     /// <summary>Most point and spot lights the lit shader takes (besides one directional light).</summary>
     public const int ShaderLightLimit = 8;
