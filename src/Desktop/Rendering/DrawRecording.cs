@@ -22,8 +22,8 @@ internal sealed class DrawRecording
         public int SkyRows;
         public Matrix4x4 View, Projection;
         public LightUniforms Uniforms;
-        /// <summary>The lit shader's program (its fog mode).</summary>
-        public int Program;
+        /// <summary>The lit shader's program (its fog and shadow modes), and the one of the draws with the ground's grain (-1: none).</summary>
+        public int Program, GrainProgram;
         public int FirstDraw, DrawCount;
     }
 
@@ -31,7 +31,7 @@ internal sealed class DrawRecording
     {
         public uint Vao;
         public int Offset, Count;
-        public bool Indexed, Transparent;
+        public bool Indexed, Transparent, Grain;
         public int Lights;
         public Scissor Clip;
     }
@@ -62,9 +62,9 @@ internal sealed class DrawRecording
         Passes.Add(p);
     }
 
-    public void Add(uint vao, int offset, int count, bool indexed, bool transparent, int lights, Scissor clip)
+    public void Add(uint vao, int offset, int count, bool indexed, bool transparent, int lights, Scissor clip, bool grain = false)
     {
-        Draws.Add(new Draw { Vao = vao, Offset = offset, Count = count, Indexed = indexed, Transparent = transparent, Lights = lights, Clip = clip });
+        Draws.Add(new Draw { Vao = vao, Offset = offset, Count = count, Indexed = indexed, Transparent = transparent, Lights = lights, Clip = clip, Grain = grain });
         var span = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(Passes);
         span[^1].DrawCount++;
     }

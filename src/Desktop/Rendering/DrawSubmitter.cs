@@ -10,10 +10,31 @@ namespace IronHaul.Desktop.Rendering;
 /// </summary>
 internal sealed unsafe class DrawSubmitter(DrawRecording recording) : IDrawSink
 {
-    private LitProgram? program;
+    private LitProgram? program, plain, grained;
+    private bool grain;
 
-    /// <summary>The program the following passes draw with (the lights go to it).</summary>
-    public void Use(LitProgram p) => program = p;
+    /// <summary>The programs the following passes draw with (the lights go to the one in use): the plain one, and
+    /// the one with the ground's grain for the draws between <see cref="Grain"/> on and off (none: plain there too).</summary>
+    public void Use(LitProgram p, LitProgram? withGrain = null)
+    {
+        program = plain = p;
+        grained = withGrain;
+        grain = false;
+    }
+
+    public void Grain(bool on) => Grain(on, in pass, shown);
+
+    /// <summary>Switches to the plain or the grain's program, giving it the lights of <paramref name="u"/> in
+    /// <paramref name="mask"/> (each program keeps its own uniforms).</summary>
+    public void Grain(bool on, in LightUniforms u, int mask)
+    {
+        var want = on && grained is not null;
+        if (want == grain || plain is null) return;
+        grain = want;
+        program = want ? grained : plain;
+        Rlgl.EnableShader(program!.Shader.Id);
+        Lights(in u, mask);
+    }
 
     public int Calls;
     public int Indices;
@@ -86,7 +107,7 @@ internal sealed unsafe class DrawSubmitter(DrawRecording recording) : IDrawSink
             Lights(in pass, lights);
             shown = lights;
         }
-        if (lights != 0 && count <= SplitIndices && box is { } b && Wide(b) && Split(lights, b))
+        if (lights != 0 && box is { } b && Wide(b) && (count <= SplitIndices || Flat(b)) && Split(lights, b))
         {
             // A few big triangles (the ground) cover the screen while each light reaches a patch of it: the
             // viewport is cut into parts, each drawn with the lights whose patch it lies in, every pixel in
@@ -105,6 +126,12 @@ internal sealed unsafe class DrawSubmitter(DrawRecording recording) : IDrawSink
     /// small shape drawn in parts would pay the extra draws for pixels it does not cover.
     /// </summary>
     private static bool Wide(in Bounds b) => MathF.Max(b.Max.X - b.Min.X, b.Max.Z - b.Min.Z) > StaticTiles.TileSize;
+
+    /// <summary>Lying flat on the ground (roads, paving, fields joined over several tiles): however many its
+    /// triangles, they cover the ground's pixels once, so parts by light pay as for the ground's plane.</summary>
+    private static bool Flat(in Bounds b) => b.Max.Y - b.Min.Y < FlatHeight;
+
+    internal const float FlatHeight = 0.5f;
 
     /// <summary>Light-pixels one more draw is worth: below that, fewer parts with more lights are cheaper.</summary>
     internal const int DrawPixels = 32768;
@@ -324,7 +351,7 @@ internal sealed unsafe class DrawSubmitter(DrawRecording recording) : IDrawSink
         Rlgl.DrawVertexArrayElements(first, count, null);
         Calls++;
         Indices += count;
-        recording.Add(chunk.Vao, first, count, true, transparent, lights, scissor);
+        recording.Add(chunk.Vao, first, count, true, transparent, lights, scissor, grain);
     }
 
 

@@ -12,4 +12,8 @@ internal interface IDrawSink
 
     /// <summary>See-through shapes draw without writing depth, both faces.</summary>
     void Blending(bool on);
+
+    /// <summary>The draws that follow show the ground's grain (on) or plain colours: only the shapes with a surface
+    /// pay the grain's look-up and arithmetic for their pixels.</summary>
+    void Grain(bool on) { }
 }

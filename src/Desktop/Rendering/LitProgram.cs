@@ -11,12 +11,15 @@ internal sealed class LitProgram : IDisposable
     public readonly int ShadowMode;
 
     /// <summary>Whether it draws the ground's grain.</summary>
-    public readonly bool Detail;
+    public bool Detail => DetailMode > 0;
 
-    public LitProgram(int fog, int shadow = 0, bool detail = false)
+    /// <summary>Its grain mode (<see cref="LitShader.DetailModes"/>).</summary>
+    public readonly int DetailMode;
+
+    public LitProgram(int fog, int shadow = 0, int detail = 0)
     {
         ShadowMode = shadow;
-        Detail = detail;
+        DetailMode = detail;
         Shader = LoadShaderFromMemory(LitShader.VertexFor(shadow), LitShader.FragmentFor(fog, shadow, detail));
         SurfaceMap = GetShaderLocation(Shader, "surfaceMap");
         Mvp = GetShaderLocation(Shader, "mvp");

@@ -16,18 +16,21 @@ internal static class LitShader
     /// <summary>Ways of reading the sun's shadow map, as the programs are numbered after the fog modes: none, one sample, four.</summary>
     public const int ShadowModes = 3;
 
-    /// <summary>Programs in all: every fog and shadow mode, without and with the ground's grain.</summary>
-    public const int Programs = FogModes * ShadowModes * 2;
+    /// <summary>Grain modes, as the programs are numbered after the shadow modes: none, the grain.</summary>
+    public const int DetailModes = 2;
 
-    /// <summary>The program number for a fog mode, a shadow mode and the grain.</summary>
-    public static int ProgramFor(int fog, int shadow, bool detail = false) => ((detail ? ShadowModes : 0) + shadow) * FogModes + fog;
+    /// <summary>Programs in all: every fog, shadow and grain mode.</summary>
+    public const int Programs = FogModes * ShadowModes * DetailModes;
+
+    /// <summary>The program number for a fog mode, a shadow mode and a grain mode.</summary>
+    public static int ProgramFor(int fog, int shadow, int detail = 0) => (detail * ShadowModes + shadow) * FogModes + fog;
 
     /// <summary>The fragment shader for fog mode <paramref name="fog"/> (0 off, 1 linear, 2 exponential), shadow mode
-    /// <paramref name="shadow"/>, with or without the ground's grain (<see cref="SurfaceTexture"/>: a look-up and its
-    /// arithmetic for every pixel).</summary>
-    public static string FragmentFor(int fog, int shadow = 0, bool detail = false) =>
-        Fragment.Replace("#version 330", Defines(fog, shadow) + "\n#define DETAIL " + (detail ? 1 : 0), StringComparison.Ordinal)
-            .Replace("//SURFACE", detail ? SurfaceFunctions : "", StringComparison.Ordinal);
+    /// <paramref name="shadow"/> and grain mode <paramref name="detail"/> (1: the ground's grain, <see cref="SurfaceTexture"/>:
+    /// a look-up and its arithmetic for every pixel).</summary>
+    public static string FragmentFor(int fog, int shadow = 0, int detail = 0) =>
+        Fragment.Replace("#version 330", Defines(fog, shadow) + "\n#define DETAIL " + detail, StringComparison.Ordinal)
+            .Replace("//SURFACE", detail > 0 ? SurfaceFunctions : "", StringComparison.Ordinal);
 
     /// <summary>The vertex shader for shadow mode <paramref name="shadow"/>.</summary>
     public static string VertexFor(int shadow) => Vertex.Replace("#version 330", Defines(0, shadow), StringComparison.Ordinal);
@@ -182,6 +185,14 @@ internal static class LitShader
             return clamp((w - abs(d)) / s + 0.5, 0.0, 1.0) * clamp(2.0 * w / s, 0.0, 1.0);
         }
 
+        // cos of x turns from a smoothed triangle wave, within 2 % of it for a handful of operations: the software
+        // rasteriser's sin and cos are a range reduction and a long polynomial each.
+        float wave(float x)
+        {
+            float t = abs(fract(x) - 0.5) * 2.0;
+            return t * t * (6.0 - 4.0 * t) - 1.0;
+        }
+
         vec3 surfaceDetail(vec3 base)
         {
             float kind = floor((fragDetail.y + 50.0) / 100.0);
@@ -205,11 +216,13 @@ internal static class LitShader
             // Paving slabs and joints; grass with clumps and a slow swell of tone over the plain; gravel's stones.
             f += k0.z * (0.8 * (t.b - 0.5) + 0.1 * grain);
             vec2 w = fragPosition.xz;
-            float swell = sin(w.x * 0.0061 + sin(w.y * 0.0043) * 1.7) * sin(w.y * 0.0052 + sin(w.x * 0.0037) * 1.3);
+            // Two crossed waves a kilometre or so long, each bent by another (in turns: sin is the wave a quarter back).
+            float swell = wave(w.x * 0.000971 + wave(w.y * 0.000684 - 0.25) * 0.2706 - 0.25)
+                * wave(w.y * 0.000828 + wave(w.x * 0.000589 - 0.25) * 0.2069 - 0.25);
             f += k0.w * (0.2 * grain + 0.18 * patch + 0.1 * swell);
             f += k1.x * (0.5 * grain + 0.5 * (t.a - 0.5));
             // Crop rows and furrows along the field, fading to their mean where a pixel spans a row.
-            float rows = cos(across * 6.2832 / scale) * clamp(1.0 - 2.5 * fw / scale, 0.0, 1.0);
+            float rows = wave(across / scale) * clamp(1.0 - 2.5 * fw / scale, 0.0, 1.0);
             f += (k1.y * 0.12 + k1.z * 0.3) * rows + (k1.y + k1.z) * 0.18 * grain;
             vec3 c = base * f;
             // Grass turns drier (yellower) where the swell rises and in the patches.

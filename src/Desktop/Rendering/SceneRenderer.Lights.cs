@@ -52,10 +52,13 @@ internal sealed unsafe partial class SceneRenderer
         u.Count = count;
         u.Fog = fog;
         u.FogColor = fogColor;
+        var shadow = cam.FlatLit || !shadowsDrawn ? 0 : shadowMode;
+        program = Program(LitShader.ProgramFor(fogMode, shadow));
         // The corner maps' flat-lit pictures keep plain colours: the grain would be lost at their scale.
-        program = Program(LitShader.ProgramFor(fogMode, cam.FlatLit || !shadowsDrawn ? 0 : shadowMode, quality.SurfaceDetail && !cam.FlatLit));
-        submit.Use(program);
+        grainProgram = quality.SurfaceDetail && !cam.FlatLit ? Program(LitShader.ProgramFor(fogMode, shadow, detail: 1)) : null;
+        submit.Use(program, grainProgram);
         ApplyUniforms(in u, program);
+        if (grainProgram is { } g) ApplyUniforms(in u, g);
     }
 
     private static void ApplyUniforms(in LightUniforms u, LitProgram p)

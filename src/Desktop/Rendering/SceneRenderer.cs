@@ -22,6 +22,8 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
     private readonly LitProgram?[] programs = new LitProgram?[LitShader.Programs];
     private Texture2D surfaceMap;
     private LitProgram program;
+    /// <summary>The program of the pass's shapes with a surface, when the profile draws the grain.</summary>
+    private LitProgram? grainProgram;
     private readonly GpuTextures textures;
     private readonly WorldBatches world = new();
     private readonly DrawSubmitter submit;
@@ -197,7 +199,11 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
 
         SetLights(cam, settings, quality, eye);
         var shadowed = program.ShadowMode > 0;
-        if (shadowed) UseShadows(program);
+        if (shadowed)
+        {
+            UseShadows(program);
+            if (grainProgram is { } gs) UseShadows(gs);
+        }
         submit.BeginPass(in uniforms, new DrawSubmitter.View
         {
             Perspective = !cam.Orthographic,
@@ -241,13 +247,19 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
             Projection = projection,
             Uniforms = uniforms,
             Program = Array.IndexOf(programs, program),
+            GrainProgram = grainProgram is null ? -1 : Array.IndexOf(programs, grainProgram),
         });
 
         var frustum = Frustum.Of(cam, (float)aspect, far);
-        BindSurface(program);
-        Rlgl.EnableShader(program.Shader.Id);
         // As raylib's own mesh drawing computes it, so the picture is the same to the bit.
-        Rlgl.SetUniformMatrix(program.Mvp, Raymath.MatrixMultiply(Rlgl.GetMatrixModelview(), projection));
+        var mvp = Raymath.MatrixMultiply(Rlgl.GetMatrixModelview(), projection);
+        if (grainProgram is { } g)
+        {
+            BindSurface(g);
+            Rlgl.SetUniformMatrix(g.Mvp, mvp);
+        }
+        Rlgl.EnableShader(program.Shader.Id);
+        Rlgl.SetUniformMatrix(program.Mvp, mvp);
         Rlgl.EnableBackfaceCulling();
         world.Draw(cam, in frustum, submit, view);
         Rlgl.DisableVertexArray();
@@ -286,17 +298,27 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
                 Rlgl.SetMatrixProjection(p.Projection);
                 Rlgl.SetMatrixModelView(p.View);
                 var prog = Program(p.Program);
-                submit.Use(prog);
+                var grained = p.GrainProgram < 0 ? null : Program(p.GrainProgram);
+                var mvp = Raymath.MatrixMultiply(p.View, p.Projection);
+                submit.Use(prog, grained);
                 ApplyUniforms(in p.Uniforms, prog);
-                BindSurface(prog);
                 if (prog.ShadowMode > 0) UseShadows(prog);
+                if (grained is not null)
+                {
+                    ApplyUniforms(in p.Uniforms, grained);
+                    if (grained.ShadowMode > 0) UseShadows(grained);
+                    BindSurface(grained);
+                    Rlgl.SetUniformMatrix(grained.Mvp, mvp);
+                }
                 Rlgl.EnableShader(prog.Shader.Id);
-                Rlgl.SetUniformMatrix(prog.Mvp, Raymath.MatrixMultiply(p.View, p.Projection));
+                Rlgl.SetUniformMatrix(prog.Mvp, mvp);
                 Rlgl.EnableBackfaceCulling();
                 var shown = (1 << p.Uniforms.Count) - 1;
+                var grain = false;
                 for (var i = p.FirstDraw; i < p.FirstDraw + p.DrawCount; i++)
                 {
                     ref readonly var d = ref draws[i];
+                    if (d.Grain != grain) submit.Grain(grain = d.Grain, in p.Uniforms, shown);
                     if (d.Lights != shown) submit.Lights(in p.Uniforms, shown = d.Lights);
                     if (d.Transparent) { Rlgl.DisableDepthMask(); Rlgl.DisableBackfaceCulling(); }
                     if (d.Clip.W > 0) { Rlgl.EnableScissorTest(); Rlgl.Scissor(d.Clip.X, d.Clip.Y, d.Clip.W, d.Clip.H); }
@@ -368,7 +390,8 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
     /// <summary>The draw distance: the camera's far plane, but no further than the quality profile draws.</summary>
     private static float FarPlane(Camera cam, QualityProfile quality) => Math.Min(cam.FarClip, quality.DrawDistance + 50f);
 
-    /// <summary>The ground's grain with its whole mipmap chain, repeating, sampled trilinearly.</summary>
+    /// <summary>The ground's grain with its whole mipmap chain, repeating, from the nearest level bilinearly (half the
+    /// texel reads of trilinear for every grained pixel; the step between levels hides in the grain).</summary>
     private static Texture2D LoadSurfaceMap()
     {
         var (pixels, levels) = SurfaceTexture.Build();
@@ -377,14 +400,14 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
             // The image only borrows the managed bytes for the upload: never unload it.
             var img = new Image { Data = p, Width = SurfaceTexture.Size, Height = SurfaceTexture.Size, Mipmaps = levels, Format = PixelFormat.UncompressedR8G8B8A8 };
             var tex = LoadTextureFromImage(img);
-            SetTextureFilter(tex, TextureFilter.Trilinear);
+            SetTextureFilter(tex, TextureFilter.Bilinear);
             SetTextureWrap(tex, TextureWrap.Repeat);
             return tex;
         }
     }
 
     private LitProgram Program(int index) =>
-        programs[index] ??= new LitProgram(index % LitShader.FogModes, index / LitShader.FogModes % LitShader.ShadowModes, index >= LitShader.FogModes * LitShader.ShadowModes);
+        programs[index] ??= new LitProgram(index % LitShader.FogModes, index / LitShader.FogModes % LitShader.ShadowModes, index / (LitShader.FogModes * LitShader.ShadowModes));
 
     /// <summary>Binds the grain for a program that draws it.</summary>
     private void BindSurface(LitProgram p)

@@ -13,6 +13,8 @@ internal sealed class ShapeSlot
     public Shape Kind;
     public int Layer;
     public bool Transparent;
+    /// <summary>Whether the shape was placed with the ground's grain (<see cref="HasGrain"/>).</summary>
+    public bool Grain;
     public MeshChunk Chunk = null!;
     public int VFirst, IFirst, ICount;
     /// <summary>The tile range of a static slot; -1 in a dynamic batch.</summary>
@@ -52,6 +54,7 @@ internal sealed class ShapeSlot
         Kind = shape.Shape;
         Layer = layer;
         Transparent = transparent;
+        Grain = HasGrain(shape);
         Chunk = chunk;
         VFirst = vFirst;
         IFirst = iFirst;
@@ -72,7 +75,13 @@ internal sealed class ShapeSlot
     }
 
     /// <summary>True while the shape still draws as it did when placed: same kind, layer and blending.</summary>
-    public bool StillFits => Shape.Shape == Kind && (Shape.SceneObject.Layer & 31) == Layer && IsTransparent(Shape) == Transparent;
+    public bool StillFits => Shape.Shape == Kind && (Shape.SceneObject.Layer & 31) == Layer && IsTransparent(Shape) == Transparent && HasGrain(Shape) == Grain;
 
     public static bool IsTransparent(ShapeRenderer s) => s.Color.A < 0.999f;
+
+    /// <summary>Whether the shape's top shows a surface's grain (a glowing shape keeps its plain colour).</summary>
+    public static bool HasGrain(ShapeRenderer s) => s.Surface != Surface.None && !s.Emissive;
+
+    /// <summary>The tile set a standing shape of layer <paramref name="layer"/> belongs to: the grained ones apart.</summary>
+    public static int TileKey(int layer, bool grain) => layer | (grain ? 32 : 0);
 }

@@ -10,7 +10,7 @@ namespace IronHaul.Desktop.Rendering;
 /// a dynamic batch; one that only changes colour or size is rewritten where it is; one hidden and shown again
 /// where it stood comes back to its place.
 /// </summary>
-internal sealed class StaticTiles(int layer) : IDisposable
+internal sealed class StaticTiles(int layer, bool grain = false) : IDisposable
 {
     public const float TileSize = 64f;
 
@@ -28,6 +28,11 @@ internal sealed class StaticTiles(int layer) : IDisposable
     private int current = -1;
 
     public int Layer { get; } = layer;
+
+    /// <summary>Whether these shapes show the ground's grain (drawn after the plain ones, with the grain's program).</summary>
+    public bool Grain { get; } = grain;
+
+    public int Key => ShapeSlot.TileKey(Layer, Grain);
     public int LiveCount { get; private set; }
 
     /// <summary>Lays out every shape afresh, tile by tile (rows of tiles along Z, tiles along X, shapes in the order given).</summary>
@@ -204,7 +209,9 @@ internal sealed class StaticTiles(int layer) : IDisposable
 
     /// <summary>
     /// Draws the tiles the camera sees, each with only the lights that reach it (a pixel pays for every light it
-    /// is given), joining neighbours that lie one after another in a chunk and are reached by the same lights.
+    /// is given), joining neighbours that lie one after another in a chunk and are reached by the same lights. The
+    /// grained tiles (flat ground) join whatever lights reach them: the draw then is flat and wide, and the
+    /// submitter cuts the screen into parts by the lights' patches, as for the ground's big plane.
     /// </summary>
     public void Draw(in Frustum frustum, IDrawSink submit)
     {
@@ -216,10 +223,11 @@ internal sealed class StaticTiles(int layer) : IDisposable
             ref readonly var r = ref span[i];
             if (r.ICount == 0 || !frustum.Sees(r.Bounds)) continue;
             var lights = submit.LightsReaching(r.Bounds);
-            if (r.Chunk == runChunk && r.IFirst == runFirst + runCount && lights == runLights)
+            if (r.Chunk == runChunk && r.IFirst == runFirst + runCount && (lights == runLights || Grain))
             {
                 runCount += r.ICount;
                 runBounds = runBounds.Union(r.Bounds);
+                runLights |= lights;
                 continue;
             }
             if (runChunk >= 0) submit.Draw(chunks[runChunk], runFirst, runCount, false, runLights, runBounds);

@@ -63,7 +63,7 @@ internal sealed class WorldBatches : IDisposable
                 {
                     var s = shapes[i];
                     if (Placed(s)) continue;
-                    if (s.RenderTag is ShapeSlot { Range: >= 0 } old && old.Owner == this && statics.TryGetValue(old.Layer, out var home) && home.Revive(old)) continue;
+                    if (s.RenderTag is ShapeSlot { Range: >= 0 } old && old.Owner == this && statics.TryGetValue(ShapeSlot.TileKey(old.Layer, old.Grain), out var home) && home.Revive(old)) continue;
                     if (s.RenderTag is ShapeSlot { Range: < 0, Live: false } moved && moved.Owner == this)
                     {
                         AddDynamic(s);
@@ -89,12 +89,12 @@ internal sealed class WorldBatches : IDisposable
     /// <summary>Opaque newcomers go into the tiles of their layer, after what is there.</summary>
     private void AppendToTiles()
     {
-        for (var i = 0; i < late.Count; i++) Tiles(late[i].SceneObject.Layer & 31);
+        for (var i = 0; i < late.Count; i++) Tiles(KeyOf(late[i]));
         foreach (var t in staticList)
         {
             scratch.Clear();
             for (var i = 0; i < late.Count; i++)
-                if ((late[i].SceneObject.Layer & 31) == t.Layer) scratch.Add(late[i]);
+                if (KeyOf(late[i]) == t.Key) scratch.Add(late[i]);
             if (scratch.Count > 0) t.Append(scratch, this);
         }
         scratch.Clear();
@@ -109,14 +109,14 @@ internal sealed class WorldBatches : IDisposable
         Layouts++;
         foreach (var d in dynamicList) d.Reset();
         for (var i = 0; i < shapes.Count; i++)
-            if (!ShapeSlot.IsTransparent(shapes[i])) Tiles(shapes[i].SceneObject.Layer & 31);
+            if (!ShapeSlot.IsTransparent(shapes[i])) Tiles(KeyOf(shapes[i]));
         foreach (var t in staticList)
         {
             scratch.Clear();
             for (var i = 0; i < shapes.Count; i++)
             {
                 var s = shapes[i];
-                if (!ShapeSlot.IsTransparent(s) && (s.SceneObject.Layer & 31) == t.Layer) scratch.Add(s);
+                if (!ShapeSlot.IsTransparent(s) && KeyOf(s) == t.Key) scratch.Add(s);
             }
             t.Build(scratch, this);
         }
@@ -130,14 +130,19 @@ internal sealed class WorldBatches : IDisposable
         late.EnsureCapacity(Headroom);
     }
 
-    private StaticTiles Tiles(int layer)
+    /// <summary>Shapes with a surface stand in tiles of their own whatever the profile: drawn after the plain ones
+    /// (with the grain's program where it is drawn), their flat runs are lit by the lights' patches of screen.</summary>
+    private static int KeyOf(ShapeRenderer s) => ShapeSlot.TileKey(s.SceneObject.Layer & 31, ShapeSlot.HasGrain(s));
+
+    private StaticTiles Tiles(int key)
     {
-        if (statics.TryGetValue(layer, out var t)) return t;
-        t = new StaticTiles(layer);
-        statics[layer] = t;
+        if (statics.TryGetValue(key, out var t)) return t;
+        t = new StaticTiles(key & 31, key >= 32);
+        statics[key] = t;
         // Layers in ascending order, whatever order their shapes came in: a scene can draw a layer after another
-        // (the ground after what stands on it, whose pixels then skip shading).
-        var at = staticList.FindIndex(x => x.Layer > layer);
+        // (the ground after what stands on it, whose pixels then skip shading). The grained ones, all flat
+        // ground, come after every plain layer.
+        var at = staticList.FindIndex(x => x.Key > key);
         staticList.Insert(at < 0 ? staticList.Count : at, t);
         return t;
     }
@@ -196,8 +201,14 @@ internal sealed class WorldBatches : IDisposable
     {
         foreach (var d in dynamicList)
             if (!d.Transparent && d.LiveCount > 0 && cam.DrawsLayer(d.Layer)) d.Draw(sink, view);
+        var grain = false;
         foreach (var tiles in staticList)
-            if (cam.DrawsLayer(tiles.Layer)) tiles.Draw(in frustum, sink);
+        {
+            if (tiles.LiveCount == 0 || !cam.DrawsLayer(tiles.Layer)) continue;
+            if (tiles.Grain != grain) sink.Grain(grain = tiles.Grain);
+            tiles.Draw(in frustum, sink);
+        }
+        if (grain) sink.Grain(false);
         foreach (var d in dynamicList)
         {
             if (!d.Transparent || d.LiveCount == 0 || !cam.DrawsLayer(d.Layer)) continue;

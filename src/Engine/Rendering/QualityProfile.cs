@@ -10,7 +10,7 @@ public sealed record QualityProfile(int Level, string Name, bool Antialiasing, f
     private static readonly QualityProfile[] profiles =
     [
         new(0, "Low", false, 180f, 2),
-        new(1, "Medium", false, 320f, 4, ShadowMapSize: 1024, ShadowSamples: 1, ShadowReach: 45f) { SurfaceDetail = true },
+        new(1, "Medium", false, 320f, 4),
         new(2, "High", true, 600f, 8, ShadowMapSize: 2048, ShadowSamples: 4, ShadowReach: 70f) { SurfaceDetail = true },
     ];
 

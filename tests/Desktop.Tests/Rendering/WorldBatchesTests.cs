@@ -268,17 +268,54 @@ public class WorldBatchesTests : IDisposable
         return false;
     }
 
+    [Fact]
+    public void Only_shapes_with_a_surface_are_drawn_with_the_grain_and_after_every_plain_one()
+    {
+        var ground = new SceneObject("Ground") { Layer = 1 };
+        ShapeRenderer.Add(ground, Shape.Plane, new Vector3(400f, 1f, 400f), Color.Green).Surface = Surface.Grass;
+        var road = new SceneObject("Road");
+        road.Transform.Position = new Vector3(0f, 0.01f, 30f);
+        ShapeRenderer.Add(road, Shape.Plane, new Vector3(8f, 1f, 60f), Color.Gray).Surface = Surface.Road;
+        var sign = new SceneObject("Sign");
+        sign.Transform.Position = new Vector3(4f, 2f, 20f);
+        var glow = ShapeRenderer.Add(sign, Shape.Box, new Vector3(1f, 1f, 0.1f), Color.White);
+        glow.Surface = Surface.Paving;
+        glow.Emissive = true;
+        Posts(3, z: 40f);
+        var cam = new SceneObject("Cam").AddComponent<Camera>();
+        cam.Transform.Position = new Vector3(0f, 5f, -10f);
+        Frame();
+
+        var sink = new Recorder();
+        world.Draw(cam, Frustum.Of(cam, 16f / 9f, 400f), sink);
+        var plane = ShapeGeometry.Indexed(Shape.Plane).Indices.Length;
+        var box = ShapeGeometry.Indexed(Shape.Box).Indices.Length;
+        // The posts and the glowing sign plain; then the road and the ground (in their layers' order) with the grain.
+        Assert.Equal(["draw " + 4 * box, "grain on", "draw " + plane, "draw " + plane, "grain off"], sink.Events);
+
+        // A surface taken away moves the shape to the plain draws (its emptied place in the grain's tiles draws no pixel).
+        road.GetComponent<ShapeRenderer>()!.Surface = Surface.None;
+        Frame();
+        sink = new Recorder();
+        world.Draw(cam, Frustum.Of(cam, 16f / 9f, 400f), sink);
+        Assert.Equal(["draw " + plane, "draw " + 4 * box, "grain on"], sink.Events[..3]);
+    }
+
     private sealed class Recorder : IDrawSink
     {
         public readonly List<(int First, int Count)> Draws = new();
         public readonly List<(MeshChunk Chunk, int First, int Count)> Chunks = new();
+        public readonly List<string> Events = new();
 
         public void Draw(MeshChunk chunk, int first, int count, bool transparent, int lights = -1, Bounds? box = null)
         {
             Draws.Add((first, count));
             Chunks.Add((chunk, first, count));
+            Events.Add("draw " + count);
         }
 
         public void Blending(bool on) { }
+
+        public void Grain(bool on) => Events.Add(on ? "grain on" : "grain off");
     }
 }

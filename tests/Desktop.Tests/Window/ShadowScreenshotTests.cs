@@ -27,7 +27,7 @@ public class ShadowScreenshotTests(ITestOutputHelper output)
         return Load(shot);
     }
 
-    /// <summary>Low lays flat shadows, Medium and High draw the sun's shadow map: the truck's shadow falls the same way.</summary>
+    /// <summary>Low and Medium lay flat shadows, High draws the sun's shadow map: the truck's shadow falls the same way.</summary>
     [Theory]
     [InlineData(1)]
     [InlineData(2)]
@@ -37,7 +37,7 @@ public class ShadowScreenshotTests(ITestOutputHelper output)
         using var display = VirtualDisplay.OpenOrSkip(output);
         if (display is null) return;
         var image = Yard(display, quality);
-        var (shade, sunny) = GroundBesideTheTruck(image.Width, image.Height, mapped: quality >= 2);
+        var (shade, sunny) = GroundBesideTheTruck(image.Width, image.Height, mapped: quality >= 3);
         var dark = shade.Min(p => Luma(Average(image, p)));
         var lit = Luma(Average(image, sunny));
         output.WriteLine($"shadow side {string.Join(' ', shade)}: {dark:0}; sunny side {sunny}: {lit:0}");
@@ -46,11 +46,11 @@ public class ShadowScreenshotTests(ITestOutputHelper output)
     }
 
     [Fact]
-    public void On_Medium_the_depot_shed_throws_its_shadow_across_the_yard_away_from_the_sun()
+    public void On_High_the_depot_shed_throws_its_shadow_across_the_yard_away_from_the_sun()
     {
         using var display = VirtualDisplay.OpenOrSkip(output);
         if (display is null) return;
-        var image = Yard(display, 2);
+        var image = Yard(display, 3);
         // On the asphalt off the pad, clear of the truck, the bays and the floodlights' reach: the first in front of
         // the shed's 10 m wall on the sun's far side, the second in the open, where the way to the sun passes over the roof.
         var (shade, open) = OnScreen(image.Width, image.Height, new Vector3(-4f, 0f, -12f), new Vector3(-14f, 0f, 2f));

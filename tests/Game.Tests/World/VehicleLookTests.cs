@@ -151,7 +151,7 @@ public sealed class VehicleLookTests
     }
 
     [Fact]
-    public void Flat_shadows_are_laid_only_on_Low_so_a_shadow_map_never_darkens_the_ground_twice()
+    public void Flat_shadows_are_laid_only_where_no_shadow_map_is_drawn_so_a_shadow_map_never_darkens_the_ground_twice()
     {
         using var world = new VehicleWorld();
         Sun(50f, -30f);
@@ -163,7 +163,7 @@ public sealed class VehicleLookTests
         var truck = world.Truck(world.Trucks[0], new Vector3(0f, 0.05f, 0f));
         float Laid() => truck.Transform.Find(GroundShadow.HolderName)!.SceneObject.GetComponentsInChildren<ShapeRenderer>()
             .Concat(block.GetComponentsInChildren<ShapeRenderer>()).Sum(s => s.Size.X * s.Size.Z);
-        foreach (var (quality, flat) in new[] { (1, false), (0, true), (2, false) })
+        foreach (var (quality, flat) in new[] { (2, false), (0, true), (1, true), (2, false) })
         {
             world.Runtime.Screen.QualityLevel = quality;
             world.Runner.RunFrames(3);
