@@ -1,5 +1,6 @@
 using System.Text.Json;
 using IronHaul.Desktop.Tests.Host;
+using IronHaul.Engine;
 using Xunit.Abstractions;
 
 namespace IronHaul.Desktop.Tests.Window;
@@ -52,7 +53,7 @@ public class BenchRunTests(ITestOutputHelper output)
     }
 
     /// <summary>
-    /// By day on Medium the world's picture needs the sun's shadow pass: a floor that reuses the game's map would
+    /// By day on High the world's picture needs the sun's shadow pass: a floor that reuses the game's map would
     /// leave that pass out of the floor's cost. The replay draws it again and its picture stays the game's.
     /// </summary>
     [Fact]
@@ -61,6 +62,9 @@ public class BenchRunTests(ITestOutputHelper output)
         using var display = VirtualDisplay.OpenOrSkip(output);
         if (display is null) return;
         var data = Directory.CreateTempSubdirectory("ironhaul-bare-").FullName;
+        var prefs = new PreferenceStore(Path.Combine(data, "prefs.json"));
+        prefs.SetInt("QualityLevel", 3);
+        prefs.Save();
         var shot = Path.Combine(data, "day.png");
         var run = HostProcess.Run(["--scene", "GamePlay", "--level", "19", "--autoplay", "--click", "640,540@0.4", "--frames", "150", "--bench", "--uncapped", "--screenshot", shot],
             new Dictionary<string, string> { ["DISPLAY"] = display.Display, ["IRONHAUL_DATA_DIR"] = data });
@@ -71,7 +75,7 @@ public class BenchRunTests(ITestOutputHelper output)
         var e = doc.RootElement;
 
         var shadowCalls = e.GetProperty("shadowCalls").GetDouble();
-        Assert.True(shadowCalls >= 1, $"a sunny mission on Medium draws the shadow pass, {shadowCalls} draws a frame");
+        Assert.True(shadowCalls >= 1, $"a sunny mission on High draws the shadow pass, {shadowCalls} draws a frame");
         Assert.Equal(shadowCalls, e.GetProperty("bareShadowCalls").GetDouble(), 1);
 
         var world = Pixels.Load(Path.Combine(data, "day.world.png"));
