@@ -62,7 +62,16 @@ public class ShadowScreenshotTests(ITestOutputHelper output)
     }
 
     /// <summary>Where two ground points of the yard show, asked of the same scene built headless.</summary>
-    private static (Vector2 A, Vector2 B) OnScreen(int width, int height, Vector3 a, Vector3 b)
+    private static (Vector2 A, Vector2 B) OnScreen(int width, int height, Vector3 a, Vector3 b) => InHeadlessMenu(width, height, _ =>
+    {
+        var cam = Camera.Main!;
+        var pa = cam.WorldToScreenPoint(a);
+        var pb = cam.WorldToScreenPoint(b);
+        return (new Vector2(pa.X, pa.Y), new Vector2(pb.X, pb.Y));
+    });
+
+    /// <summary>Asks <paramref name="ask"/> of the menu's scene built headless at the window's size, its first frames run.</summary>
+    private static T InHeadlessMenu<T>(int width, int height, Func<Runtime, T> ask)
     {
         var runtime = new Runtime(headless: true) { DataFolder = Directory.CreateTempSubdirectory("ironhaul-shadow-").FullName };
         try
@@ -71,10 +80,7 @@ public class ShadowScreenshotTests(ITestOutputHelper output)
             runtime.Screen.Height = height;
             GameSetup.Register(runtime);
             new HeadlessRunner(runtime).RunFrames(4);
-            var cam = Camera.Main!;
-            var pa = cam.WorldToScreenPoint(a);
-            var pb = cam.WorldToScreenPoint(b);
-            return (new Vector2(pa.X, pa.Y), new Vector2(pb.X, pb.Y));
+            return ask(runtime);
         }
         finally
         {
@@ -89,44 +95,31 @@ public class ShadowScreenshotTests(ITestOutputHelper output)
     /// truck's true outline, not its box's (a low chassis behind a tall cab), so there the shade is looked for at
     /// points along the reach out to the box shadow's end, as wide as the truck, and the darkest counts.
     /// </summary>
-    private static (Vector2[] Shade, Vector2 Sunny) GroundBesideTheTruck(int width, int height, bool mapped)
+    private static (Vector2[] Shade, Vector2 Sunny) GroundBesideTheTruck(int width, int height, bool mapped) => InHeadlessMenu<(Vector2[], Vector2)>(width, height, runtime =>
     {
-        var runtime = new Runtime(headless: true) { DataFolder = Directory.CreateTempSubdirectory("ironhaul-shadow-").FullName };
-        try
+        var truck = runtime.FindAll<GroundShadow>().Find(s => s.IsActiveAndEnabled && s.CastHeight > 0f)
+            ?? throw new InvalidOperationException("no truck with a shadow stands in the yard");
+        var sun = SunShadow.Of(runtime);
+        Assert.True(sun.Strength > 0f && sun.Reach.Length() > 0.5f, $"the yard's sun should throw shadows, got {sun}");
+        var reach = Vector3.Normalize(new Vector3(sun.Reach.X, 0f, sun.Reach.Y));
+        var across = new Vector3(-reach.Z, 0f, reach.X);
+        var cam = Camera.Main!;
+        var middle = truck.Transform.Position;
+        if (Vector3.Dot(across, cam.Transform.Position - middle) < 0f) across = -across;
+        // Past the footprint whatever the heading, and short of the shadow's end (the footprint swept along the reach).
+        var away = truck.HalfExtent.Length() + truck.Centre.Length() + 0.5f;
+        var shadowEnd = MathF.Min(truck.HalfExtent.X, truck.HalfExtent.Y) + sun.Reach.Length() * truck.CastHeight - truck.Centre.Length();
+        Assert.True(away < shadowEnd - 0.5f, $"the shadow ({shadowEnd:0.0} m) should reach past the point read ({away:0.0} m)");
+        Vector2 Screen(Vector3 world)
         {
-            runtime.Screen.Width = width;
-            runtime.Screen.Height = height;
-            GameSetup.Register(runtime);
-            new HeadlessRunner(runtime).RunFrames(4);
-            var truck = runtime.FindAll<GroundShadow>().Find(s => s.IsActiveAndEnabled && s.CastHeight > 0f)
-                ?? throw new InvalidOperationException("no truck with a shadow stands in the yard");
-            var sun = SunShadow.Of(runtime);
-            Assert.True(sun.Strength > 0f && sun.Reach.Length() > 0.5f, $"the yard's sun should throw shadows, got {sun}");
-            var reach = Vector3.Normalize(new Vector3(sun.Reach.X, 0f, sun.Reach.Y));
-            var across = new Vector3(-reach.Z, 0f, reach.X);
-            var cam = Camera.Main!;
-            var middle = truck.Transform.Position;
-            if (Vector3.Dot(across, cam.Transform.Position - middle) < 0f) across = -across;
-            // Past the footprint whatever the heading, and short of the shadow's end (the footprint swept along the reach).
-            var away = truck.HalfExtent.Length() + truck.Centre.Length() + 0.5f;
-            var shadowEnd = MathF.Min(truck.HalfExtent.X, truck.HalfExtent.Y) + sun.Reach.Length() * truck.CastHeight - truck.Centre.Length();
-            Assert.True(away < shadowEnd - 0.5f, $"the shadow ({shadowEnd:0.0} m) should reach past the point read ({away:0.0} m)");
-            Vector2 Screen(Vector3 world)
-            {
-                var p = cam.WorldToScreenPoint(world with { Y = 0.25f });
-                return new Vector2(p.X, p.Y);
-            }
-            var steps = mapped ? 5 : 0;
-            var sides = mapped ? new[] { -1f, 0f, 1f } : [0f];
-            var shade = from i in Enumerable.Range(0, steps + 1)
-                        from side in sides
-                        select Screen(middle + reach * (away + (shadowEnd - 0.5f - away) * i / Math.Max(1, steps)) + across * side * truck.HalfExtent.Y);
-            return ([.. shade], Screen(middle + across * away));
+            var p = cam.WorldToScreenPoint(world with { Y = 0.25f });
+            return new Vector2(p.X, p.Y);
         }
-        finally
-        {
-            runtime.Release();
-        }
-    }
-
+        var steps = mapped ? 5 : 0;
+        var sides = mapped ? new[] { -1f, 0f, 1f } : [0f];
+        var shade = from i in Enumerable.Range(0, steps + 1)
+                    from side in sides
+                    select Screen(middle + reach * (away + (shadowEnd - 0.5f - away) * i / Math.Max(1, steps)) + across * side * truck.HalfExtent.Y);
+        return ([.. shade], Screen(middle + across * away));
+    });
 }
