@@ -144,6 +144,9 @@ public sealed class VehicleLookTests
         var dust = () => pool.SceneObject.GetComponentsInChildren<ShapeRenderer>().Count(r => r.Size.X > 0f && r.Color.R == Palette.RoadDust.R && r.Color.G == Palette.RoadDust.G);
         Assert.True(dust() > 0, "no dust off the road");
 
+        // Two seconds more first, so the drive's one-off allocations (one near 12 m/s, and first uses) stay
+        // outside the frames measured.
+        world.Runner.RunFrames(120);
         var before = GC.GetAllocatedBytesForCurrentThread();
         world.Runner.RunFrames(60);
         var bytes = GC.GetAllocatedBytesForCurrentThread() - before;
